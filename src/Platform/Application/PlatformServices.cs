@@ -1,0 +1,108 @@
+namespace Mudline.Platform;
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+/// <summary>
+/// Facts about the device and the application, and the few things the game asks of the platform:
+/// opening a link, changing the resolution, quitting. The host sets the facts and carries out the requests.
+/// </summary>
+public sealed class PlatformServices
+{
+    private static readonly string[] AllowedLinkSchemes = { "http", "https", "market" };
+    private readonly Engine _engine;
+    private readonly List<string> _openedLinks = new();
+
+    internal PlatformServices(Engine engine, EngineOptions options)
+    {
+        _engine = engine;
+        ApplicationIdentifier = options.ApplicationIdentifier;
+        Version = options.Version;
+        GraphicsMemorySize = options.GraphicsMemorySize;
+    }
+
+    public string ApplicationIdentifier { get; }
+    public string Version { get; }
+    public string ProductName { get; set; } = "Mudline";
+
+    public int ScreenWidth { get; private set; } = 1280;
+    public int ScreenHeight { get; private set; } = 720;
+    public bool FullScreen { get; private set; }
+
+    /// <summary>Raised when the host reports a new window size or full-screen state.</summary>
+    public event Action? ScreenChanged;
+
+    /// <summary>Carries out <see cref="SetResolution"/>; set by the window host.</summary>
+    public Action<int, int, bool>? ResolutionHandler { get; set; }
+
+    /// <summary>Opens a checked link; set by the window host (which never goes through a shell).</summary>
+    public Action<string>? LinkHandler { get; set; }
+
+    public int QualityLevel { get; set; } = 3;
+    public IReadOnlyList<string> QualityNames { get; } = new[] { "Low", "Medium", "High", "Ultra" };
+
+    /// <summary>Graphics memory in megabytes; a setting on desktop.</summary>
+    public int GraphicsMemorySize { get; set; }
+
+    public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+
+    /// <summary>Links the game asked to open, in order; tools and tests read it.</summary>
+    public IReadOnlyList<string> OpenedLinks => _openedLinks;
+
+    public bool QuitRequested { get; private set; }
+
+    public void ReportScreen(int width, int height, bool fullScreen)
+    {
+        if (width == ScreenWidth && height == ScreenHeight && fullScreen == FullScreen) return;
+        ScreenWidth = width;
+        ScreenHeight = height;
+        FullScreen = fullScreen;
+        ScreenChanged?.Invoke();
+    }
+
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width <= 0 || height <= 0)
+        {
+            _engine.Log.Warning($"resolution {width}x{height} refused");
+            return;
+        }
+        if (ResolutionHandler != null) ResolutionHandler(width, height, fullScreen);
+        else ReportScreen(width, height, fullScreen);
+    }
+
+    /// <summary>Opens an http, https or market link; any other scheme, or a malformed link, is refused and logged.</summary>
+    public bool OpenUrl(string? url)
+    {
+        if (!IsAllowedLink(url))
+        {
+            _engine.Log.Warning($"link refused (only http, https and market open): '{url}'");
+            return false;
+        }
+        _openedLinks.Add(url!);
+        try
+        {
+            LinkHandler?.Invoke(url!);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"link '{url}' could not be opened: {e.Message}");
+            return false;
+        }
+    }
+
+    public static bool IsAllowedLink(string? url)
+    {
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var uri)) return false;
+        foreach (var scheme in AllowedLinkSchemes)
+            if (string.Equals(uri.Scheme, scheme, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        _engine.Log.Info("quit requested");
+    }
+}

@@ -1,0 +1,250 @@
+using Mudline.Platform.Logging;
+using Mudline.Platform.Routines;
+using Mudline.Platform.Storage;
+
+namespace Mudline.Platform;
+
+/// <summary>
+/// One run of the game world: scenes, time, input, the store, the log and the systems. Exactly one
+/// engine is current at a time; the static facades (<see cref="Time"/>, <see cref="Input"/>, …) and
+/// the game's components reach it through <see cref="Current"/>. The window host or the headless
+/// host calls <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? _current;
+    private readonly List<IEngineSystem> _systems = new();
+    private readonly List<(SceneObject Obj, double Due)> _timedDestroys = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private PreferenceStore? _store;
+    private float _fixedAccumulator;
+    private int _nextObjectId;
+    private bool _disposed;
+
+    private Engine(EngineOptions options)
+    {
+        Options = options;
+        Log = new EngineLog { EchoToConsole = options.EchoLogToConsole };
+        Time = new FrameClock();
+        Input = new InputState();
+        Dispatch = new ComponentDispatch(this);
+        Routines = new RoutineScheduler(this);
+        DelayedCalls = new DelayedCalls(this);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceCatalogue(this);
+        Platform = new PlatformServices(this, options);
+    }
+
+    public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
+    public static bool HasCurrent => _current != null;
+
+    /// <summary>Starts a new engine and makes it current; global state left by an earlier engine is reset first.</summary>
+    public static Engine Start(EngineOptions options)
+    {
+        _current?.Dispose();
+        StaticState.ResetGameStatics();
+        var engine = new Engine(options);
+        _current = engine;
+        Directory.CreateDirectory(options.DataDirectory);
+        if (options.WriteLogFile) engine.Log.OpenFile(Path.Combine(options.DataDirectory, "mudline.log"));
+        return engine;
+    }
+
+    public EngineOptions Options { get; }
+    public EngineLog Log { get; }
+    public FrameClock Time { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public ResourceCatalogue Resources { get; }
+    public PlatformServices Platform { get; }
+    internal ComponentDispatch Dispatch { get; }
+    internal RoutineScheduler Routines { get; }
+    internal DelayedCalls DelayedCalls { get; }
+
+    public string DataDirectory => Options.DataDirectory;
+
+    /// <summary>The preference store, opened on first use in the data directory.</summary>
+    public PreferenceStore Store => _store ??= PreferenceStore.Open(Options.DataDirectory, Log);
+
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Raised between <c>LateUpdate</c> and the end of the frame: the window host draws here.</summary>
+    public event Action? Rendering;
+
+    /// <summary>How many routines are running; for tools and benchmarks.</summary>
+    public int RoutineCount => Routines.Count;
+
+    internal int NextObjectId() => ++_nextObjectId;
+
+    public T AddSystem<T>(T system) where T : IEngineSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IEngineSystem
+    {
+        foreach (var s in _systems)
+            if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// Runs one frame of <paramref name="unscaledDeltaTime"/> real seconds, in this order:
+    /// input; time; <c>Start</c> of newly enabled components; the physics steps that fit the scaled
+    /// time (each: <c>FixedUpdate</c>, the systems' step with its trigger and collision calls,
+    /// routines waiting for the step); the systems' before-update; <c>Update</c>; routines and
+    /// delayed calls; <c>LateUpdate</c>; the systems' after-late-update; scene loads; drawing
+    /// (<see cref="Rendering"/>); end-of-frame routines; destruction of objects destroyed this frame.
+    /// </summary>
+    public void Step(float unscaledDeltaTime)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        Input.BeginFrame();
+        Time.Advance(unscaledDeltaTime);
+        Dispatch.RunPendingStarts();
+
+        _fixedAccumulator += Time.FrameDeltaTime;
+        int steps = 0;
+        float step = Time.FixedDeltaTime;
+        while (_fixedAccumulator >= step - 1e-6f && steps < 16)
+        {
+            _fixedAccumulator -= step;
+            steps++;
+            Time.FixedTime += step;
+            Time.InFixedStep = true;
+            Dispatch.RunFixedUpdate();
+            foreach (var s in _systems) CallSystem(s, 1, step);
+            Routines.TickFixedStep();
+            Time.InFixedStep = false;
+        }
+        if (_fixedAccumulator > step) _fixedAccumulator = 0f; // too far behind: drop the backlog
+
+        foreach (var s in _systems) CallSystem(s, 0, 0f);
+        Dispatch.RunUpdate();
+        Routines.TickFrame();
+        DelayedCalls.Tick();
+        Dispatch.RunLateUpdate();
+        foreach (var s in _systems) CallSystem(s, 2, 0f);
+        Scenes.ProcessLoads();
+        Dispatch.RunPendingStarts();
+
+        Rendering?.Invoke();
+
+        Routines.TickEndOfFrame();
+        ProcessDestroys();
+    }
+
+    /// <summary>The application lost (true) or regained (false) the foreground.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsApplicationPaused == paused) return;
+        IsApplicationPaused = paused;
+        foreach (var c in Scenes.FindComponents<Component>(false))
+            if (c.EnabledAndLive) Call(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    internal void RequestDestroy(SceneObject obj, float delay)
+    {
+        if (delay > 0f)
+        {
+            _timedDestroys.Add((obj, Time.TimeAsDouble + delay));
+            return;
+        }
+        if (obj.DestroyRequested) return;
+        obj.DestroyRequested = true;
+        _destroyQueue.Add(obj);
+    }
+
+    internal void RequestDestroy(Component component)
+    {
+        if (component.DestroyRequested) return;
+        component.DestroyRequested = true;
+        _componentDestroyQueue.Add(component);
+    }
+
+    private void ProcessDestroys()
+    {
+        for (int i = _timedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (Time.TimeAsDouble < _timedDestroys[i].Due - FrameClock.DueSlack) continue;
+            var obj = _timedDestroys[i].Obj;
+            _timedDestroys.RemoveAt(i);
+            RequestDestroy(obj, 0f);
+        }
+        if (_componentDestroyQueue.Count > 0)
+        {
+            var batch = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in batch) Lifecycle.DestroyComponentNow(c);
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in batch) Lifecycle.DestroyNow(obj);
+        }
+    }
+
+    /// <summary>Calls a life-cycle method; a failure is logged (or rethrown when the options say so) and the frame goes on.</summary>
+    internal void Call(Component c, Action<Component> call, string what)
+    {
+        try { call(c); }
+        catch (Exception e) { ReportException(c, what, e); }
+    }
+
+    internal void ReportException(Component? c, string what, Exception e)
+    {
+        Log.Error($"{c?.ToString() ?? "engine"}: {what} failed: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        if (Options.ThrowComponentExceptions) throw new ComponentException($"{c}: {what} failed: {e.Message}", e);
+    }
+
+    private void CallSystem(IEngineSystem s, int hook, float dt)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case 0: s.BeforeUpdate(); break;
+                case 1: s.FixedStep(dt); break;
+                default: s.AfterLateUpdate(); break;
+            }
+        }
+        catch (Exception e) when (e is not ComponentException)
+        {
+            ReportException(null, s.GetType().Name, e);
+        }
+    }
+
+    /// <summary>Ends the run: scenes are closed, the systems and the store are closed, global state is reset.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            foreach (var scene in Scenes.LoadedScenes.ToArray()) Scenes.UnloadScene(scene);
+            foreach (var root in Scenes.Persistent.Roots.ToArray()) Lifecycle.DestroyNow(root);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"closing the scenes failed: {e.Message}");
+        }
+        foreach (var s in _systems)
+        {
+            try { s.Dispose(); }
+            catch (Exception e) { Log.Error($"{s.GetType().Name} failed to close: {e.Message}"); }
+        }
+        _store?.Dispose();
+        Log.Dispose();
+        if (ReferenceEquals(_current, this)) _current = null;
+        StaticState.ResetGameStatics();
+    }
+}
+
+/// <summary>A failure inside a component, passed out of the frame when the engine is told to rethrow.</summary>
+public sealed class ComponentException : Exception
+{
+    public ComponentException(string message, Exception inner) : base(message, inner) { }
+}

@@ -1,0 +1,247 @@
+using System.Net;
+using System.Text;
+using Mudline.Platform.Routines;
+
+namespace Mudline.Platform.Web;
+
+/// <summary>
+/// One GET of a text document or a picture over http, https or from a local <c>file://</c> address.
+/// The transfer runs in the background; the main thread polls <see cref="IsDone"/>, or a timed routine
+/// yields the request and resumes when it has finished: <c>yield return request.Send();</c>.
+/// </summary>
+/// <remarks>
+/// Failures never throw: they end the request with a <see cref="Result"/> and an <see cref="Error"/> text.
+/// Everything a finished request reports is published at once, as one object, so a reader that sees
+/// <see cref="IsDone"/> also sees the matching result, code and body.
+/// </remarks>
+public sealed class WebRequest : CustomWait, IDisposable
+{
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
+
+    // One client for the process, so connections and name lookups are shared. Its own time limit is off:
+    // each request has its own, through its cancellation.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AutomaticDecompression = DecompressionMethods.All,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private readonly bool _wantsPicture;
+    private readonly Lock _gate = new();
+    private CancellationTokenSource? _cancel;
+    private bool _sent;
+    private bool _disposed;
+    private TimeSpan _timeout = DefaultTimeout;
+    private Outcome? _outcome;
+
+    private WebRequest(string url, bool wantsPicture)
+    {
+        Url = url;
+        _wantsPicture = wantsPicture;
+    }
+
+    /// <summary>A request for a document; read it as <see cref="Text"/> or <see cref="Data"/>.</summary>
+    public static WebRequest Get(string url) => new(url, wantsPicture: false);
+
+    /// <summary>A request for a PNG or JPEG picture; on success <see cref="Picture"/> holds it.</summary>
+    public static WebRequest GetPicture(string url) => new(url, wantsPicture: true);
+
+    public string Url { get; }
+
+    public bool IsDone => Volatile.Read(ref _outcome) is not null;
+
+    public WebRequestResult Result => Volatile.Read(ref _outcome)?.Result ?? WebRequestResult.InProgress;
+
+    /// <summary>Why the request failed; null while it runs and after a success.</summary>
+    public string? Error => Volatile.Read(ref _outcome)?.Error;
+
+    /// <summary>The HTTP status; 0 before an answer and for <c>file://</c> addresses.</summary>
+    public long ResponseCode => Volatile.Read(ref _outcome)?.ResponseCode ?? 0;
+
+    /// <summary>The body as text, decoded with the charset the server named (UTF-8 otherwise); empty until done.</summary>
+    public string Text => Volatile.Read(ref _outcome)?.Text ?? "";
+
+    /// <summary>The body bytes, also for a protocol error; empty until done.</summary>
+    public byte[] Data => Volatile.Read(ref _outcome)?.Data ?? [];
+
+    public WebPicture? Picture => Volatile.Read(ref _outcome)?.Picture;
+
+    /// <summary>How long the whole transfer may take; read when the request is sent.</summary>
+    public TimeSpan Timeout
+    {
+        get => _timeout;
+        set
+        {
+            if (value != System.Threading.Timeout.InfiniteTimeSpan &&
+                (value <= TimeSpan.Zero || value.TotalMilliseconds > int.MaxValue))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the time-out must be positive or infinite");
+            _timeout = value;
+        }
+    }
+
+    public override bool KeepWaiting => !IsDone;
+
+    /// <summary>Starts the transfer. An address that cannot be fetched ends the request here, without touching the network.</summary>
+    public WebRequest Send()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_sent) throw new InvalidOperationException("this web request has already been sent");
+            _sent = true;
+
+            if (!TryParseAddress(Url, out var address, out string problem))
+            {
+                Complete(Outcome.Failed(WebRequestResult.ConnectionError, problem));
+                return this;
+            }
+            _cancel = new CancellationTokenSource();
+            if (_timeout != System.Threading.Timeout.InfiniteTimeSpan) _cancel.CancelAfter(_timeout);
+            var token = _cancel.Token;
+            _ = Task.Run(() => RunAsync(address, token), CancellationToken.None);
+        }
+        return this;
+    }
+
+    /// <summary>Aborts a running transfer; the request then reads as a finished connection error.</summary>
+    public void Dispose()
+    {
+        CancellationTokenSource? cancel;
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            cancel = _cancel;
+            _cancel = null;
+        }
+        Complete(Outcome.Failed(WebRequestResult.ConnectionError, "the request was aborted"));
+        cancel?.Cancel();
+        cancel?.Dispose();
+    }
+
+    private static bool TryParseAddress(string? url, out Uri address, out string problem)
+    {
+        address = null!;
+        // A bare path also parses as an absolute file address; only a written scheme counts as an address.
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var parsed) ||
+            !url.TrimStart().StartsWith(parsed.Scheme + ":", StringComparison.OrdinalIgnoreCase))
+        {
+            problem = "malformed URL";
+            return false;
+        }
+        if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps && parsed.Scheme != Uri.UriSchemeFile)
+        {
+            problem = $"unsupported scheme '{parsed.Scheme}': only http, https and file addresses are fetched";
+            return false;
+        }
+        // A host in a file address means a network share; only files on this machine are read.
+        if (parsed.IsFile && parsed.Host.Length > 0 && !parsed.Host.Equals("localhost", StringComparison.OrdinalIgnoreCase))
+        {
+            problem = $"file address on another host '{parsed.Host}' is not supported";
+            return false;
+        }
+        address = parsed;
+        problem = "";
+        return true;
+    }
+
+    private async Task RunAsync(Uri address, CancellationToken token)
+    {
+        Outcome outcome;
+        try
+        {
+            outcome = address.IsFile ? await ReadFileAsync(address, token) : await DownloadAsync(address, token);
+        }
+        catch (OperationCanceledException) when (token.IsCancellationRequested)
+        {
+            outcome = Outcome.Failed(WebRequestResult.ConnectionError, $"timed out after {_timeout.TotalSeconds:0.###} s");
+        }
+        catch (Exception e)
+        {
+            // Name lookup, refused or dropped connections, unreadable files and anything unforeseen alike:
+            // the request must end, or a routine waiting on it would wait forever.
+            outcome = Outcome.Failed(WebRequestResult.ConnectionError, e.Message);
+        }
+        lock (_gate)
+        {
+            // Stops the time-out timer; after Dispose the source is already gone.
+            if (!_disposed) _cancel?.CancelAfter(System.Threading.Timeout.InfiniteTimeSpan);
+        }
+        Complete(outcome);
+    }
+
+    private async Task<Outcome> DownloadAsync(Uri address, CancellationToken token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        request.Headers.ExpectContinue = false;
+        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
+        byte[] body = await response.Content.ReadAsByteArrayAsync(token);
+        long code = (long)response.StatusCode;
+        var encoding = EncodingOf(response.Content.Headers.ContentType?.CharSet);
+        if (!response.IsSuccessStatusCode)
+        {
+            string reason = string.IsNullOrEmpty(response.ReasonPhrase) ? "" : " " + response.ReasonPhrase;
+            return new Outcome(WebRequestResult.ProtocolError, $"HTTP {code}{reason}", code, body, encoding, null);
+        }
+        return Received(code, body, encoding);
+    }
+
+    private async Task<Outcome> ReadFileAsync(Uri address, CancellationToken token)
+    {
+        string path = address.LocalPath;
+        if (!File.Exists(path))
+            return Outcome.Failed(WebRequestResult.ConnectionError, $"file not found: {path}");
+        byte[] body = await File.ReadAllBytesAsync(path, token);
+        return Received(0, body, null);
+    }
+
+    private Outcome Received(long code, byte[] body, Encoding? encoding)
+    {
+        if (!_wantsPicture) return new Outcome(WebRequestResult.Success, null, code, body, encoding, null);
+        return WebPicture.TryRead(body, out var picture, out string problem)
+            ? new Outcome(WebRequestResult.Success, null, code, body, encoding, picture)
+            : new Outcome(WebRequestResult.DataProcessingError, problem, code, body, encoding, null);
+    }
+
+    private static Encoding? EncodingOf(string? charset)
+    {
+        if (string.IsNullOrWhiteSpace(charset)) return null;
+        try
+        {
+            return Encoding.GetEncoding(charset.Trim().Trim('"'));
+        }
+        catch (ArgumentException)
+        {
+            return null; // an unknown charset is read as UTF-8
+        }
+    }
+
+    private void Complete(Outcome outcome) => Interlocked.CompareExchange(ref _outcome, outcome, null);
+
+    /// <summary>Everything a finished request reports, published as one object.</summary>
+    private sealed class Outcome(WebRequestResult result, string? error, long responseCode, byte[] data, Encoding? encoding, WebPicture? picture)
+    {
+        private string? _text;
+
+        public WebRequestResult Result { get; } = result;
+        public string? Error { get; } = error;
+        public long ResponseCode { get; } = responseCode;
+        public byte[] Data { get; } = data;
+        public WebPicture? Picture { get; } = picture;
+
+        // Decoded on first use: a picture's bytes are rarely wanted as text. Two threads decoding at once
+        // produce equal strings, so the race is harmless.
+        public string Text => _text ??= Decode();
+
+        public static Outcome Failed(WebRequestResult result, string error) => new(result, error, 0, [], null, null);
+
+        private string Decode()
+        {
+            using var reader = new StreamReader(new MemoryStream(Data, writable: false), encoding ?? Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return reader.ReadToEnd();
+        }
+    }
+}

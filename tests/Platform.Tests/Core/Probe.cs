@@ -1,0 +1,19 @@
+namespace Mudline.Platform.Tests.Core;
+
+/// <summary>A component that records the life-cycle calls it receives.</summary>
+internal sealed class Probe : Behaviour
+{
+    public static readonly List<string> Calls = new();
+    public string Label = "";
+    public int Updates, LateUpdates, FixedUpdates;
+
+    private void Note(string what) => Calls.Add($"{Label}.{what}");
+    protected internal override void Awake() => Note("Awake");
+    protected internal override void OnEnable() => Note("OnEnable");
+    protected internal override void Start() => Note("Start");
+    protected internal override void Update() { Updates++; if (Updates == 1) Note("Update"); }
+    protected internal override void LateUpdate() { LateUpdates++; if (LateUpdates == 1) Note("LateUpdate"); }
+    protected internal override void FixedUpdate() { FixedUpdates++; if (FixedUpdates == 1) Note("FixedUpdate"); }
+    protected internal override void OnDisable() => Note("OnDisable");
+    protected internal override void OnDestroy() => Note("OnDestroy");
+}

@@ -1,0 +1,204 @@
+using System.Collections;
+using Mudline.Platform.Hosting;
+
+namespace Mudline.Platform.Tests.Core;
+
+[Collection("Engine")]
+public sealed class RoutineTests : IDisposable
+{
+    private static readonly WaitForSeconds OneSecond = new(1f);
+    private readonly HeadlessHost _host = HeadlessHost.Create();
+    private readonly Runner _runner;
+
+    public RoutineTests() => _runner = new SceneObject("runner").AddComponent<Runner>();
+
+    public void Dispose() => _host.Dispose();
+
+    private float Now => _host.Engine.Time.UnscaledTime;
+
+    [Fact]
+    public void A_routine_runs_at_once_up_to_its_first_wait()
+    {
+        var log = new List<string>();
+        _runner.StartRoutine(Steps(log));
+        Assert.Equal(new[] { "first" }, log);
+        _host.Step();
+        Assert.Equal(new[] { "first", "second" }, log);
+
+        static IEnumerator Steps(List<string> log)
+        {
+            log.Add("first");
+            yield return null;
+            log.Add("second");
+        }
+    }
+
+    [Fact]
+    public void Routines_sharing_one_wait_object_each_wait_their_own_full_duration()
+    {
+        var ends = new List<float>();
+        _runner.StartRoutine(WaitShared(ends));
+        _host.StepSeconds(0.5f);
+        _runner.StartRoutine(WaitShared(ends));
+        _host.StepSeconds(2f);
+        Assert.Equal(2, ends.Count);
+        Assert.InRange(ends[0], 0.99f, 1.05f);
+        Assert.InRange(ends[1], 1.49f, 1.55f);
+
+        IEnumerator WaitShared(List<float> into)
+        {
+            yield return OneSecond;
+            into.Add(Now);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f, 1f)]
+    [InlineData(0.3f, 3.33f)]
+    public void Scaled_waits_follow_the_time_scale(float scale, float expectedRealSeconds)
+    {
+        float? end = null;
+        _host.Engine.Time.TimeScale = scale;
+        _runner.StartRoutine(Wait());
+        _host.StepUntil(() => end != null, 10f);
+        Assert.NotNull(end);
+        Assert.InRange(end!.Value, expectedRealSeconds - 0.05f, expectedRealSeconds + 0.05f);
+
+        IEnumerator Wait()
+        {
+            yield return OneSecond;
+            end = Now;
+        }
+    }
+
+    [Fact]
+    public void At_time_scale_zero_scaled_waits_never_end_and_real_time_waits_do()
+    {
+        bool scaled = false, real = false;
+        _host.Engine.Time.TimeScale = 0f;
+        _runner.StartRoutine(Flag(new WaitForSeconds(2f), () => scaled = true));
+        _runner.StartRoutine(Flag(new WaitForSecondsRealtime(2f), () => real = true));
+        _host.StepSeconds(5f);
+        Assert.False(scaled);
+        Assert.True(real);
+    }
+
+    [Fact]
+    public void End_of_frame_and_physics_step_waits_resume_at_their_points()
+    {
+        var log = new List<string>();
+        _runner.StartRoutine(Flag(WaitForEndOfFrame.Shared, () => log.Add("end")));
+        _runner.StartRoutine(Flag(WaitForFixedUpdate.Shared, () => log.Add("fixed")));
+        _host.Engine.Rendering += () => log.Add("draw");
+        _host.Step();
+        Assert.Equal(new[] { "fixed", "draw", "end" }, log);
+    }
+
+    [Fact]
+    public void A_nested_routine_is_waited_for()
+    {
+        var log = new List<string>();
+        _runner.StartRoutine(Outer());
+        _host.StepSeconds(1.5f);
+        Assert.Equal(new[] { "inner", "outer" }, log);
+
+        IEnumerator Outer()
+        {
+            yield return Inner();
+            log.Add("outer");
+        }
+
+        IEnumerator Inner()
+        {
+            yield return OneSecond;
+            log.Add("inner");
+        }
+    }
+
+    [Fact]
+    public void Routines_stop_by_handle_and_when_the_component_is_disabled_or_its_object_deactivated()
+    {
+        int a = 0, b = 0, c = 0;
+        var handle = _runner.StartRoutine(Count(() => a++));
+        _host.Step(2);
+        _runner.StopRoutine(handle);
+        Assert.False(handle.IsRunning);
+
+        _runner.StartRoutine(Count(() => b++));
+        _host.Step(2);
+        _runner.Enabled = false;
+        _runner.Enabled = true;
+
+        _runner.StartRoutine(Count(() => c++));
+        _host.Step(2);
+        _runner.SceneObject.SetActive(false);
+        _runner.SceneObject.SetActive(true);
+
+        int a0 = a, b0 = b, c0 = c;
+        _host.Step(5);
+        Assert.Equal((a0, b0, c0), (a, b, c));
+    }
+
+    [Fact]
+    public void Yielding_shared_waits_allocates_nothing_per_frame()
+    {
+        for (int i = 0; i < 200; i++) _runner.StartRoutine(Forever());
+        _host.Step(10);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Step(100);
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 100;
+        Assert.Equal(0, perFrame);
+
+        static IEnumerator Forever()
+        {
+            while (true)
+            {
+                yield return null;
+                yield return OneSecond;
+            }
+        }
+    }
+
+    [Fact]
+    public void Delayed_and_repeated_calls_by_name_run_in_game_time_and_cancel()
+    {
+        _runner.Invoke(nameof(Runner.Hit), 1f);
+        _runner.InvokeRepeating(nameof(Runner.Tick), 0.5f, 0.5f);
+        _host.StepSeconds(2.01f);
+        Assert.Equal(1, _runner.Hits);
+        Assert.Equal(4, _runner.Ticks);
+        _runner.CancelInvoke();
+        _host.StepSeconds(2f);
+        Assert.Equal(4, _runner.Ticks);
+        Assert.False(_runner.IsInvoking(nameof(Runner.Tick)));
+    }
+
+    [Fact]
+    public void A_delayed_call_of_a_missing_operation_is_a_logged_error()
+    {
+        _runner.Invoke("NoSuchThing", 0f);
+        Assert.True(_host.Engine.Log.Contains(Logging.LogLevel.Error, "NoSuchThing"));
+    }
+
+    private static IEnumerator Flag(object wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+
+    private static IEnumerator Count(Action step)
+    {
+        while (true)
+        {
+            step();
+            yield return null;
+        }
+    }
+
+    private sealed class Runner : Behaviour
+    {
+        public int Hits, Ticks;
+        public void Hit() => Hits++;
+        public void Tick() => Ticks++;
+    }
+}
