@@ -1,0 +1,187 @@
+using System.Text.Json;
+
+namespace Mudline.Content.Levels;
+
+/// <summary>
+/// Reads and checks a level data file. Every field is required and checked for type and range, so
+/// a mistake in a file is refused with an error that names the file and the field.
+/// </summary>
+public static class LevelDefinitionReader
+{
+    public static LevelDefinition ReadFile(string path)
+    {
+        string text;
+        try { text = System.IO.File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LevelFormatException(Path.GetFileName(path), "(file)", $"cannot be read: {e.Message}");
+        }
+        return Parse(text, Path.GetFileName(path));
+    }
+
+    public static LevelDefinition Parse(string json, string file)
+    {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException e)
+        {
+            throw new LevelFormatException(file, "(document)", $"is not valid JSON: {e.Message}");
+        }
+        using (doc)
+        {
+            var r = new FieldReader(file, doc.RootElement, "");
+            int mode = r.Int("mode", 0, 4);
+            if (mode == 3) throw new LevelFormatException(file, "mode", "is the parking mode, which has no mission levels");
+            var theme = r.Enum<LevelTheme>("theme");
+            var route = r.Points("route", 2);
+            var terrainR = r.Object("terrain");
+            var terrain = new TerrainDefinition(
+                terrainR.Float("size", 50f, 4000f),
+                terrainR.Int("resolution", 8, 1024),
+                terrainR.Float("hillHeight", 0f, 200f),
+                terrainR.Float("noiseScale", 0f, 1f));
+            var checkPoints = r.Ints("checkPoints", 0, route.Count - 1);
+            var hazards = new List<HazardDefinition>();
+            foreach (var (h, index) in r.Objects("hazards"))
+            {
+                var kind = h.Enum<HazardKind>("kind");
+                int at = h.Int("at", 0, route.Count - 1);
+                float offset = h.Float("offset", -1000f, 1000f);
+                float length = h.Float("length", 0f, 4000f);
+                if (kind == HazardKind.Water && theme != LevelTheme.Jungle)
+                    throw new LevelFormatException(file, $"hazards[{index}].kind", "is water, which only jungle levels have");
+                hazards.Add(new HazardDefinition(kind, at, offset, length));
+            }
+            var def = new LevelDefinition(
+                file,
+                mode,
+                r.Int("level", 1, 99),
+                theme,
+                r.Int("seed", int.MinValue, int.MaxValue),
+                r.Int("levelTime", 0, 3600),
+                r.Int("levelReward", 0, 1_000_000),
+                r.String("objective"),
+                terrain,
+                r.Float("roadWidth", 3f, 60f),
+                route,
+                checkPoints,
+                hazards,
+                r.Bool("enableTrolly"),
+                r.Enum<LevelStart>("start"),
+                r.Enum<LevelFinish>("finish"));
+            float half = terrain.Size / 2f;
+            for (int i = 0; i < route.Count; i++)
+                if (MathF.Abs(route[i].X) > half || MathF.Abs(route[i].Y) > half)
+                    throw new LevelFormatException(file, $"route[{i}]", $"lies outside the terrain (half size {half})");
+            return def;
+        }
+    }
+
+    /// <summary>Reads typed fields of one JSON object, naming the path of a bad field.</summary>
+    private readonly struct FieldReader
+    {
+        private readonly string _file;
+        private readonly JsonElement _obj;
+        private readonly string _prefix;
+
+        public FieldReader(string file, JsonElement obj, string prefix)
+        {
+            _file = file;
+            _obj = obj;
+            _prefix = prefix;
+            if (obj.ValueKind != JsonValueKind.Object)
+                throw new LevelFormatException(file, prefix.Length == 0 ? "(document)" : prefix.TrimEnd('.'), "must be an object");
+        }
+
+        private string Path(string name) => _prefix + name;
+
+        private JsonElement Get(string name, JsonValueKind kind, string what)
+        {
+            if (!_obj.TryGetProperty(name, out var v)) throw new LevelFormatException(_file, Path(name), "is missing");
+            if (v.ValueKind != kind && !(kind == JsonValueKind.True && v.ValueKind == JsonValueKind.False))
+                throw new LevelFormatException(_file, Path(name), $"must be {what}");
+            return v;
+        }
+
+        public int Int(string name, int min, int max)
+        {
+            var v = Get(name, JsonValueKind.Number, "a whole number");
+            if (!v.TryGetInt32(out int i)) throw new LevelFormatException(_file, Path(name), "must be a whole number");
+            if (i < min || i > max) throw new LevelFormatException(_file, Path(name), $"must be between {min} and {max}, not {i}");
+            return i;
+        }
+
+        public float Float(string name, float min, float max)
+        {
+            var f = (float)Get(name, JsonValueKind.Number, "a number").GetDouble();
+            if (!(f >= min && f <= max)) throw new LevelFormatException(_file, Path(name), $"must be between {min} and {max}, not {f}");
+            return f;
+        }
+
+        public bool Bool(string name) => Get(name, JsonValueKind.True, "true or false").GetBoolean();
+
+        public string String(string name)
+        {
+            var s = Get(name, JsonValueKind.String, "a string").GetString()!;
+            if (string.IsNullOrWhiteSpace(s)) throw new LevelFormatException(_file, Path(name), "must not be empty");
+            return s;
+        }
+
+        public T Enum<T>(string name) where T : struct, System.Enum
+        {
+            var s = Get(name, JsonValueKind.String, "a string").GetString()!;
+            if (!System.Enum.TryParse<T>(s, ignoreCase: true, out var value) || int.TryParse(s, out _))
+                throw new LevelFormatException(_file, Path(name), $"must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not '{s}'");
+            return value;
+        }
+
+        public FieldReader Object(string name) => new(_file, Get(name, JsonValueKind.Object, "an object"), Path(name) + ".");
+
+        public IEnumerable<(FieldReader Reader, int Index)> Objects(string name)
+        {
+            var arr = Get(name, JsonValueKind.Array, "a list");
+            var list = new List<(FieldReader, int)>();
+            int i = 0;
+            foreach (var item in arr.EnumerateArray())
+            {
+                list.Add((new FieldReader(_file, item, $"{Path(name)}[{i}].") , i));
+                i++;
+            }
+            return list;
+        }
+
+        public IReadOnlyList<int> Ints(string name, int min, int max)
+        {
+            var arr = Get(name, JsonValueKind.Array, "a list");
+            var list = new List<int>();
+            int i = 0;
+            foreach (var item in arr.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int v))
+                    throw new LevelFormatException(_file, $"{Path(name)}[{i}]", "must be a whole number");
+                if (v < min || v > max)
+                    throw new LevelFormatException(_file, $"{Path(name)}[{i}]", $"must be between {min} and {max}, not {v}");
+                list.Add(v);
+                i++;
+            }
+            return list;
+        }
+
+        public IReadOnlyList<Vector2> Points(string name, int minCount)
+        {
+            var arr = Get(name, JsonValueKind.Array, "a list of [x, z] points");
+            var list = new List<Vector2>();
+            int i = 0;
+            foreach (var item in arr.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() != 2
+                    || item[0].ValueKind != JsonValueKind.Number || item[1].ValueKind != JsonValueKind.Number)
+                    throw new LevelFormatException(_file, $"{Path(name)}[{i}]", "must be a point [x, z]");
+                list.Add(new Vector2((float)item[0].GetDouble(), (float)item[1].GetDouble()));
+                i++;
+            }
+            if (list.Count < minCount) throw new LevelFormatException(_file, Path(name), $"needs at least {minCount} points");
+            return list;
+        }
+    }
+}

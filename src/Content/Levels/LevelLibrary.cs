@@ -1,0 +1,58 @@
+namespace Mudline.Content.Levels;
+
+/// <summary>
+/// The mission levels shipped with the game, read from the data files beside the executable. A file
+/// that fails its checks is left out with an error in the log; its scene then reports the error.
+/// </summary>
+public sealed class LevelLibrary
+{
+    private readonly Dictionary<(int Mode, int Level), LevelDefinition> _levels = new();
+    private readonly Dictionary<(int Mode, int Level), string> _problems = new();
+
+    public static string DefaultDirectory => Path.Combine(AppContext.BaseDirectory, "Data", "Levels");
+
+    public IReadOnlyDictionary<(int Mode, int Level), LevelDefinition> Levels => _levels;
+    public IReadOnlyDictionary<(int Mode, int Level), string> Problems => _problems;
+
+    /// <summary>Reads every *.json file of the directory; problems are collected, not thrown.</summary>
+    public static LevelLibrary Load(string directory, Action<string>? reportError = null)
+    {
+        var lib = new LevelLibrary();
+        if (!Directory.Exists(directory))
+        {
+            reportError?.Invoke($"level directory '{directory}' does not exist");
+            return lib;
+        }
+        foreach (var file in Directory.GetFiles(directory, "*.json").OrderBy(f => f, StringComparer.Ordinal))
+        {
+            try
+            {
+                var def = LevelDefinitionReader.ReadFile(file);
+                if (!lib._levels.TryAdd((def.Mode, def.Level), def))
+                    throw new LevelFormatException(def.SourceFile, "level",
+                        $"repeats mode {def.Mode} level {def.Level} of '{lib._levels[(def.Mode, def.Level)].SourceFile}'");
+            }
+            catch (LevelFormatException e)
+            {
+                reportError?.Invoke(e.Message);
+                if (TryGuessKey(file, out var key)) lib._problems[key] = e.Message;
+            }
+        }
+        return lib;
+    }
+
+    public LevelDefinition? Find(int mode, int level) => _levels.TryGetValue((mode, level), out var d) ? d : null;
+
+    /// <summary>The mode and level a file name such as "jungle-03.json" stands for.</summary>
+    internal static bool TryGuessKey(string file, out (int Mode, int Level) key)
+    {
+        key = default;
+        var name = Path.GetFileNameWithoutExtension(file);
+        int dash = name.LastIndexOf('-');
+        if (dash < 0 || !int.TryParse(name[(dash + 1)..], out int level)) return false;
+        int mode = name[..dash] switch { "jungle" => 0, "desert" => 1, "snow" => 2, "challenge" => 4, _ => -1 };
+        if (mode < 0) return false;
+        key = (mode, level);
+        return true;
+    }
+}
