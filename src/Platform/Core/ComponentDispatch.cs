@@ -48,7 +48,7 @@ internal sealed class ComponentDispatch
             {
                 if (c.Started || !c.EnabledAndLive) continue;
                 c.Started = true;
-                _engine.Call(c, static x => x.Start(), "Start");
+                _engine.Call(c, static x => x.RunStart(), "Start");
             }
             _startBatch.Clear();
         }
@@ -70,9 +70,9 @@ internal sealed class ComponentDispatch
             if (c == null || !c.EnabledAndLive) continue;
             switch (kind)
             {
-                case 0: _engine.Call(c, static x => x.Update(), "Update"); break;
-                case 1: _engine.Call(c, static x => x.LateUpdate(), "LateUpdate"); break;
-                default: _engine.Call(c, static x => x.FixedUpdate(), "FixedUpdate"); break;
+                case 0: _engine.Call(c, static x => x.RunUpdate(), "Update"); break;
+                case 1: _engine.Call(c, static x => x.RunLateUpdate(), "LateUpdate"); break;
+                default: _engine.Call(c, static x => x.RunFixedUpdate(), "FixedUpdate"); break;
             }
         }
         list.Iterating--;

@@ -142,7 +142,7 @@ public sealed class Engine : IDisposable
         if (IsApplicationPaused == paused) return;
         IsApplicationPaused = paused;
         foreach (var c in Scenes.FindComponents<Component>(false))
-            if (c.EnabledAndLive) Call(c, x => x.OnApplicationPause(paused), "OnApplicationPause");
+            if (c.EnabledAndLive) Call(c, x => x.RunOnApplicationPause(paused), "OnApplicationPause");
     }
 
     internal void RequestDestroy(SceneObject obj, float delay)

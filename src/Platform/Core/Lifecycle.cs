@@ -103,13 +103,13 @@ internal static class Lifecycle
         bool wasAwake = c.Awoken;
         c.IsDestroyed = true;
         c.DestroyRequested = false;
-        if (wasAwake) engine.Call(c, static x => x.OnDestroy(), "OnDestroy");
+        if (wasAwake) engine.Call(c, static x => x.RunOnDestroy(), "OnDestroy");
     }
 
     private static void Awake(Component c)
     {
         c.Awoken = true;
-        Engine.Current.Call(c, static x => x.Awake(), "Awake");
+        Engine.Current.Call(c, static x => x.RunAwake(), "Awake");
     }
 
     private static void Enable(Component c)
@@ -117,7 +117,7 @@ internal static class Lifecycle
         var engine = Engine.Current;
         c.EnabledAndLive = true;
         engine.Dispatch.Register(c);
-        engine.Call(c, static x => x.OnEnable(), "OnEnable");
+        engine.Call(c, static x => x.RunOnEnable(), "OnEnable");
     }
 
     private static void Disable(Component c)
@@ -126,7 +126,7 @@ internal static class Lifecycle
         c.EnabledAndLive = false;
         engine.Dispatch.Unregister(c);
         engine.Routines.StopAll(c);
-        engine.Call(c, static x => x.OnDisable(), "OnDisable");
+        engine.Call(c, static x => x.RunOnDisable(), "OnDisable");
     }
 
     private static void CollectActive(SceneObject obj, List<SceneObject> into)

@@ -60,6 +60,6 @@ public sealed class InstantiationTests : IDisposable
         public int Clicks;
         public bool WokeUp;
         public void OnClicked() => Clicks++;
-        protected internal override void Awake() => WokeUp = true;
+        protected override void Awake() => WokeUp = true;
     }
 }

@@ -159,17 +159,17 @@ public sealed class LifecycleTests : IDisposable
 
     private sealed class DestroyInUpdate : Behaviour
     {
-        protected internal override void Update() => SceneObject.Destroy(SceneObject);
+        protected override void Update() => SceneObject.Destroy(SceneObject);
     }
 
     private sealed class Throws : Behaviour
     {
-        protected internal override void Update() => throw new InvalidOperationException("boom");
+        protected override void Update() => throw new InvalidOperationException("boom");
     }
 
     private sealed class PauseRecorder : Behaviour
     {
         public readonly List<bool> Seen = new();
-        protected internal override void OnApplicationPause(bool paused) => Seen.Add(paused);
+        protected override void OnApplicationPause(bool paused) => Seen.Add(paused);
     }
 }

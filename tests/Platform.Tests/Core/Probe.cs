@@ -8,12 +8,12 @@ internal sealed class Probe : Behaviour
     public int Updates, LateUpdates, FixedUpdates;
 
     private void Note(string what) => Calls.Add($"{Label}.{what}");
-    protected internal override void Awake() => Note("Awake");
-    protected internal override void OnEnable() => Note("OnEnable");
-    protected internal override void Start() => Note("Start");
-    protected internal override void Update() { Updates++; if (Updates == 1) Note("Update"); }
-    protected internal override void LateUpdate() { LateUpdates++; if (LateUpdates == 1) Note("LateUpdate"); }
-    protected internal override void FixedUpdate() { FixedUpdates++; if (FixedUpdates == 1) Note("FixedUpdate"); }
-    protected internal override void OnDisable() => Note("OnDisable");
-    protected internal override void OnDestroy() => Note("OnDestroy");
+    protected override void Awake() => Note("Awake");
+    protected override void OnEnable() => Note("OnEnable");
+    protected override void Start() => Note("Start");
+    protected override void Update() { Updates++; if (Updates == 1) Note("Update"); }
+    protected override void LateUpdate() { LateUpdates++; if (LateUpdates == 1) Note("LateUpdate"); }
+    protected override void FixedUpdate() { FixedUpdates++; if (FixedUpdates == 1) Note("FixedUpdate"); }
+    protected override void OnDisable() => Note("OnDisable");
+    protected override void OnDestroy() => Note("OnDestroy");
 }
