@@ -78,6 +78,10 @@ public sealed class PreferenceStore : IDisposable
                 ? $"it is in use by another process ({e.Message})"
                 : $"it cannot be opened ({e.Message})");
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return InMemoryOnly(path, log, $"it cannot be read ({e.Message})");
+        }
 
         values.Clear();
         try
@@ -239,14 +243,8 @@ public sealed class PreferenceStore : IDisposable
         {
             database.ReadAll((key, kind, value) =>
             {
-                switch ((Kind)kind)
-                {
-                    case Kind.Int: values[key] = new Entry(Kind.Int, unchecked((int)Convert.ToInt64(value, CultureInfo.InvariantCulture)), 0f, null); break;
-                    // NaN is written as NULL.
-                    case Kind.Float: values[key] = new Entry(Kind.Float, 0, value is null ? float.NaN : (float)Convert.ToDouble(value, CultureInfo.InvariantCulture), null); break;
-                    case Kind.String: values[key] = new Entry(Kind.String, 0, 0f, value as string ?? Convert.ToString(value, CultureInfo.InvariantCulture) ?? ""); break;
-                    default: log.Warning($"preference store {path}: key '{key}' has unknown type {kind} and is ignored"); break;
-                }
+                if (TryDecode(kind, value, out var entry)) values[key] = entry;
+                else log.Warning($"preference store {path}: key '{key}' holds a value of an unknown kind ({kind}) and is ignored");
             });
             return database;
         }
@@ -255,6 +253,21 @@ public sealed class PreferenceStore : IDisposable
             database.Dispose();
             throw;
         }
+    }
+
+    // The inverse of the writes above; anything else was not written by this store.
+    private static bool TryDecode(long kind, object? value, out Entry entry)
+    {
+        entry = ((Kind)kind, value) switch
+        {
+            (Kind.Int, long l) => new Entry(Kind.Int, unchecked((int)l), 0f, null),
+            (Kind.Float, double d) => new Entry(Kind.Float, 0, (float)d, null),
+            (Kind.Float, long l) => new Entry(Kind.Float, 0, l, null),
+            (Kind.Float, null) => new Entry(Kind.Float, 0, float.NaN, null), // NaN is written as NULL
+            (Kind.String, string t) => new Entry(Kind.String, 0, 0f, t),
+            _ => default,
+        };
+        return entry.Kind != default;
     }
 
     private static PreferenceStore InMemoryOnly(string path, EngineLog log, string reason)
@@ -287,7 +300,7 @@ public sealed class PreferenceStore : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A stale journal next to a fresh database would be replayed into it, so this one must go.
+                // Left beside the fresh database, SQLite would take this journal for the new file's own.
                 log.Error($"preference store journal {path + suffix} cannot be moved to {target + suffix}: {e.Message}");
                 return null;
             }

@@ -47,7 +47,7 @@ public static class JsonMapper
         }
         if (value is null)
         {
-            error = $"the JSON document is null, not a {typeof(T).Name}";
+            error = $"the JSON document for {typeof(T).Name} is null";
             return false;
         }
         error = "";

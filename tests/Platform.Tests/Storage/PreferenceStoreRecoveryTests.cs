@@ -1,0 +1,185 @@
+using Microsoft.Data.Sqlite;
+using Mudline.Platform.Logging;
+using Mudline.Platform.Storage;
+
+namespace Mudline.Platform.Tests.Storage;
+
+/// <summary>What the store does with a database it cannot use: keep the file, say so, and carry on.</summary>
+public sealed class PreferenceStoreRecoveryTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly EngineLog _log = new() { EchoToConsole = false };
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _dir.Dispose();
+    }
+
+    private string DbPath => _dir.File("prefs.db");
+
+    public static TheoryData<string> DamagedFiles => new()
+    {
+        "garbage bytes", "text file", "header only", "truncated database", "foreign sqlite database", "garbage with journal files",
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void Unreadable_database_is_moved_aside_with_an_error_and_a_fresh_store_starts(string damage)
+    {
+        bool withJournals = WriteDamagedDatabase(damage);
+        byte[] original = File.ReadAllBytes(DbPath);
+        byte[]? originalWal = withJournals ? File.ReadAllBytes(DbPath + "-wal") : null;
+
+        using (var store = PreferenceStore.Open(_dir.Path, _log))
+        {
+            Assert.False(store.HasKey("old.0"));
+            store.SetInt("fresh", 1);
+        }
+
+        string moved = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Matches(@"prefs\.db\.corrupt-\d{8}T\d{6}Z$", moved);
+        Assert.Equal(original, File.ReadAllBytes(moved));
+        if (withJournals)
+        {
+            Assert.Equal(originalWal, File.ReadAllBytes(moved + "-wal"));
+            Assert.True(File.Exists(moved + "-shm"));
+        }
+        var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(DbPath, error.Message);
+        Assert.Contains(moved, error.Message);
+
+        // The fresh store is a real one: it keeps what was written and opens cleanly next time.
+        using var reopenLog = new EngineLog { EchoToConsole = false };
+        using var reopened = PreferenceStore.Open(_dir.Path, reopenLog);
+        Assert.Equal(1, reopened.GetInt("fresh"));
+        Assert.DoesNotContain(reopenLog.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_in_the_same_second_gets_its_own_name()
+    {
+        for (int round = 0; round < 2; round++)
+        {
+            File.WriteAllText(DbPath, "not a database " + round);
+            PreferenceStore.Open(_dir.Path, _log).Dispose();
+        }
+        string[] moved = Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*");
+        Assert.Equal(2, moved.Length);
+        Assert.Equal(new[] { "not a database 0", "not a database 1" }, moved.Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
+    public void A_database_locked_by_another_process_is_left_alone_and_the_session_runs_in_memory()
+    {
+        using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("kept", 7);
+
+        using (RawConnection("PRAGMA journal_mode = DELETE; PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
+        {
+
+            using var store = PreferenceStore.Open(_dir.Path, _log);
+            Assert.True(_log.Contains(LogLevel.Error, "in use by another process"), string.Join("\n", _log.Entries));
+            Assert.Contains(DbPath, _log.Entries.Single(e => e.Level == LogLevel.Error).Message);
+            store.SetInt("session", 3);
+            Assert.Equal(3, store.GetInt("session"));
+        }
+
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+        using var log = new EngineLog { EchoToConsole = false };
+        using var reopened = PreferenceStore.Open(_dir.Path, log);
+        Assert.Equal(7, reopened.GetInt("kept"));
+    }
+
+    [Fact]
+    public void Rows_the_store_did_not_write_are_skipped_with_a_warning_and_the_rest_is_read()
+    {
+        using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("good", 5);
+        RawConnection("INSERT INTO prefs VALUES ('unknown kind', 9, 1), ('int as text', 1, 'five'), ('float as blob', 2, x'00ff'), ('string as number', 3, 12);").Dispose();
+
+        using var reopened = PreferenceStore.Open(_dir.Path, _log);
+        Assert.Equal(5, reopened.GetInt("good"));
+        foreach (string key in new[] { "unknown kind", "int as text", "float as blob", "string as number" })
+        {
+            Assert.False(reopened.HasKey(key), key);
+            Assert.True(_log.Contains(LogLevel.Warning, $"'{key}'"), key);
+        }
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_data_directory_that_cannot_be_created_gives_an_error_and_an_in_memory_store()
+    {
+        string blocker = _dir.File("occupied");
+        File.WriteAllText(blocker, "a file where the directory should be");
+
+        using var store = PreferenceStore.Open(Path.Combine(blocker, "data"), _log);
+        store.SetString("name", "driver");
+        Assert.Equal("driver", store.GetString("name"));
+        Assert.True(_log.Contains(LogLevel.Error, "kept in memory for this session only"));
+    }
+
+    /// <summary>Writes prefs.db in the given state; returns whether journal files were written beside it.</summary>
+    private bool WriteDamagedDatabase(string damage)
+    {
+        switch (damage)
+        {
+            case "garbage bytes":
+                File.WriteAllBytes(DbPath, RandomBytes(16 * 1024, seed: 1));
+                return false;
+            case "text file":
+                File.WriteAllText(DbPath, "{ \"this\": \"is a saved document, not a database\" }\n");
+                return false;
+            case "header only":
+                WriteRealDatabase();
+                Truncate(100);
+                return false;
+            case "truncated database":
+                WriteRealDatabase();
+                Truncate(new FileInfo(DbPath).Length / 2);
+                return false;
+            case "foreign sqlite database":
+                RawConnection("CREATE TABLE prefs (name TEXT, amount REAL); INSERT INTO prefs VALUES ('old.0', 1);").Dispose();
+                return false;
+            case "garbage with journal files":
+                File.WriteAllBytes(DbPath, RandomBytes(8 * 1024, seed: 2));
+                File.WriteAllBytes(DbPath + "-wal", RandomBytes(4 * 1024, seed: 3));
+                File.WriteAllBytes(DbPath + "-shm", RandomBytes(32 * 1024, seed: 4));
+                return true;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(damage), damage, null);
+        }
+    }
+
+    // A store with enough keys to span many pages, closed so that everything is in the main file.
+    private void WriteRealDatabase()
+    {
+        using var log = new EngineLog { EchoToConsole = false };
+        using var store = PreferenceStore.Open(_dir.Path, log);
+        for (int i = 0; i < 2000; i++) store.SetString("old." + i, new string('v', 40) + i);
+    }
+
+    private void Truncate(long length)
+    {
+        using var file = new FileStream(DbPath, FileMode.Open, FileAccess.Write);
+        file.SetLength(length);
+    }
+
+    private static byte[] RandomBytes(int count, int seed)
+    {
+        var bytes = new byte[count];
+        new System.Random(seed).NextBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>A plain SQLite connection to prefs.db, as another program would hold it, after running <paramref name="sql"/>.</summary>
+    private SqliteConnection RawConnection(string sql)
+    {
+        var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+        return connection;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Mudline.Platform.Tests.Web;
+
+/// <summary>
+/// A minimal HTTP/1.1 server on 127.0.0.1 and a port of the system's choosing: it answers GET requests for
+/// registered paths with fixed documents, one response per connection. Unknown paths get 404.
+/// </summary>
+public sealed class LoopbackHttpServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly CancellationTokenSource _stop = new();
+    private readonly Dictionary<string, Route> _routes = new(StringComparer.Ordinal);
+    private readonly Task _accepting;
+
+    private sealed record Route(int Status, string Reason, string ContentType, byte[] Body, TimeSpan Delay);
+
+    public LoopbackHttpServer()
+    {
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _accepting = AcceptAsync();
+    }
+
+    public int Port { get; }
+
+    public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    /// <summary>Serves <paramref name="body"/> at <paramref name="path"/>, optionally only after <paramref name="delay"/>.</summary>
+    public void Serve(string path, byte[] body, string contentType = "application/octet-stream", int status = 200,
+        string reason = "OK", TimeSpan delay = default)
+    {
+        lock (_routes) _routes[path] = new Route(status, reason, contentType, body, delay);
+    }
+
+    public void Serve(string path, string text, string contentType = "text/plain; charset=utf-8", int status = 200, string reason = "OK") =>
+        Serve(path, Encoding.UTF8.GetBytes(text), contentType, status, reason);
+
+    private async Task AcceptAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await _listener.AcceptTcpClientAsync(_stop.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                return;
+            }
+            _ = AnswerAsync(client);
+        }
+    }
+
+    private async Task AnswerAsync(TcpClient client)
+    {
+        using (client)
+        {
+            try
+            {
+                var stream = client.GetStream();
+                string path = await ReadRequestPathAsync(stream);
+                Route? route;
+                lock (_routes) _routes.TryGetValue(path, out route);
+                route ??= new Route(404, "Not Found", "text/plain", Encoding.UTF8.GetBytes("no such document"), TimeSpan.Zero);
+                if (route.Delay > TimeSpan.Zero) await Task.Delay(route.Delay, _stop.Token);
+
+                string head = $"HTTP/1.1 {route.Status} {route.Reason}\r\nContent-Type: {route.ContentType}\r\n" +
+                              $"Content-Length: {route.Body.Length}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
+                await stream.WriteAsync(route.Body, _stop.Token);
+            }
+            catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or SocketException)
+            {
+                // The client went away or the server is stopping.
+            }
+        }
+    }
+
+    // Reads up to the blank line after the headers and returns the path of the request line "GET /path HTTP/1.1".
+    private static async Task<string> ReadRequestPathAsync(NetworkStream stream)
+    {
+        var head = new StringBuilder();
+        var buffer = new byte[1024];
+        while (head.Length < 64 * 1024 && !head.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+        {
+            int read = await stream.ReadAsync(buffer);
+            if (read == 0) break;
+            head.Append(Encoding.ASCII.GetString(buffer, 0, read));
+        }
+        string[] requestLine = head.ToString().Split("\r\n", 2)[0].Split(' ');
+        return requestLine.Length >= 2 ? requestLine[1] : "";
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+        _accepting.Wait(TimeSpan.FromSeconds(5));
+        _stop.Dispose();
+    }
+}

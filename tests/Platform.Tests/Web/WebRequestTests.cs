@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using System.Text;
+using Mudline.Platform.Tests.Storage;
+using Mudline.Platform.Web;
+
+namespace Mudline.Platform.Tests.Web;
+
+public sealed class WebRequestTests : IDisposable
+{
+    private readonly LoopbackHttpServer _server = new();
+    private readonly TempDirectory _dir = new();
+
+    public void Dispose()
+    {
+        _server.Dispose();
+        _dir.Dispose();
+    }
+
+    /// <summary>Polls the request the way a waiting routine does, once per simulated frame.</summary>
+    private static WebRequest Finish(WebRequest request)
+    {
+        var clock = Stopwatch.StartNew();
+        while (request.KeepWaiting)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the request never finished");
+            Thread.Sleep(2);
+        }
+        Assert.True(request.IsDone);
+        return request;
+    }
+
+    [Fact]
+    public void A_text_document_arrives_with_its_status_and_bytes()
+    {
+        _server.Serve("/config.json", "{\"AdIds\": []} ✓");
+        using var request = WebRequest.Get(_server.Url("/config.json"));
+        Assert.False(request.IsDone);
+        Assert.Equal(WebRequestResult.InProgress, request.Result);
+
+        Assert.Same(request, request.Send());
+        Finish(request);
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Null(request.Error);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Equal("{\"AdIds\": []} ✓", request.Text);
+        Assert.Equal(Encoding.UTF8.GetBytes("{\"AdIds\": []} ✓"), request.Data);
+        Assert.Null(request.Picture);
+    }
+
+    [Fact]
+    public void Text_is_decoded_with_the_charset_the_server_names()
+    {
+        _server.Serve("/latin1", Encoding.Latin1.GetBytes("café crème"), "text/plain; charset=iso-8859-1");
+        using var request = Finish(WebRequest.Get(_server.Url("/latin1")).Send());
+        Assert.Equal("café crème", request.Text);
+    }
+
+    [Theory]
+    [InlineData(404, "Not Found")]
+    [InlineData(500, "Internal Server Error")]
+    [InlineData(304, "Not Modified")]
+    public void A_status_outside_2xx_is_a_protocol_error_that_keeps_the_body(int status, string reason)
+    {
+        _server.Serve("/doc", "server says no", status: status, reason: reason);
+        using var request = Finish(WebRequest.Get(_server.Url("/doc")).Send());
+
+        Assert.Equal(WebRequestResult.ProtocolError, request.Result);
+        Assert.Equal(status, request.ResponseCode);
+        Assert.StartsWith($"HTTP {status}", request.Error);
+        if (status != 304) Assert.Equal("server says no", request.Text);
+    }
+
+    [Fact]
+    public void A_refused_connection_is_a_connection_error()
+    {
+        int closedPort;
+        using (var probe = new TcpListener(System.Net.IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            closedPort = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        using var request = Finish(WebRequest.Get($"http://127.0.0.1:{closedPort}/doc").Send());
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal(0, request.ResponseCode);
+        Assert.False(string.IsNullOrWhiteSpace(request.Error));
+        Assert.Empty(request.Data);
+    }
+
+    [Fact]
+    public void A_host_name_that_does_not_resolve_is_a_connection_error()
+    {
+        // .invalid never resolves; without a resolver at all the request times out, which is the same result.
+        using var request = WebRequest.Get("http://mudline-test.invalid/config.json");
+        request.Timeout = TimeSpan.FromSeconds(5);
+        Finish(request.Send());
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.False(string.IsNullOrWhiteSpace(request.Error));
+    }
+
+    [Fact]
+    public void A_server_slower_than_the_timeout_is_a_connection_error()
+    {
+        _server.Serve("/slow", "late"u8.ToArray(), delay: TimeSpan.FromSeconds(30));
+        using var request = WebRequest.Get(_server.Url("/slow"));
+        request.Timeout = TimeSpan.FromMilliseconds(200);
+        Finish(request.Send());
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Contains("timed out", request.Error);
+    }
+
+    [Fact]
+    public void Disposing_a_running_request_ends_it_at_once()
+    {
+        _server.Serve("/slow", "late"u8.ToArray(), delay: TimeSpan.FromSeconds(30));
+        var request = WebRequest.Get(_server.Url("/slow")).Send();
+        Assert.True(request.KeepWaiting);
+
+        request.Dispose();
+
+        Assert.False(request.KeepWaiting);
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Contains("aborted", request.Error);
+        Assert.Throws<ObjectDisposedException>(() => request.Send());
+    }
+
+    [Fact]
+    public void A_request_is_sent_only_once()
+    {
+        _server.Serve("/doc", "x");
+        using var request = WebRequest.Get(_server.Url("/doc")).Send();
+        Assert.Throws<InvalidOperationException>(() => request.Send());
+        Assert.Equal(WebRequestResult.Success, Finish(request).Result);
+    }
+
+    [Theory]
+    [InlineData("ftp://127.0.0.1/file.txt", "unsupported scheme 'ftp'")]
+    [InlineData("javascript:alert(1)", "unsupported scheme 'javascript'")]
+    [InlineData("mailto:someone@example.com", "unsupported scheme 'mailto'")]
+    [InlineData("data:text/plain,hello", "unsupported scheme 'data'")]
+    [InlineData("not a url", "malformed URL")]
+    [InlineData("", "malformed URL")]
+    [InlineData("   ", "malformed URL")]
+    [InlineData("http://", "malformed URL")]
+    [InlineData("/etc/hostname", "malformed URL")]
+    [InlineData("www.example.com/page", "malformed URL")]
+    [InlineData("file://fileserver/share/icon.png", "another host")]
+    public void An_address_that_cannot_be_fetched_ends_the_request_inside_Send(string url, string reason)
+    {
+        using var request = WebRequest.Get(url).Send();
+
+        Assert.True(request.IsDone); // decided without a background transfer
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Contains(reason, request.Error);
+    }
+
+    [Fact]
+    public void A_file_address_reads_the_local_file()
+    {
+        string path = _dir.File("links document.json");
+        File.WriteAllText(path, "{\"Gameurl1\": \"x\"}");
+        using var request = Finish(WebRequest.Get(new Uri(path).AbsoluteUri).Send());
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal("{\"Gameurl1\": \"x\"}", request.Text);
+        Assert.Equal(0, request.ResponseCode);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_connection_error_that_names_it()
+    {
+        string path = _dir.File("missing.json");
+        using var request = Finish(WebRequest.Get(new Uri(path).AbsoluteUri).Send());
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Contains("file not found", request.Error);
+        Assert.Contains(path, request.Error);
+    }
+
+    [Fact]
+    public void A_picture_request_reads_the_size_from_a_png_served_over_http()
+    {
+        byte[] png = WebPictureTests.Png(1, 1);
+        _server.Serve("/icon.png", png, "image/png");
+        using var request = Finish(WebRequest.GetPicture(_server.Url("/icon.png")).Send());
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        var picture = Assert.IsType<WebPicture>(request.Picture);
+        Assert.Equal(("PNG", 1, 1), (picture.Format, picture.Width, picture.Height));
+        Assert.Equal(png, picture.EncodedBytes);
+    }
+
+    [Fact]
+    public void A_picture_request_reads_a_jpeg_from_a_file_address()
+    {
+        string path = _dir.File("banner.jpg");
+        File.WriteAllBytes(path, WebPictureTests.Jpeg(320, 50));
+        using var request = Finish(WebRequest.GetPicture(new Uri(path).AbsoluteUri).Send());
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal(("JPEG", 320, 50), (request.Picture!.Format, request.Picture.Width, request.Picture.Height));
+    }
+
+    [Fact]
+    public void A_picture_request_for_a_body_that_is_no_picture_is_a_data_processing_error()
+    {
+        _server.Serve("/icon.png", "<html>moved</html>", "text/html");
+        using var request = Finish(WebRequest.GetPicture(_server.Url("/icon.png")).Send());
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Null(request.Picture);
+        Assert.Contains("neither a PNG nor a JPEG", request.Error);
+        Assert.Equal("<html>moved</html>", request.Text);
+    }
+
+    [Fact]
+    public void Timeout_must_be_positive_or_infinite()
+    {
+        using var request = WebRequest.Get("http://127.0.0.1/");
+        Assert.Equal(TimeSpan.FromSeconds(20), request.Timeout);
+        Assert.Throws<ArgumentOutOfRangeException>(() => request.Timeout = TimeSpan.Zero);
+        Assert.Throws<ArgumentOutOfRangeException>(() => request.Timeout = TimeSpan.FromSeconds(-1));
+        request.Timeout = Timeout.InfiniteTimeSpan;
+        Assert.Equal(Timeout.InfiniteTimeSpan, request.Timeout);
+    }
+}
