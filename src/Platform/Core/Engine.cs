@@ -39,13 +39,21 @@ public sealed class Engine : IDisposable
     public static Engine Current => _current ?? throw new InvalidOperationException("no engine is running");
     public static bool HasCurrent => _current != null;
 
+    private int _mainThreadId;
+
+    /// <summary>Whether the caller runs on the thread that started the engine (the one that steps frames).</summary>
+    public bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
     /// <summary>Starts a new engine and makes it current; global state left by an earlier engine is reset first.</summary>
     public static Engine Start(EngineOptions options)
     {
         _current?.Dispose();
         StaticState.ResetGameStatics();
-        var engine = new Engine(options);
+        var engine = new Engine(options) { _mainThreadId = Environment.CurrentManagedThreadId };
         _current = engine;
+        PhysicsSystem.Of(engine);
+        UiSystem.Install(engine);
+        AudioSystem.Install(engine);
         Directory.CreateDirectory(options.DataDirectory);
         if (options.WriteLogFile) engine.Log.OpenFile(Path.Combine(options.DataDirectory, "mudline.log"));
         return engine;

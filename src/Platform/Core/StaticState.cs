@@ -31,11 +31,21 @@ internal static class StaticState
             catch (ReflectionTypeLoadException e) { types = e.Types.Where(t => t != null).ToArray()!; }
             foreach (var type in types)
             {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                    Reset(f);
+                if (type == null) continue;
+                if (!type.ContainsGenericParameters) ResetType(type);
+                // Statics of a closed generic base (a singleton base over the type) live on that constructed type.
+                for (var b = type.BaseType; b != null; b = b.BaseType)
+                    if (b.IsConstructedGenericType && !b.ContainsGenericParameters
+                        && b.GetGenericTypeDefinition().Assembly.GetCustomAttribute<ResetStaticsBetweenRunsAttribute>() != null)
+                        ResetType(b);
             }
         }
+    }
+
+    private static void ResetType(Type type)
+    {
+        foreach (var f in type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            Reset(f);
     }
 
     private static void Reset(FieldInfo f)

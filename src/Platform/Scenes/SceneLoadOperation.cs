@@ -28,4 +28,15 @@ public sealed class SceneLoadOperation : CustomWait
     public Scene? Scene { get; internal set; }
 
     public override bool KeepWaiting => !IsDone;
+
+    internal SceneManager? Owner { get; set; }
+
+    /// <summary>Withdraws a load that has not been switched in yet; it ends at once with the error "cancelled".</summary>
+    public void Cancel()
+    {
+        if (IsDone) return;
+        Owner?.Withdraw(this);
+        Error = "cancelled";
+        IsDone = true;
+    }
 }

@@ -41,7 +41,7 @@ public sealed class SceneManager
     public SceneLoadOperation LoadSceneAsync(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {
         if (!Catalogue.Contains(name)) throw new UnknownSceneException(name);
-        var op = new SceneLoadOperation(name, mode, _engine.Time.FrameCount);
+        var op = new SceneLoadOperation(name, mode, _engine.Time.FrameCount) { Owner = this };
         _pending.Add(op);
         return op;
     }
@@ -75,6 +75,8 @@ public sealed class SceneManager
         if (ActiveScene == scene) ActiveScene = _loaded.Count > 0 ? _loaded[0] : NewEmptyScene();
         SceneUnloaded?.Invoke(scene);
     }
+
+    internal void Withdraw(SceneLoadOperation op) => _pending.Remove(op);
 
     internal void MakePersistent(SceneObject obj)
     {
