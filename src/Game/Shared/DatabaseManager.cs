@@ -1,0 +1,103 @@
+using System.Globalization;
+
+namespace Mudline.Game.Shared;
+
+/// <summary>
+/// The accessor for the player's progress. Every getter reads the preference store and every
+/// setter writes it at once; nothing is held in memory, so a value written in one scene is what
+/// every later read returns. The first accessor to wake becomes <see cref="Instance"/> and is kept
+/// across scene loads; a later one has its object destroyed.
+/// </summary>
+public sealed class DatabaseManager : Behaviour
+{
+    private const string CurrentVehicleKey = "CurrentVehicle";
+    private const string ModeKey = "Mode";
+    private const string CurrentLevelKey = "CurrentLevel";
+    private const string LevelsUnlockedKey = "LevelsUnlocked";
+    private const string OpenModesOnNextKey = "openModsonNext";
+    private const string OffroadModeKey = "OffroadMode";
+
+    private static DatabaseManager? _instance;
+
+    /// <summary>The maker's page of games, until the scene content sets its own address.</summary>
+    public const string DefaultMoreGamesUrl = "https://mudline.dev/games";
+
+    /// <summary>Editor-set: the page the main menu's more-games button opens.</summary>
+    public string moreGamesURL = DefaultMoreGamesUrl;
+
+    /// <summary>
+    /// The live accessor. Menus and managers use it without checking, so a scene opened without
+    /// the first scene still gets one: the open scenes are searched, and failing that an accessor
+    /// is made on a kept object (with a warning, since the first scene should have provided it).
+    /// </summary>
+    public static DatabaseManager Instance
+    {
+        get
+        {
+            var current = _instance;
+            if (current is { IsAlive: true }) return current;
+            current = SceneObject.FindObjectOfType<DatabaseManager>();
+            if (current == null)
+            {
+                PlenkDebugExtensions.LogWarning("no DatabaseManager in the open scenes; making one", true);
+                var holder = new SceneObject(nameof(DatabaseManager));
+                current = holder.AddComponent<DatabaseManager>();
+                SceneObject.DontDestroyOnLoad(holder);
+            }
+            _instance = current;
+            return current;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (_instance is null || !_instance.IsAlive || ReferenceEquals(_instance, this)) _instance = this;
+        else SceneObject.Destroy(SceneObject);
+        SceneObject.DontDestroyOnLoad(SceneObject);
+    }
+
+    /// <summary>"Vehicle" followed by the index; 1 once unlocked.</summary>
+    public static string VehicleKey(int i) => "Vehicle" + i.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"Mode", the mode number and "LevelsUnlocked".</summary>
+    public static string ModeLevelsKey(int modeNo) =>
+        ModeKey + modeNo.ToString(CultureInfo.InvariantCulture) + LevelsUnlockedKey;
+
+    public int GetVehicleUnlocked(int i) => Prefs.GetInt(VehicleKey(i));
+
+    /// <summary>Always writes 1; nothing locks a vehicle again.</summary>
+    public void SetVehicleUnlocked(int i) => Prefs.SetInt(VehicleKey(i), 1);
+
+    public int GetCurrentVehicle() => Prefs.GetInt(CurrentVehicleKey);
+    public void SetCurrentVehicle(int i) => Prefs.SetInt(CurrentVehicleKey, i);
+
+    public int GetCurrentMode() => Prefs.GetInt(ModeKey);
+    public void SetCurrentMode(int i) => Prefs.SetInt(ModeKey, i);
+
+    public int GetCurrentLevel() => Prefs.GetInt(CurrentLevelKey);
+    public void SetCurrentLevel(int i) => Prefs.SetInt(CurrentLevelKey, i);
+
+    /// <summary>How many levels of the mode count as completed, which is also the index of its playable level.</summary>
+    public int GetModeLevelsUnlocked(int modeNo) => Prefs.GetInt(ModeLevelsKey(modeNo));
+
+    /// <summary>Writes the value as given, also a lower one.</summary>
+    public void SetModeLevelsUnlocked(int modeNo, int levelNo) => Prefs.SetInt(ModeLevelsKey(modeNo), levelNo);
+
+    public int GetLevelsUnlocked() => Prefs.GetInt(LevelsUnlockedKey);
+    public void SetLevelsUnlocked(int i) => Prefs.SetInt(LevelsUnlockedKey, i);
+
+    public int GetModesonNextButton() => Prefs.GetInt(OpenModesOnNextKey);
+    public void SetModesonNextButton(int i) => Prefs.SetInt(OpenModesOnNextKey, i);
+
+    public int GetOffroadMode() => Prefs.GetInt(OffroadModeKey);
+    public void SetOffroadMode() => Prefs.SetInt(OffroadModeKey, 1);
+
+    public int GetGenericInt(string key) => Prefs.GetInt(key);
+    public void SetGenericInt(string key, int value) => Prefs.SetInt(key, value);
+
+    public float GetGenericFloat(string key) => Prefs.GetFloat(key);
+    public void SetGenericFloat(string key, float value) => Prefs.SetFloat(key, value);
+
+    public string GetGenericString(string key) => Prefs.GetString(key);
+    public void SetGenericString(string key, string value) => Prefs.SetString(key, value);
+}

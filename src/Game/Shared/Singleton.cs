@@ -1,0 +1,55 @@
+namespace Mudline.Game.Shared;
+
+/// <summary>
+/// Base of the single-instance components. One static reference per <typeparamref name="T"/>,
+/// read through <see cref="Instance"/>: when it is empty or its component is gone, the open scenes
+/// are searched for a live one and the answer (possibly none) is stored. The first component of a
+/// type to wake registers itself; a later one has its component (not its object) destroyed. With
+/// <see cref="dontDestroyOnLoad"/> on, the object is moved to the root and kept across scene loads.
+/// Deriving types call the base <see cref="Awake"/> and <see cref="OnDestroy"/> first.
+/// </summary>
+public abstract class Singleton<T> : Behaviour where T : Singleton<T>
+{
+    // Closed generic statics are not part of the per-run reset, so a reference left by an earlier
+    // engine run is only ever trusted while its component is alive (everything dies with the run).
+    private static T? _instance;
+
+    /// <summary>Editor-set: keep this object across scene loads.</summary>
+    public bool dontDestroyOnLoad;
+
+    public static T? Instance
+    {
+        get
+        {
+            var current = _instance;
+            if (current is null || !current.IsAlive) _instance = current = SceneObject.FindObjectOfType<T>();
+            return current;
+        }
+    }
+
+    /// <summary>The stored reference without a search; safe to read from any thread.</summary>
+    protected static T? StoredInstance => _instance;
+
+    /// <summary>False for a duplicate that is being removed; deriving types skip their own start-up then.</summary>
+    protected bool IsRegisteredInstance => ReferenceEquals(_instance, this);
+
+    protected override void Awake()
+    {
+        var current = _instance;
+        if (current is null || !current.IsAlive || ReferenceEquals(current, this)) _instance = (T)this;
+        else SceneObject.Destroy(this);
+
+        if (dontDestroyOnLoad)
+        {
+            Transform.SetParent(null, true);
+            SceneObject.DontDestroyOnLoad(SceneObject);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        // Cleared whichever component it refers to: the next Instance call searches again, which
+        // also finds the registered component again when only a duplicate went away.
+        _instance = null;
+    }
+}

@@ -1,0 +1,384 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Mudline.Platform;
+
+/// <summary>
+/// The physics world of one engine run, on Jitter2. Each physics step it: takes over poses that code
+/// gave transforms since the last step (a moved transform teleports its body; static and kinematic
+/// bodies follow their transforms); lets the vehicle code act; applies the forces added since the
+/// last step; simulates <c>Time.FixedDeltaTime</c> seconds single-threaded (so runs repeat exactly);
+/// writes the moving bodies' poses to their transforms; then makes the trigger and collision calls.
+/// Queries see the world as of the last step, plus transforms moved since.
+/// </summary>
+public sealed partial class PhysicsSystem : IEngineSystem
+{
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private readonly Engine _engine;
+    private readonly World _world;
+    private readonly Dictionary<ulong, Collider> _owners = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _statics = new();
+    private readonly List<TerrainCollider> _terrains = new();
+    private readonly List<Collider> _moved = new();
+    private readonly List<IPhysicsStepListener?> _listeners = new();
+    private readonly List<RigidBodyShape> _shapeScratch = new();
+    private readonly List<Collider> _colliderScratch = new();
+    private readonly uint[] _collides = new uint[32];
+    private int _nextColliderId;
+    private int _listenerDepth;
+    private bool _listenersHaveHoles;
+    private float _dampingStep;
+    private bool _disposed;
+
+    public PhysicsSystem(Engine engine)
+    {
+        _engine = engine;
+        _world = new World { Gravity = PhysicsMath.ToJ(DefaultGravity) };
+        _world.BroadPhaseFilter = new PairFilter(this);
+        Contacts = new ContactTracker(engine, this);
+        Array.Fill(_collides, uint.MaxValue);
+        InitQueries();
+    }
+
+    /// <summary>The engine's physics system, installed on first use if the engine has none yet.</summary>
+    public static PhysicsSystem Of(Engine engine) => engine.GetSystem<PhysicsSystem>() ?? engine.AddSystem(new PhysicsSystem(engine));
+
+    internal World World => _world;
+    internal ContactTracker Contacts { get; }
+
+    public Vector3 Gravity
+    {
+        get => PhysicsMath.ToN(_world.Gravity);
+        set => _world.Gravity = PhysicsMath.ToJ(value);
+    }
+
+    /// <summary>Whether queries hit trigger colliders unless told otherwise; true like common engines.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Whether one <see cref="Collision"/> object is filled anew for every collision call instead of a new one each time.</summary>
+    public bool ReuseCollisionCallbacks { get; set; } = true;
+
+    /// <summary>Simulation steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    public int RigidbodyCount => _bodies.Count;
+    public int StaticColliderCount => _statics.Count;
+
+    // ----- layers -----
+
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (ignore)
+        {
+            _collides[layerA] &= ~(1u << layerB);
+            _collides[layerB] &= ~(1u << layerA);
+        }
+        else
+        {
+            _collides[layerA] |= 1u << layerB;
+            _collides[layerB] |= 1u << layerA;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_collides[layerA] & (1u << layerB)) == 0;
+    }
+
+    internal bool LayersCollide(int a, int b) => (_collides[a & 31] & (1u << (b & 31))) != 0;
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer > 31) throw new ArgumentOutOfRangeException(nameof(layer), "layers run from 0 to 31");
+    }
+
+    // ----- the step -----
+
+    void IEngineSystem.FixedStep(float deltaTime) => Simulate(deltaTime);
+
+    /// <summary>One physics step of <paramref name="deltaTime"/> seconds; the engine calls it in every fixed step.</summary>
+    public void Simulate(float deltaTime)
+    {
+        if (_disposed || !(deltaTime > 0f)) return;
+        if (deltaTime != _dampingStep) RefreshDamping(deltaTime);
+        SyncTransforms();
+        RunListeners(deltaTime);
+        ApplyPendingMotion(deltaTime);
+        _world.Step(deltaTime, false);
+        StepCount++;
+        WriteBack();
+        for (int i = 0; i < _moved.Count; i++) _moved[i].MovedThisStep = false;
+        _moved.Clear();
+        Contacts.EndStep();
+    }
+
+    /// <summary>Takes over the poses code gave transforms since the last step.</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _bodies.Count; i++) SyncBody(_bodies[i]);
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var c = _statics[i];
+            if (c.Transform.Version != c.RecordedVersion && c.Body != null) MoveStatic(c);
+        }
+        for (int i = 0; i < _terrains.Count; i++)
+        {
+            var terrain = _terrains[i];
+            var proxy = terrain.Proxy;
+            if (proxy == null)
+            {
+                // A heightmap given since the collider joined; one terrain per pass, as the list changes.
+                if (terrain.Heightmap == null) continue;
+                RebuildCollider(terrain);
+                break;
+            }
+            if (!ReferenceEquals(proxy.Map, terrain.Heightmap))
+            {
+                RebuildCollider(terrain);
+                break;
+            }
+            if (proxy.HeightsVersion != proxy.Map.Version)
+            {
+                proxy.RefreshBounds();
+                _world.DynamicTree.Update(proxy);
+            }
+        }
+    }
+
+    private void SyncBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        if (t.Version != rb.RecordedVersion)
+        {
+            PlaceBodyAtTransform(rb);
+            rb.RecordedVersion = t.Version;
+        }
+        var colliders = rb.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.Transform.Version == c.RecordedVersion) continue;
+            PoseIn(rb, c, out var position, out var rotation, out var scale);
+            if (Vector3.DistanceSquared(position, c.LocalPosition) > 1e-10f
+                || MathF.Abs(Quaternion.Dot(rotation, c.LocalRotation)) < 0.999999f
+                || Vector3.DistanceSquared(scale, c.RecordedScale) > 1e-10f)
+            {
+                RebuildCollider(c);
+                i = -1; // the list may have been reordered
+                continue;
+            }
+            c.RecordedVersion = c.Transform.Version;
+        }
+    }
+
+    private void PlaceBodyAtTransform(Rigidbody rb)
+    {
+        var body = rb.Body!;
+        var t = rb.Transform;
+        var q = t.Rotation;
+        body.Position = PhysicsMath.ToJ(t.Position + Vector3.Transform(rb.ComOffset, q));
+        body.Orientation = PhysicsMath.ToJ(q);
+    }
+
+    private void MoveStatic(Collider c)
+    {
+        var t = c.Transform;
+        if (Vector3.DistanceSquared(t.LossyScale, c.RecordedScale) > 1e-10f || c is TerrainCollider)
+        {
+            RebuildCollider(c);
+        }
+        else
+        {
+            c.Body!.Position = PhysicsMath.ToJ(t.Position);
+            c.Body.Orientation = PhysicsMath.ToJ(t.Rotation);
+            c.RecordedVersion = t.Version;
+        }
+        if (!c.MovedThisStep)
+        {
+            c.MovedThisStep = true;
+            _moved.Add(c);
+        }
+    }
+
+    private void RunListeners(float dt)
+    {
+        _listenerDepth++;
+        try
+        {
+            for (int i = 0; i < _listeners.Count; i++)
+            {
+                var listener = _listeners[i];
+                if (listener == null) continue;
+                try
+                {
+                    listener.BeforeSimulation(dt);
+                }
+                catch (Exception e) when (e is not ComponentException)
+                {
+                    _engine.ReportException(listener as Component, "physics step", e);
+                }
+            }
+        }
+        finally
+        {
+            _listenerDepth--;
+        }
+        if (_listenerDepth == 0 && _listenersHaveHoles)
+        {
+            _listeners.RemoveAll(static l => l == null);
+            _listenersHaveHoles = false;
+        }
+    }
+
+    internal void AddListener(IPhysicsStepListener listener)
+    {
+        if (!_listeners.Contains(listener)) _listeners.Add(listener);
+    }
+
+    internal void RemoveListener(IPhysicsStepListener listener)
+    {
+        int i = _listeners.IndexOf(listener);
+        if (i < 0) return;
+        if (_listenerDepth > 0)
+        {
+            _listeners[i] = null;
+            _listenersHaveHoles = true;
+        }
+        else
+        {
+            _listeners.RemoveAt(i);
+        }
+    }
+
+    private void ApplyPendingMotion(float dt)
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (rb.IsKinematic)
+            {
+                if (rb.HasMoveTarget) AimKinematic(rb, body, dt);
+                continue;
+            }
+            if (rb.HasMoveTarget)
+            {
+                // A moving body told to move goes there at once, keeping its velocity.
+                var q = rb.TargetRotation;
+                body.Position = PhysicsMath.ToJ(rb.TargetPosition + Vector3.Transform(rb.ComOffset, q));
+                body.Orientation = PhysicsMath.ToJ(q);
+                rb.HasMoveTarget = false;
+            }
+            if (rb.PendingForce != Vector3.Zero)
+            {
+                var impulse = PhysicsMath.ToJ(rb.PendingForce * dt);
+                body.ApplyImpulse(impulse, true);
+                rb.PendingForce = Vector3.Zero;
+            }
+            if (rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
+            {
+                var angularImpulse = PhysicsMath.ToJ(rb.PendingTorque * dt);
+                var change = JVector.Transform(angularImpulse, body.Data.InverseInertiaWorld)
+                             + PhysicsMath.ToJ(rb.PendingAngularAcceleration * dt);
+                body.AngularVelocity += change;
+                rb.PendingTorque = Vector3.Zero;
+                rb.PendingAngularAcceleration = Vector3.Zero;
+            }
+        }
+    }
+
+    private static void AimKinematic(Rigidbody rb, RigidBody body, float dt)
+    {
+        var targetRotation = rb.TargetRotation;
+        var targetCentre = rb.TargetPosition + Vector3.Transform(rb.ComOffset, targetRotation);
+        body.Velocity = PhysicsMath.ToJ((targetCentre - PhysicsMath.ToN(body.Position)) / dt);
+        var current = PhysicsMath.ToN(body.Orientation);
+        var delta = Quaternion.Normalize(targetRotation * Quaternion.Inverse(current));
+        if (delta.W < 0f) delta = -delta;
+        float sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+        var axisAngle = sinHalf < 1e-6f
+            ? Vector3.Zero
+            : new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (2f * MathF.Acos(Math.Clamp(delta.W, -1f, 1f)));
+        body.AngularVelocity = PhysicsMath.ToJ(axisAngle / dt);
+    }
+
+    private void WriteBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (rb.IsKinematic && rb.HasMoveTarget)
+            {
+                // Land exactly on the target and stop; the next move gives a new velocity.
+                body.Velocity = JVector.Zero;
+                body.AngularVelocity = JVector.Zero;
+                var q = rb.TargetRotation;
+                body.Position = PhysicsMath.ToJ(rb.TargetPosition + Vector3.Transform(rb.ComOffset, q));
+                body.Orientation = PhysicsMath.ToJ(q);
+                rb.HasMoveTarget = false;
+                WritePose(rb, body);
+                continue;
+            }
+            bool active = body.IsActive;
+            if (!active && !rb.WasActive) continue;
+            rb.WasActive = active;
+            WritePose(rb, body);
+        }
+    }
+
+    private static void WritePose(Rigidbody rb, RigidBody body)
+    {
+        var q = PhysicsMath.ToN(body.Orientation);
+        var p = PhysicsMath.ToN(body.Position) - Vector3.Transform(rb.ComOffset, q);
+        var t = rb.Transform;
+        t.SetPositionAndRotation(p, q);
+        rb.RecordedVersion = t.Version;
+        var colliders = rb.Colliders;
+        for (int i = 0; i < colliders.Count; i++) colliders[i].RecordedVersion = colliders[i].Transform.Version;
+    }
+
+    private void RefreshDamping(float dt)
+    {
+        _dampingStep = dt;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyDamping(dt);
+    }
+
+    internal float DampingStep => _dampingStep > 0f ? _dampingStep : _engine.Time.FixedDeltaTime;
+
+    /// <summary>Whether the collider's body cannot have moved this step: static and not moved by code, or asleep.</summary>
+    internal static bool AtRest(Collider c)
+    {
+        var body = c.Body;
+        if (body == null) return false;
+        return body.MotionType == MotionType.Static ? !c.MovedThisStep : !body.IsActive;
+    }
+
+    internal Collider? OwnerOf(RigidBodyShape shape) => _owners.TryGetValue(shape.ShapeId, out var c) ? c : null;
+
+    internal Collider? ColliderOf(ulong key, RigidBody body) =>
+        _owners.TryGetValue(key, out var c) ? c : body.Tag as TerrainCollider;
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Contacts.Clear();
+        foreach (var rb in _bodies)
+        {
+            foreach (var c in rb.Colliders) c.Body = null;
+            rb.Body = null;
+        }
+        foreach (var c in _statics) c.Body = null;
+        _world.Dispose();
+    }
+}

@@ -1,0 +1,85 @@
+namespace Mudline.Platform;
+
+/// <summary>
+/// Everything one engine run draws: the enabled cameras, lights, mesh renderers, line renderers and
+/// particle systems, which join and leave as they are enabled and disabled, the world's
+/// <see cref="RenderEnvironment"/>, and the screenshots asked for. It also runs the particle
+/// systems once a frame, after <c>LateUpdate</c>, so they follow their objects' final poses.
+/// </summary>
+public sealed class RenderWorld : IEngineSystem
+{
+    private readonly Engine _engine;
+
+    private RenderWorld(Engine engine) => _engine = engine;
+
+    /// <summary>The render world of <paramref name="engine"/>, made on first use.</summary>
+    public static RenderWorld Of(Engine engine) => engine.GetSystem<RenderWorld>() ?? engine.AddSystem(new RenderWorld(engine));
+
+    public static RenderWorld Current => Of(Engine.Current);
+
+    public RenderEnvironment Environment { get; } = new();
+
+    internal RenderRegistry<Camera> Cameras { get; } = new();
+    internal RenderRegistry<Light> Lights { get; } = new();
+    internal RenderRegistry<MeshRenderer> Renderers { get; } = new();
+    internal RenderRegistry<LineRenderer> Lines { get; } = new();
+    internal RenderRegistry<ParticleSystem> Particles { get; } = new();
+
+    /// <summary>Full paths of the screenshots asked for this frame; the window host writes and clears them.</summary>
+    internal List<string> PendingScreenshots { get; } = new();
+
+    public int CameraCount => Cameras.Count;
+    public int RendererCount => Renderers.Count;
+    public int LineCount => Lines.Count;
+    public int ParticleSystemCount => Particles.Count;
+
+    /// <summary>The light the scene is lit by: the brightest enabled directional light, or null.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            Light? best = null;
+            for (int i = 0; i < Lights.Count; i++)
+            {
+                var l = Lights[i];
+                if (l.Type == LightType.Directional && (best == null || l.Intensity > best.Intensity)) best = l;
+            }
+            return best;
+        }
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the enabled cameras in drawing order: lowest depth first, ties by age.</summary>
+    public void GetCamerasByDepth(List<Camera> into)
+    {
+        into.Clear();
+        for (int i = 0; i < Cameras.Count; i++)
+        {
+            var c = Cameras[i];
+            int at = into.Count;
+            while (at > 0 && Later(into[at - 1], c)) at--;
+            into.Insert(at, c);
+        }
+    }
+
+    private static bool Later(Camera a, Camera b) => a.Depth > b.Depth || (a.Depth == b.Depth && a.SceneObject.Id > b.SceneObject.Id);
+
+    void IEngineSystem.AfterLateUpdate()
+    {
+        float scaled = _engine.Time.FrameDeltaTime, unscaled = _engine.Time.UnscaledDeltaTime;
+        for (int i = 0; i < Particles.Count; i++)
+        {
+            var p = Particles[i];
+            p.Simulate(p.UseUnscaledTime ? unscaled : scaled);
+        }
+    }
+
+    void IDisposable.Dispose()
+    {
+        Cameras.Clear();
+        Lights.Clear();
+        Renderers.Clear();
+        Lines.Clear();
+        Particles.Clear();
+        PendingScreenshots.Clear();
+    }
+}

@@ -1,0 +1,39 @@
+using System.Numerics;
+
+namespace Mudline.Platform;
+
+/// <summary>
+/// Ground made from a <see cref="Heightmap"/>: the heights live here (physics builds its collider
+/// from them) and the drawing is split into chunk children, so cameras skip the chunks they cannot see.
+/// </summary>
+public sealed class Terrain : Component
+{
+    public Heightmap? Heightmap { get; set; }
+
+    /// <summary>The world height of the ground under (or over) a world position; the object's own height without a heightmap.</summary>
+    public float SampleHeight(Vector3 worldPosition)
+    {
+        if (Heightmap == null) return Transform.Position.Y;
+        var local = Transform.InverseTransformPoint(worldPosition);
+        float h = Heightmap.SampleHeight(local.X, local.Z);
+        return Transform.TransformPoint(new Vector3(local.X, h, local.Z)).Y;
+    }
+
+    /// <summary>
+    /// An object holding a <see cref="Terrain"/> with one child "Chunk x,z" per square of at most
+    /// <paramref name="chunkCells"/> cells, each drawn with <paramref name="material"/>.
+    /// </summary>
+    public static Terrain Create(string name, Heightmap heightmap, Material material, int chunkCells = 32, float textureTile = 10f, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(heightmap);
+        var root = new SceneObject(name, parent);
+        var terrain = root.AddComponent<Terrain>();
+        terrain.Heightmap = heightmap;
+        foreach (var chunk in heightmap.BuildChunks(chunkCells, textureTile))
+        {
+            var child = new SceneObject(chunk.Name.Replace("Terrain", "Chunk", StringComparison.Ordinal), root.Transform);
+            MeshRenderer.AddTo(child, chunk, material);
+        }
+        return terrain;
+    }
+}

@@ -1,0 +1,92 @@
+namespace Mudline.Platform;
+
+public enum TextureFilter { Point, Bilinear }
+
+public enum TextureWrap { Repeat, Clamp }
+
+/// <summary>
+/// A picture for materials and the interface: 8-bit RGBA pixels, row 0 at the top (texture
+/// coordinate v = 0). Edit <see cref="Pixels"/> or use <see cref="SetPixel"/>, then call
+/// <see cref="Apply"/> so the renderer uploads the change. A texture can also hold an encoded PNG
+/// or JPEG (a downloaded picture) that the renderer decodes when it first draws it.
+/// </summary>
+public sealed class Texture2D
+{
+    public Texture2D(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is not positive");
+        Width = width;
+        Height = height;
+        Pixels = new byte[width * height * 4];
+    }
+
+    private Texture2D(byte[] encoded, int width, int height)
+    {
+        Width = width;
+        Height = height;
+        Pixels = [];
+        EncodedImage = encoded;
+    }
+
+    /// <summary>A texture that keeps a PNG or JPEG as it is; its <see cref="Pixels"/> stay empty.</summary>
+    public static Texture2D FromEncoded(byte[] encodedImage, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(encodedImage);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is not positive");
+        return new Texture2D(encodedImage, width, height);
+    }
+
+    public string Name { get; set; } = "Texture";
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>RGBA bytes, row by row from the top; empty for an encoded texture.</summary>
+    public byte[] Pixels { get; }
+
+    /// <summary>The PNG or JPEG bytes of an encoded texture, else null.</summary>
+    public byte[]? EncodedImage { get; }
+
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
+
+    /// <summary>Whether the renderer builds smaller copies for distant, minified drawing.</summary>
+    public bool MipMaps { get; set; } = true;
+
+    /// <summary>Bumped by <see cref="Apply"/>; the renderer re-uploads a texture whose version moved.</summary>
+    public int Version { get; private set; }
+
+    public void Apply() => Version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        int i = Offset(x, y);
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    public void SetPixel(int x, int y, Color color)
+    {
+        int i = Offset(x, y);
+        Pixels[i] = ToByte(color.R);
+        Pixels[i + 1] = ToByte(color.G);
+        Pixels[i + 2] = ToByte(color.B);
+        Pixels[i + 3] = ToByte(color.A);
+    }
+
+    public void Fill(Color color)
+    {
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                SetPixel(x, y, color);
+    }
+
+    internal static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
+
+    private int Offset(int x, int y)
+    {
+        if (EncodedImage != null) throw new InvalidOperationException($"texture '{Name}' holds an encoded picture, not pixels");
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside {Width}x{Height}");
+        return (y * Width + x) * 4;
+    }
+
+    public override string ToString() => $"{Name} ({Width}x{Height})";
+}

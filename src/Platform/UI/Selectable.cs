@@ -1,0 +1,120 @@
+namespace Mudline.Platform;
+
+/// <summary>The tints a button or slider gives its target image: multiplied with the image's own colour.</summary>
+public readonly record struct ColorBlock(Color Normal, Color Highlighted, Color Pressed, Color Disabled, float FadeDuration = 0.08f)
+{
+    public static readonly ColorBlock Default = new(
+        Color.White, new Color(0.92f, 0.92f, 0.92f), new Color(0.74f, 0.74f, 0.74f), new Color(0.78f, 0.78f, 0.78f, 0.5f));
+}
+
+/// <summary>
+/// Base of the widgets the pointer works (buttons, sliders): an interactable flag, which canvas
+/// groups can override, and a tint on a target image for each state, fading over unscaled time.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    private Color _tintFrom = Color.White, _tintTo = Color.White;
+    private float _tintAge = float.MaxValue;
+
+    public bool Interactable { get; set; } = true;
+
+    /// <summary>The image tinted for the state; by default the image on the same object.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public ColorBlock Colors { get; set; } = ColorBlock.Default;
+
+    public RectTransform RectTransform => Ui.RectOf(SceneObject);
+
+    /// <summary>False while a canvas group above it is not interactable; written by each layout pass.</summary>
+    internal bool GroupsAllowInteraction = true;
+
+    /// <summary>Whether the pointer is over this widget now.</summary>
+    public bool IsPointerInside { get; private set; }
+
+    /// <summary>Whether a press that began on this widget is still held (wherever the pointer has gone).</summary>
+    public bool IsPointerDown { get; private set; }
+
+    public bool IsInteractable() => Interactable && GroupsAllowInteraction && IsActiveAndEnabled;
+
+    protected override void Awake()
+    {
+        Ui.RectOf(SceneObject);
+        TargetGraphic ??= GetComponent<Image>();
+    }
+
+    protected override void OnEnable()
+    {
+        IsPointerInside = IsPointerDown = false;
+        _tintAge = float.MaxValue;
+        _tintTo = StateColor();
+        Apply(_tintTo);
+    }
+
+    protected override void OnDisable()
+    {
+        if (IsPointerDown) Released();
+        IsPointerInside = IsPointerDown = false;
+        Apply(Color.White);
+    }
+
+    protected override void Update()
+    {
+        var want = StateColor();
+        if (want != _tintTo)
+        {
+            _tintFrom = TargetGraphic?.StateTint ?? want;
+            _tintTo = want;
+            _tintAge = 0f;
+        }
+        if (_tintAge == float.MaxValue) return;
+        float fade = Colors.FadeDuration;
+        _tintAge += Engine.Current.Time.UnscaledDeltaTime;
+        if (fade <= 0f || _tintAge >= fade)
+        {
+            Apply(_tintTo);
+            _tintAge = float.MaxValue;
+        }
+        else
+        {
+            Apply(Color.Lerp(_tintFrom, _tintTo, _tintAge / fade));
+        }
+    }
+
+    /// <summary>The tint the current state calls for.</summary>
+    public virtual Color StateColor()
+    {
+        var c = Colors;
+        if (!IsInteractable()) return c.Disabled;
+        if (IsPointerDown && IsPointerInside) return c.Pressed;
+        if (IsPointerInside) return c.Highlighted;
+        return c.Normal;
+    }
+
+    private void Apply(Color tint)
+    {
+        if (TargetGraphic != null) TargetGraphic.StateTint = tint;
+    }
+
+    public virtual void OnPointerDown(PointerEventData e)
+    {
+        if (e.Button != 0 || !IsInteractable()) return;
+        IsPointerDown = true;
+        Pressed();
+    }
+
+    public virtual void OnPointerUp(PointerEventData e)
+    {
+        if (e.Button != 0 || !IsPointerDown) return;
+        IsPointerDown = false;
+        Released();
+    }
+
+    public void OnPointerEnter(PointerEventData e) => IsPointerInside = true;
+    public void OnPointerExit(PointerEventData e) => IsPointerInside = false;
+
+    /// <summary>A press began on this widget.</summary>
+    protected virtual void Pressed() { }
+
+    /// <summary>The press ended, by release, by disabling the widget or by its removal.</summary>
+    protected virtual void Released() { }
+}

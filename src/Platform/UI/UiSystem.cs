@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Mudline.Platform;
+
+/// <summary>
+/// The interface of one engine: the canvases, the layout pass, the pointer events and the toasts.
+/// Before the components' <c>Update</c> each frame it lays the canvases out and delivers the frame's
+/// pointer events, so click handlers run before the game reads its input; the renderer lays out
+/// again just before drawing, so changes made during the frame show at once.
+/// </summary>
+public sealed class UiSystem : IEngineSystem
+{
+    private readonly Engine _engine;
+
+    private UiSystem(Engine engine)
+    {
+        _engine = engine;
+        Layout = new UiLayout(engine);
+        Pointer = new UiPointer(engine, Layout);
+        Toasts = new ToastQueue(engine.Log);
+        engine.Scenes.SceneUnloaded += _ => Pointer.Reset();
+    }
+
+    /// <summary>Adds the interface to an engine (once); the engine does this when it starts.</summary>
+    public static UiSystem Install(Engine engine) => engine.GetSystem<UiSystem>() ?? engine.AddSystem(new UiSystem(engine));
+
+    public static UiSystem Of(Engine engine) => engine.GetSystem<UiSystem>() ?? Install(engine);
+
+    /// <summary>The current engine's interface.</summary>
+    public static UiSystem Current => Of(Engine.Current);
+
+    internal UiLayout Layout { get; }
+    internal UiPointer Pointer { get; }
+
+    public ToastQueue Toasts { get; }
+
+    /// <summary>Whether the pointer is over an element that catches it (a panel, a button) this frame.</summary>
+    public bool IsPointerOverUi => Pointer.OverUi;
+
+    /// <summary>Whether the pointer is over something it can work (an interactable button or slider) this frame; driving code ignores such presses.</summary>
+    public bool IsPointerOverInteractable => Pointer.OverInteractable;
+
+    /// <summary>Whether the held press began on an interactable widget (it stays the widget's until released).</summary>
+    public bool IsPressCaptured => Pointer.PressCaptured;
+
+    /// <summary>The element the pointer hit this frame, or null.</summary>
+    public Graphic? PointerHit => Pointer.Hit;
+
+    /// <summary>The elements to draw, in drawing order, as of the latest layout pass.</summary>
+    public ReadOnlySpan<UiDrawItem> DrawItems => Layout.Items;
+
+    /// <summary>The enabled canvases in drawing order, as of the latest layout pass.</summary>
+    public IReadOnlyList<Canvas> Canvases => Layout.SortedCanvases;
+
+    /// <summary>Lays every canvas out for the current screen size.</summary>
+    public void RefreshLayout() => Layout.Run();
+
+    /// <summary>The topmost element at a screen point that catches the pointer, as of the latest layout pass.</summary>
+    public Graphic? HitTest(Vector2 screenPoint)
+    {
+        int i = Layout.HitTest(screenPoint);
+        return i >= 0 ? Layout.Items[i].Graphic : null;
+    }
+
+    void IEngineSystem.BeforeUpdate()
+    {
+        Layout.Run();
+        Toasts.Advance(_engine.Time.UnscaledDeltaTime);
+        Pointer.Process();
+    }
+}

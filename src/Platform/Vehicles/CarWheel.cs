@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Mudline.Platform.Vehicles;
+
+/// <summary>What one wheel is doing, for gauges, sounds and skid marks.</summary>
+public readonly record struct WheelStatus(
+    bool IsGrounded,
+    float Compression,
+    float ForwardSlip,
+    float SidewaysSlip,
+    float SteerAngle,
+    Vector3 ContactPoint,
+    Collider? Ground);
+
+/// <summary>
+/// One raycast wheel: a ray from the top of the suspension finds the ground; the spring and damper
+/// give the load, and the tyre turns the load into grip. Each direction's force is never more than
+/// what would stop the wheel's sliding in this step, so a car at rest stays at rest instead of
+/// trembling. Asking for more longitudinal force than the grip allows makes the tyre slide, and a
+/// sliding tyre keeps only <see cref="CarController.slidingGrip"/> of its grip in both directions.
+/// </summary>
+internal sealed class CarWheel
+{
+    /// <summary>Slip angle (radians) at which the side force peaks.</summary>
+    private const float PeakSlipAngle = 0.14f;
+
+    /// <summary>Share of the sliding-stopping force applied each step; below 1 keeps the coupling with yaw calm.</summary>
+    private const float StopGain = 0.9f;
+
+    private Collider? _groundCollider;
+
+    public CarWheel(bool front, bool left)
+    {
+        Front = front;
+        Left = left;
+    }
+
+    public bool Front { get; }
+    public bool Left { get; }
+    public Transform? Visual;
+    public Vector3 RestLocal;
+    public Quaternion BaseRotation = Quaternion.Identity;
+    public float SteerAngle;
+    public float Spin;
+
+    public bool Grounded;
+    public float Compression;
+    public float CompressionSpeed;
+    public Vector3 Point, Normal;
+    public Collider? Ground;
+    public float SurfaceGrip = 1f;
+    public float Load;
+    public float ForwardSlip, SideSlip;
+    public bool Sliding;
+    public float SpinSpeed;
+
+    public WheelStatus Status => new(Grounded, Compression, ForwardSlip, SideSlip, SteerAngle, Point, Ground);
+
+    /// <summary>Casts the suspension ray and measures how far the spring is pressed, and how fast.</summary>
+    public void Probe(CarController car, PhysicsSystem physics, Transform body, Jitter2.Dynamics.RigidBody ignore, float dt)
+    {
+        float travel = MathF.Max(car.suspensionDistance, 0.01f);
+        float radius = MathF.Max(car.wheelRadius, 0.05f);
+        var up = body.Up;
+        var mount = body.TransformPoint(RestLocal) + up * (travel * 0.5f);
+        float reach = travel + radius;
+        float before = Compression;
+        if (physics.Cast(mount, -up, out var hit, reach, car.wheelLayers, QueryTriggerInteraction.Ignore, ignore))
+        {
+            Grounded = true;
+            Compression = MathF.Min(reach - hit.Distance, travel);
+            Point = hit.Point;
+            Normal = hit.Normal;
+            Ground = hit.Collider;
+            if (!ReferenceEquals(hit.Collider, _groundCollider))
+            {
+                _groundCollider = hit.Collider;
+                SurfaceGrip = hit.Collider.GetComponent<GroundSurface>()?.grip ?? 1f;
+            }
+        }
+        else
+        {
+            Grounded = false;
+            Compression = 0f;
+            Ground = null;
+            Point = mount - up * reach;
+            Normal = up;
+        }
+        CompressionSpeed = (Compression - before) / dt;
+    }
+
+    /// <summary>Spring and damper, never pulling the car down.</summary>
+    public float SpringForce(CarController car) =>
+        Grounded ? MathF.Max(0f, car.suspensionSpring * Compression + car.suspensionDamper * CompressionSpeed) : 0f;
+
+    /// <summary>
+    /// Applies the suspension and tyre forces at the contact point. <paramref name="drive"/> is the
+    /// engine's force at this wheel (forward positive), <paramref name="brake"/> the most braking
+    /// force available, <paramref name="massShare"/> the part of the car's mass this wheel carries.
+    /// </summary>
+    public void ApplyForces(CarController car, Rigidbody rb, Transform body, float dt, float drive, float brake,
+        float massShare, float lateralGrip)
+    {
+        if (!Grounded)
+        {
+            ForwardSlip = SideSlip = 0f;
+            Sliding = false;
+            return;
+        }
+        var up = body.Up;
+        rb.AddForceAtPosition(up * Load, Point);
+
+        var steer = Quaternion.CreateFromAxisAngle(up, -SteerAngle * EulerMath.Deg2Rad);
+        var heading = Vector3.Transform(body.Forward, steer);
+        var forward = heading - Normal * Vector3.Dot(heading, Normal);
+        if (forward.LengthSquared() < 1e-6f) return;
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Normalize(Vector3.Cross(forward, Normal));
+
+        var velocity = rb.GetPointVelocity(Point);
+        float vLong = Vector3.Dot(velocity, forward);
+        float vLat = Vector3.Dot(velocity, right);
+        float grip = MathF.Max(0f, car.tyreGrip * SurfaceGrip) * Load;
+
+        // Along the wheel: engine, brakes and rolling resistance.
+        if (car.tractionControl) drive = Math.Clamp(drive, -grip * 0.95f, grip * 0.95f);
+        float stopLong = -vLong * massShare / dt * StopGain;
+        float rolling = car.rollingResistance * Load;
+        float fx = drive + Math.Clamp(stopLong, -(brake + rolling), brake + rolling);
+        Sliding = MathF.Abs(fx) > grip;
+        ForwardSlip = grip > 0f ? fx / grip : 0f;
+        float keep = Sliding ? Math.Clamp(car.slidingGrip, 0f, 1f) : 1f;
+        if (Sliding) fx = MathF.Sign(fx) * grip * keep;
+
+        // Across the wheel: a slip-angle curve, never more than what stops the side slide.
+        float sideGrip = grip * lateralGrip * keep;
+        float slipAngle = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), 0.5f));
+        float curve = -MathF.Sign(vLat) * sideGrip * MathF.Min(1f, MathF.Abs(slipAngle) / PeakSlipAngle);
+        float stopLat = -vLat * massShare / dt * StopGain;
+        float fy = MathF.Abs(curve) < MathF.Abs(stopLat) ? curve : stopLat;
+        if (!Sliding && grip > 0f)
+        {
+            // What the wheel spends pushing along leaves less to hold it sideways.
+            float used = MathF.Min(1f, MathF.Abs(fx) / grip);
+            float room = sideGrip * MathF.Sqrt(1f - used * used);
+            fy = Math.Clamp(fy, -room, room);
+        }
+        SideSlip = slipAngle;
+
+        rb.AddForceAtPosition(forward * fx + right * fy, Point);
+
+        float radius = MathF.Max(car.wheelRadius, 0.05f);
+        SpinSpeed = vLong / radius;
+        if (Sliding) SpinSpeed = drive != 0f ? MathF.Sign(drive) * MathF.Max(MathF.Abs(SpinSpeed), 25f) : 0f;
+    }
+
+    /// <summary>Places the wheel's visual: at the suspension's length, steered, rolled.</summary>
+    public void UpdateVisual(CarController car, Transform body, float dt)
+    {
+        if (!Grounded)
+        {
+            SpinSpeed *= MathF.Max(0f, 1f - dt * 0.5f);
+            ForwardSlip = SideSlip = 0f;
+        }
+        Spin = (Spin + SpinSpeed * dt) % (2f * MathF.PI);
+        if (Visual == null) return;
+        float travel = MathF.Max(car.suspensionDistance, 0.01f);
+        var centre = RestLocal + Vector3.UnitY * (travel * 0.5f - travel + Compression);
+        var local = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * EulerMath.Deg2Rad)
+                    * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -Spin)
+                    * BaseRotation;
+        Visual.SetPositionAndRotation(body.TransformPoint(centre), body.Rotation * local);
+    }
+}

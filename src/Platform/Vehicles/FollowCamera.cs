@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace Mudline.Platform.Vehicles;
+
+/// <summary>
+/// Chases a target from behind and above, smoothly, after everything else has moved (in
+/// <c>LateUpdate</c>). Distance and height come from the target's <see cref="FollowCameraSettings"/>
+/// (read by <see cref="RefreshTargetSettings"/>, and on a new target). The camera never sinks into the
+/// ground: a ray from the target to the camera against <see cref="groundLayers"/> pulls it in front of
+/// whatever is in between; the target's own colliders are not counted.
+/// </summary>
+public sealed class FollowCamera : Behaviour
+{
+    public Transform? target;
+    public float distance = 6.5f;
+    public float height = 2.6f;
+    public float lookHeight = 1f;
+    /// <summary>How quickly the camera closes on its place behind the target, per second.</summary>
+    public float followSpeed = 4f;
+    public float turnSpeed = 8f;
+    public int groundLayers = Physics.DefaultRaycastLayers;
+    /// <summary>Room kept between the camera and the ground it was pulled in front of.</summary>
+    public float clipMargin = 0.3f;
+
+    private Transform? _settingsOf;
+    private bool _placed;
+
+    /// <summary>Reads the target's camera settings; the fields keep their values when it has none.</summary>
+    public void RefreshTargetSettings()
+    {
+        _settingsOf = target;
+        if (target == null) return;
+        var settings = target.SceneObject.GetComponentInParent<FollowCameraSettings>()
+                       ?? target.SceneObject.GetComponentInChildren<FollowCameraSettings>();
+        if (settings == null) return;
+        distance = settings.distance;
+        height = settings.height;
+        lookHeight = settings.lookHeight;
+    }
+
+    /// <summary>Jumps straight to the place behind the target, without the chase.</summary>
+    public void Snap() => _placed = false;
+
+    protected override void LateUpdate()
+    {
+        if (target == null) return;
+        if (!ReferenceEquals(_settingsOf, target))
+        {
+            RefreshTargetSettings();
+            _placed = false;
+        }
+        float dt = Time.DeltaTime;
+        var pivot = target.Position + Vector3.UnitY * lookHeight;
+        var forward = target.Forward;
+        var flat = new Vector3(forward.X, 0f, forward.Z);
+        flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
+        var wanted = target.Position - flat * distance + Vector3.UnitY * height;
+
+        var t = Transform;
+        var position = _placed ? Vector3.Lerp(t.Position, wanted, 1f - MathF.Exp(-followSpeed * dt)) : wanted;
+        position = KeepClear(pivot, position);
+        var look = EulerMath.LookRotation(pivot - position, Vector3.UnitY);
+        var rotation = _placed ? Quaternion.Slerp(t.Rotation, look, 1f - MathF.Exp(-turnSpeed * dt)) : look;
+        t.SetPositionAndRotation(position, rotation);
+        _placed = true;
+    }
+
+    private Vector3 KeepClear(Vector3 pivot, Vector3 position)
+    {
+        var offset = position - pivot;
+        float length = offset.Length();
+        if (length < 1e-3f) return position;
+        var physics = PhysicsSystem.Of(Engine.Current);
+        var ignore = target?.SceneObject.GetComponentInParent<Rigidbody>()?.Body;
+        var direction = offset / length;
+        if (!physics.Cast(pivot, direction, out var hit, length + clipMargin, groundLayers, QueryTriggerInteraction.Ignore, ignore))
+            return position;
+        return pivot + direction * MathF.Max(hit.Distance - clipMargin, 0.1f);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Mudline.Platform.Vehicles;
+
+/// <summary>
+/// Feeds a <see cref="CarController"/> from the player every frame, by the scheme in
+/// <see cref="ControllerSettings"/>: the on-screen buttons, the keyboard (W/S/A/D and the arrows,
+/// handbrake on <see cref="handbrakeKey"/>) and a gamepad work in every scheme; tilt steers gradually
+/// with the keys, as tilting a phone does; the steering wheel also follows the mouse across the window.
+/// The gear is changed by the <see cref="GearButton"/>, never here.
+/// </summary>
+public sealed class VehicleInput : Behaviour
+{
+    public CarController? car;
+    public CarInputButton? raceButton, brakeButton, leftButton, rightButton, handbrakeButton;
+    /// <summary>Whether the keys drive too; the game's own key bindings may press the buttons instead.</summary>
+    public bool readKeyboard = true;
+    public KeyCode handbrakeKey = KeyCode.LeftShift;
+    /// <summary>How fast tilt steering follows the keys, per second.</summary>
+    public float tiltSpeed = 2.5f;
+    /// <summary>Part of the window's width around its middle where the mouse wheel steers straight.</summary>
+    public float wheelDeadZone = 0.05f;
+
+    private float _tilt;
+    private Vector2 _firstPointer;
+    private bool _pointerSeen, _mouseSteers;
+
+    /// <summary>The steering this frame, -1..1, after the scheme.</summary>
+    public float Steer { get; private set; }
+    public float Throttle { get; private set; }
+    public float Brake { get; private set; }
+    public bool Handbrake { get; private set; }
+
+    protected override void Awake() => car ??= GetComponent<CarController>();
+
+    protected override void Update()
+    {
+        if (car == null) return;
+        var input = Engine.Current.Input;
+        bool keys = readKeyboard;
+        float keySteer = keys ? Key(input, KeyCode.D, KeyCode.RightArrow) - Key(input, KeyCode.A, KeyCode.LeftArrow) : 0f;
+        float buttonSteer = (Pressed(rightButton) ? 1f : 0f) - (Pressed(leftButton) ? 1f : 0f);
+        float digital = Math.Clamp(keySteer + buttonSteer, -1f, 1f);
+        float stick = Math.Clamp(input.GamepadSteer, -1f, 1f);
+
+        float steer;
+        switch (ControllerSettings.ControllerType)
+        {
+            case ControllerSettings.Tilt:
+                _tilt = MoveTowards(_tilt, digital, tiltSpeed * Time.DeltaTime);
+                steer = Larger(_tilt, stick);
+                break;
+            case ControllerSettings.SteeringWheel:
+                steer = Larger(Larger(digital, stick), MouseWheel(input));
+                break;
+            default:
+                steer = Larger(digital, stick);
+                break;
+        }
+
+        Steer = steer;
+        Throttle = MathF.Max(Pressed(raceButton) || (keys && Key(input, KeyCode.W, KeyCode.UpArrow) > 0f) ? 1f : 0f, Math.Clamp(input.GamepadThrottle, 0f, 1f));
+        Brake = MathF.Max(Pressed(brakeButton) || (keys && Key(input, KeyCode.S, KeyCode.DownArrow) > 0f) ? 1f : 0f, Math.Clamp(input.GamepadBrake, 0f, 1f));
+        Handbrake = Pressed(handbrakeButton) || (keys && input.GetKey(handbrakeKey));
+        car.SetInput(Steer, Throttle, Brake, Handbrake);
+    }
+
+    /// <summary>The mouse's place across the window, once the mouse has moved: left edge full left, right edge full right.</summary>
+    private float MouseWheel(InputState input)
+    {
+        var p = input.PointerPosition;
+        if (!_pointerSeen)
+        {
+            _pointerSeen = true;
+            _firstPointer = p;
+        }
+        if (!_mouseSteers && p != _firstPointer) _mouseSteers = true;
+        if (!_mouseSteers) return 0f;
+        float width = MathF.Max(Screen.Width, 1);
+        float x = Math.Clamp(p.X / width * 2f - 1f, -1f, 1f);
+        if (MathF.Abs(x) < wheelDeadZone) return 0f;
+        return (x - MathF.Sign(x) * wheelDeadZone) / (1f - wheelDeadZone);
+    }
+
+    private static bool Pressed(CarInputButton? button) => button != null && button.pressing;
+
+    private static float Key(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+
+    private static float Larger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
+
+    private static float MoveTowards(float from, float to, float step) => from + Math.Clamp(to - from, -step, step);
+}

@@ -1,0 +1,47 @@
+using Mudline.Content;
+using Mudline.Game.Shared;
+using Mudline.Platform.Hosting;
+
+namespace Mudline.Game.Tests.Shared;
+
+[Collection("Engine")]
+public sealed class BootSceneTests
+{
+    [Fact]
+    public void The_first_scene_keeps_its_components_and_moves_on_to_the_menu_stand_in()
+    {
+        using var host = HeadlessHost.Create(GameContent.Register);
+        host.LoadScene(GameContent.FirstScene);
+        float start = Time.UnscaledTime;
+
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == "MainMenuPlaceholder", 8f));
+
+        Assert.InRange(Time.UnscaledTime - start, 5f, 5.1f);
+        Assert.True(DatabaseManager.Instance.IsAlive);
+        Assert.NotNull(Data_Container.Instance);
+        Assert.NotNull(PlenkMainThreadDispatcher.Instance);
+        Assert.NotNull(RoutineExtensions.Instance);
+        Assert.NotNull(PlenkDebugExtensions.Instance);
+        var message = host.Find("ComingSoon")!.GetComponent<Text>()!;
+        Assert.Contains("menu is coming", message.Value);
+    }
+
+    [Fact]
+    public void Opening_the_first_scene_again_adds_no_second_store_or_dispatcher()
+    {
+        using var host = HeadlessHost.Create(GameContent.Register);
+        host.LoadScene(GameContent.FirstScene);
+        var database = DatabaseManager.Instance;
+        var coins = Data_Container.Instance;
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == "MainMenuPlaceholder", 8f));
+
+        host.LoadScene(GameContent.FirstScene);
+        host.Step();
+
+        Assert.Same(database, DatabaseManager.Instance);
+        Assert.Same(coins, Data_Container.Instance);
+        Assert.Single(SceneObject.FindObjectsOfType<DatabaseManager>());
+        Assert.Single(SceneObject.FindObjectsOfType<Data_Container>());
+        Assert.Single(SceneObject.FindObjectsOfType<PlenkMainThreadDispatcher>());
+    }
+}
