@@ -75,6 +75,7 @@ public sealed class LevelTerrain
         }
 
         var terrain = new LevelTerrain(def, heights, road, samples);
+        if (def.Start == LevelStart.Ship) terrain.SinkBay();
         foreach (var hz in def.Hazards)
         {
             if (hz.Kind == HazardKind.Rope && hz.At + 1 < route.Count) terrain.CutChannel(hz.At);
@@ -145,6 +146,28 @@ public sealed class LevelTerrain
             float s = MathF.Abs(Vector2.Dot(p - mid, along)) / halfLength;
             return s >= 1f ? 0f : 1f - s * s * s;
         }, bottom);
+    }
+
+    /// <summary>Where the ship sails in: the centre of the bay behind the start, and its radius.</summary>
+    public (Vector3 Centre, float Radius) Bay
+    {
+        get
+        {
+            var dir = Direction(0);
+            var c = Definition.Route[0] - dir * 42f;
+            return (new Vector3(c.X, WaterLevelAt(0), c.Y), 30f);
+        }
+    }
+
+    private void SinkBay()
+    {
+        var (centre, radius) = Bay;
+        var c = new Vector2(centre.X, centre.Z);
+        Reshape(c, radius, p =>
+        {
+            float s = Vector2.Distance(p, c) / radius;
+            return s >= 1f ? 0f : 1f - s * s * s * s;
+        }, WaterLevelAt(0) - 4f);
     }
 
     private void SinkPond(HazardDefinition hz)

@@ -1,0 +1,191 @@
+using Mudline.Content.Levels;
+using Mudline.Game.Gameplay;
+
+namespace Mudline.Content.Environments;
+
+/// <summary>
+/// Builds one mission level's environment from its definition: the shaped land with its collider,
+/// the road, scenery, the start, the check points, the end (a parking bay or a finish line), what
+/// waits along the way, and the level's descriptor, which hands the level to the mission manager.
+/// </summary>
+public static class EnvironmentBuilder
+{
+    public static void Build(LevelDefinition def)
+    {
+        var look = ThemeLook.For(def.Theme);
+        var shaped = LevelTerrain.Shape(def);
+        var heightmap = new Heightmap(shaped.Samples, shaped.Samples, shaped.CellSize, shaped.Heights.ToArray(),
+            new Vector2(shaped.Origin, shaped.Origin));
+
+        var root = new SceneObject($"Level {def.Mode}-{def.Level}");
+        var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells: 32, textureTile: 14f, parent: root.Transform);
+        ground.SceneObject.AddComponent<TerrainCollider>().Heightmap = heightmap;
+
+        var road = new SceneObject("Road", root.Transform);
+        MeshRenderer.AddTo(road, RoadBuilder.Build(shaped, heightmap), look.Road);
+
+        var layout = new LevelLayout();
+        PlaceStart(shaped, root.Transform, layout);
+        PlaceCheckPoints(shaped, look, root.Transform);
+        if (def.Finish == LevelFinish.FinishLine) PlaceFinishLine(shaped, look, root.Transform, layout);
+        else PlaceParkingBay(shaped, look, root.Transform, layout);
+        new HazardBuilder(shaped, heightmap, look, root.Transform, layout).PlaceAll();
+        if (def.Start == LevelStart.Ship) PlaceShipRoute(shaped, root.Transform, layout);
+        Scatter(shaped, heightmap, look, root.Transform);
+
+        // The descriptor comes last, so everything it points to exists when it hands itself over.
+        new SceneObject("LevelInfo", root.Transform).AddComponent<LevelInfo>(i =>
+        {
+            i.RopeEndPont = layout.RopeEndPont;
+            i.ropeCamPos = layout.RopeCamPos;
+            i.stones = layout.Stones;
+            i.levelTime = def.LevelTime;
+            i.levelReward = def.LevelReward;
+            i.enableTrolly = def.EnableTrolly;
+            i.TreeFall = layout.TreeFall;
+            i.objective = def.Objective;
+            i.truckStartPos = layout.TruckStartPos;
+            i.truckEndPos = layout.TruckEndPos;
+            i.camEndPos = layout.CamEndPos;
+            i.parkingPoint = layout.ParkingPoint;
+        });
+    }
+
+    private static Transform Pose(Transform parent, string name, Vector3 position, float heading)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalEulerAngles = new Vector3(0f, heading, 0f);
+        return obj.Transform;
+    }
+
+    private static void PlaceStart(LevelTerrain t, Transform root, LevelLayout layout) =>
+        layout.TruckStartPos = Pose(root, "truckStartPos", t.RoadPoint(0) + new Vector3(0f, 1f, 0f), t.HeadingDegrees(0));
+
+    private static void PlaceCheckPoints(LevelTerrain t, ThemeLook look, Transform root)
+    {
+        float width = t.Definition.RoadWidth + 3f;
+        foreach (int at in t.Definition.CheckPoints)
+        {
+            // The check point's own pose is where a reset puts the vehicle, so it stands on the road facing on.
+            var cp = Shapes.Trigger(root, $"CheckPoint {at}", "CheckPoint", t.RoadPoint(at) + new Vector3(0f, 0.8f, 0f), t.HeadingDegrees(at),
+                new Vector3(width, 4f, 2.5f));
+            var gate = new SceneObject("gate", cp.Transform);
+            gate.Transform.LocalPosition = new Vector3(0f, -0.8f, 0f);
+            PropFactory.Gate(look, gate.Transform, width, look.Banner);
+        }
+    }
+
+    private static void PlaceParkingBay(LevelTerrain t, ThemeLook look, Transform root, LevelLayout layout)
+    {
+        int last = t.Definition.Route.Count - 1;
+        float heading = t.HeadingDegrees(last);
+        var bay = Pose(root, "Parking bay", t.RoadPoint(last), heading);
+        Shapes.Box(bay, "pad", look.Concrete, new Vector3(0f, 0.05f, 0f), new Vector3(9f, 0.2f, 13f));
+        Shapes.Box(bay, "line left", look.Paint, new Vector3(-3.2f, 0.17f, 0f), new Vector3(0.25f, 0.05f, 10f));
+        Shapes.Box(bay, "line right", look.Paint, new Vector3(3.2f, 0.17f, 0f), new Vector3(0.25f, 0.05f, 10f));
+        Shapes.Box(bay, "line end", look.Paint, new Vector3(0f, 0.17f, -5f), new Vector3(6.6f, 0.05f, 0.25f));
+        Shapes.Box(bay, "sign post", look.Metal, new Vector3(4.6f, 1.5f, -5f), new Vector3(0.15f, 3f, 0.15f));
+        Shapes.Box(bay, "sign", look.Sign, new Vector3(4.6f, 3.1f, -5f), new Vector3(1.2f, 1.2f, 0.1f));
+
+        // The end point fires when the vehicle reaches the middle of the bay; it is armed when the mission starts.
+        var point = Shapes.Trigger(bay, "ParkingPoint", "ParkingPoint", new Vector3(0f, 0.2f, 0f), 0f, new Vector3(4.5f, 3f, 5f));
+        point.Transform.LocalEulerAngles = Vector3.Zero;
+        point.SetActive(false);
+        layout.ParkingPoint = point;
+        layout.TruckEndPos = Pose(bay, "truckEndPos", new Vector3(0f, 0.9f, 0f), 0f);
+        var cam = Pose(bay, "camEndPos", new Vector3(7f, 4.5f, 10f), 0f);
+        cam.LookAt(bay.TransformPoint(new Vector3(0f, 1f, 0f)));
+        layout.CamEndPos = cam;
+    }
+
+    private static void PlaceFinishLine(LevelTerrain t, ThemeLook look, Transform root, LevelLayout layout)
+    {
+        int last = t.Definition.Route.Count - 1;
+        float heading = t.HeadingDegrees(last);
+        float width = t.Definition.RoadWidth + 3f;
+        var line = Pose(root, "Finish line", t.RoadPoint(last - 1) * 0.3f + t.RoadPoint(last) * 0.7f, heading);
+        var gate = new SceneObject("gate", line);
+        PropFactory.Gate(look, gate.Transform, width, look.Checker);
+        Shapes.Box(line, "line", look.Checker, new Vector3(0f, 0.1f, 0f), new Vector3(width - 0.5f, 0.05f, 1.2f));
+
+        var point = Shapes.Trigger(line, "Finish_Point", "Finish_Point", Vector3.Zero, 0f, new Vector3(width, 4f, 2f));
+        point.Transform.LocalEulerAngles = Vector3.Zero;
+        point.SetActive(false);
+        layout.ParkingPoint = point;
+        layout.TruckEndPos = Pose(line, "truckEndPos", new Vector3(0f, 0.9f, -8f), 0f);
+        var cam = Pose(line, "camEndPos", new Vector3(8f, 5f, -16f), 0f);
+        cam.LookAt(line.TransformPoint(new Vector3(0f, 1f, -8f)));
+        layout.CamEndPos = cam;
+    }
+
+    private static void PlaceShipRoute(LevelTerrain t, Transform root, LevelLayout layout)
+    {
+        var (centre, radius) = t.Bay;
+        var water = new SceneObject("Bay", root);
+        water.Transform.LocalPosition = centre;
+        MeshRenderer.AddTo(water, Shapes.Shared("water plane", () => Meshes.Plane(1f, 1f)), GamePlayMaterials.Water);
+        water.Transform.LocalScale = new Vector3(radius * 2.2f, 1f, radius * 2.2f);
+
+        // The ship sails in from the far side of the bay to the shore at the start.
+        var start = t.RoadPoint(0);
+        var dir = t.Direction(0);
+        var back = new Vector3(-dir.X, 0f, -dir.Y);
+        var waypoints = new SceneObject("ShipWaypoints", root);
+        float y = centre.Y + 0.2f;
+        var points = new[] { centre + back * (radius * 0.7f), centre, start + back * 9f };
+        for (int i = 0; i < points.Length; i++)
+            Pose(waypoints.Transform, $"waypoint {i}", new Vector3(points[i].X, y, points[i].Z), t.HeadingDegrees(0));
+        layout.ShipWaypoints = waypoints.Transform;
+    }
+
+    /// <summary>Scenery scattered over the land away from the road and the water, merged into few meshes.</summary>
+    private static void Scatter(LevelTerrain t, Heightmap heightmap, ThemeLook look, Transform root)
+    {
+        var def = t.Definition;
+        var props = new SceneObject("Scenery", root);
+        var rng = new Random(def.Seed);
+        float half = def.Terrain.Size / 2f - 6f;
+        float keepOff = def.RoadWidth / 2f + 6f;
+        int wanted = (int)(def.Terrain.Size * def.Terrain.Size / 520f);
+        int placed = 0;
+        for (int attempt = 0; attempt < wanted * 4 && placed < wanted; attempt++)
+        {
+            float x = (float)(rng.NextDouble() * 2 - 1) * half;
+            float z = (float)(rng.NextDouble() * 2 - 1) * half;
+            float d = DistanceToRoute(def.Route, new Vector2(x, z));
+            if (d < keepOff) continue;
+            float h = heightmap.SampleHeight(x, z);
+            if (h < t.WaterLevelAt(0) + 0.5f && def.Start == LevelStart.Ship) continue;
+            if (IsLow(t, heightmap, x, z)) continue;
+            // Props near the road are solid; far ones are only scenery.
+            PropFactory.Scenery(look, props.Transform, new Vector3(x, h, z), 0.8f + (float)rng.NextDouble() * 0.6f,
+                (float)rng.NextDouble() * 360f, rng.Next(3), solid: d < keepOff + 20f);
+            placed++;
+        }
+        StaticBatch.Combine(props);
+    }
+
+    /// <summary>Whether a point lies in a pond, a river channel or the bay (below the nearby water).</summary>
+    private static bool IsLow(LevelTerrain t, Heightmap heightmap, float x, float z)
+    {
+        float h = heightmap.SampleHeight(x, z);
+        float lowestWater = float.MaxValue;
+        for (int i = 0; i < t.RoadHeights.Count; i++) lowestWater = MathF.Min(lowestWater, t.WaterLevelAt(i));
+        return h < lowestWater + 0.3f && t.Definition.Hazards.Any(hz => hz.Kind is HazardKind.Water or HazardKind.Rope)
+               || t.Definition.Start == LevelStart.Ship && Vector2.Distance(new Vector2(x, z), new Vector2(t.Bay.Centre.X, t.Bay.Centre.Z)) < t.Bay.Radius + 4f;
+    }
+
+    private static float DistanceToRoute(IReadOnlyList<Vector2> route, Vector2 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            var a = route[i];
+            var ab = route[i + 1] - a;
+            float tt = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * tt));
+        }
+        return best;
+    }
+}

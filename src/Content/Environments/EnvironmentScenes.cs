@@ -1,0 +1,38 @@
+using Mudline.Content.Levels;
+
+namespace Mudline.Content.Environments;
+
+/// <summary>Registers the environment scene of every mission level under the mode's scene name.</summary>
+public static class EnvironmentScenes
+{
+    public static readonly int[] MissionModes = { 0, 1, 2, 4 };
+    public const int LevelsPerMode = 20;
+
+    /// <summary>"Mode_1_Env_L 3" for mode 0, level number 3; null for a mode without environments.</summary>
+    public static string? SceneName(int mode, int levelNumber) => mode switch
+    {
+        0 => "Mode_1_Env_L " + levelNumber,
+        1 => "Mode_2_Env_L " + levelNumber,
+        2 => "Mode_3_Env_L " + levelNumber,
+        4 => "Mode_5_Env_L " + levelNumber,
+        _ => null,
+    };
+
+    public static LevelLibrary Register(Engine engine, string? directory = null)
+    {
+        var library = LevelLibrary.Load(directory ?? LevelLibrary.DefaultDirectory, engine.Log.Error);
+        foreach (int mode in MissionModes)
+        {
+            for (int level = 1; level <= LevelsPerMode; level++)
+            {
+                var def = library.Find(mode, level);
+                string? problem = null;
+                if (def == null) library.Problems.TryGetValue((mode, level), out problem);
+                engine.Scenes.Catalogue.Register(SceneName(mode, level)!, def != null
+                    ? _ => EnvironmentBuilder.Build(def)
+                    : _ => throw new InvalidDataException(problem ?? $"there is no level data for mode {mode} level {level}"));
+            }
+        }
+        return library;
+    }
+}

@@ -1,0 +1,52 @@
+namespace Mudline.Content.Environments;
+
+/// <summary>Small helpers that place a primitive mesh as a child object.</summary>
+internal static class Shapes
+{
+    private static readonly Dictionary<string, Mesh> Meshes_ = new();
+
+    /// <summary>One shared mesh per primitive and size, so props of one kind upload once.</summary>
+    public static Mesh Shared(string key, Func<Mesh> make)
+    {
+        lock (Meshes_)
+        {
+            if (!Meshes_.TryGetValue(key, out var mesh)) Meshes_[key] = mesh = make();
+            return mesh;
+        }
+    }
+
+    public static SceneObject Add(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Vector3? euler = null, Vector3? scale = null)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        if (euler.HasValue) obj.Transform.LocalEulerAngles = euler.Value;
+        if (scale.HasValue) obj.Transform.LocalScale = scale.Value;
+        MeshRenderer.AddTo(obj, mesh, material);
+        return obj;
+    }
+
+    public static SceneObject Box(Transform parent, string name, Material material, Vector3 position, Vector3 size, Vector3? euler = null) =>
+        Add(parent, name, Shared("box", () => Meshes.Box(1f)), material, position, euler, size);
+
+    public static SceneObject Cylinder(Transform parent, string name, Material material, Vector3 position, float radius, float height, Vector3? euler = null) =>
+        Add(parent, name, Shared("cylinder", () => Meshes.Cylinder(0.5f, 1f, 12)), material, position, euler, new Vector3(radius * 2f, height, radius * 2f));
+
+    public static SceneObject Sphere(Transform parent, string name, Material material, Vector3 position, float radius) =>
+        Add(parent, name, Shared("sphere", () => Meshes.Sphere(0.5f, 10, 7)), material, position, null, new Vector3(radius * 2f));
+
+    public static SceneObject Cone(Transform parent, string name, Material material, Vector3 position, float radius, float height) =>
+        Add(parent, name, Shared("cone", () => Meshes.Cone(0.5f, 1f, 10)), material, position, null, new Vector3(radius * 2f, height, radius * 2f));
+
+    /// <summary>A trigger box on a new child object, tagged for the vehicle's reactions.</summary>
+    public static SceneObject Trigger(Transform? parent, string name, string tag, Vector3 position, float headingDegrees, Vector3 size)
+    {
+        var obj = new SceneObject(name, parent) { Tag = tag };
+        obj.Transform.LocalPosition = position;
+        obj.Transform.LocalEulerAngles = new Vector3(0f, headingDegrees, 0f);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0f, size.Y / 2f, 0f);
+        box.IsTrigger = true;
+        return obj;
+    }
+}

@@ -1,0 +1,83 @@
+using Mudline.Content.Levels;
+
+namespace Mudline.Content.Environments;
+
+/// <summary>The colours and materials of one theme's land, road and props.</summary>
+internal sealed class ThemeLook
+{
+    private static readonly Dictionary<LevelTheme, ThemeLook> Cache = new();
+
+    private ThemeLook(LevelTheme theme)
+    {
+        Theme = theme;
+        (Color groundDark, Color groundLight, Color roadDark, Color roadLight) = theme switch
+        {
+            LevelTheme.Jungle => (Color.FromHex("#2F4F1F"), Color.FromHex("#5E7F35"), Color.FromHex("#5A4331"), Color.FromHex("#7C6046")),
+            LevelTheme.Desert => (Color.FromHex("#C79A5B"), Color.FromHex("#E8C68B"), Color.FromHex("#9C7447"), Color.FromHex("#B88D5C")),
+            LevelTheme.Snow => (Color.FromHex("#C9D6E2"), Color.FromHex("#F4F8FB"), Color.FromHex("#8C8C94"), Color.FromHex("#B5B8C0")),
+            _ => (Color.FromHex("#4C7A3C"), Color.FromHex("#78A457"), Color.FromHex("#3B3B40"), Color.FromHex("#55555C")),
+        };
+        int seed = 10 + (int)theme;
+        Ground = new Material(Color.White, Textures.Noise(128, groundDark, groundLight, seed, cells: 10), $"{theme} ground");
+        Road = new Material(Color.White, Textures.Noise(64, roadDark, roadLight, seed + 5, cells: 12), $"{theme} road");
+        Mud = new Material(Color.White, Textures.Noise(64, Color.FromHex("#3B2A1C"), Color.FromHex("#5C4330"), seed + 9, cells: 8), "mud");
+        Trunk = new Material(Color.FromHex("#5B3A24"), null, "trunk");
+        Leaves = new Material(theme == LevelTheme.Snow ? Color.FromHex("#2E5A45") : Color.FromHex("#3E7B2E"), null, "leaves");
+        LeavesLight = new Material(theme switch
+        {
+            LevelTheme.Snow => Color.FromHex("#F2F6F8"),
+            LevelTheme.Desert => Color.FromHex("#7F8F3A"),
+            _ => Color.FromHex("#5FA03A"),
+        }, null, "leaves light");
+        Rock = new Material(theme switch
+        {
+            LevelTheme.Desert => Color.FromHex("#B0784A"),
+            LevelTheme.Snow => Color.FromHex("#8E97A3"),
+            _ => Color.FromHex("#7A7A72"),
+        }, null, "rock");
+        Cactus = new Material(Color.FromHex("#4F7F3A"), null, "cactus");
+        Concrete = new Material(Color.White, Textures.Noise(32, Color.FromHex("#9A9A9A"), Color.FromHex("#BDBDBD"), seed + 3, cells: 6), "concrete");
+        Paint = new Material(Color.FromHex("#F5F5F0"), null, "paint") { Unlit = true };
+        Accent = new Material(Color.FromHex("#F2A900"), null, "accent");
+        Checker = new Material(Color.White, Textures.Checker(64, Color.Black, Color.White, 8), "checker") { DoubleSided = true };
+        Banner = new Material(Color.White, Textures.Stripes(64, Color.FromHex("#2E8B57"), Color.FromHex("#F5F5F0"), 6, vertical: true), "banner") { DoubleSided = true };
+        Hazard = new Material(Color.White, Textures.Stripes(64, Color.FromHex("#F2A900"), Color.FromHex("#1A1A1A"), 8, vertical: false), "hazard stripes");
+        Metal = new Material(Color.FromHex("#4A4F55"), null, "metal");
+        Tyre = new Material(Color.FromHex("#1C1C1C"), null, "tyre");
+        Cone = new Material(Color.FromHex("#FF6A13"), null, "cone");
+        Sign = new Material(Color.FromHex("#1F5FA8"), null, "sign");
+        Coin = new Material(Color.FromHex("#FFC93C"), null, "coin") { Unlit = true };
+        Glass = new Material(Color.FromHex("#223344"), null, "glass");
+    }
+
+    public static ThemeLook For(LevelTheme theme)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(theme, out var look)) Cache[theme] = look = new ThemeLook(theme);
+            return look;
+        }
+    }
+
+    public LevelTheme Theme { get; }
+    public Material Ground { get; }
+    public Material Road { get; }
+    public Material Mud { get; }
+    public Material Trunk { get; }
+    public Material Leaves { get; }
+    public Material LeavesLight { get; }
+    public Material Rock { get; }
+    public Material Cactus { get; }
+    public Material Concrete { get; }
+    public Material Paint { get; }
+    public Material Accent { get; }
+    public Material Checker { get; }
+    public Material Banner { get; }
+    public Material Hazard { get; }
+    public Material Metal { get; }
+    public Material Tyre { get; }
+    public Material Cone { get; }
+    public Material Sign { get; }
+    public Material Coin { get; }
+    public Material Glass { get; }
+}
