@@ -57,19 +57,42 @@ public abstract class Collider : Component
         }
     }
 
-    // ----- state kept by the physics system -----
-    internal PhysicsSystem? System;
-    internal RigidBody? Body;
-    internal bool Registered;
-    internal Rigidbody? Attached;
-    internal readonly List<RigidBodyShape> Shapes = new(1);
-    internal int Id;
-    internal int RecordedVersion;
-    internal int StaticIndex = -1;
-    internal Vector3 LocalPosition;
-    internal Quaternion LocalRotation = Quaternion.Identity;
-    internal Vector3 RecordedScale;
-    internal bool MovedThisStep;
+    // ----- state kept by the physics system (a copy of the collider starts without any) -----
+    private PhysicsLink _link = new();
+
+    internal PhysicsSystem? System { get => _link.System; set => _link.System = value; }
+    internal RigidBody? Body { get => _link.Body; set => _link.Body = value; }
+    internal bool Registered { get => _link.Registered; set => _link.Registered = value; }
+    internal Rigidbody? Attached { get => _link.Attached; set => _link.Attached = value; }
+    internal List<RigidBodyShape> Shapes => _link.Shapes;
+    internal int Id { get => _link.Id; set => _link.Id = value; }
+    internal int RecordedVersion { get => _link.RecordedVersion; set => _link.RecordedVersion = value; }
+    internal int StaticIndex { get => _link.StaticIndex; set => _link.StaticIndex = value; }
+    internal Vector3 LocalPosition { get => _link.LocalPosition; set => _link.LocalPosition = value; }
+    internal Quaternion LocalRotation { get => _link.LocalRotation; set => _link.LocalRotation = value; }
+    internal Vector3 RecordedScale { get => _link.RecordedScale; set => _link.RecordedScale = value; }
+    internal bool MovedThisStep { get => _link.MovedThisStep; set => _link.MovedThisStep = value; }
+    internal HeightfieldProxy? Proxy { get => _link.Proxy; set => _link.Proxy = value; }
+
+    /// <summary>Where a collider stands in the physics world; instantiating a copy gives the copy a fresh one.</summary>
+    private sealed class PhysicsLink : IInstantiateCopy
+    {
+        public PhysicsSystem? System;
+        public RigidBody? Body;
+        public bool Registered;
+        public Rigidbody? Attached;
+        public readonly List<RigidBodyShape> Shapes = new(1);
+        public int Id;
+        public int RecordedVersion;
+        public int StaticIndex = -1;
+        public Vector3 LocalPosition;
+        public Quaternion LocalRotation = Quaternion.Identity;
+        public Vector3 RecordedScale;
+        public bool MovedThisStep;
+        public HeightfieldProxy? Proxy;
+
+        public object CopyFor(Func<object?, object?> remap) => new PhysicsLink();
+    }
 
     protected sealed override void OnEnable() => PhysicsSystem.Of(Engine.Current).AddCollider(this);
 

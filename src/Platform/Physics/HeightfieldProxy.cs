@@ -63,15 +63,25 @@ internal sealed class HeightfieldProxy : IDynamicTreeProxy, IRayCastable
     }
 
     /// <summary>Registers the contacts between the ground and a shape of a moving body.</summary>
-    public void Collide(World world, RigidBody ground, RigidBodyShape shape)
+    public void Collide(World world, RigidBody ground, RigidBodyShape shape) => Test(shape, world, ground);
+
+    /// <summary>Whether a shape (of a trigger, or touching a trigger terrain) overlaps the ground.</summary>
+    public bool Overlaps(RigidBodyShape shape) => Test(shape, null, null);
+
+    /// <summary>
+    /// Tests a shape against the triangles under its box. With a world it registers every contact
+    /// and says whether there was one; without, it only looks for the first overlap.
+    /// </summary>
+    private bool Test(RigidBodyShape shape, World? world, RigidBody? ground)
     {
         var body = shape.RigidBody!;
         var box = shape.WorldBoundingBox;
-        if (!CellRange(box, out int x0, out int z0, out int x1, out int z1)) return;
+        if (!CellRange(box, out int x0, out int z0, out int x1, out int z1)) return false;
         var orientation = body.Orientation;
         var position = body.Position;
         var identity = JQuaternion.Identity;
         var zero = JVector.Zero;
+        bool found = false;
         for (int iz = z0; iz <= z1; iz++)
         {
             for (int ix = x0; ix <= x1; ix++)
@@ -80,6 +90,11 @@ internal sealed class HeightfieldProxy : IDynamicTreeProxy, IRayCastable
                 {
                     var prism = Triangle(ix, iz, k, out var faceNormal);
                     if (!Reaches(prism, box)) continue;
+                    if (world == null)
+                    {
+                        if (NarrowPhase.Overlap(prism, shape, identity, orientation, zero, position)) return true;
+                        continue;
+                    }
                     if (!NarrowPhase.MprEpa(prism, shape, identity, orientation, zero, position,
                             out var pointA, out var pointB, out var normal, out float _)) continue;
                     if (JVector.Dot(normal, faceNormal) < NormalAgreement)
@@ -97,32 +112,14 @@ internal sealed class HeightfieldProxy : IDynamicTreeProxy, IRayCastable
                     manifold.BuildManifold(prism, shape, identity, orientation, zero, position, pointA, pointB, normal);
                     ulong id = FirstId + (ulong)TriangleIndex(ix, iz, k);
                     if (manifold.Count > 0)
-                        world.RegisterContact(id, shape.ShapeId, ground, body, normal, ref manifold, ContactData.SolveMode.None);
+                        world.RegisterContact(id, shape.ShapeId, ground!, body, normal, ref manifold, ContactData.SolveMode.None);
                     else
-                        world.RegisterContact(id, shape.ShapeId, ground, body, pointA, pointB, normal, ContactData.SolveMode.None);
+                        world.RegisterContact(id, shape.ShapeId, ground!, body, pointA, pointB, normal, ContactData.SolveMode.None);
+                    found = true;
                 }
             }
         }
-    }
-
-    /// <summary>Whether a shape (of a trigger, or touching a trigger terrain) overlaps the ground.</summary>
-    public bool Overlaps(RigidBodyShape shape)
-    {
-        var body = shape.RigidBody!;
-        var box = shape.WorldBoundingBox;
-        if (!CellRange(box, out int x0, out int z0, out int x1, out int z1)) return false;
-        var orientation = body.Orientation;
-        var position = body.Position;
-        var identity = JQuaternion.Identity;
-        var zero = JVector.Zero;
-        for (int iz = z0; iz <= z1; iz++)
-            for (int ix = x0; ix <= x1; ix++)
-                for (int k = 0; k < 2; k++)
-                {
-                    var prism = Triangle(ix, iz, k, out _);
-                    if (Reaches(prism, box) && NarrowPhase.Overlap(prism, shape, identity, orientation, zero, position)) return true;
-                }
-        return false;
+        return found;
     }
 
     /// <summary>Hits the upper side of the surface only; a ray from below passes through.</summary>

@@ -26,6 +26,15 @@ public sealed partial class PhysicsSystem
     internal void AddRigidbody(Rigidbody rb)
     {
         if (_disposed || rb.Body != null) return;
+        var comps = rb.SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Rigidbody other && other != rb && other.Body != null)
+            {
+                _engine.Log.Warning($"{rb}: the object already has a rigidbody; this one is not simulated");
+                return;
+            }
+        }
         var body = CreateBody(rb, rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         rb.System = this;
         rb.Body = body;
@@ -40,6 +49,8 @@ public sealed partial class PhysicsSystem
         }
         rb.RecordedVersion = rb.Transform.Version;
         rb.WasActive = true;
+        rb.NeedsGravityPrime = true;
+        ResetPoses(rb);
         _bodies.Add(rb);
 
         // Colliders already in the world that now belong to this body move over to it.
@@ -53,6 +64,18 @@ public sealed partial class PhysicsSystem
             Attach(c, rb);
         }
         RefreshMass(rb);
+    }
+
+    /// <summary>
+    /// Called before a new (or newly dynamic) body's first step. Such a body would fall only from its second step on, as the simulation turns
+    /// gravity into a velocity change at the end of each step; this gives its first step gravity too,
+    /// so forces that hold it up from the start (a car's springs) balance exactly.
+    /// </summary>
+    private void PrimeGravity(Rigidbody rb, RigidBody body, float dt)
+    {
+        rb.NeedsGravityPrime = false;
+        if (rb.IsKinematic || !rb.UseGravity) return;
+        body.Data.DeltaVelocity = _world.Gravity * (dt / _world.SubstepCount);
     }
 
     internal void RemoveRigidbody(Rigidbody rb)

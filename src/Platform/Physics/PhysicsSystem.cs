@@ -33,6 +33,8 @@ public sealed partial class PhysicsSystem : IEngineSystem
     private int _listenerDepth;
     private bool _listenersHaveHoles;
     private float _dampingStep;
+    private int _stepsThisFrame;
+    private float _frameRemainder;
     private bool _disposed;
 
     public PhysicsSystem(Engine engine)
@@ -115,6 +117,7 @@ public sealed partial class PhysicsSystem : IEngineSystem
         ApplyPendingMotion(deltaTime);
         _world.Step(deltaTime, false);
         StepCount++;
+        _stepsThisFrame++;
         WriteBack();
         for (int i = 0; i < _moved.Count; i++) _moved[i].MovedThisStep = false;
         _moved.Clear();
@@ -161,6 +164,13 @@ public sealed partial class PhysicsSystem : IEngineSystem
         {
             PlaceBodyAtTransform(rb);
             rb.RecordedVersion = t.Version;
+            ResetPoses(rb);
+        }
+        else if (rb.Interpolate && rb.WasActive)
+        {
+            // The frame showed an in-between pose; the step starts from the exact one.
+            t.SetPositionAndRotation(rb.StepPosition, rb.StepRotation);
+            RecordVersions(rb);
         }
         var colliders = rb.Colliders;
         for (int i = 0; i < colliders.Count; i++)
@@ -270,6 +280,7 @@ public sealed partial class PhysicsSystem : IEngineSystem
                 if (rb.HasMoveTarget) AimKinematic(rb, body, dt);
                 continue;
             }
+            if (rb.NeedsGravityPrime) PrimeGravity(rb, body, dt);
             if (rb.HasMoveTarget)
             {
                 // A moving body told to move goes there at once, keeping its velocity.
@@ -278,21 +289,20 @@ public sealed partial class PhysicsSystem : IEngineSystem
                 body.Orientation = PhysicsMath.ToJ(q);
                 rb.HasMoveTarget = false;
             }
-            if (rb.PendingForce != Vector3.Zero)
-            {
-                var impulse = PhysicsMath.ToJ(rb.PendingForce * dt);
-                body.ApplyImpulse(impulse, true);
-                rb.PendingForce = Vector3.Zero;
-            }
-            if (rb.PendingTorque != Vector3.Zero || rb.PendingAngularAcceleration != Vector3.Zero)
-            {
-                var angularImpulse = PhysicsMath.ToJ(rb.PendingTorque * dt);
-                var change = JVector.Transform(angularImpulse, body.Data.InverseInertiaWorld)
-                             + PhysicsMath.ToJ(rb.PendingAngularAcceleration * dt);
-                body.AngularVelocity += change;
-                rb.PendingTorque = Vector3.Zero;
-                rb.PendingAngularAcceleration = Vector3.Zero;
-            }
+            if (rb.PendingForce == Vector3.Zero && rb.PendingTorque == Vector3.Zero && rb.PendingAngularAcceleration == Vector3.Zero) continue;
+            // The forces join the velocity change the simulation applies in this step (where it applies
+            // gravity), written straight into the body's state: the engine's own force calls would take
+            // effect a step late, and its impulse calls restart the body's sleep countdown, so steady
+            // forces such as a car's springs could never let it rest.
+            if (!body.IsActive) body.SetActivationState(true);
+            ref var data = ref body.Data;
+            float perSubstep = dt / _world.SubstepCount;
+            data.DeltaVelocity += PhysicsMath.ToJ(rb.PendingForce * (perSubstep / body.Mass));
+            data.DeltaAngularVelocity += JVector.Transform(PhysicsMath.ToJ(rb.PendingTorque * perSubstep), data.InverseInertiaWorld)
+                                         + PhysicsMath.ToJ(rb.PendingAngularAcceleration * perSubstep);
+            rb.PendingForce = Vector3.Zero;
+            rb.PendingTorque = Vector3.Zero;
+            rb.PendingAngularAcceleration = Vector3.Zero;
         }
     }
 
@@ -326,11 +336,17 @@ public sealed partial class PhysicsSystem : IEngineSystem
                 body.Position = PhysicsMath.ToJ(rb.TargetPosition + Vector3.Transform(rb.ComOffset, q));
                 body.Orientation = PhysicsMath.ToJ(q);
                 rb.HasMoveTarget = false;
+                rb.WasActive = true;
                 WritePose(rb, body);
                 continue;
             }
             bool active = body.IsActive;
-            if (!active && !rb.WasActive) continue;
+            if (!active && !rb.WasActive)
+            {
+                rb.PreviousPosition = rb.StepPosition;
+                rb.PreviousRotation = rb.StepRotation;
+                continue;
+            }
             rb.WasActive = active;
             WritePose(rb, body);
         }
@@ -340,11 +356,52 @@ public sealed partial class PhysicsSystem : IEngineSystem
     {
         var q = PhysicsMath.ToN(body.Orientation);
         var p = PhysicsMath.ToN(body.Position) - Vector3.Transform(rb.ComOffset, q);
-        var t = rb.Transform;
-        t.SetPositionAndRotation(p, q);
-        rb.RecordedVersion = t.Version;
+        rb.PreviousPosition = rb.StepPosition;
+        rb.PreviousRotation = rb.StepRotation;
+        rb.StepPosition = p;
+        rb.StepRotation = q;
+        rb.Transform.SetPositionAndRotation(p, q);
+        RecordVersions(rb);
+    }
+
+    /// <summary>Notes the transforms as the physics system left them, so only later changes by code count as moves.</summary>
+    private static void RecordVersions(Rigidbody rb)
+    {
+        rb.RecordedVersion = rb.Transform.Version;
         var colliders = rb.Colliders;
         for (int i = 0; i < colliders.Count; i++) colliders[i].RecordedVersion = colliders[i].Transform.Version;
+    }
+
+    /// <summary>After a teleport there is nothing to glide from.</summary>
+    internal static void ResetPoses(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        rb.StepPosition = rb.PreviousPosition = t.Position;
+        rb.StepRotation = rb.PreviousRotation = t.Rotation;
+    }
+
+    /// <summary>
+    /// Before the frame's updates: bodies that interpolate are shown between their last two physics
+    /// poses, by how far the frame's time has run past the last step.
+    /// </summary>
+    void IEngineSystem.BeforeUpdate()
+    {
+        if (_disposed) return;
+        var clock = _engine.Time;
+        float dt = clock.FixedDeltaTime;
+        if (!(dt > 0f)) return;
+        _frameRemainder = Math.Clamp(_frameRemainder + clock.FrameDeltaTime - _stepsThisFrame * dt, 0f, dt);
+        _stepsThisFrame = 0;
+        float alpha = _frameRemainder / dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (!rb.Interpolate || !rb.WasActive) continue;
+            var p = Vector3.Lerp(rb.PreviousPosition, rb.StepPosition, alpha);
+            var q = Quaternion.Slerp(rb.PreviousRotation, rb.StepRotation, alpha);
+            rb.Transform.SetPositionAndRotation(p, q);
+            RecordVersions(rb);
+        }
     }
 
     private void RefreshDamping(float dt)

@@ -29,18 +29,49 @@ public sealed class Rigidbody : Component
     private float _mass = 1f, _drag, _angularDrag = 0.05f;
     private bool _isKinematic, _useGravity = true;
 
-    internal PhysicsSystem? System;
-    internal RigidBody? Body;
-    internal readonly List<Collider> Colliders = new(2);
-    internal Vector3 ComOffset;
     internal Vector3? ExplicitCenterOfMass;
     internal Vector3 StoredVelocity, StoredAngularVelocity;
-    internal Vector3 PendingForce, PendingTorque, PendingAngularAcceleration;
-    internal bool HasMoveTarget;
-    internal Vector3 TargetPosition;
-    internal Quaternion TargetRotation = Quaternion.Identity;
-    internal int RecordedVersion;
-    internal bool WasActive;
+
+    // ----- state kept by the physics system (a copy of the rigidbody starts without any) -----
+    private PhysicsLink _link = new();
+
+    internal PhysicsSystem? System { get => _link.System; set => _link.System = value; }
+    internal RigidBody? Body { get => _link.Body; set => _link.Body = value; }
+    internal List<Collider> Colliders => _link.Colliders;
+    internal Vector3 ComOffset { get => _link.ComOffset; set => _link.ComOffset = value; }
+    internal Vector3 PendingForce { get => _link.PendingForce; set => _link.PendingForce = value; }
+    internal Vector3 PendingTorque { get => _link.PendingTorque; set => _link.PendingTorque = value; }
+    internal Vector3 PendingAngularAcceleration { get => _link.PendingAngularAcceleration; set => _link.PendingAngularAcceleration = value; }
+    internal bool HasMoveTarget { get => _link.HasMoveTarget; set => _link.HasMoveTarget = value; }
+    internal Vector3 TargetPosition { get => _link.TargetPosition; set => _link.TargetPosition = value; }
+    internal Quaternion TargetRotation { get => _link.TargetRotation; set => _link.TargetRotation = value; }
+    internal int RecordedVersion { get => _link.RecordedVersion; set => _link.RecordedVersion = value; }
+    internal bool WasActive { get => _link.WasActive; set => _link.WasActive = value; }
+    internal bool NeedsGravityPrime { get => _link.NeedsGravityPrime; set => _link.NeedsGravityPrime = value; }
+    internal Vector3 PreviousPosition { get => _link.PreviousPosition; set => _link.PreviousPosition = value; }
+    internal Quaternion PreviousRotation { get => _link.PreviousRotation; set => _link.PreviousRotation = value; }
+    internal Vector3 StepPosition { get => _link.StepPosition; set => _link.StepPosition = value; }
+    internal Quaternion StepRotation { get => _link.StepRotation; set => _link.StepRotation = value; }
+
+    /// <summary>The body behind a rigidbody and what waits for its next step; instantiating a copy gives the copy a fresh one.</summary>
+    private sealed class PhysicsLink : IInstantiateCopy
+    {
+        public PhysicsSystem? System;
+        public RigidBody? Body;
+        public readonly List<Collider> Colliders = new(2);
+        public Vector3 ComOffset;
+        public Vector3 PendingForce, PendingTorque, PendingAngularAcceleration;
+        public bool HasMoveTarget;
+        public Vector3 TargetPosition;
+        public Quaternion TargetRotation = Quaternion.Identity;
+        public int RecordedVersion;
+        public bool WasActive;
+        public bool NeedsGravityPrime;
+        public Vector3 PreviousPosition, StepPosition;
+        public Quaternion PreviousRotation = Quaternion.Identity, StepRotation = Quaternion.Identity;
+
+        public object CopyFor(Func<object?, object?> remap) => new PhysicsLink();
+    }
 
     public float Mass
     {
@@ -91,8 +122,16 @@ public sealed class Rigidbody : Component
             }
             HasMoveTarget = false;
             System?.RefreshMass(this);
+            NeedsGravityPrime = !value;
         }
     }
+
+    /// <summary>
+    /// Whether the transform glides between the last two physics poses every frame instead of
+    /// jumping once per physics step; smooth on screens faster than the physics rate, one step behind.
+    /// The simulation itself (and code in the physics step) always sees the exact pose.
+    /// </summary>
+    public bool Interpolate { get; set; }
 
     public bool UseGravity
     {

@@ -24,8 +24,6 @@ public sealed class TerrainCollider : Collider
         }
     }
 
-    internal HeightfieldProxy? Proxy;
-
     /// <summary>The world height of the collider's surface under (or over) a world position; NaN outside the grid.</summary>
     public float SampleHeight(Vector3 worldPosition)
     {

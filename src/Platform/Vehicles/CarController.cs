@@ -135,8 +135,10 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
     /// <summary>0 is reverse, 1 and up the forward gears.</summary>
     public int Gear => _drivetrain.Gear;
 
+    private static readonly string[] GearLabels = ["R", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
     /// <summary>"R" in reverse, otherwise the gear number.</summary>
-    public string GearLabel => Gear == 0 ? "R" : Gear.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string GearLabel => Gear < GearLabels.Length ? GearLabels[Gear] : Gear.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public bool IsReversing => Gear == 0;
     public float EngineRpm => _drivetrain.Rpm;
@@ -211,9 +213,11 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
 
     protected override void Awake()
     {
+        _setUp = false;
         _physics = PhysicsSystem.Of(Engine.Current);
         _physics.AddListener(this);
-        _ = Rigidbody;
+        // Shown between physics steps, so the car glides on fast screens instead of stepping.
+        Rigidbody.Interpolate = true;
     }
 
     protected override void Start() => SetUp();
@@ -269,7 +273,8 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         // A resting car sleeps until the driver does something.
         if (rb.IsSleeping)
         {
-            if (throttle <= 0f && MathF.Abs(steer) < 1e-3f && MathF.Abs(_wheels[0].SteerAngle) < 0.01f) return;
+            bool acting = driver && (throttle > 0f || _brakeInput > 0f || MathF.Abs(steer) > 1e-3f);
+            if (!acting && MathF.Abs(_wheels[0].SteerAngle) < 0.01f) return;
             rb.WakeUp();
         }
 

@@ -19,7 +19,7 @@ public readonly record struct WheelStatus(
 /// trembling. Asking for more longitudinal force than the grip allows makes the tyre slide, and a
 /// sliding tyre keeps only <see cref="CarController.slidingGrip"/> of its grip in both directions.
 /// </summary>
-internal sealed class CarWheel
+internal sealed class CarWheel : IInstantiateCopy
 {
     /// <summary>Slip angle (radians) at which the side force peaks.</summary>
     private const float PeakSlipAngle = 0.14f;
@@ -55,6 +55,9 @@ internal sealed class CarWheel
     public float SpinSpeed;
 
     public WheelStatus Status => new(Grounded, Compression, ForwardSlip, SideSlip, SteerAngle, Point, Ground);
+
+    /// <summary>A copied car gets wheels of its own, found again when it starts.</summary>
+    public object CopyFor(Func<object?, object?> remap) => new CarWheel(Front, Left);
 
     /// <summary>Casts the suspension ray and measures how far the spring is pressed, and how fast.</summary>
     public void Probe(CarController car, PhysicsSystem physics, Transform body, Jitter2.Dynamics.RigidBody ignore, float dt)

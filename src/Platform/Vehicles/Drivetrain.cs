@@ -6,7 +6,7 @@ namespace Mudline.Platform.Vehicles;
 /// <see cref="CarController.shiftUpRpm"/> and down below <see cref="CarController.shiftDownRpm"/>;
 /// no torque flows while a shift takes <see cref="CarController.shiftTime"/>.
 /// </summary>
-internal sealed class Drivetrain
+internal sealed class Drivetrain : IInstantiateCopy
 {
     private const float RadPerSecToRpm = 60f / (2f * MathF.PI);
 
@@ -14,6 +14,9 @@ internal sealed class Drivetrain
     private float _shiftTimer;
 
     public Drivetrain(CarController car) => _car = car;
+
+    /// <summary>A copied car gets its own engine, reading the copy's tuning.</summary>
+    public object CopyFor(Func<object?, object?> remap) => new Drivetrain((CarController)remap(_car)!);
 
     public int Gear { get; private set; } = 1;
     public float Rpm { get; private set; }

@@ -20,13 +20,18 @@ public sealed class GearButton : Behaviour
     protected override void Awake()
     {
         _button = GetComponent<Button>();
-        _button?.onClick.AddListener(ChangeGear);
+        if (_button == null) return;
+        // A copied button may already carry the listener; never call it twice per click.
+        _button.onClick.RemoveListener(ChangeGear);
+        _button.onClick.AddListener(ChangeGear);
     }
 
     protected override void OnDestroy() => _button?.onClick.RemoveListener(ChangeGear);
 
     protected override void LateUpdate()
     {
-        if (label != null && car != null) label.Value = car.GearLabel;
+        if (label == null || car == null) return;
+        var shown = car.GearLabel;
+        if (!ReferenceEquals(label.Value, shown)) label.Value = shown;
     }
 }

@@ -13,7 +13,7 @@ public sealed class VehicleInput : Behaviour
 {
     public CarController? car;
     public CarInputButton? raceButton, brakeButton, leftButton, rightButton, handbrakeButton;
-    /// <summary>Whether the keys drive too; the game's own key bindings may press the buttons instead.</summary>
+    /// <summary>Whether the driving keys drive too; the game's own key bindings may press the buttons instead. The handbrake key always works.</summary>
     public bool readKeyboard = true;
     public KeyCode handbrakeKey = KeyCode.LeftShift;
     /// <summary>How fast tilt steering follows the keys, per second.</summary>
@@ -61,7 +61,7 @@ public sealed class VehicleInput : Behaviour
         Steer = steer;
         Throttle = MathF.Max(Pressed(raceButton) || (keys && Key(input, KeyCode.W, KeyCode.UpArrow) > 0f) ? 1f : 0f, Math.Clamp(input.GamepadThrottle, 0f, 1f));
         Brake = MathF.Max(Pressed(brakeButton) || (keys && Key(input, KeyCode.S, KeyCode.DownArrow) > 0f) ? 1f : 0f, Math.Clamp(input.GamepadBrake, 0f, 1f));
-        Handbrake = Pressed(handbrakeButton) || (keys && input.GetKey(handbrakeKey));
+        Handbrake = Pressed(handbrakeButton) || input.GetKey(handbrakeKey);
         car.SetInput(Steer, Throttle, Brake, Handbrake);
     }
 

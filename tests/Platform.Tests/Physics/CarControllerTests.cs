@@ -22,6 +22,7 @@ public sealed class CarControllerTests : IDisposable
         Assert.InRange(car.Transform.Position.Y, 0.6f, 0.95f);
         for (int i = 0; i < 4; i++) Assert.True(car.GetWheel(i).IsGrounded, $"wheel {i} is in the air");
         Assert.InRange(MathF.Abs(car.Transform.Position.X) + MathF.Abs(car.Transform.Position.Z), 0f, 0.1f);
+        Assert.True(car.Rigidbody.IsSleeping, "a parked car should fall asleep");
     }
 
     [Fact]

@@ -147,4 +147,29 @@ public sealed class RigidbodyTests : IDisposable
         Assert.False(crate.IsSleeping);
         Assert.True(crate.Transform.Position.Z < -0.05f);
     }
+
+    [Fact]
+    public void An_interpolated_body_glides_between_physics_steps_without_changing_its_motion()
+    {
+        var smooth = PhysicsScene.Crate("smooth", new Vector3(0f, 10f, 0f));
+        var stepped = PhysicsScene.Crate("stepped", new Vector3(0f, 10f, 5f));
+        smooth.Interpolate = true;
+        foreach (var rb in new[] { smooth, stepped })
+        {
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(1f, 0f, 0f);
+        }
+        var moves = new List<float>();
+        float last = smooth.Transform.Position.X;
+        for (int i = 0; i < 100; i++)
+        {
+            _host.Step(1, 0.01f); // frames twice as fast as the physics steps
+            moves.Add(smooth.Transform.Position.X - last);
+            last = smooth.Transform.Position.X;
+        }
+        // Every frame moves it about 1 cm; a stepped body moves 2 cm every other frame.
+        Assert.All(moves.Skip(4), m => Assert.InRange(m, 0.008f, 0.012f));
+        Assert.InRange(smooth.Position.X, stepped.Position.X - 1e-4f, stepped.Position.X + 1e-4f);
+        Assert.InRange(smooth.Transform.Position.X, stepped.Transform.Position.X - 0.021f, stepped.Transform.Position.X + 1e-4f);
+    }
 }

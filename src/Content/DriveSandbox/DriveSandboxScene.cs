@@ -1,0 +1,226 @@
+using Mudline.Game.Gameplay;
+using Mudline.Platform.Vehicles;
+
+namespace Mudline.Content.DriveSandbox;
+
+/// <summary>
+/// The driving test bed: hilly ground round a flat clearing, a jump ramp, a mud patch that drags,
+/// a steep slippery slope, a few crates to knock over, and an all-wheel-drive car with a chase
+/// camera and on-screen pedals. W/S/A/D or the arrows drive, Space changes gear, Left Shift is the
+/// handbrake, R rights the car.
+/// </summary>
+internal static class DriveSandboxScene
+{
+    public const string Name = "DriveSandbox";
+
+    public static void Build(Scene scene)
+    {
+        var sky = new SkyboxMaterial("Drive Sky")
+        {
+            TopColor = new Color(0.2f, 0.4f, 0.75f),
+            HorizonColor = new Color(0.8f, 0.85f, 0.9f),
+            BottomColor = new Color(0.4f, 0.38f, 0.34f),
+            SunDirection = Vector3.Normalize(new Vector3(0.4f, 0.45f, -0.8f)),
+        };
+        RenderSettings.Skybox = sky;
+        RenderSettings.AmbientLight = new Color(0.46f, 0.48f, 0.55f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogMode = FogMode.Linear;
+        RenderSettings.FogColor = sky.HorizonColor;
+        RenderSettings.FogStartDistance = 60f;
+        RenderSettings.FogEndDistance = 260f;
+
+        var sun = new SceneObject("Sun");
+        sun.Transform.LocalEulerAngles = new Vector3(-48f, 30f, 0f);
+        sun.AddComponent<Light>().Intensity = 1.1f;
+
+        AddGround();
+        AddRamp(new Vector3(0f, 0f, -45f));
+        AddMud(new Vector3(-22f, 0f, -22f), new Vector2(14f, 16f));
+        AddSlope(new Vector3(28f, 0f, -40f), degrees: 24f, grip: 0.6f);
+        AddCrates(new Vector3(-8f, 0f, -70f));
+        var car = AddCar(new Vector3(0f, 1.2f, 0f));
+        AddCamera(car);
+        AddControls(car);
+    }
+
+    /// <summary>A clearing 80 m across, flat, with hills rising beyond it.</summary>
+    private static void AddGround()
+    {
+        var map = Heightmap.FromFunction(129, 129, 2f, (x, z) =>
+        {
+            float r = MathF.Sqrt(x * x + z * z);
+            float rise = Math.Clamp((r - 40f) / 50f, 0f, 1f);
+            float hills = 9f * (0.5f + 0.5f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.06f)) + 3f * MathF.Sin(x * 0.13f + z * 0.11f);
+            return rise * rise * hills;
+        });
+        var grass = Textures.Noise(128, new Color(0.3f, 0.38f, 0.18f), new Color(0.5f, 0.55f, 0.3f), seed: 11, cells: 8);
+        var terrain = Terrain.Create("Ground", map, new Material(Color.White, grass, "Grass"), chunkCells: 16, textureTile: 10f);
+        terrain.SceneObject.AddComponent<TerrainCollider>();
+    }
+
+    private static void AddRamp(Vector3 foot)
+    {
+        const float length = 12f, degrees = 14f;
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+        float rise = MathF.Sin(degrees * MathF.PI / 180f) * length;
+        var centre = foot + new Vector3(0f, rise * 0.5f - 0.35f, -MathF.Cos(degrees * MathF.PI / 180f) * length * 0.5f);
+        var size = new Vector3(6f, 0.6f, length);
+        var planks = Textures.Stripes(64, new Color(0.55f, 0.4f, 0.25f), new Color(0.68f, 0.52f, 0.33f), stripes: 6);
+        Solid("Ramp", centre, tilt, size, new Material(Color.White, planks, "Planks"));
+    }
+
+    private static void AddMud(Vector3 centre, Vector2 size)
+    {
+        var mud = new SceneObject("Mud");
+        mud.Transform.Position = centre + new Vector3(0f, 0.03f, 0f);
+        MeshRenderer.AddTo(mud, Meshes.Plane(size.X, size.Y, 2, 2), new Material(new Color(0.32f, 0.22f, 0.12f), name: "Mud"));
+        var zone = mud.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector3(size.X, 2f, size.Y);
+        zone.Center = new Vector3(0f, 0.8f, 0f);
+        mud.AddComponent<MudPatch>();
+    }
+
+    private static void AddSlope(Vector3 foot, float degrees, float grip)
+    {
+        const float length = 40f;
+        float rad = degrees * MathF.PI / 180f;
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, rad);
+        var centre = foot + new Vector3(0f, MathF.Sin(rad) * length * 0.5f - 0.5f * MathF.Cos(rad), -MathF.Cos(rad) * length * 0.5f - 0.5f * MathF.Sin(rad));
+        var clay = Textures.Noise(64, new Color(0.45f, 0.3f, 0.18f), new Color(0.6f, 0.42f, 0.26f), seed: 5, cells: 6);
+        var slab = Solid("Steep Slope", centre, tilt, new Vector3(12f, 1f, length), new Material(Color.White, clay, "Clay"));
+        slab.AddComponent<GroundSurface>().grip = grip;
+        // A landing at the top, so a car that climbs can stop there.
+        var top = foot + new Vector3(0f, MathF.Sin(rad) * length - 0.5f, -MathF.Cos(rad) * length - 6f);
+        Solid("Slope Top", top, Quaternion.Identity, new Vector3(12f, 1f, 12f), new Material(Color.White, clay, "Clay"));
+    }
+
+    private static void AddCrates(Vector3 centre)
+    {
+        var wood = Textures.Checker(32, new Color(0.6f, 0.45f, 0.25f), new Color(0.7f, 0.55f, 0.32f), squares: 2);
+        var material = new Material(Color.White, wood, "Crate");
+        for (int row = 0; row < 3; row++)
+            for (int i = 0; i < 3 - row; i++)
+            {
+                var crate = Solid("Crate", centre + new Vector3((i - (2 - row) * 0.5f) * 1.05f, 0.5f + row * 1.0f, 0f), Quaternion.Identity, Vector3.One, material);
+                crate.AddComponent<Rigidbody>().Mass = 40f;
+            }
+    }
+
+    private static SceneObject Solid(string name, Vector3 position, Quaternion rotation, Vector3 size, Material material)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        MeshRenderer.AddTo(obj, Meshes.Box(size), material);
+        obj.AddComponent<BoxCollider>().Size = size;
+        return obj;
+    }
+
+    /// <summary>An all-wheel-drive car: a body and cabin to look at, a box to collide with, four wheels that steer and roll.</summary>
+    private static CarController AddCar(Vector3 position)
+    {
+        var root = new SceneObject("Player Car");
+        root.Transform.Position = position;
+        root.AddComponent<Rigidbody>();
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(1.8f, 0.7f, 4.2f);
+        hull.Center = new Vector3(0f, 0.15f, 0f);
+
+        var paint = new Material(new Color(0.82f, 0.32f, 0.14f), name: "Paint");
+        var glass = new Material(new Color(0.15f, 0.2f, 0.26f), name: "Glass");
+        var rubber = new Material(new Color(0.08f, 0.08f, 0.09f), name: "Rubber");
+        var hub = new Material(new Color(0.7f, 0.7f, 0.72f), name: "Hub");
+        Part(root.Transform, "Body", new Vector3(0f, 0.15f, 0f), new Vector3(1.8f, 0.7f, 4.2f), paint);
+        Part(root.Transform, "Cabin", new Vector3(0f, 0.8f, 0.35f), new Vector3(1.6f, 0.6f, 2.0f), glass);
+        Part(root.Transform, "Bull Bar", new Vector3(0f, 0.05f, -2.2f), new Vector3(1.5f, 0.25f, 0.2f), rubber);
+
+        var car = root.AddComponent<CarController>();
+        car.wheelDrive = WheelDrive.AWD;
+        car.maxSpeed = 110f;
+        car.mass = 1450f;
+        var wheels = new Transform[4];
+        string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+        for (int i = 0; i < 4; i++)
+        {
+            var wheel = new SceneObject(names[i], root.Transform);
+            wheel.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.85f : 0.85f, -0.35f, i < 2 ? -1.35f : 1.35f);
+            var tyre = new SceneObject("Tyre", wheel.Transform);
+            tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            MeshRenderer.AddTo(tyre, Meshes.Cylinder(car.wheelRadius, 0.32f, 20), rubber);
+            var cap = new SceneObject("Hub", tyre.Transform);
+            cap.Transform.LocalScale = new Vector3(0.55f, 1.05f, 0.55f);
+            MeshRenderer.AddTo(cap, Meshes.Cylinder(car.wheelRadius, 0.32f, 8), hub);
+            wheels[i] = wheel.Transform;
+        }
+        car.frontLeft = wheels[0];
+        car.frontRight = wheels[1];
+        car.rearLeft = wheels[2];
+        car.rearRight = wheels[3];
+
+        var view = root.AddComponent<FollowCameraSettings>();
+        view.distance = 7f;
+        view.height = 2.8f;
+        return car;
+    }
+
+    private static void Part(Transform parent, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var part = new SceneObject(name, parent);
+        part.Transform.LocalPosition = position;
+        MeshRenderer.AddTo(part, Meshes.Box(size), material);
+    }
+
+    private static void AddCamera(CarController car)
+    {
+        var obj = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        obj.Transform.Position = car.Transform.Position + new Vector3(0f, 3f, 8f);
+        var camera = obj.AddComponent<Camera>();
+        camera.FarClipPlane = 400f;
+        obj.AddComponent<FollowCamera>().target = car.Transform;
+    }
+
+    /// <summary>On-screen pedals, steering buttons and the gear button; the keyboard and a gamepad press them too.</summary>
+    private static void AddControls(CarController car)
+    {
+        var canvas = Ui.CreateCanvas("Driving Controls", sortOrder: 10);
+        var c = canvas.Transform;
+        var gas = Pedal(c, "Gas", "GAS", UiAnchor.BottomRight, -24f);
+        var brake = Pedal(c, "Brake", "BRAKE", UiAnchor.BottomRight, -156f);
+        var left = Pedal(c, "Left", "<", UiAnchor.BottomLeft, 24f);
+        var right = Pedal(c, "Right", ">", UiAnchor.BottomLeft, 156f);
+
+        var gearObj = Ui.CreateButton(c, "Gear", "GEAR");
+        gearObj.RectTransform.SetAnchor(UiAnchor.BottomRight).SetPosition(-300f, 24f).SetSize(110f, 64f);
+        var gear = gearObj.SceneObject.AddComponent<GearButton>();
+        gear.car = car;
+
+        var readout = Ui.CreateText(c, "Readout", "", 22f, TextAnchor.MiddleLeft);
+        readout.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(24f, -20f).SetSize(620f, 36f);
+        var hud = canvas.SceneObject.AddComponent<DriveSandboxHud>();
+        hud.car = car;
+        hud.readout = readout;
+
+        var input = car.SceneObject.AddComponent<VehicleInput>();
+        input.car = car;
+        input.readKeyboard = false; // the keys reach the car through the buttons, as in the game
+        input.raceButton = gas;
+        input.brakeButton = brake;
+        input.leftButton = left;
+        input.rightButton = right;
+
+        var keys = canvas.SceneObject.AddComponent<CarButtons>();
+        keys.raceButton = gas;
+        keys.brakeButton = brake;
+        keys.leftButton = left;
+        keys.rightButton = right;
+        keys.gearButton = gear;
+    }
+
+    private static CarInputButton Pedal(Transform canvas, string name, string label, Vector2 corner, float x)
+    {
+        var hold = Ui.CreateHoldButton(canvas, name, label, 112f, 112f);
+        hold.RectTransform.SetAnchor(corner).SetPosition(x, 24f);
+        return hold.SceneObject.AddComponent<CarInputButton>();
+    }
+}
