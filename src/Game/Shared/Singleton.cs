@@ -10,8 +10,7 @@ namespace Mudline.Game.Shared;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    // Closed generic statics are not part of the per-run reset, so a reference left by an earlier
-    // engine run is only ever trusted while its component is alive (everything dies with the run).
+    // Only trusted while its component is alive: a component destroyed with its scene leaves it behind.
     private static T? _instance;
 
     /// <summary>Editor-set: keep this object across scene loads.</summary>
@@ -36,14 +35,28 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     protected override void Awake()
     {
         var current = _instance;
-        if (current is null || !current.IsAlive || ReferenceEquals(current, this)) _instance = (T)this;
-        else SceneObject.Destroy(this);
+        // With no live registration, a live component that registered earlier may still exist (its
+        // registration was cleared when a duplicate went away): it stays the one, not this newcomer.
+        if (current is null || !current.IsAlive) current = FindOtherLive();
+        if (current is null || ReferenceEquals(current, this)) _instance = (T)this;
+        else
+        {
+            _instance = current;
+            SceneObject.Destroy(this);
+        }
 
         if (dontDestroyOnLoad)
         {
             Transform.SetParent(null, true);
             SceneObject.DontDestroyOnLoad(SceneObject);
         }
+    }
+
+    private T? FindOtherLive()
+    {
+        foreach (var candidate in SceneObject.FindObjectsOfType<T>(includeInactive: true))
+            if (!ReferenceEquals(candidate, this) && candidate.IsAlive && candidate.IsActiveAndEnabled) return candidate;
+        return null;
     }
 
     protected override void OnDestroy()

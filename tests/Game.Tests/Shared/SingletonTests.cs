@@ -127,6 +127,21 @@ public sealed class SingletonTests
     }
 
     [Fact]
+    public void After_a_duplicate_went_away_a_third_copy_does_not_take_over_from_the_first()
+    {
+        using var host = HeadlessHost.Create();
+        var first = TestWorld.Add<Solo>("first");
+        TestWorld.Add<Solo>("second");
+        host.Step();
+        var third = TestWorld.Add<Solo>("third");
+        host.Step();
+
+        Assert.True(third.IsDestroyed);
+        Assert.Same(first, Solo.Instance);
+        Assert.Single(SceneObject.FindObjectsOfType<Solo>());
+    }
+
+    [Fact]
     public void An_instance_from_an_earlier_engine_run_is_not_handed_out()
     {
         Solo old;
