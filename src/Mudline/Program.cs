@@ -1,9 +1,9 @@
 using Mudline.Content;
 using Mudline.Platform;
-using Mudline.Platform.Hosting;
+using Mudline.Platform.Desktop;
 
-// Placeholder entry point until the window host lands: runs the first scene headless for a moment.
-using var host = HeadlessHost.Create(GameContent.Register, EngineOptions.DefaultDataDirectory(), throwComponentExceptions: false);
-host.LoadScene(GameContent.FirstScene);
-host.Step(10);
-Console.WriteLine($"Mudline: scene '{host.Engine.Scenes.ActiveScene.Name}' ran 10 frames");
+// Reads the command line, starts the engine with the game's content, and runs the window (or headless) loop.
+if (!HostCommandLine.TryRead(args, Console.Out, Console.Error, out var launch, out int exitCode)) return exitCode;
+using var engine = Engine.Start(new EngineOptions { DataDirectory = launch.DataDirectory });
+GameContent.Register(engine);
+return DesktopHost.Run(engine, launch, GameContent.FirstScene);

@@ -66,7 +66,7 @@ internal static class Instantiation
         foreach (var c in src.Components)
         {
             if (c.IsDestroyed) continue;
-            var clone = (Component)RuntimeHelpers.GetUninitializedObject(c.GetType());
+            var clone = NewComponent(c.GetType());
             dst.AddComponent(clone);
             clone.Enabled = c.Enabled;
             map[c] = clone;
@@ -78,6 +78,18 @@ internal static class Instantiation
             childCopy.Transform.SetParent(dst.Transform, false);
         }
         return dst;
+    }
+
+    /// <summary>A fresh component of the type, its constructor and field initialisers run (so its own
+    /// run-time helpers exist); a type without a parameterless constructor is made bare.</summary>
+    private static Component NewComponent(Type type)
+    {
+        if (type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) != null)
+            return (Component)Activator.CreateInstance(type, nonPublic: true)!;
+        var bare = (Component)RuntimeHelpers.GetUninitializedObject(type);
+        // No initialiser ran: the call-list slots must read "in no list", not slot 0 of each list.
+        bare.UpdateSlot = bare.LateUpdateSlot = bare.FixedUpdateSlot = -1;
+        return bare;
     }
 
     private static void CopyFields(Component from, Component to, Func<object?, object?> remap)
@@ -115,13 +127,14 @@ internal static class Instantiation
         }
     }
 
-    /// <summary>The instance fields of a component type declared below the engine's base classes.</summary>
+    /// <summary>The instance fields of a component type declared below the engine's base classes;
+    /// fields marked <see cref="NonSerializedAttribute"/> are run-time state that each copy makes for itself.</summary>
     private static FieldInfo[] FieldsOf(Type type) => FieldCache.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
         for (var k = t; k != null && k != typeof(Component) && k != typeof(Behaviour); k = k.BaseType)
             foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                fields.Add(f);
+                if (!f.IsDefined(typeof(NonSerializedAttribute), false)) fields.Add(f);
         return fields.ToArray();
     });
 }

@@ -5,6 +5,7 @@ namespace Mudline.Platform;
 /// <summary>
 /// Procedural meshes centred on their object's origin, +Y up, with outward normals and texture
 /// coordinates. Triangles wind counter-clockwise seen from outside, so back faces can be culled.
+/// Keep segment counts modest: a software rasteriser pays for every triangle, seen or not.
 /// </summary>
 public static class Meshes
 {
@@ -86,13 +87,13 @@ public static class Meshes
         return new Mesh(v, idx, n, uv) { Name = "Sphere" };
     }
 
-    /// <summary>A capped cylinder along Y from -height/2 to +height/2.</summary>
-    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 24)
+    /// <summary>A cylinder along Y from -height/2 to +height/2; <paramref name="capped"/> off leaves the ends open (a trunk or a post whose ends never show).</summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 2f, int segments = 24, bool capped = true)
     {
         segments = Math.Max(segments, 3);
         int side = 2 * (segments + 1);
         int capStart = side;
-        var v = new Vector3[side + 2 * (segments + 1)];
+        var v = new Vector3[side + (capped ? 2 * (segments + 1) : 0)];
         var n = new Vector3[v.Length];
         var uv = new Vector2[v.Length];
         float top = height * 0.5f;
@@ -113,17 +114,20 @@ public static class Meshes
             idx.Add(a); idx.Add(c); idx.Add(b);
             idx.Add(a); idx.Add(d); idx.Add(c);
         }
-        AddCap(v, n, uv, idx, capStart, segments, radius, top, up: true);
-        AddCap(v, n, uv, idx, capStart + segments + 1, segments, radius, -top, up: false);
+        if (capped)
+        {
+            AddCap(v, n, uv, idx, capStart, segments, radius, top, up: true);
+            AddCap(v, n, uv, idx, capStart + segments + 1, segments, radius, -top, up: false);
+        }
         return new Mesh(v, idx.ToArray(), n, uv) { Name = "Cylinder" };
     }
 
-    /// <summary>A cone standing on its base at y = 0 with its tip at y = height.</summary>
-    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 24)
+    /// <summary>A cone standing on its base at y = 0 with its tip at y = height; <paramref name="capped"/> off leaves the base open.</summary>
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 24, bool capped = true)
     {
         segments = Math.Max(segments, 3);
         int ring = segments, capStart = segments + segments + 1;
-        var v = new Vector3[capStart + segments + 1];
+        var v = new Vector3[capStart + (capped ? segments + 1 : 0)];
         var n = new Vector3[v.Length];
         var uv = new Vector2[v.Length];
         float slant = MathF.Sqrt(radius * radius + height * height);
@@ -148,7 +152,7 @@ public static class Meshes
         {
             idx.Add(j); idx.Add(ring + j + 1); idx.Add(ring + j);
         }
-        AddCap(v, n, uv, idx, capStart, segments, radius, 0f, up: false);
+        if (capped) AddCap(v, n, uv, idx, capStart, segments, radius, 0f, up: false);
         return new Mesh(v, idx.ToArray(), n, uv) { Name = "Cone" };
     }
 

@@ -15,6 +15,10 @@ public class Text : Graphic
     private bool _parsed;
     private string _display = "";
     private readonly List<TextRun> _runs = new();
+    private List<TextRun>? _colorRuns;
+    private Color[]? _characterColors;
+    private int _characterColorCount;
+    private bool _colorRunsValid;
 
     public Text() => RaycastTarget = false;
 
@@ -78,27 +82,68 @@ public class Text : Graphic
     }
 
     /// <summary>The colour runs of <see cref="DisplayText"/>, in order, covering all of it.</summary>
-    public IReadOnlyList<TextRun> Runs
-    {
-        get
-        {
-            EnsureParsed();
-            return _runs;
-        }
-    }
+    public IReadOnlyList<TextRun> Runs => RunList;
 
     internal List<TextRun> RunList
     {
         get
         {
             EnsureParsed();
-            return _runs;
+            if (_characterColorCount == 0) return _runs;
+            if (!_colorRunsValid) BuildColorRuns();
+            return _colorRuns!;
         }
+    }
+
+    /// <summary>Whether per-character colours (<see cref="SetCharacterColors"/>) replace the markup colours.</summary>
+    public bool HasCharacterColors => _characterColorCount > 0;
+
+    /// <summary>
+    /// Gives each character of <see cref="DisplayText"/> its own colour, by index, in place of the
+    /// markup colours (a gradient effect recolours a text this way); characters past the end of
+    /// <paramref name="colors"/> keep the text's colour. The colours stay until cleared or set again.
+    /// </summary>
+    public void SetCharacterColors(ReadOnlySpan<Color> colors)
+    {
+        if (colors.Length == 0)
+        {
+            ClearCharacterColors();
+            return;
+        }
+        if (_characterColors == null || _characterColors.Length < colors.Length) _characterColors = new Color[colors.Length];
+        colors.CopyTo(_characterColors);
+        _characterColorCount = colors.Length;
+        _colorRunsValid = false;
+    }
+
+    public void ClearCharacterColors()
+    {
+        _characterColorCount = 0;
+        _colorRunsValid = false;
+    }
+
+    // One run per stretch of equal colour, so a gradient costs a run per character and plain text one run.
+    private void BuildColorRuns()
+    {
+        var runs = _colorRuns ??= new List<TextRun>();
+        runs.Clear();
+        int length = _display.Length;
+        for (int i = 0; i < length; i++)
+        {
+            bool has = i < _characterColorCount;
+            var c = has ? _characterColors![i] : default;
+            if (runs.Count > 0 && runs[^1] is var last && last.HasColor == has && last.Color == c)
+                runs[^1] = last with { Length = last.Length + 1 };
+            else
+                runs.Add(new TextRun(i, 1, has, c));
+        }
+        _colorRunsValid = true;
     }
 
     private void Changed()
     {
         _parsed = false;
+        _colorRunsValid = false;
         TextVersion++;
     }
 

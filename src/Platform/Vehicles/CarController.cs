@@ -90,13 +90,18 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
     /// <summary>Keeps the engine from pushing a tyre past its grip, so driven wheels do not spin.</summary>
     public bool tractionControl = true;
 
+    // Run-time state: a copy of a vehicle makes its own wheels and drivetrain rather than sharing these.
+    [NonSerialized]
     private readonly CarWheel[] _wheels =
     [
         new(front: true, left: true), new(front: true, left: false),
         new(front: false, left: true), new(front: false, left: false),
     ];
+    [NonSerialized]
     private readonly Drivetrain _drivetrain;
+    [NonSerialized]
     private Rigidbody? _rb;
+    [NonSerialized]
     private PhysicsSystem? _physics;
     private bool _setUp;
     private float _steerInput, _throttleInput, _brakeInput;

@@ -51,6 +51,21 @@ public sealed class InstantiationTests : IDisposable
         Assert.Same(Resources.Load("Players/Jeep"), Resources.Load("Players/Jeep"));
     }
 
+    [Fact]
+    public void Run_time_state_marked_not_serialized_is_made_afresh_for_each_copy()
+    {
+        var template = Resources.Load("Players/Jeep");
+        var original = template.GetComponent<Holder>()!;
+        var copy = SceneObject.Instantiate(template).GetComponent<Holder>()!;
+        Assert.NotSame(original.Scratch, copy.Scratch);
+        Assert.Same(copy, copy.Scratch.Owner);
+    }
+
+    private sealed class Scratchpad(Holder owner)
+    {
+        public Holder Owner { get; } = owner;
+    }
+
     private sealed class Holder : Behaviour
     {
         public Transform? Wheel;
@@ -59,6 +74,8 @@ public sealed class InstantiationTests : IDisposable
         public GameEvent Clicked = new();
         public int Clicks;
         public bool WokeUp;
+        [NonSerialized] public readonly Scratchpad Scratch;
+        public Holder() => Scratch = new Scratchpad(this);
         public void OnClicked() => Clicks++;
         protected override void Awake() => WokeUp = true;
     }

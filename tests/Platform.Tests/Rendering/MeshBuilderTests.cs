@@ -10,6 +10,8 @@ public sealed class MeshBuilderTests
         { "cylinder", 2 * 25 + 2 * 25, 24 * 12, new Vector3(-0.5f, -1, -0.5f), new Vector3(0.5f, 1, 0.5f) },
         { "cone", 24 + 25 + 25, 24 * 6, new Vector3(-1, 0, -1), new Vector3(1, 3, 1) },
         { "plane", 5 * 3, 4 * 2 * 6, new Vector3(-5, 0, -2), new Vector3(5, 0, 2) },
+        { "open cylinder", 2 * 25, 24 * 6, new Vector3(-0.5f, -1, -0.5f), new Vector3(0.5f, 1, 0.5f) },
+        { "open cone", 24 + 25, 24 * 3, new Vector3(-1, 0, -1), new Vector3(1, 3, 1) },
     };
 
     private static Mesh Build(string name) => name switch
@@ -19,6 +21,8 @@ public sealed class MeshBuilderTests
         "cylinder" => Meshes.Cylinder(0.5f, 2f, 24),
         "cone" => Meshes.Cone(1f, 3f, 24),
         "plane" => Meshes.Plane(10f, 4f, 4, 2),
+        "open cylinder" => Meshes.Cylinder(0.5f, 2f, 24, capped: false),
+        "open cone" => Meshes.Cone(1f, 3f, 24, capped: false),
         _ => throw new ArgumentException(name),
     };
 

@@ -113,18 +113,25 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(0, ps.ParticleCount);
     }
 
+    /// <summary>No emission of its own; what <see cref="ParticleSystem.Emit"/> bears rests at the origin for ten seconds.</summary>
+    private static void StillOnly(ParticleSystem p)
+    {
+        p.RateOverTime = 0f;
+        p.ClearBursts();
+        p.StartSpeed = 0f;
+        p.StartLifetime = 10f;
+        p.GravityModifier = 0f;
+        p.Shape = ParticleShape.Box;
+        p.BoxSize = Vector3.Zero;
+    }
+
     [Fact]
     public void Gravity_pulls_a_resting_particle_down_by_half_g_t_squared()
     {
         var ps = Make(configure: p =>
         {
-            p.RateOverTime = 0f;
-            p.ClearBursts();
-            p.StartSpeed = 0f;
-            p.StartLifetime = 10f;
+            StillOnly(p);
             p.GravityModifier = 1f;
-            p.Shape = ParticleShape.Box;
-            p.BoxSize = Vector3.Zero;
             p.SimulationSpace = ParticleSpace.World;
         });
         ps.Emit(1);
@@ -135,18 +142,8 @@ public sealed class ParticleSystemTests : IDisposable
     [Fact]
     public void Local_particles_follow_their_object_and_world_particles_stay_behind()
     {
-        void Burst(ParticleSystem p)
-        {
-            p.RateOverTime = 0f;
-            p.ClearBursts();
-            p.StartSpeed = 0f;
-            p.StartLifetime = 10f;
-            p.GravityModifier = 0f;
-            p.Shape = ParticleShape.Box;
-            p.BoxSize = Vector3.Zero;
-        }
-        var local = Make(configure: Burst);
-        var world = Make(configure: p => { Burst(p); p.SimulationSpace = ParticleSpace.World; });
+        var local = Make(configure: StillOnly);
+        var world = Make(configure: p => { StillOnly(p); p.SimulationSpace = ParticleSpace.World; });
         local.Emit(1);
         world.Emit(1);
         local.Transform.Position = world.Transform.Position = new Vector3(10, 0, 0);

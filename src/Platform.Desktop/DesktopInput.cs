@@ -1,0 +1,77 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace Mudline.Platform.Desktop;
+
+/// <summary>
+/// Feeds the window's keyboard, mouse and first gamepad into the engine's input each frame. Keys
+/// and buttons are fed as they change, so scripted input held in between is not overwritten; the
+/// pointer follows the mouse only when the mouse moves.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private const float StickDeadZone = 0.12f;
+    private readonly char[] _typed = new char[32];
+    private bool _pointerSeen;
+
+    public void Feed(InputState input)
+    {
+        foreach (var (raylib, key) in KeyMap.Pairs)
+        {
+            if (Rl.Raylib.IsKeyPressed(raylib)) input.SetKey(key, true);
+            else if (Rl.Raylib.IsKeyReleased(raylib)) input.SetKey(key, false);
+        }
+
+        var delta = Rl.Raylib.GetMouseDelta();
+        if (!_pointerSeen || delta != Vector2.Zero)
+        {
+            input.SetPointer(Rl.Raylib.GetMousePosition());
+            _pointerSeen = true;
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            var button = (Rl.MouseButton)b;
+            if (Rl.Raylib.IsMouseButtonPressed(button))
+            {
+                input.SetPointer(Rl.Raylib.GetMousePosition());
+                input.SetPointerButton(b, true);
+            }
+            else if (Rl.Raylib.IsMouseButtonReleased(button)) input.SetPointerButton(b, false);
+        }
+        float wheel = Rl.Raylib.GetMouseWheelMove();
+        if (wheel != 0f) input.AddScroll(wheel);
+
+        int typed = 0;
+        for (int c = Rl.Raylib.GetCharPressed(); c != 0 && typed < _typed.Length - 1; c = Rl.Raylib.GetCharPressed())
+            if (c is >= 32 and < 0x10000) _typed[typed++] = (char)c;
+        if (typed > 0) input.AddTypedText(new string(_typed, 0, typed));
+
+        FeedGamepad(input);
+    }
+
+    private static void FeedGamepad(InputState input)
+    {
+        bool connected = Rl.Raylib.IsGamepadAvailable(0);
+        if (!connected)
+        {
+            if (input.GamepadConnected)
+            {
+                input.GamepadConnected = false;
+                input.GamepadSteer = input.GamepadThrottle = input.GamepadBrake = 0f;
+            }
+            return;
+        }
+        input.GamepadConnected = true;
+        float steer = Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX);
+        input.GamepadSteer = MathF.Abs(steer) < StickDeadZone ? 0f : Math.Clamp(steer, -1f, 1f);
+        // Triggers rest at -1 and travel to +1.
+        input.GamepadThrottle = Trigger(Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger));
+        input.GamepadBrake = Trigger(Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger));
+    }
+
+    private static float Trigger(float axis)
+    {
+        float v = Math.Clamp((axis + 1f) * 0.5f, 0f, 1f);
+        return v < 0.05f ? 0f : v;
+    }
+}

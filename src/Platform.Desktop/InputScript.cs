@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Mudline.Platform.Desktop;
+
+public enum ScriptedAction { KeyDown, KeyUp, KeyTap, Click }
+
+/// <summary>One timed input event: a key going down, up, or tapped, or a pointer tap at a point of the 1280x720 layout.</summary>
+public readonly record struct ScriptedInput(double Seconds, ScriptedAction Action, KeyCode Key, Vector2 Point);
+
+/// <summary>
+/// Timed input read from a text file, one event a line: <c>SECONDS KEY down|up|tap</c> or
+/// <c>SECONDS click X Y</c>. SECONDS count from launch on the unscaled clock; <c>#</c> starts a
+/// comment; blank lines are skipped.
+/// </summary>
+public sealed class InputScript
+{
+    private InputScript(ScriptedInput[] events) => Events = events;
+
+    /// <summary>The events in time order (lines of equal time keep their file order).</summary>
+    public IReadOnlyList<ScriptedInput> Events { get; }
+
+    /// <summary>Reads a script; every bad line is reported as "line N: reason" and no script is made.</summary>
+    public static InputScript? Parse(string text, out IReadOnlyList<string> errors)
+    {
+        var found = new List<ScriptedInput>();
+        var problems = new List<string>();
+        var lines = text.Split('\n');
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length == 0) continue;
+            if (ParseLine(parts, out var ev, out var reason)) found.Add(ev);
+            else problems.Add($"line {n + 1}: {reason}");
+        }
+        errors = problems;
+        if (problems.Count > 0) return null;
+        // A stable sort: events at the same moment happen in the order written.
+        var ordered = found.Select((e, i) => (e, i)).OrderBy(p => p.e.Seconds).ThenBy(p => p.i).Select(p => p.e).ToArray();
+        return new InputScript(ordered);
+    }
+
+    private static bool ParseLine(string[] parts, out ScriptedInput ev, out string reason)
+    {
+        ev = default;
+        if (!double.TryParse(parts[0], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || !double.IsFinite(seconds))
+        {
+            reason = $"'{parts[0]}' is not a time in seconds";
+            return false;
+        }
+        if (parts.Length >= 2 && parts[1].Equals("click", StringComparison.OrdinalIgnoreCase))
+        {
+            if (parts.Length != 4) { reason = "a click is 'SECONDS click X Y'"; return false; }
+            if (!Coordinate(parts[2], HostOptions.DefaultWidth, out float x) || !Coordinate(parts[3], HostOptions.DefaultHeight, out float y))
+            {
+                reason = $"'{parts[2]} {parts[3]}' is not a point of the 1280x720 layout";
+                return false;
+            }
+            ev = new ScriptedInput(seconds, ScriptedAction.Click, KeyCode.None, new Vector2(x, y));
+            reason = "";
+            return true;
+        }
+        if (parts.Length != 3) { reason = "a key event is 'SECONDS KEY down|up|tap'"; return false; }
+        if (!KeyNames.TryParse(parts[1], out var key)) { reason = $"unknown key '{parts[1]}'"; return false; }
+        ScriptedAction? action = parts[2].ToLowerInvariant() switch
+        {
+            "down" => ScriptedAction.KeyDown,
+            "up" => ScriptedAction.KeyUp,
+            "tap" => ScriptedAction.KeyTap,
+            _ => null,
+        };
+        if (action == null) { reason = $"'{parts[2]}' is not down, up or tap"; return false; }
+        ev = new ScriptedInput(seconds, action.Value, key, default);
+        reason = "";
+        return true;
+    }
+
+    private static bool Coordinate(string text, int max, out float value) =>
+        float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && value <= max;
+}
+
+/// <summary>Feeds a script's events to the input as the unscaled clock passes their times.</summary>
+public sealed class InputScriptPlayer
+{
+    private readonly IReadOnlyList<ScriptedInput> _events;
+    private int _next;
+
+    public InputScriptPlayer(InputScript script) => _events = script.Events;
+
+    public bool Finished => _next >= _events.Count;
+
+    /// <summary>Applies every event due by <paramref name="seconds"/>; clicks are scaled from the 1280x720 layout to the window.</summary>
+    public void Apply(double seconds, InputState input, int windowWidth, int windowHeight)
+    {
+        while (_next < _events.Count && _events[_next].Seconds <= seconds + 1e-9)
+        {
+            var e = _events[_next++];
+            switch (e.Action)
+            {
+                case ScriptedAction.KeyDown: input.SetKey(e.Key, true); break;
+                case ScriptedAction.KeyUp: input.SetKey(e.Key, false); break;
+                case ScriptedAction.KeyTap: input.TapKey(e.Key); break;
+                default:
+                    input.TapPointer(ToWindow(e.Point, windowWidth, windowHeight));
+                    break;
+            }
+        }
+    }
+
+    public static Vector2 ToWindow(Vector2 layoutPoint, int windowWidth, int windowHeight) =>
+        new(layoutPoint.X * windowWidth / HostOptions.DefaultWidth, layoutPoint.Y * windowHeight / HostOptions.DefaultHeight);
+}

@@ -1,0 +1,69 @@
+namespace Mudline.Platform.Desktop.Rendering;
+
+/// <summary>The GLSL 330 program of the 3D view's surfaces: one directional light, ambient light and fog.</summary>
+internal static class Shaders
+{
+    // Light and fog are worked out per vertex: on a software rasteriser the pixels are the cost, so
+    // each pixel only samples its texture and blends towards the fog. Fog: mode 1 linear, 2
+    // exponential, 3 exponential squared.
+    public const string SurfaceVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 texTransform; // xy: scale, zw: offset
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;    // x: mode, y: density, z: start, w: end
+        uniform ivec2 surface;     // x: unlit, y: double-sided
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out float fragVisible;
+        void main()
+        {
+            vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 color = colDiffuse * vertexColor;
+            if (surface.x == 0)
+            {
+                vec3 n = normalize(mat3(matNormal) * vertexNormal);
+                float d = dot(n, -lightDir);
+                if (surface.y != 0) d = abs(d);
+                color.rgb *= ambientColor + lightColor * max(d, 0.0);
+            }
+            float visible = 1.0;
+            if (fogParams.x > 0.5)
+            {
+                float dist = length(world - viewPos);
+                if (fogParams.x < 1.5) visible = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+                else if (fogParams.x < 2.5) visible = exp(-fogParams.y * dist);
+                else { float k = fogParams.y * dist; visible = exp(-k * k); }
+            }
+            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragColor = color;
+            fragVisible = visible;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SurfaceFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in float fragVisible;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(mix(fogColor, base.rgb, fragVisible), base.a);
+        }
+        """;
+}

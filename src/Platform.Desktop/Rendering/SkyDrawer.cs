@@ -1,0 +1,141 @@
+using System.Numerics;
+using Rl = Raylib_cs;
+
+namespace Mudline.Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws a <see cref="SkyboxMaterial"/> behind what is already drawn: a grid over the camera's
+/// rectangle whose corners carry the gradient colour of their view direction, then the sun's glow
+/// and disc as two sprites. The colours are worked out here per corner, so each sky pixel costs no
+/// more than a plain coloured one.
+/// </summary>
+internal sealed unsafe class SkyDrawer
+{
+    private const int Cells = 12;
+    // Just short of the far plane: the sky shows only where nothing has been drawn.
+    private const float SkyDepth = 0.9999995f;
+
+    private readonly GpuTextureCache _textures;
+    private readonly Texture2D _disc = SunDisc(64);
+    private readonly Texture2D _glow = Textures.SoftDot(64);
+    private readonly Rl.Color[] _colors = new Rl.Color[(Cells + 1) * (Cells + 1)];
+
+    public SkyDrawer(GpuTextureCache textures) => _textures = textures;
+
+    /// <summary>Call after the opaque surfaces, with the depth test on; <paramref name="view"/> is put back afterwards.</summary>
+    public void Draw(Camera cam, SkyboxMaterial sky, float aspect, int frame, Matrix4x4 view)
+    {
+        var t = cam.Transform;
+        var forward = t.Forward;
+        float tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad * 0.5f);
+        var right = t.Right * (tanHalf * aspect);
+        var up = t.Up * tanHalf;
+        for (int j = 0; j <= Cells; j++)
+            for (int i = 0; i <= Cells; i++)
+            {
+                float x = -1f + 2f * i / Cells, y = -1f + 2f * j / Cells;
+                _colors[j * (Cells + 1) + i] = Gradient(sky, Vector3.Normalize(forward + right * x + up * y)).ToRaylib();
+            }
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        // The grid is given in clip space. The view is cleared rather than pushed: pushing Raylib's
+        // model-view matrix switches its batch to a separate transform that outlives the pop.
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PushMatrix();
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.DisableDepthMask();
+        Rl.Rlgl.DisableBackfaceCulling();
+
+        Rl.Rlgl.DisableColorBlend();
+        Rl.Rlgl.SetTexture(_textures.White.Id);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        for (int j = 0; j < Cells; j++)
+            for (int i = 0; i < Cells; i++)
+            {
+                Corner(i, j);
+                Corner(i + 1, j);
+                Corner(i + 1, j + 1);
+                Corner(i, j + 1);
+            }
+        Rl.Rlgl.End();
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.EnableColorBlend();
+        DrawSun(sky, forward, right, up, frame);
+
+        Rl.Rlgl.DrawRenderBatchActive();
+        Rl.Rlgl.SetTexture(0);
+        Rl.Rlgl.EnableDepthMask();
+        Rl.Rlgl.EnableBackfaceCulling();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
+        Rl.Rlgl.PopMatrix();
+        Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
+        Rl.Rlgl.LoadIdentity();
+        Rl.Rlgl.MultMatrixf((float*)&view);
+    }
+
+    /// <summary>The sky colour seen along a unit direction.</summary>
+    public static Color Gradient(SkyboxMaterial sky, Vector3 dir)
+    {
+        float bend = 1f / MathF.Max(sky.Exponent, 0.05f);
+        return dir.Y >= 0f
+            ? Color.Lerp(sky.HorizonColor, sky.TopColor, MathF.Pow(dir.Y, bend))
+            : Color.Lerp(sky.HorizonColor, sky.BottomColor, MathF.Pow(-dir.Y, bend));
+    }
+
+    private void DrawSun(SkyboxMaterial sky, Vector3 forward, Vector3 right, Vector3 up, int frame)
+    {
+        if (sky.SunSize <= 0f || sky.SunDirection.LengthSquared() < 1e-12f) return;
+        var sun = Vector3.Normalize(sky.SunDirection);
+        float ahead = Vector3.Dot(sun, forward);
+        if (ahead <= 0.05f) return;
+        // Where the sun lands in clip space, and how big its disc is there.
+        float sx = Vector3.Dot(sun, right) / right.LengthSquared() / ahead;
+        float sy = Vector3.Dot(sun, up) / up.LengthSquared() / ahead;
+        float radiusY = MathF.Tan(sky.SunSize * EulerMath.Deg2Rad) / (up.Length() * ahead);
+        float radiusX = radiusY * up.Length() / right.Length();
+        var c = sky.SunColor;
+        Sprite(_textures.Get(_glow, frame), sx, sy, radiusX * 3.5f, radiusY * 3.5f, c.WithAlpha(0.5f).ToRaylib());
+        Sprite(_textures.Get(_disc, frame), sx, sy, radiusX, radiusY, c.ToRaylib());
+    }
+
+    private static void Sprite(Rl.Texture2D tex, float x, float y, float rx, float ry, Rl.Color c)
+    {
+        Rl.Rlgl.SetTexture(tex.Id);
+        Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+        Rl.Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rl.Rlgl.TexCoord2f(0f, 1f);
+        Rl.Rlgl.Vertex3f(x - rx, y - ry, SkyDepth);
+        Rl.Rlgl.TexCoord2f(1f, 1f);
+        Rl.Rlgl.Vertex3f(x + rx, y - ry, SkyDepth);
+        Rl.Rlgl.TexCoord2f(1f, 0f);
+        Rl.Rlgl.Vertex3f(x + rx, y + ry, SkyDepth);
+        Rl.Rlgl.TexCoord2f(0f, 0f);
+        Rl.Rlgl.Vertex3f(x - rx, y + ry, SkyDepth);
+        Rl.Rlgl.End();
+    }
+
+    private void Corner(int i, int j)
+    {
+        var c = _colors[j * (Cells + 1) + i];
+        Rl.Rlgl.Color4ub(c.R, c.G, c.B, 255);
+        Rl.Rlgl.TexCoord2f(0f, 0f);
+        Rl.Rlgl.Vertex3f(-1f + 2f * i / Cells, -1f + 2f * j / Cells, SkyDepth);
+    }
+
+    /// <summary>A white disc with a soft rim one sixteenth of its radius wide.</summary>
+    private static Texture2D SunDisc(int size)
+    {
+        var t = new Texture2D(size, size) { Name = "SunDisc", Wrap = TextureWrap.Clamp, MipMaps = false };
+        float r = size * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f - r) / r, dy = (y + 0.5f - r) / r;
+                float a = Math.Clamp((1f - MathF.Sqrt(dx * dx + dy * dy)) * 16f, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        return t;
+    }
+}

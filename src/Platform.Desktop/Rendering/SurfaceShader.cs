@@ -1,0 +1,95 @@
+using System.Numerics;
+using Mudline.Platform.Logging;
+using Rl = Raylib_cs;
+
+namespace Mudline.Platform.Desktop.Rendering;
+
+/// <summary>The lit, fogged surface program and the one Raylib material every mesh is drawn with.</summary>
+internal sealed unsafe class SurfaceShader : IDisposable
+{
+    private readonly Rl.Shader _shader;
+    private readonly Rl.Material _material;
+    private readonly int _texTransform, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _surfaceFlags;
+    private Vector4 _lastTexTransform = new(float.NaN);
+    private int _lastFlags = -1;
+
+    public SurfaceShader(EngineLog log)
+    {
+        _shader = Rl.Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
+        if (_shader.Id == Rl.Rlgl.GetShaderIdDefault()) log.Error("the surface shader did not compile; drawing without light and fog");
+        _texTransform = Rl.Raylib.GetShaderLocation(_shader, "texTransform");
+        _lightDir = Rl.Raylib.GetShaderLocation(_shader, "lightDir");
+        _lightColor = Rl.Raylib.GetShaderLocation(_shader, "lightColor");
+        _ambient = Rl.Raylib.GetShaderLocation(_shader, "ambientColor");
+        _viewPos = Rl.Raylib.GetShaderLocation(_shader, "viewPos");
+        _fogColor = Rl.Raylib.GetShaderLocation(_shader, "fogColor");
+        _fogParams = Rl.Raylib.GetShaderLocation(_shader, "fogParams");
+        _surfaceFlags = Rl.Raylib.GetShaderLocation(_shader, "surface");
+        _material = Rl.Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+    }
+
+    /// <summary>The light, ambient colour and fog of this frame.</summary>
+    public void SetWorld(RenderEnvironment env, Light? light)
+    {
+        var dir = light != null ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
+        var lc = light != null ? light.Color : Color.Black;
+        float k = light?.Intensity ?? 0f;
+        Set3(_lightDir, dir);
+        Set3(_lightColor, new Vector3(lc.R * k, lc.G * k, lc.B * k));
+        Set3(_ambient, new Vector3(env.AmbientLight.R, env.AmbientLight.G, env.AmbientLight.B));
+        Set3(_fogColor, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
+        Set4(_fogParams, FogParams(env));
+    }
+
+    public void SetEye(Vector3 eye) => Set3(_viewPos, eye);
+
+    /// <summary>Draws one mesh; <paramref name="raylibTransform"/> is the world matrix transposed into Raylib's layout.</summary>
+    public void Draw(in Rl.Mesh mesh, in Rl.Texture2D texture, Material mat, in Matrix4x4 raylibTransform)
+    {
+        var tt = new Vector4(mat.MainTextureScale, mat.MainTextureOffset.X, mat.MainTextureOffset.Y);
+        if (tt != _lastTexTransform)
+        {
+            Set4(_texTransform, tt);
+            _lastTexTransform = tt;
+        }
+        int flags = (mat.Unlit ? 1 : 0) | (mat.DoubleSided ? 2 : 0);
+        if (flags != _lastFlags)
+        {
+            var v = stackalloc int[2] { flags & 1, flags >> 1 };
+            Rl.Raylib.SetShaderValue(_shader, _surfaceFlags, v, Rl.ShaderUniformDataType.IVec2);
+            _lastFlags = flags;
+        }
+        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture;
+        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = mat.Color.ToRaylib();
+        Rl.Raylib.DrawMesh(mesh, _material, raylibTransform);
+    }
+
+    /// <summary>Fog as the shader reads it: mode (0 none, 1 linear, 2 exponential, 3 squared), density, start, end.</summary>
+    public static Vector4 FogParams(RenderEnvironment env)
+    {
+        if (!env.Fog) return Vector4.Zero;
+        float mode = env.FogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        return new Vector4(mode, env.FogDensity, env.FogStartDistance, env.FogEndDistance);
+    }
+
+    /// <summary>How much of a point at <paramref name="distance"/> shows through the fog, as in the shader.</summary>
+    public static float FogVisibility(in Vector4 fog, float distance)
+    {
+        if (fog.X < 0.5f) return 1f;
+        if (fog.X < 1.5f) return Math.Clamp((fog.W - distance) / MathF.Max(fog.W - fog.Z, 1e-4f), 0f, 1f);
+        if (fog.X < 2.5f) return MathF.Exp(-fog.Y * distance);
+        float k = fog.Y * distance;
+        return MathF.Exp(-k * k);
+    }
+
+    private void Set3(int loc, Vector3 v) => Rl.Raylib.SetShaderValue(_shader, loc, &v, Rl.ShaderUniformDataType.Vec3);
+    private void Set4(int loc, Vector4 v) => Rl.Raylib.SetShaderValue(_shader, loc, &v, Rl.ShaderUniformDataType.Vec4);
+
+    public void Dispose()
+    {
+        // The material's texture slot holds a cached texture the cache releases itself.
+        _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = new Rl.Texture2D { Id = Rl.Rlgl.GetTextureIdDefault() };
+        Rl.Raylib.UnloadMaterial(_material);
+    }
+}

@@ -1,0 +1,42 @@
+namespace Mudline.SmokeTests;
+
+/// <summary>The game's command line and its headless loop, as a player or a script starts it.</summary>
+public sealed class HeadlessSmokeTests
+{
+    [Fact]
+    public void A_headless_run_steps_its_frames_skips_screenshots_and_quits_cleanly()
+    {
+        using var dir = new TempFolder();
+        var shot = dir.File("never.png");
+        var run = GameProcess.Run(["--headless", "--scene", "Sandbox", "--frames", "120", "--stats", "--screenshot-at", "10", shot, "--data-dir", dir.File("data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Contains("stats: 120 frames", run.Output);
+        Assert.Contains("--screenshot-at needs a window", run.Error);
+        Assert.False(File.Exists(shot));
+        Assert.Contains("scene 'Sandbox' loaded", File.ReadAllText(Path.Combine(dir.File("data"), "mudline.log")));
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--headless", "--bogus")]
+    [InlineData("there is no scene 'Nowhere'", "--headless", "--frames", "1", "--scene", "Nowhere")]
+    [InlineData("no display", "--frames", "1")]
+    [InlineData("cannot be read", "--headless", "--input-script", "/nonexistent/mudline-input.txt")]
+    public void A_bad_start_is_refused_with_exit_code_2_and_a_reason(string reason, params string[] args)
+    {
+        using var dir = new TempFolder();
+        var run = GameProcess.Run([.. args, "--data-dir", dir.File("data")],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 60);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(reason, run.Error);
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_0()
+    {
+        var run = GameProcess.Run(["--help"], timeoutSeconds: 60);
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--input-script", "--screenshot-at", "--stats", "--width", "--fullscreen" })
+            Assert.Contains(option, run.Output);
+    }
+}
