@@ -8,13 +8,13 @@ namespace Mudline.Game.Tests.Shared;
 public sealed class BootSceneTests
 {
     [Fact]
-    public void The_first_scene_keeps_its_components_and_moves_on_to_the_menu_stand_in()
+    public void The_first_scene_keeps_its_components_and_moves_on_to_the_menu()
     {
         using var host = HeadlessHost.Create(GameContent.Register);
         host.LoadScene(GameContent.FirstScene);
         float start = Time.UnscaledTime;
 
-        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == "MainMenuPlaceholder", 8f));
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
 
         Assert.InRange(Time.UnscaledTime - start, 5f, 5.1f);
         Assert.True(DatabaseManager.Instance.IsAlive);
@@ -22,8 +22,7 @@ public sealed class BootSceneTests
         Assert.NotNull(PlenkMainThreadDispatcher.Instance);
         Assert.NotNull(RoutineExtensions.Instance);
         Assert.NotNull(PlenkDebugExtensions.Instance);
-        var message = host.Find("ComingSoon")!.GetComponent<Text>()!;
-        Assert.Contains("menu is coming", message.Value);
+        Assert.NotNull(Mudline.Game.Menus.MainMenu.Instance);
     }
 
     [Fact]
@@ -33,7 +32,7 @@ public sealed class BootSceneTests
         host.LoadScene(GameContent.FirstScene);
         var database = DatabaseManager.Instance;
         var coins = Data_Container.Instance;
-        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == "MainMenuPlaceholder", 8f));
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
 
         host.LoadScene(GameContent.FirstScene);
         host.Step();

@@ -1,0 +1,44 @@
+using Mudline.Game.Shared;
+
+namespace Mudline.Content.Menus;
+
+/// <summary>Turns the showroom's turntable slowly about the vertical axis, in real time.</summary>
+internal sealed class Turntable : Behaviour
+{
+    public float degreesPerSecond = 14f;
+
+    protected override void Update() => Transform.Rotate(new Vector3(0f, degreesPerSecond * Time.UnscaledDeltaTime, 0f));
+}
+
+/// <summary>Sways the backdrop camera gently along a path and keeps it looking at a point, so the menu behind the panels lives.</summary>
+internal sealed class CameraDrift : Behaviour
+{
+    public Vector3 centre;
+    public Vector3 swing = new(6f, 0.8f, 2f);
+    public Vector3 lookAt;
+    public float period = 40f;
+
+    private float _phase;
+
+    protected override void Update()
+    {
+        _phase += Time.UnscaledDeltaTime * MathF.Tau / period;
+        if (_phase > MathF.Tau) _phase -= MathF.Tau;
+        Transform.Position = centre + new Vector3(MathF.Sin(_phase) * swing.X, MathF.Sin(_phase * 2f) * swing.Y, MathF.Cos(_phase) * swing.Z);
+        Transform.LookAt(lookAt);
+    }
+}
+
+/// <summary>Names the current mode under a level panel's heading each time the panel shows.</summary>
+internal sealed class ModeCaption : Behaviour
+{
+    private static readonly string[] Names = { "JUNGLE", "DESERT", "SNOW", "PARKING", "CHALLENGE" };
+
+    public Text? caption;
+
+    protected override void OnEnable()
+    {
+        int mode = DatabaseManager.Instance.GetCurrentMode();
+        if (caption != null) caption.Value = (uint)mode < (uint)Names.Length ? Names[mode] : "";
+    }
+}

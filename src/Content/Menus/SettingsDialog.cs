@@ -1,0 +1,63 @@
+using Mudline.Game.Menus;
+using static Mudline.Content.Menus.MenuWidgets;
+
+namespace Mudline.Content.Menus;
+
+/// <summary>The settings dialog: master volume, graphics quality with step arrows, and the driving controls.</summary>
+internal static class SettingsDialog
+{
+    private const int OptionWidth = 140, OptionHeight = 56;
+    private const float First = 262f, Step = 150f;
+
+    public static Settings Build(Transform canvas, MainMenu menu)
+    {
+        var dialog = Dialog(canvas, "Settings Panel", 780f, 500f, out var root);
+        DialogTitle(dialog, "SETTINGS");
+        var d = dialog.Transform;
+        var settings = root.AddComponent<Settings>();
+        settings.settingsPanel = root;
+        settings.selectedSprite = MenuSprites.Rounded("Option Selected", OptionWidth, OptionHeight, 12f, MenuTheme.Accent, MenuTheme.AccentBright);
+        settings.notSelectedSprite = MenuSprites.Rounded("Option", OptionWidth, OptionHeight, 12f, MenuTheme.Secondary, new Color(1f, 1f, 1f, 0.12f));
+
+        RowLabel(d, "Sound Label", "SOUND", -150f);
+        var slider = Ui.CreateSlider(d, "Sound Slider", 440f, 0f, 1f, 1f, 34f);
+        Place(slider.RectTransform, UiAnchor.TopLeft, First, -161f, 440f, 34f);
+        slider.onValueChanged.AddListener(settings.SetSound);
+        settings.soundSlider = slider;
+
+        RowLabel(d, "Quality Label", "GRAPHICS", -240f);
+        Arrow(d, "Quality Down", "◀", settings.DecreaseQuality, First - 62f, -240f);
+        settings.lowQuailtyImage = Option(d, "Quality Low", "LOW", settings.SetLowQuality, settings.notSelectedSprite, First, -240f);
+        settings.mediumQuailtyImage = Option(d, "Quality Medium", "MEDIUM", settings.SetMediumQuality, settings.notSelectedSprite, First + Step, -240f);
+        settings.highQuailtyImage = Option(d, "Quality High", "HIGH", settings.SetHighQuality, settings.notSelectedSprite, First + 2f * Step, -240f);
+        Arrow(d, "Quality Up", "▶", settings.IncreaseQuality, First + 3f * Step, -240f);
+
+        RowLabel(d, "Controls Label", "CONTROLS", -330f);
+        settings.button = Option(d, "Controls Buttons", "BUTTONS", settings.SetButtonsControl, settings.notSelectedSprite, First, -330f);
+        settings.tile = Option(d, "Controls Tilt", "TILT", settings.SetTiltControl, settings.notSelectedSprite, First + Step, -330f);
+        settings.steering = Option(d, "Controls Steering", "STEERING", settings.SetSteeringnsControl, settings.notSelectedSprite, First + 2f * Step, -330f);
+
+        Place(Button(d, "Done Button", "DONE", menu.CloseSettings, 240f, 62f).RectTransform, UiAnchor.BottomCenter, 0f, 30f, 240f, 62f);
+        root.SetActive(false);
+        return settings;
+    }
+
+    private static void RowLabel(Transform dialog, string name, string text, float y)
+    {
+        var label = Label(dialog, name, text, MenuTheme.BodySize, TextAnchor.MiddleLeft, MenuTheme.Muted, bold: true);
+        Place(label.RectTransform, UiAnchor.TopLeft, 44f, y, 150f, OptionHeight);
+    }
+
+    private static Image Option(Transform dialog, string name, string label, Action onClick, Sprite face, float x, float y)
+    {
+        var button = OptionButton(dialog, name, label, onClick, face, OptionWidth, OptionHeight);
+        Place(button.RectTransform, UiAnchor.TopLeft, x, y, OptionWidth, OptionHeight);
+        return (Image)button.TargetGraphic!;
+    }
+
+    private static void Arrow(Transform dialog, string name, string sign, Action onClick, float x, float y)
+    {
+        var arrow = SecondaryButton(dialog, name, sign, onClick, 52f, OptionHeight, 22f);
+        Place(arrow.RectTransform, UiAnchor.TopLeft, x, y, 52f, OptionHeight);
+    }
+}

@@ -1,0 +1,176 @@
+using Mudline.Content.Sounds;
+using Mudline.Game.Gameplay;
+using Mudline.Game.Shared;
+using Mudline.Platform.Vehicles;
+
+namespace Mudline.Content.Vehicles;
+
+/// <summary>
+/// The drivable vehicles: one template per roster entry under "Players/" (the missions) and the same
+/// under "Players 1/" (the parking mode). Each is a tagged "Player" body with its model, a hull
+/// collider, the kit's car controller tuned from the roster, the driving input, the follow camera's
+/// framing, the camera anchors and rope parts the set pieces use, an engine note, and a trolley
+/// (inactive) for the levels that enable it.
+/// </summary>
+public static class PlayerVehicles
+{
+    public const string MissionFolder = "Players/";
+    public const string ParkingFolder = "Players 1/";
+
+    /// <summary>Height of the wheel centres below the body's origin at rest.</summary>
+    private const float WheelCentreY = -0.35f;
+
+    public static void Register(Engine engine)
+    {
+        foreach (var entry in VehicleRoster.All)
+        {
+            engine.Resources.RegisterTemplate(MissionFolder + entry.ResourceName, () => Build(entry));
+            engine.Resources.RegisterTemplate(ParkingFolder + entry.ResourceName, () => Build(entry));
+        }
+    }
+
+    /// <summary>The vehicle of the roster entry, outside any scene (a template until instantiated).</summary>
+    public static SceneObject Build(VehicleSpec entry)
+    {
+        var root = new SceneObject(entry.ResourceName) { Tag = StaticObjects.PlayerTag };
+        // The model stands on the ground; the body's origin sits where the wheel centres are just above it.
+        var model = VehicleModelBuilder.BuildModel(entry, root.Transform).Transform;
+        model.LocalPosition = new Vector3(0f, WheelCentreY - entry.WheelRadius, 0f);
+        // The model's own length: the wheelbase and an overhang at each end.
+        float length = entry.Wheelbase + 2f * (0.62f + entry.WheelRadius * 0.45f);
+        float width = entry.Track;
+
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = entry.Mass;
+        body.Drag = M_CarController.RoadDrag;
+        var hull = root.AddComponent<BoxCollider>();
+        hull.Size = new Vector3(width, 1f, length);
+        hull.Center = new Vector3(0f, 0.25f, 0f);
+
+        var car = root.AddComponent<CarController>();
+        Tune(car, entry);
+        car.frontLeft = model.Find(VehicleModelBuilder.WheelFrontLeft);
+        car.frontRight = model.Find(VehicleModelBuilder.WheelFrontRight);
+        car.rearLeft = model.Find(VehicleModelBuilder.WheelRearLeft);
+        car.rearRight = model.Find(VehicleModelBuilder.WheelRearRight);
+
+        var input = root.AddComponent<VehicleInput>();
+        input.car = car;
+        // The keys reach the car through the on-screen buttons, which the controls panel binds.
+        input.readKeyboard = false;
+
+        var view = root.AddComponent<FollowCameraSettings>();
+        (view.distance, view.height, view.lookHeight) = entry.Style switch
+        {
+            BodyStyle.Truck => (8.6f, 3.5f, 1.4f),
+            BodyStyle.Pickup => (7.4f, 3.0f, 1.1f),
+            _ => (6.6f, 2.7f, 1f),
+        };
+
+        var handler = root.AddComponent<M_CarController>();
+        handler.lastmodeCutscene = Anchor(root.Transform, "LastModeCutscene", new Vector3(3f, 3.4f, length * 0.5f + 6.5f)).SceneObject;
+        handler.securtyCmraPos = Anchor(root.Transform, "SecurityCameraPos", new Vector3(10f, 8f, -3f));
+        handler.RopeStrtPont = new SceneObject("RopeStartPoint", root.Transform).Transform;
+        handler.RopeStrtPont.LocalPosition = new Vector3(0f, -0.2f, -length * 0.5f - 0.2f);
+        handler.Line = Rope(handler.RopeStrtPont);
+        handler.trolly = Trolley(root.Transform, length, width);
+
+        AddEngineNote(root, car);
+        return root;
+    }
+
+    /// <summary>
+    /// The kit's handling from the roster's physical figures. The roster's torque is the pull at the
+    /// wheels in first gear; the gearing is fixed so top gear reaches the roster's top speed at the
+    /// rev limit, whatever speed cap a mode sets later.
+    /// </summary>
+    private static void Tune(CarController car, VehicleSpec entry)
+    {
+        car.mass = entry.Mass;
+        car.centerOfMass = new Vector3(0f, -0.3f, 0f);
+        car.wheelRadius = entry.WheelRadius;
+        car.track = entry.Track;
+        car.wheelBase = entry.Wheelbase;
+        car.wheelHeight = WheelCentreY;
+        car.maxSpeed = entry.TopSpeedKmh;
+        car.wheelDrive = WheelDrive.BIASED;
+
+        float topGear = car.gearRatios[^1];
+        float engineRadPerSec = car.maxRpm * 0.92f * (2f * MathF.PI / 60f);
+        car.finalDrive = engineRadPerSec * entry.WheelRadius / (entry.TopSpeedKmh / 3.6f * topGear);
+        car.maxTorque = entry.EngineTorque / (car.gearRatios[0] * car.finalDrive);
+
+        car.tyreGrip = entry.TyreGrip;
+        car.suspensionDistance = entry.SuspensionTravel;
+        // Springs settle at half their travel under the car's weight; dampers at about 40% of critical.
+        float cornerMass = entry.Mass * 0.25f;
+        car.suspensionSpring = cornerMass * 9.81f / (entry.SuspensionTravel * 0.5f);
+        car.suspensionDamper = 0.8f * MathF.Sqrt(car.suspensionSpring * cornerMass);
+        car.antiRoll = car.suspensionSpring * 0.35f;
+        // Full brakes slow the car at about 8 m/s², just inside the tyres' grip.
+        car.brakeTorque = 2f * entry.Mass * entry.WheelRadius;
+    }
+
+    /// <summary>A camera pose on the vehicle, looking at its middle.</summary>
+    private static Transform Anchor(Transform root, string name, Vector3 localPosition)
+    {
+        var anchor = new SceneObject(name, root).Transform;
+        anchor.LocalPosition = localPosition;
+        anchor.LocalRotation = EulerMath.LookRotation(new Vector3(0f, 0.8f, 0f) - localPosition, Vector3.UnitY);
+        return anchor;
+    }
+
+    private static LineRenderer Rope(Transform start)
+    {
+        var line = start.SceneObject.AddComponent<LineRenderer>();
+        line.StartWidth = line.EndWidth = 0.07f;
+        line.StartColor = line.EndColor = Color.FromHex("#B08A52");
+        line.Enabled = false;
+        return line;
+    }
+
+    /// <summary>A two-wheeled trailer on a tow bar behind the vehicle, inactive until a level enables it.</summary>
+    private static SceneObject Trolley(Transform root, float vehicleLength, float vehicleWidth)
+    {
+        var metal = new Material(Color.FromHex("#4A4F55"), null, "trolley frame");
+        var deck = new Material(Color.FromHex("#7A5A3A"), null, "trolley deck");
+        var rubber = new Material(Color.FromHex("#161616"), null, "trolley tyre");
+
+        var trolley = new SceneObject("Trolly", root);
+        trolley.Transform.LocalPosition = new Vector3(0f, -0.05f, vehicleLength * 0.5f + 1.9f);
+        float bedWidth = vehicleWidth - 0.2f;
+        Part(trolley.Transform, "Bed", new Vector3(0f, 0f, 0f), new Vector3(bedWidth, 0.45f, 2.2f), deck);
+        Part(trolley.Transform, "TowBar", new Vector3(0f, -0.05f, -1.45f), new Vector3(0.12f, 0.1f, 0.9f), metal);
+        var bedCollider = trolley.AddComponent<BoxCollider>();
+        bedCollider.Size = new Vector3(bedWidth, 0.45f, 2.2f);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var wheel = new SceneObject(side < 0 ? "TrollyWheelL" : "TrollyWheelR", trolley.Transform);
+            wheel.Transform.LocalPosition = new Vector3(side * (bedWidth * 0.5f + 0.1f), -0.3f, 0.2f);
+            wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+            MeshRenderer.AddTo(wheel, Meshes.Cylinder(0.34f, 0.22f, 16), rubber);
+        }
+        trolley.SetActive(false);
+        return trolley;
+    }
+
+    private static void AddEngineNote(SceneObject root, CarController car)
+    {
+        var holder = new SceneObject("EngineAudio", root.Transform);
+        var source = holder.AddComponent<AudioSource>();
+        source.Clip = GameSounds.Shared.EngineIdle;
+        source.Loop = true;
+        source.PlayOnAwake = true;
+        source.Volume = 0f;
+        var note = holder.AddComponent<EngineSound>();
+        note.source = source;
+        note.car = car;
+    }
+
+    private static void Part(Transform parent, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var part = new SceneObject(name, parent);
+        part.Transform.LocalPosition = position;
+        MeshRenderer.AddTo(part, Meshes.Box(size), material);
+    }
+}

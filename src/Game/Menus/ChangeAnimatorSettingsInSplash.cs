@@ -1,0 +1,6 @@
+namespace Mudline.Game.Menus;
+
+/// <summary>A marker placed in the first scene; it has no behaviour.</summary>
+public sealed class ChangeAnimatorSettingsInSplash : Behaviour
+{
+}

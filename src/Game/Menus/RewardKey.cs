@@ -1,0 +1,18 @@
+using System.Globalization;
+using Mudline.Game.Menus.DailyRewards;
+
+namespace Mudline.Game.Menus;
+
+/// <summary>The running total of the reward listeners: written, saved at once, read by no component.</summary>
+internal static class RewardKey
+{
+    public const string Key = "MY_REWARD_KEY";
+
+    public static void Add(Reward reward)
+    {
+        Engine.Current.Log.Info(reward.Unit);
+        Engine.Current.Log.Info(reward.Amount.ToString(CultureInfo.InvariantCulture));
+        Prefs.SetInt(Key, Prefs.GetInt(Key) + reward.Amount);
+        Prefs.Save();
+    }
+}
