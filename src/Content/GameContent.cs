@@ -10,5 +10,12 @@ public static class GameContent
     {
         var scenes = engine.Scenes.Catalogue;
         scenes.Register(FirstScene, BootScene.Build);
+        scenes.Register(Menus.MainMenuScene.Name, Menus.MainMenuScene.Build);
+        scenes.Register("Sandbox", Sandbox.SandboxScene.Build);
+        scenes.Register("DriveSandbox", DriveSandbox.DriveSandboxScene.Build);
+        scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        scenes.Register("Empty", _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
+        Environments.EnvironmentScenes.Register(engine);
+        Vehicles.PlayerVehicles.Register(engine);
     }
 }

@@ -1,0 +1,343 @@
+using Mudline.Game.Gameplay;
+using Mudline.Game.Menus;
+using Mudline.Game.Shared;
+using Mudline.Platform.Vehicles;
+
+namespace Mudline.Content;
+
+/// <summary>
+/// The mission scene's interface, wired to its mission manager: the intro banner, the objective
+/// card with the engine button, the driving controls with the countdown, the notices the level's
+/// triggers show, the pause, completion and failure panels, the black cover, and the two loading
+/// screens. Dark translucent cards, warm accent buttons, light type.
+/// </summary>
+internal static class GamePlayHud
+{
+    private static readonly Color Dim = new(0f, 0f, 0f, 0.62f);
+    private static readonly Color Gold = Color.FromHex("#F2B632");
+    private static readonly Color Letterbox = new(0.02f, 0.03f, 0.04f, 0.82f);
+
+    public static void Build(GameManager manager)
+    {
+        var canvas = Ui.CreateCanvas("GamePlayCanvas", sortOrder: 10).Transform;
+
+        manager.objectivePanel = IntroBanner(canvas);
+        manager.gameplayPanel = Controls(canvas, manager);
+        Notices(canvas, manager);
+        ObjectiveCard(canvas, manager);
+        manager.pausePanel = PausePanel(canvas, manager);
+        manager.missionCompletePanel = CompletePanel(canvas, manager);
+        manager.missionFailPanel = FailPanel(canvas, manager);
+
+        var black = Ui.CreateImage(canvas, "BlackScreen", Color.Black);
+        black.RectTransform.Stretch();
+        black.SceneObject.SetActive(false);
+        manager.blackScreen = black.SceneObject;
+
+        manager.assetsLoaderSceneLoader = EnvironmentLoadingScreen(manager);
+        // Leaving the mission looks like every other scene change: the menu's loading panel.
+        manager.loadingPanel = Menus.LoadingScreen.Build();
+    }
+
+    // ----- the road into the mission -----
+
+    /// <summary>Letterbox bars with the mode and level while the start cut scene plays; the hand-over to the objective closes them.</summary>
+    private static SceneObject IntroBanner(Transform canvas)
+    {
+        var panel = Ui.CreateRect(canvas, "ObjectivePanel");
+        var top = Ui.CreateImage(panel.Transform, "TopBar", Letterbox);
+        top.RectTransform.StretchHorizontally(1f, 96f);
+        var title = Ui.CreateText(top.Transform, "MissionTitle", "MISSION", UiStyle.TitleFontSize + 4f);
+        title.Bold = true;
+        title.ShadowColor = UiStyle.Shadow;
+        panel.SceneObject.AddComponent<MissionTitle>().caption = title;
+        var bottom = Ui.CreateImage(panel.Transform, "BottomBar", Letterbox);
+        bottom.RectTransform.StretchHorizontally(0f, 96f);
+        Ui.CreateText(bottom.Transform, "GetReady", "GET READY", UiStyle.BodyFontSize, color: UiStyle.MutedText).Bold = true;
+        return panel.SceneObject;
+    }
+
+    /// <summary>The objective, typed letter by letter, on a card that starts the engine and the mission when tapped.</summary>
+    private static void ObjectiveCard(Transform canvas, GameManager manager)
+    {
+        // At the top, so the vehicle below stays in view.
+        var card = Ui.CreatePanel(canvas, "EngineBtn", 640f, 250f);
+        card.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -28f);
+        var title = Ui.CreateText(card.Transform, "Title", "OBJECTIVE", 26f, color: UiStyle.Accent);
+        title.Bold = true;
+        title.RectTransform.StretchHorizontally(1f, 40f, 24f, 24f).SetPosition(0f, -18f);
+        var objective = Ui.CreateText(card.Transform, "Objective", "", 23f);
+        objective.RectTransform.Stretch(36f, 62f, 36f, 94f);
+        manager.writeText = objective;
+
+        var start = Ui.CreateImage(card.Transform, "StartEngine", UiStyle.Accent, 320f, 62f);
+        start.CornerRadius = UiStyle.CornerRadius;
+        start.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 22f);
+        var label = Ui.CreateText(start.Transform, "Label", "\u25b6  START ENGINE", UiStyle.ButtonFontSize + 2f);
+        label.Bold = true;
+
+        var button = card.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = start;
+        button.onClick.AddListener(manager.EngineBtnPresed);
+        button.onClick.AddListener(manager.StartGame);
+        manager.EngineBtn = button;
+        card.SceneObject.SetActive(false);
+    }
+
+    // ----- driving -----
+
+    private static SceneObject Controls(Transform canvas, GameManager manager)
+    {
+        var panel = Ui.CreateRect(canvas, "GameplayPanel");
+        var p = panel.Transform;
+
+        var timerBox = Ui.CreatePanel(p, "TimerBox", 190f, 58f);
+        timerBox.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -16f);
+        var timer = Ui.CreateText(timerBox.Transform, "Timer", "", 34f);
+        timer.Bold = true;
+        manager.timerText = timer;
+
+        var pause = Ui.CreateButton(p, "PauseButton", "II", manager.Pause, 64f, 58f, UiStyle.Secondary);
+        pause.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-20f, -16f);
+
+        var flip = Ui.CreateButton(p, "ResetCar", "FLIP", manager.ResetCar, 132f, 52f, UiStyle.Secondary);
+        flip.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -16f);
+        var respawn = Ui.CreateButton(p, "Resetjeep", "RESPAWN", manager.Resetjeep, 150f, 52f, UiStyle.Secondary);
+        respawn.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(164f, -16f);
+
+        var controls = panel.SceneObject.AddComponent<DrivingControls>();
+        controls.leftButton = Pedal(p, "Left", "\u25c0", UiAnchor.BottomLeft, 28f, 124f, 124f);
+        controls.rightButton = Pedal(p, "Right", "\u25b6", UiAnchor.BottomLeft, 170f, 124f, 124f);
+        controls.raceButton = Pedal(p, "Accelerate", "GAS", UiAnchor.BottomRight, -28f, 124f, 168f);
+        controls.brakeButton = Pedal(p, "Brake", "BRAKE", UiAnchor.BottomRight, -170f, 124f, 124f);
+
+        var keys = panel.SceneObject.AddComponent<CarButtons>();
+        keys.raceButton = controls.raceButton;
+        keys.brakeButton = controls.brakeButton;
+        keys.leftButton = controls.leftButton;
+        keys.rightButton = controls.rightButton;
+
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    private static CarInputButton Pedal(Transform parent, string name, string label, Vector2 corner, float x, float width, float height)
+    {
+        var hold = Ui.CreateHoldButton(parent, name, label, width, height);
+        hold.RectTransform.SetAnchor(corner).SetPosition(x, 28f);
+        // The arrows read better large; the words stay at button size.
+        if (label.Length == 1 && hold.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is { } glyph) glyph.FontSize = 44f;
+        return hold.SceneObject.AddComponent<CarInputButton>();
+    }
+
+    /// <summary>
+    /// The notices and set-piece buttons the level's triggers show and hide. They sit outside the
+    /// controls panel, because the rope and the security camera show theirs while the controls are hidden.
+    /// </summary>
+    private static void Notices(Transform canvas, GameManager manager)
+    {
+        var group = Ui.CreateRect(canvas, "Notices").Transform;
+
+        var bar = Ui.CreateImage(group, "ParkingFillBar", UiStyle.Good, 360f, 20f);
+        bar.CornerRadius = 10f;
+        bar.FillAmount = 0f;
+        bar.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -92f);
+        var frame = Ui.CreateImage(bar.Transform, "Frame", Color.Clear);
+        frame.RectTransform.Stretch();
+        frame.CornerRadius = 10f;
+        frame.OutlineColor = new Color(1f, 1f, 1f, 0.5f);
+        frame.OutlineWidth = 2f;
+        Ui.CreateText(bar.Transform, "Label", "PARKING", 14f).Bold = true;
+        bar.SceneObject.SetActive(false);
+        manager.parkingFillBar = bar;
+
+        manager.PositionSave = Pill(group, "PositionSave", "\u2713  CHECKPOINT SAVED", UiStyle.Good, UiAnchor.TopCenter, -92f, 320f);
+        manager.CoinAni = Pill(group, "CoinAni", "+10 COINS", Gold, UiAnchor.TopCenter, -148f, 200f);
+        manager.LandSldng = Pill(group, "LandSldng", "\u25b2  LANDSLIDE!", UiStyle.Danger, UiAnchor.Center, 150f, 340f);
+        manager.LandSlidngText = Pill(group, "LandSlidngText", "Rocks are coming down ahead. Hold back!", UiStyle.Warning, UiAnchor.Center, 96f, 520f);
+
+        var mud = Ui.CreatePanel(group, "MudPnel", 560f, 64f);
+        mud.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 190f);
+        Ui.CreateText(mud.Transform, "Label", "Deep mud! Tap 2X POWER to drive all four wheels.", UiStyle.BodyFontSize);
+        mud.SceneObject.SetActive(false);
+        manager.MudPnel = mud.SceneObject;
+
+        var power = Ui.CreateButton(group, "DoublepwerBtn", "2X POWER", manager.DoublePwrBtn, 190f, 78f, UiStyle.Accent);
+        power.RectTransform.SetAnchor(UiAnchor.MiddleRight).SetPosition(-28f, 40f);
+        power.SceneObject.SetActive(false);
+        manager.DoublepwerBtn = (Image)power.TargetGraphic!;
+
+        var rope = Ui.CreateButton(group, "RopeBtn", "PULL ROPE", manager.RopeBotton, 240f, 78f, UiStyle.Accent);
+        rope.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 80f);
+        rope.SceneObject.SetActive(false);
+        manager.RopeBtn = (Image)rope.TargetGraphic!;
+
+        manager.SecurtyCamImage = SecurityCameraOverlay(group);
+
+        var fail = Ui.CreateText(group, "FailText", "", 56f, color: UiStyle.Danger);
+        fail.Bold = true;
+        fail.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
+        fail.ShadowOffset = new Vector2(3f, -3f);
+        fail.RectTransform.StretchHorizontally(0.6f, 90f);
+        fail.SceneObject.SetActive(false);
+        manager.failText = fail;
+    }
+
+    private static Image Pill(Transform parent, string name, string text, Color color, Vector2 anchor, float y, float width)
+    {
+        var pill = Ui.CreateImage(parent, name, color, width, 46f);
+        pill.CornerRadius = 23f;
+        pill.RectTransform.SetAnchor(anchor).SetPosition(0f, y);
+        var label = Ui.CreateText(pill.Transform, "Label", text, UiStyle.BodyFontSize, color: Color.FromHex("#14181C"));
+        label.Bold = true;
+        pill.SceneObject.SetActive(false);
+        return pill;
+    }
+
+    /// <summary>A camera frame: a thin border, a blinking-red REC mark and a caption.</summary>
+    private static SceneObject SecurityCameraOverlay(Transform parent)
+    {
+        var overlay = Ui.CreateImage(parent, "SecurtyCamImage", new Color(0.1f, 0.2f, 0.15f, 0.18f));
+        overlay.RectTransform.Stretch();
+        overlay.RaycastTarget = false;
+        var border = Ui.CreateImage(overlay.Transform, "Border", Color.Clear);
+        border.RectTransform.Stretch(28f, 28f, 28f, 28f);
+        border.OutlineColor = new Color(1f, 1f, 1f, 0.7f);
+        border.OutlineWidth = 3f;
+        border.RaycastTarget = false;
+        var rec = Ui.CreateText(overlay.Transform, "Rec", "\u25cf REC", 28f, TextAnchor.MiddleLeft, UiStyle.Danger);
+        rec.Bold = true;
+        rec.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(56f, -50f).SetSize(200f, 40f);
+        var caption = Ui.CreateText(overlay.Transform, "Caption", "SECURITY CAMERA", 22f, TextAnchor.MiddleRight);
+        caption.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-56f, -50f).SetSize(320f, 40f);
+        overlay.SceneObject.SetActive(false);
+        return overlay.SceneObject;
+    }
+
+    // ----- panels -----
+
+    private static SceneObject PausePanel(Transform canvas, GameManager manager)
+    {
+        var (panel, card) = Modal(canvas, "PausePanel", "PAUSED", UiStyle.TextColor, 440f, 380f);
+        Stack(card, 0, Ui.CreateButton(card, "Resume", "RESUME", manager.Resume, 300f, 60f));
+        Stack(card, 1, Ui.CreateButton(card, "Restart", "RESTART", manager.Restart, 300f, 60f, UiStyle.Secondary));
+        Stack(card, 2, Ui.CreateButton(card, "Home", "HOME", manager.Home, 300f, 60f, UiStyle.Secondary));
+        return panel;
+    }
+
+    private static SceneObject CompletePanel(Transform canvas, GameManager manager)
+    {
+        var (panel, card) = Modal(canvas, "MissionCompletePanel", "MISSION COMPLETE", UiStyle.Good, 600f, 420f);
+        manager.levelCompleteRewardText = Row(card, "Reward", "REWARD", -110f, Gold);
+        manager.coinsTextGameComplete = Row(card, "Balance", "BALANCE", -170f, UiStyle.TextColor);
+
+        var triple = Ui.CreateButton(card, "TripleReward", "\u25b6  WATCH FOR 3X COINS", manager.WatchVideoFor3xCoins, 380f, 56f, Gold);
+        triple.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
+        manager.tripleRewardButton = triple;
+
+        BottomRow(card,
+            Ui.CreateButton(card, "Home", "HOME", manager.Home, 160f, 60f, UiStyle.Secondary),
+            Ui.CreateButton(card, "Restart", "RESTART", manager.Restart, 160f, 60f, UiStyle.Secondary),
+            Ui.CreateButton(card, "Next", "NEXT \u25b6", manager.Next, 160f, 60f));
+        return panel;
+    }
+
+    private static SceneObject FailPanel(Transform canvas, GameManager manager)
+    {
+        var (panel, card) = Modal(canvas, "MissionFailPanel", "MISSION FAILED", UiStyle.Danger, 600f, 420f);
+        var reason = Ui.CreateText(card, "Reason", "", 36f);
+        reason.Bold = true;
+        reason.RectTransform.StretchHorizontally(1f, 50f, 24f, 24f).SetPosition(0f, -104f);
+        manager.failReasonText = reason;
+        manager.coinsTextGameover = Row(card, "Balance", "BALANCE", -172f, UiStyle.TextColor);
+
+        var skip = Ui.CreateButton(card, "SkipLevel", "\u25b6  WATCH TO SKIP LEVEL", manager.WatchVideoForSkipLevel, 380f, 56f, Gold);
+        skip.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
+
+        BottomRow(card,
+            Ui.CreateButton(card, "Home", "HOME", manager.Home, 200f, 60f, UiStyle.Secondary),
+            Ui.CreateButton(card, "Restart", "RESTART", manager.Restart, 200f, 60f));
+        return panel;
+    }
+
+    /// <summary>A dimmed screen with a centred card and its title; inactive until shown.</summary>
+    private static (SceneObject Panel, Transform Card) Modal(Transform canvas, string name, string title, Color titleColor, float width, float height)
+    {
+        var dim = Ui.CreateImage(canvas, name, Dim);
+        dim.RectTransform.Stretch();
+        var card = Ui.CreatePanel(dim.Transform, "Card", width, height);
+        var heading = Ui.CreateText(card.Transform, "Title", title, UiStyle.TitleFontSize + 2f, color: titleColor);
+        heading.Bold = true;
+        heading.RectTransform.StretchHorizontally(1f, 52f, 24f, 24f).SetPosition(0f, -22f);
+        var rule = Ui.CreateImage(card.Transform, "Rule", new Color(1f, 1f, 1f, 0.1f));
+        rule.RectTransform.StretchHorizontally(1f, 2f, 40f, 40f).SetPosition(0f, -82f);
+        dim.SceneObject.SetActive(false);
+        return (dim.SceneObject, card.Transform);
+    }
+
+    /// <summary>A label on the left and a large number on the right; the number's text is returned.</summary>
+    private static Text Row(Transform card, string name, string label, float y, Color valueColor)
+    {
+        var row = Ui.CreateRect(card, name);
+        row.StretchHorizontally(1f, 48f, 56f, 56f).SetPosition(0f, y);
+        Ui.CreateText(row.Transform, "Label", label, UiStyle.BodyFontSize, TextAnchor.MiddleLeft, UiStyle.MutedText).Bold = true;
+        var value = Ui.CreateText(row.Transform, "Value", "0", 34f, TextAnchor.MiddleRight, valueColor);
+        value.Bold = true;
+        return value;
+    }
+
+    private static void Stack(Transform card, int index, Button button) =>
+        button.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -112f - index * 80f);
+
+    private static void BottomRow(Transform card, params Button[] buttons)
+    {
+        float gap = 20f, total = -gap;
+        foreach (var b in buttons) total += b.RectTransform.SizeDelta.X + gap;
+        float x = -total * 0.5f;
+        foreach (var b in buttons)
+        {
+            float w = b.RectTransform.SizeDelta.X;
+            b.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPivot(new Vector2(0f, 0f)).SetPosition(x, 28f);
+            x += w + gap;
+        }
+    }
+
+    // ----- loading -----
+
+    /// <summary>
+    /// The screen shown from the scene's start while the level's environment loads beside it: the
+    /// mode and level, a bar and the percentage. The loader hides it when the environment is in; a
+    /// level that cannot load shows its error and a way back to the menu.
+    /// </summary>
+    private static SceneLoader EnvironmentLoadingScreen(GameManager manager)
+    {
+        var canvas = Ui.CreateCanvas("AssetsLoadingCanvas", sortOrder: 100).Transform;
+        var panel = Ui.CreateImage(canvas, "AssetsLoadingPanel", Color.FromHex("#0B0E12"));
+        panel.RectTransform.Stretch();
+        var title = Ui.CreateText(panel.Transform, "Title", "MUDLINE", UiStyle.TitleFontSize * 2f, color: UiStyle.Accent);
+        title.Bold = true;
+        title.RectTransform.StretchHorizontally(0.62f, 90f);
+        var mission = Ui.CreateText(panel.Transform, "Mission", "", UiStyle.BodyFontSize + 2f, color: UiStyle.MutedText);
+        mission.RectTransform.StretchHorizontally(0.5f, 40f);
+        panel.SceneObject.AddComponent<MissionTitle>().caption = mission;
+
+        var bar = Ui.CreateBar(panel.Transform, "LoadingBar", 640f, 16f, UiStyle.Accent, out var frame);
+        bar.FillAmount = 0f;
+        frame.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 96f);
+        var value = Ui.CreateText(panel.Transform, "LoadingValue", SceneLoader.LoadingAssetsLabel + "0%", UiStyle.BodyFontSize);
+        value.RectTransform.StretchHorizontally(0f, 40f).SetPosition(0f, 126f);
+
+        var loader = panel.SceneObject.AddComponent<SceneLoader>();
+        loader.loadingBar_I = bar;
+        loader.loadingValue_T = value;
+        loader.waitTimeToLoad = 2.5f;
+
+        var back = Ui.CreateButton(panel.Transform, "BackToMenu", "\u25c0  BACK TO MENU", manager.Home, 300f, 58f, UiStyle.Secondary);
+        back.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 20f);
+        back.SceneObject.SetActive(false);
+        var recovery = panel.SceneObject.AddComponent<LoadingPanelRecovery>();
+        recovery.loader = loader;
+        recovery.backButton = back.SceneObject;
+        return loader;
+    }
+}

@@ -1,0 +1,699 @@
+using System.Collections;
+using System.Globalization;
+using Mudline.Game.Menus;
+using Mudline.Game.Shared;
+using Mudline.Platform.Vehicles;
+
+namespace Mudline.Game.Gameplay;
+
+/// <summary>
+/// The controller of the mission scene. It reads the player's mode, level and vehicle from the
+/// progress store, sets the mode's sky and weather, loads the level's environment on top of the
+/// mission scene, and, once the environment's <see cref="LevelInfo"/> hands itself over, spawns the
+/// vehicle and starts the countdown. It types the objective, ends the mission in completion (reward,
+/// unlock, count-up) or failure (reason), keeps the play-time and earnings tallies behind the
+/// achievement flags, and leads on to the menu, a restart or the next mission.
+/// <para>The scripted set pieces it hosts (parking at the end point, the rope, double power, the
+/// vehicle resets) are written in a second part of this class; their fields are declared here.</para>
+/// </summary>
+public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
+{
+    public const string GamePlayScene = "GamePlay";
+    public const string MainMenuScene = "MainMenu";
+    public const string TimeUpReason = "Time's Up";
+    public const string LevelFailedReason = "Level Failed";
+    public const string FellDownText = "Your Jeep Fell Down!";
+    public const string VehicleResourceFolder = "Players/";
+
+    private const string GameTimeKey = "GameTime";
+    private const string GameEarningsKey = "GameEarnings";
+    private const int CountUpSteps = 50;
+
+    /// <summary>Resource name of each vehicle by index, loaded from "Players/" + name.</summary>
+    public string[] truckResourceNames = [];
+
+    /// <summary>Start cut-scene rigs of modes 0, 1, 2 and 4.</summary>
+    public SceneObject? StartScens, StartScens2, StartScens3, StartScens4;
+
+    public SceneObject? pausePanel, gameplayPanel, missionCompletePanel, missionFailPanel, objectivePanel;
+
+    /// <summary>The loading screen; its scene loader's target is set before the panel is activated.</summary>
+    public SceneObject? loadingPanel;
+
+    /// <summary>Full-screen black cover for a start cut scene.</summary>
+    public SceneObject? blackScreen;
+
+    public SceneObject? confettiObj;
+
+    /// <summary>Celebrating figures shown at the end point.</summary>
+    public SceneObject? win_dance;
+
+    /// <summary>Cheering figures shown at the start point.</summary>
+    public SceneObject? peopleCheer;
+
+    /// <summary>Run-time: the spawned player vehicle.</summary>
+    public SceneObject? vehicleObj;
+
+    public ParticleSystem? CoinPartical;
+    public Image? LandSldng, DoublepwerBtn;
+    public SceneObject? MudPnel, SecurtyCamImage;
+    public Image? RopeBtn;
+    public ParticleSystem? dustparticale, SnowStorm, snowFall, rainparticale;
+    public Image? LandSlidngText;
+
+    /// <summary>Run-time: the current texture offset of the animated water.</summary>
+    public Vector2 waterOffset;
+
+    /// <summary>Run-time: the descriptor of the loaded level.</summary>
+    public LevelInfo? levelInfo;
+
+    /// <summary>Follows the vehicle; disabled during cut scenes and enabled again after them.</summary>
+    public FollowCamera? followCamera;
+
+    /// <summary>Run-time: the trigger handler of the spawned vehicle.</summary>
+    public M_CarController? carController;
+
+    /// <summary>Water materials whose main texture scrolls.</summary>
+    public Material[] waterMat = [];
+
+    public Material? skyboxJungle, skyboxDesert, skyboxSnow;
+    public SceneObject? rainObj, snow, Dust;
+
+    public Text? timerText, coinsTextGameover, levelCompleteRewardText, coinsTextGameComplete, failReasonText, writeText, failText;
+
+    public Image? parkingFillBar;
+    public Button? tripleRewardButton, EngineBtn;
+    public Image? PositionSave, CoinAni;
+
+    /// <summary>Run-time: zero-based selections read from the progress store.</summary>
+    public int currentLevel, currentVehicle, currentMode;
+
+    /// <summary>Run-time: the coin balance at scene start.</summary>
+    public int startCoins;
+
+    /// <summary>Run-time: whole seconds of the game clock when the vehicle was spawned.</summary>
+    public int startTime;
+
+    /// <summary>Run-time: the reward the count-up shows.</summary>
+    public int levelReward;
+
+    /// <summary>Run-time: seconds left on the countdown.</summary>
+    public int timeLeft;
+
+    /// <summary>Run-time: set by the first completion or failure and never cleared.</summary>
+    public bool isGameOver;
+
+    public Routine? timerRoutine, writeTextRoutine;
+
+    /// <summary>The live mission manager; replaced when the mission scene starts.</summary>
+    public static GameManager? Instance;
+
+    /// <summary>Loads the environment scene next to the mission scene.</summary>
+    public SceneLoader? assetsLoaderSceneLoader;
+
+    /// <summary>Earliest game-clock time of the next vehicle reset.</summary>
+    public float resetTime = 3f;
+
+    // Play time is counted only from the spawn on: a scene left while still loading adds nothing.
+    private bool _clockStarted;
+    private CarController? _car;
+
+    // ----- seams for the services still to come -----
+
+    // The analytics glue's live controller answers here once it exists; until then reports are skipped.
+    private static IMissionAnalytics? AnalyticsController => null;
+
+    // The ad facade's rewarded advert (forced to the second network) is requested here once the facade exists.
+    private static void ShowRewardedAd() =>
+        PlenkDebugExtensions.Log("rewarded advert requested, but there is no ad facade yet: nothing is shown", true);
+
+    // ----- life cycle -----
+
+    protected override void Awake()
+    {
+        Instance = this;
+        MissionRewards.Register(this);
+        Time.TimeScale = 1f;
+        // A desktop screen has no dim timeout for the game to switch off.
+        var database = DatabaseManager.Instance;
+        currentLevel = database.GetCurrentLevel();
+        currentVehicle = database.GetCurrentVehicle();
+        currentMode = database.GetCurrentMode();
+    }
+
+    protected override void Start()
+    {
+        Physics.ReuseCollisionCallbacks = true;
+        win_dance?.SetActive(false);
+        switch (currentMode)
+        {
+            case 0:
+                RenderSettings.Skybox = skyboxJungle;
+                rainObj?.SetActive(Random.Shared.Next(0, 5) < 2);
+                break;
+            case 1:
+                RenderSettings.Skybox = skyboxDesert;
+                Dust?.SetActive(true);
+                break;
+            case 2:
+                RenderSettings.Skybox = skyboxSnow;
+                snow?.SetActive(true);
+                break;
+        }
+        // Modes without an environment (the parking mode has its own scene) stay in the loading state.
+        var environment = EnvironmentSceneName(currentMode, currentLevel);
+        if (environment != null) LoadEnvironment(environment);
+        startCoins = CoinStore.Coins;
+    }
+
+    protected override void Update()
+    {
+        float step = 0.03f * Time.DeltaTime;
+        waterOffset += new Vector2(step, step);
+        var materials = waterMat;
+        for (int i = 0; i < materials.Length; i++) materials[i]?.SetTextureOffset(StaticObjects._MainTex, waterOffset);
+
+        if (Input.GetKeyDown(KeyCode.M)) MissionComplete();
+        if (Input.GetKeyDown(KeyCode.P)) StartGame();
+        if (Input.GetKeyDown(KeyCode.R)) Scenes.LoadScene(Scenes.ActiveScene.Name);
+        if (Input.GetKeyDown(KeyCode.N)) Next();
+    }
+
+    protected override void OnDestroy()
+    {
+        CalculateGameTime();
+        MissionRewards.Unregister(this);
+    }
+
+    /// <summary>The environment scene of a mode and level index, or null for a mode without one (the parking mode).</summary>
+    public static string? EnvironmentSceneName(int mode, int level)
+    {
+        string? prefix = mode switch
+        {
+            0 => "Mode_1_Env_L ",
+            1 => "Mode_2_Env_L ",
+            2 => "Mode_3_Env_L ",
+            4 => "Mode_5_Env_L ",
+            _ => null,
+        };
+        return prefix == null ? null : prefix + (level + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private void LoadEnvironment(string sceneName)
+    {
+        if (assetsLoaderSceneLoader == null)
+        {
+            PlenkDebugExtensions.LogError("no environment loader is set; '" + sceneName + "' is not loaded", this, true);
+            return;
+        }
+        assetsLoaderSceneLoader.SceneObject.SetActive(true);
+        assetsLoaderSceneLoader.LoadScene(sceneName, LoadSceneMode.Additive);
+    }
+
+    // ----- the mission's road -----
+
+    /// <summary>The environment's descriptor has arrived: spawn the vehicle and start the countdown.</summary>
+    public void PostEnvironmentLoading()
+    {
+        var level = levelInfo;
+        if (level == null) return;
+        var template = LoadVehicleTemplate();
+        if (template == null) return;
+
+        var start = level.truckStartPos ?? level.Transform;
+        vehicleObj = SceneObject.Instantiate(template, start.Position, start.Rotation);
+        carController = vehicleObj.GetComponent<M_CarController>();
+        _car = vehicleObj.GetComponent<CarController>();
+        // The engine stays off until the player starts it.
+        _car?.StopEngine();
+
+        if (level.enableTrolly)
+        {
+            if (followCamera != null)
+            {
+                followCamera.target = vehicleObj.Transform;
+                followCamera.RefreshTargetSettings();
+            }
+            carController?.trolly?.SetActive(true);
+        }
+
+        switch (currentMode)
+        {
+            case 0:
+                SetMaxSpeed(100f);
+                StartScens?.SetActive(true);
+                SetWeather(rainparticale, true);
+                SetWeather(snowFall, false);
+                break;
+            case 1:
+                SetMaxSpeed(100f);
+                StartScens2?.SetActive(true);
+                break;
+            case 2:
+                SetMaxSpeed(100f);
+                StartScens3?.SetActive(true);
+                SetWeather(rainparticale, false);
+                SetWeather(snowFall, true);
+                break;
+            case 4:
+                SetMaxSpeed(500f);
+                StartScens4?.SetActive(true);
+                break;
+        }
+
+        if (followCamera != null) followCamera.target = vehicleObj.Transform;
+        timeLeft = level.levelTime;
+        timerRoutine = StartRoutine(TimerRoutine());
+        startTime = (int)Time.TimeSinceStart;
+        _clockStarted = true;
+        gameplayPanel?.SetActive(false);
+        if (parkingFillBar != null) parkingFillBar.FillAmount = 0f;
+        SendGameAnalyticsEvent(GameAnalyticsStatus.Start);
+    }
+
+    private SceneObject? LoadVehicleTemplate()
+    {
+        var names = truckResourceNames;
+        if ((uint)currentVehicle >= (uint)names.Length)
+        {
+            PlenkDebugExtensions.LogError($"vehicle {currentVehicle} is not in the vehicle list of {names.Length}; no vehicle spawned", this, true);
+            return null;
+        }
+        try
+        {
+            return Resources.Load(VehicleResourceFolder + names[currentVehicle]);
+        }
+        catch (UnknownResourceException e)
+        {
+            PlenkDebugExtensions.LogError(e.Message + "; no vehicle spawned", this, true);
+            return null;
+        }
+    }
+
+    private void SetMaxSpeed(float kmh)
+    {
+        if (_car != null) _car.maxSpeed = kmh;
+    }
+
+    private static void SetWeather(ParticleSystem? weather, bool on) => weather?.SceneObject.SetActive(on);
+
+    /// <summary>The start cut scene has ended: freeze the vehicle, offer the engine button and type the objective.</summary>
+    public void objectivesenbable()
+    {
+        StartScens?.SetActive(false);
+        StartScens2?.SetActive(false);
+        StartScens3?.SetActive(false);
+        StartScens4?.SetActive(false);
+        EngineBtn?.SceneObject.SetActive(true);
+        objectivePanel?.SetActive(false);
+        SetFrozen(true);
+        writeTextRoutine = StartRoutine(WriteTextRoutine(levelInfo?.objective ?? ""));
+    }
+
+    /// <summary>Closes the objective, plays the start cue, and hands the view to the follow camera.</summary>
+    public void StartGame()
+    {
+        objectivePanel?.SetActive(false);
+        StopRoutine(writeTextRoutine);
+        SoundManager.Play(SoundManager.Instance?.driveSafe);
+        StartRoutine(LoadingCutScene());
+    }
+
+    /// <summary>Starts the engine and releases the vehicle.</summary>
+    public void EngineBtnPresed()
+    {
+        EngineBtn?.SceneObject.SetActive(false);
+        SoundManager.Play(SoundManager.Instance?.EngineStart);
+        gameplayPanel?.SetActive(true);
+        _car?.StartEngine();
+        SetFrozen(false);
+    }
+
+    private IEnumerator LoadingCutScene()
+    {
+        yield return StaticObjects.waitHalfSecond;
+        gameplayPanel?.SetActive(true);
+        if (followCamera != null) followCamera.Enabled = true;
+        levelInfo?.parkingPoint?.SetActive(true);
+    }
+
+    private IEnumerator WriteTextRoutine(string str)
+    {
+        if (writeText == null) yield break;
+        writeText.Value = "";
+        yield return StaticObjects.waitHalfSecond;
+        foreach (char c in str)
+        {
+            writeText.Value += c;
+            yield return null;
+            yield return null;
+        }
+    }
+
+    private IEnumerator TimerRoutine()
+    {
+        yield return null;
+        ShowTime();
+        yield return StaticObjects.waitOneSecond;
+        while (true)
+        {
+            if (timeLeft <= 0)
+            {
+                if (!isGameOver) MissionFail(1);
+                yield break;
+            }
+            ShowTime();
+            yield return StaticObjects.waitOneSecond;
+            timeLeft--;
+        }
+    }
+
+    private void ShowTime()
+    {
+        if (timerText != null) timerText.Value = FormatTime(timeLeft);
+    }
+
+    /// <summary>Minutes, the separator, and two-digit seconds: 125 shows "2 : 05".</summary>
+    public static string FormatTime(int seconds)
+    {
+        if (seconds < 0) seconds = 0;
+        return (seconds / 60).ToString(CultureInfo.InvariantCulture) + StaticObjects.colonText
+             + (seconds % 60).ToString("D2", CultureInfo.InvariantCulture);
+    }
+
+    // ----- the end of the mission -----
+
+    /// <summary>The vehicle reached the end: pay the reward, unlock the next level and play the count-up. Once only.</summary>
+    public void MissionComplete()
+    {
+        if (isGameOver || levelInfo == null) return;
+        isGameOver = true;
+        Data_Container.CoinsAddition(levelInfo.levelReward);
+        CalculateGameTime();
+        SoundManager.Play(SoundManager.Instance?.levelCompleteClip);
+        StopRoutine(timerRoutine);
+
+        var database = DatabaseManager.Instance;
+        currentMode = database.GetCurrentMode();
+        int unlocked = database.GetModeLevelsUnlocked(currentMode);
+        if (unlocked <= 9 && currentLevel >= unlocked)
+        {
+            unlocked++;
+            database.SetModeLevelsUnlocked(currentMode, unlocked);
+        }
+        if (unlocked == 14) FlagAchievement(6);
+        else if (unlocked == 4) FlagAchievement(4);
+
+        if (followCamera != null) followCamera.Enabled = false;
+        confettiObj?.SetActive(true);
+        StartRoutine(MissionCompleteRoutine());
+        SendGameAnalyticsEvent(GameAnalyticsStatus.Complete);
+    }
+
+    private IEnumerator MissionCompleteRoutine()
+    {
+        yield return StaticObjects.waitOneSecond;
+        gameplayPanel?.SetActive(false);
+        yield return StaticObjects.waitOneSecond;
+        parkingFillBar?.SceneObject.SetActive(false);
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
+
+        missionCompletePanel?.SetActive(true);
+        vehicleObj?.SetActive(false);
+        levelReward = levelInfo?.levelReward ?? 0;
+        var sounds = SoundManager.Instance;
+        sounds?.PlayOneShotClip(sounds.coinsCounting);
+        yield return CountUp(levelCompleteRewardText, levelReward);
+        sounds?.StopOneShotClip();
+
+        int balance = CoinStore.Coins;
+        sounds?.PlayOneShotClip(sounds.coinsCounting);
+        yield return CountUp(coinsTextGameComplete, balance);
+
+        UpdateEarnings();
+    }
+
+    /// <summary>Counts a text up from 0 to <paramref name="target"/>: 50 even steps, or steps of 1 below 50, 0.02 s apart; then the exact value.</summary>
+    private static IEnumerator CountUp(Text? text, int target)
+    {
+        if (target > 0)
+        {
+            int steps = target >= CountUpSteps ? CountUpSteps : target;
+            int step = target >= CountUpSteps ? target / CountUpSteps : 1;
+            int total = 0;
+            for (int i = 0; i < steps; i++)
+            {
+                total += step;
+                Show(text, total);
+                yield return StaticObjects.wait_02Seconds;
+            }
+        }
+        Show(text, target);
+    }
+
+    private static void Show(Text? text, int value)
+    {
+        if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Ends the mission in failure; reason 0 is a plain failure, any other value the time running out. Once only.</summary>
+    public void MissionFail(int reason)
+    {
+        if (isGameOver) return;
+        CalculateGameTime();
+        Show(coinsTextGameover, CoinStore.Coins);
+        isGameOver = true;
+        gameplayPanel?.SetActive(false);
+        StopRoutine(timerRoutine);
+        if (failReasonText != null) failReasonText.Value = reason != 0 ? TimeUpReason : LevelFailedReason;
+        StartRoutine(MissionFailRoutine());
+        UpdateEarnings();
+        SendGameAnalyticsEvent(GameAnalyticsStatus.Fail);
+    }
+
+    private IEnumerator MissionFailRoutine()
+    {
+        yield return StaticObjects.waitOneSecond;
+        failText?.SceneObject.SetActive(false);
+        missionFailPanel?.SetActive(true);
+        vehicleObj?.SetActive(false);
+    }
+
+    /// <summary>The vehicle fell into water: the caption shows, and the mission fails three seconds later.</summary>
+    public void WaterEnter()
+    {
+        // After the end a splash would leave the caption over the result panel.
+        if (isGameOver) return;
+        if (failText != null)
+        {
+            failText.SceneObject.SetActive(true);
+            failText.Value = FellDownText;
+        }
+        gameplayPanel?.SetActive(false);
+        StartRoutine(CallMissionFail(0));
+    }
+
+    private IEnumerator CallMissionFail(int reason)
+    {
+        if (followCamera != null) followCamera.Enabled = false;
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
+        MissionFail(reason);
+    }
+
+    // ----- tallies and achievements -----
+
+    /// <summary>Adds the game-clock span since the spawn to "GameTime" and flags the play-time achievements.</summary>
+    public void CalculateGameTime()
+    {
+        if (!_clockStarted) return;
+        int total = Prefs.GetInt(GameTimeKey) + ((int)Time.TimeSinceStart - startTime);
+        Prefs.SetInt(GameTimeKey, total);
+        if (total >= 600) FlagAchievement(1);
+        if (total >= 1200) FlagAchievement(3);
+    }
+
+    private void UpdateEarnings()
+    {
+        if (Prefs.GetInt(ClaimedKey(5)) != 0) return;
+        int earnings = Prefs.GetInt(GameEarningsKey) + CoinStore.Coins - startCoins;
+        Prefs.SetInt(GameEarningsKey, earnings);
+        if (earnings > 49999) Prefs.SetInt(AvailableKey(5), 1);
+    }
+
+    private static void FlagAchievement(int number)
+    {
+        if (Prefs.GetInt(ClaimedKey(number)) == 0) Prefs.SetInt(AvailableKey(number), 1);
+    }
+
+    public static string AvailableKey(int number) => "Achievement" + number.ToString(CultureInfo.InvariantCulture) + "Available";
+    public static string ClaimedKey(int number) => "Achievement" + number.ToString(CultureInfo.InvariantCulture) + "Claimed";
+
+    // ----- rewarded adverts -----
+
+    public void WatchVideoFor3xCoins()
+    {
+        Data_Container.currentRewardedAdId = 1;
+        ShowRewardedAd();
+    }
+
+    public void WatchVideoForSkipLevel()
+    {
+        Data_Container.currentRewardedAdId = 2;
+        ShowRewardedAd();
+    }
+
+    /// <summary>Pays the level reward twice more, so the player has it three times, and retires the offer.</summary>
+    public void Reward3xCoins()
+    {
+        if (levelInfo == null) return;
+        int reward = levelInfo.levelReward;
+        Data_Container.CoinsAddition(2 * reward);
+        Show(levelCompleteRewardText, 3 * reward);
+        Show(coinsTextGameComplete, CoinStore.Coins);
+        if (tripleRewardButton != null) tripleRewardButton.Interactable = false;
+    }
+
+    /// <summary>Moves on to the next level index (up to 19) and raises the mode-independent unlock counter.</summary>
+    public void RewardSkipLevel()
+    {
+        var database = DatabaseManager.Instance;
+        int unlocked = database.GetLevelsUnlocked();
+        if (unlocked <= 18 && currentLevel >= unlocked) database.SetLevelsUnlocked(unlocked + 1);
+        if (currentLevel <= 18)
+        {
+            currentLevel++;
+            database.SetCurrentLevel(currentLevel);
+        }
+        OpenLoadingPanel(GamePlayScene);
+    }
+
+    /// <summary>Reports the mission's progress when the analytics glue is there.</summary>
+    public void SendGameAnalyticsEvent(GameAnalyticsStatus status)
+    {
+        if (AnalyticsController is not { } analytics) return;
+        switch (status)
+        {
+            case GameAnalyticsStatus.Start: analytics.LevelStartEvent(currentMode, currentLevel); break;
+            case GameAnalyticsStatus.Complete: analytics.LevelCompleteEvent(currentMode, currentLevel); break;
+            case GameAnalyticsStatus.Fail: analytics.LevelFailEvent(currentMode, currentLevel); break;
+        }
+    }
+
+    // ----- navigation -----
+
+    public void Pause()
+    {
+        PlayClick();
+        pausePanel?.SetActive(true);
+        gameplayPanel?.SetActive(false);
+        if (vehicleObj != null)
+        {
+            SetFrozen(true);
+            vehicleObj.SetActive(false);
+        }
+        Time.TimeScale = 0f;
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = 1f;
+        PlayClick();
+        pausePanel?.SetActive(false);
+        gameplayPanel?.SetActive(true);
+        if (vehicleObj != null)
+        {
+            vehicleObj.SetActive(true);
+            SetFrozen(false);
+        }
+    }
+
+    public void Home()
+    {
+        Time.TimeScale = 1f;
+        OpenLoadingPanel(MainMenuScene);
+        PlayClick();
+    }
+
+    public void Restart()
+    {
+        Time.TimeScale = 1f;
+        OpenLoadingPanel(GamePlayScene);
+        PlayClick();
+    }
+
+    /// <summary>
+    /// The next mission: jungle, desert and snow are walked on the same level index before the index
+    /// moves on (the challenge mode moves on by itself), and the next vehicle of the list is taken.
+    /// Beyond level index 9 the menu opens instead.
+    /// </summary>
+    public void Next()
+    {
+        Time.TimeScale = 1f;
+        SetLoadingTarget(GamePlayScene);
+        PlayClick();
+
+        int mode;
+        bool nextLevel;
+        switch (currentMode)
+        {
+            case 4: mode = 4; nextLevel = true; break;
+            case 0:
+            case 1: mode = currentMode + 1; nextLevel = false; break;
+            default: mode = 0; nextLevel = true; break;
+        }
+        if (nextLevel)
+        {
+            if (currentLevel <= 8) currentLevel++;
+            else SetLoadingTarget(MainMenuScene);
+        }
+        int vehicles = truckResourceNames.Length > 0 ? truckResourceNames.Length : 9;
+        currentVehicle = currentVehicle + 1 >= vehicles ? 0 : currentVehicle + 1;
+        currentMode = mode;
+
+        var database = DatabaseManager.Instance;
+        database.SetCurrentVehicle(currentVehicle);
+        database.SetModesonNextButton(1);
+        database.SetCurrentLevel(currentLevel);
+        database.SetCurrentMode(currentMode);
+        loadingPanel?.SetActive(true);
+    }
+
+    private void OpenLoadingPanel(string sceneName)
+    {
+        SetLoadingTarget(sceneName);
+        loadingPanel?.SetActive(true);
+    }
+
+    private void SetLoadingTarget(string sceneName)
+    {
+        var loader = loadingPanel?.GetComponent<SceneLoader>();
+        if (loader != null) loader.sceneName_s = sceneName;
+    }
+
+    // ----- helpers -----
+
+    private void SetFrozen(bool frozen)
+    {
+        var body = vehicleObj?.GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = frozen;
+    }
+
+    private static void PlayClick() => SoundManager.Play(SoundManager.Instance?.buttonClickClip);
+
+    /// <summary>The coin store; the first scene provides it, and a mission opened on its own gets one made here.</summary>
+    private static Data_Container CoinStore
+    {
+        get
+        {
+            var store = Data_Container.Instance;
+            if (store != null) return store;
+            PlenkDebugExtensions.LogWarning("no Data_Container in the open scenes; making one", true);
+            var holder = new SceneObject(nameof(Data_Container));
+            store = holder.AddComponent<Data_Container>(c => c.dontDestroyOnLoad = true);
+            return store;
+        }
+    }
+}
