@@ -1,5 +1,6 @@
 using Mudline.Content.Menus;
 using Mudline.Game.Shared;
+using Mudline.Game.Tests.Shared;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Game.Tests.Menus;
@@ -47,15 +48,7 @@ internal sealed class MenuWorld : IDisposable
     public void Click(string buttonName)
     {
         Host.Step(SettleFrames);
-        var button = Showing(buttonName).GetComponent<Button>()
-            ?? throw new Xunit.Sdk.XunitException($"'{buttonName}' is not a button");
-        if (!button.IsInteractable()) throw new Xunit.Sdk.XunitException($"'{buttonName}' cannot be pressed");
-        var centre = button.RectTransform.GetScreenRect().Center;
-        // What the pointer would hit there must belong to this button, not to something drawn over it.
-        var hit = UiSystem.Of(Engine).HitTest(centre);
-        if (hit?.GetComponentInParent<Button>() != button)
-            throw new Xunit.Sdk.XunitException($"'{buttonName}' is covered at its centre by '{hit?.Name ?? "nothing"}'");
-        Host.Click(centre.X, centre.Y);
+        Host.ClickButton(buttonName);
     }
 
     /// <summary>Clicks through the menu to the level panel of a mission mode (0..2 off-road, 3 parking, 4 challenge).</summary>
