@@ -17,29 +17,29 @@ public static class VehicleModelBuilder
     public const string WheelRearRight = "WheelRR";
     public const string BodyName = "Body";
 
-    public static SceneObject BuildModel(VehicleSpec spec, Transform? parent = null)
+    public static SceneObject BuildModel(VehicleSpec vehicle, Transform? parent = null)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        var root = new SceneObject(spec.ResourceName, parent);
+        ArgumentNullException.ThrowIfNull(vehicle);
+        var root = new SceneObject(vehicle.ResourceName, parent);
         var body = new SceneObject(BodyName, root.Transform);
-        var paint = new Palette(spec);
-        var shape = new Shape(spec);
+        var paint = new Palette(vehicle);
+        var shape = new Shape(vehicle);
 
         AddFrame(body.Transform, shape, paint);
-        switch (spec.Style)
+        switch (vehicle.Style)
         {
             case BodyStyle.Jeep: AddJeepTop(body.Transform, shape, paint); break;
-            default: AddCabAndBed(body.Transform, shape, paint, spec.Style == BodyStyle.Truck); break;
+            default: AddCabAndBed(body.Transform, shape, paint, vehicle.Style == BodyStyle.Truck); break;
         }
         AddFront(body.Transform, shape, paint);
-        AddRear(body.Transform, shape, paint, spec.Style == BodyStyle.Jeep);
+        AddRear(body.Transform, shape, paint, vehicle.Style == BodyStyle.Jeep);
         StaticBatch.Combine(body);
 
-        float x = spec.Track * 0.5f, z = spec.Wheelbase * 0.5f;
-        AddWheel(root.Transform, WheelFrontLeft, new Vector3(-x, spec.WheelRadius, -z), shape, paint, -1f);
-        AddWheel(root.Transform, WheelFrontRight, new Vector3(x, spec.WheelRadius, -z), shape, paint, 1f);
-        AddWheel(root.Transform, WheelRearLeft, new Vector3(-x, spec.WheelRadius, z), shape, paint, -1f);
-        AddWheel(root.Transform, WheelRearRight, new Vector3(x, spec.WheelRadius, z), shape, paint, 1f);
+        float x = vehicle.Track * 0.5f, z = vehicle.Wheelbase * 0.5f;
+        AddWheel(root.Transform, WheelFrontLeft, new Vector3(-x, vehicle.WheelRadius, -z), shape, paint, -1f);
+        AddWheel(root.Transform, WheelFrontRight, new Vector3(x, vehicle.WheelRadius, -z), shape, paint, 1f);
+        AddWheel(root.Transform, WheelRearLeft, new Vector3(-x, vehicle.WheelRadius, z), shape, paint, -1f);
+        AddWheel(root.Transform, WheelRearRight, new Vector3(x, vehicle.WheelRadius, z), shape, paint, 1f);
         return root;
     }
 
@@ -226,16 +226,16 @@ public static class VehicleModelBuilder
     /// <summary>The measures every part is placed from.</summary>
     private readonly struct Shape
     {
-        public Shape(VehicleSpec spec)
+        public Shape(VehicleSpec vehicle)
         {
-            WheelRadius = spec.WheelRadius;
-            Wheelbase = spec.Wheelbase;
-            Track = spec.Track;
-            WheelWidth = spec.WheelRadius * 0.72f;
-            BodyWidth = spec.Track - 0.02f;
-            Length = spec.Wheelbase + 2f * (0.62f + spec.WheelRadius * 0.45f);
-            Clearance = spec.WheelRadius * 0.95f;
-            BodyHeight = spec.Style switch { BodyStyle.Truck => 0.72f, BodyStyle.Pickup => 0.6f, _ => 0.56f };
+            WheelRadius = vehicle.WheelRadius;
+            Wheelbase = vehicle.Wheelbase;
+            Track = vehicle.Track;
+            WheelWidth = vehicle.WheelRadius * 0.72f;
+            BodyWidth = vehicle.Track - 0.02f;
+            Length = vehicle.Wheelbase + 2f * (0.62f + vehicle.WheelRadius * 0.45f);
+            Clearance = vehicle.WheelRadius * 0.95f;
+            BodyHeight = vehicle.Style switch { BodyStyle.Truck => 0.72f, BodyStyle.Pickup => 0.6f, _ => 0.56f };
             BeltLine = Clearance + BodyHeight;
         }
 
@@ -253,13 +253,13 @@ public static class VehicleModelBuilder
     /// <summary>The materials and the wheel meshes of one vehicle.</summary>
     private sealed class Palette
     {
-        public Palette(VehicleSpec spec)
+        public Palette(VehicleSpec vehicle)
         {
-            Body = new Material(spec.BodyColor, null, spec.ResourceName + " Paint");
-            Trim = new Material(spec.TrimColor, null, spec.ResourceName + " Trim");
-            TyreMesh = AxleCylinder(spec.WheelRadius, spec.WheelRadius * 0.72f);
-            RimMesh = AxleCylinder(spec.WheelRadius * 0.58f, spec.WheelRadius * 0.72f + 0.02f, 14);
-            SpokeMesh = Meshes.Box(new Vector3(0.02f, spec.WheelRadius * 1.05f, spec.WheelRadius * 0.16f));
+            Body = new Material(vehicle.BodyColor, null, vehicle.ResourceName + " Paint");
+            Trim = new Material(vehicle.TrimColor, null, vehicle.ResourceName + " Trim");
+            TyreMesh = AxleCylinder(vehicle.WheelRadius, vehicle.WheelRadius * 0.72f);
+            RimMesh = AxleCylinder(vehicle.WheelRadius * 0.58f, vehicle.WheelRadius * 0.72f + 0.02f, 14);
+            SpokeMesh = Meshes.Box(new Vector3(0.02f, vehicle.WheelRadius * 1.05f, vehicle.WheelRadius * 0.16f));
         }
 
         public Material Body { get; }

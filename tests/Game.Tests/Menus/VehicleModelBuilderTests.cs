@@ -18,9 +18,9 @@ public sealed class VehicleModelBuilderTests
     public void A_model_stands_on_the_ground_faces_minus_z_and_has_its_four_wheels_where_the_spec_puts_them(int index)
     {
         using var host = HeadlessHost.Create();
-        var spec = VehicleRoster.All[index];
-        var model = VehicleModelBuilder.BuildModel(spec);
-        float x = spec.Track * 0.5f, z = spec.Wheelbase * 0.5f, r = spec.WheelRadius;
+        var vehicle = VehicleRoster.All[index];
+        var model = VehicleModelBuilder.BuildModel(vehicle);
+        float x = vehicle.Track * 0.5f, z = vehicle.Wheelbase * 0.5f, r = vehicle.WheelRadius;
 
         var expected = new (string Name, Vector3 At)[]
         {
