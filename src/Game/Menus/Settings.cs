@@ -1,3 +1,5 @@
+using Mudline.Platform.Vehicles;
+
 namespace Mudline.Game.Menus;
 
 /// <summary>
@@ -97,8 +99,8 @@ public sealed class Settings : Behaviour
         Mark(steering, chosen);
         Mark(button, chosen);
         Mark(tile, chosen);
-        // The vehicle kit has no controller-type setting yet; the stored choice is what the missions read.
         Prefs.SetInt(MenuKeys.Controls, scheme);
+        ControllerSettings.ControllerType = scheme;
         if (canPlaySounds) MenuSounds.Click();
     }
 

@@ -128,8 +128,9 @@ public sealed class MainMenuTests
 
         foreach (var option in new[] { settings.button!, settings.tile!, settings.steering! })
             Assert.Same(option.Name == shown ? settings.selectedSprite : settings.notSelectedSprite, option.Sprite);
-        // Applying the steering wheel for an unknown number writes its own number.
+        // Applying the steering wheel for an unknown number writes its own number; the vehicles drive by it.
         Assert.Equal(stored > 2 ? 2 : stored, Prefs.GetInt(MenuKeys.Controls));
+        Assert.Equal(stored > 2 ? 2 : stored, Mudline.Platform.Vehicles.ControllerSettings.ControllerType);
     }
 
     [Fact]
