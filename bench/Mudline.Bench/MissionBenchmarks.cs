@@ -20,15 +20,28 @@ public class MissionBenchmarks
     {
         _host = StartMission();
         var gm = GameManager.Instance!;
+        // The start scene hands over to the objective, whose card starts the engine.
+        _host.StepUntil(() => gm.EngineBtn!.SceneObject.ActiveInHierarchy, 20f);
         gm.EngineBtnPresed();
         gm.StartGame();
         gm.vehicleObj!.GetComponent<VehicleInput>()!.Enabled = false;
-        gm.vehicleObj.GetComponent<CarController>()!.SetInput(0.05f, 1f, 0f, false);
+        // Round and round on the level's land, with a clock that never runs out, so every measured
+        // frame is a driving frame.
+        gm.timeLeft = 1_000_000;
+        gm.vehicleObj.GetComponent<CarController>()!.SetInput(0.35f, 0.6f, 0f, false);
         _host.Step(200);
     }
 
     [GlobalCleanup(Target = nameof(DrivingFrame))]
-    public void TearDownDriving() => _host.Dispose();
+    public void TearDownDriving()
+    {
+        var gm = GameManager.Instance!;
+        var car = gm.vehicleObj?.GetComponent<CarController>();
+        bool stillDriving = !gm.isGameOver && gm.vehicleObj is { ActiveInHierarchy: true } && car is { SpeedKmh: > 5f };
+        Console.WriteLine($"// after the run: {car?.SpeedKmh:0} km/h at {gm.vehicleObj?.Transform.Position}, {Time.FrameCount} frames");
+        _host.Dispose();
+        if (!stillDriving) throw new InvalidOperationException("the mission ended during the benchmark; its figures are not of driving frames");
+    }
 
     [Benchmark(Description = "mission frame, driving")]
     public void DrivingFrame() => _host.Engine.Step(1f / 60f);

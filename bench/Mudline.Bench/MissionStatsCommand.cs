@@ -37,6 +37,8 @@ internal static class MissionStatsCommand
                 if (loads > before) buildTimes.Add(sw.Elapsed.TotalMilliseconds);
             }
             var gm = GameManager.Instance!;
+            // The start scene hands over to the objective, whose card starts the engine.
+            host.StepUntil(() => gm.EngineBtn!.SceneObject.ActiveInHierarchy, 20f);
             gm.EngineBtnPresed();
             gm.StartGame();
             gm.vehicleObj!.GetComponent<VehicleInput>()!.Enabled = false;

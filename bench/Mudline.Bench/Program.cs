@@ -5,6 +5,13 @@ namespace Mudline.Bench;
 public static class Program
 {
     // Runs the benchmarks picked on the command line, e.g. `dotnet run -c Release -- --filter '*Store*'`;
-    // with no filter it asks which ones to run.
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // with no filter it asks which ones to run. `--playtest` plays every mission level instead;
+    // `--mission-stats` times the building and driving of a sample of missions.
+    public static int Main(string[] args)
+    {
+        if (args.Contains(PlaytestCommand.Switch)) return PlaytestCommand.Run(args);
+        if (args.Contains(MissionStatsCommand.Switch)) return MissionStatsCommand.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

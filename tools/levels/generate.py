@@ -51,6 +51,11 @@ OBJECTIVES = {
 }
 
 
+# Mud holds a vehicle to a crawl (about a metre a second at best), so holes are only a few metres long.
+MUD_HOLE = 3.0
+DEEP_MUD = 4.0
+
+
 def route_for(level, rng, size):
     """Points from the south edge to the north edge, swaying left and right."""
     half = size / 2
@@ -97,7 +102,7 @@ def hazards_for(mode, theme, level, n, rng):
         if level >= 2:
             add("Water", late, 14.0 * (1 if level % 2 else -1), 60)
         if level % 2 == 1:
-            add("Mud", third, 0, 26)
+            add("Mud", third, 0, MUD_HOLE)
         if level % 4 == 3:
             add("Rope", mid, 0, 0)
         if level % 3 == 1 and level > 1:
@@ -108,8 +113,8 @@ def hazards_for(mode, theme, level, n, rng):
             add("AreaSign", 2, 0, 20)
     elif theme == "desert":
         if level % 3 == 2:
-            add("DoublePower", third, 0, 70)
-        if level % 3 == 0:
+            add("DoublePower", third, 0, DEEP_MUD)
+        if level % 3 == 0 or level % 6 == 5:
             add("SecurityCamera", mid, 0, 0)
         if level % 4 == 1 and level > 1:
             add("LandSlide", late, 0, 0)
@@ -121,7 +126,7 @@ def hazards_for(mode, theme, level, n, rng):
         if level % 2 == 0:
             add("SnowStorm", third, 0, 0)
         if level % 3 == 1:
-            add("Mud", mid, 0, 22)
+            add("Mud", mid, 0, MUD_HOLE)
         if level % 4 == 3:
             add("FallingTrees", late, 0, 0)
         if level % 5 == 4:
@@ -133,7 +138,7 @@ def hazards_for(mode, theme, level, n, rng):
         if level % 2 == 0:
             add("HurdleCar", mid, 0, 0)
         if level % 3 == 2:
-            add("DoublePower", late - 1, 0, 60)
+            add("DoublePower", late - 1, 0, DEEP_MUD)
         if level % 4 == 3:
             add("SecurityCamera", mid + 1, 0, 0)
         if level % 5 == 1 and level > 1:
@@ -142,9 +147,10 @@ def hazards_for(mode, theme, level, n, rng):
     return h
 
 
-def set_piece_seconds(hazards):
-    extra = {"Rope": 14, "SecurityCamera": 5, "DoublePower": 8, "Mud": 6, "LandSlide": 3, "FallingTrees": 3}
-    return sum(extra.get(x["kind"], 0) for x in hazards)
+def set_piece_seconds(hazards, ship):
+    # A mud hole costs about 20 s of crawling whatever the driver does; the ship ride about 12 s.
+    extra = {"Rope": 14, "SecurityCamera": 5, "DoublePower": 24, "Mud": 20, "LandSlide": 3, "FallingTrees": 3}
+    return sum(extra.get(x["kind"], 0) for x in hazards) + (12 if ship else 0)
 
 
 def main():
@@ -156,10 +162,11 @@ def main():
             pts = route_for(level, rng, size)
             n = len(pts)
             hazards = hazards_for(mode, theme, level, n, rng)
+            ship = theme == "challenge" and level % 3 == 1
             length = plan_length(pts)
             # A first-time player averages about 7 m/s off road; the intro and objective take about 25 s.
             margin = 1.9 - 0.025 * (level - 1)
-            level_time = int(round((25 + length / 7.0 + set_piece_seconds(hazards)) * margin / 5.0) * 5)
+            level_time = int(round((25 + length / 7.0 + set_piece_seconds(hazards, ship)) * margin / 5.0) * 5)
             checkpoints = sorted({max(1, round(n * k / (2 + level // 5))) for k in range(1, 2 + level // 5)})
             data = {
                 "mode": mode,
@@ -180,7 +187,7 @@ def main():
                 "checkPoints": [c for c in checkpoints if 0 < c < n - 1],
                 "hazards": hazards,
                 "enableTrolly": theme == "desert" and level % 5 == 0,
-                "start": "ship" if theme == "challenge" and level % 3 == 1 else "drive",
+                "start": "ship" if ship else "drive",
                 "finish": "finishLine" if theme == "challenge" else "parking",
             }
             path = os.path.join(OUT, f"{theme}-{level:02d}.json")

@@ -119,6 +119,12 @@ public static class EnvironmentBuilder
         layout.CamEndPos = cam;
     }
 
+    /// <summary>
+    /// The bay behind the start and the route a ship brings the vehicle in along: it sets out from
+    /// the far side (the route's own pose) and eases in through three waypoints to the near side,
+    /// facing the shore. The route hands itself to the challenge start rig's ship before the
+    /// descriptor hands the level over, so it is placed before the descriptor.
+    /// </summary>
     private static void PlaceShipRoute(LevelTerrain t, Transform root, LevelLayout layout)
     {
         var (centre, radius) = t.Bay;
@@ -127,16 +133,19 @@ public static class EnvironmentBuilder
         MeshRenderer.AddTo(water, Shapes.Shared("water plane", () => Meshes.Plane(1f, 1f)), GamePlayMaterials.Water);
         water.Transform.LocalScale = new Vector3(radius * 2.2f, 1f, radius * 2.2f);
 
-        // The ship sails in from the far side of the bay to the shore at the start.
-        var start = t.RoadPoint(0);
         var dir = t.Direction(0);
-        var back = new Vector3(-dir.X, 0f, -dir.Y);
-        var waypoints = new SceneObject("ShipWaypoints", root);
-        float y = centre.Y + 0.2f;
-        var points = new[] { centre + back * (radius * 0.7f), centre, start + back * 9f };
+        var towardsShore = new Vector3(dir.X, 0f, dir.Y);
+        float heading = t.HeadingDegrees(0);
+        var surface = new Vector3(centre.X, centre.Y + 0.2f, centre.Z);
+        var route = Pose(root, "ShipWaypoints", surface - towardsShore * (radius * 0.85f), heading);
+        var points = new[] { surface - towardsShore * (radius * 0.4f), surface, surface + towardsShore * (radius * 0.5f) };
         for (int i = 0; i < points.Length; i++)
-            Pose(waypoints.Transform, $"waypoint {i}", new Vector3(points[i].X, y, points[i].Z), t.HeadingDegrees(0));
-        layout.ShipWaypoints = waypoints.Transform;
+        {
+            var waypoint = new SceneObject($"waypoint {i}", route).Transform;
+            waypoint.SetPositionAndRotation(points[i], route.Rotation);
+        }
+        route.SceneObject.AddComponent<ShipStartRoute>();
+        layout.ShipWaypoints = route;
     }
 
     /// <summary>Scenery scattered over the land away from the road and the water, merged into few meshes.</summary>

@@ -38,7 +38,7 @@ internal sealed class HazardBuilder
                 case HazardKind.Coin: Coin(h, large: true); break;
                 case HazardKind.SmallCoin: Coin(h, large: false); break;
                 case HazardKind.Water: Pond(h); break;
-                case HazardKind.Mud: Mud(h.At, h.Length, "Mud"); break;
+                case HazardKind.Mud: Mud(h.At, SegmentLength(h.At) / 2f, h.Length); break;
                 case HazardKind.LandSlide: LandSlide(h); break;
                 case HazardKind.FallingTrees: FallingTrees(h); break;
                 case HazardKind.DoublePower: DoublePower(h); break;
@@ -93,21 +93,25 @@ internal sealed class HazardBuilder
             Shapes.Trigger(_root, name + " fail", "Fail", centre - new Vector3(0f, 3.2f, 0f), heading, new Vector3(width, 3f, length));
     }
 
-    private void Mud(int at, float length, string tag)
+    /// <summary>The shortest mud hole; the vehicle crawls through mud, so a hole is a few metres long.</summary>
+    private const float ShortestMud = 2f;
+
+    /// <summary>
+    /// A mud hole of <paramref name="length"/> metres across the road, its middle
+    /// <paramref name="metres"/> past route point <paramref name="at"/>: a brown patch and the
+    /// trigger that bogs the vehicle down while it is in it.
+    /// </summary>
+    private float Mud(int at, float metres, float length)
     {
-        var route = Def.Route;
-        int end = IndexAfter(at, length);
-        var a = _terrain.RoadPoint(at);
-        var b = _terrain.RoadPoint(end);
-        var mid = (a + b) / 2f;
-        float len = MathF.Max(8f, Vector3.Distance(a, b));
-        float heading = HeadingBetween(route[at], route[end]);
+        float len = MathF.Max(ShortestMud, length);
+        var (mid, heading) = AlongRoad(at, metres);
         var patch = new SceneObject("Mud patch", _root);
         patch.Transform.LocalPosition = Ground(mid) + new Vector3(0f, 0.1f, 0f);
         patch.Transform.LocalEulerAngles = new Vector3(0f, heading, 0f);
         patch.Transform.LocalScale = new Vector3(_roadHalf * 2f + 2f, 1f, len);
         MeshRenderer.AddTo(patch, Shapes.Shared("mud plane", () => Meshes.Plane(1f, 1f)), _look.Mud);
-        Shapes.Trigger(_root, "Mud zone", tag, Ground(mid) - new Vector3(0f, 0.5f, 0f), heading, new Vector3(_roadHalf * 2f + 4f, 3f, len));
+        Shapes.Trigger(_root, "Mud zone", "Mud", Ground(mid) - new Vector3(0f, 0.5f, 0f), heading, new Vector3(_roadHalf * 2f + 4f, 3f, len));
+        return len;
     }
 
     private void LandSlide(HazardDefinition h)
@@ -161,12 +165,17 @@ internal sealed class HazardBuilder
         _layout.TreeFall = trees.ToArray();
     }
 
+    /// <summary>
+    /// The double-power zone: its start offers the button, a deep mud hole follows half way to the
+    /// next route point, and its end a few metres past the hole sets the drive back and caps the speed.
+    /// </summary>
     private void DoublePower(HazardDefinition h)
     {
         RoadTrigger("Double power", "DoublePwer", h.At);
-        Mud(h.At, h.Length, "Mud");
-        int end = IndexAfter(h.At, h.Length);
-        RoadTrigger("Double power over", "DoublePwerOvr", end);
+        float middle = SegmentLength(h.At) / 2f;
+        float len = Mud(h.At, middle, h.Length);
+        var (end, heading) = AlongRoad(h.At, middle + len / 2f + 5f);
+        Shapes.Trigger(_root, "Double power over", "DoublePwerOvr", end, heading, new Vector3(_roadHalf * 2f + 4f, 4f, 3f));
     }
 
     private void Marker(HazardDefinition h, string tag, string name) => RoadTrigger(name, tag, h.At, depth: 4f, height: 6f);
@@ -181,6 +190,12 @@ internal sealed class HazardBuilder
         Shapes.Box(pole.Transform, "lens", _look.Glass, new Vector3(-0.95f, 5.95f, 0), new Vector3(0.1f, 0.3f, 0.3f), new Vector3(20f, 30f, 0f));
     }
 
+    /// <summary>
+    /// The rope crossing: a river in the channel the terrain cut between route point
+    /// <see cref="HazardDefinition.At"/> and the next, the trigger before it, the camera pose that
+    /// watches it, and the anchor post on the far side. The anchor stands at the far verge far enough
+    /// beyond the channel that a vehicle pulled to within rope's reach of it stands clear of the bank.
+    /// </summary>
     private void Rope(HazardDefinition h)
     {
         int far = Math.Min(h.At + 1, Def.Route.Count - 1);
@@ -194,8 +209,15 @@ internal sealed class HazardBuilder
             fails: Def.Theme == LevelTheme.Jungle);
         RoadTrigger("Rope trigger", "RopeTriger", h.At);
 
+        // The pull ends with the rope's end on the vehicle 3 m from the anchor, the vehicle's back about
+        // 4.5 m behind that; the back must then stand clear of the far bank (0.28 of the span from the
+        // middle), so the anchor stands on the crossing's line well past it, at the right-hand verge.
+        var along = Vector3.Normalize(new Vector3(end.X - near.X, 0f, end.Z - near.Z));
+        float beyondFar = MathF.Max(2f, LevelTerrain.ChannelHalfLength * span + 11f - span / 2f);
+        var post = Ground(end + along * beyondFar + Right(far) * (_roadHalf + 0.6f));
         var anchor = new SceneObject("RopeEndPont", _root);
-        anchor.Transform.LocalPosition = end + new Vector3(0f, 1.2f, 0f);
+        anchor.Transform.LocalPosition = post + new Vector3(0f, 1.2f, 0f);
+        anchor.Transform.LocalEulerAngles = new Vector3(0f, heading, 0f);
         Shapes.Cylinder(anchor.Transform, "anchor post", _look.Trunk, new Vector3(0, 0.4f, 0), 0.3f, 3.2f);
         _layout.RopeEndPont = anchor.Transform;
 
@@ -249,18 +271,22 @@ internal sealed class HazardBuilder
         return new Vector3(d.X, 0f, d.Y);
     }
 
-    /// <summary>The first route point at least <paramref name="length"/> metres past <paramref name="at"/> (or the last but one).</summary>
-    private int IndexAfter(int at, float length)
+    private float SegmentLength(int at) =>
+        Vector2.Distance(Def.Route[Math.Clamp(at, 0, Def.Route.Count - 1)], Def.Route[Math.Clamp(at + 1, 0, Def.Route.Count - 1)]);
+
+    /// <summary>The road's centre <paramref name="metres"/> along the route past route point <paramref name="at"/> (on the road's surface), and the heading there.</summary>
+    private (Vector3 Point, float Heading) AlongRoad(int at, float metres)
     {
         var route = Def.Route;
-        float walked = 0f;
-        int i = at;
-        while (i + 1 < route.Count - 1 && walked < length)
+        int i = Math.Clamp(at, 0, route.Count - 2);
+        float left = metres;
+        while (i < route.Count - 2 && left > SegmentLength(i))
         {
-            walked += Vector2.Distance(route[i], route[i + 1]);
+            left -= SegmentLength(i);
             i++;
         }
-        return Math.Max(i, Math.Min(at + 1, route.Count - 2));
+        float t = Math.Clamp(left / MathF.Max(SegmentLength(i), 1e-3f), 0f, 1f);
+        return (_terrain.RoadPointBetween(i, t), HeadingBetween(route[i], route[i + 1]));
     }
 
     private static float HeadingBetween(Vector2 a, Vector2 b)

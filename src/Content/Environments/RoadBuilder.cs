@@ -2,11 +2,20 @@ using Mudline.Content.Levels;
 
 namespace Mudline.Content.Environments;
 
-/// <summary>The road as one strip mesh laid on the land along the route, a few centimetres above it.</summary>
+/// <summary>
+/// The road as one strip mesh laid on the land along the route, a few centimetres above it. Its
+/// vertices sit on the drawn ground (five across, every metre along), so the strip follows the
+/// ground's triangles closely enough that no fold of the ground shows through it. Where the land
+/// was cut away below the road (a rope crossing's channel) there is no road.
+/// </summary>
 internal static class RoadBuilder
 {
-    private const float Step = 3f;
-    private const float Lift = 0.07f;
+    private const float Step = 1f;
+    private const float Lift = 0.1f;
+    private const int Across = 5;
+
+    /// <summary>Ground this far below the road's profile is a cut, not road.</summary>
+    private const float CutDepth = 0.5f;
 
     public static Mesh Build(LevelTerrain terrain, Heightmap ground)
     {
@@ -14,6 +23,7 @@ internal static class RoadBuilder
         float half = terrain.Definition.RoadWidth / 2f;
         var centres = new List<Vector2>();
         var tangents = new List<Vector2>();
+        var profile = new List<float>();
         for (int i = 0; i + 1 < route.Count; i++)
         {
             var a = route[i];
@@ -24,6 +34,7 @@ internal static class RoadBuilder
             {
                 float t = s / (float)steps;
                 centres.Add(Vector2.Lerp(a, b, t));
+                profile.Add(terrain.RoadPointBetween(i, t).Y);
                 // Blend the directions of the two segments around a route point, so joins bend smoothly.
                 var here = Vector2.Normalize(b - a);
                 var before = i > 0 ? Vector2.Normalize(a - route[i - 1]) : here;
@@ -31,31 +42,48 @@ internal static class RoadBuilder
             }
         }
         centres.Add(route[^1]);
+        profile.Add(terrain.RoadHeights[^1]);
         tangents.Add(Vector2.Normalize(route[^1] - route[^2]));
 
         int n = centres.Count;
-        var vertices = new Vector3[n * 2];
-        var uvs = new Vector2[n * 2];
-        var indices = new int[(n - 1) * 6];
+        var vertices = new Vector3[n * Across];
+        var uvs = new Vector2[n * Across];
+        var indices = new int[(n - 1) * (Across - 1) * 6];
         float along = 0f;
         for (int k = 0; k < n; k++)
         {
             if (k > 0) along += Vector2.Distance(centres[k - 1], centres[k]);
             var right = new Vector2(-tangents[k].Y, tangents[k].X);
-            var l = centres[k] - right * half;
-            var r = centres[k] + right * half;
-            vertices[k * 2 + 1] = new Vector3(r.X, ground.SampleHeight(r.X, r.Y) + Lift, r.Y);
-            vertices[k * 2] = new Vector3(l.X, ground.SampleHeight(l.X, l.Y) + Lift, l.Y);
-            uvs[k * 2] = new Vector2(0f, along / (half * 2f));
-            uvs[k * 2 + 1] = new Vector2(1f, along / (half * 2f));
+            for (int c = 0; c < Across; c++)
+            {
+                float u = c / (float)(Across - 1);
+                var p = centres[k] + right * ((u * 2f - 1f) * half);
+                vertices[k * Across + c] = new Vector3(p.X, ground.SampleHeight(p.X, p.Y) + Lift, p.Y);
+                uvs[k * Across + c] = new Vector2(u, along / (half * 2f));
+            }
         }
+        // A row is left out a ground cell either side of a cut too, where the banks fold the ground.
+        int margin = (int)MathF.Ceiling(terrain.CellSize / Step) + 1;
+        bool NearCut(int k)
+        {
+            for (int j = Math.Max(0, k - margin); j <= Math.Min(n - 1, k + 1 + margin); j++)
+                if (ground.SampleHeight(centres[j].X, centres[j].Y) < profile[j] - CutDepth) return true;
+            return false;
+        }
+
+        int o = 0;
         for (int k = 0; k + 1 < n; k++)
         {
-            int i0 = k * 2, o = k * 6;
-            // Wound so the strip faces up.
-            indices[o] = i0; indices[o + 1] = i0 + 1; indices[o + 2] = i0 + 2;
-            indices[o + 3] = i0 + 1; indices[o + 4] = i0 + 3; indices[o + 5] = i0 + 2;
+            if (NearCut(k)) continue;
+            for (int c = 0; c + 1 < Across; c++)
+            {
+                int i0 = k * Across + c, i1 = i0 + 1, i2 = i0 + Across, i3 = i2 + 1;
+                // Wound so the strip faces up.
+                indices[o++] = i0; indices[o++] = i1; indices[o++] = i2;
+                indices[o++] = i1; indices[o++] = i3; indices[o++] = i2;
+            }
         }
+        if (o < indices.Length) Array.Resize(ref indices, o);
         var mesh = new Mesh(vertices, indices, null, uvs) { Name = "Road" };
         mesh.RecalculateNormals();
         return mesh;

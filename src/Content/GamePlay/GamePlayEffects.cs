@@ -70,10 +70,11 @@ internal static class GamePlayEffects
     public static ParticleSystem Snow(Transform parent, string name, float rate, bool storm) => Emitter(parent, name, e =>
     {
         e.Shape = ParticleShape.Box;
-        e.BoxSize = new Vector3(40f, 40f, 1f);
-        e.StartSpeed = storm ? new FloatRange(4f, 7f) : new FloatRange(1.2f, 2f);
-        e.StartLifetime = new FloatRange(5f, 7f);
-        e.StartSize = storm ? new FloatRange(0.08f, 0.16f) : new FloatRange(0.09f, 0.14f);
+        // A storm's flakes are driven fast and thick round the camera, and live only until they reach the ground.
+        e.BoxSize = storm ? new Vector3(34f, 34f, 1f) : new Vector3(40f, 40f, 1f);
+        e.StartSpeed = storm ? new FloatRange(5f, 8f) : new FloatRange(1.2f, 2f);
+        e.StartLifetime = storm ? new FloatRange(2f, 2.6f) : new FloatRange(5f, 7f);
+        e.StartSize = storm ? new FloatRange(0.16f, 0.3f) : new FloatRange(0.09f, 0.14f);
         e.StartColor = new Color(1f, 1f, 1f, storm ? 0.85f : 0.9f);
         e.RateOverTime = rate;
         e.MaxParticles = (int)(rate * 8f);
@@ -84,13 +85,13 @@ internal static class GamePlayEffects
     public static ParticleSystem Dust(Transform parent, string name, bool storm) => Emitter(parent, name, e =>
     {
         e.Shape = ParticleShape.Sphere;
-        e.Radius = storm ? 18f : 26f;
+        e.Radius = storm ? 14f : 26f;
         e.StartSpeed = storm ? new FloatRange(3f, 6f) : new FloatRange(0.2f, 0.8f);
         e.StartLifetime = new FloatRange(4f, 6f);
         e.StartSize = storm ? new FloatRange(2.5f, 5f) : new FloatRange(2f, 4f);
-        e.StartColor = new Color(0.86f, 0.72f, 0.5f, storm ? 0.28f : 0.12f);
+        e.StartColor = new Color(0.86f, 0.72f, 0.5f, storm ? 0.42f : 0.12f);
         e.EndColor = new Color(0.86f, 0.72f, 0.5f, 0f);
-        e.RateOverTime = storm ? 160f : 40f;
+        e.RateOverTime = storm ? 220f : 40f;
         e.MaxParticles = storm ? 1100 : 300;
         e.Prewarm = true;
     }, height: 2f);

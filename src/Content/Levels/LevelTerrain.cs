@@ -12,6 +12,9 @@ public sealed class LevelTerrain
     public const float ShoulderWidth = 14f;
     private const float ChannelDepth = 4.5f;
 
+    /// <summary>How far each bank of a rope channel lies from the crossing's middle, as a share of the crossing's length.</summary>
+    public const float ChannelHalfLength = 0.28f;
+
     private readonly float[] _heights;
     private readonly float[] _roadHeights;
 
@@ -54,6 +57,7 @@ public sealed class LevelTerrain
             + def.Terrain.HillHeight * 0.8f * MathF.Pow(MathF.Max(MathF.Abs(x), MathF.Abs(z)) / half, 4f);
 
         var road = RoadProfile(route, Hills);
+        float terrainFlat = def.RoadWidth / 2f + 0.5f + cell;
         for (int iz = 0; iz < samples; iz++)
         {
             float z = -half + iz * cell;
@@ -62,7 +66,9 @@ public sealed class LevelTerrain
                 float x = -half + ix * cell;
                 float h = Hills(x, z);
                 var (dist, roadH, _) = NearestOnRoute(route, road, new Vector2(x, z));
-                float inner = def.RoadWidth / 2f + 1.5f;
+                // Flat a full grid cell past the road's edge, so no ground triangle spanning the road
+                // reaches up to the shoulder and folds up over the road's edge.
+                float inner = terrainFlat;
                 if (dist <= inner) h = roadH;
                 else if (dist < inner + ShoulderWidth)
                 {
@@ -138,7 +144,7 @@ public sealed class LevelTerrain
         var b = Definition.Route[at + 1];
         var mid = (a + b) / 2f;
         var along = Vector2.Normalize(b - a);
-        float halfLength = Vector2.Distance(a, b) * 0.28f;
+        float halfLength = Vector2.Distance(a, b) * ChannelHalfLength;
         float bottom = MathF.Min(_roadHeights[at], _roadHeights[at + 1]) - ChannelDepth;
         Reshape(mid, halfLength + 4f, p =>
         {
@@ -170,35 +176,65 @@ public sealed class LevelTerrain
         }, WaterLevelAt(0) - 4f);
     }
 
-    private void SinkPond(HazardDefinition hz)
+    private const float PondHalfWidth = 8f;
+
+    /// <summary>How far each side of the route the land lies flat at the road's height: a grid cell past the road's edge.</summary>
+    private float FlatHalfWidth => Definition.RoadWidth / 2f + 0.5f + CellSize;
+
+    /// <summary>
+    /// Where a pond's long axis runs: beside the road at the hazard's route point, on the side its
+    /// offset names, its near edge a metre past the flat verge, so its banks fold no ground triangle
+    /// up over the road.
+    /// </summary>
+    private (Vector2 Centre, Vector2 Along, float HalfLength) PondAxis(HazardDefinition hz)
     {
-        // A long pond beside the road: its near edge three metres off the road's edge.
-        const float halfWidth = 8f;
         var dir = Direction(hz.At);
         var right = new Vector2(-dir.Y, dir.X);
         float side = hz.Offset >= 0f ? 1f : -1f;
-        var axisCentre = Definition.Route[hz.At] + right * side * (Definition.RoadWidth / 2f + 3f + halfWidth);
-        float halfLength = Math.Max(6f, hz.Length / 2f);
-        var a = axisCentre - dir * halfLength;
-        var b = axisCentre + dir * halfLength;
-        float bottom = WaterLevelAt(hz.At) - 2.5f;
-        Reshape(axisCentre, halfLength + halfWidth, p =>
+        var centre = Definition.Route[hz.At] + right * side * (FlatHalfWidth + 1f + PondHalfWidth);
+        return (centre, dir, Math.Max(6f, hz.Length / 2f));
+    }
+
+    /// <summary>
+    /// A pond's surface: below the lowest stretch of road beside it, so a road that falls along the
+    /// pond never dips to the water or the trigger under it.
+    /// </summary>
+    private float PondWaterLevel(HazardDefinition hz)
+    {
+        var (centre, _, halfLength) = PondAxis(hz);
+        float reach = halfLength + PondHalfWidth + Definition.RoadWidth + 6f;
+        float lowest = WaterLevelAt(hz.At);
+        for (int i = 0; i < Definition.Route.Count; i++)
+            if (Vector2.Distance(Definition.Route[i], centre) <= reach) lowest = MathF.Min(lowest, WaterLevelAt(i));
+        return lowest;
+    }
+
+    private void SinkPond(HazardDefinition hz)
+    {
+        // A long pond beside the road.
+        var (centre, along, halfLength) = PondAxis(hz);
+        var a = centre - along * halfLength;
+        var b = centre + along * halfLength;
+        float bottom = PondWaterLevel(hz) - 2.5f;
+        float keepClear = FlatHalfWidth;
+        var route = Definition.Route;
+        Reshape(centre, halfLength + PondHalfWidth, p =>
         {
             var ab = b - a;
             float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-            float s = Vector2.Distance(p, a + ab * t) / halfWidth;
-            return s >= 1f ? 0f : 1f - s * s;
+            float s = Vector2.Distance(p, a + ab * t) / PondHalfWidth;
+            if (s >= 1f) return 0f;
+            // Where the road bends towards the pond, the pond gives way: the road and its verge stay.
+            float clear = Math.Clamp((NearestOnRoute(route, _roadHeights, p).Distance - keepClear) / 4f, 0f, 1f);
+            return (1f - s * s) * clear;
         }, bottom);
     }
 
-    /// <summary>Where a water hazard's pond lies: its centre and its size along and across the road.</summary>
+    /// <summary>Where a water hazard's pond lies: its centre at the water's surface and its size along and across the road.</summary>
     public (Vector3 Centre, float Length, float Width, float HeadingDegrees) PondOf(HazardDefinition hz)
     {
-        var dir = Direction(hz.At);
-        var right = new Vector2(-dir.Y, dir.X);
-        float side = hz.Offset >= 0f ? 1f : -1f;
-        var c = Definition.Route[hz.At] + right * side * (Definition.RoadWidth / 2f + 3f + 8f);
-        return (new Vector3(c.X, WaterLevelAt(hz.At), c.Y), Math.Max(12f, hz.Length) + 8f, 16f, HeadingDegrees(hz.At));
+        var (c, _, halfLength) = PondAxis(hz);
+        return (new Vector3(c.X, PondWaterLevel(hz), c.Y), halfLength * 2f + 8f, PondHalfWidth * 2f, HeadingDegrees(hz.At));
     }
 
     /// <summary>Pulls the land within <paramref name="radius"/> of a point down towards a floor, by a weight in 0..1.</summary>

@@ -397,6 +397,8 @@ public sealed partial class PhysicsSystem : IEngineSystem
         {
             var rb = _bodies[i];
             if (!rb.Interpolate || !rb.WasActive) continue;
+            // Moved by code since the last step (a reset, a teleport): the next step takes that pose over.
+            if (rb.Transform.Version != rb.RecordedVersion) continue;
             var p = Vector3.Lerp(rb.PreviousPosition, rb.StepPosition, alpha);
             var q = Quaternion.Slerp(rb.PreviousRotation, rb.StepRotation, alpha);
             rb.Transform.SetPositionAndRotation(p, q);
