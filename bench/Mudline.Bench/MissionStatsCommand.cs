@@ -1,28 +1,32 @@
 using System.Diagnostics;
 using Mudline.Content;
+using Mudline.Content.Levels;
+using Mudline.Content.Playtest;
 using Mudline.Game.Gameplay;
 using Mudline.Platform.Hosting;
-using Mudline.Platform.Vehicles;
 
 namespace Mudline.Bench;
 
 /// <summary>
-/// `--mission-stats`: how long the frames take in which the GamePlay scene and a level's environment
-/// are built, for a sample of levels, and what a driving frame costs afterwards.
+/// `--mission-stats`: for a sample of levels, how long the frames take in which the GamePlay scene
+/// and the level's environment are built, and what each frame costs while the autopilot drives the
+/// level's route from the engine start to the end (time and managed bytes per frame).
 /// </summary>
 internal static class MissionStatsCommand
 {
     public const string Switch = "--mission-stats";
+    private const float Frame = 1f / 60f;
 
     public static int Run()
     {
-        (int Mode, int Level)[] sample = { (0, 0), (0, 9), (1, 4), (2, 19), (4, 0), (4, 14) };
-        Console.WriteLine("level        GamePlay build  environment build  driving frame mean  p99    bytes/frame");
+        var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
+        (int Mode, int Level)[] sample = { (0, 1), (0, 10), (1, 5), (2, 20), (4, 1), (4, 15) };
+        Console.WriteLine("level  GamePlay build  environment build  frames  mean ms  p99 ms  bytes/frame  finished");
         foreach (var (mode, level) in sample)
         {
             using var host = HeadlessHost.Create(GameContent.Register, throwComponentExceptions: false);
             Prefs.SetInt("Mode", mode);
-            Prefs.SetInt("CurrentLevel", level);
+            Prefs.SetInt("CurrentLevel", level - 1);
             int loads = 0;
             host.Engine.Scenes.SceneLoaded += (_, _) => loads++;
             host.Engine.Scenes.LoadSceneAsync("GamePlay");
@@ -33,29 +37,27 @@ internal static class MissionStatsCommand
                 int before = loads;
                 sw.Restart();
                 host.Engine.Step(0.02f);
-                sw.Stop();
                 if (loads > before) buildTimes.Add(sw.Elapsed.TotalMilliseconds);
             }
             var gm = GameManager.Instance!;
-            // The start scene hands over to the objective, whose card starts the engine.
-            host.StepUntil(() => gm.EngineBtn!.SceneObject.ActiveInHierarchy, 20f);
-            gm.EngineBtnPresed();
-            gm.StartGame();
-            gm.vehicleObj!.GetComponent<VehicleInput>()!.Enabled = false;
-            gm.vehicleObj.GetComponent<CarController>()!.SetInput(0.05f, 1f, 0f, false);
-            host.Step(300);
+            var def = library.Find(mode, level)!;
+            var pilot = new SceneObject("Autopilot").AddComponent<RouteAutopilot>(a => a.level = def);
+            // Warm up: the start scene, the objective and the first seconds of driving.
+            host.StepUntil(() => pilot.NextPoint > 2 || gm.isGameOver, 60f, Frame);
 
-            var frames = new double[600];
+            var frames = new List<double>(20_000);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames.Length; i++)
+            while (!gm.isGameOver && frames.Count < 60 * 400)
             {
                 sw.Restart();
-                host.Engine.Step(1f / 60f);
-                frames[i] = sw.Elapsed.TotalMilliseconds;
+                host.Engine.Step(Frame);
+                frames.Add(sw.Elapsed.TotalMilliseconds);
             }
-            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames.Length;
-            Array.Sort(frames);
-            Console.WriteLine($"{mode}-{level + 1,-10} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),14:0.0} ms  {frames.Average(),14:0.000} ms  {frames[(int)(frames.Length * 0.99)],5:0.000}  {perFrame,8}");
+            long perFrame = frames.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames.Count;
+            frames.Sort();
+            double mean = frames.Count == 0 ? 0 : frames.Average();
+            double p99 = frames.Count == 0 ? 0 : frames[(int)(frames.Count * 0.99)];
+            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {frames.Count,6}  {mean,7:0.000}  {p99,6:0.000}  {perFrame,11}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
         }
         return 0;
     }
