@@ -56,13 +56,16 @@ MUD_HOLE = 3.0
 DEEP_MUD = 4.0
 
 
-def route_for(level, rng, size):
-    """Points from the south edge to the north edge, swaying left and right."""
+def route_for(level, rng, size, ship=False):
+    """Points from the south edge to the north edge, swaying left and right.
+
+    A level that starts on a ship keeps the bay behind its start (about 75 m of it) inside the land.
+    """
     half = size / 2
     length_goal = 200 + 22 * (level - 1)
     step = 24.0
     n = max(6, int(length_goal / step) + 1)
-    z0, z1 = -half + 30, half - 30
+    z0, z1 = -half + (85 if ship else 30), half - 30
     sway = min(half - 40, 25 + 3.0 * level)
     waves = 1.0 + 0.15 * level
     phase = rng.uniform(0, math.tau)
@@ -159,10 +162,10 @@ def main():
         for level in range(1, 21):
             rng = random.Random(mode * 1000 + level)
             size = round(300 + 14 * (level - 1), -1)
-            pts = route_for(level, rng, size)
+            ship = theme == "challenge" and level % 3 == 1
+            pts = route_for(level, rng, size, ship)
             n = len(pts)
             hazards = hazards_for(mode, theme, level, n, rng)
-            ship = theme == "challenge" and level % 3 == 1
             length = plan_length(pts)
             # A first-time player averages about 7 m/s off road; the intro and objective take about 25 s.
             margin = 1.9 - 0.025 * (level - 1)

@@ -137,8 +137,8 @@ public static class EnvironmentBuilder
         var towardsShore = new Vector3(dir.X, 0f, dir.Y);
         float heading = t.HeadingDegrees(0);
         var surface = new Vector3(centre.X, centre.Y + 0.2f, centre.Z);
-        var route = Pose(root, "ShipWaypoints", surface - towardsShore * (radius * 0.85f), heading);
-        var points = new[] { surface - towardsShore * (radius * 0.4f), surface, surface + towardsShore * (radius * 0.5f) };
+        var route = Pose(root, "ShipWaypoints", surface - towardsShore * (radius * 0.7f), heading);
+        var points = new[] { surface - towardsShore * (radius * 0.3f), surface, surface + towardsShore * (radius * 0.5f) };
         for (int i = 0; i < points.Length; i++)
         {
             var waypoint = new SceneObject($"waypoint {i}", route).Transform;

@@ -48,7 +48,13 @@ internal static class GamePlayEffects
     public static Transform WeatherRoot(Transform camera)
     {
         var root = new SceneObject("Weather");
-        root.AddComponent<FollowPosition>().target = camera;
+        // Centred a little ahead of the camera: the levels are driven every way, and flakes blown past
+        // a moving camera must start out in front of it.
+        root.AddComponent<FollowPosition>(f =>
+        {
+            f.target = camera;
+            f.lead = 8f;
+        });
         return root.Transform;
     }
 
@@ -99,7 +105,7 @@ internal static class GamePlayEffects
     private static ParticleSystem Emitter(Transform parent, string name, Action<ParticleSystem> configure, float height, float tilt = 0f)
     {
         var obj = new SceneObject(name, parent);
-        obj.Transform.LocalPosition = new Vector3(0f, height, -6f);
+        obj.Transform.LocalPosition = new Vector3(0f, height, 0f);
         // Facing straight down: the box and cone shapes emit along the object's forward.
         obj.Transform.LocalEulerAngles = new Vector3(-90f + tilt, 0f, 0f);
         var emitter = obj.AddComponent<ParticleSystem>();

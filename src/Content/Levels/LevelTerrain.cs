@@ -169,10 +169,14 @@ public sealed class LevelTerrain
     {
         var (centre, radius) = Bay;
         var c = new Vector2(centre.X, centre.Z);
+        // Deep out to four fifths of the radius, so a ship has water under it wherever it sails; the
+        // banks rise in the last fifth.
         Reshape(c, radius, p =>
         {
             float s = Vector2.Distance(p, c) / radius;
-            return s >= 1f ? 0f : 1f - s * s * s * s;
+            if (s >= 1f) return 0f;
+            float t = Math.Clamp((1f - s) / 0.2f, 0f, 1f);
+            return t * t * (3f - 2f * t);
         }, WaterLevelAt(0) - 4f);
     }
 

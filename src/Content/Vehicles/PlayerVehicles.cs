@@ -150,6 +150,7 @@ public static class PlayerVehicles
             wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             MeshRenderer.AddTo(wheel, Meshes.Cylinder(0.34f, 0.22f, 16), rubber);
         }
+        trolley.AddComponent<TrolleyFraming>();
         trolley.SetActive(false);
         return trolley;
     }

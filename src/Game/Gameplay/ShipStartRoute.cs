@@ -9,6 +9,9 @@ namespace Mudline.Game.Gameplay;
 /// </summary>
 public sealed class ShipStartRoute : Behaviour
 {
+    /// <summary>Where the rig's camera ends up round the carried vehicle: off to one side, clear of the ship's wheelhouse astern.</summary>
+    public float cameraEndAngle = 35f;
+
     protected override void Awake()
     {
         var rig = GameManager.Instance is { IsAlive: true } gm ? gm.StartScens4 : null;
@@ -24,5 +27,7 @@ public sealed class ShipStartRoute : Behaviour
         ship.SceneObject.SetActive(true);
         var handler = rig.GetComponent<CutSceneHandler>();
         if (handler != null) handler.Enabled = false;
+        var move = rig.GetComponent<StartCutScene>();
+        if (move != null) move.endAngle = cameraEndAngle;
     }
 }

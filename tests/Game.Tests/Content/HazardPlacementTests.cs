@@ -11,31 +11,37 @@ public sealed class HazardPlacementTests
 {
     private static readonly LevelLibrary Shipped = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
 
-    private static TheoryData<int, int> LevelsWith(HazardKind kind)
+    private static TheoryData<int, int> LevelsWhere(Func<LevelDefinition, bool> wanted)
     {
         var data = new TheoryData<int, int>();
         foreach (var def in Shipped.Levels.Values.OrderBy(d => d.Mode).ThenBy(d => d.Level))
-            if (def.Hazards.Any(h => h.Kind == kind)) data.Add(def.Mode, def.Level);
+            if (wanted(def)) data.Add(def.Mode, def.Level);
         return data;
+    }
+
+    private static TheoryData<int, int> LevelsWith(HazardKind kind) => LevelsWhere(d => d.Hazards.Any(h => h.Kind == kind));
+
+    /// <summary>A fresh engine with the level's environment scene loaded.</summary>
+    private static HeadlessHost Open(int mode, int level)
+    {
+        var host = HeadlessHost.Create(engine => EnvironmentScenes.Register(engine));
+        host.LoadScene(EnvironmentScenes.SceneName(mode, level)!);
+        return host;
     }
 
     public static TheoryData<int, int> PondLevels => LevelsWith(HazardKind.Water);
     public static TheoryData<int, int> RopeLevels => LevelsWith(HazardKind.Rope);
     public static TheoryData<int, int> MudLevels => LevelsWith(HazardKind.Mud);
 
-    public static TheoryData<int, int> AllLevels()
-    {
-        var data = new TheoryData<int, int>();
-        foreach (var def in Shipped.Levels.Values.OrderBy(d => d.Mode).ThenBy(d => d.Level)) data.Add(def.Mode, def.Level);
-        return data;
-    }
+    public static TheoryData<int, int> ShipLevels => LevelsWhere(d => d.Start == LevelStart.Ship);
+
+    public static TheoryData<int, int> AllLevels => LevelsWhere(_ => true);
 
     [Theory]
     [MemberData(nameof(AllLevels))]
     public void The_drawn_road_lies_on_the_drawn_ground_without_the_ground_showing_through(int mode, int level)
     {
-        using var host = HeadlessHost.Create(engine => EnvironmentScenes.Register(engine));
-        host.LoadScene(EnvironmentScenes.SceneName(mode, level)!);
+        using var host = Open(mode, level);
         var ground = SceneObject.FindObjectOfType<TerrainCollider>()!.Heightmap!;
         var road = SceneObject.Find("Road")!.GetComponent<MeshRenderer>()!.Mesh!;
         var v = road.Vertices;
@@ -84,8 +90,7 @@ public sealed class HazardPlacementTests
     {
         var def = Shipped.Find(mode, level)!;
         int at = def.Hazards.First(h => h.Kind == HazardKind.Rope).At;
-        using var host = HeadlessHost.Create(engine => EnvironmentScenes.Register(engine));
-        host.LoadScene(EnvironmentScenes.SceneName(mode, level)!);
+        using var host = Open(mode, level);
         var anchor = LevelInfo.instance!.RopeEndPont!.Position;
 
         var a = def.Route[at];
@@ -99,12 +104,31 @@ public sealed class HazardPlacementTests
     }
 
     [Theory]
+    [MemberData(nameof(ShipLevels))]
+    public void A_ship_sails_in_over_water_that_lies_inside_the_land(int mode, int level)
+    {
+        var def = Shipped.Find(mode, level)!;
+        using var host = Open(mode, level);
+        var route = SceneObject.FindObjectOfType<ShipStartRoute>()!.Transform;
+        var ground = SceneObject.FindObjectOfType<TerrainCollider>()!.Heightmap!;
+        float inside = def.Terrain.Size / 2f - 12f;
+        var points = new List<Vector3> { route.Position };
+        for (int i = 0; i < route.ChildCount; i++) points.Add(route.GetChild(i).Position);
+
+        Assert.Equal(4, points.Count);
+        foreach (var p in points)
+        {
+            Assert.True(MathF.Abs(p.X) < inside && MathF.Abs(p.Z) < inside, $"{def.SourceFile}: the ship's way leaves the land at {p}");
+            Assert.True(ground.SampleHeight(p.X, p.Z) < p.Y - 1f, $"{def.SourceFile}: the ship runs aground at {p}");
+        }
+    }
+
+    [Theory]
     [MemberData(nameof(MudLevels))]
     public void A_mud_hole_is_as_long_as_its_data_says_and_lies_between_two_route_points(int mode, int level)
     {
         var def = Shipped.Find(mode, level)!;
-        using var host = HeadlessHost.Create(engine => EnvironmentScenes.Register(engine));
-        host.LoadScene(EnvironmentScenes.SceneName(mode, level)!);
+        using var host = Open(mode, level);
         var holes = SceneObject.FindObjectsWithTag("Mud");
         var expected = def.Hazards.Where(h => h.Kind is HazardKind.Mud or HazardKind.DoublePower).Select(h => MathF.Max(2f, h.Length)).OrderBy(x => x);
 
