@@ -181,7 +181,17 @@ public sealed partial class M_CarController
         gm.SecurtyCamImage?.SetActive(true);
         Play(SoundManager.Instance?.camerasound);
         trigger.SetActive(false);
+        _securityShotRunning = true;
         StartRoutine(SecurtyCam());
+    }
+
+    // Set while the security-camera shot runs. Pausing hides the vehicle, which stops the shot's
+    // routine; when the vehicle comes back the shot is run again, so the view is handed back.
+    private bool _securityShotRunning;
+
+    protected override void OnEnable()
+    {
+        if (_securityShotRunning) StartRoutine(SecurtyCam());
     }
 
     private void RopeCrossing(GameManager gm, SceneObject trigger)
@@ -307,6 +317,7 @@ public sealed partial class M_CarController
     private IEnumerator SecurtyCam()
     {
         yield return StaticObjects.waitOneSecond;
+        _securityShotRunning = false;
         Time.TimeScale = 1f;
         var gm = Manager;
         if (gm == null) yield break;
