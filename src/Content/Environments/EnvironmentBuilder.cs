@@ -158,15 +158,19 @@ public static class EnvironmentBuilder
         float keepOff = def.RoadWidth / 2f + 6f;
         int wanted = (int)(def.Terrain.Size * def.Terrain.Size / 520f);
         int placed = 0;
+        // Below this a point is in a pond or a river channel (only levels with water have them).
+        float lowestWater = float.MaxValue;
+        for (int i = 0; i < t.RoadHeights.Count; i++) lowestWater = MathF.Min(lowestWater, t.WaterLevelAt(i));
+        bool hasWater = def.Hazards.Any(hz => hz.Kind is HazardKind.Water or HazardKind.Rope);
         for (int attempt = 0; attempt < wanted * 4 && placed < wanted; attempt++)
         {
             float x = (float)(rng.NextDouble() * 2 - 1) * half;
             float z = (float)(rng.NextDouble() * 2 - 1) * half;
-            float d = DistanceToRoute(def.Route, new Vector2(x, z));
+            float d = t.DistanceToRoute(new Vector2(x, z));
             if (d < keepOff) continue;
             float h = heightmap.SampleHeight(x, z);
             if (h < t.WaterLevelAt(0) + 0.5f && def.Start == LevelStart.Ship) continue;
-            if (IsLow(t, heightmap, x, z)) continue;
+            if (hasWater && h < lowestWater + 0.3f || InBay(t, x, z)) continue;
             // Props near the road are solid; far ones are only scenery.
             PropFactory.Scenery(look, props.Transform, new Vector3(x, h, z), 0.8f + (float)rng.NextDouble() * 0.6f,
                 (float)rng.NextDouble() * 360f, rng.Next(3), solid: d < keepOff + 20f);
@@ -175,26 +179,8 @@ public static class EnvironmentBuilder
         StaticBatch.Combine(props);
     }
 
-    /// <summary>Whether a point lies in a pond, a river channel or the bay (below the nearby water).</summary>
-    private static bool IsLow(LevelTerrain t, Heightmap heightmap, float x, float z)
-    {
-        float h = heightmap.SampleHeight(x, z);
-        float lowestWater = float.MaxValue;
-        for (int i = 0; i < t.RoadHeights.Count; i++) lowestWater = MathF.Min(lowestWater, t.WaterLevelAt(i));
-        return h < lowestWater + 0.3f && t.Definition.Hazards.Any(hz => hz.Kind is HazardKind.Water or HazardKind.Rope)
-               || t.Definition.Start == LevelStart.Ship && Vector2.Distance(new Vector2(x, z), new Vector2(t.Bay.Centre.X, t.Bay.Centre.Z)) < t.Bay.Radius + 4f;
-    }
-
-    private static float DistanceToRoute(IReadOnlyList<Vector2> route, Vector2 p)
-    {
-        float best = float.MaxValue;
-        for (int i = 0; i + 1 < route.Count; i++)
-        {
-            var a = route[i];
-            var ab = route[i + 1] - a;
-            float tt = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * tt));
-        }
-        return best;
-    }
+    /// <summary>Whether a point lies in (or on the shore of) the bay a ship level starts from.</summary>
+    private static bool InBay(LevelTerrain t, float x, float z) =>
+        t.Definition.Start == LevelStart.Ship
+        && Vector2.Distance(new Vector2(x, z), new Vector2(t.Bay.Centre.X, t.Bay.Centre.Z)) < t.Bay.Radius + 4f;
 }

@@ -202,7 +202,7 @@ internal sealed class HazardBuilder
         var near = _terrain.RoadPoint(h.At);
         var end = _terrain.RoadPoint(far);
         var mid = (near + end) / 2f;
-        float heading = HeadingBetween(Def.Route[h.At], Def.Route[far]);
+        float heading = LevelTerrain.HeadingOf(Def.Route[far] - Def.Route[h.At]);
         // The river (or the icy stream) in the channel the terrain cut across the road.
         float span = Vector2.Distance(Def.Route[h.At], Def.Route[far]);
         Water("River", new Vector3(mid.X, _terrain.WaterLevelAt(h.At), mid.Z), span * 0.62f, _roadHalf * 2f + 30f, heading,
@@ -286,12 +286,6 @@ internal sealed class HazardBuilder
             i++;
         }
         float t = Math.Clamp(left / MathF.Max(SegmentLength(i), 1e-3f), 0f, 1f);
-        return (_terrain.RoadPointBetween(i, t), HeadingBetween(route[i], route[i + 1]));
-    }
-
-    private static float HeadingBetween(Vector2 a, Vector2 b)
-    {
-        var d = b - a;
-        return MathF.Atan2(-d.X, -d.Y) * 180f / MathF.PI;
+        return (_terrain.RoadPointBetween(i, t), LevelTerrain.HeadingOf(route[i + 1] - route[i]));
     }
 }

@@ -132,11 +132,13 @@ public sealed class LevelTerrain
     }
 
     /// <summary>The heading (degrees about +Y) that faces along the road at a route point; forward is -Z.</summary>
-    public float HeadingDegrees(int index)
-    {
-        var d = Direction(index);
-        return MathF.Atan2(-d.X, -d.Y) * 180f / MathF.PI;
-    }
+    public float HeadingDegrees(int index) => HeadingOf(Direction(index));
+
+    /// <summary>The heading (degrees about +Y) that faces along a ground-plan direction (x, z); forward is -Z.</summary>
+    public static float HeadingOf(Vector2 direction) => MathF.Atan2(-direction.X, -direction.Y) * 180f / MathF.PI;
+
+    /// <summary>How far a ground-plan point (x, z) lies from the route's centre line.</summary>
+    public float DistanceToRoute(Vector2 point) => NearestOnRoute(Definition.Route, _roadHeights, point).Distance;
 
     private void CutChannel(int at)
     {
