@@ -26,12 +26,18 @@ public static class EnvironmentBuilder
 
         var layout = new LevelLayout();
         PlaceStart(shaped, root.Transform, layout);
-        PlaceCheckPoints(shaped, look, root.Transform);
+        var checkPoints = PlaceCheckPoints(shaped, look, root.Transform);
         if (def.Finish == LevelFinish.FinishLine) PlaceFinishLine(shaped, look, root.Transform, layout);
         else PlaceParkingBay(shaped, look, root.Transform, layout);
+        root.AddComponent<RouteMarks>(m =>
+        {
+            m.checkPoints = checkPoints;
+            m.end = layout.ParkingPoint.Transform;
+        });
         new HazardBuilder(shaped, heightmap, look, root.Transform, layout).PlaceAll();
         if (def.Start == LevelStart.Ship) PlaceShipRoute(shaped, root.Transform, layout);
         Scatter(shaped, heightmap, look, root.Transform);
+        PlaceEdges(shaped, heightmap, root.Transform);
 
         // The descriptor comes last, so everything it points to exists when it hands itself over.
         new SceneObject("LevelInfo", root.Transform).AddComponent<LevelInfo>(i =>
@@ -62,18 +68,28 @@ public static class EnvironmentBuilder
     private static void PlaceStart(LevelTerrain t, Transform root, LevelLayout layout) =>
         layout.TruckStartPos = Pose(root, "truckStartPos", t.RoadPoint(0) + new Vector3(0f, 1f, 0f), t.HeadingDegrees(0));
 
-    private static void PlaceCheckPoints(LevelTerrain t, ThemeLook look, Transform root)
+    /// <summary>How far each side of the road's edge a check point still counts: over the whole shoulder.</summary>
+    public const float CheckPointShoulder = LevelTerrain.ShoulderWidth;
+
+    private static SceneObject[] PlaceCheckPoints(LevelTerrain t, ThemeLook look, Transform root)
     {
-        float width = t.Definition.RoadWidth + 3f;
-        foreach (int at in t.Definition.CheckPoints)
+        float gateWidth = t.Definition.RoadWidth + 3f;
+        float reach = t.Definition.RoadWidth + CheckPointShoulder * 2f;
+        var points = new SceneObject[t.Definition.CheckPoints.Count];
+        for (int i = 0; i < points.Length; i++)
         {
+            int at = t.Definition.CheckPoints[i];
             // The check point's own pose is where a reset puts the vehicle, so it stands on the road facing on.
+            // Its trigger reaches over the shoulders, whose land may rise or fall a few metres from the road.
             var cp = Shapes.Trigger(root, $"CheckPoint {at}", "CheckPoint", t.RoadPoint(at) + new Vector3(0f, 0.8f, 0f), t.HeadingDegrees(at),
-                new Vector3(width, 4f, 2.5f));
+                new Vector3(reach, 12f, 3f));
+            cp.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 2f, 0f);
             var gate = new SceneObject("gate", cp.Transform);
             gate.Transform.LocalPosition = new Vector3(0f, -0.8f, 0f);
-            PropFactory.Gate(look, gate.Transform, width, look.Banner);
+            PropFactory.Gate(look, gate.Transform, gateWidth, look.Banner);
+            points[i] = cp;
         }
+        return points;
     }
 
     private static void PlaceParkingBay(LevelTerrain t, ThemeLook look, Transform root, LevelLayout layout)
@@ -146,6 +162,50 @@ public static class EnvironmentBuilder
         }
         route.SceneObject.AddComponent<ShipStartRoute>();
         layout.ShipWaypoints = route;
+    }
+
+    /// <summary>How far in from the land's edge the walls that hold the vehicle in stand, on the rim's crest.</summary>
+    public const float WallInset = 4f;
+
+    /// <summary>
+    /// The level's edges: an unseen wall on each side of the land, standing on the rim's crest so
+    /// nothing shows of it, and the play area the mission watches for a vehicle that got out anyway
+    /// (or fell through the land). The walls are on the layer rays ignore, so the wheels and the
+    /// camera never meet them; the vehicle's body does.
+    /// </summary>
+    private static void PlaceEdges(LevelTerrain t, Heightmap heightmap, Transform root)
+    {
+        var edges = new SceneObject("Edges", root);
+        float half = t.Size / 2f;
+        float lowest = float.MaxValue, highest = float.MinValue;
+        foreach (float h in t.Heights)
+        {
+            lowest = MathF.Min(lowest, h);
+            highest = MathF.Max(highest, h);
+        }
+        const float thickness = 4f;
+        float bottom = lowest - 30f, top = highest + 40f;
+        float centreY = (bottom + top) / 2f, height = top - bottom;
+        float at = half - WallInset + thickness / 2f;
+        var sides = new (Vector3 Centre, Vector3 Size)[]
+        {
+            (new Vector3(at, centreY, 0f), new Vector3(thickness, height, t.Size + thickness * 2f)),
+            (new Vector3(-at, centreY, 0f), new Vector3(thickness, height, t.Size + thickness * 2f)),
+            (new Vector3(0f, centreY, at), new Vector3(t.Size + thickness * 2f, height, thickness)),
+            (new Vector3(0f, centreY, -at), new Vector3(t.Size + thickness * 2f, height, thickness)),
+        };
+        foreach (var (centre, size) in sides)
+        {
+            var wall = new SceneObject("edge wall", edges.Transform) { Layer = Physics.IgnoreRaycastLayer };
+            wall.Transform.LocalPosition = centre;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
+        edges.AddComponent<PlayArea>(a =>
+        {
+            a.min = new Vector2(-half, -half);
+            a.max = new Vector2(half, half);
+            a.ground = heightmap;
+        });
     }
 
     /// <summary>Scenery scattered over the land away from the road and the water, merged into few meshes.</summary>

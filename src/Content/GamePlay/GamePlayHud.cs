@@ -23,7 +23,8 @@ internal static class GamePlayHud
 
         manager.objectivePanel = IntroBanner(canvas);
         manager.gameplayPanel = Controls(canvas, manager);
-        Notices(canvas, manager);
+        var notices = Notices(canvas, manager);
+        GamePlayGuidance.Build(manager.gameplayPanel.Transform, notices, manager);
         ObjectiveCard(canvas, manager);
         manager.pausePanel = PausePanel(canvas, manager);
         manager.missionCompletePanel = CompletePanel(canvas, manager);
@@ -134,7 +135,7 @@ internal static class GamePlayHud
     /// The notices and set-piece buttons the level's triggers show and hide. They sit outside the
     /// controls panel, because the rope and the security camera show theirs while the controls are hidden.
     /// </summary>
-    private static void Notices(Transform canvas, GameManager manager)
+    private static Transform Notices(Transform canvas, GameManager manager)
     {
         var group = Ui.CreateRect(canvas, "Notices").Transform;
 
@@ -181,9 +182,10 @@ internal static class GamePlayHud
         fail.RectTransform.StretchHorizontally(0.6f, 90f);
         fail.SceneObject.SetActive(false);
         manager.failText = fail;
+        return group;
     }
 
-    private static Image Pill(Transform parent, string name, string text, Color color, Vector2 anchor, float y, float width)
+    internal static Image Pill(Transform parent, string name, string text, Color color, Vector2 anchor, float y, float width)
     {
         var pill = Ui.CreateImage(parent, name, color, width, 46f);
         pill.CornerRadius = 23f;

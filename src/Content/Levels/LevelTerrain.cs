@@ -10,6 +10,12 @@ public sealed class LevelTerrain
 {
     public const float MaxRoadGrade = 0.09f;
     public const float ShoulderWidth = 14f;
+
+    /// <summary>How far in from the land's edge the rim that closes the level starts to rise.</summary>
+    public const float RimWidth = 26f;
+
+    /// <summary>How high the rim rises above the hills at the land's edge.</summary>
+    public const float RimHeight = 18f;
     private const float ChannelDepth = 4.5f;
 
     /// <summary>How far each bank of a rope channel lies from the crossing's middle, as a share of the crossing's length.</summary>
@@ -51,10 +57,15 @@ public sealed class LevelTerrain
         var heights = new float[samples * samples];
         var route = def.Route;
 
-        float Hills(float x, float z) =>
-            def.Terrain.HillHeight * noise.Fractal(x * def.Terrain.NoiseScale, z * def.Terrain.NoiseScale)
-            // The land rises towards the edges so the level reads as a valley.
-            + def.Terrain.HillHeight * 0.8f * MathF.Pow(MathF.Max(MathF.Abs(x), MathF.Abs(z)) / half, 4f);
+        float Hills(float x, float z)
+        {
+            float edge = MathF.Max(MathF.Abs(x), MathF.Abs(z));
+            return def.Terrain.HillHeight * noise.Fractal(x * def.Terrain.NoiseScale, z * def.Terrain.NoiseScale)
+                // The land rises towards the edges so the level reads as a valley...
+                + def.Terrain.HillHeight * 0.8f * MathF.Pow(edge / half, 4f)
+                // ...and closes in a rim of uneven hills (dunes, snow banks) that reads as the end of the world.
+                + Rim(half - edge) * (RimHeight + def.Terrain.HillHeight) * (0.8f + 0.4f * noise.Fractal(x * 0.03f + 40f, z * 0.03f - 40f));
+        }
 
         var road = RoadProfile(route, Hills);
         float terrainFlat = def.RoadWidth / 2f + 0.5f + cell;
@@ -88,6 +99,13 @@ public sealed class LevelTerrain
             else if (hz.Kind == HazardKind.Water) terrain.SinkPond(hz);
         }
         return terrain;
+    }
+
+    /// <summary>How far the rim has risen (0 to 1) at a distance in from the land's edge.</summary>
+    private static float Rim(float fromEdge)
+    {
+        float t = Math.Clamp(1f - fromEdge / RimWidth, 0f, 1f);
+        return t * t * (3f - 2f * t);
     }
 
     /// <summary>Bilinear height at a world point; outside the grid the edge height.</summary>

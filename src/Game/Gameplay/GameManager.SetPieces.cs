@@ -146,6 +146,9 @@ public sealed partial class GameManager
         StartRoutine(resetingjeep());
     }
 
+    /// <summary>Puts a vehicle that has left the land back at the last saved position, as RESPAWN does, without the cool-down.</summary>
+    public void PutBackAtSavedPosition() => StartRoutine(resetingjeep());
+
     /// <summary>Both resets share one cool-down on the scaled game clock.</summary>
     private bool TakeResetTurn()
     {

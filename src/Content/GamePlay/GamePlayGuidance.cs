@@ -1,0 +1,77 @@
+using Mudline.Game.Gameplay;
+
+namespace Mudline.Content;
+
+/// <summary>
+/// What tells a driver where they are: the speed and gear at the bottom of the driving view, the
+/// arrow to the next check point (then the end) beside the countdown, and the notice shown while a
+/// vehicle that left the land is being put back.
+/// </summary>
+internal static class GamePlayGuidance
+{
+    public static void Build(Transform controls, Transform notices, GameManager manager)
+    {
+        Dashboard(controls);
+        Arrow(controls);
+        var notice = GamePlayHud.Pill(notices, "OutOfBounds", "\u21ba  OFF THE TRACK - BACK TO THE LAST CHECKPOINT", UiStyle.Warning,
+            UiAnchor.Center, 120f, 640f);
+        manager.SceneObject.AddComponent<OutOfBoundsGuard>().notice = notice.SceneObject;
+    }
+
+    private static void Dashboard(Transform controls)
+    {
+        var box = Ui.CreatePanel(controls, "Dashboard", 210f, 64f);
+        box.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 20f);
+        var speed = Ui.CreateText(box.Transform, "Speed", "0", 36f, TextAnchor.MiddleRight);
+        speed.Bold = true;
+        speed.RectTransform.SetAnchor(UiAnchor.MiddleLeft).SetPivot(new Vector2(0f, 0.5f)).SetPosition(10f, 0f).SetSize(80f, 50f);
+        var unit = Ui.CreateText(box.Transform, "Unit", "km/h", 16f, TextAnchor.MiddleLeft, UiStyle.MutedText);
+        unit.RectTransform.SetAnchor(UiAnchor.MiddleLeft).SetPivot(new Vector2(0f, 0.5f)).SetPosition(94f, -6f).SetSize(50f, 30f);
+        var gearFrame = Ui.CreateImage(box.Transform, "GearBox", new Color(1f, 1f, 1f, 0.12f), 46f, 46f);
+        gearFrame.CornerRadius = 8f;
+        gearFrame.RectTransform.SetAnchor(UiAnchor.MiddleRight).SetPosition(-32f, 0f);
+        var gear = Ui.CreateText(gearFrame.Transform, "Gear", "1", 28f, color: UiStyle.Accent);
+        gear.Bold = true;
+        var dash = box.SceneObject.AddComponent<Dashboard>();
+        dash.speedText = speed;
+        dash.gearText = gear;
+    }
+
+    /// <summary>A compact box right of the countdown: the arrow and the distance under it.</summary>
+    private static void Arrow(Transform controls)
+    {
+        var box = Ui.CreatePanel(controls, "WayArrow", 96f, 84f);
+        box.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(155f, -16f);
+        var arrow = Ui.CreateImage(box.Transform, "Arrow", Color.White, 40f, 40f);
+        arrow.Sprite = new Sprite(ArrowTexture.Value);
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -6f);
+        var distance = Ui.CreateText(box.Transform, "Distance", "", 18f);
+        distance.Bold = true;
+        distance.RectTransform.StretchHorizontally(0f, 28f, 4f, 4f).SetPosition(0f, 6f);
+        var way = box.SceneObject.AddComponent<WayArrow>();
+        way.arrow = arrow.Transform;
+        way.arrowImage = arrow;
+        way.distanceText = distance;
+    }
+
+    /// <summary>A white arrow pointing up, with soft edges: a head over a stem.</summary>
+    private static readonly Lazy<Texture2D> ArrowTexture = new(() =>
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size) { Name = "way arrow", Wrap = TextureWrap.Clamp };
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size - 0.5f, v = (y + 0.5f) / size;
+                // Head: a triangle from the tip at the top to a base at 55 % height; stem below it.
+                float head = v >= 0.04f && v <= 0.55f ? 0.46f * (v - 0.04f) / 0.51f - MathF.Abs(u) : -1f;
+                float stem = v > 0.5f && v <= 0.96f ? 0.13f - MathF.Abs(u) : -1f;
+                float inside = MathF.Max(head, stem);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, Math.Clamp(inside * size / 1.5f + 0.5f, 0f, 1f)));
+            }
+        }
+        return t;
+    });
+}

@@ -1,0 +1,72 @@
+namespace Mudline.Game.Gameplay;
+
+/// <summary>
+/// Watches the mission's vehicle against the level's <see cref="PlayArea"/>: a vehicle that has
+/// left the land (past its edge, or fallen through below it) gets a short notice and is then put
+/// back at the last saved position, as the RESPAWN button does. A frozen or hidden vehicle (the
+/// objective, a pause, a ship ride, the rope) and a mission that has ended are left alone.
+/// </summary>
+public sealed class OutOfBoundsGuard : Behaviour
+{
+    /// <summary>The notice shown while the vehicle is off the land; hidden again when it is back.</summary>
+    public SceneObject? notice;
+
+    /// <summary>Seconds of game time the notice shows before the vehicle is put back.</summary>
+    public float noticeSeconds = 1.2f;
+
+    private PlayArea? _area;
+    private LevelInfo? _areaOf;
+    private float _leftFor = -1f;
+
+    /// <summary>Whether the vehicle is off the land and about to be put back.</summary>
+    public bool Noticed => _leftFor >= 0f;
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance;
+        var vehicle = gm?.vehicleObj;
+        if (gm == null || !gm.IsAlive || vehicle == null || !vehicle.IsAlive || gm.isGameOver || !vehicle.ActiveInHierarchy)
+        {
+            Clear();
+            return;
+        }
+        var body = vehicle.GetComponent<Rigidbody>();
+        if (body == null || body.IsKinematic)
+        {
+            // A frozen vehicle goes where the game puts it; a notice already counting keeps its place.
+            return;
+        }
+        var area = Area(gm.levelInfo);
+        if (area == null || !area.HasLeft(vehicle.Transform.Position))
+        {
+            Clear();
+            return;
+        }
+        if (_leftFor < 0f)
+        {
+            _leftFor = 0f;
+            notice?.SetActive(true);
+            return;
+        }
+        _leftFor += Time.DeltaTime;
+        if (_leftFor < noticeSeconds) return;
+        Clear();
+        gm.PutBackAtSavedPosition();
+    }
+
+    private void Clear()
+    {
+        if (_leftFor < 0f) return;
+        _leftFor = -1f;
+        notice?.SetActive(false);
+    }
+
+    /// <summary>The play area of the loaded level, looked up once per level (a level may have none).</summary>
+    private PlayArea? Area(LevelInfo? level)
+    {
+        if (ReferenceEquals(level, _areaOf) && (_area == null || _area.IsAlive)) return _area;
+        _areaOf = level;
+        _area = SceneObject.FindObjectOfType<PlayArea>();
+        return _area;
+    }
+}
