@@ -10,17 +10,17 @@ internal sealed class ThemeLook
     private ThemeLook(LevelTheme theme)
     {
         Theme = theme;
-        (Color groundDark, Color groundLight, Color roadDark, Color roadLight) = theme switch
+        (Color groundDark, Color groundLight) = theme switch
         {
-            LevelTheme.Jungle => (Color.FromHex("#2F4F1F"), Color.FromHex("#5E7F35"), Color.FromHex("#5A4331"), Color.FromHex("#7C6046")),
-            LevelTheme.Desert => (Color.FromHex("#C79A5B"), Color.FromHex("#E8C68B"), Color.FromHex("#9C7447"), Color.FromHex("#B88D5C")),
-            LevelTheme.Snow => (Color.FromHex("#C9D6E2"), Color.FromHex("#F4F8FB"), Color.FromHex("#8C8C94"), Color.FromHex("#B5B8C0")),
-            _ => (Color.FromHex("#4C7A3C"), Color.FromHex("#78A457"), Color.FromHex("#3B3B40"), Color.FromHex("#55555C")),
+            LevelTheme.Jungle => (Color.FromHex("#2F4F1F"), Color.FromHex("#5E7F35")),
+            LevelTheme.Desert => (Color.FromHex("#C79A5B"), Color.FromHex("#E8C68B")),
+            LevelTheme.Snow => (Color.FromHex("#C9D6E2"), Color.FromHex("#F4F8FB")),
+            _ => (Color.FromHex("#4C7A3C"), Color.FromHex("#78A457")),
         };
         int seed = 10 + (int)theme;
         Ground = new Material(Color.White, Textures.Noise(128, groundDark, groundLight, seed, cells: 10), $"{theme} ground");
-        Road = new Material(Color.White, Textures.Noise(64, roadDark, roadLight, seed + 5, cells: 12), $"{theme} road");
-        Mud = new Material(Color.White, Textures.Noise(64, Color.FromHex("#3B2A1C"), Color.FromHex("#5C4330"), seed + 9, cells: 8), "mud");
+        Road = new Material(Color.White, SurfaceTextures.Road(theme, seed + 5), $"{theme} road");
+        Mud = new Material(Color.White, SurfaceTextures.Mud(seed + 9), "mud");
         Trunk = new Material(Color.FromHex("#5B3A24"), null, "trunk");
         Leaves = new Material(theme == LevelTheme.Snow ? Color.FromHex("#2E5A45") : Color.FromHex("#3E7B2E"), null, "leaves");
         LeavesLight = new Material(theme switch

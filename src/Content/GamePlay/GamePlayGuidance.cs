@@ -16,6 +16,36 @@ internal static class GamePlayGuidance
         var notice = GamePlayHud.Pill(notices, "OutOfBounds", "\u21ba  OFF THE TRACK - BACK TO THE LAST CHECKPOINT", UiStyle.Warning,
             UiAnchor.Center, 120f, 640f);
         manager.SceneObject.AddComponent<OutOfBoundsGuard>().notice = notice.SceneObject;
+
+        var mud = GamePlayHud.Pill(notices, "MudNotice", "MUD!  Keep the throttle on and drive straight through", UiStyle.Warning,
+            UiAnchor.BottomCenter, 120f, 600f);
+        manager.SceneObject.AddComponent<MudFeedback>(f =>
+        {
+            f.notice = mud.SceneObject;
+            f.spray = MudSpray();
+        });
+    }
+
+    /// <summary>Clods and drops of wet mud, thrown up and back, falling again; it lives in the world, not on the vehicle.</summary>
+    private static ParticleSystem MudSpray()
+    {
+        var obj = new SceneObject("MudSpray");
+        var spray = obj.AddComponent<ParticleSystem>();
+        spray.SimulationSpace = ParticleSpace.World;
+        spray.PlayOnAwake = false;
+        spray.Shape = ParticleShape.Cone;
+        spray.Radius = 0.9f;
+        spray.ConeAngle = 30f;
+        spray.StartSpeed = new FloatRange(3f, 6.5f);
+        spray.StartLifetime = new FloatRange(0.5f, 0.9f);
+        spray.StartSize = new FloatRange(0.12f, 0.3f);
+        spray.StartColor = Color.FromHex("#3A2616");
+        spray.StartColorAlternative = Color.FromHex("#5A3D22");
+        spray.EndColor = new Color(0.23f, 0.15f, 0.09f, 0f);
+        spray.GravityModifier = 1.4f;
+        spray.MaxParticles = 400;
+        spray.RateOverTime = 0f;
+        return spray;
     }
 
     private static void Dashboard(Transform controls)
