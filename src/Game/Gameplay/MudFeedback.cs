@@ -16,6 +16,8 @@ public sealed class MudFeedback : Behaviour
     public float baseRate = 60f;
     public float ratePerKmh = 6f;
 
+    private const float FlickerSeconds = 0.3f;
+    private float _outFor = FlickerSeconds;
     private SceneObject? _vehicleOf;
     private Rigidbody? _body;
     private CarController? _car;
@@ -33,8 +35,12 @@ public sealed class MudFeedback : Behaviour
             _body = vehicle?.GetComponent<Rigidbody>();
             _car = vehicle?.GetComponent<CarController>();
         }
-        bool inMud = vehicle != null && vehicle.ActiveInHierarchy && _body != null && !gm!.isGameOver
-                     && MathF.Abs(_body.Drag - M_CarController.MudDrag) < 0.01f;
+        bool bogged = vehicle != null && vehicle.ActiveInHierarchy && _body != null && !gm!.isGameOver
+                      && MathF.Abs(_body.Drag - M_CarController.MudDrag) < 0.01f;
+        // A vehicle rocking over the mud's edge leaves and enters it again within moments; the
+        // feedback stays on over such a flicker.
+        _outFor = bogged ? 0f : _outFor + Time.DeltaTime;
+        bool inMud = vehicle != null && _outFor < FlickerSeconds;
         if (inMud != InMud)
         {
             InMud = inMud;
