@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Mudline.Content;
 using Mudline.Content.Levels;
-using Mudline.Content.Playtest;
+using Mudline.Playtest;
 using Mudline.Game.Gameplay;
 using Mudline.Platform.Hosting;
 
