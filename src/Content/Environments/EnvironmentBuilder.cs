@@ -1,5 +1,6 @@
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
+using Mudline.Game.Gameplay.Props;
 
 namespace Mudline.Content.Environments;
 
@@ -213,6 +214,7 @@ public static class EnvironmentBuilder
     {
         var def = t.Definition;
         var props = new SceneObject("Scenery", root);
+        var loose = new SceneObject("Scenery that gives way", root);
         var rng = new Random(def.Seed);
         float half = def.Terrain.Size / 2f - 6f;
         float keepOff = def.RoadWidth / 2f + 6f;
@@ -231,9 +233,11 @@ public static class EnvironmentBuilder
             float h = heightmap.SampleHeight(x, z);
             if (h < t.WaterLevelAt(0) + 0.5f && def.Start == LevelStart.Ship) continue;
             if (hasWater && h < lowestWater + 0.3f || InBay(t, x, z)) continue;
-            // Props near the road are solid; far ones are only scenery.
-            PropFactory.Scenery(look, props.Transform, new Vector3(x, h, z), 0.8f + (float)rng.NextDouble() * 0.6f,
+            // Props near the road have bodies; far ones are only scenery. Props that give way move
+            // when hit, so they stay out of the merged meshes.
+            var prop = PropFactory.Scenery(look, props.Transform, new Vector3(x, h, z), 0.8f + (float)rng.NextDouble() * 0.6f,
                 (float)rng.NextDouble() * 360f, rng.Next(3), solid: d < keepOff + 20f);
+            if (prop.GetComponent<GiveWay>() != null) prop.Transform.SetParent(loose.Transform, false);
             placed++;
         }
         StaticBatch.Combine(props);

@@ -1,13 +1,19 @@
 using Mudline.Content.Levels;
+using Mudline.Game.Gameplay.Props;
 
 namespace Mudline.Content.Environments;
 
 /// <summary>Low-poly props of each theme: trees, cacti, pines, rocks, cones and tyre stacks.</summary>
 internal static class PropFactory
 {
-    /// <summary>A scenery prop at a ground point; <paramref name="solid"/> gives it a collider (props near the road).</summary>
+    /// <summary>
+    /// A scenery prop at a ground point. <paramref name="solid"/> (props near the road) gives it a
+    /// body: trees a trunk that stops the vehicle, rocks a low dome it slides off, and the small props
+    /// (cacti, cones, tyre stacks) a trigger that knocks them over instead (<see cref="GiveWay"/>).
+    /// </summary>
     public static SceneObject Scenery(ThemeLook look, Transform parent, Vector3 at, float scale, float yaw, int variant, bool solid)
     {
+        var body = PropBody.Trunk;
         var root = new SceneObject(look.Theme + " prop", parent);
         root.Transform.LocalPosition = at;
         root.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
@@ -27,6 +33,7 @@ internal static class PropFactory
                 Shapes.Cylinder(t, "arm", look.Cactus, new Vector3(0.7f, 2.2f, 0), 0.22f, 1.4f);
                 Shapes.Cylinder(t, "arm", look.Cactus, new Vector3(-0.6f, 1.6f, 0), 0.2f, 1.1f);
                 trunkRadius = 0.4f;
+                body = PropBody.GivesWay;
                 break;
             case (LevelTheme.Snow, 0):
             case (LevelTheme.Snow, 1):
@@ -39,26 +46,49 @@ internal static class PropFactory
                 for (int i = 0; i < 3; i++)
                     Shapes.Cylinder(t, "tyre", look.Tyre, new Vector3(0, 0.3f + i * 0.55f, 0), 0.6f, 0.5f);
                 trunkRadius = 0.6f;
+                body = PropBody.GivesWay;
                 break;
             case (LevelTheme.Challenge, 1):
                 Shapes.Cone(t, "cone", look.Cone, Vector3.Zero, 0.35f, 0.9f);
                 trunkRadius = 0.3f;
+                body = PropBody.GivesWay;
                 break;
             default:
-                Shapes.Box(t, "rock", look.Rock, new Vector3(0, 0.6f, 0), new Vector3(2.2f, 1.6f, 1.7f), new Vector3(12f, 20f, 8f));
-                Shapes.Box(t, "rock", look.Rock, new Vector3(0.9f, 0.4f, 0.6f), new Vector3(1.1f, 0.9f, 1.0f), new Vector3(-8f, 50f, 4f));
+                // A low boulder, half sunk in the ground, over the dome its body is.
+                Shapes.Box(t, "rock", look.Rock, new Vector3(0, 0.25f, 0), new Vector3(2.3f, 1.1f, 1.8f), new Vector3(10f, 20f, 8f));
+                Shapes.Box(t, "rock", look.Rock, new Vector3(0.9f, 0.2f, 0.6f), new Vector3(1.1f, 0.7f, 1.0f), new Vector3(-8f, 50f, 4f));
                 trunkRadius = 1.1f;
+                body = PropBody.Rock;
                 break;
         }
-        if (solid)
+        if (!solid) return root;
+        switch (body)
         {
-            var c = root.AddComponent<CapsuleCollider>();
-            c.Radius = trunkRadius;
-            c.Height = 4f;
-            c.Center = new Vector3(0, 2f, 0);
+            case PropBody.Trunk:
+                var trunk = root.AddComponent<CapsuleCollider>();
+                trunk.Radius = trunkRadius;
+                trunk.Height = 4f;
+                trunk.Center = new Vector3(0, 2f, 0);
+                break;
+            case PropBody.Rock:
+                // A dome mostly under the ground: a wheel or a bumper meeting it rides up and slides off.
+                var dome = root.AddComponent<SphereCollider>();
+                dome.Radius = 2.4f;
+                dome.Center = new Vector3(0.2f, -1.55f, 0.1f);
+                break;
+            default:
+                var reach = root.AddComponent<CapsuleCollider>();
+                reach.Radius = trunkRadius + 0.2f;
+                reach.Height = 3f;
+                reach.Center = new Vector3(0, 1.5f, 0);
+                reach.IsTrigger = true;
+                root.AddComponent<GiveWay>();
+                break;
         }
         return root;
     }
+
+    private enum PropBody { Trunk, Rock, GivesWay }
 
     /// <summary>A gate of two posts with a banner across the road (check points and the finish line).</summary>
     public static void Gate(ThemeLook look, Transform parent, float width, Material banner)
