@@ -21,9 +21,15 @@ public sealed class FollowCamera : Behaviour
     public int groundLayers = Physics.DefaultRaycastLayers;
     /// <summary>Room kept between the camera and the ground it was pulled in front of.</summary>
     public float clipMargin = 0.3f;
+    /// <summary>
+    /// A target that moves further than this within one frame has been put somewhere (a reset, a
+    /// spawn): the camera jumps behind it instead of sweeping through the vehicle to get there.
+    /// </summary>
+    public float snapDistance = 8f;
 
     private Transform? _settingsOf;
     private bool _placed;
+    private Vector3 _lastTarget;
 
     /// <summary>Reads the target's camera settings; the fields keep their values when it has none.</summary>
     public void RefreshTargetSettings()
@@ -38,6 +44,12 @@ public sealed class FollowCamera : Behaviour
         lookHeight = settings.lookHeight;
     }
 
+    // Switched back on after a shot of another camera, it glides back from where that shot left it.
+    protected override void OnEnable()
+    {
+        if (target != null) _lastTarget = target.Position;
+    }
+
     /// <summary>Jumps straight to the place behind the target, without the chase.</summary>
     public void Snap() => _placed = false;
 
@@ -49,6 +61,8 @@ public sealed class FollowCamera : Behaviour
             RefreshTargetSettings();
             _placed = false;
         }
+        if (Vector3.DistanceSquared(target.Position, _lastTarget) > snapDistance * snapDistance) _placed = false;
+        _lastTarget = target.Position;
         float dt = Time.DeltaTime;
         var pivot = target.Position + Vector3.UnitY * lookHeight;
         var forward = target.Forward;
