@@ -83,8 +83,8 @@ public static class EnvironmentBuilder
             // The check point's own pose is where a reset puts the vehicle, so it stands on the road facing on.
             // Its trigger reaches over the shoulders, whose land may rise or fall a few metres from the road.
             var cp = Shapes.Trigger(root, $"CheckPoint {at}", "CheckPoint", t.RoadPoint(at) + new Vector3(0f, 0.8f, 0f), t.HeadingDegrees(at),
-                new Vector3(reach, 12f, 3f));
-            cp.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 2f, 0f);
+                new Vector3(reach, 16f, 3f));
+            cp.GetComponent<BoxCollider>()!.Center = Vector3.Zero;
             var gate = new SceneObject("gate", cp.Transform);
             gate.Transform.LocalPosition = new Vector3(0f, -0.8f, 0f);
             PropFactory.Gate(look, gate.Transform, gateWidth, look.Banner);
