@@ -4,6 +4,7 @@ using Mudline.Content;
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
+using Mudline.Platform.Desktop;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Playtest;
@@ -18,10 +19,10 @@ public sealed record KeyboardRun(int Mode, int Level, string Script, bool Comple
 /// <summary>
 /// Writes an input script that plays a mission level with the keyboard the way a person with a
 /// plan would, with no feedback while it plays: click START ENGINE, hold W, and now and then tap
-/// A or D briefly. The taps are found by driving the level headless once, the same way the game's
-/// headless host replays a script (the events due by the next frame are applied before it), so
-/// the script played back headless drives the same way; in a window its timing moves by a frame
-/// here and there, so the taps stay few and short.
+/// A or D briefly. The taps are found by playing the script so far headless, the way the game's
+/// own host replays a script (the events due by the end of the coming frame, then the frame),
+/// under several frame lengths at once, because a window's frames are shorter and uneven and an
+/// open-loop script must hold up under all of them.
 /// </summary>
 public static class KeyboardRunPlanner
 {
@@ -33,88 +34,127 @@ public static class KeyboardRunPlanner
     /// <summary>Seconds the click waits after the objective card is up, for a window that loads slower than the headless run.</summary>
     public const float ClickMargin = 4f;
 
-    public static KeyboardRun Plan(int mode, int level = 1, float lookAhead = 20f, float threshold = 8f, float settle = 0.8f)
+    /// <summary>The frame lengths the plan must hold up under: the headless host's, and a window's, steady and uneven.</summary>
+    public static readonly (float Frame, float Jitter, int Seed)[] Frames =
+    [
+        (FrameSeconds, 0f, 0),
+        (1f / 60f, 0.1f, 1),
+        (1f / 55f, 0.25f, 2),
+        (1f / 50f, 0.3f, 3),
+        (1f / 45f, 0.3f, 4),
+        (1f / 60f, 0.3f, 5),
+    ];
+
+    /// <summary>How many of the <see cref="Frames"/> runs may be left unfinished when the plan is done.</summary>
+    public const int Stragglers = 1;
+
+    /// <summary>
+    /// Plans the run: the click and W, then a decision every half second of whether to tap A or D.
+    /// Each decision replays the script so far under every frame length of <see cref="Frames"/> and
+    /// steers by the mean of where those runs point, so the taps suit them all, not one.
+    /// </summary>
+    public static KeyboardRun Plan(int mode, int level = 1, float lookAhead = 20f, float threshold = 7f, float settle = 0.8f)
     {
         var def = LevelLibrary.Load(LevelLibrary.DefaultDirectory).Find(mode, level)
                   ?? throw new InvalidDataException($"there is no level data for mode {mode} level {level}");
-        using var host = HeadlessHost.Create(GameContent.Register);
+        var lines = new StringBuilder();
+        lines.AppendLine(CultureInfo.InvariantCulture, $"# Level {level} of mode {mode} with the keyboard: START ENGINE, W held, a few taps of A and D.");
+        lines.AppendLine("# Made by KeyboardRunPlanner (bench --plan-keyboard-run); play it with tools/keyboard-runs/run.sh.");
+
+        // The objective card comes up at the same moment of game time under every frame length.
+        double cardAt = Run(mode, level, lines.ToString(), FrameSeconds, 0f, 0, until: 60.0, stopAtCard: true).Seconds;
+        double clickAt = Math.Ceiling(cardAt) + ClickMargin, driveFrom = clickAt + 0.5;
+        lines.AppendLine(Invariant($"{clickAt:0.00} click {StartEngine.X:0} {StartEngine.Y:0}"));
+        lines.AppendLine(Invariant($"{driveFrom:0.00} W down"));
+
+        int taps = 0;
+        double at = driveFrom + 1.0, end = driveFrom + def.LevelTime;
+        var errors = new List<float>();
+        while (at < end)
+        {
+            errors.Clear();
+            int unfinished = 0;
+            foreach (var (frame, jitter, seed) in Frames)
+            {
+                var state = Run(mode, level, lines.ToString(), frame, jitter, seed, until: at);
+                if (state.Completed) continue;
+                unfinished++;
+                if (state.Vehicle is { } v) errors.Add(HeadingError(def, v.Position, v.Forward, lookAhead));
+            }
+            if (unfinished <= Stragglers || errors.Count == 0) break;
+            // The middle of where the runs point: one run gone astray does not pull the others after it.
+            errors.Sort();
+            float error = errors.Count % 2 == 1 ? errors[errors.Count / 2] : (errors[errors.Count / 2 - 1] + errors[errors.Count / 2]) / 2f;
+            if (MathF.Abs(error) > threshold)
+            {
+                // About a tenth of a second for every twelve degrees, never a long hold.
+                double hold = Math.Round(Math.Clamp(MathF.Abs(error) * 0.008f, 0.12f, 0.3f) / FrameSeconds) * FrameSeconds;
+                var key = error > 0f ? "D" : "A";
+                lines.AppendLine(Invariant($"{at:0.00} {key} down"));
+                lines.AppendLine(Invariant($"{at + hold:0.00} {key} up"));
+                taps++;
+                at += hold + settle;
+            }
+            else at += 0.5;
+        }
+        var nominal = Run(mode, level, lines.ToString(), FrameSeconds, 0f, 0, until: end + 30);
+        return new KeyboardRun(mode, level, lines.ToString(), nominal.Completed, (float)nominal.Seconds, taps);
+    }
+
+    /// <summary>
+    /// Plays an input script headless on the level with frames of <paramref name="frameSeconds"/>,
+    /// each uneven by up to <paramref name="jitter"/> of it, the way the game's own host replays a
+    /// script; true when the mission was finished.
+    /// </summary>
+    public static bool Replay(int mode, int level, string script, float frameSeconds, float jitter = 0f, int seed = 1) =>
+        Run(mode, level, script, frameSeconds, jitter, seed, until: 600.0).Completed;
+
+
+    private readonly record struct RunState(double Seconds, bool Completed, (Vector3 Position, Vector3 Forward)? Vehicle);
+
+    private static RunState Run(int mode, int level, string script, float frameSeconds, float jitter, int seed, double until, bool stopAtCard = false)
+    {
+        var parsed = InputScript.Parse(script, out var errors) ?? throw new InvalidDataException(string.Join("; ", errors));
+        using var host = Open(mode, level);
+        var player = new InputScriptPlayer(parsed);
+        var rng = new Random(seed);
+        var clock = host.Engine.Time;
+        while (clock.UnscaledTimeAsDouble < until)
+        {
+            var gm = GameManager.Instance;
+            if (gm is { isGameOver: true }) break;
+            if (stopAtCard && gm?.EngineBtn?.SceneObject.ActiveSelf == true) break;
+            float dt = frameSeconds * (1f + jitter * (float)(rng.NextDouble() * 2 - 1));
+            player.Apply(clock.UnscaledTimeAsDouble + dt, host.Engine.Input, 1280, 720);
+            host.Engine.Step(dt);
+        }
+        var vehicle = GameManager.Instance?.vehicleObj?.Transform;
+        return new RunState(clock.UnscaledTimeAsDouble, Completed(), vehicle == null ? null : (vehicle.Position, vehicle.Forward));
+    }
+
+    private static HeadlessHost Open(int mode, int level)
+    {
+        var host = HeadlessHost.Create(GameContent.Register);
         host.Engine.Platform.ReportScreen(1280, 720, false);
         new SceneObject(nameof(DatabaseManager)).AddComponent<DatabaseManager>();
         DatabaseManager.Instance.SetCurrentMode(mode);
         DatabaseManager.Instance.SetCurrentLevel(level - 1);
         DatabaseManager.Instance.SetCurrentVehicle(MissionPlaytest.FreeVehicle);
         host.LoadScene(GamePlayScene.Name);
+        return host;
+    }
 
-        var lines = new StringBuilder();
-        lines.AppendLine(CultureInfo.InvariantCulture, $"# Level {level} of mode {mode} with the keyboard: START ENGINE, W held, a few taps of A and D.");
-        lines.AppendLine("# Made by KeyboardRunPlanner (bench --plan-keyboard-run); play it with tools/keyboard-runs/run.sh.");
-        var input = host.Engine.Input;
-        // Events not yet applied: a key going down or up, or (no key) the click on START ENGINE.
-        var pending = new List<(double At, KeyCode? Key, bool Down)>();
-        void Schedule(double at, KeyCode? key, bool down)
-        {
-            pending.Add((at, key, down));
-            lines.AppendLine(key == null
-                ? Invariant($"{at:0.00} click {StartEngine.X:0} {StartEngine.Y:0}")
-                : Invariant($"{at:0.00} {key} {(down ? "down" : "up")}"));
-        }
-
-        double driveFrom = -1, nextDecision = 0;
-        int taps = 0;
-        float limit = def.LevelTime + 60f;
-        while (host.Engine.Time.UnscaledTimeAsDouble < limit)
-        {
-            // As the headless host does: the events due by the end of the coming frame, then the frame.
-            double due = host.Engine.Time.UnscaledTimeAsDouble + FrameSeconds;
-            var gm = GameManager.Instance;
-            if (gm != null && gm.isGameOver) break;
-
-            if (driveFrom < 0 && gm?.EngineBtn?.SceneObject.ActiveSelf == true)
-            {
-                double clickAt = Math.Ceiling(due) + ClickMargin;
-                driveFrom = clickAt + 0.5;
-                Schedule(clickAt, null, true);
-                Schedule(driveFrom, KeyCode.W, true);
-                nextDecision = driveFrom + 1.0;
-            }
-
-            if (driveFrom >= 0 && due >= nextDecision && pending.Count == 0 && gm?.vehicleObj is { } vehicle)
-            {
-                float error = HeadingError(def, vehicle.Transform, lookAhead);
-                if (MathF.Abs(error) > threshold)
-                {
-                    // About a tenth of a second for every ten degrees, never a long hold.
-                    double hold = Math.Round(Math.Clamp(MathF.Abs(error) * 0.01f, 0.06f, 0.3f) / FrameSeconds) * FrameSeconds;
-                    var key = error > 0f ? KeyCode.D : KeyCode.A;
-                    double at = Math.Round(due / FrameSeconds) * FrameSeconds;
-                    Schedule(at, key, true);
-                    Schedule(at + hold, key, false);
-                    taps++;
-                    nextDecision = at + hold + settle;
-                }
-                else nextDecision = due + 0.1;
-            }
-
-            for (int i = 0; i < pending.Count; i++)
-            {
-                var e = pending[i];
-                if (e.At > due + 1e-9) continue;
-                if (e.Key is { } k) input.SetKey(k, e.Down);
-                else input.TapPointer(StartEngine);
-                pending.RemoveAt(i--);
-            }
-            host.Engine.Step(FrameSeconds);
-        }
+    private static bool Completed()
+    {
         var manager = GameManager.Instance;
         bool failed = manager?.failReasonText != null && !string.IsNullOrEmpty(manager.failReasonText.Value);
-        bool completed = manager is { isGameOver: true } && !failed;
-        return new KeyboardRun(mode, level, lines.ToString(), completed, (float)host.Engine.Time.UnscaledTimeAsDouble, taps);
+        return manager is { isGameOver: true } && !failed;
     }
 
     /// <summary>Degrees the vehicle must turn (positive to the right) to face a point on the road ahead of where it is.</summary>
-    private static float HeadingError(LevelDefinition def, Transform vehicle, float lookAhead)
+    private static float HeadingError(LevelDefinition def, Vector3 position, Vector3 facing, float lookAhead)
     {
-        var p = new Vector2(vehicle.Position.X, vehicle.Position.Z);
+        var p = new Vector2(position.X, position.Z);
         var route = def.Route;
         float best = float.MaxValue, along = 0f, walked = 0f;
         for (int i = 0; i + 1 < route.Count; i++)
@@ -132,8 +172,7 @@ public static class KeyboardRunPlanner
         }
         var target = PointAlong(route, MathF.Min(along + lookAhead, walked));
         var to = target - p;
-        var f = vehicle.Forward;
-        var forward = Vector2.Normalize(new Vector2(f.X, f.Z));
+        var forward = Vector2.Normalize(new Vector2(facing.X, facing.Z));
         // Right of travel in the right-handed, Y-up world.
         var right = new Vector2(-forward.Y, forward.X);
         return MathF.Atan2(Vector2.Dot(to, right), Vector2.Dot(to, forward)) * 180f / MathF.PI;

@@ -75,7 +75,8 @@ internal static class GamePlayGuidance
         var arrow = Ui.CreateImage(box.Transform, "Arrow", Color.White, 40f, 40f);
         arrow.Sprite = new Sprite(ArrowTexture.Value);
         arrow.RaycastTarget = false;
-        arrow.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -6f);
+        // Turned about its middle, so it points any way without leaving the box.
+        arrow.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPivot(new Vector2(0.5f, 0.5f)).SetPosition(0f, -28f);
         var distance = Ui.CreateText(box.Transform, "Distance", "", 18f);
         distance.Bold = true;
         distance.RectTransform.StretchHorizontally(0f, 28f, 4f, 4f).SetPosition(0f, 6f);

@@ -1,0 +1,56 @@
+using Mudline.Game.Gameplay;
+
+namespace Mudline.Game.Tests.Gameplay;
+
+/// <summary>The driving view tells where to go and how fast: speed and gear, and an arrow to the next check point, then the end.</summary>
+[Collection("Engine")]
+public sealed class GuidanceTests
+{
+    [Fact]
+    public void The_dashboard_shows_the_speed_and_gear_of_the_vehicle()
+    {
+        using var mission = LevelMission.Drive(1, 1);
+        var dash = SceneObject.FindObjectOfType<Dashboard>()!;
+        mission.Host.Step(2);
+        Assert.Equal("0", dash.speedText!.Value);
+
+        mission.Gas.pressing = true;
+        mission.Host.StepSeconds(4f);
+        int shown = int.Parse(dash.speedText.Value, System.Globalization.CultureInfo.InvariantCulture);
+        var car = mission.Vehicle.GetComponent<Mudline.Platform.Vehicles.CarController>()!;
+        Assert.InRange(shown, 15, 200);
+        Assert.InRange(MathF.Abs(shown - car.SpeedKmh), 0f, 3f);
+        Assert.Equal(car.GearLabel, dash.gearText!.Value);
+    }
+
+    [Fact]
+    public void The_arrow_points_to_the_next_check_point_with_its_distance_and_then_to_the_end()
+    {
+        using var mission = LevelMission.Drive(0, 1);
+        var way = SceneObject.FindObjectOfType<WayArrow>()!;
+        var marks = SceneObject.FindObjectOfType<RouteMarks>()!;
+        var checkPoint = marks.checkPoints[0].Transform.Position;
+        mission.Host.Step(2);
+
+        // Facing along the road, the check point lies nearly ahead: the arrow points up.
+        Assert.InRange(MathF.Abs(Signed(way.arrow!.LocalEulerAngles.Z)), 0f, 35f);
+        float metres = Vector2.Distance(new Vector2(checkPoint.X, checkPoint.Z),
+            new Vector2(mission.Vehicle.Transform.Position.X, mission.Vehicle.Transform.Position.Z));
+        Assert.Equal($"{(int)MathF.Round(metres / 10f) * 10} m", way.distanceText!.Value);
+        Assert.Equal(way.checkPointColor, way.arrowImage!.Color);
+
+        // Turned to face back down the road, the arrow turns round.
+        var start = mission.Manager.levelInfo!.truckStartPos!.Position;
+        var ahead = Vector2.Normalize(new Vector2(checkPoint.X - start.X, checkPoint.Z - start.Z));
+        mission.Place(start.X, start.Z, -ahead);
+        mission.Host.StepSeconds(2f);
+        Assert.InRange(MathF.Abs(Signed(way.arrow.LocalEulerAngles.Z)), 140f, 180f);
+
+        // Once the check point is reached, the arrow points to the end instead.
+        marks.checkPoints[0].SetActive(false);
+        mission.Host.Step(2);
+        Assert.Equal(way.endColor, way.arrowImage.Color);
+    }
+
+    private static float Signed(float degrees) => (degrees % 360f + 540f) % 360f - 180f;
+}
