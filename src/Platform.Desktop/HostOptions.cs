@@ -25,6 +25,9 @@ public sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
     public bool FullScreen { get; init; }
 
+    /// <summary>Seconds each window frame advances the game, whatever the frame took; unset, frames advance it by the real time they took.</summary>
+    public float? FrameTime { get; init; }
+
     public const string Usage = """
         Usage: Mudline [options]
 
@@ -42,6 +45,9 @@ public sealed record HostOptions
           --stats                 at exit print frame time figures and bytes allocated per frame
           --width W, --height H   window size (default 1280x720)
           --fullscreen            start in full screen (F11 toggles)
+          --frame-time SECONDS    each window frame advances the game by SECONDS (0.005 to 0.1),
+                                  however long it took: an input script then plays back in a
+                                  window exactly as it does headless at the same frame time
 
         Keys: F11 full screen, F12 numbered screenshot into <data dir>/screenshots.
         """;
@@ -83,6 +89,14 @@ public sealed record HostOptions
                     break;
                 case "--frames":
                     if (Value(out var f) && Number(f, 1, int.MaxValue, out int frames)) o = o with { Frames = frames };
+                    break;
+                case "--frame-time":
+                    if (Value(out var ft))
+                    {
+                        if (float.TryParse(ft, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float seconds) && seconds >= 0.005f && seconds <= 0.1f)
+                            o = o with { FrameTime = seconds };
+                        else error = $"--frame-time wants seconds from 0.005 to 0.1, not '{ft}'";
+                    }
                     break;
                 case "--width":
                     if (Value(out var w) && Number(w, 320, 7680, out int width)) o = o with { Width = width };

@@ -86,7 +86,7 @@ internal sealed class WindowSession
             {
                 long start = Stopwatch.GetTimestamp();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
-                float delta = _frame == 0 ? 1f / DefaultFrameRate : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
+                float delta = _options.FrameTime ?? (_frame == 0 ? 1f / DefaultFrameRate : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds);
                 previous = start;
 
                 FollowWindow();

@@ -20,9 +20,9 @@ public sealed record KeyboardRun(int Mode, int Level, string Script, bool Comple
 /// Writes an input script that plays a mission level with the keyboard the way a person with a
 /// plan would, with no feedback while it plays: click START ENGINE, hold W, and now and then tap
 /// A or D briefly. The taps are found by playing the script so far headless, the way the game's
-/// own host replays a script (the events due by the end of the coming frame, then the frame),
-/// under several frame lengths at once, because a window's frames are shorter and uneven and an
-/// open-loop script must hold up under all of them.
+/// own host replays a script (the events due by the end of the coming frame, then the frame).
+/// Played in a window with --frame-time 0.02 it drives exactly so; a window left to its own uneven
+/// frames drifts, as any open-loop run does (the bench command reports how often it still finishes).
 /// </summary>
 public static class KeyboardRunPlanner
 {
@@ -34,24 +34,24 @@ public static class KeyboardRunPlanner
     /// <summary>Seconds the click waits after the objective card is up, for a window that loads slower than the headless run.</summary>
     public const float ClickMargin = 4f;
 
-    /// <summary>The frame lengths the plan must hold up under: the headless host's, and a window's, steady and uneven.</summary>
-    public static readonly (float Frame, float Jitter, int Seed)[] Frames =
-    [
-        (FrameSeconds, 0f, 0),
-        (1f / 60f, 0.1f, 1),
-        (1f / 55f, 0.25f, 2),
-        (1f / 50f, 0.3f, 3),
-        (1f / 45f, 0.3f, 4),
-        (1f / 60f, 0.3f, 5),
-    ];
+    /// <summary>
+    /// The frame lengths the plan is made under: the headless host's, which a window matches with
+    /// --frame-time 0.02. More entries (a window's shorter, uneven frames) make the plan steer by the
+    /// middle of their runs, which holds up better in a window left to its own timing but takes many
+    /// more taps where the runs drift apart (in mud).
+    /// </summary>
+    public static readonly (float Frame, float Jitter, int Seed)[] Frames = [(FrameSeconds, 0f, 0)];
 
     /// <summary>How many of the <see cref="Frames"/> runs may be left unfinished when the plan is done.</summary>
-    public const int Stragglers = 1;
+    public const int Stragglers = 0;
+
+    /// <summary>Seconds after the finish the completion panel is up, for the script's closing screenshot.</summary>
+    public const float PanelAfter = 4.6f;
 
     /// <summary>
-    /// Plans the run: the click and W, then a decision every half second of whether to tap A or D.
-    /// Each decision replays the script so far under every frame length of <see cref="Frames"/> and
-    /// steers by the mean of where those runs point, so the taps suit them all, not one.
+    /// Plans the run: the click and W, then a decision every half second of whether to tap A or D,
+    /// made by replaying the script so far under every frame length of <see cref="Frames"/> and
+    /// steering by the middle of where those runs point.
     /// </summary>
     public static KeyboardRun Plan(int mode, int level = 1, float lookAhead = 20f, float threshold = 7f, float settle = 0.8f)
     {
@@ -98,6 +98,10 @@ public static class KeyboardRunPlanner
             else at += 0.5;
         }
         var nominal = Run(mode, level, lines.ToString(), FrameSeconds, 0f, 0, until: end + 30);
+        // F12 saves a screenshot: one on the way, one of the completion panel.
+        lines.AppendLine("# screenshots (F12) on the way and of the finish");
+        lines.AppendLine(Invariant($"{Math.Round((driveFrom + nominal.Seconds) / 2):0.00} F12 tap"));
+        lines.AppendLine(Invariant($"{Math.Ceiling(nominal.Seconds + PanelAfter):0.00} F12 tap"));
         return new KeyboardRun(mode, level, lines.ToString(), nominal.Completed, (float)nominal.Seconds, taps);
     }
 

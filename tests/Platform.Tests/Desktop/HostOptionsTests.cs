@@ -24,6 +24,8 @@ public sealed class HostOptionsTests
         { ["--input-script", "in.txt"], o => o.InputScriptPath == "in.txt" },
         { ["--screenshot-at", "200", "shot.png", "--stats"], o => o.ScreenshotFrame == 200 && o.ScreenshotPath == "shot.png" && o.Stats },
         { ["--width", "1920", "--height=1080", "--fullscreen"], o => o.Width == 1920 && o.Height == 1080 && o.FullScreen },
+        { ["--frame-time", "0.02"], o => o.FrameTime == 0.02f },
+        { ["--scene", "GamePlay"], o => o.FrameTime == null },
     };
 
     [Theory]
@@ -45,6 +47,8 @@ public sealed class HostOptionsTests
     [InlineData("--frames wants a whole number from 1", "--frames", "-3")]
     [InlineData("--frames wants a whole number from 1", "--frames", "ten")]
     [InlineData("--width wants a whole number from 320", "--width", "100")]
+    [InlineData("--frame-time wants seconds from 0.005 to 0.1, not '1'", "--frame-time", "1")]
+    [InlineData("--frame-time wants seconds from 0.005 to 0.1, not 'fast'", "--frame-time", "fast")]
     [InlineData("--screenshot-at needs a frame number and a file", "--screenshot-at", "5")]
     [InlineData("--screenshot-at wants a whole number", "--screenshot-at", "x", "a.png")]
     [InlineData("--screenshot-at needs a file after the frame number", "--screenshot-at", "5", "--stats")]
