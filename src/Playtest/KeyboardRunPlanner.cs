@@ -45,8 +45,8 @@ public static class KeyboardRunPlanner
     /// <summary>How many of the <see cref="Frames"/> runs may be left unfinished when the plan is done.</summary>
     public const int Stragglers = 0;
 
-    /// <summary>Seconds after the finish the completion panel is up, for the script's closing screenshot.</summary>
-    public const float PanelAfter = 4.6f;
+    /// <summary>Seconds after the finish the completion panel is up with its coins counted, for the closing screenshot.</summary>
+    public const float PanelAfter = 6.6f;
 
     /// <summary>
     /// Plans the run: the click and W, then a decision every half second of whether to tap A or D,
