@@ -20,6 +20,7 @@ internal sealed class WindowSession
     private readonly SceneRenderer _renderer;
     private readonly Screenshots _screenshots;
     private readonly DesktopInput _input = new();
+    private readonly List<string> _pendingShots = new();
     private readonly InputScriptPlayer? _script;
     private readonly Action _onRendering;
     private int _frame;
@@ -146,9 +147,9 @@ internal sealed class WindowSession
             _numberedShotWanted = false;
             _screenshots.SaveNumbered();
         }
-        var pending = RenderWorld.Of(_engine).PendingScreenshots;
-        for (int i = 0; i < pending.Count; i++) _screenshots.Save(pending[i]);
-        pending.Clear();
+        RenderWorld.Of(_engine).TakePendingScreenshots(_pendingShots);
+        for (int i = 0; i < _pendingShots.Count; i++) _screenshots.Save(_pendingShots[i]);
+        _pendingShots.Clear();
     }
 
     /// <summary>Size and focus, read before the frame's input.</summary>
