@@ -55,7 +55,7 @@ public sealed class Engine : IDisposable
         UiSystem.Install(engine);
         AudioSystem.Install(engine);
         Directory.CreateDirectory(options.DataDirectory);
-        if (options.WriteLogFile) engine.Log.OpenFile(Path.Combine(options.DataDirectory, "mudline.log"));
+        if (options.WriteLogFile) engine.Log.OpenFile(Path.Combine(options.DataDirectory, options.Identity.LogFileName));
         return engine;
     }
 
@@ -245,6 +245,7 @@ public sealed class Engine : IDisposable
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed to close: {e.Message}"); }
         }
         _store?.Dispose();
+        Log.Info("engine closed");
         Log.Dispose();
         if (ReferenceEquals(_current, this)) _current = null;
         StaticState.ResetGameStatics();
