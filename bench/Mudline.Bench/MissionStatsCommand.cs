@@ -37,7 +37,7 @@ internal static class MissionStatsCommand
             {
                 int before = loads;
                 sw.Restart();
-                host.Engine.Step(0.02f);
+                host.Loop.RunFrame(0.02f);
                 if (loads > before) buildTimes.Add(sw.Elapsed.TotalMilliseconds);
             }
             var gm = GameManager.Instance!;
@@ -51,7 +51,7 @@ internal static class MissionStatsCommand
             while (!gm.isGameOver && frames.Count < 60 * 400)
             {
                 sw.Restart();
-                host.Engine.Step(Frame);
+                host.Loop.RunFrame(Frame);
                 frames.Add(sw.Elapsed.TotalMilliseconds);
             }
             long perFrame = frames.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames.Count;
