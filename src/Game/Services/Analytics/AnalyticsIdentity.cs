@@ -1,0 +1,32 @@
+using Mudline.Platform.Analytics;
+
+namespace Mudline.Game.Services.Analytics;
+
+/// <summary>
+/// The install id that analytics events carry. It is a random id made once per installation and
+/// is recorded only when the player said yes to the consent question; without that answer no
+/// identifier of the machine goes into the event files.
+/// </summary>
+public static class AnalyticsIdentity
+{
+    public const string InstallIdKey = "AnalyticsInstallId";
+
+    public static void Apply(Engine engine)
+    {
+        var store = engine.Store;
+        bool consented = store.GetInt("IsConsentSetted") != 0 && store.GetInt("ConsentValue") == 1;
+        var recorder = AnalyticsRecorder.Of(engine);
+        if (!consented)
+        {
+            recorder.UserId = null;
+            return;
+        }
+        var id = store.GetString(InstallIdKey);
+        if (id.Length == 0)
+        {
+            id = Guid.NewGuid().ToString("N");
+            store.SetString(InstallIdKey, id);
+        }
+        recorder.UserId = id;
+    }
+}
