@@ -9,8 +9,8 @@ namespace Mudline.Platform.Analytics;
 /// <c>analytics/</c>. Recording only queues the event; a writer thread of its own formats and
 /// appends it, so a frame never waits for the disk. Each line is
 /// <c>{"time": ISO-8601 UTC, "kind": …, "name": …, "user": install id (absent without consent), "fields": {…}}</c>.
-/// A day's file that reaches <see cref="MaxFileBytes"/> goes on in a numbered file
-/// (<c>events-2026-12-23.1.jsonl</c>), and only the newest <see cref="MaxFiles"/> files are kept.
+/// A day's file that reaches <see cref="FileByteLimit"/> goes on in a numbered file
+/// (<c>events-2026-12-23.1.jsonl</c>), and only the newest <see cref="FileCountLimit"/> files are kept.
 /// </summary>
 public sealed class AnalyticsRecorder : IEngineSystem
 {
@@ -43,6 +43,12 @@ public sealed class AnalyticsRecorder : IEngineSystem
         engine.GetSystem<AnalyticsRecorder>() ?? engine.AddSystem(new AnalyticsRecorder(engine));
 
     public string Folder { get; }
+
+    /// <summary>How large one file may grow; tests make it small.</summary>
+    public long FileByteLimit { get; set; } = MaxFileBytes;
+
+    /// <summary>How many event files are kept; the oldest go first.</summary>
+    public int FileCountLimit { get; set; } = MaxFiles;
 
     /// <summary>The install id written with each event, or null when the player declined (then no id of the machine is recorded).</summary>
     public string? UserId { get; set; }
@@ -151,15 +157,16 @@ public sealed class AnalyticsRecorder : IEngineSystem
                 Prune();
                 return path;
             }
-            if (info.Length + bytes <= MaxFileBytes) return path;
+            if (info.Length + bytes <= FileByteLimit) return path;
         }
     }
 
     private void Prune()
     {
         var files = Directory.GetFiles(Folder, "events-*.jsonl");
-        if (files.Length < MaxFiles) return;
+        int keep = Math.Max(1, FileCountLimit);
+        if (files.Length < keep) return;
         Array.Sort(files, static (a, b) => File.GetLastWriteTimeUtc(a).CompareTo(File.GetLastWriteTimeUtc(b)));
-        for (int i = 0; i <= files.Length - MaxFiles; i++) File.Delete(files[i]);
+        for (int i = 0; i <= files.Length - keep; i++) File.Delete(files[i]);
     }
 }

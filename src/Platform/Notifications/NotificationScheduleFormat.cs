@@ -50,7 +50,7 @@ internal static class NotificationScheduleFormat
             foreach (var e in doc.RootElement.EnumerateArray())
             {
                 if (e.ValueKind != JsonValueKind.Object) return Fail("an entry is not an object", out error);
-                var due = DateTime.Parse(Text(e, "due"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal);
+                var due = DateTime.Parse(Text(e, "due"), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind).ToUniversalTime();
                 var n = new LocalNotification
                 {
                     Id = e.GetProperty("id").GetInt32(),

@@ -1,3 +1,4 @@
+using Mudline.Game.Shared;
 using Mudline.Platform.Analytics;
 
 namespace Mudline.Game.Services.Analytics;
@@ -9,23 +10,21 @@ namespace Mudline.Game.Services.Analytics;
 /// </summary>
 public static class AnalyticsIdentity
 {
-    public const string InstallIdKey = "AnalyticsInstallId";
-
     public static void Apply(Engine engine)
     {
         var store = engine.Store;
-        bool consented = store.GetInt("IsConsentSetted") != 0 && store.GetInt("ConsentValue") == 1;
+        bool consented = store.GetInt(ProgressKeys.IsConsentSetted) != 0 && store.GetInt(ProgressKeys.ConsentValue) == 1;
         var recorder = AnalyticsRecorder.Of(engine);
         if (!consented)
         {
             recorder.UserId = null;
             return;
         }
-        var id = store.GetString(InstallIdKey);
+        var id = store.GetString(ProgressKeys.AnalyticsInstallId);
         if (id.Length == 0)
         {
             id = Guid.NewGuid().ToString("N");
-            store.SetString(InstallIdKey, id);
+            store.SetString(ProgressKeys.AnalyticsInstallId, id);
         }
         recorder.UserId = id;
     }

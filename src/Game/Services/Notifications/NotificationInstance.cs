@@ -10,8 +10,6 @@ public enum NotificationChannel_type { DailyRewardChannel = 0, ReminderToOpenGam
 /// <summary>A notification of a scene's own, at a fixed time of day or after a delay, scheduled before its first frame.</summary>
 public sealed class NotificationInstance : Behaviour
 {
-    public const string LastIdKey = "LastIdAssigned";
-
     public DateTime notificationTimeToSend;
     public int uniqueId;
     /// <summary>x hours, y minutes, z seconds.</summary>
@@ -25,8 +23,8 @@ public sealed class NotificationInstance : Behaviour
 
     public static int lastIdAssigned
     {
-        get => Prefs.GetInt(LastIdKey, 100);
-        set => Prefs.SetInt(LastIdKey, value);
+        get => Prefs.GetInt(ProgressKeys.LastIdAssigned, ProgressKeys.DefaultLastIdAssigned);
+        set => Prefs.SetInt(ProgressKeys.LastIdAssigned, value);
     }
 
     public static string ChannelFor(NotificationChannel_type type) => type switch
