@@ -38,7 +38,7 @@ public sealed class CrashlyticsInit : Singleton<CrashlyticsInit>
         if (!IsAlive) return;
         if (status != DependencyStatus.Available)
         {
-            PlenkDebugExtensions.LogError($"Could not resolve all crash-report dependencies: {status}; the crash suite is not safe to use");
+            PlenkDebugExtensions.LogError($"Could not resolve all crash-report dependencies: {status}; the crash suite is not safe to use", true);
             return;
         }
         app = suite.DefaultInstance;
