@@ -26,6 +26,8 @@ public sealed class AnalyticsRecorder : IEngineSystem
     private readonly Logging.EngineLog _log;
     private volatile bool _stopping;
     private int _queued;
+    // 1 while the writer sleeps: only then does recording pay for waking it.
+    private int _writerIdle;
     private long _written;
     private long _dropped;
     private bool _failureReported;
@@ -66,7 +68,7 @@ public sealed class AnalyticsRecorder : IEngineSystem
             return;
         }
         _queue.Enqueue(e);
-        _signal.Release();
+        if (Interlocked.CompareExchange(ref _writerIdle, 0, 1) == 1) _signal.Release();
     }
 
     /// <summary>Waits until everything queued so far is on disk (tools, tests and the end of a run).</summary>
@@ -93,31 +95,52 @@ public sealed class AnalyticsRecorder : IEngineSystem
     private void WriteLoop()
     {
         var line = new MemoryStream();
-        while (true)
+        var file = new OpenFile();
+        try
         {
-            _signal.Wait();
-            if (_stopping && _queue.IsEmpty) return;
-            while (_queue.TryDequeue(out var e))
+            while (true)
             {
+                Volatile.Write(ref _writerIdle, 1);
+                // An event queued between the last drain and going idle is not left waiting.
+                if (_queue.IsEmpty && !_stopping) _signal.Wait();
+                Volatile.Write(ref _writerIdle, 0);
+                if (_stopping && _queue.IsEmpty) return;
+                int taken = 0;
+                while (_queue.TryDequeue(out var e))
+                {
+                    taken++;
+                    try
+                    {
+                        Format(e, line);
+                        file.Append(this, e.Utc, line);
+                        Interlocked.Increment(ref _written);
+                    }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        file.Close();
+                        if (!_failureReported) _log.Error($"analytics: events cannot be written to {Folder}: {ex.Message}");
+                        _failureReported = true;
+                    }
+                }
+                // Each burst reaches the disk before the writer sleeps again, and only then counts as written.
                 try
                 {
-                    Append(e, line);
-                    Interlocked.Increment(ref _written);
+                    file.Flush();
                 }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                catch (IOException)
                 {
-                    if (!_failureReported) _log.Error($"analytics: events cannot be written to {Folder}: {ex.Message}");
-                    _failureReported = true;
+                    file.Close();
                 }
-                finally
-                {
-                    Interlocked.Decrement(ref _queued);
-                }
+                Interlocked.Add(ref _queued, -taken);
             }
+        }
+        finally
+        {
+            file.Close();
         }
     }
 
-    private void Append(AnalyticsEvent e, MemoryStream line)
+    private void Format(AnalyticsEvent e, MemoryStream line)
     {
         line.SetLength(0);
         using (var w = new Utf8JsonWriter(line))
@@ -137,27 +160,45 @@ public sealed class AnalyticsRecorder : IEngineSystem
             w.WriteEndObject();
         }
         line.WriteByte((byte)'\n');
-
-        Directory.CreateDirectory(Folder);
-        var path = FileFor(e.Utc, line.Length);
-        using var file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
-        file.Write(line.GetBuffer(), 0, (int)line.Length);
     }
 
-    /// <summary>The day's file with room for the line; a new one when the day's newest is full, and the oldest files go.</summary>
-    private string FileFor(DateTime utc, long bytes)
+    /// <summary>The event file being appended to, kept open between events and changed when its day ends or it is full.</summary>
+    private sealed class OpenFile
     {
-        string day = utc.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        for (int part = 0; ; part++)
+        private FileStream? _stream;
+        private string _day = "";
+        private int _part;
+
+        public void Append(AnalyticsRecorder owner, DateTime utc, MemoryStream line)
         {
-            var path = Path.Combine(Folder, part == 0 ? $"events-{day}.jsonl" : $"events-{day}.{part}.jsonl");
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            string day = utc.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+            if (_stream == null || day != _day || _stream.Length + line.Length > owner.FileByteLimit) Open(owner, day, line.Length);
+            _stream!.Write(line.GetBuffer(), 0, (int)line.Length);
+        }
+
+        private void Open(AnalyticsRecorder owner, string day, long bytes)
+        {
+            Close();
+            Directory.CreateDirectory(owner.Folder);
+            if (day != _day) _part = 0;
+            _day = day;
+            for (; ; _part++)
             {
-                Prune();
-                return path;
+                var path = Path.Combine(owner.Folder, _part == 0 ? $"events-{day}.jsonl" : $"events-{day}.{_part}.jsonl");
+                var info = new FileInfo(path);
+                if (info.Exists && info.Length + bytes > owner.FileByteLimit) continue;
+                if (!info.Exists) owner.Prune();
+                _stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+                return;
             }
-            if (info.Length + bytes <= FileByteLimit) return path;
+        }
+
+        public void Flush() => _stream?.Flush();
+
+        public void Close()
+        {
+            _stream?.Dispose();
+            _stream = null;
         }
     }
 

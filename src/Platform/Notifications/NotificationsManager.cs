@@ -47,6 +47,7 @@ public sealed class NotificationsManager : Behaviour
         foreach (var channel in channels) _channels[channel.Id] = channel;
         LoadSchedule();
         if (Engine.Current.Platform.NotificationPoster is { } poster) Engine.Current.Log.Info("notifications: shown through " + poster.Description);
+        else ReportNoPoster();
         yield break;
     }
 
@@ -106,8 +107,7 @@ public sealed class NotificationsManager : Behaviour
         var poster = engine.Platform.NotificationPoster;
         if (poster == null)
         {
-            if (!_noPosterReported) engine.Log.Warning("notifications: no notification service on this desktop (no session bus); reminders are kept but not shown");
-            _noPosterReported = true;
+            ReportNoPoster();
             return;
         }
         _channels.TryGetValue(notification.Group, out var channel);
@@ -129,6 +129,13 @@ public sealed class NotificationsManager : Behaviour
                 Interlocked.Decrement(ref _postsUnderWay);
             }
         });
+    }
+
+    private void ReportNoPoster()
+    {
+        if (_noPosterReported) return;
+        _noPosterReported = true;
+        Engine.Current.Log.Warning("notifications: no notification service on this desktop (no session bus); reminders are kept but not shown");
     }
 
     private static DateTime ToUtc(DateTime time) => Engine.Current.Platform.LocalToUtc(time);
