@@ -26,8 +26,7 @@ public sealed class GameAnalyticsController : IDFAConsentStatusController, IMiss
     protected override void Awake()
     {
         base.Awake();
-        if (instance is not { IsAlive: true }) instance = this;
-        else if (!ReferenceEquals(instance, this)) SceneObject.Destroy(SceneObject);
+        KeptInstance.Claim(ref instance, this, keepAcrossLoads: false);
     }
 
     protected override void Start()
@@ -39,7 +38,7 @@ public sealed class GameAnalyticsController : IDFAConsentStatusController, IMiss
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        if (ReferenceEquals(instance, this)) instance = null;
+        KeptInstance.Release(ref instance, this);
     }
 
     private static ProgressionAnalytics Service => ProgressionAnalytics.Of(Engine.Current);

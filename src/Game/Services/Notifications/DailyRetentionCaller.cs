@@ -1,3 +1,5 @@
+using Mudline.Game.Shared;
+
 namespace Mudline.Game.Services.Notifications;
 
 /// <summary>
@@ -23,20 +25,12 @@ public sealed class DailyRetentionCaller : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not { IsAlive: true })
-        {
-            instance = this;
-            SceneObject.DontDestroyOnLoad(SceneObject);
-        }
-        else if (!ReferenceEquals(instance, this))
-        {
-            SceneObject.Destroy(SceneObject);
-        }
+        KeptInstance.Claim(ref instance, this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        KeptInstance.Release(ref instance, this);
     }
 
     protected override void Start()

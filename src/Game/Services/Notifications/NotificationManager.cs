@@ -40,20 +40,12 @@ public sealed class NotificationManager : Behaviour
     protected override void Awake()
     {
         if (manager == null) manager = GetComponent<NotificationsManager>();
-        if (instance is not { IsAlive: true })
-        {
-            instance = this;
-            SceneObject.DontDestroyOnLoad(SceneObject);
-        }
-        else if (!ReferenceEquals(instance, this))
-        {
-            SceneObject.Destroy(SceneObject);
-        }
+        KeptInstance.Claim(ref instance, this);
     }
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(instance, this)) instance = null;
+        KeptInstance.Release(ref instance, this);
     }
 
     protected override void Start()
