@@ -1,6 +1,8 @@
 using Mudline.Content;
 using Mudline.Platform;
 using Mudline.Platform.Desktop;
+using Mudline.Platform.Desktop.Notifications;
+using Mudline.Platform.Network;
 using Mudline.Playtest;
 
 // Names the game, hands its content and its own switches to the host, and lets the host run it.
@@ -11,9 +13,15 @@ var identity = new ApplicationIdentity(
     DataFolderName: "mudline",
     LogFileName: "mudline.log");
 
+// The desktop's notification service (none without a session bus).
+using var notifications = FreedesktopNotificationPoster.ForSessionBus(identity.ProductName);
+
 return DesktopHost.Main(args, new DesktopGame(identity, GameContent.FirstScene, (engine, options) =>
 {
     GameContent.Register(engine);
+    // The machine's real network state, read off the frame.
+    ReachabilityMonitor.Install(engine);
+    engine.Platform.NotificationPoster = notifications;
     if (options.Has(AutopilotDemo.Switch)) AutopilotDemo.Attach(engine);
 })
 {
