@@ -34,6 +34,7 @@ public sealed class PreferenceStore : IDisposable
     private readonly PreferenceWriter? _writer;
     private readonly DataDirectoryLock? _directoryLock;
     private readonly string? _readOnlyReason;
+    private readonly string _notSavingNotice;
     private volatile bool _writeFailed;
     private bool _writeFailureReported;
     private bool _disposed;
@@ -46,6 +47,7 @@ public sealed class PreferenceStore : IDisposable
         _values = values;
         _directoryLock = directoryLock;
         _readOnlyReason = readOnlyReason;
+        _notSavingNotice = readOnlyReason is null ? "Progress cannot be saved this session" : $"Progress cannot be saved: {readOnlyReason}";
         if (database is not null) _writer = new PreferenceWriter(database, WriterFailed);
         // Without a database there is nothing to fail later: the reason was logged at open.
         _writeFailureReported = database is null && readOnlyReason is null;
@@ -62,7 +64,7 @@ public sealed class PreferenceStore : IDisposable
     public string? Notice => Health switch
     {
         StoreHealth.Waiting => "Saving is delayed: another program is using the progress file",
-        StoreHealth.NotSaving => _readOnlyReason is { } reason ? $"Progress cannot be saved: {reason}" : "Progress cannot be saved this session",
+        StoreHealth.NotSaving => _notSavingNotice,
         _ => null,
     };
 
