@@ -137,6 +137,11 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         currentLevel = database.GetCurrentLevel();
         currentVehicle = database.GetCurrentVehicle();
         currentMode = database.GetCurrentMode();
+        if (truckResourceNames.Length > 0 && (uint)currentVehicle >= (uint)truckResourceNames.Length)
+        {
+            PlenkDebugExtensions.LogWarning($"stored vehicle {currentVehicle} is not one of the {truckResourceNames.Length} vehicles; the first one drives", this, true);
+            currentVehicle = 0;
+        }
     }
 
     protected override void Start()
@@ -158,10 +163,18 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
                 snow?.SetActive(true);
                 break;
         }
-        // Modes without an environment (the parking mode has its own scene) stay in the loading state.
-        var environment = SceneNames.Environment(currentMode, currentLevel);
-        if (environment != null) LoadEnvironment(environment);
         startCoins = CoinStore.Coins;
+        // A stored mode or level the game does not have (the parking mode has its own scene) would leave the
+        // loading screen up for good; the menu opens instead.
+        var environment = SceneNames.Environment(currentMode, currentLevel);
+        if (environment == null || !Scenes.Exists(environment))
+        {
+            PlenkDebugExtensions.LogError($"there is no mission for mode {currentMode}, level index {currentLevel}; opening the menu", this, true);
+            if (loadingPanel != null) OpenLoadingPanel(SceneNames.Menu);
+            else Scenes.LoadScene(SceneNames.Menu);
+            return;
+        }
+        LoadEnvironment(environment);
     }
 
     protected override void Update()
@@ -379,7 +392,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
         var database = DatabaseManager.Instance;
         currentMode = database.GetCurrentMode();
-        int unlocked = database.GetModeLevelsUnlocked(currentMode);
+        int unlocked = Math.Max(0, database.GetModeLevelsUnlocked(currentMode));
         if (unlocked <= 9 && currentLevel >= unlocked)
         {
             unlocked++;
