@@ -17,7 +17,7 @@ namespace Mudline.Game.Gameplay;
 /// </summary>
 public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver, IParkingRewardReceiver
 {
-    public const string ParkingScene = "GamePlayParkingMode";
+    public const string ParkingScene = SceneNames.Parking;
     public const string LevelResourceFolder = "ParkingLevels/";
     public const string VehicleResourceFolder = "Players 1/";
     public const int ParkingMode = 3;
@@ -372,18 +372,18 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     public void CalculateGameTime()
     {
         if (!_clockStarted) return;
-        int total = Prefs.GetInt(GameManager.GameTimeKey) + ((int)Time.TimeSinceStart - startTime);
-        Prefs.SetInt(GameManager.GameTimeKey, total);
+        int total = Prefs.GetInt(ProgressKeys.GameTime) + ((int)Time.TimeSinceStart - startTime);
+        Prefs.SetInt(ProgressKeys.GameTime, total);
         if (total >= 600) GameManager.FlagAchievement(1);
         if (total >= 1200) GameManager.FlagAchievement(3);
     }
 
     private void UpdateEarnings()
     {
-        if (Prefs.GetInt(GameManager.ClaimedKey(5)) != 0) return;
-        int earnings = Prefs.GetInt(GameManager.GameEarningsKey) + GameManager.CoinStore.Coins - startCoins;
-        Prefs.SetInt(GameManager.GameEarningsKey, earnings);
-        if (earnings > 49999) Prefs.SetInt(GameManager.AvailableKey(5), 1);
+        if (Prefs.GetInt(ProgressKeys.AchievementClaimed(5)) != 0) return;
+        int earnings = Prefs.GetInt(ProgressKeys.GameEarnings) + GameManager.CoinStore.Coins - startCoins;
+        Prefs.SetInt(ProgressKeys.GameEarnings, earnings);
+        if (earnings > 49999) Prefs.SetInt(ProgressKeys.AchievementAvailable(5), 1);
     }
 
     /// <summary>Reports the level's progress when the analytics glue is there.</summary>
@@ -442,7 +442,7 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
         }
         else
         {
-            OpenLoadingPanel(GameManager.MainMenuScene);
+            OpenLoadingPanel(SceneNames.Menu);
         }
     }
 
@@ -478,7 +478,7 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     public void Home()
     {
         Time.TimeScale = 1f;
-        OpenLoadingPanel(GameManager.MainMenuScene);
+        OpenLoadingPanel(SceneNames.Menu);
         PlayClick();
     }
 
@@ -501,7 +501,7 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
         }
         else
         {
-            SetLoadingTarget(GameManager.MainMenuScene);
+            SetLoadingTarget(SceneNames.Menu);
         }
         loadingPanel?.SetActive(true);
         PlayClick();

@@ -28,13 +28,13 @@ internal sealed class ParkingWorld : IDisposable
         Prefs.SetInt("Mode", GameManagerParkingMode.ParkingMode);
         Prefs.SetInt("CurrentLevel", level);
         Prefs.SetInt("CurrentVehicle", vehicle);
-        Prefs.SetInt(DatabaseManager.ModeLevelsKey(GameManagerParkingMode.ParkingMode), unlocked);
+        Prefs.SetInt(ProgressKeys.ModeLevelsUnlocked(GameManagerParkingMode.ParkingMode), unlocked);
         host.LoadScene(GameManagerParkingMode.ParkingScene);
         host.Step(5);
         return new ParkingWorld(host);
     }
 
-    public int Unlocked => Prefs.GetInt(DatabaseManager.ModeLevelsKey(GameManagerParkingMode.ParkingMode));
+    public int Unlocked => Prefs.GetInt(ProgressKeys.ModeLevelsUnlocked(GameManagerParkingMode.ParkingMode));
 
     public string LoadingTarget => Manager.loadingPanel!.GetComponent<SceneLoader>()!.sceneName_s;
 
