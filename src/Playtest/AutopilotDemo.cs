@@ -13,14 +13,6 @@ public static class AutopilotDemo
 {
     public const string Switch = "--autopilot";
 
-    /// <summary>Takes the switch out of <paramref name="args"/>; true when it was there.</summary>
-    public static bool TakeSwitch(ref string[] args)
-    {
-        int before = args.Length;
-        args = Array.FindAll(args, a => a != Switch);
-        return args.Length != before;
-    }
-
     public static void Attach(Engine engine)
     {
         var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);

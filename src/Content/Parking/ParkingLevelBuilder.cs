@@ -81,13 +81,13 @@ public static class ParkingLevelBuilder
         MeshRenderer.AddTo(apron, Meshes.Plane(size.X, size.Y, 2, 2), Asphalt);
     }
 
-    private static Material? _asphalt;
-
-    private static Material Asphalt => _asphalt ??= new Material(Color.White,
+    private static readonly RunLocal<Material> AsphaltOfRun = new(() => new Material(Color.White,
         Textures.Noise(64, Color.FromHex("#3A3D42"), Color.FromHex("#50545A"), seed: 31, cells: 14), "asphalt")
     {
         MainTextureScale = new Vector2(12f, 12f),
-    };
+    });
+
+    private static Material Asphalt => AsphaltOfRun.Value;
 
     // ----- cones -----
 
@@ -311,11 +311,15 @@ public static class ParkingLevelBuilder
         camPos.LookAt(bay.TransformPoint(new Vector3(0f, 0.8f, 0f)));
     }
 
-    private static Material? _target, _parked;
+    private static readonly RunLocal<Material> TargetOfRun = new(() =>
+        new Material(new Color(1f, 0.8f, 0.1f, 0.45f), null, "bay target") { Transparent = true, Unlit = true });
 
-    private static Material TargetYellow => _target ??= new Material(new Color(1f, 0.8f, 0.1f, 0.45f), null, "bay target") { Transparent = true, Unlit = true };
+    private static readonly RunLocal<Material> ParkedOfRun = new(() =>
+        new Material(new Color(0.2f, 0.9f, 0.35f, 0.8f), null, "parked") { Transparent = true, Unlit = true });
 
-    private static Material ParkedGreen => _parked ??= new Material(new Color(0.2f, 0.9f, 0.35f, 0.8f), null, "parked") { Transparent = true, Unlit = true };
+    private static Material TargetYellow => TargetOfRun.Value;
+
+    private static Material ParkedGreen => ParkedOfRun.Value;
 
     // ----- scenery -----
 

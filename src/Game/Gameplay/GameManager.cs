@@ -118,8 +118,8 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     // ----- seams for the services still to come -----
 
-    // The analytics glue's live controller answers here once it exists; until then reports are skipped.
-    internal static IMissionAnalytics? AnalyticsController => null;
+    // The analytics glue's live controller; without one the reports are skipped.
+    internal static IMissionAnalytics? AnalyticsController => Services.Analytics.GameAnalyticsController.Instance;
 
     // The ad facade's rewarded advert (forced to the second network) is requested here once the facade exists.
     internal static void ShowRewardedAd() =>
