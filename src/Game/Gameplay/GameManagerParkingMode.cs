@@ -140,6 +140,14 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
         SendGameAnalyticsEvent(GameAnalyticsStatus.Start);
     }
 
+    /// <summary>Esc pauses the driving and, paused, resumes it.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape) || isGameOver) return;
+        if (pausePanel is { ActiveSelf: true }) Resume();
+        else if (gameplayPanel is { ActiveSelf: true }) Pause();
+    }
+
     protected override void OnDestroy()
     {
         CalculateGameTime();

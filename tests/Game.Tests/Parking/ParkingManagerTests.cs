@@ -1,5 +1,7 @@
 using Mudline.Game.Gameplay;
+using Mudline.Game.Services.Analytics;
 using Mudline.Game.Shared;
+using Mudline.Game.Tests.Services;
 
 namespace Mudline.Game.Tests.Parking;
 
@@ -103,6 +105,49 @@ public sealed class ParkingManagerTests
         Assert.Equal(moving.X, body.Velocity.X, 3);
         Assert.Equal(moving.Z, body.Velocity.Z, 3);
         Assert.True(m.gameplayPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, "complete")]
+    [InlineData(false, "fail")]
+    public void The_level_reports_its_start_and_its_end_to_analytics_as_mode_3_and_the_zero_based_level(bool parks, string end)
+    {
+        using var world = ParkingWorld.Start(level: 4, beforeLoad: () =>
+            new SceneObject(nameof(GameAnalyticsController)).AddComponent<GameAnalyticsController>(c => c.dontDestroyOnLoad = true));
+        var m = world.Manager;
+        m.StartGame();
+        if (parks) m.MissionComplete();
+        else m.MissionFail(0);
+        m.MissionComplete();
+        world.Host.StepSeconds(1f);
+
+        var progression = AnalyticsTests.OfKind(world.Host.Engine, "progression");
+        Assert.Equal(new[] { "start", end }, progression.Select(e => e.GetProperty("name").GetString()));
+        Assert.All(progression, e =>
+        {
+            Assert.Equal("ModeNo3", e.GetProperty("fields").GetProperty("progression01").GetString());
+            Assert.Equal("LevelNo4", e.GetProperty("fields").GetProperty("progression02").GetString());
+        });
+    }
+
+    [Fact]
+    public void Escape_pauses_the_driving_and_resumes_it()
+    {
+        using var world = ParkingWorld.Start();
+        var m = world.Manager;
+        m.StartGame();
+        world.Host.Step();
+
+        world.Host.TapKey(KeyCode.Escape);
+        world.Host.Step();
+        Assert.True(m.pausePanel!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
+        world.Host.TapKey(KeyCode.Escape);
+        world.Host.Step();
+        Assert.False(m.pausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(m.vehicleObj!.ActiveSelf);
     }
 
     [Theory]

@@ -18,7 +18,7 @@ internal sealed class ParkingWorld : IDisposable
     public Rigidbody Body => Manager.vehicleObj!.GetComponent<Rigidbody>()!;
     public ParkingBay Bay => Manager.levelInfo!.parkingPoint!.GetComponent<ParkingBay>()!;
 
-    public static ParkingWorld Start(int level = 0, int vehicle = 0, int unlocked = 0, Action<Engine>? configure = null)
+    public static ParkingWorld Start(int level = 0, int vehicle = 0, int unlocked = 0, Action<Engine>? configure = null, Action? beforeLoad = null)
     {
         var host = HeadlessHost.Create(engine =>
         {
@@ -29,6 +29,7 @@ internal sealed class ParkingWorld : IDisposable
         Prefs.SetInt("CurrentLevel", level);
         Prefs.SetInt("CurrentVehicle", vehicle);
         Prefs.SetInt(ProgressKeys.ModeLevelsUnlocked(GameManagerParkingMode.ParkingMode), unlocked);
+        beforeLoad?.Invoke();
         host.LoadScene(GameManagerParkingMode.ParkingScene);
         host.Step(5);
         return new ParkingWorld(host);
