@@ -34,7 +34,7 @@ internal static class ParkingHud
         manager.missionCompletePanel = GamePlayHud.CompletePanel(canvas, "PARKED!",
             new GamePlayHud.ResultActions(manager.Home, manager.Restart, manager.Next, manager.WatchVideoFor3xCoins),
             out manager.levelCompleteRewardText, out manager.coinsTextGameComplete, out manager.tripleRewardButton);
-        manager.missionFailPanel = GamePlayHud.FailPanel(canvas, "LEVEL FAILED",
+        manager.missionFailPanel = GamePlayHud.FailPanel(canvas, "PARKING FAILED",
             new GamePlayHud.ResultActions(manager.Home, manager.Restart, manager.Next, manager.WatchVideoForSkipLevel),
             out manager.failReasonText, out manager.coinsTextGameover);
         manager.loadErrorPanel = LoadErrorPanel(canvas, manager);
@@ -72,6 +72,7 @@ internal static class ParkingHud
         gearButton.label = gear.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         var keys = panel.GetComponent<CarButtons>();
         if (keys != null) keys.gearButton = gearButton;
+        manager.gearButton = gearButton;
         panel.SetActive(false);
         return panel;
     }

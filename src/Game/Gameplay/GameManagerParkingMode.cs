@@ -90,6 +90,9 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     /// <summary>Shows how long the vehicle has stood parked in the bay.</summary>
     public Image? parkingFillBar;
 
+    /// <summary>The dashboard gear button; it is given the spawned vehicle, so its label shows the gear from the start.</summary>
+    public GearButton? gearButton;
+
     /// <summary>Shown instead of the level when the level or the vehicle cannot be loaded; its text says why.</summary>
     public SceneObject? loadErrorPanel;
     public Text? loadErrorText;
@@ -176,6 +179,7 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
         vehicleObj = SceneObject.Instantiate(vehicleTemplate, start.Position, start.Rotation);
         carController = vehicleObj.GetComponent<M_CarController>();
         if (followCamera != null) followCamera.target = vehicleObj.Transform;
+        if (gearButton != null) gearButton.car = vehicleObj.GetComponent<CarController>();
 
         var bay = levelInfo.parkingPoint?.GetComponent<ParkingBay>();
         if (bay != null)
