@@ -66,15 +66,18 @@ public sealed class ParkingSceneTests
         Assert.False(m.objectivePanel!.ActiveSelf);
     }
 
-    [Fact]
-    public void A_level_name_without_a_resource_stops_the_load_with_its_name()
+    [Theory]
+    [InlineData("no-such-yard", "'ParkingLevels/no-such-yard' does not exist")]
+    [InlineData("broken-yard", "'ParkingLevels/broken-yard' cannot be built: level file 'broken-yard.json': field 'bay.width' is missing")]
+    public void A_level_whose_resource_is_missing_or_broken_stops_the_load_with_the_reason(string name, string message)
     {
-        using var world = ParkingWorld.Start();
+        using var world = ParkingWorld.Start(configure: e => e.Resources.RegisterTemplate("ParkingLevels/broken-yard",
+            () => throw new InvalidDataException("level file 'broken-yard.json': field 'bay.width' is missing")));
         var m = world.Manager;
         world.Host.Engine.Scenes.Catalogue.Register("Parking Probe", _ =>
         {
             var probe = new SceneObject("GameManagerParkingMode").AddComponent<GameManagerParkingMode>();
-            probe.levelsName = ["parking-01", "no-such-yard"];
+            probe.levelsName = ["parking-01", name];
             probe.playersNames = ["Scout"];
             var panel = new SceneObject("error");
             panel.SetActive(false);
@@ -85,7 +88,7 @@ public sealed class ParkingSceneTests
         world.Host.LoadScene("Parking Probe");
         world.Host.Step(2);
 
-        Assert.Contains("'ParkingLevels/no-such-yard' does not exist", GameManagerParkingMode.instance!.loadErrorText!.Value);
+        Assert.Contains(message, GameManagerParkingMode.instance!.loadErrorText!.Value);
         Assert.Null(GameManagerParkingMode.instance.vehicleObj);
     }
 }
