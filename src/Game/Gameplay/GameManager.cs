@@ -123,9 +123,8 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     // The analytics glue's live controller answers here once it exists; until then reports are skipped.
     private static IMissionAnalytics? AnalyticsController => null;
 
-    // The ad facade's rewarded advert (forced to the second network) is requested here once the facade exists.
-    private static void ShowRewardedAd() =>
-        PlenkDebugExtensions.Log("rewarded advert requested, but there is no ad facade yet: nothing is shown", true);
+    // The rewarded advert of both bonuses, forced to the second network; its result is not used.
+    private static void ShowRewardedAd() => Ads.ShowAdsController.RequestRewarded(doForceAdmobAd: true);
 
     // ----- life cycle -----
 

@@ -35,6 +35,7 @@ public sealed class WebRequest : CustomWait, IDisposable
     private bool _sent;
     private bool _disposed;
     private TimeSpan _timeout = DefaultTimeout;
+    private long? _maxResponseBytes;
     private Outcome? _outcome;
 
     private WebRequest(string url, bool wantsPicture)
@@ -79,6 +80,20 @@ public sealed class WebRequest : CustomWait, IDisposable
                 (value <= TimeSpan.Zero || value.TotalMilliseconds > int.MaxValue))
                 throw new ArgumentOutOfRangeException(nameof(value), value, "the time-out must be positive or infinite");
             _timeout = value;
+        }
+    }
+
+    /// <summary>
+    /// The largest body read, in bytes after decompression; a larger one ends the request with a
+    /// data-processing error. Null reads any size. Read when the request is sent.
+    /// </summary>
+    public long? MaxResponseBytes
+    {
+        get => _maxResponseBytes;
+        set
+        {
+            if (value is <= 0) throw new ArgumentOutOfRangeException(nameof(value), value, "the limit must be positive");
+            _maxResponseBytes = value;
         }
     }
 
@@ -178,8 +193,9 @@ public sealed class WebRequest : CustomWait, IDisposable
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
         request.Headers.ExpectContinue = false;
         using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
-        byte[] body = await response.Content.ReadAsByteArrayAsync(token);
         long code = (long)response.StatusCode;
+        byte[]? body = await ReadBodyAsync(response.Content, token);
+        if (body == null) return TooLarge(code);
         var encoding = EncodingOf(response.Content.Headers.ContentType?.CharSet);
         if (!response.IsSuccessStatusCode)
         {
@@ -194,9 +210,30 @@ public sealed class WebRequest : CustomWait, IDisposable
         string path = address.LocalPath;
         if (!File.Exists(path))
             return Outcome.Failed(WebRequestResult.ConnectionError, $"file not found: {path}");
+        if (_maxResponseBytes is long limit && new FileInfo(path).Length > limit) return TooLarge(0);
         byte[] body = await File.ReadAllBytesAsync(path, token);
         return Received(0, body, null);
     }
+
+    // Reads the body, stopping as soon as it passes the limit (counted after decompression); null when it did.
+    private async Task<byte[]?> ReadBodyAsync(HttpContent content, CancellationToken token)
+    {
+        if (_maxResponseBytes is not long limit) return await content.ReadAsByteArrayAsync(token);
+        if (content.Headers.ContentLength is long declared && declared > limit) return null;
+        await using var stream = await content.ReadAsStreamAsync(token);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token)) > 0)
+        {
+            if (buffer.Length + read > limit) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return buffer.ToArray();
+    }
+
+    private Outcome TooLarge(long code) =>
+        new(WebRequestResult.DataProcessingError, $"the response is larger than {_maxResponseBytes} bytes", code, [], null, null);
 
     private Outcome Received(long code, byte[] body, Encoding? encoding)
     {
