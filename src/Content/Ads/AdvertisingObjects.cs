@@ -44,12 +44,9 @@ public static class AdvertisingObjects
         admob.adPosition_InSingleMode = AdPosition.Bottom;
     }
 
-    private static T Kept<T>() where T : Singleton<T>, new()
-    {
-        var component = new SceneObject(typeof(T).Name).AddComponent<T>();
-        component.dontDestroyOnLoad = true;
-        return component;
-    }
+    // Kept across scene loads, set before the component wakes (it may wake at once in a running scene).
+    private static T Kept<T>() where T : Singleton<T>, new() =>
+        new SceneObject(typeof(T).Name).AddComponent<T>(c => c.dontDestroyOnLoad = true);
 
     private static SceneObject BuildBlackBar()
     {

@@ -34,6 +34,7 @@ public sealed class AdNetwork : IEngineSystem
     private AdNetworkView? _view;
     private int _creativeIndex;
     private bool _initializing;
+    private readonly List<Action<IReadOnlyDictionary<string, AdapterStatus>?>> _initCompletions = new();
 
     private AdNetwork(Engine engine)
     {
@@ -124,22 +125,29 @@ public sealed class AdNetwork : IEngineSystem
         bool fails;
         lock (_gate)
         {
+            // Every caller hears the answer; a start under way is not started twice.
+            _initCompletions.Add(onComplete);
             if (_initializing) return;
             _initializing = true;
             fails = _settings.InitializationFails;
         }
         Post(IsInitialized ? 0f : _settings.InitializationDelay, () =>
         {
-            lock (_gate) _initializing = false;
-            if (fails)
+            Action<IReadOnlyDictionary<string, AdapterStatus>?>[] waiting;
+            lock (_gate)
             {
-                onComplete(null);
-                return;
+                _initializing = false;
+                waiting = _initCompletions.ToArray();
+                _initCompletions.Clear();
             }
-            IsInitialized = true;
-            var status = new Dictionary<string, AdapterStatus>(StringComparer.Ordinal);
-            foreach (var name in AdapterNames) status[name] = new AdapterStatus(AdapterState.Ready, "ready (desktop)");
-            onComplete(status);
+            Dictionary<string, AdapterStatus>? status = null;
+            if (!fails)
+            {
+                IsInitialized = true;
+                status = new Dictionary<string, AdapterStatus>(StringComparer.Ordinal);
+                foreach (var name in AdapterNames) status[name] = new AdapterStatus(AdapterState.Ready, "ready (desktop)");
+            }
+            foreach (var completion in waiting) completion(status);
         }, Delivery.NetworkThread);
     }
 
