@@ -74,7 +74,11 @@ public static class AdvertisingObjects
         var panel = Ui.CreatePanel(canvas.Transform, "Ad Not Available Panel", 560f, 130f);
         panel.RectTransform.SetAnchor(UiAnchor.Center);
         panel.RaycastTarget = false;
-        var title = Ui.CreateText(panel.Transform, "Title", AdNotAvailableText, UiStyle.TitleFontSize - 4f);
+        // Opaque, so the screen underneath does not show through the message.
+        panel.Color = UiStyle.Panel with { A = 1f };
+        panel.OutlineColor = UiStyle.Warning;
+        panel.OutlineWidth = 2f;
+        var title = Ui.CreateText(panel.Transform, "Title", AdNotAvailableText, UiStyle.TitleFontSize - 4f, color: UiStyle.Warning);
         title.Bold = true;
         title.RectTransform.StretchHorizontally(1f, 50f, 20f, 20f).SetPosition(0f, -22f);
         Ui.CreateText(panel.Transform, "Hint", "Please try again in a little while.", UiStyle.BodyFontSize, color: UiStyle.MutedText)

@@ -56,11 +56,14 @@ internal sealed class AdNetworkView : Behaviour
         band.RectTransform.StretchHorizontally(1f, 150f).SetPosition(0f, 0f);
         band.CornerRadius = UiStyle.CornerRadius + 4f;
         band.RaycastTarget = false;
-        var headline = Ui.CreateText(band.Transform, "Headline", creative.Headline, 46f, TextAnchor.MiddleCenter, Color.White);
+        var overline = Ui.CreateText(band.Transform, "Overline", "NOW IN THE GAME", 16f, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.8f));
+        overline.Bold = true;
+        overline.RectTransform.StretchHorizontally(1f, 30f).SetPosition(0f, -18f);
+        var headline = Ui.CreateText(band.Transform, "Headline", creative.Headline, 50f, TextAnchor.MiddleCenter, Color.White);
         headline.Bold = true;
         headline.ShrinkToFit = true;
         headline.ShadowColor = UiStyle.Shadow;
-        headline.RectTransform.Stretch(30f, 10f, 30f, 10f);
+        headline.RectTransform.Stretch(30f, 40f, 30f, 14f);
         var body = Ui.CreateText(panel.Transform, "Body", creative.Body, 26f);
         body.RectTransform.Stretch(50f, 170f, 50f, 120f);
         var action = Ui.CreateButton(panel.Transform, "AdAction", creative.CallToAction, ad.Clicked, 300f, 60f, creative.Accent);
