@@ -231,10 +231,16 @@ public sealed class AdNetwork : IEngineSystem
         lock (_gate)
         {
             if (_pending.Count == 0) return;
+            // Due entries move out in order; the rest close up behind them (no closure, so no garbage).
+            int kept = 0;
             for (int i = 0; i < _pending.Count; i++)
-                if (_pending[i].Due <= now + FrameClock.DueSlack) _due.Add(_pending[i]);
+            {
+                var entry = _pending[i];
+                if (entry.Due <= now + FrameClock.DueSlack) _due.Add(entry);
+                else _pending[kept++] = entry;
+            }
             if (_due.Count == 0) return;
-            _pending.RemoveAll(p => p.Due <= now + FrameClock.DueSlack);
+            _pending.RemoveRange(kept, _pending.Count - kept);
             onMain = RaiseAdEventsOnMainThread && _settings.CallbackThread == AdCallbackThread.AsAsked;
         }
         // Copied out of the lock: a callback may post again.
