@@ -11,8 +11,8 @@ public sealed partial class AdmobAdsController
     private const string InterstitialFailedText = "interstitial ad failed to load an ad with error : ";
     private const string InterstitialLoadedText = "Interstitial ad loaded with response : ";
 
-    // What the interstitial now closing was shown as; set from the closing advert's own decision.
-    private bool _closingInterstitialWasRewarded;
+    // What the interstitial now closing grants (null: it was a plain one); set from the closing advert's own decision.
+    private Action? _closingInterstitialGrant;
 
     // The rewarded interstitial whose reward has not been granted yet; a second report of the same reward grants nothing.
     private RewardedInterstitialAd? _rewardPendingFor;
@@ -57,11 +57,12 @@ public sealed partial class AdmobAdsController
         var ad = interstitialAd;
         if (ads == null || ad == null || !ad.CanShowAd()) return;
         bool asRewarded = ads.isCurrentCallIsRewardedCall;
+        var grant = asRewarded ? ads.TakeRewardGrant() : null;
         ad.OnAdPaid += OnMain<AdValue>(value =>
             ReportPaid("Interstitial ad", value, asRewarded ? AdRevenueFormat.Reward : AdRevenueFormat.Interstitial, _interstitialID));
         ad.OnAdFullScreenContentClosed += OnMain(() =>
         {
-            _closingInterstitialWasRewarded = asRewarded;
+            _closingInterstitialGrant = grant;
             OnInterstitialAdClosedEvent.Invoke();
         });
         ad.OnAdFullScreenContentFailed += OnMain<AdError>(e => PlenkDebugExtensions.LogError("interstitial failed to show: " + e, this, true));
@@ -81,12 +82,12 @@ public sealed partial class AdmobAdsController
     // Loads the next interstitial; one shown for a rewarded request grants its reward once it closes.
     private void InterstitialClosedHandling()
     {
-        bool grant = _closingInterstitialWasRewarded;
-        _closingInterstitialWasRewarded = false;
+        var grant = _closingInterstitialGrant;
+        _closingInterstitialGrant = null;
         Dispatch(() =>
         {
             IsInterstitialAdAvailable();
-            if (grant) Data_Container.Instance?.RewardedAdWatched();
+            grant?.Invoke();
         });
     }
 
@@ -134,9 +135,10 @@ public sealed partial class AdmobAdsController
         var ad = rewardedInterstitialAd;
         if (ads == null || ad == null || !ad.CanShowAd()) return;
         _rewardPendingFor = ad;
+        var grant = ads.TakeRewardGrant();
         try
         {
-            ad.Show(OnMain<AdReward>(_ => GrantReward(ad)));
+            ad.Show(OnMain<AdReward>(_ => GrantReward(ad, grant)));
         }
         catch (Exception e)
         {
@@ -147,12 +149,12 @@ public sealed partial class AdmobAdsController
         ads.lastTimeRewardedInterstitialAdCalled = Clock;
     }
 
-    private void GrantReward(RewardedInterstitialAd ad)
+    private void GrantReward(RewardedInterstitialAd ad, Action grant)
     {
         if (!ReferenceEquals(_rewardPendingFor, ad)) return;
         _rewardPendingFor = null;
         PlenkDebugExtensions.Log("rewarded interstitial earned its reward: " + ad.ResponseInfo);
-        Dispatch(() => Data_Container.Instance?.RewardedAdWatched());
+        Dispatch(grant);
     }
 
     // Loads the next rewarded interstitial.

@@ -3,7 +3,10 @@ namespace Mudline.Game.Ads;
 /// <summary>
 /// What the ad facade asks of a network adapter. Every availability check also starts a load when
 /// nothing is ready, so asking is how loading is kicked; true means the advert can be shown now.
-/// The shows hand the ready advert to the network and stamp the facade's cool-down times.
+/// The shows hand the ready advert to the network and stamp the facade's cool-down times; a rewarded
+/// show (or an interstitial shown for a rewarded request) takes the facade's
+/// <see cref="ShowAdsController.TakeRewardGrant"/> at that moment and runs it on the main thread
+/// once its advert reports the reward.
 /// </summary>
 public interface IAdNetworkAdapter
 {

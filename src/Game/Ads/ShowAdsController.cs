@@ -100,6 +100,9 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     private IFirstAdNetworkAdapter? _firstNetwork;
     private ISecondAdNetworkAdapter? _secondNetwork;
     private bool _subscribedToAppState;
+
+    // The reward of the request being served now, when its caller brought one.
+    private Action? _rewardForNextShow;
     private bool _missingFirstNetworkReported;
 
     /// <summary>The game clock: scaled seconds since start, standing still while the time scale is 0.</summary>
@@ -168,6 +171,46 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
         if (ads != null) return ads.ShowRewardedAd(doForceAdmobAd);
         PlenkDebugExtensions.LogWarning("rewarded advert requested, but there is no ad facade: nothing is shown or granted", true);
         return false;
+    }
+
+    /// <summary>
+    /// A rewarded request whose reward is <paramref name="onRewarded"/> instead of the coin store's
+    /// grant by reward id: for callers with a reward selector of their own (the parking mode's bonuses).
+    /// It runs once, on the main thread, when the advert handed over now reports its reward.
+    /// </summary>
+    public static bool RequestRewarded(bool doForceAdmobAd, Action onRewarded)
+    {
+        ArgumentNullException.ThrowIfNull(onRewarded);
+        var ads = Instance;
+        if (ads == null) return RequestRewarded(doForceAdmobAd);
+        ads._rewardForNextShow = onRewarded;
+        try
+        {
+            return ads.ShowRewardedAd(doForceAdmobAd);
+        }
+        finally
+        {
+            ads._rewardForNextShow = null;
+        }
+    }
+
+    /// <summary>
+    /// What the advert an adapter is handing over grants when it reports its reward: the caller's
+    /// own reward, or the coin store's grant by reward id. Adapters take it at show time and keep it
+    /// with that advert.
+    /// </summary>
+    public Action TakeRewardGrant()
+    {
+        var grant = _rewardForNextShow ?? GrantThroughCoinStore;
+        _rewardForNextShow = null;
+        return grant;
+    }
+
+    private static void GrantThroughCoinStore()
+    {
+        var store = Data_Container.Instance;
+        if (store != null) store.RewardedAdWatched();
+        else PlenkDebugExtensions.LogWarning("a rewarded advert finished with no coin store in the open scenes; nothing granted", true);
     }
 
     /// <summary>Asks for a rewarded advert; true when one was handed to a network for display.</summary>

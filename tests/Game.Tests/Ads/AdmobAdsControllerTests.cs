@@ -72,6 +72,29 @@ public sealed class AdmobAdsControllerTests
     }
 
     [Fact]
+    public void A_request_that_brings_its_own_reward_gets_it_once_and_the_coin_store_grants_nothing()
+    {
+        using var world = new AdWorld(s => s.RewardedDuration = 0.5f);
+        world.UntilRewardedReady();
+        world.Ads.rewardedAdDelayTime = 0f;
+        Data_Container.currentRewardedAdId = 0;
+        int bonuses = 0;
+
+        Assert.True(ShowAdsController.RequestRewarded(true, () => bonuses++));
+        Assert.True(world.Until(() => world.CloseButton is { ActiveInHierarchy: true }, 2f));
+        world.Host.TapKey(KeyCode.Escape);
+        world.Host.StepSeconds(1f);
+        Assert.Equal(1, bonuses);
+        Assert.Equal(0, world.Coins);
+
+        // The next request without one grants by reward id again.
+        Assert.True(world.Until(() => world.Admob.IsRewardedInterstitialAdAvailable()));
+        Assert.True(ShowAdsController.RequestRewarded(true));
+        Assert.True(world.Until(() => world.Coins == 1000, 2f));
+        Assert.Equal(1, bonuses);
+    }
+
+    [Fact]
     public void An_interstitial_shown_for_a_rewarded_request_grants_when_it_closes_and_keeps_that_decision()
     {
         using var world = new AdWorld();
