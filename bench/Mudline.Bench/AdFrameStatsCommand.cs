@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Mudline.Content;
 using Mudline.Content.Ads;
 using Mudline.Content.Levels;
-using Mudline.Content.Playtest;
+using Mudline.Playtest;
 using Mudline.Game.Ads;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
@@ -42,7 +42,7 @@ internal static class AdFrameStatsCommand
 
     private static (double Mean, double Median, double P99, long Bytes, int Count) Drive(LevelDefinition level, bool advertising)
     {
-        using var host = HeadlessHost.Create(GameContent.Register, throwComponentExceptions: false);
+        using var host = HeadlessHost.Create(GameContent.Register, throwComponentExceptions: false, identity: GameContent.Identity);
         Prefs.SetInt("Mode", level.Mode);
         Prefs.SetInt("CurrentLevel", level.Level - 1);
         if (advertising)

@@ -1,5 +1,6 @@
 using Mudline.Game.Shared;
 using Mudline.Platform.Ads;
+using Mudline.Platform.Analytics;
 
 namespace Mudline.Game.Ads;
 
@@ -103,7 +104,7 @@ public sealed partial class AdmobAdsController
 
     public void RegisterEventHandlers_AppOpenAdd(AppOpenAd ad)
     {
-        ad.OnAdPaid += OnMain<AdValue>(value => ReportPaid("App open ad", value, AdRevenueFormat.AppOpen, appOpenAd_id));
+        ad.OnAdPaid += OnMain<AdValue>(value => ReportPaid("App open ad", value, RevenueAdType.AppOpen, appOpenAd_id));
         ad.OnAdImpressionRecorded += OnMain(() => PlenkDebugExtensions.Log("App open ad recorded an impression."));
         ad.OnAdClicked += OnMain(() => PlenkDebugExtensions.Log("App open ad was clicked."));
         ad.OnAdFullScreenContentOpened += OnMain(() => PlenkDebugExtensions.Log("App open ad full screen content opened."));

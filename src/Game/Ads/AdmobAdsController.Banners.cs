@@ -1,5 +1,6 @@
 using Mudline.Game.Shared;
 using Mudline.Platform.Ads;
+using Mudline.Platform.Analytics;
 
 namespace Mudline.Game.Ads;
 
@@ -88,7 +89,7 @@ public sealed partial class AdmobAdsController
     private BannerView CreateBanner(string unitId, AdSize size, AdPosition position)
     {
         var view = Network.CreateBannerView(unitId, size, position);
-        view.OnAdPaid += OnMain<AdValue>(value => ReportPaid("Banner view", value, AdRevenueFormat.Banner, view.UnitId));
+        view.OnAdPaid += OnMain<AdValue>(value => ReportPaid("Banner view", value, RevenueAdType.Banner, view.UnitId));
         view.OnBannerAdLoadFailed += OnMain<AdError>(e => PlenkDebugExtensions.LogError("banner failed to load: " + e, this, true));
         view.LoadAd(CreateAdRequest());
         return view;

@@ -1,5 +1,6 @@
 using Mudline.Game.Shared;
 using Mudline.Platform.Ads;
+using Mudline.Platform.Analytics;
 
 namespace Mudline.Game.Ads;
 
@@ -59,7 +60,7 @@ public sealed partial class AdmobAdsController
         bool asRewarded = ads.isCurrentCallIsRewardedCall;
         var grant = asRewarded ? ads.TakeRewardGrant() : null;
         ad.OnAdPaid += OnMain<AdValue>(value =>
-            ReportPaid("Interstitial ad", value, asRewarded ? AdRevenueFormat.Reward : AdRevenueFormat.Interstitial, _interstitialID));
+            ReportPaid("Interstitial ad", value, asRewarded ? RevenueAdType.Reward : RevenueAdType.Interstitial, _interstitialID));
         ad.OnAdFullScreenContentClosed += OnMain(() =>
         {
             _closingInterstitialGrant = grant;
@@ -123,7 +124,7 @@ public sealed partial class AdmobAdsController
         }
         PlenkDebugExtensions.Log(InterstitialLoadedText + ad.ResponseInfo);
         rewardedInterstitialAd = ad;
-        ad.OnAdPaid += OnMain<AdValue>(value => ReportPaid("Rewarded interstitial ad", value, AdRevenueFormat.Reward, _rewarded_interstitialID));
+        ad.OnAdPaid += OnMain<AdValue>(value => ReportPaid("Rewarded interstitial ad", value, RevenueAdType.Reward, _rewarded_interstitialID));
         ad.OnAdFullScreenContentClosed += OnMain(OnRewardedInterstitialAdClosedEvent.Invoke);
         ad.OnAdFullScreenContentFailed += OnMain<AdError>(e => PlenkDebugExtensions.LogError("rewarded interstitial failed to show: " + e, this, true));
         OnRewardedInterstitialAdLoadedEvent.Invoke();

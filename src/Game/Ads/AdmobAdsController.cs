@@ -1,5 +1,7 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Services.Analytics;
 using Mudline.Platform.Ads;
+using Mudline.Platform.Analytics;
 
 namespace Mudline.Game.Ads;
 
@@ -17,12 +19,7 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     public static bool? isAdmobInitialized;
 
     /// <summary>Devices that receive test adverts; also given to the consent service.</summary>
-    [KeepBetweenRuns]
     public static readonly IReadOnlyList<string> TestDeviceIds = ["SIMULATOR", "6F2C1E8A9B3D4F5A8C7E6D5B4A392817"];
-
-    /// <summary>The player said no to personalised adverts on the game's consent screen.</summary>
-    public const string IsConsentSettedKey = "IsConsentSetted";
-    public const string ConsentValueKey = "ConsentValue";
 
     public string appOpenAd_id = "";
     public string _interstitialID = "";
@@ -156,18 +153,18 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     /// <summary>A new request; without personalisation when the player declined it on the game's consent screen.</summary>
     public AdRequest CreateAdRequest()
     {
-        bool declined = Prefs.GetInt(IsConsentSettedKey) != 0 && Prefs.GetInt(ConsentValueKey) == 0;
+        bool declined = Prefs.GetInt(ProgressKeys.IsConsentSetted) != 0 && Prefs.GetInt(ProgressKeys.ConsentValue) == 0;
         return new AdRequest { NonPersonalised = declined };
     }
 
-    /// <summary>The revenue report of one paid impression; always sent with the location "default".</summary>
-    public void SendEventToByteBrew(AdRevenueFormat adType, string unitId, double revenue, string adLocationString = "default")
+    /// <summary>The revenue report of one paid impression, skipped without a revenue analytics component; always sent with the location "default".</summary>
+    public void SendEventToByteBrew(RevenueAdType adType, string unitId, double revenue, string adLocationString = "default")
     {
-        var receiver = SceneObject.FindObjectOfType<IAdRevenueReceiver>();
-        if (receiver == null) return;
+        var revenueAnalytics = ByteBrewManager.Instance;
+        if (revenueAnalytics == null) return;
         try
         {
-            receiver.TrackAdImpression(adType, AdNetworkProviderByteBrew.Admob, unitId, revenue, "default");
+            revenueAnalytics.TrackAdImpression(adType, ByteBrewManager.AdNetworkProviderByteBrew.Admob, unitId, revenue, "default");
         }
         catch (Exception e)
         {
@@ -175,7 +172,8 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
         }
     }
 
-    private void ReportPaid(string what, AdValue value, AdRevenueFormat type, string unitId)
+    // The paid value's integer millionths go on as a double, unscaled.
+    private void ReportPaid(string what, AdValue value, RevenueAdType type, string unitId)
     {
         PlenkDebugExtensions.Log(string.Format(what + " paid {0} {1}.", value.ValueMicros, value.CurrencyCode));
         SendEventToByteBrew(type, unitId, value.ValueMicros);

@@ -16,7 +16,7 @@ internal sealed class AdWorld : IDisposable
 {
     public AdWorld(Action<AdNetworkSettings>? configure = null, Action? beforeStart = null)
     {
-        Host = HeadlessHost.Create();
+        Host = HeadlessHost.Create(identity: Mudline.Content.GameContent.Identity);
         Network = AdNetwork.Of(Host.Engine);
         Settings = new AdNetworkSettings
         {

@@ -1,6 +1,9 @@
 using Mudline.Game.Ads;
 using Mudline.Game.Shared;
+using System.Text.Json;
+using Mudline.Game.Services.Analytics;
 using Mudline.Platform.Ads;
+using Mudline.Platform.Analytics;
 using Mudline.Platform.Logging;
 
 namespace Mudline.Game.Tests.Ads;
@@ -267,8 +270,8 @@ public sealed class AdmobAdsControllerTests
     {
         using var world = new AdWorld(beforeStart: () =>
         {
-            Prefs.SetInt(AdmobAdsController.IsConsentSettedKey, 1);
-            Prefs.SetInt(AdmobAdsController.ConsentValueKey, 0);
+            Prefs.SetInt(ProgressKeys.IsConsentSetted, 1);
+            Prefs.SetInt(ProgressKeys.ConsentValue, 0);
         });
         world.UntilRewardedReady();
 
@@ -323,24 +326,22 @@ public sealed class AdmobAdsControllerTests
     }
 
     [Fact]
-    public void Paid_impressions_reach_the_revenue_receiver_in_micro_units_with_their_format()
+    public void Paid_impressions_reach_the_revenue_analytics_in_micro_units_with_their_format()
     {
         using var world = new AdWorld(s => s.ImpressionValueMicros = 4200);
-        var receiver = Shared.TestWorld.Add<RevenueRecorder>();
+        new SceneObject(nameof(ByteBrewManager)).AddComponent<ByteBrewManager>();
         world.UntilRewardedReady();
 
         world.Ads.ShowRewardedAd(true);
         world.Host.Step(3);
 
-        var paid = Assert.Single(receiver.Reports);
-        Assert.Equal((AdRevenueFormat.Reward, AdNetworkProviderByteBrew.Admob, "house-rewarded-interstitial", 4200d, "default"), paid);
-    }
-
-    private sealed class RevenueRecorder : Behaviour, IAdRevenueReceiver
-    {
-        public readonly List<(AdRevenueFormat, AdNetworkProviderByteBrew, string, double, string)> Reports = new();
-
-        public void TrackAdImpression(AdRevenueFormat adType, AdNetworkProviderByteBrew provider, string unitId, double revenue, string adLocationString) =>
-            Reports.Add((adType, provider, unitId, revenue, adLocationString));
+        var recorder = AnalyticsRecorder.Of(world.Host.Engine);
+        Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
+        var paid = Directory.GetFiles(recorder.Folder, "events-*.jsonl").SelectMany(File.ReadAllLines)
+            .Select(line => JsonDocument.Parse(line).RootElement).Single(e => e.GetProperty("kind").GetString() == "ad_impression");
+        var fields = paid.GetProperty("fields");
+        Assert.Equal(("Reward", "Admob", "house-rewarded-interstitial", "default", 4200d),
+            (paid.GetProperty("name").GetString(), fields.GetProperty("network").GetString(), fields.GetProperty("unit").GetString(),
+                fields.GetProperty("location").GetString(), fields.GetProperty("revenue").GetDouble()));
     }
 }

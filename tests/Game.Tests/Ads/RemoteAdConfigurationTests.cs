@@ -12,7 +12,6 @@ namespace Mudline.Game.Tests.Ads;
 [Collection("Engine")]
 public sealed class RemoteAdConfigurationTests : IDisposable
 {
-    private const string Identifier = "dev.mudline.offroad"; // the engine's application identifier
     private readonly LoopbackHttpServer _server = new();
 
     public void Dispose() => _server.Dispose();
@@ -31,7 +30,7 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     {
         public World(string address, Action<HeadlessHost>? beforeStart = null)
         {
-            Host = HeadlessHost.Create();
+            Host = HeadlessHost.Create(identity: Mudline.Content.GameContent.Identity);
             TestWorld.Add<PlenkMainThreadDispatcher>();
             Ads = TestWorld.Add<ShowAdsController>();
             Download = TestWorld.Add<ShowAdsFlag_ServerDownload>();

@@ -106,7 +106,7 @@ public sealed class RewardedAdvertJourneyTests
     {
         using var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(Mudline.Game.Menus.MenuKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
             AddAdvertising();
         });
         Assert.True(world.Host.StepUntil(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));

@@ -66,24 +66,6 @@ public sealed class ArrayAndMathHelperTests
     public void AbsClamp_takes_the_size_then_caps_it_at_1(float v, float expected) => Assert.Equal(expected, v.AbsClamp());
 
     [Fact]
-    public void Masks_convert_between_names_and_numbers_and_skip_unknown_layers()
-    {
-        Layers.Define(8, "Vehicle");
-        Layers.Define(9, "Ground");
-
-        int mask = LayerMaskExtensions.Create("Vehicle", "Ground", "NoSuchLayer");
-
-        Assert.Equal((1 << 8) | (1 << 9), mask);
-        Assert.Equal(new[] { 8, 9 }, LayerMaskExtensions.MaskToNumbers(mask));
-        Assert.Equal("Vehicle|Ground", LayerMaskExtensions.MaskToString(mask, "|"));
-        Assert.Equal(1 << 9, LayerMaskExtensions.RemoveFromMask(mask, "Vehicle"));
-        Assert.True(LayerMaskExtensions.Contains(LayerMaskExtensions.AddToMask(0, "Default"), 0));
-        Assert.False(LayerMaskExtensions.Contains(LayerMaskExtensions.Inverse(mask), "Ground"));
-        Assert.False(MaskExtentions.LayerInMask(~0, 32));
-        Assert.Equal(0, LayerMaskExtensions.LayerNumbersToMask(-1, 40));
-    }
-
-    [Fact]
     public void SafeInvoke_skips_a_missing_callback()
     {
         Action? none = null;
@@ -101,6 +83,28 @@ public sealed class ArrayAndMathHelperTests
 [Collection("Engine")]
 public sealed class SceneHelperTests
 {
+    [Fact]
+    public void Masks_convert_between_names_and_numbers_and_skip_unknown_layers_and_the_names_last_one_run()
+    {
+        using (HeadlessHost.Create()) Layers.Define(8, "Fresh");
+        using var host = HeadlessHost.Create();
+        Assert.Equal(-1, Layers.NameToLayer("Fresh"));
+        Assert.Equal("Default", Layers.LayerToName(0));
+        Layers.Define(8, "Vehicle");
+        Layers.Define(9, "Ground");
+
+        int mask = LayerMaskExtensions.Create("Vehicle", "Ground", "NoSuchLayer");
+
+        Assert.Equal((1 << 8) | (1 << 9), mask);
+        Assert.Equal(new[] { 8, 9 }, LayerMaskExtensions.MaskToNumbers(mask));
+        Assert.Equal("Vehicle|Ground", LayerMaskExtensions.MaskToString(mask, "|"));
+        Assert.Equal(1 << 9, LayerMaskExtensions.RemoveFromMask(mask, "Vehicle"));
+        Assert.True(LayerMaskExtensions.Contains(LayerMaskExtensions.AddToMask(0, "Default"), 0));
+        Assert.False(LayerMaskExtensions.Contains(LayerMaskExtensions.Inverse(mask), "Ground"));
+        Assert.False(MaskExtentions.LayerInMask(~0, 32));
+        Assert.Equal(0, LayerMaskExtensions.LayerNumbersToMask(-1, 40));
+    }
+
     [Fact]
     public void Child_look_ups_match_names_exactly_or_by_fragment_depth_first()
     {

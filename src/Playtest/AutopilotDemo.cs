@@ -1,7 +1,8 @@
+using Mudline.Content;
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 
-namespace Mudline.Content.Playtest;
+namespace Mudline.Playtest;
 
 /// <summary>
 /// The game's `--autopilot` demo: every mission that opens is driven by the autopilot, so a window
@@ -10,14 +11,6 @@ namespace Mudline.Content.Playtest;
 public static class AutopilotDemo
 {
     public const string Switch = "--autopilot";
-
-    /// <summary>Takes the switch out of <paramref name="args"/>; true when it was there.</summary>
-    public static bool TakeSwitch(ref string[] args)
-    {
-        int before = args.Length;
-        args = Array.FindAll(args, a => a != Switch);
-        return args.Length != before;
-    }
 
     public static void Attach(Engine engine)
     {
