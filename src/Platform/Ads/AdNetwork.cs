@@ -79,7 +79,13 @@ public sealed class AdNetwork : IEngineSystem
     /// <summary>The application came to the foreground or went to the background (an ad event).</summary>
     public event Action<AppState>? AppStateChanged;
 
-    /// <summary>Adverts that have been shown, in order; for tools and tests.</summary>
+    /// <summary>
+    /// A full-screen advert or the consent form covers the window now. It takes Escape and Enter
+    /// while it shows; screens underneath should leave their keys alone until it has gone.
+    /// </summary>
+    public bool IsShowingFullScreenContent => _view is { IsAlive: true } view && view.IsCovering;
+
+    /// <summary>Adverts that have been shown; for tools and tests.</summary>
     public int ImpressionCount { get; private set; }
 
     /// <summary>Impressions served without personalisation.</summary>

@@ -90,8 +90,10 @@ internal sealed class AdNetworkView : Behaviour
         Refresh(_card);
     }
 
-    /// <summary>Whether an advert card is up; for tools and tests.</summary>
-    public bool IsCardOpen => _card != null;
+    /// <summary>Whether an advert card or the consent form is up.</summary>
+    public bool IsCovering => _card != null || _consentForms > 0;
+
+    private int _consentForms;
 
     protected override void Update()
     {
@@ -196,10 +198,12 @@ internal sealed class AdNetworkView : Behaviour
             "Adverts keep the game free. Personalised adverts use what the network knows about you; non-personalised adverts do not. Either way you get the same rewards.",
             UiStyle.BodyFontSize).RectTransform.Stretch(40f, 90f, 40f, 110f);
         var form = canvas.SceneObject.AddComponent<AdConsentFormKeys>();
+        _consentForms++;
         void Choose(bool personalised)
         {
             if (form.Answered) return;
             form.Answered = true;
+            _consentForms--;
             SceneObject.Destroy(canvas.SceneObject);
             answer(personalised);
         }

@@ -134,10 +134,12 @@ public sealed class AdNetworkTests : IDisposable
         ad.OnAdFullScreenContentFailed += e => events.Add("failed " + e.Code);
         Assert.True(ad.CanShowAd());
 
+        Assert.False(_network.IsShowingFullScreenContent);
         ad.Show();
         _host.Step();
         Assert.False(ad.CanShowAd());
         Assert.NotNull(_host.Find("AdCard"));
+        Assert.True(_network.IsShowingFullScreenContent);
         Assert.Equal(["opened", "paid 1250 USD"], events);
         _host.TapKey(KeyCode.Return); // too early: no close button yet
         Assert.NotNull(_host.Find("AdCard"));
@@ -148,6 +150,7 @@ public sealed class AdNetworkTests : IDisposable
         _host.TapKey(KeyCode.Return);
         _host.Step();
         Assert.Null(_host.Find("AdCard"));
+        Assert.False(_network.IsShowingFullScreenContent);
         Assert.Equal("closed", events[^1]);
 
         ad.Show();
