@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Mudline.Content;
 using Mudline.Content.Ads;
 using Mudline.Content.Levels;
@@ -31,16 +30,16 @@ internal static class AdFrameStatsCommand
         for (int run = 0; run < 6; run++)
         {
             bool ads = run % 2 == 1;
-            var (mean, median, p99, bytes, count) = Drive(level, ads);
-            means[ads].Add(median);
-            Console.WriteLine($"{run,3}  {(ads ? "on " : "off"),11}  {count,6}  {mean,7:0.000}  {median,9:0.000}  {p99,6:0.000}  {bytes,11}");
+            var s = Drive(level, ads);
+            means[ads].Add(s.Median);
+            Console.WriteLine($"{run,3}  {(ads ? "on " : "off"),11}  {s.Count,6}  {s.Mean,7:0.000}  {s.Median,9:0.000}  {s.P99,6:0.000}  {s.BytesPerFrame,11}");
         }
         double off = means[false].Average(), on = means[true].Average();
         Console.WriteLine($"median frame, mean of runs: off {off:0.000} ms, on {on:0.000} ms, difference {on - off:+0.000;-0.000} ms ({(on - off) / off:+0.0%;-0.0%})");
         return 0;
     }
 
-    private static (double Mean, double Median, double P99, long Bytes, int Count) Drive(LevelDefinition level, bool advertising)
+    private static FrameSample Drive(LevelDefinition level, bool advertising)
     {
         using var host = HeadlessHost.Create(GameContent.Register, throwComponentExceptions: false, identity: GameContent.Identity);
         Prefs.SetInt("Mode", level.Mode);
@@ -59,17 +58,6 @@ internal static class AdFrameStatsCommand
         var pilot = new SceneObject("Autopilot").AddComponent<RouteAutopilot>(a => a.level = level);
         host.StepUntil(() => pilot.NextPoint > 2 || gm.isGameOver, 60f, Frame);
 
-        var frames = new List<double>(MeasuredFrames);
-        var sw = new Stopwatch();
-        long bytes = GC.GetAllocatedBytesForCurrentThread();
-        while (!gm.isGameOver && frames.Count < MeasuredFrames)
-        {
-            sw.Restart();
-            host.Engine.Step(Frame);
-            frames.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        long perFrame = frames.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames.Count;
-        frames.Sort();
-        return (frames.Average(), frames[frames.Count / 2], frames[(int)(frames.Count * 0.99)], perFrame, frames.Count);
+        return FrameSample.Measure(host.Engine, () => gm.isGameOver, MeasuredFrames, Frame);
     }
 }

@@ -18,20 +18,7 @@ public sealed partial class AdmobAdsController
     // The rewarded interstitial whose reward has not been granted yet; a second report of the same reward grants nothing.
     private RewardedInterstitialAd? _rewardPendingFor;
 
-    public bool IsInterstitialAdAvailable()
-    {
-        if (isAdmobInitialized != true) return false;
-        try
-        {
-            if (interstitialAd != null && interstitialAd.CanShowAd()) return true;
-            RequestAndLoadInterstitialAd();
-        }
-        catch (Exception e)
-        {
-            PlenkDebugExtensions.LogError("interstitial availability check failed: " + e.Message, this, true);
-        }
-        return false;
-    }
+    public bool IsInterstitialAdAvailable() => IsAvailable(interstitialAd, rewarded: false);
 
     public void RequestAndLoadInterstitialAd()
     {
@@ -92,17 +79,21 @@ public sealed partial class AdmobAdsController
         });
     }
 
-    public bool IsRewardedInterstitialAdAvailable()
+    public bool IsRewardedInterstitialAdAvailable() => IsAvailable(rewardedInterstitialAd, rewarded: true);
+
+    // False unless the network has started; true when the held advert can be shown, else a load starts.
+    private bool IsAvailable(FullScreenAd? held, bool rewarded)
     {
         if (isAdmobInitialized != true) return false;
         try
         {
-            if (rewardedInterstitialAd != null && rewardedInterstitialAd.CanShowAd()) return true;
-            RequestAndLoadRewardedInterstitialAd();
+            if (held != null && held.CanShowAd()) return true;
+            if (rewarded) RequestAndLoadRewardedInterstitialAd();
+            else RequestAndLoadInterstitialAd();
         }
         catch (Exception e)
         {
-            PlenkDebugExtensions.LogError("rewarded interstitial availability check failed: " + e.Message, this, true);
+            PlenkDebugExtensions.LogError((rewarded ? "rewarded interstitial" : "interstitial") + " availability check failed: " + e.Message, this, true);
         }
         return false;
     }

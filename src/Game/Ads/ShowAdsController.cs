@@ -145,20 +145,17 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
         ShowFirstReadyInterstitial(doForceAdmobAd);
     }
 
-    private bool ShowFirstReadyInterstitial(bool preferSecond)
+    private bool ShowFirstReadyInterstitial(bool preferSecond) =>
+        ShowOnFirstReady(preferSecond, static n => n.IsInterstitialAdAvailable(), static n => n.ShowInterstitialAd());
+
+    /// <summary>Asks the preferred network, then the other, and shows on the first that has an advert ready.</summary>
+    private bool ShowOnFirstReady(bool preferSecond, Func<IAdNetworkAdapter, bool> isReady, Action<IAdNetworkAdapter> show)
     {
         IAdNetworkAdapter? preferred = preferSecond ? Second : First, other = preferSecond ? First : Second;
-        if (IsReady(preferred, n => n.IsInterstitialAdAvailable()))
-        {
-            preferred!.ShowInterstitialAd();
-            return true;
-        }
-        if (IsReady(other, n => n.IsInterstitialAdAvailable()))
-        {
-            other!.ShowInterstitialAd();
-            return true;
-        }
-        return false;
+        var network = IsReady(preferred, isReady) ? preferred : IsReady(other, isReady) ? other : null;
+        if (network == null) return false;
+        show(network);
+        return true;
     }
 
     /// <summary>
@@ -222,17 +219,7 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
             return false;
         }
         isCurrentCallIsRewardedCall = true;
-        IAdNetworkAdapter? preferred = doForceAdmobAd ? Second : First, other = doForceAdmobAd ? First : Second;
-        if (IsReady(preferred, n => n.IsRewardedAvailable()))
-        {
-            preferred!.ShowRewarded();
-            return true;
-        }
-        if (IsReady(other, n => n.IsRewardedAvailable()))
-        {
-            other!.ShowRewarded();
-            return true;
-        }
+        if (ShowOnFirstReady(doForceAdmobAd, static n => n.IsRewardedAvailable(), static n => n.ShowRewarded())) return true;
         ShowRewardedAdNotAvailablePanel();
         return false;
     }
