@@ -90,10 +90,14 @@ internal sealed class AdNetworkView : Behaviour
         Refresh(_card);
     }
 
-    /// <summary>Whether an advert card or the consent form is up.</summary>
-    public bool IsCovering => _card != null || _consentForms > 0;
+    /// <summary>
+    /// Whether an advert card or the consent form is up, including the frame in which it was
+    /// closed: the key that closed it must not also act on the screen underneath.
+    /// </summary>
+    public bool IsCovering => _card != null || _consentForms > 0 || _closedInFrame == Engine.Current.Time.FrameCount;
 
     private int _consentForms;
+    private int _closedInFrame = -1;
 
     protected override void Update()
     {
@@ -136,6 +140,7 @@ internal sealed class AdNetworkView : Behaviour
         var card = _card;
         if (card == null) return;
         _card = null;
+        _closedInFrame = Engine.Current.Time.FrameCount;
         SceneObject.Destroy(card.Canvas.SceneObject);
         card.Ad.Closed();
     }
@@ -204,6 +209,7 @@ internal sealed class AdNetworkView : Behaviour
             if (form.Answered) return;
             form.Answered = true;
             _consentForms--;
+            _closedInFrame = Engine.Current.Time.FrameCount;
             SceneObject.Destroy(canvas.SceneObject);
             answer(personalised);
         }

@@ -147,9 +147,11 @@ public sealed class AdNetworkTests : IDisposable
 
         _host.StepSeconds(2f);
         Assert.True(_host.Find("AdCloseButton")!.ActiveInHierarchy);
-        _host.TapKey(KeyCode.Return);
+        _host.Input.TapKey(KeyCode.Return);
         _host.Step();
         Assert.Null(_host.Find("AdCard"));
+        Assert.True(_network.IsShowingFullScreenContent); // the frame whose key closed it
+        _host.Step(2);
         Assert.False(_network.IsShowingFullScreenContent);
         Assert.Equal("closed", events[^1]);
 
