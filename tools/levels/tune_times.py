@@ -17,7 +17,7 @@ import sys
 
 LEVELS = os.path.join(os.path.dirname(__file__), "..", "..", "src", "Content", "Data", "Levels")
 FILES = {0: "jungle", 1: "desert", 2: "snow", 4: "challenge"}
-LINE = re.compile(r"mode (\d) level\s+(\d+): completed .*?\(\s*(\d+) of\s+(\d+) s left")
+LINE = re.compile(r"mode (\d) level\s+(\d+): completed [^,]*,\s+(\d+) of\s+(\d+) s left")
 
 
 def main():
