@@ -5,12 +5,14 @@ Reads the output of `dotnet run -c Release --project bench/Mudline.Bench -- --pl
 standard input) and rewrites "levelTime" in src/Content/Data/Levels/*.json so that the autopilot in
 the free vehicle would finish with a share of the time left that falls evenly from FIRST at level 1
 to LAST at level 20 of every mode. Only the time limit changes; the routes stay as they are. Limits
-are rounded to 5 s. Run the playtest again afterwards to see the curve it gives.
+are rounded to 5 s and never fall below 25 s (the intro) plus the route driven at 10 m/s, so a
+steady newcomer still makes it. Run the playtest again afterwards to see the curve it gives.
 
 usage: tune_times.py PLAYTEST_OUTPUT [--first 0.5] [--last 0.22]
 """
 import argparse
 import json
+import math
 import os
 import re
 import sys
@@ -18,6 +20,13 @@ import sys
 LEVELS = os.path.join(os.path.dirname(__file__), "..", "..", "src", "Content", "Data", "Levels")
 FILES = {0: "jungle", 1: "desert", 2: "snow", 4: "challenge"}
 LINE = re.compile(r"mode (\d) level\s+(\d+): completed [^,]*,\s+(\d+) of\s+(\d+) s left")
+
+
+def floor_of(raw):
+    """The shortest fair limit: 25 s for the intro and the route at 10 m/s, on the next 5 s above."""
+    route = json.loads(raw)["route"]
+    length = sum(math.dist(route[i], route[i + 1]) for i in range(len(route) - 1))
+    return int(math.floor((25 + length / 10) / 5.0) + 1) * 5
 
 
 def main():
@@ -36,6 +45,7 @@ def main():
         path = os.path.join(LEVELS, f"{FILES[mode]}-{level:02d}.json")
         with open(path, encoding="utf-8") as f:
             raw = f.read()
+        new_limit = max(new_limit, floor_of(raw))
         # Only the number changes, so the file keeps its hand-made layout.
         raw, n = re.subn(r'("levelTime":\s*)\d+', lambda g: g.group(1) + str(new_limit), raw, count=1)
         if n != 1:
