@@ -24,6 +24,8 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     public const string LevelFailedReason = "Level Failed";
     public const string FellDownText = "Your Jeep Fell Down!";
     public const string VehicleResourceFolder = "Players/";
+    /// <summary>Levels in each mission mode: completions unlock them all and Next walks on to the last.</summary>
+    public const int LevelCount = 20;
 
     private const string GameTimeKey = "GameTime";
     private const string GameEarningsKey = "GameEarnings";
@@ -91,7 +93,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     /// <summary>Run-time: the coin balance at scene start.</summary>
     public int startCoins;
 
-    /// <summary>Run-time: whole seconds of the game clock when the vehicle was spawned.</summary>
+    /// <summary>Run-time: whole seconds of the game clock when the play time was last counted (first at the vehicle's spawn).</summary>
     public int startTime;
 
     /// <summary>Run-time: the reward the count-up shows.</summary>
@@ -396,7 +398,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         var database = DatabaseManager.Instance;
         currentMode = database.GetCurrentMode();
         int unlocked = database.GetModeLevelsUnlocked(currentMode);
-        if (unlocked <= 9 && currentLevel >= unlocked)
+        if (unlocked < LevelCount && currentLevel >= unlocked)
         {
             unlocked++;
             database.SetModeLevelsUnlocked(currentMode, unlocked);
@@ -505,11 +507,16 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     // ----- tallies and achievements -----
 
-    /// <summary>Adds the game-clock span since the spawn to "GameTime" and flags the play-time achievements.</summary>
+    /// <summary>
+    /// Adds the game-clock span since the last count to "GameTime" and flags the play-time
+    /// achievements; the mission's end and the scene's end each add only their own part.
+    /// </summary>
     public void CalculateGameTime()
     {
         if (!_clockStarted) return;
-        int total = Prefs.GetInt(GameTimeKey) + ((int)Time.TimeSinceStart - startTime);
+        int now = (int)Time.TimeSinceStart;
+        int total = Prefs.GetInt(GameTimeKey) + (now - startTime);
+        startTime = now;
         Prefs.SetInt(GameTimeKey, total);
         if (total >= 600) FlagAchievement(1);
         if (total >= 1200) FlagAchievement(3);
@@ -627,7 +634,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     /// <summary>
     /// The next mission: jungle, desert and snow are walked on the same level index before the index
     /// moves on (the challenge mode moves on by itself), and the next vehicle of the list is taken.
-    /// Beyond level index 9 the menu opens instead.
+    /// After the mode's last level the menu opens instead.
     /// </summary>
     public void Next()
     {
@@ -646,7 +653,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         }
         if (nextLevel)
         {
-            if (currentLevel <= 8) currentLevel++;
+            if (currentLevel < LevelCount - 1) currentLevel++;
             else SetLoadingTarget(MainMenuScene);
         }
         int vehicles = truckResourceNames.Length > 0 ? truckResourceNames.Length : 9;
