@@ -40,6 +40,14 @@ public sealed partial class M_CarController
 
     private static GameManager? Manager => GameManager.Instance is { IsAlive: true } m ? m : null;
 
+    /// <summary>
+    /// The timed effects run on a component that stays active while a pause hides the vehicle (the
+    /// mission's manager, else the parking mode's), so a pause only holds them and they finish after it.
+    /// </summary>
+    private Behaviour EffectHost => (Behaviour?)Manager ?? ParkingBarriers.Live as Behaviour ?? this;
+
+    private void StartEffect(IEnumerator effect) => EffectHost.StartRoutine(effect);
+
     // ----- entering a trigger -----
 
     protected override void OnTriggerEnter(Collider other)
@@ -78,7 +86,7 @@ public sealed partial class M_CarController
         if (gm.levelInfo != null) gm.levelInfo.truckStartPos = point.Transform;
         gm.PositionSave?.SceneObject.SetActive(true);
         point.SetActive(false);
-        StartRoutine(PositionSave());
+        StartEffect(PositionSave());
     }
 
     private void FinishPoint(GameManager gm)
@@ -118,7 +126,7 @@ public sealed partial class M_CarController
             gm.CoinAni?.SceneObject.SetActive(true);
         }
         SceneObject.Destroy(coin);
-        StartRoutine(CoinAnimation());
+        StartEffect(CoinAnimation());
         Play(large ? sounds?.BagSound : sounds?.CoinGet);
     }
 
@@ -128,14 +136,14 @@ public sealed partial class M_CarController
         gm.LandSldng?.SceneObject.SetActive(true);
         trigger.SetActive(false);
         gm.LandSlidngText?.SceneObject.SetActive(true);
-        StartRoutine(LandslidingOver());
+        StartEffect(LandslidingOver());
     }
 
     private void DoublePower(GameManager gm, SceneObject trigger)
     {
         gm.DoublepwerBtn?.SceneObject.SetActive(true);
         trigger.SetActive(false);
-        StartRoutine(Mudpnel());
+        StartEffect(Mudpnel());
     }
 
     private void DoublePowerOver(GameManager gm)
@@ -152,7 +160,7 @@ public sealed partial class M_CarController
     private void FallingTrees(SceneObject trigger)
     {
         trigger.SetActive(false);
-        if (LevelInfo.instance?.TreeFall != null) StartRoutine(TreeDelay());
+        if (LevelInfo.instance?.TreeFall != null) StartEffect(TreeDelay());
     }
 
     /// <summary>Dust storms belong to the challenge mode (and up); in the other modes the trigger does nothing.</summary>
@@ -161,14 +169,14 @@ public sealed partial class M_CarController
         if (gm.currentMode < 3 || gm.dustparticale == null) return;
         gm.dustparticale.SceneObject.SetActive(true);
         gm.dustparticale.Play();
-        StartRoutine(partricle());
+        StartEffect(partricle());
     }
 
     private void SnowStorm(GameManager gm)
     {
         if (gm.currentMode != 2) return;
         gm.SnowStorm?.SceneObject.SetActive(true);
-        StartRoutine(partricle());
+        StartEffect(partricle());
     }
 
     private void SecurityCamera(GameManager gm, SceneObject trigger)
@@ -181,17 +189,7 @@ public sealed partial class M_CarController
         gm.SecurtyCamImage?.SetActive(true);
         Play(SoundManager.Instance?.camerasound);
         trigger.SetActive(false);
-        _securityShotRunning = true;
-        StartRoutine(SecurtyCam());
-    }
-
-    // Set while the security-camera shot runs. Pausing hides the vehicle, which stops the shot's
-    // routine; when the vehicle comes back the shot is run again, so the view is handed back.
-    private bool _securityShotRunning;
-
-    protected override void OnEnable()
-    {
-        if (_securityShotRunning) StartRoutine(SecurtyCam());
+        StartEffect(SecurtyCam());
     }
 
     private void RopeCrossing(GameManager gm, SceneObject trigger)
@@ -203,7 +201,7 @@ public sealed partial class M_CarController
         gm.RopeBtn?.SceneObject.SetActive(true);
         if (Body != null) Body.IsKinematic = true;
         gm.gameplayPanel?.SetActive(false);
-        StartRoutine(RopeCorutine());
+        StartEffect(RopeCorutine());
     }
 
     // ----- leaving a trigger -----
@@ -246,7 +244,7 @@ public sealed partial class M_CarController
         {
             parking.MissionFail(0);
         }
-        StartRoutine(ChangeColors(barrier));
+        StartEffect(ChangeColors(barrier));
     }
 
     // ----- the desktop key -----
@@ -317,7 +315,6 @@ public sealed partial class M_CarController
     private IEnumerator SecurtyCam()
     {
         yield return StaticObjects.waitOneSecond;
-        _securityShotRunning = false;
         Time.TimeScale = 1f;
         var gm = Manager;
         if (gm == null) yield break;
@@ -336,8 +333,12 @@ public sealed partial class M_CarController
         // The glide ends within a unit of the pose, or when the pull is over and the follow camera has the view again.
         while (Vector3.Distance(camera.Position, target.Position) > 1f && gm!.followCamera is not { Enabled: true })
         {
-            camera.SetPositionAndRotation(Vector3.Lerp(camera.Position, target.Position, 0.02f),
-                Quaternion.Slerp(camera.Rotation, target.Rotation, 0.02f));
+            // A step a frame of play; a pause holds the glide where it is.
+            if (Time.TimeScale > 0f)
+            {
+                camera.SetPositionAndRotation(Vector3.Lerp(camera.Position, target.Position, 0.02f),
+                    Quaternion.Slerp(camera.Rotation, target.Rotation, 0.02f));
+            }
             yield return null;
         }
     }
