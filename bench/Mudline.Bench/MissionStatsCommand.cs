@@ -16,12 +16,13 @@ internal static class MissionStatsCommand
 {
     public const string Switch = "--mission-stats";
     private const float Frame = 1f / 60f;
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("MUDLINE_ALLOC_TRACE") == "1";
 
     public static int Run()
     {
         var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
         (int Mode, int Level)[] sample = { (0, 1), (0, 10), (1, 5), (2, 20), (4, 1), (4, 15) };
-        Console.WriteLine("level  GamePlay build  environment build  frames  mean ms  p99 ms  bytes/frame  finished");
+        Console.WriteLine("level  GamePlay build  environment build  frames  mean ms  p99 ms  bytes/frame  allocating frames  largest B  finished");
         foreach (var (mode, level) in sample)
         {
             using var host = HeadlessHost.Create(GameContent.Register, throwComponentExceptions: false);
@@ -47,17 +48,24 @@ internal static class MissionStatsCommand
 
             var frames = new List<double>(20_000);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            int allocating = 0;
+            long largest = 0;
             while (!gm.isGameOver && frames.Count < 60 * 400)
             {
+                long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
                 host.Engine.Step(Frame);
                 frames.Add(sw.Elapsed.TotalMilliseconds);
+                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (spent > 0) allocating++;
+                largest = Math.Max(largest, spent);
+                if (Trace && spent > 0) Console.WriteLine($"  frame {frames.Count}: {spent} B");
             }
             long perFrame = frames.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames.Count;
             frames.Sort();
             double mean = frames.Count == 0 ? 0 : frames.Average();
             double p99 = frames.Count == 0 ? 0 : frames[(int)(frames.Count * 0.99)];
-            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {frames.Count,6}  {mean,7:0.000}  {p99,6:0.000}  {perFrame,11}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
+            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {frames.Count,6}  {mean,7:0.000}  {p99,6:0.000}  {perFrame,11}  {allocating,17}  {largest,9}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
         }
         return 0;
     }

@@ -372,8 +372,17 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     private void ShowTime()
     {
-        if (timerText != null) timerText.Value = FormatTime(timeLeft);
+        if (timerText == null) return;
+        // Every value the countdown can show is formatted once, when it starts, so its seconds allocate nothing.
+        if (_timeTexts == null || _timeTexts.Length <= timeLeft)
+        {
+            _timeTexts = new string[Math.Max(timeLeft, 0) + 1];
+            for (int t = 0; t < _timeTexts.Length; t++) _timeTexts[t] = FormatTime(t);
+        }
+        timerText.Value = _timeTexts[Math.Max(timeLeft, 0)];
     }
+
+    private string[]? _timeTexts;
 
     /// <summary>Minutes, the separator, and two-digit seconds: 125 shows "2 : 05".</summary>
     public static string FormatTime(int seconds)

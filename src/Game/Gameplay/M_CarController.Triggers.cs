@@ -48,6 +48,12 @@ public sealed partial class M_CarController
 
     private void StartEffect(IEnumerator effect) => EffectHost.StartRoutine(effect);
 
+    /// <summary>An effect that ends with one step after one wait; its routine is reused, so the reaction allocates nothing.</summary>
+    private void EndEffectAfter(object wait, Action end) => EffectHost.RunAfter(wait, end);
+
+    // The ends of the one-wait effects, made once per vehicle.
+    private Action? _positionSaveOver, _coinNoticeOver, _landSlideOver, _mudPanelDue, _stormOver, _securityShotOver;
+
     // ----- entering a trigger -----
 
     protected override void OnTriggerEnter(Collider other)
@@ -86,7 +92,7 @@ public sealed partial class M_CarController
         if (gm.levelInfo != null) gm.levelInfo.truckStartPos = point.Transform;
         gm.PositionSave?.SceneObject.SetActive(true);
         point.SetActive(false);
-        StartEffect(PositionSave());
+        EndEffectAfter(TwoSeconds, _positionSaveOver ??= PositionSaveOver);
     }
 
     private void FinishPoint(GameManager gm)
@@ -126,7 +132,7 @@ public sealed partial class M_CarController
             gm.CoinAni?.SceneObject.SetActive(true);
         }
         SceneObject.Destroy(coin);
-        StartEffect(CoinAnimation());
+        EndEffectAfter(StaticObjects.waitHalfSecond, _coinNoticeOver ??= CoinAnimationOver);
         Play(large ? sounds?.BagSound : sounds?.CoinGet);
     }
 
@@ -136,14 +142,14 @@ public sealed partial class M_CarController
         gm.LandSldng?.SceneObject.SetActive(true);
         trigger.SetActive(false);
         gm.LandSlidngText?.SceneObject.SetActive(true);
-        StartEffect(LandslidingOver());
+        EndEffectAfter(TwoSeconds, _landSlideOver ??= LandslidingOver);
     }
 
     private void DoublePower(GameManager gm, SceneObject trigger)
     {
         gm.DoublepwerBtn?.SceneObject.SetActive(true);
         trigger.SetActive(false);
-        StartEffect(Mudpnel());
+        EndEffectAfter(StaticObjects.waitOneSecond, _mudPanelDue ??= Mudpnel);
     }
 
     private void DoublePowerOver(GameManager gm)
@@ -169,14 +175,14 @@ public sealed partial class M_CarController
         if (gm.currentMode < 3 || gm.dustparticale == null) return;
         gm.dustparticale.SceneObject.SetActive(true);
         gm.dustparticale.Play();
-        StartEffect(partricle());
+        EndEffectAfter(StormSeconds, _stormOver ??= partricle);
     }
 
     private void SnowStorm(GameManager gm)
     {
         if (gm.currentMode != 2) return;
         gm.SnowStorm?.SceneObject.SetActive(true);
-        StartEffect(partricle());
+        EndEffectAfter(StormSeconds, _stormOver ??= partricle);
     }
 
     private void SecurityCamera(GameManager gm, SceneObject trigger)
@@ -189,7 +195,7 @@ public sealed partial class M_CarController
         gm.SecurtyCamImage?.SetActive(true);
         Play(SoundManager.Instance?.camerasound);
         trigger.SetActive(false);
-        StartEffect(SecurtyCam());
+        EndEffectAfter(StaticObjects.waitOneSecond, _securityShotOver ??= SecurtyCam);
     }
 
     private void RopeCrossing(GameManager gm, SceneObject trigger)
@@ -256,35 +262,25 @@ public sealed partial class M_CarController
         if (Manager?.levelInfo?.truckEndPos is { } end) PlaceAt(end);
     }
 
-    // ----- timed routines -----
+    // ----- the timed effects: one-wait ends, and the routines of several steps -----
 
-    private IEnumerator PositionSave()
-    {
-        yield return TwoSeconds;
-        Manager?.PositionSave?.SceneObject.SetActive(false);
-    }
+    /// <summary>Two seconds after a check point: the saved notice goes.</summary>
+    private void PositionSaveOver() => Manager?.PositionSave?.SceneObject.SetActive(false);
 
-    private IEnumerator CoinAnimation()
-    {
-        yield return StaticObjects.waitHalfSecond;
-        Manager?.CoinAni?.SceneObject.SetActive(false);
-    }
+    /// <summary>Half a second after a small coin: its notice goes.</summary>
+    private void CoinAnimationOver() => Manager?.CoinAni?.SceneObject.SetActive(false);
 
-    private IEnumerator LandslidingOver()
+    /// <summary>Two seconds after the land-slide warning: the stones fall and the warning goes.</summary>
+    private void LandslidingOver()
     {
-        yield return TwoSeconds;
         LevelInfo.instance?.stones?.SetActive(true);
         var gm = Manager;
         gm?.LandSlidngText?.SceneObject.SetActive(false);
         gm?.LandSldng?.SceneObject.SetActive(false);
-        yield return StaticObjects.waitHalfSecond;
     }
 
-    private IEnumerator Mudpnel()
-    {
-        yield return StaticObjects.waitOneSecond;
-        Manager?.MudPnel?.SetActive(true);
-    }
+    /// <summary>A second into the double-power zone: the mud panel shows.</summary>
+    private void Mudpnel() => Manager?.MudPnel?.SetActive(true);
 
     private IEnumerator TreeDelay()
     {
@@ -303,21 +299,20 @@ public sealed partial class M_CarController
         }
     }
 
-    private IEnumerator partricle()
+    /// <summary>Fifteen seconds after a storm began: both storms stop, whichever was started.</summary>
+    private void partricle()
     {
-        yield return StormSeconds;
         var gm = Manager;
         gm?.dustparticale?.SceneObject.SetActive(false);
         gm?.SnowStorm?.SceneObject.SetActive(false);
     }
 
-    /// <summary>One second of the slowed game clock: about 3.3 s of real time at the 0.3 time scale.</summary>
-    private IEnumerator SecurtyCam()
+    /// <summary>One second of the slowed game clock (about 3.3 s of real time at the 0.3 time scale) after the security shot began: the view is handed back.</summary>
+    private void SecurtyCam()
     {
-        yield return StaticObjects.waitOneSecond;
         Time.TimeScale = 1f;
         var gm = Manager;
-        if (gm == null) yield break;
+        if (gm == null) return;
         gm.gameplayPanel?.SetActive(true);
         if (gm.followCamera != null) gm.followCamera.Enabled = true;
         gm.SecurtyCamImage?.SetActive(false);
