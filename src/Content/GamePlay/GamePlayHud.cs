@@ -78,6 +78,8 @@ internal static class GamePlayHud
 
         var button = card.SceneObject.AddComponent<Button>();
         button.TargetGraphic = start;
+        // Enter (or the gamepad's confirm button) starts the engine too.
+        button.IsDefault = true;
         button.onClick.AddListener(manager.EngineBtnPresed);
         button.onClick.AddListener(manager.StartGame);
         manager.EngineBtn = button;
@@ -97,19 +99,27 @@ internal static class GamePlayHud
         timer.Bold = true;
         manager.timerText = timer;
 
+        // The arrow keys drive here, so these buttons take no focus; Escape pauses.
         var pause = Ui.CreateButton(p, "PauseButton", "II", manager.Pause, 64f, 58f, UiStyle.Secondary);
+        pause.Navigable = false;
+        pause.IsCancel = true;
         pause.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-20f, -16f);
 
         var flip = Ui.CreateButton(p, "ResetCar", "FLIP", manager.ResetCar, 132f, 52f, UiStyle.Secondary);
+        flip.Navigable = false;
         flip.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -16f);
         var respawn = Ui.CreateButton(p, "Resetjeep", "RESPAWN", manager.Resetjeep, 150f, 52f, UiStyle.Secondary);
+        respawn.Navigable = false;
         respawn.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(164f, -16f);
 
         var controls = panel.SceneObject.AddComponent<DrivingControls>();
-        controls.leftButton = Pedal(p, "Left", "\u25c0", UiAnchor.BottomLeft, 28f, 124f, 124f);
-        controls.rightButton = Pedal(p, "Right", "\u25b6", UiAnchor.BottomLeft, 170f, 124f, 124f);
-        controls.raceButton = Pedal(p, "Accelerate", "GAS", UiAnchor.BottomRight, -28f, 124f, 168f);
-        controls.brakeButton = Pedal(p, "Brake", "BRAKE", UiAnchor.BottomRight, -170f, 124f, 124f);
+        var touch = Ui.CreateRect(p, "TouchControls");
+        var t = touch.Transform;
+        controls.leftButton = Pedal(t, "Left", "\u25c0", UiAnchor.BottomLeft, 28f, 124f, 124f);
+        controls.rightButton = Pedal(t, "Right", "\u25b6", UiAnchor.BottomLeft, 170f, 124f, 124f);
+        controls.raceButton = Pedal(t, "Accelerate", "GAS", UiAnchor.BottomRight, -28f, 124f, 168f);
+        controls.brakeButton = Pedal(t, "Brake", "BRAKE", UiAnchor.BottomRight, -170f, 124f, 124f);
+        panel.SceneObject.AddComponent<TouchControlsVisibility>().group = touch.SceneObject.AddComponent<CanvasGroup>();
 
         var keys = panel.SceneObject.AddComponent<CarButtons>();
         keys.raceButton = controls.raceButton;
@@ -162,12 +172,17 @@ internal static class GamePlayHud
         mud.SceneObject.SetActive(false);
         manager.MudPnel = mud.SceneObject;
 
+        // Enter presses the set-piece buttons while they are offered; the arrows keep driving.
         var power = Ui.CreateButton(group, "DoublepwerBtn", "2X POWER", manager.DoublePwrBtn, 190f, 78f, UiStyle.Accent);
+        power.Navigable = false;
+        power.IsDefault = true;
         power.RectTransform.SetAnchor(UiAnchor.MiddleRight).SetPosition(-28f, 40f);
         power.SceneObject.SetActive(false);
         manager.DoublepwerBtn = (Image)power.TargetGraphic!;
 
         var rope = Ui.CreateButton(group, "RopeBtn", "PULL ROPE", manager.RopeBotton, 240f, 78f, UiStyle.Accent);
+        rope.Navigable = false;
+        rope.IsDefault = true;
         rope.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 80f);
         rope.SceneObject.SetActive(false);
         manager.RopeBtn = (Image)rope.TargetGraphic!;
@@ -219,7 +234,9 @@ internal static class GamePlayHud
     private static SceneObject PausePanel(Transform canvas, GameManager manager)
     {
         var (panel, card) = Modal(canvas, "PausePanel", "PAUSED", UiStyle.TextColor, 440f, 380f);
-        Stack(card, 0, Ui.CreateButton(card, "Resume", "RESUME", manager.Resume, 300f, 60f));
+        var resume = Ui.CreateButton(card, "Resume", "RESUME", manager.Resume, 300f, 60f);
+        resume.IsDefault = resume.IsCancel = true;
+        Stack(card, 0, resume);
         Stack(card, 1, Ui.CreateButton(card, "Restart", "RESTART", manager.Restart, 300f, 60f, UiStyle.Secondary));
         Stack(card, 2, Ui.CreateButton(card, "Home", "HOME", manager.Home, 300f, 60f, UiStyle.Secondary));
         return panel;
@@ -235,10 +252,12 @@ internal static class GamePlayHud
         triple.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
         manager.tripleRewardButton = triple;
 
+        var next = Ui.CreateButton(card, "Next", "NEXT \u25b6", manager.Next, 160f, 60f);
+        next.IsDefault = true;
         BottomRow(card,
             Ui.CreateButton(card, "Home", "HOME", manager.Home, 160f, 60f, UiStyle.Secondary),
             Ui.CreateButton(card, "Restart", "RESTART", manager.Restart, 160f, 60f, UiStyle.Secondary),
-            Ui.CreateButton(card, "Next", "NEXT \u25b6", manager.Next, 160f, 60f));
+            next);
         return panel;
     }
 
@@ -254,9 +273,11 @@ internal static class GamePlayHud
         var skip = Ui.CreateButton(card, "SkipLevel", "\u25b6  WATCH TO SKIP LEVEL", manager.WatchVideoForSkipLevel, 380f, 56f, Gold);
         skip.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
 
+        var restart = Ui.CreateButton(card, "Restart", "RESTART", manager.Restart, 200f, 60f);
+        restart.IsDefault = true;
         BottomRow(card,
             Ui.CreateButton(card, "Home", "HOME", manager.Home, 200f, 60f, UiStyle.Secondary),
-            Ui.CreateButton(card, "Restart", "RESTART", manager.Restart, 200f, 60f));
+            restart);
         return panel;
     }
 
@@ -333,6 +354,7 @@ internal static class GamePlayHud
         loader.waitTimeToLoad = 2.5f;
 
         var back = Ui.CreateButton(panel.Transform, "BackToMenu", "\u25c0  BACK TO MENU", manager.Home, 300f, 58f, UiStyle.Secondary);
+        back.IsCancel = back.IsDefault = true;
         back.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 20f);
         back.SceneObject.SetActive(false);
         var recovery = panel.SceneObject.AddComponent<LoadingPanelRecovery>();

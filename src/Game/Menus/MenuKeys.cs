@@ -7,6 +7,8 @@ public static class MenuKeys
     public const string Sound = "Sound";
     public const string Controls = "Controls";
     public const string QualityLevel = "QualityLevel";
+    /// <summary>When the on-screen pedals show: 0 automatic (until a key or gamepad drives), 1 always, 2 never.</summary>
+    public const string TouchControls = "TouchControls";
 
     /// <summary>"QualityLevel" reads as high when it was never written.</summary>
     public const int DefaultQualityLevel = 3;
