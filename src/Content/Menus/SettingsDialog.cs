@@ -15,7 +15,7 @@ internal static class SettingsDialog
 
     public static Settings Build(Transform canvas, MainMenu menu)
     {
-        var dialog = Dialog(canvas, "Settings Panel", 780f, 600f, out var root);
+        var dialog = Dialog(canvas, "Settings Panel", 780f, 620f, out var root);
         DialogTitle(dialog, "SETTINGS");
         var d = dialog.Transform;
         var settings = root.AddComponent<Settings>();
@@ -49,7 +49,7 @@ internal static class SettingsDialog
         Hint(d, "Pedals Hint", "Auto shows the on-screen pedals until a key or gamepad drives", -484f);
 
         var done = Button(d, "Done Button", "DONE", menu.CloseSettings, 240f, 62f);
-        done.IsCancel = true;
+        done.IsCancel = done.IsDefault = true;
         Place(done.RectTransform, UiAnchor.BottomCenter, 0f, 24f, 240f, 62f);
         root.SetActive(false);
         return settings;

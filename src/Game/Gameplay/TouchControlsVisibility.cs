@@ -3,10 +3,12 @@ using Mudline.Game.Menus;
 namespace Mudline.Game.Gameplay;
 
 /// <summary>
-/// Shows the on-screen pedals and arrows only to a player who uses them. By the "TouchControls"
-/// setting: automatic (the default) hides them once a driving key or the gamepad drives and shows
-/// them again when the pointer presses the screen; always and never do what they say. Hidden, they
-/// still take the keys' presses, so the vehicle's input reads them as before.
+/// Shows the on-screen pedals and arrows only to a player who uses the pointer. By the
+/// "TouchControls" setting: automatic (the default) shows them when the pointer presses the screen
+/// (the click on the objective card's start button among them) and hides them once a driving key or
+/// the gamepad drives; always and never do what they say. A new mission of the same run starts the
+/// way the last one ended. Hidden, they still take the keys' presses, so the vehicle's input reads
+/// them as before.
 /// </summary>
 public sealed class TouchControlsVisibility : Behaviour
 {
@@ -18,17 +20,19 @@ public sealed class TouchControlsVisibility : Behaviour
 
     // Whether the controls were showing when the last mission of this engine run ended, so the next starts the same way.
     private static Engine? _owner;
-    private static bool _lastShown = true;
+    private static bool _lastShown;
 
     private int _mode;
 
-    public bool Shown { get; private set; } = true;
+    public bool Shown { get; private set; }
 
     protected override void OnEnable()
     {
         _mode = Prefs.GetInt(MenuKeys.TouchControls);
-        bool remembered = !ReferenceEquals(_owner, Engine.Current) || _lastShown;
-        Apply(_mode switch { Always => true, Never => false, _ => remembered });
+        bool remembered = ReferenceEquals(_owner, Engine.Current) && _lastShown;
+        // The panel opens on the start button's click: a pointer that started the engine shows the pedals.
+        bool pointer = Input.GetMouseButtonUp(0) || Input.GetMouseButton(0);
+        Apply(_mode switch { Always => true, Never => false, _ => remembered || pointer });
     }
 
     protected override void Update()

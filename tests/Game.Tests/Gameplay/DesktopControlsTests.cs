@@ -1,6 +1,8 @@
 using Mudline.Game.Gameplay;
 using Mudline.Game.Menus;
 
+using Mudline.Game.Tests.Shared;
+
 namespace Mudline.Game.Tests.Gameplay;
 
 /// <summary>A mission played from the keyboard and a gamepad: the objective card, the pause, and the on-screen pedals that step aside.</summary>
@@ -57,25 +59,39 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
-    public void Automatic_pedals_show_until_a_key_drives_and_come_back_when_the_pointer_presses()
+    public void Automatic_pedals_stay_away_from_a_keyboard_player_show_when_the_pointer_presses_and_go_when_a_key_drives()
     {
         using var world = MissionWorld.Start();
-        world.StartDriving();
-        var pedals = Pedals(world);
-        Assert.Equal(1f, pedals.Alpha);
-
-        world.Host.PressKey(KeyCode.W);
+        world.ToObjective();
         world.Seconds(0.5f);
+        Tap(world, KeyCode.Return);
+        world.Seconds(0.6f);
+        var pedals = Pedals(world);
         Assert.Equal(0f, pedals.Alpha);
         Assert.False(pedals.BlocksRaycasts);
-        var car = world.Manager.vehicleObj!.GetComponent<Mudline.Platform.Vehicles.CarController>()!;
-        Assert.Equal(1f, car.ThrottleInput); // hidden, the pedal still carries the key's press
-        world.Host.ReleaseKey(KeyCode.W);
 
         world.Host.Click(640f, 400f);
         world.Host.Step();
         Assert.Equal(1f, pedals.Alpha);
         Assert.True(pedals.BlocksRaycasts);
+
+        world.Host.PressKey(KeyCode.W);
+        world.Seconds(0.5f);
+        Assert.Equal(0f, pedals.Alpha);
+        var car = world.Manager.vehicleObj!.GetComponent<Mudline.Platform.Vehicles.CarController>()!;
+        Assert.Equal(1f, car.ThrottleInput); // hidden, the pedal still carries the key's press
+    }
+
+    [Fact]
+    public void Starting_the_engine_with_the_pointer_shows_the_automatic_pedals()
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        world.Seconds(0.5f);
+        world.Host.ClickButton("EngineBtn");
+        world.Seconds(0.6f);
+        Assert.False(world.Manager.EngineBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Pedals(world).Alpha);
     }
 
     [Fact]
