@@ -1,7 +1,9 @@
 using Mudline.Content;
-using Mudline.Content.Playtest;
+using Mudline.Playtest;
 using Mudline.Platform;
 using Mudline.Platform.Desktop;
+using Mudline.Platform.Desktop.Notifications;
+using Mudline.Platform.Network;
 
 // Reads the command line, starts the engine with the game's content, and runs the window (or headless) loop.
 // The game's own switch `--autopilot` lets the autopilot drive every mission that opens.
@@ -9,5 +11,9 @@ bool autopilot = AutopilotDemo.TakeSwitch(ref args);
 if (!HostCommandLine.TryRead(args, Console.Out, Console.Error, out var launch, out int exitCode)) return exitCode;
 using var engine = Engine.Start(new EngineOptions { DataDirectory = launch.DataDirectory });
 GameContent.Register(engine);
+// The machine's real network state and the desktop's notification service (none without a session bus).
+ReachabilityMonitor.Install(engine);
+using var notifications = FreedesktopNotificationPoster.ForSessionBus(engine.Platform.ProductName);
+engine.Platform.NotificationPoster = notifications;
 if (autopilot) AutopilotDemo.Attach(engine);
 return DesktopHost.Run(engine, launch, GameContent.FirstScene);

@@ -20,6 +20,7 @@ internal static class BootScene
         AddKept<RoutineExtensions>();
         AddKept<PlenkDebugExtensions>();
         SoundManagerObject.Build();
+        ServiceObjects.Build();
         AddLoadingPanel(NextScene);
     }
 

@@ -1,4 +1,4 @@
-using Mudline.Game.Menus;
+using Mudline.Game.Shared;
 
 namespace Mudline.Game.Gameplay;
 
@@ -28,7 +28,7 @@ public sealed class TouchControlsVisibility : Behaviour
 
     protected override void OnEnable()
     {
-        _mode = Prefs.GetInt(MenuKeys.TouchControls);
+        _mode = Prefs.GetInt(ProgressKeys.TouchControls);
         bool remembered = ReferenceEquals(_owner, Engine.Current) && _lastShown;
         // The panel opens on the start button's click: a pointer that started the engine shows the pedals.
         bool pointer = Input.GetMouseButtonUp(0) || Input.GetMouseButton(0);

@@ -6,7 +6,7 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, 
 /// Facts about the device and the application, and the few things the game asks of the platform:
 /// opening a link, changing the resolution, quitting. The host sets the facts and carries out the requests.
 /// </summary>
-public sealed class PlatformServices
+public sealed partial class PlatformServices
 {
     private static readonly string[] AllowedLinkSchemes = { "http", "https", "market" };
     private readonly Engine _engine;

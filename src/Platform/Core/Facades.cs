@@ -95,6 +95,9 @@ public static class App
     }
     public static int GraphicsMemorySize => P.GraphicsMemorySize;
     public static string DataDirectory => Engine.Current.DataDirectory;
+    /// <summary>The wall clock, in UTC and in the local time zone.</summary>
+    public static DateTime UtcNow => P.UtcNow;
+    public static DateTime LocalNow => P.LocalNow;
 }
 
 /// <summary>The window's size.</summary>

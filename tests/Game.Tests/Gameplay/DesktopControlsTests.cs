@@ -1,5 +1,6 @@
 using Mudline.Game.Gameplay;
 using Mudline.Game.Menus;
+using Mudline.Game.Shared;
 
 using Mudline.Game.Tests.Shared;
 
@@ -109,7 +110,7 @@ public sealed class DesktopControlsTests
     [InlineData(2, 0f)]
     public void Always_and_never_pedals_ignore_the_keys(int setting, float alpha)
     {
-        using var world = MissionWorld.Start(beforeLoad: () => Prefs.SetInt(MenuKeys.TouchControls, setting));
+        using var world = MissionWorld.Start(beforeLoad: () => Prefs.SetInt(ProgressKeys.TouchControls, setting));
         world.StartDriving();
         world.Host.PressKey(KeyCode.W);
         world.Seconds(0.3f);

@@ -174,7 +174,7 @@ public sealed class KeyboardMenuTests
         world.AcceptPolicyIfShown();
         world.Click("Settings Button");
         world.Click(option);
-        Assert.Equal(stored, Prefs.GetInt(MenuKeys.TouchControls));
+        Assert.Equal(stored, Prefs.GetInt(ProgressKeys.TouchControls));
         var settings = world.Component<Settings>();
         var chosen = stored switch { 0 => settings.touchAutomatic, 1 => settings.touchAlways, _ => settings.touchNever };
         Assert.Same(settings.selectedSprite, chosen!.Sprite);
