@@ -23,7 +23,9 @@ internal static class MissionStatsCommand
     {
         var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
         (int Mode, int Level)[] sample = { (0, 1), (0, 10), (1, 5), (2, 20), (4, 1), (4, 15) };
-        Console.WriteLine("level  GamePlay build  environment build  frames  mean ms  p99 ms  bytes/frame  allocating frames  largest B  finished");
+        // bytes/frame: over every driving frame and the one that ends the mission; driving B/frame and largest B
+        // leave that end frame out; allocating frames counts the driving frames that allocate at all.
+        Console.WriteLine("level  GamePlay build  environment build  frames  mean ms  p99 ms  bytes/frame  driving B/frame  allocating frames  largest B  end frame B  finished");
         foreach (var (mode, level) in sample)
         {
             using var host = HeadlessHost.Create(GameContent.Register, throwComponentExceptions: false);
@@ -50,7 +52,7 @@ internal static class MissionStatsCommand
             var frames = new List<double>(20_000);
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             int allocating = 0;
-            long largest = 0;
+            long largest = 0, endFrame = 0;
             while (!gm.isGameOver && frames.Count < 60 * 400)
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
@@ -58,15 +60,19 @@ internal static class MissionStatsCommand
                 host.Engine.Step(Frame);
                 frames.Add(sw.Elapsed.TotalMilliseconds);
                 long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+                // The frame that ends the mission (rewards, the store, analytics, the result panel) is counted apart.
+                if (gm.isGameOver) { endFrame = spent; break; }
                 if (spent > 0) allocating++;
                 largest = Math.Max(largest, spent);
                 if (Trace && spent > 0) Console.WriteLine($"  frame {frames.Count}: {spent} B");
             }
-            long perFrame = frames.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames.Count;
+            long total = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            long perFrame = frames.Count == 0 ? 0 : total / frames.Count;
+            long drivingPerFrame = frames.Count <= 1 ? 0 : (total - endFrame) / (frames.Count - 1);
             frames.Sort();
             double mean = frames.Count == 0 ? 0 : frames.Average();
             double p99 = frames.Count == 0 ? 0 : frames[(int)(frames.Count * 0.99)];
-            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {frames.Count,6}  {mean,7:0.000}  {p99,6:0.000}  {perFrame,11}  {allocating,17}  {largest,9}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
+            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {frames.Count,6}  {mean,7:0.000}  {p99,6:0.000}  {perFrame,11}  {drivingPerFrame,15}  {allocating,17}  {largest,9}  {endFrame,11}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
         }
         return 0;
     }

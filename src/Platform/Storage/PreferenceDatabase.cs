@@ -1,16 +1,19 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Mudline.Platform.Storage;
 
 /// <summary>
 /// The SQLite side of <see cref="PreferenceStore"/>: one connection and the prepared statements it runs.
-/// Every statement runs in autocommit mode, so each change is its own committed transaction.
+/// Every statement runs in autocommit mode, so each change is its own committed transaction. The
+/// upsert, which play runs for every coin, is stepped on the connection's own handle, so a change
+/// allocates nothing; the rest goes through the ADO.NET commands.
 /// </summary>
 internal sealed class PreferenceDatabase : IDisposable
 {
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _upsertKey, _upsertKind, _upsertValue;
+    private readonly sqlite3_stmt _upsert;
+    private readonly int _upsertKey, _upsertKind, _upsertValue;
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
@@ -20,12 +23,14 @@ internal sealed class PreferenceDatabase : IDisposable
     {
         _connection = connection;
 
-        _upsert = Prepare(UpsertSql);
-        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        // The value column is untyped: the parameter takes the type of whatever value it is given.
-        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _upsert.Prepare();
+        var db = connection.Handle!;
+        // Seconds to wait for a lock held by another process, as the commands do, so a frame never stalls for long.
+        raw.sqlite3_busy_timeout(db, BusyTimeoutSeconds * 1000);
+        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, UpsertSql, out _upsert), db);
+        _upsertKey = raw.sqlite3_bind_parameter_index(_upsert, "$key");
+        _upsertKind = raw.sqlite3_bind_parameter_index(_upsert, "$kind");
+        // The value column is untyped: it takes the type of whatever value is bound.
+        _upsertValue = raw.sqlite3_bind_parameter_index(_upsert, "$value");
 
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;");
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
@@ -122,12 +127,53 @@ internal sealed class PreferenceDatabase : IDisposable
             row(reader.GetString(0), reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetValue(2));
     }
 
-    public void Upsert(string key, long kind, object value)
+    public void Upsert(string key, long kind, long value)
     {
-        _upsertKey.Value = key;
-        _upsertKind.Value = kind;
-        _upsertValue.Value = value;
-        _upsert.ExecuteNonQuery();
+        BindKey(key, kind);
+        raw.sqlite3_bind_int64(_upsert, _upsertValue, value);
+        StepUpsert();
+    }
+
+    public void Upsert(string key, long kind, double value)
+    {
+        BindKey(key, kind);
+        raw.sqlite3_bind_double(_upsert, _upsertValue, value);
+        StepUpsert();
+    }
+
+    public void Upsert(string key, long kind, string value)
+    {
+        BindKey(key, kind);
+        raw.sqlite3_bind_text(_upsert, _upsertValue, value);
+        StepUpsert();
+    }
+
+    /// <summary>Stores the key with an empty value (SQLite has no NaN).</summary>
+    public void UpsertNull(string key, long kind)
+    {
+        BindKey(key, kind);
+        raw.sqlite3_bind_null(_upsert, _upsertValue);
+        StepUpsert();
+    }
+
+    private void BindKey(string key, long kind)
+    {
+        raw.sqlite3_bind_text(_upsert, _upsertKey, key);
+        raw.sqlite3_bind_int64(_upsert, _upsertKind, kind);
+    }
+
+    private void StepUpsert()
+    {
+        try
+        {
+            int rc = raw.sqlite3_step(_upsert);
+            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
+        finally
+        {
+            raw.sqlite3_reset(_upsert);
+            raw.sqlite3_clear_bindings(_upsert);
+        }
     }
 
     public void Delete(string key)
@@ -149,6 +195,8 @@ internal sealed class PreferenceDatabase : IDisposable
         _connection.Dispose();
     }
 
+    private const int BusyTimeoutSeconds = 2;
+
     private const string UpsertSql =
         "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
         "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
@@ -161,7 +209,7 @@ internal sealed class PreferenceDatabase : IDisposable
         // A pooled connection would keep the file open after Dispose, and a moved-aside file with it.
         Pooling = false,
         // Seconds to wait for a lock held by another process before giving up, so a frame never stalls for long.
-        DefaultTimeout = 2,
+        DefaultTimeout = BusyTimeoutSeconds,
     }.ToString();
 
     private SqliteCommand Prepare(string sql)

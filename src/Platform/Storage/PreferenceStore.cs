@@ -208,7 +208,8 @@ public sealed class PreferenceStore : IDisposable
                 switch (entry.Kind)
                 {
                     case Kind.Int: _database.Upsert(key, (long)Kind.Int, entry.Int); break;
-                    case Kind.Float: _database.Upsert(key, (long)Kind.Float, float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float); break; // SQLite cannot keep NaN
+                    case Kind.Float when float.IsNaN(entry.Float): _database.UpsertNull(key, (long)Kind.Float); break; // SQLite cannot keep NaN
+                    case Kind.Float: _database.Upsert(key, (long)Kind.Float, (double)entry.Float); break;
                     default: _database.Upsert(key, (long)Kind.String, entry.Text!); break;
                 }
             }
