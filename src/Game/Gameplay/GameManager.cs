@@ -173,6 +173,11 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         var materials = waterMat;
         for (int i = 0; i < materials.Length; i++) materials[i]?.SetTextureOffset(StaticObjects._MainTex, waterOffset);
 
+        // Escape pauses whenever the mission runs, also while the start scene or the objective shows and
+        // the pause button is hidden; where a back or close button took the key, it has done its part.
+        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) && !IsPaused && !isGameOver
+            && vehicleObj != null && !UiSystem.Current.Navigation.CancelUsed) Pause();
+
         if (Input.GetKeyDown(KeyCode.M)) MissionComplete();
         if (Input.GetKeyDown(KeyCode.P)) StartGame();
         if (Input.GetKeyDown(KeyCode.R)) Scenes.LoadScene(Scenes.ActiveScene.Name);

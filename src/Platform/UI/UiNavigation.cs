@@ -26,6 +26,9 @@ public sealed class UiNavigation
         _layout = layout;
     }
 
+    /// <summary>Whether this frame's Escape (or the pad's back or start) pressed a cancel button.</summary>
+    public bool CancelUsed { get; private set; }
+
     /// <summary>The widget with the focus, or null.</summary>
     public Selectable? Focused => _focused;
 
@@ -70,10 +73,12 @@ public sealed class UiNavigation
         // A panel that just opened may still be popping in from nothing; the focus waits until it has a size.
         if (_focused == null && _keyboardMode && dir == Vector2.Zero && !submit && !AnyAppearing()) SetFocus(Entry());
 
+        CancelUsed = false;
         if (cancel)
         {
             var back = TopmostCancel();
             if (back != null) Press(back);
+            CancelUsed = back != null;
             return;
         }
         if (submit)

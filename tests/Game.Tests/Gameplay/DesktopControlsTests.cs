@@ -48,6 +48,21 @@ public sealed class DesktopControlsTests
     }
 
     [Fact]
+    public void Escape_pauses_on_the_objective_card_too_and_resuming_leaves_the_card_waiting()
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        var m = world.Manager;
+        Tap(world, KeyCode.Escape);
+        Assert.True(m.IsPaused);
+        Tap(world, KeyCode.Escape);
+        Assert.False(m.IsPaused);
+        Assert.True(m.EngineBtn!.SceneObject.ActiveSelf);
+        Assert.True(world.VehicleBody.IsKinematic);
+        Assert.False(m.gameplayPanel!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_arrow_keys_drive_and_move_no_focus_onto_the_driving_panel()
     {
         using var world = MissionWorld.Start();
