@@ -40,7 +40,7 @@ internal static class MissionStatsCommand
             {
                 int before = loads;
                 sw.Restart();
-                host.Engine.Step(0.02f);
+                host.Loop.RunFrame(0.02f);
                 if (loads > before) buildTimes.Add(sw.Elapsed.TotalMilliseconds);
             }
             var gm = GameManager.Instance!;
@@ -57,7 +57,7 @@ internal static class MissionStatsCommand
             {
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 sw.Restart();
-                host.Engine.Step(Frame);
+                host.Loop.RunFrame(Frame);
                 frames.Add(sw.Elapsed.TotalMilliseconds);
                 long spent = GC.GetAllocatedBytesForCurrentThread() - before;
                 // The frame that ends the mission (rewards, the store, analytics, the result panel) is counted apart.

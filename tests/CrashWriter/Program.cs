@@ -10,7 +10,12 @@ if (args.Length != 1)
     return 2;
 }
 
-var engine = Engine.Start(new EngineOptions { DataDirectory = args[0], EchoLogToConsole = false });
+var engine = Engine.Start(new EngineOptions
+{
+    DataDirectory = args[0],
+    EchoLogToConsole = false,
+    Identity = new ApplicationIdentity("dev.mudline.offroad", "Mudline", "1.0.0", "mudline", "mudline.log"),
+});
 new SceneObject(nameof(PlenkMainThreadDispatcher)).AddComponent<PlenkMainThreadDispatcher>();
 var glue = new SceneObject(nameof(CrashlyticsInit)).AddComponent<CrashlyticsInit>();
 for (int frame = 0; glue.app == null; frame++)

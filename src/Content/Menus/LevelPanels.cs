@@ -12,8 +12,8 @@ internal static class LevelPanels
     /// <summary>Levels per mission mode.</summary>
     public const int MissionLevelCount = GameManager.LevelCount;
 
-    /// <summary>Parking levels shown on the parking panel.</summary>
-    public const int ParkingLevelCount = 10;
+    /// <summary>Parking levels shown on the parking panel: one button for every parking level shipped.</summary>
+    public static int ParkingLevelCount => Parking.ParkingLevels.Names().Length;
 
     private const int ButtonWidth = 172, ButtonHeight = 100;
     private const float ColumnStep = 192f, RowStep = 112f;

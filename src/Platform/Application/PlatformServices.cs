@@ -15,14 +15,15 @@ public sealed partial class PlatformServices
     internal PlatformServices(Engine engine, EngineOptions options)
     {
         _engine = engine;
-        ApplicationIdentifier = options.ApplicationIdentifier;
-        Version = options.Version;
+        ApplicationIdentifier = options.Identity.Identifier;
+        Version = options.Identity.Version;
+        ProductName = options.Identity.ProductName;
         GraphicsMemorySize = options.GraphicsMemorySize;
     }
 
     public string ApplicationIdentifier { get; }
     public string Version { get; }
-    public string ProductName { get; set; } = "Mudline";
+    public string ProductName { get; set; }
 
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;

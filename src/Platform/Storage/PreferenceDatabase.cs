@@ -1,19 +1,16 @@
 using Microsoft.Data.Sqlite;
-using SQLitePCL;
 
 namespace Mudline.Platform.Storage;
 
 /// <summary>
 /// The SQLite side of <see cref="PreferenceStore"/>: one connection and the prepared statements it runs.
-/// Every statement runs in autocommit mode, so each change is its own committed transaction. The
-/// upsert, which play runs for every coin, is stepped on the connection's own handle, so a change
-/// allocates nothing; the rest goes through the ADO.NET commands.
+/// Every statement runs in autocommit mode, so each change is its own committed transaction.
 /// </summary>
 internal sealed class PreferenceDatabase : IDisposable
 {
     private readonly SqliteConnection _connection;
-    private readonly sqlite3_stmt _upsert;
-    private readonly int _upsertKey, _upsertKind, _upsertValue;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _upsertKey, _upsertKind, _upsertValue;
     private readonly SqliteCommand _delete;
     private readonly SqliteParameter _deleteKey;
     private readonly SqliteCommand _deleteAll;
@@ -23,14 +20,12 @@ internal sealed class PreferenceDatabase : IDisposable
     {
         _connection = connection;
 
-        var db = connection.Handle!;
-        // Seconds to wait for a lock held by another process, as the commands do, so a frame never stalls for long.
-        raw.sqlite3_busy_timeout(db, BusyTimeoutSeconds * 1000);
-        SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(db, UpsertSql, out _upsert), db);
-        _upsertKey = raw.sqlite3_bind_parameter_index(_upsert, "$key");
-        _upsertKind = raw.sqlite3_bind_parameter_index(_upsert, "$kind");
-        // The value column is untyped: it takes the type of whatever value is bound.
-        _upsertValue = raw.sqlite3_bind_parameter_index(_upsert, "$value");
+        _upsert = Prepare(UpsertSql);
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        // The value column is untyped: the parameter takes the type of whatever value it is given.
+        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _upsert.Prepare();
 
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;");
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
@@ -41,6 +36,9 @@ internal sealed class PreferenceDatabase : IDisposable
 
         _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE);");
     }
+
+    /// <summary>How long one statement waits for another process's lock before it fails as busy.</summary>
+    public const int BusyTimeoutSeconds = 1;
 
     private const int SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteFormat = 24, SqliteNotADatabase = 26;
 
@@ -127,64 +125,58 @@ internal sealed class PreferenceDatabase : IDisposable
             row(reader.GetString(0), reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetValue(2));
     }
 
-    public void Upsert(string key, long kind, long value)
+    /// <summary>
+    /// Applies the changes in order as one transaction (a single change commits on its own); a checkpoint
+    /// among them runs after the commit. Throws <see cref="SqliteException"/> with nothing applied.
+    /// </summary>
+    public void Commit(IReadOnlyList<(PreferenceChange Change, long Seq)> changes)
     {
-        BindKey(key, kind);
-        raw.sqlite3_bind_int64(_upsert, _upsertValue, value);
-        StepUpsert();
-    }
-
-    public void Upsert(string key, long kind, double value)
-    {
-        BindKey(key, kind);
-        raw.sqlite3_bind_double(_upsert, _upsertValue, value);
-        StepUpsert();
-    }
-
-    public void Upsert(string key, long kind, string value)
-    {
-        BindKey(key, kind);
-        raw.sqlite3_bind_text(_upsert, _upsertValue, value);
-        StepUpsert();
-    }
-
-    /// <summary>Stores the key with an empty value (SQLite has no NaN).</summary>
-    public void UpsertNull(string key, long kind)
-    {
-        BindKey(key, kind);
-        raw.sqlite3_bind_null(_upsert, _upsertValue);
-        StepUpsert();
-    }
-
-    private void BindKey(string key, long kind)
-    {
-        raw.sqlite3_bind_text(_upsert, _upsertKey, key);
-        raw.sqlite3_bind_int64(_upsert, _upsertKind, kind);
-    }
-
-    private void StepUpsert()
-    {
+        bool checkpoint = false;
+        SqliteTransaction? transaction = changes.Count > 1 ? _connection.BeginTransaction(deferred: false) : null;
         try
         {
-            int rc = raw.sqlite3_step(_upsert);
-            if (rc != raw.SQLITE_DONE) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+            _upsert.Transaction = _delete.Transaction = _deleteAll.Transaction = transaction;
+            foreach (var (change, _) in changes)
+            {
+                switch (change.Kind)
+                {
+                    case PreferenceChange.Op.Upsert:
+                        _upsertKey.Value = change.Key;
+                        _upsertKind.Value = change.ValueKind;
+                        _upsertValue.Value = change.Value;
+                        _upsert.ExecuteNonQuery();
+                        break;
+                    case PreferenceChange.Op.Delete:
+                        _deleteKey.Value = change.Key;
+                        _delete.ExecuteNonQuery();
+                        break;
+                    case PreferenceChange.Op.DeleteAll:
+                        _deleteAll.ExecuteNonQuery();
+                        break;
+                    default:
+                        checkpoint = true;
+                        break;
+                }
+            }
+            transaction?.Commit();
         }
         finally
         {
-            raw.sqlite3_reset(_upsert);
-            raw.sqlite3_clear_bindings(_upsert);
+            _upsert.Transaction = _delete.Transaction = _deleteAll.Transaction = null;
+            transaction?.Dispose();
         }
+        if (checkpoint) _checkpoint.ExecuteNonQuery();
     }
 
-    public void Delete(string key)
+    /// <summary>The value of a setting of this connection, such as <c>journal_mode</c>.</summary>
+    public string Setting(string pragma)
     {
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
+        if (pragma.Length == 0 || !pragma.All(c => char.IsAsciiLetterLower(c) || c == '_'))
+            throw new ArgumentException($"'{pragma}' is not a setting name", nameof(pragma));
+        using var command = _connection.CreateCommand();
+        command.CommandText = $"PRAGMA {pragma};";
+        return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
     }
-
-    public void DeleteAll() => _deleteAll.ExecuteNonQuery();
-
-    public void Checkpoint() => _checkpoint.ExecuteNonQuery();
 
     public void Dispose()
     {
@@ -194,8 +186,6 @@ internal sealed class PreferenceDatabase : IDisposable
         _checkpoint.Dispose();
         _connection.Dispose();
     }
-
-    private const int BusyTimeoutSeconds = 2;
 
     private const string UpsertSql =
         "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
@@ -208,7 +198,7 @@ internal sealed class PreferenceDatabase : IDisposable
         Cache = SqliteCacheMode.Private,
         // A pooled connection would keep the file open after Dispose, and a moved-aside file with it.
         Pooling = false,
-        // Seconds to wait for a lock held by another process before giving up, so a frame never stalls for long.
+        // Seconds to wait for a lock held by another process before giving up; writes wait on their own thread.
         DefaultTimeout = BusyTimeoutSeconds,
     }.ToString();
 

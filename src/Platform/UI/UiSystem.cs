@@ -42,6 +42,12 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The keys' and gamepad's focus, moved between the widgets that can be reached.</summary>
     public UiNavigation Navigation { get; }
 
+    /// <summary>
+    /// A standing notice shown at the top of the screen for as long as its cause lasts, such as progress that
+    /// cannot be saved; null when there is nothing to say. Refreshed every frame.
+    /// </summary>
+    public string? Notice { get; private set; }
+
     /// <summary>Whether the pointer is over an element that catches it (a panel, a button) this frame.</summary>
     public bool IsPointerOverUi => Pointer.OverUi;
 
@@ -74,6 +80,7 @@ public sealed class UiSystem : IEngineSystem
     {
         Layout.Run();
         Toasts.Advance(_engine.Time.UnscaledDeltaTime);
+        Notice = _engine.OpenedStore?.Notice;
         Pointer.Process();
         Navigation.Process();
     }
