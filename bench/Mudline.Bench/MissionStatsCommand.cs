@@ -17,7 +17,6 @@ internal static class MissionStatsCommand
 {
     public const string Switch = "--mission-stats";
     private const float Frame = 1f / 60f;
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("MUDLINE_ALLOC_TRACE") == "1";
 
     public static int Run()
     {
@@ -49,30 +48,8 @@ internal static class MissionStatsCommand
             // Warm up: the start scene, the objective and the first seconds of driving.
             host.StepUntil(() => pilot.NextPoint > 2 || gm.isGameOver, 60f, Frame);
 
-            var frames = new List<double>(20_000);
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            int allocating = 0;
-            long largest = 0, endFrame = 0;
-            while (!gm.isGameOver && frames.Count < 60 * 400)
-            {
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                sw.Restart();
-                host.Loop.RunFrame(Frame);
-                frames.Add(sw.Elapsed.TotalMilliseconds);
-                long spent = GC.GetAllocatedBytesForCurrentThread() - before;
-                // The frame that ends the mission (rewards, the store, analytics, the result panel) is counted apart.
-                if (gm.isGameOver) { endFrame = spent; break; }
-                if (spent > 0) allocating++;
-                largest = Math.Max(largest, spent);
-                if (Trace && spent > 0) Console.WriteLine($"  frame {frames.Count}: {spent} B");
-            }
-            long total = GC.GetAllocatedBytesForCurrentThread() - bytes;
-            long perFrame = frames.Count == 0 ? 0 : total / frames.Count;
-            long drivingPerFrame = frames.Count <= 1 ? 0 : (total - endFrame) / (frames.Count - 1);
-            frames.Sort();
-            double mean = frames.Count == 0 ? 0 : frames.Average();
-            double p99 = frames.Count == 0 ? 0 : frames[(int)(frames.Count * 0.99)];
-            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {frames.Count,6}  {mean,7:0.000}  {p99,6:0.000}  {perFrame,11}  {drivingPerFrame,15}  {allocating,17}  {largest,9}  {endFrame,11}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
+            var driven = FrameSample.Measure(host.Loop, () => gm.isGameOver, 60 * 400, Frame);
+            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {driven.Count,6}  {driven.Mean,7:0.000}  {driven.P99,6:0.000}  {driven.BytesPerFrame,11}  {driven.BytesPerFrameBeforeEnd,15}  {driven.AllocatingFrames,17}  {driven.LargestFrameBytes,9}  {driven.EndFrameBytes,11}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
         }
         return 0;
     }
