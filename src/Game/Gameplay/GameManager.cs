@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Mudline.Game.Menus;
 using Mudline.Game.Shared;
+using Mudline.Platform.Ads;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Gameplay;
@@ -188,7 +189,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         // Escape pauses whenever the mission runs, also while the start scene or the objective shows and
         // the pause button is hidden; where a back or close button took the key, it has done its part.
         if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) && !IsPaused && !isGameOver
-            && vehicleObj != null && !UiSystem.Current.Navigation.CancelUsed) Pause();
+            && vehicleObj != null && !UiSystem.Current.Navigation.CancelUsed && !AdNetwork.Current.IsShowingFullScreenContent) Pause();
 
         if (Input.GetKeyDown(KeyCode.M)) MissionComplete();
         if (Input.GetKeyDown(KeyCode.P)) StartGame();
