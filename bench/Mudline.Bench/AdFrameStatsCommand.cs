@@ -62,6 +62,6 @@ internal static class AdFrameStatsCommand
         var pilot = new SceneObject("Autopilot").AddComponent<RouteAutopilot>(a => a.level = level);
         host.StepUntil(() => pilot.NextPoint > 2 || gm.isGameOver, 60f, Frame);
 
-        return FrameSample.Measure(host.Engine, () => gm.isGameOver, MeasuredFrames, Frame);
+        return FrameSample.Measure(host, () => gm.isGameOver, MeasuredFrames, Frame);
     }
 }

@@ -38,5 +38,5 @@ public class AdvertisingBenchmarks
     public void Cleanup() => _host.Dispose();
 
     [Benchmark(Description = "one idle frame")]
-    public void Frame() => _host.Engine.Step(1f / 60f);
+    public void Frame() => _host.Loop.RunFrame(1f / 60f);
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Mudline.Platform.Hosting;
 
 namespace Mudline.Bench;
 
@@ -6,7 +7,7 @@ namespace Mudline.Bench;
 internal readonly record struct FrameSample(int Count, double Mean, double Median, double P99, long BytesPerFrame)
 {
     /// <summary>Steps frames of <paramref name="deltaTime"/> until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run, timing each.</summary>
-    public static FrameSample Measure(Engine engine, Func<bool> done, int maxFrames, float deltaTime)
+    public static FrameSample Measure(HeadlessHost host, Func<bool> done, int maxFrames, float deltaTime)
     {
         var frames = new List<double>(maxFrames);
         var sw = new Stopwatch();
@@ -14,7 +15,7 @@ internal readonly record struct FrameSample(int Count, double Mean, double Media
         while (!done() && frames.Count < maxFrames)
         {
             sw.Restart();
-            engine.Step(deltaTime);
+            host.Loop.RunFrame(deltaTime);
             frames.Add(sw.Elapsed.TotalMilliseconds);
         }
         if (frames.Count == 0) return default;

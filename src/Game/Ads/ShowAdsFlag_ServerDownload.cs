@@ -78,7 +78,7 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         try
         {
             request.Timeout = DownloadTimeout;
-            request.MaxResponseBytes = MaxDocumentBytes;
+            request.MaxBytes = MaxDocumentBytes;
             yield return request.Send();
             if (request.Result != WebRequestResult.Success)
             {

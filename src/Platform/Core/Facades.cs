@@ -69,6 +69,8 @@ public static class Scenes
     public static SceneLoadOperation LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => M.LoadScene(name, mode);
     public static Scene ActiveScene => M.ActiveScene;
     public static Scene? GetSceneByName(string name) => M.GetSceneByName(name);
+    /// <summary>Whether a scene of that name is registered, so that loading it can succeed.</summary>
+    public static bool Exists(string name) => M.Catalogue.Contains(name);
     public static int SceneCount => M.SceneCount;
 }
 
