@@ -27,10 +27,7 @@ internal static class AdFrameStatsCommand
         var level = library.Find(0, 2)!;
         Console.WriteLine("run  advertising  frames  mean ms  median ms  p99 ms  bytes/frame");
         var means = new Dictionary<bool, List<double>> { [false] = new(), [true] = new() };
-        // One run of each first, not counted: it pays for the compiling of both paths.
-        Drive(level, false);
-        Drive(level, true);
-        for (int run = 0; run < 10; run++)
+        for (int run = 0; run < 6; run++)
         {
             bool ads = run % 2 == 1;
             var s = Drive(level, ads);
@@ -39,7 +36,6 @@ internal static class AdFrameStatsCommand
         }
         double off = means[false].Average(), on = means[true].Average();
         Console.WriteLine($"median frame, mean of runs: off {off:0.000} ms, on {on:0.000} ms, difference {on - off:+0.000;-0.000} ms ({(on - off) / off:+0.0%;-0.0%})");
-        Console.WriteLine($"median frame, best run: off {means[false].Min():0.000} ms, on {means[true].Min():0.000} ms");
         return 0;
     }
 
@@ -62,6 +58,6 @@ internal static class AdFrameStatsCommand
         var pilot = new SceneObject("Autopilot").AddComponent<RouteAutopilot>(a => a.level = level);
         host.StepUntil(() => pilot.NextPoint > 2 || gm.isGameOver, 60f, Frame);
 
-        return FrameSample.Measure(host, () => gm.isGameOver, MeasuredFrames, Frame);
+        return FrameSample.Measure(host.Loop, () => gm.isGameOver, MeasuredFrames, Frame);
     }
 }

@@ -1,13 +1,12 @@
 using System.Diagnostics;
-using Mudline.Platform.Hosting;
 
 namespace Mudline.Bench;
 
 /// <summary>Timed frames of a running engine: their count, mean, median and 99th percentile in milliseconds, and managed bytes per frame.</summary>
 internal readonly record struct FrameSample(int Count, double Mean, double Median, double P99, long BytesPerFrame)
 {
-    /// <summary>Steps frames of <paramref name="deltaTime"/> until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run, timing each.</summary>
-    public static FrameSample Measure(HeadlessHost host, Func<bool> done, int maxFrames, float deltaTime)
+    /// <summary>Runs frames of <paramref name="deltaTime"/> through the frame loop until <paramref name="done"/> holds or <paramref name="maxFrames"/> have run, timing each.</summary>
+    public static FrameSample Measure(Mudline.Platform.Hosting.FrameLoop loop, Func<bool> done, int maxFrames, float deltaTime)
     {
         var frames = new List<double>(maxFrames);
         var sw = new Stopwatch();
@@ -15,7 +14,7 @@ internal readonly record struct FrameSample(int Count, double Mean, double Media
         while (!done() && frames.Count < maxFrames)
         {
             sw.Restart();
-            host.Loop.RunFrame(deltaTime);
+            loop.RunFrame(deltaTime);
             frames.Add(sw.Elapsed.TotalMilliseconds);
         }
         if (frames.Count == 0) return default;

@@ -46,7 +46,7 @@ internal static class MissionStatsCommand
             // Warm up: the start scene, the objective and the first seconds of driving.
             host.StepUntil(() => pilot.NextPoint > 2 || gm.isGameOver, 60f, Frame);
 
-            var driven = FrameSample.Measure(host, () => gm.isGameOver, 60 * 400, Frame);
+            var driven = FrameSample.Measure(host.Loop, () => gm.isGameOver, 60 * 400, Frame);
             Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {driven.Count,6}  {driven.Mean,7:0.000}  {driven.P99,6:0.000}  {driven.BytesPerFrame,11}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
         }
         return 0;

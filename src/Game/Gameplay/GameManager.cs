@@ -121,7 +121,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     // The analytics glue's live controller; without one the reports are skipped.
     internal static IMissionAnalytics? AnalyticsController => Services.Analytics.GameAnalyticsController.Instance;
 
-    // The rewarded advert of both bonuses (and the parking mode's), forced to the second network; its result is not used.
+    // The rewarded advert of both bonuses (the parking manager's too), forced to the second network; its result is not used.
     internal static void ShowRewardedAd() => Ads.ShowAdsController.RequestRewarded(doForceAdmobAd: true);
 
     // ----- life cycle -----
