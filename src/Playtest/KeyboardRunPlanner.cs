@@ -87,8 +87,8 @@ public static class KeyboardRunPlanner
             float error = errors.Count % 2 == 1 ? errors[errors.Count / 2] : (errors[errors.Count / 2 - 1] + errors[errors.Count / 2]) / 2f;
             if (MathF.Abs(error) > threshold)
             {
-                // About a tenth of a second for every twelve degrees, never a long hold.
-                double hold = Math.Round(Math.Clamp(MathF.Abs(error) * 0.008f, 0.12f, 0.3f) / FrameSeconds) * FrameSeconds;
+                // About a tenth of a second for every eight degrees (the keys ease in to full lock), never a long hold.
+                double hold = Math.Round(Math.Clamp(MathF.Abs(error) * 0.012f, 0.14f, 0.4f) / FrameSeconds) * FrameSeconds;
                 var key = error > 0f ? "D" : "A";
                 lines.AppendLine(Invariant($"{at:0.00} {key} down"));
                 lines.AppendLine(Invariant($"{at + hold:0.00} {key} up"));
