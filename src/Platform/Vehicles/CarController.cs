@@ -124,6 +124,7 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
     private bool _reverseSelected;
     private bool _engineRunning = true;
     private float _standingBrake;
+    private bool _held;
 
     public CarController() => _drivetrain = new Drivetrain(this);
 
@@ -219,6 +220,7 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         rb.AngularVelocity = Vector3.Zero;
         t.SetPositionAndRotation(t.Position + new Vector3(0f, 2f, 0f), EulerMath.LookRotation(flat, Vector3.UnitY));
         _reverseSelected = false;
+        _held = false;
         _drivetrain.Reset();
         foreach (var w in _wheels)
         {
@@ -340,7 +342,12 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         if (Gear == 0) wheelForce = -wheelForce;
         if (wheelDrive == WheelDrive.BIASED && tractionControl) wheelForce *= CentreDifferentialLimit(wheelForce);
 
-        bool holding = driver && drivePedal <= 0f && brakePedal <= 0f && MathF.Abs(speed) < 0.3f && grounded > 0;
+        // A standing car with no pedal pressed (or no driver) is held: the brakes take up whatever gravity and the
+        // body's sway add, up to the tyres' grip, so it stands on a slope whether its body sleeps or not.
+        // Once held, it stays held until a pedal is pressed, so a sway of the body does not let it go.
+        bool idle = !driver || (drivePedal <= 0f && brakePedal <= 0f);
+        _held = idle && grounded > 0 && (_held || MathF.Abs(speed) < 0.3f);
+        bool holding = _held;
         float radius = MathF.Max(wheelRadius, 0.05f);
         var gravity = _physics.Gravity;
         float balance = Math.Clamp(brakeBalance, 0f, 1f);
@@ -352,7 +359,7 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
             // Each axle gets its share of twice the average wheel's brake.
             float wheelBrake = brakeTorque / radius * 2f * (w.Front ? balance : 1f - balance);
             float brakeForce = wheelBrake * brakePedal;
-            if (holding) brakeForce += wheelBrake;
+            if (holding) brakeForce = float.PositiveInfinity;
             if (share > 0f && drivePedal <= 0f) brakeForce += engineBraking * share;
             // The handbrake may lock the rear wheels; the foot brake stops at the grip (the wheels keep turning).
             float lockingForce = !w.Front && handbrake ? handbrakeTorque / radius : 0f;

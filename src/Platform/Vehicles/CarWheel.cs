@@ -29,6 +29,9 @@ internal sealed class CarWheel : IInstantiateCopy
     /// <summary>Share of the sliding-stopping force applied each step; below 1 keeps the coupling with yaw calm.</summary>
     private const float StopGain = 0.9f;
 
+    /// <summary>Fastest compression (m/s) the damper answers, about a landing from 2.5 m.</summary>
+    private const float MaxCompressionSpeed = 7f;
+
     private Collider? _groundCollider;
 
     public CarWheel(bool front, bool left)
@@ -94,7 +97,8 @@ internal sealed class CarWheel : IInstantiateCopy
             Point = mount - up * reach;
             Normal = up;
         }
-        CompressionSpeed = (RawCompression - before) / dt;
+        // A kerb met between two steps is not a blow at the speed of the jump: the damper sees at most a hard landing's speed.
+        CompressionSpeed = Math.Clamp((RawCompression - before) / dt, -MaxCompressionSpeed, MaxCompressionSpeed);
     }
 
     /// <summary>
@@ -111,9 +115,10 @@ internal sealed class CarWheel : IInstantiateCopy
         float into = RawCompression - (travel - zone);
         if (into > 0f)
         {
-            float depth = into / zone;
+            // Past the end the stop stiffens only so far, so a wheel that meets a step does not throw the car.
+            float depth = MathF.Min(into / zone, 3f);
             force += car.suspensionSpring * car.bumpStopStiffness * zone * depth * depth;
-            if (CompressionSpeed > 0f) force += car.suspensionDamper * 2f * MathF.Min(depth, 2f) * CompressionSpeed;
+            if (CompressionSpeed > 0f) force += car.suspensionDamper * 2f * depth * CompressionSpeed;
         }
         return MathF.Max(0f, force);
     }
@@ -187,7 +192,17 @@ internal sealed class CarWheel : IInstantiateCopy
             float stand = Math.Clamp(stopLat - Vector3.Dot(gravity, right) * massShare, -sideGrip, sideGrip);
             fy += (stand - fy) * still;
         }
-        if (!Sliding && grip > 0f)
+        if (still > 0f && !Sliding)
+        {
+            // Standing, the contact holds in any direction up to the grip: the pull along and across share it.
+            float total = MathF.Sqrt(fx * fx + fy * fy);
+            if (total > grip && total > 0f)
+            {
+                fx *= grip / total;
+                fy *= grip / total;
+            }
+        }
+        else if (!Sliding && grip > 0f)
         {
             // What the wheel spends pushing along leaves less to hold it sideways.
             float used = MathF.Min(1f, MathF.Abs(fx) / grip);

@@ -77,7 +77,7 @@ public static class VehicleTrials
         return distance / (v * v / (2f * mu * Gravity));
     }
 
-    /// <summary>Metres a vehicle left with no pedals creeps in 30 s on a 30° grass slope, its body kept awake.</summary>
+    /// <summary>Metres a vehicle left with no pedals (or with its controller off) creeps down a 30° grass slope in 30 s, its body kept awake.</summary>
     public static float SlopeCreep(VehicleSpec entry, bool parked = false)
     {
         using var world = new TrialWorld(entry);
@@ -91,7 +91,7 @@ public static class VehicleTrials
             car.Rigidbody.WakeUp();
             world.Host.Step();
         }
-        return Vector3.Distance(from, car.Transform.Position);
+        return MathF.Max(0f, Vector3.Dot(from - car.Transform.Position, world.Uphill));
     }
 
     /// <summary>Body roll in degrees per g of cornering, held on a 30 m circle at a steady speed.</summary>
