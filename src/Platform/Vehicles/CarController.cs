@@ -126,6 +126,9 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
     private float _standingBrake;
     private bool _held;
 
+    /// <summary>Below this speed (m/s) a car left without pedals is taken hold of by its brakes.</summary>
+    private const float HoldSpeed = 1f;
+
     public CarController() => _drivetrain = new Drivetrain(this);
 
     // ----- reading the car -----
@@ -342,11 +345,11 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         if (Gear == 0) wheelForce = -wheelForce;
         if (wheelDrive == WheelDrive.BIASED && tractionControl) wheelForce *= CentreDifferentialLimit(wheelForce);
 
-        // A standing car with no pedal pressed (or no driver) is held: the brakes take up whatever gravity and the
-        // body's sway add, up to the tyres' grip, so it stands on a slope whether its body sleeps or not.
+        // A standing car with no pedal pressed (or no driver) is held by its brakes, which take up what gravity
+        // adds, so it stands on a slope whether its body sleeps or not.
         // Once held, it stays held until a pedal is pressed, so a sway of the body does not let it go.
         bool idle = !driver || (drivePedal <= 0f && brakePedal <= 0f);
-        _held = idle && grounded > 0 && (_held || MathF.Abs(speed) < 0.3f);
+        _held = idle && grounded > 0 && (_held || MathF.Abs(speed) < HoldSpeed);
         bool holding = _held;
         float radius = MathF.Max(wheelRadius, 0.05f);
         var gravity = _physics.Gravity;
@@ -359,13 +362,13 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
             // Each axle gets its share of twice the average wheel's brake.
             float wheelBrake = brakeTorque / radius * 2f * (w.Front ? balance : 1f - balance);
             float brakeForce = wheelBrake * brakePedal;
-            if (holding) brakeForce = float.PositiveInfinity;
+            if (holding) brakeForce = MathF.Max(brakeForce, wheelBrake);
             if (share > 0f && drivePedal <= 0f) brakeForce += engineBraking * share;
             // The handbrake may lock the rear wheels; the foot brake stops at the grip (the wheels keep turning).
             float lockingForce = !w.Front && handbrake ? handbrakeTorque / radius : 0f;
             float massShare = totalLoad > 1f ? rb.Mass * w.Load / totalLoad : rb.Mass / MathF.Max(grounded, 1);
             float side = lateralGrip * (!w.Front && handbrake && driver && _handbrakeInput ? handbrakeGrip : 1f);
-            w.ApplyForces(this, rb, t, dt, drive, brakeForce, lockingForce, massShare, side, gravity);
+            w.ApplyForces(this, rb, t, dt, drive, brakeForce, lockingForce, massShare, side, gravity, holding);
             w.UpdateVisual(this, t, dt);
         }
 

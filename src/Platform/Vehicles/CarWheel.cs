@@ -141,10 +141,10 @@ internal sealed class CarWheel : IInstantiateCopy
     /// force (held within the grip), <paramref name="locking"/> the handbrake's (which may lock the
     /// wheel), <paramref name="massShare"/> the part of the car's mass this wheel carries. Braking and
     /// holding cancel what gravity adds along and across the wheel too, so a held car stands on a slope
-    /// whether its body sleeps or not.
+    /// whether its body sleeps or not; <paramref name="held"/> says the car stands held by its brakes.
     /// </summary>
     public void ApplyForces(CarController car, Rigidbody rb, Transform body, float dt, float drive, float brake,
-        float locking, float massShare, float lateralGrip, Vector3 gravity)
+        float locking, float massShare, float lateralGrip, Vector3 gravity, bool held)
     {
         if (!Grounded)
         {
@@ -162,7 +162,9 @@ internal sealed class CarWheel : IInstantiateCopy
         forward = Vector3.Normalize(forward);
         var right = Vector3.Normalize(Vector3.Cross(forward, Normal));
 
-        var velocity = rb.GetPointVelocity(Point);
+        // A held car is stopped as a whole: its wheels answer the body's motion, not the sway of each corner,
+        // which would set the four holds fighting one another.
+        var velocity = held ? rb.Velocity : rb.GetPointVelocity(Point);
         float vLong = Vector3.Dot(velocity, forward);
         float vLat = Vector3.Dot(velocity, right);
         float grip = MathF.Max(0f, car.tyreGrip * SurfaceGrip) * Load;
@@ -192,17 +194,7 @@ internal sealed class CarWheel : IInstantiateCopy
             float stand = Math.Clamp(stopLat - Vector3.Dot(gravity, right) * massShare, -sideGrip, sideGrip);
             fy += (stand - fy) * still;
         }
-        if (still > 0f && !Sliding)
-        {
-            // Standing, the contact holds in any direction up to the grip: the pull along and across share it.
-            float total = MathF.Sqrt(fx * fx + fy * fy);
-            if (total > grip && total > 0f)
-            {
-                fx *= grip / total;
-                fy *= grip / total;
-            }
-        }
-        else if (!Sliding && grip > 0f)
+        if (!Sliding && grip > 0f)
         {
             // What the wheel spends pushing along leaves less to hold it sideways.
             float used = MathF.Min(1f, MathF.Abs(fx) / grip);
