@@ -349,8 +349,8 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         // adds, so it stands on a slope whether its body sleeps or not.
         // Once held, it stays held until a pedal is pressed, so a sway of the body does not let it go.
         bool idle = !driver || (drivePedal <= 0f && brakePedal <= 0f);
-        _held = idle && grounded > 0 && (_held || MathF.Abs(speed) < HoldSpeed);
-        bool holding = _held;
+        _held = idle && (_held || (grounded > 0 && MathF.Abs(speed) < HoldSpeed));
+        bool holding = _held && grounded > 0;
         float radius = MathF.Max(wheelRadius, 0.05f);
         var gravity = _physics.Gravity;
         float balance = Math.Clamp(brakeBalance, 0f, 1f);
@@ -372,8 +372,37 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
             w.UpdateVisual(this, t, dt);
         }
 
+        if (holding) Hold(rb, gravity, dt);
+
         var v = rb.Velocity;
         if (airDrag > 0f) rb.AddForce(-v * v.Length() * airDrag);
+    }
+
+    /// <summary>
+    /// The brakes' hold on a standing car, applied to the body as a whole: it stops the body's motion
+    /// over the ground and cancels what gravity pulls along it, up to what the tyres' grip holds. Held
+    /// corner by corner, four holds answering each other's sway would let a car creep.
+    /// </summary>
+    private void Hold(Rigidbody rb, Vector3 gravity, float dt)
+    {
+        var normal = Vector3.Zero;
+        float grip = 0f;
+        foreach (var w in _wheels)
+        {
+            if (!w.Grounded) continue;
+            normal += w.Normal;
+            grip += MathF.Max(0f, tyreGrip * w.SurfaceGrip) * w.Load;
+        }
+        if (normal.LengthSquared() < 1e-6f) return;
+        normal = Vector3.Normalize(normal);
+        var v = rb.Velocity;
+        var along = v - normal * Vector3.Dot(v, normal);
+        var pull = gravity - normal * Vector3.Dot(gravity, normal);
+        var force = -along * (rb.Mass / dt * 0.9f) - pull * rb.Mass;
+        float most = grip * 0.98f;
+        float size = force.Length();
+        if (size > most && size > 0f) force *= most / size;
+        rb.AddForce(force);
     }
 
     /// <summary>

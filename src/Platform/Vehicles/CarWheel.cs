@@ -141,7 +141,7 @@ internal sealed class CarWheel : IInstantiateCopy
     /// force (held within the grip), <paramref name="locking"/> the handbrake's (which may lock the
     /// wheel), <paramref name="massShare"/> the part of the car's mass this wheel carries. Braking and
     /// holding cancel what gravity adds along and across the wheel too, so a held car stands on a slope
-    /// whether its body sleeps or not; <paramref name="held"/> says the car stands held by its brakes.
+    /// whether its body sleeps or not. A car <paramref name="held"/> standing gets only the spring here.
     /// </summary>
     public void ApplyForces(CarController car, Rigidbody rb, Transform body, float dt, float drive, float brake,
         float locking, float massShare, float lateralGrip, Vector3 gravity, bool held)
@@ -154,6 +154,13 @@ internal sealed class CarWheel : IInstantiateCopy
         }
         var up = body.Up;
         rb.AddForceAtPosition(up * Load, Point);
+        if (held)
+        {
+            // The car's hold acts on the body as a whole (see the controller); the tyre only carries.
+            ForwardSlip = SideSlip = SpinSpeed = 0f;
+            Sliding = false;
+            return;
+        }
 
         var steer = Quaternion.CreateFromAxisAngle(up, -SteerAngle * EulerMath.Deg2Rad);
         var heading = Vector3.Transform(body.Forward, steer);
@@ -162,9 +169,7 @@ internal sealed class CarWheel : IInstantiateCopy
         forward = Vector3.Normalize(forward);
         var right = Vector3.Normalize(Vector3.Cross(forward, Normal));
 
-        // A held car is stopped as a whole: its wheels answer the body's motion, not the sway of each corner,
-        // which would set the four holds fighting one another.
-        var velocity = held ? rb.Velocity : rb.GetPointVelocity(Point);
+        var velocity = rb.GetPointVelocity(Point);
         float vLong = Vector3.Dot(velocity, forward);
         float vLat = Vector3.Dot(velocity, right);
         float grip = MathF.Max(0f, car.tyreGrip * SurfaceGrip) * Load;
