@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Mudline.Content.Playtest;
+using Mudline.Playtest;
 
 namespace Mudline.Bench;
 

@@ -1,5 +1,5 @@
 using Mudline.Content;
-using Mudline.Content.Playtest;
+using Mudline.Playtest;
 using Mudline.Platform;
 using Mudline.Platform.Desktop;
 

@@ -18,15 +18,13 @@ namespace Mudline.Game.Gameplay;
 /// </summary>
 public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 {
-    public const string GamePlayScene = "GamePlay";
-    public const string MainMenuScene = "MainMenu";
     public const string TimeUpReason = "Time's Up";
     public const string LevelFailedReason = "Level Failed";
     public const string FellDownText = "Your Jeep Fell Down!";
     public const string VehicleResourceFolder = "Players/";
 
-    private const string GameTimeKey = "GameTime";
-    private const string GameEarningsKey = "GameEarnings";
+    private const string GameTimeKey = ProgressKeys.GameTime;
+    private const string GameEarningsKey = ProgressKeys.GameEarnings;
     private const int CountUpSteps = 50;
 
     /// <summary>Resource name of each vehicle by index, loaded from "Players/" + name.</summary>
@@ -161,7 +159,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
                 break;
         }
         // Modes without an environment (the parking mode has its own scene) stay in the loading state.
-        var environment = EnvironmentSceneName(currentMode, currentLevel);
+        var environment = SceneNames.Environment(currentMode, currentLevel);
         if (environment != null) LoadEnvironment(environment);
         startCoins = CoinStore.Coins;
     }
@@ -183,20 +181,6 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     {
         CalculateGameTime();
         MissionRewards.Unregister(this);
-    }
-
-    /// <summary>The environment scene of a mode and level index, or null for a mode without one (the parking mode).</summary>
-    public static string? EnvironmentSceneName(int mode, int level)
-    {
-        string? prefix = mode switch
-        {
-            0 => "Mode_1_Env_L ",
-            1 => "Mode_2_Env_L ",
-            2 => "Mode_3_Env_L ",
-            4 => "Mode_5_Env_L ",
-            _ => null,
-        };
-        return prefix == null ? null : prefix + (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     private void LoadEnvironment(string sceneName)
@@ -517,19 +501,17 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     private void UpdateEarnings()
     {
-        if (Prefs.GetInt(ClaimedKey(5)) != 0) return;
+        if (Prefs.GetInt(ProgressKeys.AchievementClaimed(5)) != 0) return;
         int earnings = Prefs.GetInt(GameEarningsKey) + CoinStore.Coins - startCoins;
         Prefs.SetInt(GameEarningsKey, earnings);
-        if (earnings > 49999) Prefs.SetInt(AvailableKey(5), 1);
+        if (earnings > 49999) Prefs.SetInt(ProgressKeys.AchievementAvailable(5), 1);
     }
 
     private static void FlagAchievement(int number)
     {
-        if (Prefs.GetInt(ClaimedKey(number)) == 0) Prefs.SetInt(AvailableKey(number), 1);
+        if (Prefs.GetInt(ProgressKeys.AchievementClaimed(number)) == 0) Prefs.SetInt(ProgressKeys.AchievementAvailable(number), 1);
     }
 
-    public static string AvailableKey(int number) => "Achievement" + number.ToString(CultureInfo.InvariantCulture) + "Available";
-    public static string ClaimedKey(int number) => "Achievement" + number.ToString(CultureInfo.InvariantCulture) + "Claimed";
 
     // ----- rewarded adverts -----
 
@@ -567,7 +549,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
             currentLevel++;
             database.SetCurrentLevel(currentLevel);
         }
-        OpenLoadingPanel(GamePlayScene);
+        OpenLoadingPanel(SceneNames.Mission);
     }
 
     /// <summary>Reports the mission's progress when the analytics glue is there.</summary>
@@ -613,14 +595,14 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     public void Home()
     {
         Time.TimeScale = 1f;
-        OpenLoadingPanel(MainMenuScene);
+        OpenLoadingPanel(SceneNames.Menu);
         PlayClick();
     }
 
     public void Restart()
     {
         Time.TimeScale = 1f;
-        OpenLoadingPanel(GamePlayScene);
+        OpenLoadingPanel(SceneNames.Mission);
         PlayClick();
     }
 
@@ -632,7 +614,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     public void Next()
     {
         Time.TimeScale = 1f;
-        SetLoadingTarget(GamePlayScene);
+        SetLoadingTarget(SceneNames.Mission);
         PlayClick();
 
         int mode;
@@ -647,7 +629,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         if (nextLevel)
         {
             if (currentLevel <= 8) currentLevel++;
-            else SetLoadingTarget(MainMenuScene);
+            else SetLoadingTarget(SceneNames.Menu);
         }
         int vehicles = truckResourceNames.Length > 0 ? truckResourceNames.Length : 9;
         currentVehicle = currentVehicle + 1 >= vehicles ? 0 : currentVehicle + 1;

@@ -10,9 +10,6 @@ namespace Mudline.Game.Menus;
 /// </summary>
 public sealed class LevelSelection : Behaviour
 {
-    public const string ParkingScene = "GamePlayParkingMode";
-    public const string MissionScene = "GamePlay";
-
     public SceneObject? vehicleSelectionPanel;
 
     /// <summary>Declared for the content; nothing here uses it.</summary>
@@ -91,10 +88,10 @@ public sealed class LevelSelection : Behaviour
                 loadingPanel?.SetActive(true);
                 break;
             case 3:
-                StartLoading(ParkingScene);
+                StartLoading(SceneNames.Parking);
                 break;
             case 4:
-                StartLoading(MissionScene);
+                StartLoading(SceneNames.Mission);
                 break;
         }
         MenuSounds.Click();

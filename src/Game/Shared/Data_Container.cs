@@ -6,8 +6,8 @@ namespace Mudline.Game.Shared;
 /// </summary>
 public sealed class Data_Container : Singleton<Data_Container>
 {
-    private const string CoinsKey = "Coins";
-    private const string CashKey = "Cash";
+    private const string CoinsKey = ProgressKeys.Coins;
+    private const string CashKey = ProgressKeys.Cash;
     private const int RewardCoinPack = 1000;
 
     /// <summary>The reward id: set by whoever asks for a rewarded advert, read when the reward arrives. Never reset by a grant.</summary>

@@ -109,19 +109,19 @@ public sealed class LevelSelectionTests
     {
         using var world = new MenuWorld(registerMore: e =>
         {
-            e.Scenes.Catalogue.Register(LevelSelection.ParkingScene, _ => new SceneObject("Parking Marker"));
-            e.Scenes.Catalogue.Register(LevelSelection.MissionScene, _ => new SceneObject("Mission Marker"));
+            e.Scenes.Catalogue.Register(SceneNames.Parking, _ => new SceneObject("Parking Marker"));
+            e.Scenes.Catalogue.Register(SceneNames.Mission, _ => new SceneObject("Mission Marker"));
         });
         world.OpenLevels(3);
         Assert.True(world.IsShowing("Level Panel Parking"));
         var loader = world.Component<SceneLoader>();
-        Assert.Equal(LevelSelection.MissionScene, loader.sceneName_s);
+        Assert.Equal(SceneNames.Mission, loader.sceneName_s);
 
         world.Click("Level 1");
 
-        Assert.Equal(LevelSelection.ParkingScene, loader.sceneName_s);
+        Assert.Equal(SceneNames.Parking, loader.sceneName_s);
         Assert.Equal(0, DatabaseManager.Instance.GetCurrentLevel());
-        Assert.True(world.Host.StepUntil(() => world.Engine.Scenes.ActiveScene.Name == LevelSelection.ParkingScene, 8f));
+        Assert.True(world.Host.StepUntil(() => world.Engine.Scenes.ActiveScene.Name == SceneNames.Parking, 8f));
         Assert.NotNull(world.Host.Find("Parking Marker"));
     }
 
@@ -131,7 +131,7 @@ public sealed class LevelSelectionTests
     public void A_mission_level_stores_the_level_and_loads_the_mission_scene(int mode, int level)
     {
         using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(mode, 5),
-            e => e.Scenes.Catalogue.Register(LevelSelection.MissionScene, _ => new SceneObject("Mission Marker")));
+            e => e.Scenes.Catalogue.Register(SceneNames.Mission, _ => new SceneObject("Mission Marker")));
         world.OpenLevels(mode);
 
         world.Click("Level " + (level + 1));
@@ -139,7 +139,7 @@ public sealed class LevelSelectionTests
         Assert.Equal(level, DatabaseManager.Instance.GetCurrentLevel());
         Assert.Equal(mode, DatabaseManager.Instance.GetCurrentMode());
         Assert.True(world.IsShowing("Loading Panel"));
-        Assert.True(world.Host.StepUntil(() => world.Engine.Scenes.ActiveScene.Name == LevelSelection.MissionScene, 8f));
+        Assert.True(world.Host.StepUntil(() => world.Engine.Scenes.ActiveScene.Name == SceneNames.Mission, 8f));
     }
 
     [Fact]

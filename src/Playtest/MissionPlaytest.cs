@@ -1,9 +1,11 @@
+using Mudline.Content;
 using Mudline.Content.Environments;
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
+using Mudline.Game.Shared;
 using Mudline.Platform.Hosting;
 
-namespace Mudline.Content.Playtest;
+namespace Mudline.Playtest;
 
 /// <summary>How one automated run of a mission level ended.</summary>
 public sealed record PlaytestResult(
@@ -53,9 +55,12 @@ public static class MissionPlaytest
         var def = library.Find(mode, level) ?? throw new InvalidDataException($"there is no level data for mode {mode} level {level}");
 
         using var host = HeadlessHost.Create(GameContent.Register);
-        Prefs.SetInt("Mode", mode);
-        Prefs.SetInt("CurrentLevel", level - 1);
-        Prefs.SetInt("CurrentVehicle", vehicle);
+        // The menu's choices, written the way the menu writes them; the accessor is the one the first scene would keep.
+        new SceneObject(nameof(DatabaseManager)).AddComponent<DatabaseManager>();
+        var progress = DatabaseManager.Instance;
+        progress.SetCurrentMode(mode);
+        progress.SetCurrentLevel(level - 1);
+        progress.SetCurrentVehicle(vehicle);
         host.LoadScene(GamePlayScene.Name);
         if (!host.StepUntil(() => GameManager.Instance?.vehicleObj != null, 20f, FrameSeconds))
             throw new TimeoutException($"mode {mode} level {level}: the environment did not hand over");

@@ -2,7 +2,7 @@ using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 using Mudline.Platform.Vehicles;
 
-namespace Mudline.Content.Playtest;
+namespace Mudline.Playtest;
 
 /// <summary>
 /// Plays a mission the way a careful first-time player would, for automated playtests: presses the

@@ -1,7 +1,8 @@
+using Mudline.Content;
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 
-namespace Mudline.Content.Playtest;
+namespace Mudline.Playtest;
 
 /// <summary>
 /// The game's `--autopilot` demo: every mission that opens is driven by the autopilot, so a window
