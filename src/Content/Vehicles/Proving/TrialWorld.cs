@@ -65,7 +65,8 @@ internal sealed class TrialWorld : IDisposable
 
     private CarController Spawn(Vector3 position, Quaternion rotation)
     {
-        var vehicle = SceneObject.Instantiate(PlayerVehicles.Build(_entry));
+        // Built in the open scene, the vehicle is live at once (no template to copy).
+        var vehicle = PlayerVehicles.Build(_entry);
         vehicle.Transform.SetPositionAndRotation(position, rotation);
         var input = vehicle.GetComponent<VehicleInput>();
         if (input != null) input.Enabled = false;
