@@ -37,10 +37,11 @@ internal static class DriveSandboxScene
 
         AddGround();
         AddRamp(new Vector3(0f, 0f, -45f));
-        AddMud(new Vector3(-22f, 0f, -22f), new Vector2(14f, 16f));
+        // Straight ahead of the car: a strip of mud, then the slope, so one run tries both.
+        AddMud(new Vector3(28f, 0f, -12f), new Vector2(12f, 12f));
         AddSlope(new Vector3(28f, 0f, -40f), degrees: 24f, grip: 0.6f);
         AddCrates(new Vector3(-8f, 0f, -70f));
-        var car = AddCar(new Vector3(0f, 1.2f, 0f));
+        var car = AddCar(new Vector3(28f, 1.2f, 8f));
         AddCamera(car);
         AddControls(car);
     }
