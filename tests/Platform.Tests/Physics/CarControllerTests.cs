@@ -281,6 +281,48 @@ public sealed class CarControllerTests : IDisposable
         Assert.Contains(4, gears);
     }
 
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(16f)]
+    public void Climbing_a_long_hill_the_gearbox_only_shifts_up_into_a_gear_that_still_pulls(float degrees)
+    {
+        var (tilt, _) = TestCar.Slope(degrees, grip: 1f, length: 900f);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var uphill = Vector3.Transform(-Vector3.UnitZ, tilt);
+        var car = TestCar.Build(up * 0.8f - uphill * 420f, WheelDrive.AWD, tilt);
+        _host.StepSeconds(1f);
+        car.SetInput(0f, 1f, 0f, false);
+        int gear = car.Gear;
+        float lastUp = -10f, t = 0f;
+        for (int i = 0; i < 1250; i++)
+        {
+            _host.Step();
+            t += 0.02f;
+            if (car.Gear > gear) lastUp = t;
+            else if (car.Gear < gear && t - lastUp < 3f) Assert.Fail($"shifted up to {gear} and back down to {car.Gear} within {t - lastUp:0.0} s at {car.SpeedKmh:0} km/h");
+            gear = car.Gear;
+        }
+        // Settled in the highest gear that holds its speed: it is still climbing steadily, short of the top speed.
+        float before = car.SpeedKmh;
+        _host.StepSeconds(2f);
+        Assert.True(car.SpeedKmh > 25f && MathF.Abs(car.SpeedKmh - before) < 3f, $"{before:0} then {car.SpeedKmh:0} km/h in gear {car.Gear}");
+    }
+
+    [Fact]
+    public void A_weak_engine_stays_in_the_gear_that_holds_its_speed_instead_of_shifting_up_and_losing_it()
+    {
+        PhysicsScene.Ground(size: 4000f);
+        var car = TestCar.Build(new Vector3(0f, 1f, 1900f), WheelDrive.AWD);
+        car.maxSpeed = 95f;
+        car.maxTorque = 64f;
+        car.Drag = 0.05f;
+        _host.StepSeconds(1f);
+        car.SetInput(0f, 1f, 0f, false);
+        float top = TestCar.Drive(_host, car, 60f);
+        // Once the speed settles it is the best the car reached, not a lower one in a gear too tall to pull.
+        Assert.True(car.SpeedKmh > top * 0.97f, $"reached {top:0} km/h, settled at {car.SpeedKmh:0} km/h in gear {car.Gear}");
+    }
+
     [Fact]
     public void Steering_right_turns_the_car_right_and_the_lock_shrinks_with_speed()
     {
