@@ -380,20 +380,24 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
 
     /// <summary>
     /// The brakes' hold on a standing car, applied to the body as a whole: it stops the body's motion
-    /// over the ground and cancels what gravity pulls along it, up to what the tyres' grip holds. Held
-    /// corner by corner, four holds answering each other's sway would let a car creep.
+    /// over the ground and cancels what gravity pulls along it, up to what the tyres' grip holds, acting
+    /// at the middle of the contacts. Held corner by corner, four holds answering each other's sway
+    /// would let a car creep.
     /// </summary>
     private void Hold(Rigidbody rb, Vector3 gravity, float dt)
     {
         var normal = Vector3.Zero;
-        float grip = 0f;
+        var contact = Vector3.Zero;
+        float grip = 0f, load = 0f;
         foreach (var w in _wheels)
         {
             if (!w.Grounded) continue;
             normal += w.Normal;
+            contact += w.Point * w.Load;
+            load += w.Load;
             grip += MathF.Max(0f, tyreGrip * w.SurfaceGrip) * w.Load;
         }
-        if (normal.LengthSquared() < 1e-6f) return;
+        if (normal.LengthSquared() < 1e-6f || load <= 0f) return;
         normal = Vector3.Normalize(normal);
         var v = rb.Velocity;
         var along = v - normal * Vector3.Dot(v, normal);
@@ -402,7 +406,8 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         float most = grip * 0.98f;
         float size = force.Length();
         if (size > most && size > 0f) force *= most / size;
-        rb.AddForce(force);
+        // At the ground, where the tyres hold, so a car across a slope too steep for it still tips.
+        rb.AddForceAtPosition(force, contact / load);
     }
 
     /// <summary>

@@ -43,6 +43,7 @@ public sealed class VehicleTableTests(VehicleTableFixture table) : IClassFixture
         Assert.True(r.RollPerG is >= 3f and <= 5f, $"{name} rolls {r.RollPerG:0.0}° per g");
         Assert.True(r.DropSag < r.DropClearance * 0.7f, $"{name} sinks {r.DropSag:0.00} m after a 2 m drop, clearance {r.DropClearance:0.00} m");
         Assert.False(r.RollsOver, $"{name} rolled over in a hard turn on the flat");
+        Assert.True(r.TipAngle is >= 25f and <= 60f, $"{name} tips across a {r.TipAngle}° slope");
         Assert.True(r.MudAwd > r.MudRear * 1.3f, $"{name} in mud: all-wheel {r.MudAwd:0.0} km/h, rear {r.MudRear:0.0} km/h");
         Assert.True(r.MudBiased >= r.MudRear, $"{name} in mud: biased {r.MudBiased:0.0} km/h, rear {r.MudRear:0.0} km/h");
         float stability = r.Vehicle.Style == BodyStyle.Truck ? 1.05f : 1.2f;
@@ -52,9 +53,10 @@ public sealed class VehicleTableTests(VehicleTableFixture table) : IClassFixture
     [Fact]
     public void The_trucks_are_less_stable_than_the_jeeps_and_some_vehicle_lifts_a_wheel_in_a_hard_turn()
     {
-        float trucks = table.Rows.Where(r => r.Vehicle.Style == BodyStyle.Truck).Max(r => r.StaticStability);
-        float jeeps = table.Rows.Where(r => r.Vehicle.Style == BodyStyle.Jeep).Min(r => r.StaticStability);
-        Assert.True(trucks < jeeps, $"trucks {trucks:0.00}, jeeps {jeeps:0.00}");
+        var trucks = table.Rows.Where(r => r.Vehicle.Style == BodyStyle.Truck).ToList();
+        var jeeps = table.Rows.Where(r => r.Vehicle.Style == BodyStyle.Jeep).ToList();
+        Assert.True(trucks.Max(r => r.StaticStability) < jeeps.Min(r => r.StaticStability), "the trucks should be the less stable");
+        Assert.True(trucks.Max(r => r.TipAngle) < jeeps.Min(r => r.TipAngle), "the trucks should tip on a gentler side slope");
         Assert.Contains(table.Rows, r => r.WheelLifts);
     }
 

@@ -77,6 +77,25 @@ public sealed class CarControllerTests : IDisposable
         else Assert.True(climbed < 0.5f, $"{drive} climbed {climbed} m");
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(2.5f, true)]
+    public void A_weak_four_wheel_drive_climbs_a_steep_hill_in_its_low_range(float lowRange, bool climbs)
+    {
+        var (tilt, _) = TestCar.Slope(28f, grip: 1f);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var car = TestCar.Build(up * 0.8f, WheelDrive.AWD, tilt);
+        car.maxTorque = 45f;
+        car.lowRangeRatio = lowRange;
+        _host.StepSeconds(1.5f);
+        float start = car.Transform.Position.Y;
+        car.SetInput(0f, 1f, 0f, false);
+        _host.StepSeconds(10f);
+        float climbed = car.Transform.Position.Y - start;
+        if (climbs) Assert.True(climbed > 3f, $"climbed only {climbed} m with a low range of {lowRange}");
+        else Assert.True(climbed < 1f, $"climbed {climbed} m without a low range");
+    }
+
     [Fact]
     public void Mud_drag_slows_a_car_that_drives_through_it()
     {

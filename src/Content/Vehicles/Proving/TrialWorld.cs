@@ -61,6 +61,25 @@ internal sealed class TrialWorld : IDisposable
         return car;
     }
 
+    /// <summary>The normal of the last slope built.</summary>
+    public Vector3 SlopeUp { get; private set; } = Vector3.UnitY;
+
+    /// <summary>The vehicle standing across a slab of <paramref name="degrees"/> (the slope falls to its right), at rest, no pedals.</summary>
+    public CarController AcrossSlope(float degrees, float grip)
+    {
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathF.PI / 180f);
+        var across = tilt * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        SlopeUp = up;
+        var slab = new SceneObject("Slope");
+        slab.Transform.SetPositionAndRotation(-up * 0.5f, tilt);
+        slab.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 60f);
+        slab.AddComponent<GroundSurface>().grip = grip;
+        var car = Spawn(up * (RideHeight - _entry.SuspensionTravel * 0.5f), across);
+        car.SetInput(0f, 0f, 0f, false);
+        return car;
+    }
+
     private float RideHeight => 0.35f + _entry.WheelRadius + _entry.SuspensionTravel * 0.5f;
 
     private CarController Spawn(Vector3 position, Quaternion rotation)

@@ -152,6 +152,29 @@ public static class VehicleTrials
     }
 
     /// <summary>
+    /// Steepest side slope, in whole degrees, the vehicle stands across without tipping over, on ground
+    /// that grips too well to slide (so it tips before it slides). A rigid vehicle tips at atan(static stability).
+    /// </summary>
+    public static float TipAngle(VehicleSpec entry)
+    {
+        int lo = 20, hi = 70;
+        while (hi - lo > 1)
+        {
+            int mid = (lo + hi) / 2;
+            if (StandsAcross(entry, mid)) lo = mid; else hi = mid;
+        }
+        return lo;
+    }
+
+    private static bool StandsAcross(VehicleSpec entry, float degrees)
+    {
+        using var world = new TrialWorld(entry);
+        var car = world.AcrossSlope(degrees, grip: 3f);
+        world.Host.StepSeconds(4f);
+        return Vector3.Dot(car.Transform.Up, world.SlopeUp) > 0.7f;
+    }
+
+    /// <summary>
     /// Dropped from 2 m above its ride height onto flat ground: how far the body sank below its ride
     /// height at the worst, and the clearance under the hull at rest (the hull touches when the first
     /// reaches the second).
