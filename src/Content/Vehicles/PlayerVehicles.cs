@@ -128,7 +128,7 @@ public static class PlayerVehicles
     }
 
     private const float LowRange = 2.5f;
-    private const float JeepStability = 1.3f;
+    private const float JeepStability = 1.4f;
     private const float PickupStability = 1.2f;
     private const float TruckStability = 1.15f;
     /// <summary>Degrees of body roll per g of cornering.</summary>

@@ -321,7 +321,7 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         if (transmission == TransmissionMode.Automatic) _drivetrain.SelectReverse(wantReverse);
 
         // Probe every wheel, then share out loads and forces.
-        for (int i = 0; i < 4; i++) _wheels[i].Probe(this, _physics, t, body, dt);
+        for (int i = 0; i < 4; i++) _wheels[i].Probe(this, _physics, t, rb, dt);
         float frontBar = Math.Clamp(frontAntiRollShare, 0f, 1f);
         AntiRoll(_wheels[0], _wheels[1], antiRoll * 2f * frontBar);
         AntiRoll(_wheels[2], _wheels[3], antiRoll * 2f * (1f - frontBar));

@@ -67,15 +67,16 @@ internal sealed class CarWheel : IInstantiateCopy
     public object CopyFor(Func<object?, object?> remap) => new CarWheel(Front, Left);
 
     /// <summary>Casts the suspension ray and measures how far the spring is pressed, and how fast.</summary>
-    public void Probe(CarController car, PhysicsSystem physics, Transform body, Jitter2.Dynamics.RigidBody ignore, float dt)
+    public void Probe(CarController car, PhysicsSystem physics, Transform body, Rigidbody rb, float dt)
     {
+        bool wasGrounded = Grounded;
         float travel = MathF.Max(car.suspensionDistance, 0.01f);
         float radius = MathF.Max(car.wheelRadius, 0.05f);
         var up = body.Up;
         var mount = body.TransformPoint(RestLocal) + up * (travel * 0.5f);
         float reach = travel + radius;
         float before = RawCompression;
-        if (physics.Cast(mount, -up, out var hit, reach, car.wheelLayers, QueryTriggerInteraction.Ignore, ignore))
+        if (physics.Cast(mount, -up, out var hit, reach, car.wheelLayers, QueryTriggerInteraction.Ignore, rb.Body))
         {
             Grounded = true;
             RawCompression = reach - hit.Distance;
@@ -97,14 +98,17 @@ internal sealed class CarWheel : IInstantiateCopy
             Point = mount - up * reach;
             Normal = up;
         }
-        // A kerb met between two steps is not a blow at the speed of the jump: the damper sees at most a hard landing's speed.
-        CompressionSpeed = Math.Clamp((RawCompression - before) / dt, -MaxCompressionSpeed, MaxCompressionSpeed);
+        // Touching down, the spring is pressed at the speed the car comes down at, not by the whole
+        // depth found in one step; a kerb met between two steps is not a blow at the speed of the jump
+        // either: the damper sees at most a hard landing's speed.
+        float speed = Grounded && !wasGrounded ? -Vector3.Dot(rb.GetPointVelocity(mount), up) : (RawCompression - before) / dt;
+        CompressionSpeed = Math.Clamp(speed, -MaxCompressionSpeed, MaxCompressionSpeed);
     }
 
     /// <summary>
     /// Spring and damper, never pulling the car down. Over the last <see cref="CarController.bumpStopShare"/>
-    /// of the travel a bump stop stiffens the spring progressively and damps hard, and past the end the
-    /// stop and the tyre keep stiffening, so a heavy landing is caught before the body touches down.
+    /// of the travel a bump stop stiffens the spring progressively and damps hard, so a heavy landing is
+    /// caught before the body touches down.
     /// </summary>
     public float SpringForce(CarController car)
     {
@@ -115,8 +119,9 @@ internal sealed class CarWheel : IInstantiateCopy
         float into = RawCompression - (travel - zone);
         if (into > 0f)
         {
-            // Past the end the stop stiffens only so far, so a wheel that meets a step does not throw the car.
-            float depth = MathF.Min(into / zone, 3f);
+            // The stop is at its stiffest at the end of the travel and no stiffer past it, so a wheel
+            // that meets a rock or a step does not throw the car.
+            float depth = MathF.Min(into / zone, 1f);
             force += car.suspensionSpring * car.bumpStopStiffness * zone * depth * depth;
             if (CompressionSpeed > 0f) force += car.suspensionDamper * 2f * depth * CompressionSpeed;
         }
