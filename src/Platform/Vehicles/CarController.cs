@@ -345,9 +345,9 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         if (Gear == 0) wheelForce = -wheelForce;
         if (wheelDrive == WheelDrive.BIASED && tractionControl) wheelForce *= CentreDifferentialLimit(wheelForce);
 
-        // A standing car with no pedal pressed (or no driver) is held by its brakes, which take up what gravity
-        // adds, so it stands on a slope whether its body sleeps or not.
-        // Once held, it stays held until a pedal is pressed, so a sway of the body does not let it go.
+        // A standing car with no pedal pressed (or no driver) is held by its brakes (see Hold), so it stands
+        // on a slope whether its body sleeps or not. Once held, it stays held until a pedal is pressed, so
+        // a sway or a bounce of the body does not let it go.
         bool idle = !driver || (drivePedal <= 0f && brakePedal <= 0f);
         _held = idle && (_held || (grounded > 0 && MathF.Abs(speed) < HoldSpeed));
         bool holding = _held && grounded > 0;
@@ -362,7 +362,6 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
             // Each axle gets its share of twice the average wheel's brake.
             float wheelBrake = brakeTorque / radius * 2f * (w.Front ? balance : 1f - balance);
             float brakeForce = wheelBrake * brakePedal;
-            if (holding) brakeForce = MathF.Max(brakeForce, wheelBrake);
             if (share > 0f && drivePedal <= 0f) brakeForce += engineBraking * share;
             // The handbrake may lock the rear wheels; the foot brake stops at the grip (the wheels keep turning).
             float lockingForce = !w.Front && handbrake ? handbrakeTorque / radius : 0f;
