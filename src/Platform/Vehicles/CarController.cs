@@ -379,7 +379,7 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
 
     /// <summary>
     /// The brakes' hold on a standing car, applied to the body as a whole: it stops the body's motion
-    /// over the ground and cancels what gravity pulls along it, up to what the tyres' grip holds, acting
+    /// over the ground and cancels what gravity and the springs push along it, up to what the tyres' grip holds, acting
     /// at the middle of the contacts. Held corner by corner, four holds answering each other's sway
     /// would let a car creep.
     /// </summary>
@@ -400,8 +400,10 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         normal = Vector3.Normalize(normal);
         var v = rb.Velocity;
         var along = v - normal * Vector3.Dot(v, normal);
-        var pull = gravity - normal * Vector3.Dot(gravity, normal);
-        var force = -along * (rb.Mass / dt * 0.9f) - pull * rb.Mass;
+        // Gravity, and the springs too: they push along the body's up, which leans a little off the ground's normal.
+        var push = gravity * rb.Mass + Transform.Up * load;
+        var pull = push - normal * Vector3.Dot(push, normal);
+        var force = -along * (rb.Mass / dt * 0.9f) - pull;
         float most = grip * 0.98f;
         float size = force.Length();
         if (size > most && size > 0f) force *= most / size;

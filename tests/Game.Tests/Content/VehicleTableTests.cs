@@ -39,7 +39,7 @@ public sealed class VehicleTableTests(VehicleTableFixture table) : IClassFixture
         Assert.True(r.TopSpeedShare is >= 0.95f and <= 1.01f, $"{name} reaches {r.TopSpeedShare:P0} of its top speed");
         Assert.True(r.ClimbAwd >= 30f && r.ClimbAwd > r.ClimbRear && r.ClimbRear > r.ClimbFront, $"{name} climbs {r.ClimbAwd}/{r.ClimbRear}/{r.ClimbFront}°");
         Assert.True(r.BrakingRatio is >= 0.95f and <= 1.1f, $"{name} stops in {r.BrakingRatio:0.00} of the grip limit");
-        Assert.True(r.SlopeCreep < 2f && r.ParkedCreep < 2f, $"{name} creeps {r.SlopeCreep:0.00} m (parked {r.ParkedCreep:0.00} m) down 30°");
+        Assert.True(r.SlopeCreep < 0.05f && r.ParkedCreep < 0.05f, $"{name} creeps {r.SlopeCreep:0.00} m (parked {r.ParkedCreep:0.00} m) down 30°");
         Assert.True(r.RollPerG is >= 3f and <= 5f, $"{name} rolls {r.RollPerG:0.0}° per g");
         Assert.True(r.DropSag < r.DropClearance * 0.7f, $"{name} sinks {r.DropSag:0.00} m after a 2 m drop, clearance {r.DropClearance:0.00} m");
         Assert.False(r.RollsOver, $"{name} rolled over in a hard turn on the flat");
