@@ -50,7 +50,7 @@ internal sealed class CarWheel : IInstantiateCopy
 
     public bool Grounded;
     public float Compression;
-    /// <summary>How far the ground reaches into the wheel's travel, past its end when the bump stop and tyre give.</summary>
+    /// <summary>How far the ground reaches into the wheel's travel, not clamped at its end (a rock or a step can reach further).</summary>
     public float RawCompression;
     public float CompressionSpeed;
     public Vector3 Point, Normal;
@@ -144,9 +144,10 @@ internal sealed class CarWheel : IInstantiateCopy
     /// Applies the suspension and tyre forces at the contact point. <paramref name="drive"/> is the
     /// engine's force at this wheel (forward positive), <paramref name="brake"/> the foot brake's most
     /// force (held within the grip), <paramref name="locking"/> the handbrake's (which may lock the
-    /// wheel), <paramref name="massShare"/> the part of the car's mass this wheel carries. Braking and
-    /// holding cancel what gravity adds along and across the wheel too, so a held car stands on a slope
-    /// whether its body sleeps or not. A car <paramref name="held"/> standing gets only the spring here.
+    /// wheel), <paramref name="massShare"/> the part of the car's mass this wheel carries. The brakes
+    /// take up what gravity adds along the wheel too, so a braked wheel stands on a slope instead of
+    /// creeping. A car <paramref name="held"/> standing gets only the spring here: the controller holds
+    /// it as a whole.
     /// </summary>
     public void ApplyForces(CarController car, Rigidbody rb, Transform body, float dt, float drive, float brake,
         float locking, float massShare, float lateralGrip, Vector3 gravity, bool held)
