@@ -20,6 +20,8 @@ internal static class BootScene
         AddKept<RoutineExtensions>();
         AddKept<PlenkDebugExtensions>();
         SoundManagerObject.Build();
+        ServiceObjects.Build();
+        Ads.AdvertisingObjects.Build(Engine.Current);
         AddLoadingPanel(NextScene);
     }
 

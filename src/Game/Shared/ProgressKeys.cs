@@ -63,6 +63,10 @@ public static class ProgressKeys
     public const string LastIdAssigned = "LastIdAssigned";
     public const int DefaultLastIdAssigned = 100;
 
+    // Analytics and crash reports.
+    /// <summary>A string: the random install id analytics events carry, made only once the player consented.</summary>
+    public const string AnalyticsInstallId = "AnalyticsInstallId";
+
     // The reward packages.
     /// <summary>The running total of claimed daily and timed reward amounts.</summary>
     public const string RewardTotal = "MY_REWARD_KEY";
@@ -84,6 +88,7 @@ public static class ProgressKeys
         [MobileRam] = 0, [PostProcessingSettings] = 0, [CurrentQualitySettings] = 0,
         [CurrentScriptQualitySettings] = 0, [IsResSetted] = 0, [Width] = 0, [Height] = 0,
         [IsConsentSetted] = 0, [ConsentValue] = 0, [LastIdAssigned] = DefaultLastIdAssigned,
+        [AnalyticsInstallId] = "",
         [RewardTotal] = 0, [DailyRewardLastClaimDay] = 0, [DailyRewardLastClaimedIndex] = 0,
     };
 

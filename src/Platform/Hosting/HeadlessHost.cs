@@ -16,14 +16,20 @@ public sealed class HeadlessHost : IDisposable
     {
         Engine = engine;
         _ownsDirectory = ownsDirectory;
+        Loop = new FrameLoop(engine, FrameTiming.Fixed(DefaultStep));
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The loop every step goes through, with its frame statistics.</summary>
+    public FrameLoop Loop { get; }
     public InputState Input => Engine.Input;
     public string DataDirectory => Engine.DataDirectory;
 
     /// <summary>Starts an engine; <paramref name="configure"/> registers scenes and resources before anything runs.</summary>
-    public static HeadlessHost Create(Action<Engine>? configure = null, string? dataDirectory = null, bool throwComponentExceptions = true)
+    /// <remarks><paramref name="identity"/> names the application (its identifier and version); unnamed by default.</remarks>
+    public static HeadlessHost Create(Action<Engine>? configure = null, string? dataDirectory = null, bool throwComponentExceptions = true,
+        ApplicationIdentity? identity = null)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= Path.Combine(Path.GetTempPath(), "mudline-test-" + Guid.NewGuid().ToString("N"));
@@ -32,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
             DataDirectory = dataDirectory,
             EchoLogToConsole = false,
             ThrowComponentExceptions = throwComponentExceptions,
+            Identity = identity ?? ApplicationIdentity.Unnamed,
         });
         configure?.Invoke(engine);
         return new HeadlessHost(engine, owns);
@@ -39,7 +46,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step(int frames = 1, float deltaTime = DefaultStep)
     {
-        for (int i = 0; i < frames; i++) Engine.Step(deltaTime);
+        for (int i = 0; i < frames; i++) Loop.RunFrame(deltaTime);
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
@@ -56,7 +63,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            Engine.Step(deltaTime);
+            Loop.RunFrame(deltaTime);
         }
         return condition();
     }

@@ -15,9 +15,13 @@ public sealed class LevelSelectionTests
     [InlineData(3)]
     [InlineData(Buttons)]
     [InlineData(Buttons + 5)]
-    public void Buttons_below_the_unlocked_count_are_completed_the_one_at_it_playable_and_the_rest_locked(int unlocked)
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void Buttons_below_the_unlocked_count_are_completed_the_one_at_it_playable_and_the_rest_locked(int stored)
     {
-        using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(0, unlocked));
+        // A stored count outside 0..10 reads as the nearest of them: level 1 is always playable.
+        int unlocked = Math.Clamp(stored, 0, Buttons);
+        using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(0, stored));
         world.OpenLevels(0);
         var panel = world.Showing("Level Panel Offroad").GetComponent<LevelSelection>()!;
 
@@ -29,19 +33,19 @@ public sealed class LevelSelectionTests
             var face = ((Image)button.TargetGraphic!).Sprite;
             if (b < unlocked)
             {
-                Assert.Equal(StaticObjects.CompletedStr, label);
+                Assert.Equal("COMPLETED", label);
                 Assert.Same(panel.completed, face);
                 Assert.True(button.IsInteractable());
             }
             else if (b == unlocked)
             {
-                Assert.Equal(StaticObjects.PlayStr, label);
+                Assert.Equal("PLAYABLE", label);
                 Assert.Same(panel.playable, face);
                 Assert.True(button.IsInteractable());
             }
             else
             {
-                Assert.Equal(StaticObjects.LockedStr, label);
+                Assert.Equal("LOCKED", label);
                 Assert.Same(panel.locked, face);
                 Assert.False(button.IsInteractable());
             }
@@ -71,7 +75,7 @@ public sealed class LevelSelectionTests
         DatabaseManager.Instance.SetModeLevelsUnlocked(0, 2);
         world.Click("Select Button");
 
-        Assert.Equal(StaticObjects.PlayStr, world.Showing("Level 3").GetComponent<Button>()!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("PLAYABLE", world.Showing("Level 3").GetComponent<Button>()!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]
