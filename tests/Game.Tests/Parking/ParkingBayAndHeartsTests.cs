@@ -22,8 +22,9 @@ public sealed class ParkingBayAndHeartsTests
         var m = world.Manager;
         m.StartGame();
         world.PlaceInBay(yaw, sideways);
-        world.Host.Step(10);
+        // Placed at its ride height, the vehicle stands still from the first frame.
         float placedAt = Time.TimeSinceStart;
+        world.Host.Step(10);
 
         bool parked = world.Host.StepUntil(() =>
         {
