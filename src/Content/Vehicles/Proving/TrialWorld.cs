@@ -33,6 +33,7 @@ internal sealed class TrialWorld : IDisposable
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 6000f);
         var car = Spawn(new Vector3(0f, RideHeight, 2900f), Quaternion.Identity);
+        car.Drag = VehicleTrials.RoadDrag;
         car.SetInput(0f, 0f, 0f, false);
         Host.StepSeconds(2f);
         return car;
