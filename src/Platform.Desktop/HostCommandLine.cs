@@ -34,7 +34,13 @@ public static class HostCommandLine
         if (options.InputScriptPath is { } path)
         {
             string text;
-            try { text = File.ReadAllText(path); }
+            try
+            {
+                long length = new FileInfo(path).Length;
+                if (length > InputScript.MaxBytes)
+                    return Fail(error, $"the input script '{path}' is {length} bytes long; at most {InputScript.MaxBytes} are read", out exitCode);
+                text = File.ReadAllText(path);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 return Fail(error, $"the input script '{path}' cannot be read: {e.Message}", out exitCode);

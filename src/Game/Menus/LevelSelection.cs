@@ -31,7 +31,8 @@ public sealed class LevelSelection : Behaviour
     public void CheckUnlockLevels()
     {
         var database = DatabaseManager.Instance;
-        int unlocked = database.GetModeLevelsUnlocked(database.GetCurrentMode());
+        // A stored count outside what the panel has (an edited or damaged store) still leaves level 1 playable.
+        int unlocked = Math.Clamp(database.GetModeLevelsUnlocked(database.GetCurrentMode()), 0, levelButtons.Length);
         for (int b = 0; b < levelButtons.Length; b++)
         {
             var levelButton = levelButtons[b];

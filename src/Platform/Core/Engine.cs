@@ -76,6 +76,9 @@ public sealed class Engine : IDisposable
     /// <summary>The preference store, opened on first use in the data directory.</summary>
     public PreferenceStore Store => _store ??= PreferenceStore.Open(Options.DataDirectory, Log);
 
+    /// <summary>The store if something has opened it; looking does not open it.</summary>
+    internal PreferenceStore? OpenedStore => _store;
+
     public bool IsApplicationPaused { get; private set; }
 
     /// <summary>Raised between <c>LateUpdate</c> and the end of the frame: the window host draws here.</summary>

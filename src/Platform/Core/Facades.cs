@@ -69,6 +69,8 @@ public static class Scenes
     public static SceneLoadOperation LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => M.LoadScene(name, mode);
     public static Scene ActiveScene => M.ActiveScene;
     public static Scene? GetSceneByName(string name) => M.GetSceneByName(name);
+    /// <summary>Whether a scene of that name is registered, so that loading it can succeed.</summary>
+    public static bool Exists(string name) => M.Catalogue.Contains(name);
     public static int SceneCount => M.SceneCount;
 }
 
@@ -107,5 +109,6 @@ public static class Screen
     public static int Width => P.ScreenWidth;
     public static int Height => P.ScreenHeight;
     public static bool FullScreen => P.FullScreen;
+    public static float Dpi => P.ScreenDpi;
     public static void SetResolution(int width, int height, bool fullScreen) => P.SetResolution(width, height, fullScreen);
 }

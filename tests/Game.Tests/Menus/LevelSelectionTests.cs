@@ -15,9 +15,13 @@ public sealed class LevelSelectionTests
     [InlineData(3)]
     [InlineData(Buttons)]
     [InlineData(Buttons + 5)]
-    public void Buttons_below_the_unlocked_count_are_completed_the_one_at_it_playable_and_the_rest_locked(int unlocked)
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void Buttons_below_the_unlocked_count_are_completed_the_one_at_it_playable_and_the_rest_locked(int stored)
     {
-        using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(0, unlocked));
+        // A stored count outside 0..10 reads as the nearest of them: level 1 is always playable.
+        int unlocked = Math.Clamp(stored, 0, Buttons);
+        using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(0, stored));
         world.OpenLevels(0);
         var panel = world.Showing("Level Panel Offroad").GetComponent<LevelSelection>()!;
 

@@ -111,6 +111,28 @@ public sealed class VehicleSelectionTests
     }
 
     [Fact]
+    public void A_bought_vehicle_is_never_offered_again_after_next_and_previous()
+    {
+        using var world = ShowroomAt(2, coins: 100_000);
+        world.Click("Buy Button");
+        Assert.True(world.IsShowing("Select Button"));
+
+        world.Click("Next Button");
+        Assert.True(world.IsShowing("Buy Button"));
+        world.Click("Previous Button");
+        Assert.Equal(2, world.Component<VehicleSelection>().currentVehicle);
+        Assert.True(world.IsShowing("Select Button"));
+        Assert.False(world.IsShowing("Buy Button"));
+
+        world.Click("Previous Button");
+        Assert.True(world.IsShowing("Buy Button"));
+        Assert.Equal("Buy: " + Price(1), world.Component<VehicleSelection>().priceText!.Value);
+        world.Click("Next Button");
+        Assert.True(world.IsShowing("Select Button"));
+        Assert.False(world.IsShowing("Buy Button"));
+    }
+
+    [Fact]
     public void Next_on_the_last_vehicle_only_clicks()
     {
         int last = VehicleRoster.All.Count - 1;

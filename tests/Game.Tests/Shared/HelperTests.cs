@@ -187,4 +187,25 @@ public sealed class SceneHelperTests
         Assert.Equal(TouchPhase.Canceled, Utility.getTouched_Phase2D(0));
         Assert.Equal(Vector3.Zero, Utility.getPositionVector3(1));
     }
+
+    [Fact]
+    public void ChangeSprite_shows_the_resource_picture_on_an_image_and_the_sprite_form_changes_nothing()
+    {
+        using var host = HeadlessHost.Create();
+        var star = new Sprite(new Texture2D(4, 4));
+        host.Engine.Resources.RegisterAsset("Icons/star", star);
+        var original = new Sprite(new Texture2D(2, 2));
+        var image = new SceneObject("Icon").AddComponent<Image>();
+        image.Sprite = original;
+
+        Utility.ChangeSprite(original, "Icons/star");
+        Assert.Same(original, image.Sprite);
+
+        Utility.ChangeSprite(image, "Icons/star");
+        Assert.Same(star, image.Sprite);
+
+        Utility.ChangeSprite(image, "Icons/missing");
+        Assert.Same(star, image.Sprite);
+        Assert.True(host.Engine.Log.Contains(Mudline.Platform.Logging.LogLevel.Error, "no picture at resource path 'Icons/missing'"));
+    }
 }

@@ -105,6 +105,11 @@ public sealed class HostOptionsTests
             Assert.Contains("line 2:", error.ToString());
             Assert.Contains("line 3:", error.ToString());
 
+            File.WriteAllText(script, "# a script over a megabyte is not read\n" + new string('#', 1024 * 1024));
+            error = new StringWriter();
+            Assert.False(HostCommandLine.TryRead(["--headless", "--input-script", script], TextWriter.Null, error, out _, out code));
+            Assert.Contains("at most 1048576 are read", error.ToString());
+
             File.WriteAllText(script, "# start\n0.5 P tap\n");
             var data = Path.Combine(dir, "data");
             Assert.True(HostCommandLine.TryRead(["--headless", "--input-script", script, "--data-dir", data], TextWriter.Null, TextWriter.Null, out var launch, out _));
