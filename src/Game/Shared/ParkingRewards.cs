@@ -15,7 +15,7 @@ public interface IParkingRewardReceiver
 /// </summary>
 public static class ParkingRewards
 {
-    // Component-typed so the per-run reset of statics clears it.
+    // Only trusted while its component is alive: a manager from a closed scene or an ended run is left behind.
     private static Component? _waiting;
 
     /// <summary>The manager asks for a rewarded advert and wants the grant of the next one watched.</summary>
