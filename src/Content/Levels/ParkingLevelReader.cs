@@ -12,15 +12,25 @@ public static class ParkingLevelReader
     /// <summary>The straight run the bay needs in front of it, beyond half its length.</summary>
     public const float BayRunUp = 2f;
 
+    /// <summary>Upper bounds of the lists, so a file that reads can also be built.</summary>
+    public const int RoutePoints = LevelLimits.RoutePoints, ReversePoints = 64, Ramps = 16, Movers = 16;
+
     public static ParkingLevelDefinition ReadFile(string path)
     {
+        string file = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > LevelLimits.FileBytes)
+                throw new LevelFormatException(file, "(file)", $"is {info.Length} bytes long, more than the {LevelLimits.FileBytes} a level may have");
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LevelFormatException(Path.GetFileName(path), "(file)", $"cannot be read: {e.Message}");
+            throw new LevelFormatException(file, "(file)", $"cannot be read: {e.Message}");
         }
-        return Parse(text, Path.GetFileName(path));
+        return Parse(text, file);
     }
 
     public static ParkingLevelDefinition Parse(string json, string file)
@@ -34,8 +44,8 @@ public static class ParkingLevelReader
         using (doc)
         {
             var r = new LevelDefinitionReader.FieldReader(file, doc.RootElement, "");
-            var route = r.Points("route", 2);
-            var reverse = r.Points("reverse", 0);
+            var route = r.Points("route", 2, RoutePoints);
+            var reverse = r.Points("reverse", 0, ReversePoints);
             if (reverse.Count == 1) throw new LevelFormatException(file, "reverse", "needs no points or at least 2");
             if (reverse.Count > 0 && reverse[0] != route[^1])
                 throw new LevelFormatException(file, "reverse[0]", "must be the route's last point, where reversing starts");
@@ -47,7 +57,7 @@ public static class ParkingLevelReader
             float routeLength = ParkingLevelDefinition.LengthOf(route);
 
             var ramps = new List<ParkingRamp>();
-            foreach (var (h, i) in r.Objects("ramps"))
+            foreach (var (h, i) in r.Objects("ramps", Ramps))
             {
                 var ramp = new ParkingRamp(h.Float("at", 0f, 5000f), h.Float("length", 4f, 30f), h.Float("height", 0.1f, 2f));
                 if (ramp.At - ramp.Length / 2f < 6f || ramp.At + ramp.Length / 2f > routeLength - bay.Length - BayRunUp)
@@ -55,7 +65,7 @@ public static class ParkingLevelReader
                 ramps.Add(ramp);
             }
             var movers = new List<ParkingMover>();
-            foreach (var (h, i) in r.Objects("movers"))
+            foreach (var (h, i) in r.Objects("movers", Movers))
             {
                 var mover = new ParkingMover(h.Float("at", 0f, 5000f), h.Float("travel", 2f, 40f), h.Float("crossSeconds", 0.5f, 10f),
                     h.Float("waitSeconds", 0.5f, 20f), h.Float("phase", 0f, 60f));
