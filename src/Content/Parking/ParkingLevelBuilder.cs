@@ -18,7 +18,7 @@ public static class ParkingLevelBuilder
     /// <summary>Metres between the cones of a line.</summary>
     public const float ConeSpacing = 2.3f;
 
-    private const float ConeRadius = 0.22f, ConeHeight = 0.75f;
+    private const float ConeRadius = 0.22f, ConeHeight = 0.75f, ConeMass = 4f;
 
     private static readonly Color ConeOrange = Color.FromHex("#FF6A13");
     private static readonly Color CartYellow = Color.FromHex("#F2B632");
@@ -176,6 +176,8 @@ public static class ParkingLevelBuilder
         var box = cone.AddComponent<BoxCollider>();
         box.Size = new Vector3(ConeRadius * 2f, ConeHeight, ConeRadius * 2f);
         box.Center = new Vector3(0f, ConeHeight / 2f, 0f);
+        // A light body, so a vehicle that touches a cone knocks it over instead of riding over a post.
+        cone.AddComponent<Rigidbody>().Mass = ConeMass;
         return cone;
     }
 
