@@ -12,9 +12,6 @@ public static class ParkingLevelReader
     /// <summary>The straight run the bay needs in front of it, beyond half its length.</summary>
     public const float BayRunUp = 2f;
 
-    /// <summary>Upper bounds of the lists, so a file that reads can also be built.</summary>
-    public const int RoutePoints = LevelLimits.RoutePoints, ReversePoints = 64, Ramps = 16, Movers = 16;
-
     public static ParkingLevelDefinition ReadFile(string path)
     {
         string file = Path.GetFileName(path);
@@ -44,8 +41,8 @@ public static class ParkingLevelReader
         using (doc)
         {
             var r = new LevelDefinitionReader.FieldReader(file, doc.RootElement, "");
-            var route = r.Points("route", 2, RoutePoints);
-            var reverse = r.Points("reverse", 0, ReversePoints);
+            var route = r.Points("route", 2, LevelLimits.ParkingPathPoints);
+            var reverse = r.Points("reverse", 0, LevelLimits.ParkingPathPoints);
             if (reverse.Count == 1) throw new LevelFormatException(file, "reverse", "needs no points or at least 2");
             if (reverse.Count > 0 && reverse[0] != route[^1])
                 throw new LevelFormatException(file, "reverse[0]", "must be the route's last point, where reversing starts");
@@ -57,7 +54,7 @@ public static class ParkingLevelReader
             float routeLength = ParkingLevelDefinition.LengthOf(route);
 
             var ramps = new List<ParkingRamp>();
-            foreach (var (h, i) in r.Objects("ramps", Ramps))
+            foreach (var (h, i) in r.Objects("ramps", LevelLimits.ParkingObstacles))
             {
                 var ramp = new ParkingRamp(h.Float("at", 0f, 5000f), h.Float("length", 4f, 30f), h.Float("height", 0.1f, 2f));
                 if (ramp.At - ramp.Length / 2f < 6f || ramp.At + ramp.Length / 2f > routeLength - bay.Length - BayRunUp)
@@ -65,7 +62,7 @@ public static class ParkingLevelReader
                 ramps.Add(ramp);
             }
             var movers = new List<ParkingMover>();
-            foreach (var (h, i) in r.Objects("movers", Movers))
+            foreach (var (h, i) in r.Objects("movers", LevelLimits.ParkingObstacles))
             {
                 var mover = new ParkingMover(h.Float("at", 0f, 5000f), h.Float("travel", 2f, 40f), h.Float("crossSeconds", 0.5f, 10f),
                     h.Float("waitSeconds", 0.5f, 20f), h.Float("phase", 0f, 60f));

@@ -72,12 +72,12 @@ public sealed class ParkingLevelDefinitionTests
     [Fact]
     public void A_list_longer_than_its_bound_is_refused()
     {
-        string ramps = string.Join(", ", Enumerable.Repeat("{ \"at\": 12, \"length\": 8, \"height\": 0.5 }", 17));
+        string ramps = string.Join(", ", Enumerable.Repeat("{ \"at\": 12, \"length\": 8, \"height\": 0.5 }", LevelLimits.ParkingObstacles + 1));
         var e = Assert.Throws<LevelFormatException>(() =>
             ParkingLevelReader.Parse(Valid.Replace("\"ramps\": [{ \"at\": 12, \"length\": 8, \"height\": 0.5 }]", $"\"ramps\": [{ramps}]"), "p.json"));
 
         Assert.Equal("ramps", e.Field);
-        Assert.Contains("at most 16", e.Message);
+        Assert.Contains($"at most {LevelLimits.ParkingObstacles}", e.Message);
     }
 
     [Fact]
