@@ -161,7 +161,7 @@ internal sealed class AdNetworkView : Behaviour
             _bannerCanvas.Scaling = CanvasScaling.ConstantPixelSize;
             _bannerCanvas.Transform.SetParent(Transform, false);
         }
-        var creative = Network.NextCreative();
+        var creative = banner.Creative ?? Network.NextCreative();
         var image = Ui.CreateImage(_bannerCanvas.Transform, "AdBanner " + banner.UnitId, creative.Accent,
             banner.GetWidthInPixels(), banner.GetHeightInPixels());
         image.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
