@@ -142,5 +142,7 @@ public sealed class RewardedAdvertJourneyTests
         world.Host.TapKey(KeyCode.Escape);
         Assert.Null(world.Host.Find("AdCard"));
         Assert.Equal(1000, Data_Container.Instance!.Coins);
+        world.Host.Step(2);
+        Assert.True(world.IsShowing("Coin Panel")); // the Escape that closed the advert did not also close the dialog under it
     }
 }
