@@ -127,6 +127,9 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     // The rewarded advert of both bonuses (the parking manager's too), forced to the second network; its result is not used.
     internal static void ShowRewardedAd() => Ads.ShowAdsController.RequestRewarded(doForceAdmobAd: true);
 
+    // The same request for a caller that grants its own reward when the advert has been watched.
+    internal static void ShowRewardedAd(Action onRewarded) => Ads.ShowAdsController.RequestRewarded(doForceAdmobAd: true, onRewarded);
+
     // ----- life cycle -----
 
     protected override void Awake()
