@@ -527,7 +527,15 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     /// </summary>
     public void CalculateGameTime()
     {
-        if (!_clockStarted) return;
+        if (_clockStarted) AddPlayTime(ref startTime);
+    }
+
+    /// <summary>
+    /// Adds the game-clock span since the last count to "GameTime" and counts on from now, so a
+    /// completion and the scene's end never add the same seconds twice; flags the play-time achievements.
+    /// </summary>
+    internal static void AddPlayTime(ref int startTime)
+    {
         int now = (int)Time.TimeSinceStart;
         int total = Prefs.GetInt(GameTimeKey) + (now - startTime);
         startTime = now;

@@ -381,14 +381,10 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver
 
     // ----- tallies -----
 
-    /// <summary>Adds the game-clock span since the spawn to "GameTime" and flags the play-time achievements.</summary>
+    /// <summary>Adds the game-clock span since the last count to "GameTime", as the mission scene does.</summary>
     public void CalculateGameTime()
     {
-        if (!_clockStarted) return;
-        int total = Prefs.GetInt(ProgressKeys.GameTime) + ((int)Time.TimeSinceStart - startTime);
-        Prefs.SetInt(ProgressKeys.GameTime, total);
-        if (total >= 600) GameManager.FlagAchievement(1);
-        if (total >= 1200) GameManager.FlagAchievement(3);
+        if (_clockStarted) GameManager.AddPlayTime(ref startTime);
     }
 
     private void UpdateEarnings()

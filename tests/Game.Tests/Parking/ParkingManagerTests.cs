@@ -78,6 +78,22 @@ public sealed class ParkingManagerTests
     }
 
     [Fact]
+    public void The_play_time_of_a_completed_level_is_counted_once_when_the_scene_is_left()
+    {
+        using var world = ParkingWorld.Start();
+        int start = world.Manager.startTime;
+        // Half a second past the whole seconds, so no frame's rounding moves the truncated clock.
+        world.Host.StepSeconds(start + 20.5f - Time.TimeSinceStart, 0.05f);
+        world.Manager.MissionComplete();
+        Assert.Equal(20, Prefs.GetInt("GameTime"));
+
+        world.Host.StepSeconds(30f, 0.05f);
+        world.Host.LoadScene("Empty");
+
+        Assert.Equal(50, Prefs.GetInt("GameTime"));
+    }
+
+    [Fact]
     public void Pausing_a_moving_vehicle_stops_the_clock_and_resuming_gives_it_back_its_velocity()
     {
         using var world = ParkingWorld.Start();
