@@ -48,13 +48,39 @@ public static class KeyboardRunPlanner
     /// <summary>Seconds after the finish the completion panel is up with its coins counted, for the closing screenshot.</summary>
     public const float PanelAfter = 6.6f;
 
+    /// <summary>Plans the run in each of the <see cref="Styles"/> in turn; the first that finishes, else the first tried.</summary>
+    public static KeyboardRun Plan(int mode, int level = 1)
+    {
+        KeyboardRun? first = null;
+        foreach (var style in Styles)
+        {
+            var run = Plan(mode, level, style);
+            if (run.Completed) return run;
+            first ??= run;
+        }
+        return first!;
+    }
+
+    /// <summary>How a planned driver steers: how far ahead it looks, the error it lets pass, how long a tap it gives per degree, and how long it waits after one.</summary>
+    public readonly record struct SteeringStyle(float LookAhead, float Threshold, float SecondsPerDegree, float ShortestTap, float LongestTap, float Settle);
+
+    /// <summary>The styles tried in turn, calm first, until one finishes the level.</summary>
+    public static readonly SteeringStyle[] Styles =
+    [
+        new(20f, 7f, 0.012f, 0.14f, 0.4f, 0.8f),
+        new(25f, 6f, 0.008f, 0.1f, 0.3f, 0.6f),
+        new(15f, 5f, 0.01f, 0.1f, 0.3f, 0.5f),
+        new(30f, 8f, 0.015f, 0.16f, 0.45f, 1f),
+    ];
+
     /// <summary>
     /// Plans the run: the click and W, then a decision every half second of whether to tap A or D,
     /// made by replaying the script so far under every frame length of <see cref="Frames"/> and
     /// steering by the middle of where those runs point.
     /// </summary>
-    public static KeyboardRun Plan(int mode, int level = 1, float lookAhead = 20f, float threshold = 7f, float settle = 0.8f)
+    public static KeyboardRun Plan(int mode, int level, SteeringStyle style)
     {
+        var (lookAhead, threshold, settle) = (style.LookAhead, style.Threshold, style.Settle);
         var def = LevelLibrary.Load(LevelLibrary.DefaultDirectory).Find(mode, level)
                   ?? throw new InvalidDataException($"there is no level data for mode {mode} level {level}");
         var lines = new StringBuilder();
@@ -87,8 +113,8 @@ public static class KeyboardRunPlanner
             float error = errors.Count % 2 == 1 ? errors[errors.Count / 2] : (errors[errors.Count / 2 - 1] + errors[errors.Count / 2]) / 2f;
             if (MathF.Abs(error) > threshold)
             {
-                // About a tenth of a second for every eight degrees (the keys ease in to full lock), never a long hold.
-                double hold = Math.Round(Math.Clamp(MathF.Abs(error) * 0.012f, 0.14f, 0.4f) / FrameSeconds) * FrameSeconds;
+                // Longer for a larger error (the keys ease in to full lock), never a long hold.
+                double hold = Math.Round(Math.Clamp(MathF.Abs(error) * style.SecondsPerDegree, style.ShortestTap, style.LongestTap) / FrameSeconds) * FrameSeconds;
                 var key = error > 0f ? "D" : "A";
                 lines.AppendLine(Invariant($"{at:0.00} {key} down"));
                 lines.AppendLine(Invariant($"{at + hold:0.00} {key} up"));

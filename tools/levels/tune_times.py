@@ -5,10 +5,10 @@ Reads the output of `dotnet run -c Release --project bench/Mudline.Bench -- --pl
 standard input) and rewrites "levelTime" in src/Content/Data/Levels/*.json so that the autopilot in
 the free vehicle would finish with a share of the time left that falls evenly from FIRST at level 1
 to LAST at level 20 of every mode. Only the time limit changes; the routes stay as they are. Limits
-are rounded to 5 s and never fall below 25 s (the intro) plus the route driven at 10 m/s, so a
-steady newcomer still makes it. Run the playtest again afterwards to see the curve it gives.
+are rounded to 5 s and never fall below 20 s (the intro) plus the route driven at 12 m/s
+(43 km/h), so a steady driver still makes it. Run the playtest again afterwards to see the curve it gives.
 
-usage: tune_times.py PLAYTEST_OUTPUT [--first 0.5] [--last 0.22]
+usage: tune_times.py PLAYTEST_OUTPUT [--first 0.5] [--last 0.25]
 """
 import argparse
 import json
@@ -23,17 +23,17 @@ LINE = re.compile(r"mode (\d) level\s+(\d+): completed [^,]*,\s+(\d+) of\s+(\d+)
 
 
 def floor_of(raw):
-    """The shortest fair limit: 25 s for the intro and the route at 10 m/s, on the next 5 s above."""
+    """The shortest fair limit: 20 s for the intro and the route at 12 m/s, on the next 5 s above."""
     route = json.loads(raw)["route"]
     length = sum(math.dist(route[i], route[i + 1]) for i in range(len(route) - 1))
-    return int(math.floor((25 + length / 10) / 5.0) + 1) * 5
+    return int(math.floor((20 + length / 12) / 5.0) + 1) * 5
 
 
 def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("playtest", nargs="?", default="-")
     ap.add_argument("--first", type=float, default=0.5)
-    ap.add_argument("--last", type=float, default=0.22)
+    ap.add_argument("--last", type=float, default=0.25)
     args = ap.parse_args()
     text = sys.stdin.read() if args.playtest == "-" else open(args.playtest, encoding="utf-8").read()
     found = 0

@@ -29,8 +29,8 @@ public sealed class LevelDefinitionTests
             {
                 var d = Shipped.Find(mode, level)!;
                 Assert.NotEmpty(d.CheckPoints);
-                // The clock runs through the intro, so every level leaves room beyond driving at 10 m/s.
-                Assert.True(d.LevelTime > 25 + d.RouteLength / 10f, $"{d.SourceFile} is too tight");
+                // The clock runs through the intro, so every level leaves room beyond driving at 12 m/s (43 km/h).
+                Assert.True(d.LevelTime > 20 + d.RouteLength / 12f, $"{d.SourceFile} is too tight");
             }
         }
     }

@@ -37,8 +37,8 @@ public sealed class MudTests(ITestOutputHelper output)
 
         Assert.True(entered >= 0f, "the vehicle reached the mud");
         Assert.True(left > 0f, $"the vehicle was still in the mud after {t - entered:0.0} s");
-        // How quickly it gets through is the drivetrain's part; here it must get through at all.
-        Assert.InRange(left - entered, 0.2f, 30f);
+        // The aim is about four seconds; the drivetrain decides the rest, so the bound is loose.
+        Assert.InRange(left - entered, 0.2f, 8f);
         Assert.True(sprayed, "mud sprayed from behind the vehicle");
         Assert.True(told, "the mud notice showed");
         Assert.False(feedback.notice!.ActiveSelf);
