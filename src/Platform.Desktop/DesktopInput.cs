@@ -62,6 +62,8 @@ internal sealed class DesktopInput
             return;
         }
         input.GamepadConnected = true;
+        for (var b = Rl.GamepadButton.LeftFaceUp; b <= Rl.GamepadButton.RightThumb; b++)
+            if (Rl.Raylib.IsGamepadButtonPressed(0, b)) input.PressGamepadButton();
         float steer = Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX);
         input.GamepadSteer = MathF.Abs(steer) < StickDeadZone ? 0f : Math.Clamp(steer, -1f, 1f);
         // Triggers rest at -1 and travel to +1.

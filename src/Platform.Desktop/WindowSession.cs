@@ -144,7 +144,8 @@ internal sealed class WindowSession
         if (_numberedShotWanted)
         {
             _numberedShotWanted = false;
-            _screenshots.SaveNumbered();
+            // The same numbering as the game's own screenshot key.
+            ScreenCapture.CaptureNumbered();
         }
         var pending = RenderWorld.Of(_engine).PendingScreenshots;
         for (int i = 0; i < pending.Count; i++) _screenshots.Save(pending[i]);

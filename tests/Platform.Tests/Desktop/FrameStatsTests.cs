@@ -29,22 +29,4 @@ public sealed class FrameStatsTests
         Assert.Equal(0, stats.Percentile(50));
         Assert.Equal(0, stats.Mean);
     }
-
-    [Fact]
-    public void Numbered_screenshots_continue_after_the_highest_number_found()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "mudline-shots-" + Guid.NewGuid().ToString("N"));
-        Assert.Equal(1, Screenshots.FirstFreeNumber(dir));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            foreach (var name in new[] { "mudline-0003.png", "mudline-0010.png", "mudline-x.png", "other-0042.png" })
-                File.WriteAllBytes(Path.Combine(dir, name), []);
-            Assert.Equal(11, Screenshots.FirstFreeNumber(dir));
-        }
-        finally
-        {
-            Directory.Delete(dir, true);
-        }
-    }
 }
