@@ -1,4 +1,5 @@
 using Mudline.Content.Vehicles;
+using Mudline.Game.Gameplay.Cameras;
 
 namespace Mudline.Content.Menus;
 
@@ -28,7 +29,12 @@ internal sealed class ShowroomSet
         AddProps(env.Transform);
 
         var turntable = new SceneObject("Turntable", env.Transform);
-        turntable.AddComponent<Turntable>();
+        // Turns slowly by itself; dragging spins it.
+        turntable.AddComponent<CamRotate>(r =>
+        {
+            r.target = turntable.Transform;
+            r.speed = 14f;
+        });
         var deck = new Material(new Color(0.2f, 0.21f, 0.23f), null, "Turntable Deck");
         var ring = new Material(UiStyle.Accent, null, "Turntable Ring");
         var plate = new SceneObject("Deck", turntable.Transform);
@@ -66,6 +72,21 @@ internal sealed class ShowroomSet
             SunColor = new Color(1f, 0.8f, 0.55f),
             SunSize = 3.5f,
         };
+        // Dragging the view orbits the camera round the vehicle, and the wheel zooms; the orbit starts where the camera stands.
+        var target = new SceneObject("Showroom Target", env.Transform);
+        target.Transform.LocalPosition = new Vector3(0f, 0.85f, 0f);
+        cameraObj.AddComponent<CameraRotate>(o =>
+        {
+            o.targetObject = target.Transform;
+            o.averageDistance = 12f;
+            o.minDistance = 7f;
+            o.maxDistance = 18f;
+            o.xDeg = 180f;
+            o.yDeg = -13f;
+            // Never below the yard.
+            o.yMinLimit = -60;
+            o.yMaxLimit = -3;
+        });
         cameraObj.SetActive(false);
 
         env.SetActive(false);

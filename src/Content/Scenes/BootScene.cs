@@ -1,4 +1,6 @@
+using Mudline.Game.Gameplay.Cameras;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Quality;
 
 namespace Mudline.Content;
 
@@ -19,6 +21,11 @@ internal static class BootScene
         AddKept<PlenkMainThreadDispatcher>();
         AddKept<RoutineExtensions>();
         AddKept<PlenkDebugExtensions>();
+        AddKept<HardCoreSystemSettingsController>();
+        // Screenshots on key L in every scene.
+        var shots = new SceneObject(nameof(ScreenShotTaker));
+        shots.AddComponent<ScreenShotTaker>();
+        SceneObject.DontDestroyOnLoad(shots);
         SoundManagerObject.Build();
         AddLoadingPanel(NextScene);
     }
