@@ -62,6 +62,7 @@ public static class DesktopHost
     {
         var options = launch.Options;
         engine.Platform.ReportScreen(options.Width, options.Height, false);
+        GraphicsMemory.Report(engine.Platform, window: false);
         var script = launch.Script == null ? null : new InputScriptPlayer(launch.Script);
         var stats = new FrameStats(options.Frames ?? 4096);
         using var audio = DesktopAudio.Open(engine, silent: true);

@@ -18,6 +18,7 @@ internal sealed class WindowSession
     private readonly Engine _engine;
     private readonly HostOptions _options;
     private readonly SceneRenderer _renderer;
+    private readonly ScaledView _scaledView = new();
     private readonly Screenshots _screenshots;
     private readonly DesktopInput _input = new();
     private readonly InputScriptPlayer? _script;
@@ -54,6 +55,7 @@ internal sealed class WindowSession
             return HostCommandLine.UsageError;
         }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        GraphicsMemory.Report(engine.Platform, window: true);
         var session = new WindowSession(engine, launch);
         try
         {
@@ -61,6 +63,7 @@ internal sealed class WindowSession
         }
         finally
         {
+            session._scaledView.Dispose();
             session._renderer.Dispose();
             Rl.Raylib.CloseWindow();
         }
@@ -131,7 +134,13 @@ internal sealed class WindowSession
         if (input.GetKeyDown(KeyCode.F11)) _fullScreenToggleWanted = true;
         Rl.Raylib.BeginDrawing();
         var p = _engine.Platform;
-        _renderer.Draw(_engine, p.ScreenWidth, p.ScreenHeight);
+        // The render scale draws the 3D view at a share of the window; the interface stays at full size.
+        if (_scaledView.Begin(p.Graphics.RenderScale, p.ScreenWidth, p.ScreenHeight, out int w, out int h))
+        {
+            _renderer.Draw(_engine, w, h, toWindow: false);
+            _scaledView.End(p.ScreenWidth, p.ScreenHeight);
+        }
+        else _renderer.Draw(_engine, p.ScreenWidth, p.ScreenHeight);
         UiDrawer.Draw(_engine);
         TakeScreenshots();
         Rl.Raylib.EndDrawing();

@@ -17,7 +17,8 @@ internal static class GamePlayRadar
 
     public static MapCanvasController Build(Transform canvas, GameManager manager)
     {
-        var frame = Ui.CreateImage(canvas, "Radar", new Color(0.05f, 0.07f, 0.09f, 0.12f), MapSize, MapSize);
+        // Nearly clear over the minimap camera's view; the lowest quality, which has none, gets a darker plain map.
+        var frame = Ui.CreateImage(canvas, "Radar", new Color(0.05f, 0.07f, 0.09f, QualitySettings.QualityLevel > GraphicsSettings.LowestLevel ? 0.12f : 0.7f), MapSize, MapSize);
         frame.CornerRadius = 18f;
         frame.OutlineColor = new Color(1f, 1f, 1f, 0.55f);
         frame.OutlineWidth = 3f;
@@ -76,6 +77,7 @@ internal static class GamePlayRadar
         camera.NearClipPlane = 5f;
         camera.FarClipPlane = CameraHeight + 80f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.FollowsDrawDistance = false;
         camera.BackgroundColor = new Color(0.16f, 0.2f, 0.18f);
         obj.AddComponent<MiniMapCam>().height = CameraHeight;
         camera.Enabled = false;

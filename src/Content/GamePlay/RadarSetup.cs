@@ -40,7 +40,9 @@ internal sealed class RadarSetup : Behaviour
         if (group != null) group.Alpha = shown ? 1f : 0f;
         if (minimap != null)
         {
-            minimap.Enabled = shown;
+            // A second view of the level costs as much as the first on a weak machine: the lowest
+            // quality keeps the radar's icons over a plain map instead.
+            minimap.Enabled = shown && QualitySettings.QualityLevel > GraphicsSettings.LowestLevel;
             if (shown && viewport != null) minimap.Rect = Normalised(viewport.GetScreenRect());
         }
     }
