@@ -32,7 +32,8 @@ internal static class BonusCorner
         var corner = new SceneObject("Bonus corner", root).Transform;
         corner.LocalPosition = new Vector3(best.X, ground, best.Y);
         var pad = Shapes.Box(corner, "pad", look.Concrete, new Vector3(0f, -0.6f, 0f), new Vector3(PadSize, 1.4f, PadSize));
-        pad.AddComponent<BoxCollider>().Size = new Vector3(PadSize, 1.4f, PadSize);
+        // The box is scaled to its size, so its collider is a unit box.
+        pad.AddComponent<BoxCollider>().Size = Vector3.One;
         Shapes.Box(corner, "sign post", look.Metal, new Vector3(-PadSize / 2f + 1f, 1.6f, -PadSize / 2f + 1f), new Vector3(0.2f, 3.2f, 0.2f));
         Shapes.Box(corner, "sign", look.Accent, new Vector3(-PadSize / 2f + 1f, 3.4f, -PadSize / 2f + 1f), new Vector3(2.4f, 1.2f, 0.12f));
 

@@ -20,6 +20,8 @@ public sealed partial class GameManager
         if (fly == null || level.flyThrough is not { points.Length: > 0 } path) return false;
         fly.SetPath(currentMode, currentLevel, path);
         IsFlyingThrough = true;
+        // The vehicle waits at the start, held still, while the camera is away.
+        SetFrozen(true);
         flyThroughPanel?.SetActive(true);
         fly.Enabled = true;
         return true;
@@ -36,6 +38,7 @@ public sealed partial class GameManager
             cameraFly.objpnel?.SetActive(false);
         }
         flyThroughPanel?.SetActive(false);
+        SetFrozen(false);
         BeginStartCutScene();
     }
 }

@@ -250,6 +250,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         }
 
         if (followCamera != null) followCamera.target = vehicleObj.Transform;
+        timeLeft = level.levelTime;
         // A level with a fly-through shows itself first; the start cut scene and the clock wait for it.
         if (!StartFlyThrough(level)) BeginStartCutScene();
     }
@@ -279,7 +280,6 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
                 break;
         }
 
-        timeLeft = level.levelTime;
         timerRoutine = StartRoutine(TimerRoutine());
         startTime = (int)Time.TimeSinceStart;
         _clockStarted = true;
