@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Mudline.Content;
 using Mudline.Content.Levels;
-using Mudline.Content.Playtest;
+using Mudline.Playtest;
 using Mudline.Game.Gameplay;
+using Mudline.Game.Shared;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Bench;
@@ -25,18 +26,18 @@ internal static class MissionStatsCommand
         foreach (var (mode, level) in sample)
         {
             using var host = HeadlessHost.Create(GameContent.Register, throwComponentExceptions: false);
-            Prefs.SetInt("Mode", mode);
-            Prefs.SetInt("CurrentLevel", level - 1);
+            Prefs.SetInt(ProgressKeys.Mode, mode);
+            Prefs.SetInt(ProgressKeys.CurrentLevel, level - 1);
             int loads = 0;
             host.Engine.Scenes.SceneLoaded += (_, _) => loads++;
-            host.Engine.Scenes.LoadSceneAsync("GamePlay");
+            host.Engine.Scenes.LoadSceneAsync(SceneNames.Mission);
             var sw = new Stopwatch();
             var buildTimes = new List<double>();
             for (int frame = 0; frame < 2000 && GameManager.Instance?.vehicleObj == null; frame++)
             {
                 int before = loads;
                 sw.Restart();
-                host.Engine.Step(0.02f);
+                host.Loop.RunFrame(0.02f);
                 if (loads > before) buildTimes.Add(sw.Elapsed.TotalMilliseconds);
             }
             var gm = GameManager.Instance!;
@@ -50,7 +51,7 @@ internal static class MissionStatsCommand
             while (!gm.isGameOver && frames.Count < 60 * 400)
             {
                 sw.Restart();
-                host.Engine.Step(Frame);
+                host.Loop.RunFrame(Frame);
                 frames.Add(sw.Elapsed.TotalMilliseconds);
             }
             long perFrame = frames.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames.Count;

@@ -6,12 +6,16 @@ public static class Program
 {
     // Runs the benchmarks picked on the command line, e.g. `dotnet run -c Release -- --filter '*Store*'`;
     // with no filter it asks which ones to run. `--playtest` plays every mission level instead;
-    // `--mission-stats` times the building and driving of a sample of missions; `--window-quality`
-    // compares the window frame of a mission at the lowest and highest quality with an empty scene's.
+    // `--mission-stats` times the building and driving of a sample of missions; `--analytics-cost`
+    // measures what one analytics event costs the frame that sends it; `--fuzz-levels` feeds mutated
+    // level files to the level reader; `--window-quality` compares the window frame of a mission at
+    // the lowest and highest quality with an empty scene's.
     public static int Main(string[] args)
     {
         if (args.Contains(PlaytestCommand.Switch)) return PlaytestCommand.Run(args);
         if (args.Contains(MissionStatsCommand.Switch)) return MissionStatsCommand.Run();
+        if (args.Contains(AnalyticsCostCommand.Switch)) return AnalyticsCostCommand.Run();
+        if (args.Contains(FuzzLevelsCommand.Switch)) return FuzzLevelsCommand.Run(args);
         if (args.Contains(WindowQualityCommand.Switch)) return WindowQualityCommand.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

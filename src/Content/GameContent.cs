@@ -14,8 +14,10 @@ public static class GameContent
         scenes.Register("Sandbox", Sandbox.SandboxScene.Build);
         scenes.Register("DriveSandbox", DriveSandbox.DriveSandboxScene.Build);
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        scenes.Register(Parking.GamePlayParkingModeScene.Name, Parking.GamePlayParkingModeScene.Build);
         scenes.Register("Empty", _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
         Environments.EnvironmentScenes.Register(engine);
         Vehicles.PlayerVehicles.Register(engine);
+        Parking.ParkingLevels.Register(engine);
     }
 }

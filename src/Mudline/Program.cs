@@ -1,13 +1,29 @@
 using Mudline.Content;
-using Mudline.Content.Playtest;
 using Mudline.Platform;
 using Mudline.Platform.Desktop;
+using Mudline.Platform.Desktop.Notifications;
+using Mudline.Platform.Network;
+using Mudline.Playtest;
 
-// Reads the command line, starts the engine with the game's content, and runs the window (or headless) loop.
-// The game's own switch `--autopilot` lets the autopilot drive every mission that opens.
-bool autopilot = AutopilotDemo.TakeSwitch(ref args);
-if (!HostCommandLine.TryRead(args, Console.Out, Console.Error, out var launch, out int exitCode)) return exitCode;
-using var engine = Engine.Start(new EngineOptions { DataDirectory = launch.DataDirectory });
-GameContent.Register(engine);
-if (autopilot) AutopilotDemo.Attach(engine);
-return DesktopHost.Run(engine, launch, GameContent.FirstScene);
+// Names the game, hands its content and its own switches to the host, and lets the host run it.
+var identity = new ApplicationIdentity(
+    Identifier: "dev.mudline.offroad",
+    ProductName: "Mudline",
+    Version: "1.0.0",
+    DataFolderName: "mudline",
+    LogFileName: "mudline.log");
+
+// The desktop's notification service (none without a session bus).
+using var notifications = FreedesktopNotificationPoster.ForSessionBus(identity.ProductName);
+
+return DesktopHost.Main(args, new DesktopGame(identity, GameContent.FirstScene, (engine, options) =>
+{
+    GameContent.Register(engine);
+    // The machine's real network state, read off the frame.
+    ReachabilityMonitor.Install(engine);
+    engine.Platform.NotificationPoster = notifications;
+    if (options.Has(AutopilotDemo.Switch)) AutopilotDemo.Attach(engine);
+})
+{
+    Switches = [new HostSwitch(AutopilotDemo.Switch, "the playtest autopilot drives every mission that opens")],
+});

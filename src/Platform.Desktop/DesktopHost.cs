@@ -1,43 +1,76 @@
-using System.Diagnostics;
-using Mudline.Platform.Desktop.Audio;
+using Mudline.Platform.Hosting;
 
 namespace Mudline.Platform.Desktop;
 
 /// <summary>
-/// Runs an engine until it quits: in a window (real frame times, drawing, sound) or headless
-/// (0.02 s a frame, as fast as the machine goes). Opens the first scene, and the scene named on the
-/// command line right after it, plays the input script, and prints the frame figures at exit.
+/// Runs a game from its command line until it quits: reads the options, makes the engine, fills it
+/// with the game's content, opens the first scene and the scene named on the command line right
+/// after it, runs the frame loop in a window (real frame times, drawing, sound) or headless (0.02 s
+/// a frame, as fast as the machine goes), prints the frame figures at exit and closes the engine.
+/// The engine is made and closed here and nowhere else.
 /// </summary>
 public static class DesktopHost
 {
     public const float HeadlessStep = 0.02f;
-    private static volatile bool _interrupted;
 
-    /// <summary>Runs until a quit; returns the process exit code. The engine is disposed on the way out.</summary>
-    public static int Run(Engine engine, HostLaunch launch, string firstScene)
+    /// <summary>The whole run; returns the process exit code (0 also for a quit signal, 2 for a bad start, 1 for a failure).</summary>
+    public static int Main(IReadOnlyList<string> args, DesktopGame game)
+    {
+        if (!HostCommandLine.TryRead(args, game.Identity, game.Switches, Console.Out, Console.Error, out var launch, out int exitCode))
+            return exitCode;
+        return Run(launch, game);
+    }
+
+    /// <summary>Runs a read command line; see <see cref="Main"/>.</summary>
+    public static int Run(HostLaunch launch, DesktopGame game)
     {
         var options = launch.Options;
-        if (!StartScenes(engine, firstScene, options.Scene)) return HostCommandLine.UsageError;
-        Console.CancelKeyPress += OnCancel;
+        using var signals = QuitSignals.Listen();
+        var engine = Engine.Start(new EngineOptions { Identity = game.Identity, DataDirectory = launch.DataDirectory });
+        IDisposable? backendToClose = null;
         try
         {
-            if (!options.Headless) return WindowSession.Run(engine, launch);
-            if (options.ScreenshotFrame != null) Console.Error.WriteLine("mudline: --screenshot-at needs a window; skipped in --headless mode");
-            return RunHeadless(engine, launch);
+            game.Configure(engine, options);
+            if (!StartScenes(engine, game.FirstScene, options.Scene)) return HostCommandLine.UsageError;
+
+            IFrameBackend backend;
+            WindowSession? window = null;
+            if (options.Headless)
+            {
+                if (options.ScreenshotFrame != null) Console.Error.WriteLine("mudline: --screenshot-at needs a window; skipped in --headless mode");
+                var headless = new HeadlessBackend(engine, launch);
+                backendToClose = headless;
+                backend = headless;
+            }
+            else
+            {
+                window = WindowSession.Open(engine, launch);
+                if (window == null) return HostCommandLine.UsageError;
+                backendToClose = window;
+                backend = window;
+            }
+
+            var loop = new FrameLoop(engine, options.Headless ? FrameTiming.Fixed(HeadlessStep) : FrameTiming.RealTime, backend);
+            int code = 0;
+            try
+            {
+                loop.Run(options.Frames, signals.Token);
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error($"the frame loop stopped: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+                code = 1;
+            }
+            if (signals.Received is { } signal) engine.Log.Info($"quitting on {signal}");
+            if (options.Stats) Console.WriteLine(loop.Stats.Summary());
+            return code != 0 ? code : window is { ScreenshotFailed: true } ? 1 : 0;
         }
         finally
         {
-            Console.CancelKeyPress -= OnCancel;
+            // Closing the scenes may still play or stop sounds and touch the window, so the engine goes first.
             engine.Dispose();
+            backendToClose?.Dispose();
         }
-    }
-
-    internal static bool Interrupted => _interrupted;
-
-    private static void OnCancel(object? sender, ConsoleCancelEventArgs e)
-    {
-        e.Cancel = true;
-        _interrupted = true;
     }
 
     /// <summary>
@@ -56,29 +89,5 @@ public static class DesktopHost
         engine.Scenes.LoadScene(firstScene);
         if (named != null) engine.Scenes.LoadScene(named);
         return true;
-    }
-
-    private static int RunHeadless(Engine engine, HostLaunch launch)
-    {
-        var options = launch.Options;
-        engine.Platform.ReportScreen(options.Width, options.Height, false);
-        GraphicsMemory.Report(engine.Platform, window: false);
-        var script = launch.Script == null ? null : new InputScriptPlayer(launch.Script);
-        var stats = new FrameStats(options.Frames ?? 4096);
-        using var audio = DesktopAudio.Open(engine, silent: true);
-        int frames = 0;
-        while (!engine.Platform.QuitRequested && !_interrupted && (options.Frames == null || frames < options.Frames))
-        {
-            script?.Apply(engine.Time.UnscaledTimeAsDouble + HeadlessStep, engine.Input, options.Width, options.Height);
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
-            engine.Step(HeadlessStep);
-            audio.Update(engine);
-            double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-            stats.Record(ms, GC.GetAllocatedBytesForCurrentThread() - bytes);
-            frames++;
-        }
-        if (options.Stats) Console.WriteLine(stats.Summary());
-        return 0;
     }
 }

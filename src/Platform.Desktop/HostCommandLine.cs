@@ -12,15 +12,21 @@ public static class HostCommandLine
 {
     public const int UsageError = 2;
 
-    public static bool TryRead(IReadOnlyList<string> args, TextWriter output, TextWriter error, out HostLaunch launch, out int exitCode)
+    public static bool TryRead(IReadOnlyList<string> args, TextWriter output, TextWriter error, out HostLaunch launch, out int exitCode) =>
+        TryRead(args, ApplicationIdentity.Unnamed, null, output, error, out launch, out exitCode);
+
+    /// <param name="identity">Names the default data folder.</param>
+    /// <param name="gameSwitches">The game's own switches, accepted and listed in the help.</param>
+    public static bool TryRead(IReadOnlyList<string> args, ApplicationIdentity identity, IReadOnlyList<HostSwitch>? gameSwitches,
+        TextWriter output, TextWriter error, out HostLaunch launch, out int exitCode)
     {
         launch = null!;
         exitCode = 0;
-        var parsed = HostOptions.Parse(args);
+        var parsed = HostOptions.Parse(args, gameSwitches);
         if (parsed.Options is not { } options) return Fail(error, parsed.Error!, out exitCode);
         if (options.Help)
         {
-            output.WriteLine(HostOptions.Usage);
+            output.WriteLine(HostOptions.HelpText(gameSwitches));
             return false;
         }
 
@@ -28,7 +34,13 @@ public static class HostCommandLine
         if (options.InputScriptPath is { } path)
         {
             string text;
-            try { text = File.ReadAllText(path); }
+            try
+            {
+                long length = new FileInfo(path).Length;
+                if (length > InputScript.MaxBytes)
+                    return Fail(error, $"the input script '{path}' is {length} bytes long; at most {InputScript.MaxBytes} are read", out exitCode);
+                text = File.ReadAllText(path);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 return Fail(error, $"the input script '{path}' cannot be read: {e.Message}", out exitCode);
@@ -37,7 +49,7 @@ public static class HostCommandLine
             if (script == null) return Fail(error, $"the input script '{path}' has errors:{Environment.NewLine}  " + string.Join(Environment.NewLine + "  ", problems), out exitCode);
         }
 
-        string dataDirectory = options.DataDirectory ?? EngineOptions.DefaultDataDirectory();
+        string dataDirectory = options.DataDirectory ?? identity.DefaultDataDirectory();
         try { dataDirectory = Path.GetFullPath(dataDirectory); Directory.CreateDirectory(dataDirectory); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -25,6 +25,21 @@ public sealed record HostOptions
     public int Height { get; init; } = DefaultHeight;
     public bool FullScreen { get; init; }
 
+    /// <summary>The game's own switches that were given, in the order given.</summary>
+    public IReadOnlyList<string> GameSwitches { get; init; } = Array.Empty<string>();
+
+    /// <summary>Whether the game's switch <paramref name="name"/> (e.g. "--autopilot") was given.</summary>
+    public bool Has(string name) => GameSwitches.Contains(name, StringComparer.Ordinal);
+
+    /// <summary>The help text: the host's options, then the game's own switches.</summary>
+    public static string HelpText(IReadOnlyList<HostSwitch>? gameSwitches = null)
+    {
+        if (gameSwitches is not { Count: > 0 }) return Usage;
+        var text = new System.Text.StringBuilder(Usage.TrimEnd()).AppendLine().AppendLine().AppendLine("Game options:");
+        foreach (var s in gameSwitches) text.AppendLine(FormattableString.Invariant($"  {s.Name,-22}  {s.Help}"));
+        return text.ToString().TrimEnd();
+    }
+
     public const string Usage = """
         Usage: Mudline [options]
 
@@ -47,9 +62,10 @@ public sealed record HostOptions
         """;
 
     /// <summary>Reads the arguments; a bad one gives an error message instead of options. Touches no file.</summary>
-    public static HostOptionsResult Parse(IReadOnlyList<string> args)
+    public static HostOptionsResult Parse(IReadOnlyList<string> args, IReadOnlyList<HostSwitch>? gameSwitches = null)
     {
         ArgumentNullException.ThrowIfNull(args);
+        var given = new List<string>();
         var o = new HostOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
@@ -102,7 +118,9 @@ public sealed record HostOptions
                     }
                     break;
                 default:
-                    error = $"unknown option '{arg}' (see --help)";
+                    if (!IsGameSwitch(arg)) error = $"unknown option '{arg}' (see --help)";
+                    else if (inline != null) error = $"{arg} takes no value";
+                    else given.Add(arg);
                     break;
             }
             if (error != null) return HostOptionsResult.Fail(error);
@@ -132,9 +150,20 @@ public sealed record HostOptions
                 return false;
             }
         }
-        return HostOptionsResult.Ok(o);
+        return HostOptionsResult.Ok(given.Count == 0 ? o : o with { GameSwitches = given.ToArray() });
+
+        bool IsGameSwitch(string name)
+        {
+            if (gameSwitches == null) return false;
+            foreach (var s in gameSwitches)
+                if (s.Name == name) return true;
+            return false;
+        }
     }
 }
+
+/// <summary>A switch of the game's own (no value) that the host's command line accepts and its help lists.</summary>
+public sealed record HostSwitch(string Name, string Help);
 
 /// <summary>The options, or the reason the command line was refused.</summary>
 public readonly record struct HostOptionsResult(HostOptions? Options, string? Error)

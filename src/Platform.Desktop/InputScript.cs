@@ -15,27 +15,47 @@ public readonly record struct ScriptedInput(double Seconds, ScriptedAction Actio
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The largest script file read; scripts are written by hand or by tools, never near this.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
+    /// <summary>The longest line; a longer one is an error, not parsed.</summary>
+    public const int MaxLineLength = 200;
+
+    /// <summary>Errors listed one by one; any further ones are summed up in one last line.</summary>
+    public const int MaxListedErrors = 20;
+
     private InputScript(ScriptedInput[] events) => Events = events;
 
     /// <summary>The events in time order (lines of equal time keep their file order).</summary>
     public IReadOnlyList<ScriptedInput> Events { get; }
 
-    /// <summary>Reads a script; every bad line is reported as "line N: reason" and no script is made.</summary>
+    /// <summary>
+    /// Reads a script; bad lines are reported as "line N: reason" (the first <see cref="MaxListedErrors"/>,
+    /// then one line with how many more) and no script is made.
+    /// </summary>
     public static InputScript? Parse(string text, out IReadOnlyList<string> errors)
     {
         var found = new List<ScriptedInput>();
         var problems = new List<string>();
+        int unlisted = 0;
         var lines = text.Split('\n');
         for (int n = 0; n < lines.Length; n++)
         {
             var line = lines[n];
-            int hash = line.IndexOf('#');
-            if (hash >= 0) line = line[..hash];
-            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length == 0) continue;
-            if (ParseLine(parts, out var ev, out var reason)) found.Add(ev);
-            else problems.Add($"line {n + 1}: {reason}");
+            string? reason;
+            if (line.Length > MaxLineLength) reason = $"longer than {MaxLineLength} characters";
+            else
+            {
+                int hash = line.IndexOf('#');
+                if (hash >= 0) line = line[..hash];
+                var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length == 0) continue;
+                if (ParseLine(parts, out var ev, out reason)) { found.Add(ev); continue; }
+            }
+            if (problems.Count < MaxListedErrors) problems.Add($"line {n + 1}: {reason}");
+            else unlisted++;
         }
+        if (unlisted > 0) problems.Add($"... and {unlisted} more lines with errors");
         errors = problems;
         if (problems.Count > 0) return null;
         // A stable sort: events at the same moment happen in the order written.

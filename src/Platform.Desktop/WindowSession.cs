@@ -1,32 +1,31 @@
-using System.Diagnostics;
 using Mudline.Platform.Desktop.Audio;
 using Mudline.Platform.Desktop.Rendering;
 using Mudline.Platform.Desktop.UI;
+using Mudline.Platform.Hosting;
 using Rl = Raylib_cs;
 
 namespace Mudline.Platform.Desktop;
 
 /// <summary>
-/// One run in a window: feeds the window's input to the engine, steps it with real frame times
-/// paced to the target frame rate, draws the world and the interface inside the engine's drawing
-/// phase, plays sound, and follows the window's size, focus and closing.
+/// The frame loop's backend in a window: feeds the window's input to the engine, draws the world and
+/// the interface inside the engine's drawing phase, plays sound, and follows the window's size,
+/// focus and closing. Disposing it closes the sound device and the window; the engine goes first.
 /// </summary>
-internal sealed class WindowSession
+internal sealed class WindowSession : IFrameBackend, IDisposable
 {
-    private const int DefaultFrameRate = 60;
-
     private readonly Engine _engine;
     private readonly HostOptions _options;
     private readonly SceneRenderer _renderer;
     private readonly ScaledView _scaledView = new();
     private readonly Screenshots _screenshots;
     private readonly DesktopInput _input = new();
+    private readonly List<string> _pendingShots = new();
     private readonly InputScriptPlayer? _script;
     private readonly Action _onRendering;
+    private readonly DesktopAudio _audio;
     private int _frame;
     private bool _numberedShotWanted;
     private bool _fullScreenToggleWanted;
-    private bool _screenshotFailed;
     private bool _everFocused;
     private bool _focused = true;
     private int _windowedWidth, _windowedHeight;
@@ -41,88 +40,71 @@ internal sealed class WindowSession
         _onRendering = OnRendering;
         _windowedWidth = _options.Width;
         _windowedHeight = _options.Height;
-    }
 
-    public static int Run(Engine engine, HostLaunch launch)
-    {
-        var o = launch.Options;
-        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
-        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
-        Rl.Raylib.InitWindow(o.Width, o.Height, "Mudline");
-        if (!Rl.Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("mudline: the window could not be opened (no usable display or OpenGL 3.3)");
-            return HostCommandLine.UsageError;
-        }
-        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
-        GraphicsMemory.Report(engine.Platform, window: true);
-        var session = new WindowSession(engine, launch);
-        try
-        {
-            return session.Loop();
-        }
-        finally
-        {
-            session._scaledView.Dispose();
-            session._renderer.Dispose();
-            Rl.Raylib.CloseWindow();
-        }
-    }
-
-    private int Loop()
-    {
-        var platform = _engine.Platform;
+        var platform = engine.Platform;
         platform.LinkHandler = LinkOpener.Open;
         platform.ResolutionHandler = SetResolution;
         if (_options.FullScreen) SetFullScreen(true);
         ReportScreen();
+        _audio = DesktopAudio.Open(engine, silent: false);
+        engine.Rendering += _onRendering;
+    }
 
-        var stats = new FrameStats(_options.Frames ?? 4096);
-        using var audio = DesktopAudio.Open(_engine, silent: false);
-        _engine.Rendering += _onRendering;
-        long previous = Stopwatch.GetTimestamp();
-        int exitCode = 0;
-        try
-        {
-            while (!Rl.Raylib.WindowShouldClose() && !platform.QuitRequested && !DesktopHost.Interrupted
-                   && (_options.Frames == null || _frame < _options.Frames))
-            {
-                long start = Stopwatch.GetTimestamp();
-                long bytes = GC.GetAllocatedBytesForCurrentThread();
-                float delta = _frame == 0 ? 1f / DefaultFrameRate : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
-                previous = start;
+    /// <summary>Whether a screenshot asked for on the command line could not be saved.</summary>
+    public bool ScreenshotFailed { get; private set; }
 
-                FollowWindow();
-                _input.Feed(_engine.Input);
-                _script?.Apply(_engine.Time.UnscaledTimeAsDouble + delta, _engine.Input, platform.ScreenWidth, platform.ScreenHeight);
-                _frame++;
-                _engine.Step(delta);
-                audio.Update(_engine);
-                if (_fullScreenToggleWanted)
-                {
-                    _fullScreenToggleWanted = false;
-                    SetFullScreen(!Rl.Raylib.IsWindowFullscreen());
-                }
+    public bool WantsToStop => Rl.Raylib.WindowShouldClose();
 
-                stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - bytes);
-                Pace(start);
-            }
-        }
-        catch (Exception e)
+    /// <summary>Opens the window; null (with the reason on the error output) when it cannot be opened.</summary>
+    public static WindowSession? Open(Engine engine, HostLaunch launch)
+    {
+        var o = launch.Options;
+        Rl.Raylib.SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        Rl.Raylib.SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+        Rl.Raylib.InitWindow(o.Width, o.Height, engine.Platform.ProductName);
+        if (!Rl.Raylib.IsWindowReady())
         {
-            _engine.Log.Error($"the frame loop stopped: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
-            exitCode = 1;
+            Console.Error.WriteLine("mudline: the window could not be opened (no usable display or OpenGL 3.3)");
+            return null;
         }
-        finally
+        Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        GraphicsMemory.Report(engine.Platform, window: true);
+        try { return new WindowSession(engine, launch); }
+        catch
         {
-            _engine.Rendering -= _onRendering;
-            platform.LinkHandler = null;
-            platform.ResolutionHandler = null;
+            Rl.Raylib.CloseWindow();
+            throw;
         }
-        if (_options.Stats) Console.WriteLine(stats.Summary());
-        // Closing the scenes may still play or stop sounds, so the engine goes before the sound device.
-        _engine.Dispose();
-        return exitCode != 0 ? exitCode : _screenshotFailed ? 1 : 0;
+    }
+
+    public void BeforeStep(float deltaTime)
+    {
+        FollowWindow();
+        _input.Feed(_engine.Input);
+        var platform = _engine.Platform;
+        _script?.Apply(_engine.Time.UnscaledTimeAsDouble + deltaTime, _engine.Input, platform.ScreenWidth, platform.ScreenHeight);
+        _frame++;
+    }
+
+    public void AfterStep()
+    {
+        _audio.Update(_engine);
+        if (_fullScreenToggleWanted)
+        {
+            _fullScreenToggleWanted = false;
+            SetFullScreen(!Rl.Raylib.IsWindowFullscreen());
+        }
+    }
+
+    public void Dispose()
+    {
+        _engine.Rendering -= _onRendering;
+        _engine.Platform.LinkHandler = null;
+        _engine.Platform.ResolutionHandler = null;
+        _audio.Dispose();
+        _scaledView.Dispose();
+        _renderer.Dispose();
+        Rl.Raylib.CloseWindow();
     }
 
     /// <summary>Drawing phase of the frame: the cameras, the interface, then any screenshots, then the frame is shown.</summary>
@@ -149,16 +131,16 @@ internal sealed class WindowSession
     private void TakeScreenshots()
     {
         if (_frame == _options.ScreenshotFrame && _options.ScreenshotPath != null && !_screenshots.Save(_options.ScreenshotPath))
-            _screenshotFailed = true;
+            ScreenshotFailed = true;
         if (_numberedShotWanted)
         {
             _numberedShotWanted = false;
             // The same numbering as the game's own screenshot key.
             ScreenCapture.CaptureNumbered();
         }
-        var pending = RenderWorld.Of(_engine).PendingScreenshots;
-        for (int i = 0; i < pending.Count; i++) _screenshots.Save(pending[i]);
-        pending.Clear();
+        RenderWorld.Of(_engine).TakePendingScreenshots(_pendingShots);
+        for (int i = 0; i < _pendingShots.Count; i++) _screenshots.Save(_pendingShots[i]);
+        _pendingShots.Clear();
     }
 
     /// <summary>Size and focus, read before the frame's input.</summary>
@@ -206,20 +188,6 @@ internal sealed class WindowSession
         {
             Rl.Raylib.ToggleFullscreen();
             Rl.Raylib.SetWindowSize(_windowedWidth, _windowedHeight);
-        }
-    }
-
-    /// <summary>Waits out the rest of the frame's share of a second at the engine's target frame rate (-1: 60).</summary>
-    private void Pace(long frameStart)
-    {
-        int fps = _engine.Time.TargetFrameRate > 0 ? _engine.Time.TargetFrameRate : DefaultFrameRate;
-        double budget = 1.0 / fps;
-        while (true)
-        {
-            double left = budget - Stopwatch.GetElapsedTime(frameStart).TotalSeconds;
-            if (left <= 0) return;
-            if (left > 0.002) Thread.Sleep((int)((left - 0.001) * 1000));
-            else Thread.SpinWait(64);
         }
     }
 }

@@ -15,6 +15,13 @@ internal static class GameProcess
 
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 180)
     {
+        using var running = Start(args, environment);
+        return running.WaitForExit(timeoutSeconds);
+    }
+
+    /// <summary>Starts the game and returns at once; the caller waits for it (and may signal it first).</summary>
+    public static Running Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var info = new ProcessStartInfo(dotnet)
         {
@@ -31,22 +38,52 @@ internal static class GameProcess
                 if (value == null) info.Environment.Remove(key);
                 else info.Environment[key] = value;
             }
+        return new Running(info);
+    }
 
-        var output = new StringBuilder();
-        var error = new StringBuilder();
-        using var p = new Process { StartInfo = info };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (error) error.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(timeoutSeconds * 1000))
+    /// <summary>A started game, its output collected as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process _process;
+        private readonly StringBuilder _output = new();
+        private readonly StringBuilder _error = new();
+
+        public Running(ProcessStartInfo info)
         {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            throw new TimeoutException($"the game did not end within {timeoutSeconds} s; its output:\n{output}\n{error}");
+            _process = new Process { StartInfo = info };
+            _process.OutputDataReceived += (_, e) => { if (e.Data != null) lock (_output) _output.AppendLine(e.Data); };
+            _process.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (_error) _error.AppendLine(e.Data); };
+            _process.Start();
+            _process.BeginOutputReadLine();
+            _process.BeginErrorReadLine();
         }
-        p.WaitForExit();
-        return new Result(p.ExitCode, output.ToString(), error.ToString());
+
+        public bool HasExited => _process.HasExited;
+
+        /// <summary>Sends a POSIX signal (2 SIGINT, 15 SIGTERM) to the game, as the system's kill command does.</summary>
+        public void Signal(int signal)
+        {
+            using var kill = Process.Start(new ProcessStartInfo("kill", ["-" + signal, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]) { UseShellExecute = false })!;
+            kill.WaitForExit();
+            if (kill.ExitCode != 0) throw new InvalidOperationException($"kill -{signal} {_process.Id} failed with {kill.ExitCode}");
+        }
+
+        public Result WaitForExit(int timeoutSeconds = 180)
+        {
+            if (!_process.WaitForExit(timeoutSeconds * 1000))
+            {
+                _process.Kill(entireProcessTree: true);
+                _process.WaitForExit();
+                throw new TimeoutException($"the game did not end within {timeoutSeconds} s; its output:\n{_output}\n{_error}");
+            }
+            _process.WaitForExit();
+            lock (_output) lock (_error) return new Result(_process.ExitCode, _output.ToString(), _error.ToString());
+        }
+
+        public void Dispose()
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+            _process.Dispose();
+        }
     }
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Mudline.SmokeTests;
 
 /// <summary>The game's command line and its headless loop, as a player or a script starts it.</summary>
@@ -36,7 +38,53 @@ public sealed class HeadlessSmokeTests
     {
         var run = GameProcess.Run(["--help"], timeoutSeconds: 60);
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--input-script", "--screenshot-at", "--stats", "--width", "--fullscreen" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--input-script", "--screenshot-at", "--stats", "--width", "--fullscreen", "--autopilot" })
             Assert.Contains(option, run.Output);
+    }
+
+    [Theory]
+    [InlineData(15, "SIGTERM")]
+    [InlineData(2, "SIGINT")]
+    public void A_quit_signal_closes_the_engine_cleanly_with_exit_code_0(int signal, string name)
+    {
+        using var dir = new TempFolder();
+        var data = dir.File("data");
+        var log = Path.Combine(data, "mudline.log");
+        using var game = GameProcess.Start(["--headless", "--scene", "MainMenu", "--data-dir", data],
+            new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        var waited = Stopwatch.StartNew();
+        while (!(File.Exists(log) && ReadShared(log).Contains("scene 'MainMenu' loaded")))
+        {
+            Assert.False(game.HasExited, "the game ended before the signal");
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(120), "the menu did not load");
+            Thread.Sleep(50);
+        }
+
+        game.Signal(signal);
+        var run = game.WaitForExit(60);
+
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        var lines = File.ReadAllLines(log);
+        Assert.Contains(lines, l => l.EndsWith($"quitting on {name}", StringComparison.Ordinal));
+        Assert.EndsWith("engine closed", lines[^1]);
+        // A store closed cleanly has folded its journal back into the database file.
+        Assert.True(File.Exists(Path.Combine(data, "prefs.db")));
+        Assert.False(File.Exists(Path.Combine(data, "prefs.db-wal")));
+    }
+
+    [Fact]
+    public void The_games_own_switch_is_accepted_and_an_unknown_one_still_refused()
+    {
+        using var dir = new TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var run = GameProcess.Run(["--headless", "--autopilot", "--frames", "5", "--data-dir", dir.File("data")], env, timeoutSeconds: 60);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Equal(2, GameProcess.Run(["--headless", "--autopilot=yes", "--data-dir", dir.File("data")], env, timeoutSeconds: 60).ExitCode);
+    }
+
+    private static string ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
     }
 }

@@ -1,3 +1,4 @@
+using Mudline.Game.Shared;
 using Mudline.Content.Levels;
 
 namespace Mudline.Content.Environments;
@@ -9,14 +10,7 @@ public static class EnvironmentScenes
     public const int LevelsPerMode = 20;
 
     /// <summary>"Mode_1_Env_L 3" for mode 0, level number 3; null for a mode without environments.</summary>
-    public static string? SceneName(int mode, int levelNumber) => mode switch
-    {
-        0 => "Mode_1_Env_L " + levelNumber,
-        1 => "Mode_2_Env_L " + levelNumber,
-        2 => "Mode_3_Env_L " + levelNumber,
-        4 => "Mode_5_Env_L " + levelNumber,
-        _ => null,
-    };
+    public static string? SceneName(int mode, int levelNumber) => SceneNames.Environment(mode, levelNumber - 1);
 
     public static LevelLibrary Register(Engine engine, string? directory = null)
     {

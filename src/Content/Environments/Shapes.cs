@@ -3,14 +3,15 @@ namespace Mudline.Content.Environments;
 /// <summary>Small helpers that place a primitive mesh as a child object.</summary>
 internal static class Shapes
 {
-    private static readonly Dictionary<string, Mesh> Meshes_ = new();
+    private static readonly RunLocal<Dictionary<string, Mesh>> MeshesOfRun = new(() => new Dictionary<string, Mesh>());
 
-    /// <summary>One shared mesh per primitive and size, so props of one kind upload once.</summary>
+    /// <summary>One shared mesh per primitive and size in a run, so props of one kind upload once.</summary>
     public static Mesh Shared(string key, Func<Mesh> make)
     {
-        lock (Meshes_)
+        var meshes = MeshesOfRun.Value;
+        lock (meshes)
         {
-            if (!Meshes_.TryGetValue(key, out var mesh)) Meshes_[key] = mesh = make();
+            if (!meshes.TryGetValue(key, out var mesh)) meshes[key] = mesh = make();
             return mesh;
         }
     }

@@ -5,7 +5,7 @@ namespace Mudline.Content.Environments;
 /// <summary>The colours and materials of one theme's land, road and props.</summary>
 internal sealed class ThemeLook
 {
-    private static readonly Dictionary<LevelTheme, ThemeLook> Cache = new();
+    private static readonly RunLocal<Dictionary<LevelTheme, ThemeLook>> LooksOfRun = new(() => new Dictionary<LevelTheme, ThemeLook>());
 
     private ThemeLook(LevelTheme theme)
     {
@@ -52,9 +52,10 @@ internal sealed class ThemeLook
 
     public static ThemeLook For(LevelTheme theme)
     {
-        lock (Cache)
+        var looks = LooksOfRun.Value;
+        lock (looks)
         {
-            if (!Cache.TryGetValue(theme, out var look)) Cache[theme] = look = new ThemeLook(theme);
+            if (!looks.TryGetValue(theme, out var look)) looks[theme] = look = new ThemeLook(theme);
             return look;
         }
     }

@@ -1,3 +1,4 @@
+using Mudline.Game.Shared;
 using Mudline.Content.Vehicles;
 using Mudline.Game.Gameplay;
 using Mudline.Platform.Vehicles;
@@ -13,7 +14,7 @@ namespace Mudline.Content;
 /// </summary>
 public static class GamePlayScene
 {
-    public const string Name = GameManager.GamePlayScene;
+    public const string Name = SceneNames.Mission;
 
     public static void Build(Scene scene)
     {

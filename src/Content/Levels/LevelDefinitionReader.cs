@@ -4,19 +4,29 @@ namespace Mudline.Content.Levels;
 
 /// <summary>
 /// Reads and checks a level data file. Every field is required and checked for type and range, so
-/// a mistake in a file is refused with an error that names the file and the field.
+/// a mistake in a file is refused with an error that names the file and the field. A key may appear
+/// once per object, an enumeration field holds exactly one of its names, text must be valid Unicode,
+/// and every list has an upper bound (<see cref="LevelLimits"/>), so a file that reads can also be built.
+/// Fields the reader does not know are left alone.
 /// </summary>
 public static class LevelDefinitionReader
 {
     public static LevelDefinition ReadFile(string path)
     {
+        string file = Path.GetFileName(path);
         string text;
-        try { text = System.IO.File.ReadAllText(path); }
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > LevelLimits.FileBytes)
+                throw new LevelFormatException(file, "(file)", $"is {info.Length} bytes long, more than the {LevelLimits.FileBytes} a level may have");
+            text = System.IO.File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LevelFormatException(Path.GetFileName(path), "(file)", $"cannot be read: {e.Message}");
+            throw new LevelFormatException(file, "(file)", $"cannot be read: {e.Message}");
         }
-        return Parse(text, Path.GetFileName(path));
+        return Parse(text, file);
     }
 
     public static LevelDefinition Parse(string json, string file)
@@ -33,16 +43,17 @@ public static class LevelDefinitionReader
             int mode = r.Int("mode", 0, 4);
             if (mode == 3) throw new LevelFormatException(file, "mode", "is the parking mode, which has no mission levels");
             var theme = r.Enum<LevelTheme>("theme");
-            var route = r.Points("route", 2);
+            var route = r.Points("route", 2, LevelLimits.RoutePoints);
             var terrainR = r.Object("terrain");
             var terrain = new TerrainDefinition(
                 terrainR.Float("size", 50f, 4000f),
                 terrainR.Int("resolution", 8, 1024),
                 terrainR.Float("hillHeight", 0f, 200f),
                 terrainR.Float("noiseScale", 0f, 1f));
-            var checkPoints = r.Ints("checkPoints", 0, route.Count - 1);
+            var checkPoints = r.Ints("checkPoints", 0, route.Count - 1, LevelLimits.CheckPoints);
             var hazards = new List<HazardDefinition>();
-            foreach (var (h, index) in r.Objects("hazards"))
+            int coins = 0;
+            foreach (var (h, index) in r.Objects("hazards", LevelLimits.Hazards))
             {
                 var kind = h.Enum<HazardKind>("kind");
                 int at = h.Int("at", 0, route.Count - 1);
@@ -50,6 +61,8 @@ public static class LevelDefinitionReader
                 float length = h.Float("length", 0f, 4000f);
                 if (kind == HazardKind.Water && theme != LevelTheme.Jungle)
                     throw new LevelFormatException(file, $"hazards[{index}].kind", "is water, which only jungle levels have");
+                if ((kind is HazardKind.Coin or HazardKind.SmallCoin) && ++coins > LevelLimits.Coins)
+                    throw new LevelFormatException(file, $"hazards[{index}].kind", $"is coin number {coins}; a level holds at most {LevelLimits.Coins} coins");
                 hazards.Add(new HazardDefinition(kind, at, offset, length));
             }
             var def = new LevelDefinition(
@@ -83,8 +96,8 @@ public static class LevelDefinitionReader
         }
     }
 
-    /// <summary>Reads typed fields of one JSON object, naming the path of a bad field.</summary>
-    private readonly struct FieldReader
+    /// <summary>Reads typed fields of one JSON object, naming the path of a bad field; the parking levels read theirs with it too.</summary>
+    internal readonly struct FieldReader
     {
         private readonly string _file;
         private readonly JsonElement _obj;
@@ -97,6 +110,26 @@ public static class LevelDefinitionReader
             _prefix = prefix;
             if (obj.ValueKind != JsonValueKind.Object)
                 throw new LevelFormatException(file, prefix.Length == 0 ? "(document)" : prefix.TrimEnd('.'), "must be an object");
+            // The JSON reader keeps the last of two equal keys; which one the author meant cannot be told.
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            int count = 0;
+            foreach (var property in obj.EnumerateObject())
+            {
+                if (++count > LevelLimits.KeysPerObject)
+                    throw new LevelFormatException(file, prefix.Length == 0 ? "(document)" : prefix.TrimEnd('.'), $"has more than {LevelLimits.KeysPerObject} keys");
+                string name = Text(file, prefix + "(key)", () => property.Name);
+                if (!seen.Add(name)) throw new LevelFormatException(file, prefix + name, "appears more than once");
+            }
+        }
+
+        /// <summary>A string of the document; a lone surrogate escape such as "\ud800" is not text.</summary>
+        private static string Text(string file, string field, Func<string?> read)
+        {
+            try { return read() ?? ""; }
+            catch (InvalidOperationException)
+            {
+                throw new LevelFormatException(file, field, "holds a malformed character (an unpaired surrogate escape)");
+            }
         }
 
         private string Path(string name) => _prefix + name;
@@ -126,26 +159,41 @@ public static class LevelDefinitionReader
 
         public bool Bool(string name) => Get(name, JsonValueKind.True, "true or false").GetBoolean();
 
+        private string StringValue(string name)
+        {
+            var v = Get(name, JsonValueKind.String, "a string");
+            return Text(_file, Path(name), v.GetString);
+        }
+
         public string String(string name)
         {
-            var s = Get(name, JsonValueKind.String, "a string").GetString()!;
+            var s = StringValue(name);
             if (string.IsNullOrWhiteSpace(s)) throw new LevelFormatException(_file, Path(name), "must not be empty");
             return s;
         }
 
         public T Enum<T>(string name) where T : struct, System.Enum
         {
-            var s = Get(name, JsonValueKind.String, "a string").GetString()!;
-            if (!System.Enum.TryParse<T>(s, ignoreCase: true, out var value) || int.TryParse(s, out _))
-                throw new LevelFormatException(_file, Path(name), $"must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not '{s}'");
-            return value;
+            var s = StringValue(name);
+            // Exactly one name: Enum.TryParse would also take numbers and flag lists such as "Desert, Snow".
+            foreach (var value in System.Enum.GetValues<T>())
+                if (string.Equals(value.ToString(), s, StringComparison.OrdinalIgnoreCase)) return value;
+            throw new LevelFormatException(_file, Path(name), $"must be one of {string.Join(", ", System.Enum.GetNames<T>())}, not '{s}'");
         }
 
         public FieldReader Object(string name) => new(_file, Get(name, JsonValueKind.Object, "an object"), Path(name) + ".");
 
-        public IEnumerable<(FieldReader Reader, int Index)> Objects(string name)
+        private JsonElement List(string name, string what, int maxCount)
         {
-            var arr = Get(name, JsonValueKind.Array, "a list");
+            var arr = Get(name, JsonValueKind.Array, what);
+            int count = arr.GetArrayLength();
+            if (count > maxCount) throw new LevelFormatException(_file, Path(name), $"has {count} entries; at most {maxCount} are allowed");
+            return arr;
+        }
+
+        public IEnumerable<(FieldReader Reader, int Index)> Objects(string name, int maxCount)
+        {
+            var arr = List(name, "a list", maxCount);
             var list = new List<(FieldReader, int)>();
             int i = 0;
             foreach (var item in arr.EnumerateArray())
@@ -156,9 +204,9 @@ public static class LevelDefinitionReader
             return list;
         }
 
-        public IReadOnlyList<int> Ints(string name, int min, int max)
+        public IReadOnlyList<int> Ints(string name, int min, int max, int maxCount)
         {
-            var arr = Get(name, JsonValueKind.Array, "a list");
+            var arr = List(name, "a list", maxCount);
             var list = new List<int>();
             int i = 0;
             foreach (var item in arr.EnumerateArray())
@@ -178,7 +226,7 @@ public static class LevelDefinitionReader
         /// <summary>A list of [x, z, height] points, at least <paramref name="minCount"/> of them.</summary>
         public IReadOnlyList<Vector3> Triples(string name, int minCount)
         {
-            var arr = Get(name, JsonValueKind.Array, "a list of [x, z, height] points");
+            var arr = List(name, "a list of [x, z, height] points", LevelLimits.FlyThroughPoints);
             var list = new List<Vector3>();
             int i = 0;
             foreach (var item in arr.EnumerateArray())
@@ -196,9 +244,9 @@ public static class LevelDefinitionReader
             return list;
         }
 
-        public IReadOnlyList<Vector2> Points(string name, int minCount)
+        public IReadOnlyList<Vector2> Points(string name, int minCount, int maxCount)
         {
-            var arr = Get(name, JsonValueKind.Array, "a list of [x, z] points");
+            var arr = List(name, "a list of [x, z] points", maxCount);
             var list = new List<Vector2>();
             int i = 0;
             foreach (var item in arr.EnumerateArray())
@@ -206,7 +254,10 @@ public static class LevelDefinitionReader
                 if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() != 2
                     || item[0].ValueKind != JsonValueKind.Number || item[1].ValueKind != JsonValueKind.Number)
                     throw new LevelFormatException(_file, $"{Path(name)}[{i}]", "must be a point [x, z]");
-                list.Add(new Vector2((float)item[0].GetDouble(), (float)item[1].GetDouble()));
+                var point = new Vector2((float)item[0].GetDouble(), (float)item[1].GetDouble());
+                if (!float.IsFinite(point.X) || !float.IsFinite(point.Y))
+                    throw new LevelFormatException(_file, $"{Path(name)}[{i}]", "must be a point of finite numbers");
+                list.Add(point);
                 i++;
             }
             if (list.Count < minCount) throw new LevelFormatException(_file, Path(name), $"needs at least {minCount} points");

@@ -34,11 +34,21 @@ public sealed class LevelLibrary
             }
             catch (LevelFormatException e)
             {
-                reportError?.Invoke(e.Message);
-                if (TryGuessKey(file, out var key)) lib._problems[key] = e.Message;
+                lib.Refuse(file, e.Message, reportError);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A fault the checks did not foresee still costs only this file, never the other levels.
+                lib.Refuse(file, $"level file '{Path.GetFileName(file)}' cannot be read: {e.GetType().Name}: {e.Message}", reportError);
             }
         }
         return lib;
+    }
+
+    private void Refuse(string file, string message, Action<string>? reportError)
+    {
+        reportError?.Invoke(message);
+        if (TryGuessKey(file, out var key)) _problems[key] = message;
     }
 
     public LevelDefinition? Find(int mode, int level) => _levels.TryGetValue((mode, level), out var d) ? d : null;

@@ -11,7 +11,7 @@ namespace Mudline.Content.Menus;
 internal static class LoadingScreen
 {
     /// <summary>The scene the loader is set to in the content; the parking and challenge choices set their own.</summary>
-    public const string DefaultScene = LevelSelection.MissionScene;
+    public const string DefaultScene = SceneNames.Mission;
 
     public static SceneObject Build()
     {

@@ -1,3 +1,4 @@
+using Mudline.Game.Shared;
 using Mudline.Game.Menus;
 
 namespace Mudline.Content.Menus;
@@ -10,7 +11,7 @@ namespace Mudline.Content.Menus;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu";
+    public const string Name = SceneNames.Menu;
 
     public static void Build(Scene scene)
     {

@@ -27,6 +27,7 @@ internal static class BootScene
         shots.AddComponent<ScreenShotTaker>();
         SceneObject.DontDestroyOnLoad(shots);
         SoundManagerObject.Build();
+        ServiceObjects.Build();
         AddLoadingPanel(NextScene);
     }
 

@@ -6,7 +6,7 @@ namespace Mudline.Content.Sounds;
 /// </summary>
 public sealed class GameSounds
 {
-    private static GameSounds? _cached;
+    private static readonly RunLocal<GameSounds> SoundsOfRun = new(() => new GameSounds());
 
     private GameSounds()
     {
@@ -58,7 +58,7 @@ public sealed class GameSounds
     }
 
     /// <summary>The sounds, made on first use and shared afterwards (clips are immutable).</summary>
-    public static GameSounds Shared => _cached ??= new GameSounds();
+    public static GameSounds Shared => SoundsOfRun.Value;
 
     public AudioClip Click { get; }
     public AudioClip CoinPick { get; }

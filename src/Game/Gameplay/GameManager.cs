@@ -18,15 +18,13 @@ namespace Mudline.Game.Gameplay;
 /// </summary>
 public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 {
-    public const string GamePlayScene = "GamePlay";
-    public const string MainMenuScene = "MainMenu";
     public const string TimeUpReason = "Time's Up";
     public const string LevelFailedReason = "Level Failed";
     public const string FellDownText = "Your Jeep Fell Down!";
     public const string VehicleResourceFolder = "Players/";
 
-    private const string GameTimeKey = "GameTime";
-    private const string GameEarningsKey = "GameEarnings";
+    private const string GameTimeKey = ProgressKeys.GameTime;
+    private const string GameEarningsKey = ProgressKeys.GameEarnings;
     private const int CountUpSteps = 50;
 
     /// <summary>Resource name of each vehicle by index, loaded from "Players/" + name.</summary>
@@ -120,11 +118,11 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     // ----- seams for the services still to come -----
 
-    // The analytics glue's live controller answers here once it exists; until then reports are skipped.
-    private static IMissionAnalytics? AnalyticsController => null;
+    // The analytics glue's live controller; without one the reports are skipped.
+    internal static IMissionAnalytics? AnalyticsController => Services.Analytics.GameAnalyticsController.Instance;
 
     // The ad facade's rewarded advert (forced to the second network) is requested here once the facade exists.
-    private static void ShowRewardedAd() =>
+    internal static void ShowRewardedAd() =>
         PlenkDebugExtensions.Log("rewarded advert requested, but there is no ad facade yet: nothing is shown", true);
 
     // ----- life cycle -----
@@ -139,6 +137,11 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         currentLevel = database.GetCurrentLevel();
         currentVehicle = database.GetCurrentVehicle();
         currentMode = database.GetCurrentMode();
+        if (truckResourceNames.Length > 0 && (uint)currentVehicle >= (uint)truckResourceNames.Length)
+        {
+            PlenkDebugExtensions.LogWarning($"stored vehicle {currentVehicle} is not one of the {truckResourceNames.Length} vehicles; the first one drives", this, true);
+            currentVehicle = 0;
+        }
     }
 
     protected override void Start()
@@ -160,10 +163,18 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
                 snow?.SetActive(true);
                 break;
         }
-        // Modes without an environment (the parking mode has its own scene) stay in the loading state.
-        var environment = EnvironmentSceneName(currentMode, currentLevel);
-        if (environment != null) LoadEnvironment(environment);
         startCoins = CoinStore.Coins;
+        // A stored mode or level the game does not have (the parking mode has its own scene) would leave the
+        // loading screen up for good; the menu opens instead.
+        var environment = SceneNames.Environment(currentMode, currentLevel);
+        if (environment == null || !Scenes.Exists(environment))
+        {
+            PlenkDebugExtensions.LogError($"there is no mission for mode {currentMode}, level index {currentLevel}; opening the menu", this, true);
+            if (loadingPanel != null) OpenLoadingPanel(SceneNames.Menu);
+            else Scenes.LoadScene(SceneNames.Menu);
+            return;
+        }
+        LoadEnvironment(environment);
     }
 
     protected override void Update()
@@ -183,20 +194,6 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     {
         CalculateGameTime();
         MissionRewards.Unregister(this);
-    }
-
-    /// <summary>The environment scene of a mode and level index, or null for a mode without one (the parking mode).</summary>
-    public static string? EnvironmentSceneName(int mode, int level)
-    {
-        string? prefix = mode switch
-        {
-            0 => "Mode_1_Env_L ",
-            1 => "Mode_2_Env_L ",
-            2 => "Mode_3_Env_L ",
-            4 => "Mode_5_Env_L ",
-            _ => null,
-        };
-        return prefix == null ? null : prefix + (level + 1).ToString(CultureInfo.InvariantCulture);
     }
 
     private void LoadEnvironment(string sceneName)
@@ -412,7 +409,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
         var database = DatabaseManager.Instance;
         currentMode = database.GetCurrentMode();
-        int unlocked = database.GetModeLevelsUnlocked(currentMode);
+        int unlocked = Math.Max(0, database.GetModeLevelsUnlocked(currentMode));
         if (unlocked <= 9 && currentLevel >= unlocked)
         {
             unlocked++;
@@ -452,7 +449,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     }
 
     /// <summary>Counts a text up from 0 to <paramref name="target"/>: 50 even steps, or steps of 1 below 50, 0.02 s apart; then the exact value.</summary>
-    private static IEnumerator CountUp(Text? text, int target)
+    internal static IEnumerator CountUp(Text? text, int target)
     {
         if (target > 0)
         {
@@ -469,7 +466,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         Show(text, target);
     }
 
-    private static void Show(Text? text, int value)
+    internal static void Show(Text? text, int value)
     {
         if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
     }
@@ -534,19 +531,17 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     private void UpdateEarnings()
     {
-        if (Prefs.GetInt(ClaimedKey(5)) != 0) return;
+        if (Prefs.GetInt(ProgressKeys.AchievementClaimed(5)) != 0) return;
         int earnings = Prefs.GetInt(GameEarningsKey) + CoinStore.Coins - startCoins;
         Prefs.SetInt(GameEarningsKey, earnings);
-        if (earnings > 49999) Prefs.SetInt(AvailableKey(5), 1);
+        if (earnings > 49999) Prefs.SetInt(ProgressKeys.AchievementAvailable(5), 1);
     }
 
-    private static void FlagAchievement(int number)
+    internal static void FlagAchievement(int number)
     {
-        if (Prefs.GetInt(ClaimedKey(number)) == 0) Prefs.SetInt(AvailableKey(number), 1);
+        if (Prefs.GetInt(ProgressKeys.AchievementClaimed(number)) == 0) Prefs.SetInt(ProgressKeys.AchievementAvailable(number), 1);
     }
 
-    public static string AvailableKey(int number) => "Achievement" + number.ToString(CultureInfo.InvariantCulture) + "Available";
-    public static string ClaimedKey(int number) => "Achievement" + number.ToString(CultureInfo.InvariantCulture) + "Claimed";
 
     // ----- rewarded adverts -----
 
@@ -584,7 +579,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
             currentLevel++;
             database.SetCurrentLevel(currentLevel);
         }
-        OpenLoadingPanel(GamePlayScene);
+        OpenLoadingPanel(SceneNames.Mission);
     }
 
     /// <summary>Reports the mission's progress when the analytics glue is there.</summary>
@@ -630,14 +625,14 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     public void Home()
     {
         Time.TimeScale = 1f;
-        OpenLoadingPanel(MainMenuScene);
+        OpenLoadingPanel(SceneNames.Menu);
         PlayClick();
     }
 
     public void Restart()
     {
         Time.TimeScale = 1f;
-        OpenLoadingPanel(GamePlayScene);
+        OpenLoadingPanel(SceneNames.Mission);
         PlayClick();
     }
 
@@ -649,7 +644,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     public void Next()
     {
         Time.TimeScale = 1f;
-        SetLoadingTarget(GamePlayScene);
+        SetLoadingTarget(SceneNames.Mission);
         PlayClick();
 
         int mode;
@@ -664,7 +659,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         if (nextLevel)
         {
             if (currentLevel <= 8) currentLevel++;
-            else SetLoadingTarget(MainMenuScene);
+            else SetLoadingTarget(SceneNames.Menu);
         }
         int vehicles = truckResourceNames.Length > 0 ? truckResourceNames.Length : 9;
         currentVehicle = currentVehicle + 1 >= vehicles ? 0 : currentVehicle + 1;
@@ -701,7 +696,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     private static void PlayClick() => SoundManager.Play(SoundManager.Instance?.buttonClickClip);
 
     /// <summary>The coin store; the first scene provides it, and a mission opened on its own gets one made here.</summary>
-    private static Data_Container CoinStore
+    internal static Data_Container CoinStore
     {
         get
         {

@@ -10,9 +10,6 @@ namespace Mudline.Game.Menus;
 /// </summary>
 public sealed class LevelSelection : Behaviour
 {
-    public const string ParkingScene = "GamePlayParkingMode";
-    public const string MissionScene = "GamePlay";
-
     public SceneObject? vehicleSelectionPanel;
 
     /// <summary>Declared for the content; nothing here uses it.</summary>
@@ -34,7 +31,8 @@ public sealed class LevelSelection : Behaviour
     public void CheckUnlockLevels()
     {
         var database = DatabaseManager.Instance;
-        int unlocked = database.GetModeLevelsUnlocked(database.GetCurrentMode());
+        // A stored count outside what the panel has (an edited or damaged store) still leaves level 1 playable.
+        int unlocked = Math.Clamp(database.GetModeLevelsUnlocked(database.GetCurrentMode()), 0, levelButtons.Length);
         for (int b = 0; b < levelButtons.Length; b++)
         {
             var levelButton = levelButtons[b];
@@ -91,10 +89,10 @@ public sealed class LevelSelection : Behaviour
                 loadingPanel?.SetActive(true);
                 break;
             case 3:
-                StartLoading(ParkingScene);
+                StartLoading(SceneNames.Parking);
                 break;
             case 4:
-                StartLoading(MissionScene);
+                StartLoading(SceneNames.Mission);
                 break;
         }
         MenuSounds.Click();

@@ -39,12 +39,12 @@ public sealed class MainMenu : Behaviour
     protected override void Start()
     {
         Time.TimeScale = 1f;
-        Show(policyPanel, !Prefs.HasKey(MenuKeys.PrivacyPolicy));
-        if (!Prefs.HasKey(MenuKeys.Sound)) Prefs.SetFloat(MenuKeys.Sound, 1f);
-        if (!Prefs.HasKey(MenuKeys.Controls)) Prefs.SetInt(MenuKeys.Controls, 0);
-        AudioListener.Volume = Prefs.GetFloat(MenuKeys.Sound);
+        Show(policyPanel, !Prefs.HasKey(ProgressKeys.PrivacyPolicy));
+        if (!Prefs.HasKey(ProgressKeys.Sound)) Prefs.SetFloat(ProgressKeys.Sound, 1f);
+        if (!Prefs.HasKey(ProgressKeys.Controls)) Prefs.SetInt(ProgressKeys.Controls, 0);
+        AudioListener.Volume = Prefs.GetFloat(ProgressKeys.Sound);
         // The stored number itself, not the settings panel's mapping: high runs at engine level 3 until the panel is opened.
-        App.QualityLevel = Prefs.GetInt(MenuKeys.QualityLevel, MenuKeys.DefaultQualityLevel);
+        App.QualityLevel = Prefs.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
     }
 
     protected override void OnDestroy()
@@ -142,7 +142,7 @@ public sealed class MainMenu : Behaviour
     public void AcceptPolicy()
     {
         Show(policyPanel, false);
-        Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
+        Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
     }
 
     public void DeclinePolicy() => App.Quit();

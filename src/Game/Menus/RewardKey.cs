@@ -1,12 +1,13 @@
 using System.Globalization;
 using Mudline.Game.Menus.DailyRewards;
+using Mudline.Game.Shared;
 
 namespace Mudline.Game.Menus;
 
 /// <summary>The running total of the reward listeners: written, saved at once, read by no component.</summary>
 internal static class RewardKey
 {
-    public const string Key = "MY_REWARD_KEY";
+    public const string Key = ProgressKeys.RewardTotal;
 
     public static void Add(Reward reward)
     {

@@ -1,3 +1,4 @@
+using Mudline.Game.Shared;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Menus;
@@ -28,10 +29,10 @@ public sealed class Settings : Behaviour
 
     protected override void Start()
     {
-        qualityLevel = Prefs.GetInt(MenuKeys.QualityLevel, MenuKeys.DefaultQualityLevel);
+        qualityLevel = Prefs.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
         ApplyQuality(qualityLevel);
-        if (soundSlider != null) soundSlider.Value = Prefs.GetFloat(MenuKeys.Sound);
-        switch (Prefs.GetInt(MenuKeys.Controls))
+        if (soundSlider != null) soundSlider.Value = Prefs.GetFloat(ProgressKeys.Sound);
+        switch (Prefs.GetInt(ProgressKeys.Controls))
         {
             case 0: SetButtonsControl(); break;
             case 1: SetTiltControl(); break;
@@ -64,7 +65,7 @@ public sealed class Settings : Behaviour
     public void SetSound()
     {
         if (soundSlider == null) return;
-        Prefs.SetFloat(MenuKeys.Sound, soundSlider.Value);
+        Prefs.SetFloat(ProgressKeys.Sound, soundSlider.Value);
         AudioListener.Volume = soundSlider.Value;
     }
 
@@ -88,7 +89,7 @@ public sealed class Settings : Behaviour
         Mark(lowQuailtyImage, chosen);
         Mark(mediumQuailtyImage, chosen);
         Mark(highQuailtyImage, chosen);
-        Prefs.SetInt(MenuKeys.QualityLevel, level);
+        Prefs.SetInt(ProgressKeys.QualityLevel, level);
         // The panel's numbers 1..3 are the engine's quality levels 0..2.
         App.QualityLevel = level - 1;
         if (canPlaySounds) MenuSounds.Click();
@@ -99,7 +100,7 @@ public sealed class Settings : Behaviour
         Mark(steering, chosen);
         Mark(button, chosen);
         Mark(tile, chosen);
-        Prefs.SetInt(MenuKeys.Controls, scheme);
+        Prefs.SetInt(ProgressKeys.Controls, scheme);
         ControllerSettings.ControllerType = scheme;
         if (canPlaySounds) MenuSounds.Click();
     }

@@ -134,8 +134,8 @@ public sealed class VehicleSelection : Behaviour
         selectButton?.SetActive(true);
         MenuSounds.Purchase();
 
-        if (currentVehicle == 4 && database.GetGenericInt(MenuKeys.Achievement2Claimed) == 0)
-            database.SetGenericInt(MenuKeys.Achievement2Available, 1);
+        if (currentVehicle == 4 && database.GetGenericInt(ProgressKeys.AchievementClaimed(2)) == 0)
+            database.SetGenericInt(ProgressKeys.AchievementAvailable(2), 1);
     }
 
     public void Continue()

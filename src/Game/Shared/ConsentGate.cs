@@ -7,18 +7,24 @@ namespace Mudline.Game.Shared;
 /// </summary>
 public static class ConsentGate
 {
-    // A delegate field is cleared between engine runs, which brings back the allowing default.
-    private static Func<bool>? _canRequestAds;
-    private static bool _failureReported;
+    // The test belongs to one engine run: a new run starts with the allowing default.
+    private sealed class State
+    {
+        public Func<bool>? CanRequestAds;
+        public bool FailureReported;
+    }
+
+    private static readonly RunLocal<State> OfRun = new(() => new State());
 
     /// <summary>The consent test; null restores the default of allowing ads.</summary>
     public static Func<bool>? CanRequestAds
     {
-        get => _canRequestAds;
+        get => OfRun.Value.CanRequestAds;
         set
         {
-            _canRequestAds = value;
-            _failureReported = false;
+            var state = OfRun.Value;
+            state.CanRequestAds = value;
+            state.FailureReported = false;
         }
     }
 
@@ -27,7 +33,8 @@ public static class ConsentGate
     {
         get
         {
-            var test = _canRequestAds;
+            var state = OfRun.Value;
+            var test = state.CanRequestAds;
             if (test == null) return true;
             try
             {
@@ -35,8 +42,8 @@ public static class ConsentGate
             }
             catch (Exception e)
             {
-                if (!_failureReported) PlenkDebugExtensions.LogError("consent test failed: " + e.Message, true);
-                _failureReported = true;
+                if (!state.FailureReported) PlenkDebugExtensions.LogError("consent test failed: " + e.Message, true);
+                state.FailureReported = true;
                 return false;
             }
         }

@@ -6,8 +6,8 @@ namespace Mudline.Game.Shared;
 /// </summary>
 public sealed class Data_Container : Singleton<Data_Container>
 {
-    private const string CoinsKey = "Coins";
-    private const string CashKey = "Cash";
+    private const string CoinsKey = ProgressKeys.Coins;
+    private const string CashKey = ProgressKeys.Cash;
     private const int RewardCoinPack = 1000;
 
     /// <summary>The reward id: set by whoever asks for a rewarded advert, read when the reward arrives. Never reset by a grant.</summary>
@@ -53,9 +53,11 @@ public sealed class Data_Container : Singleton<Data_Container>
         PlenkDebugExtensions.LogWarning($"no Data_Container is live; {coins} coins written to the store directly", true);
     }
 
-    /// <summary>The grant of a watched rewarded advert, chosen by <see cref="currentRewardedAdId"/>.</summary>
+    /// <summary>The grant of a watched rewarded advert: a waiting parking request's bonus, or else the grant chosen by <see cref="currentRewardedAdId"/>.</summary>
     public void RewardedAdWatched()
     {
+        // The parking mode asks without a reward id; its waiting request takes the advert first.
+        if (ParkingRewards.TryGrant()) return;
         switch (currentRewardedAdId)
         {
             case 0:

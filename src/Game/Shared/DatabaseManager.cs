@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Mudline.Game.Shared;
 
 /// <summary>
@@ -10,12 +8,12 @@ namespace Mudline.Game.Shared;
 /// </summary>
 public sealed class DatabaseManager : Behaviour
 {
-    private const string CurrentVehicleKey = "CurrentVehicle";
-    private const string ModeKey = "Mode";
-    private const string CurrentLevelKey = "CurrentLevel";
-    private const string LevelsUnlockedKey = "LevelsUnlocked";
-    private const string OpenModesOnNextKey = "openModsonNext";
-    private const string OffroadModeKey = "OffroadMode";
+    private const string CurrentVehicleKey = ProgressKeys.CurrentVehicle;
+    private const string ModeKey = ProgressKeys.Mode;
+    private const string CurrentLevelKey = ProgressKeys.CurrentLevel;
+    private const string LevelsUnlockedKey = ProgressKeys.LevelsUnlocked;
+    private const string OpenModesOnNextKey = ProgressKeys.OpenModesOnNext;
+    private const string OffroadModeKey = ProgressKeys.OffroadMode;
 
     private static DatabaseManager? _instance;
 
@@ -57,11 +55,10 @@ public sealed class DatabaseManager : Behaviour
     }
 
     /// <summary>"Vehicle" followed by the index; 1 once unlocked.</summary>
-    public static string VehicleKey(int i) => "Vehicle" + i.ToString(CultureInfo.InvariantCulture);
+    public static string VehicleKey(int i) => ProgressKeys.Vehicle(i);
 
     /// <summary>"Mode", the mode number and "LevelsUnlocked".</summary>
-    public static string ModeLevelsKey(int modeNo) =>
-        ModeKey + modeNo.ToString(CultureInfo.InvariantCulture) + LevelsUnlockedKey;
+    public static string ModeLevelsKey(int modeNo) => ProgressKeys.ModeLevelsUnlocked(modeNo);
 
     public int GetVehicleUnlocked(int i) => Prefs.GetInt(VehicleKey(i));
 

@@ -7,9 +7,9 @@ namespace Mudline.Game.Shared;
 public static class Layers
 {
     public const int Count = 32;
-    private static string?[]? _names;
+    private static readonly RunLocal<string?[]> NamesOfRun = new(NewTable);
 
-    private static string?[] Names => _names ??= NewTable();
+    private static string?[] Names => NamesOfRun.Value;
 
     /// <summary>Gives <paramref name="layer"/> a name; a name used by another layer moves here.</summary>
     public static void Define(int layer, string name)

@@ -4,17 +4,14 @@ namespace Mudline.Game.Shared;
 
 /// <summary>
 /// Hands work from other threads (advert and consent callbacks) to the main thread. The queue is
-/// one for the process and guarded by a lock on itself; every frame the live dispatcher takes the
+/// one for the engine run and guarded by a lock on itself; every frame the live dispatcher takes the
 /// lock and runs the entries in the order they came, including any added while it drains.
 /// Entries enqueued while no dispatcher is active wait for one.
 /// </summary>
 public sealed class PlenkMainThreadDispatcher : Singleton<PlenkMainThreadDispatcher>
 {
     // Each entry is a routine started on the dispatcher that drains it.
-    private static readonly Queue<IEnumerator> _executionQueue = new();
-
-    // The thread that runs the frames, learnt when a dispatcher wakes; 0 until then.
-    private static int _mainThreadId;
+    private static readonly RunLocal<Queue<IEnumerator>> QueueOfRun = new(() => new Queue<IEnumerator>());
 
     /// <summary>
     /// The live dispatcher. Off the main thread the open scenes are never searched (they are not
@@ -25,8 +22,7 @@ public sealed class PlenkMainThreadDispatcher : Singleton<PlenkMainThreadDispatc
     {
         get
         {
-            int main = Volatile.Read(ref _mainThreadId);
-            if (main != 0 && Environment.CurrentManagedThreadId != main) return StoredInstance;
+            if (Engine.HasCurrent && !Engine.Current.IsMainThread) return StoredInstance;
             return Singleton<PlenkMainThreadDispatcher>.Instance;
         }
     }
@@ -34,13 +30,11 @@ public sealed class PlenkMainThreadDispatcher : Singleton<PlenkMainThreadDispatc
     /// <summary>How many entries wait for the next drain.</summary>
     public static int PendingCount
     {
-        get { lock (_executionQueue) return _executionQueue.Count; }
-    }
-
-    protected override void Awake()
-    {
-        base.Awake();
-        Volatile.Write(ref _mainThreadId, Environment.CurrentManagedThreadId);
+        get
+        {
+            var queue = QueueOfRun.Value;
+            lock (queue) return queue.Count;
+        }
     }
 
     /// <summary>Runs the action on the main thread, inside the next drain.</summary>
@@ -54,7 +48,8 @@ public sealed class PlenkMainThreadDispatcher : Singleton<PlenkMainThreadDispatc
     public void Enqueue(IEnumerator action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (_executionQueue) _executionQueue.Enqueue(action);
+        var queue = QueueOfRun.Of(Engine);
+        lock (queue) queue.Enqueue(action);
     }
 
     /// <summary>
@@ -82,12 +77,13 @@ public sealed class PlenkMainThreadDispatcher : Singleton<PlenkMainThreadDispatc
 
     protected override void Update()
     {
-        lock (_executionQueue)
+        var queue = QueueOfRun.Of(Engine);
+        lock (queue)
         {
             // Held for the whole drain: an entry that enqueues more sees them run in this frame.
-            while (_executionQueue.Count > 0)
+            while (queue.Count > 0)
             {
-                var entry = _executionQueue.Dequeue();
+                var entry = queue.Dequeue();
                 try
                 {
                     StartRoutine(entry);

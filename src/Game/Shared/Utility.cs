@@ -73,6 +73,29 @@ public static class Utility
         _ => Vector3.Zero,
     };
 
+    /// <summary>Loads the picture at that built-in resources path and shows it on the interface image.</summary>
+    /// <remarks>A path with no picture leaves the image as it was and says so in the log.</remarks>
+    public static void ChangeSprite(Image image, string spriteAddress)
+    {
+        if (LoadSprite(spriteAddress) is { } sprite) image.Sprite = sprite;
+    }
+
+    /// <summary>Loads the picture and discards it: a sprite passed in cannot be replaced by the callee.</summary>
+    public static void ChangeSprite(Sprite sprite, string spriteAddress) => _ = LoadSprite(spriteAddress);
+
+    private static Sprite? LoadSprite(string spriteAddress)
+    {
+        try
+        {
+            return Resources.LoadAsset<Sprite>(spriteAddress);
+        }
+        catch (UnknownResourceException)
+        {
+            PlenkDebugExtensions.LogError($"no picture at resource path '{spriteAddress}'", null, true);
+            return null;
+        }
+    }
+
     /// <summary>Waits <paramref name="time"/> seconds of game time.</summary>
     public static IEnumerator Waiting(int time)
     {

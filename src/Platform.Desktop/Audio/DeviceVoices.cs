@@ -146,7 +146,7 @@ internal sealed unsafe class DeviceVoices : IDisposable
     /// <summary>Tops up a looping stream with the clip's samples, wrapping at its end.</summary>
     private void Feed(Playing p)
     {
-        var samples = p.Clip.SampleArray;
+        var samples = p.Clip.Samples;
         if (samples.Length == 0) return;
         while (Raylib.IsAudioStreamProcessed(p.Stream))
         {
@@ -163,7 +163,7 @@ internal sealed unsafe class DeviceVoices : IDisposable
     {
         if (_clips.TryGetValue(clip, out var s)) return s;
         s = new ClipSounds();
-        fixed (float* data = clip.SampleArray)
+        fixed (float* data = clip.Samples)
         {
             var wave = new Wave { SampleCount = (uint)clip.SampleCount, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = data };
             s.Source = Raylib.LoadSoundFromWave(wave);

@@ -17,7 +17,7 @@ internal sealed class EffectDrawer
 
     public void Draw(Camera cam, RenderWorld world, RenderEnvironment env, float near, int frame)
     {
-        if (world.Lines.Count == 0 && world.Particles.Count == 0) return;
+        if (world.LineRenderers.IsEmpty && world.ParticleSystems.IsEmpty) return;
         var t = cam.Transform;
         var view = new View(t.Position, t.Forward, t.Right, t.Up, near, SurfaceShader.FogParams(env), env.FogColor);
         Rl.Rlgl.DisableDepthMask();
@@ -32,9 +32,9 @@ internal sealed class EffectDrawer
 
     private void DrawLines(Camera cam, RenderWorld world, in View v)
     {
-        var lines = world.Lines;
+        var lines = world.LineRenderers;
         Rl.Rlgl.SetTexture(_textures.White.Id);
-        for (int i = 0; i < lines.Count; i++)
+        for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
             int n = line.PositionCount;
@@ -68,8 +68,8 @@ internal sealed class EffectDrawer
 
     private void DrawParticles(Camera cam, RenderWorld world, in View v, int frame)
     {
-        var systems = world.Particles;
-        for (int i = 0; i < systems.Count; i++)
+        var systems = world.ParticleSystems;
+        for (int i = 0; i < systems.Length; i++)
         {
             var ps = systems[i];
             var parts = ps.Particles;

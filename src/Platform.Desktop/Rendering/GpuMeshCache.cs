@@ -51,11 +51,11 @@ internal sealed unsafe class GpuMeshCache : GpuCache<Mesh, Rl.Mesh>
             gpu.TexCoords[i * 2 + 1] = uv[s].Y;
             if (colors != null)
             {
-                var c = colors[s];
-                gpu.Colors[i * 4] = Texture2D.ToByte(c.R);
-                gpu.Colors[i * 4 + 1] = Texture2D.ToByte(c.G);
-                gpu.Colors[i * 4 + 2] = Texture2D.ToByte(c.B);
-                gpu.Colors[i * 4 + 3] = Texture2D.ToByte(c.A);
+                var (r, g, b, a) = colors[s].ToBytes();
+                gpu.Colors[i * 4] = r;
+                gpu.Colors[i * 4 + 1] = g;
+                gpu.Colors[i * 4 + 2] = b;
+                gpu.Colors[i * 4 + 3] = a;
             }
         }
         if (indexed)

@@ -5,6 +5,9 @@ namespace Mudline.Platform.Desktop.Rendering;
 /// <summary>Conversions between the engine's values and Raylib's.</summary>
 internal static class RaylibConvert
 {
-    public static Rl.Color ToRaylib(this Color c) =>
-        new(Texture2D.ToByte(c.R), Texture2D.ToByte(c.G), Texture2D.ToByte(c.B), Texture2D.ToByte(c.A));
+    public static Rl.Color ToRaylib(this Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Rl.Color(r, g, b, a);
+    }
 }

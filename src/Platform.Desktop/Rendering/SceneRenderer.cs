@@ -107,7 +107,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _sky.Draw(cam, gradient, aspect, _frame, view, post.SkyCells, post.SunGlow);
             ResetCulling();
         }
-        DrawTransparent(world.Renderers);
+        DrawTransparent(world.MeshRenderers);
         _effects.Draw(cam, world, env, near, _frame);
 
         Rl.Rlgl.DrawRenderBatchActive();
@@ -177,10 +177,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// </summary>
     private void DrawOpaque(Camera cam, RenderWorld world, in Frustum frustum, Vector3 eye)
     {
-        var renderers = world.Renderers;
+        var renderers = world.MeshRenderers;
         int opaque = 0;
         _transparentCount = 0;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
             var mesh = r.Mesh;
@@ -205,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the transparent meshes queued by <see cref="DrawOpaque"/>, furthest first, without writing depth.</summary>
-    private void DrawTransparent(RenderRegistry<MeshRenderer> renderers)
+    private void DrawTransparent(ReadOnlySpan<MeshRenderer> renderers)
     {
         if (_transparentCount == 0) return;
         Array.Sort(_transparent, 0, _transparentCount);

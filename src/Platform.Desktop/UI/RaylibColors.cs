@@ -4,7 +4,5 @@ namespace Mudline.Platform.Desktop.UI;
 internal static class RaylibColors
 {
     public static Raylib_cs.Color ToRaylib(Color c, float alpha = 1f) => new(
-        ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A * alpha));
-
-    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+        Color.ToByte(c.R), Color.ToByte(c.G), Color.ToByte(c.B), Color.ToByte(c.A * alpha));
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace Mudline.Platform.Desktop.UI;
@@ -10,10 +11,15 @@ namespace Mudline.Platform.Desktop.UI;
 /// </summary>
 internal static class TextDrawer
 {
-    /// <summary>The measured lines of one text, kept on the text between frames.</summary>
+    /// <summary>
+    /// The measured lines of each text drawn, kept between frames. The table holds its texts weakly:
+    /// an entry goes with its text, so nothing outlives the engine run that made the text.
+    /// </summary>
+    private static readonly ConditionalWeakTable<Text, TextLines> Measured = new();
+
+    /// <summary>The measured lines of one text.</summary>
     private sealed class TextLines
     {
-        public Text? Owner;
         public int Version = -1;
         public string Source = "";
         public float RequestedSize, MaxWidth, MaxHeight, LineSpacing;
@@ -78,10 +84,10 @@ internal static class TextDrawer
 
     private static TextLines LinesOf(Text text, string display, UiFont font, float size, UiRect rect)
     {
-        if (text.RendererCache is not TextLines lines || !ReferenceEquals(lines.Owner, text))
+        if (!Measured.TryGetValue(text, out var lines))
         {
-            lines = new TextLines { Owner = text };
-            text.RendererCache = lines;
+            lines = new TextLines();
+            Measured.Add(text, lines);
         }
         if (lines.Version == text.TextVersion && ReferenceEquals(lines.Source, display) && lines.RequestedSize == size
             && lines.MaxWidth == rect.Width && lines.MaxHeight == rect.Height && lines.Bold == text.Bold && lines.Wrap == text.Wrap
@@ -173,7 +179,7 @@ internal static class TextDrawer
         float lineHeight = size * text.LineSpacing;
         float h = text.Alignment.Horizontal(), v = text.Alignment.Vertical();
         float top = rect.Y + (rect.Height - BlockHeight(lines.Count, size, text.LineSpacing)) * v + offset.Y;
-        var runs = text.RunList;
+        var runs = text.Runs;
         int run = 0;
         var shadowColor = RaylibColors.ToRaylib(baseColor, alpha);
         for (int li = 0; li < lines.Count; li++)

@@ -37,6 +37,7 @@ public static class UiDrawer
             }
         }
         ToastDrawer.Draw(ui.Toasts, engine.Platform.ScreenWidth, engine.Platform.ScreenHeight, _fonts);
+        NoticeDrawer.Draw(ui.Notice, engine.Platform.ScreenWidth, engine.Platform.ScreenHeight, _fonts);
     }
 
     /// <summary>Frees the fonts; for the host to call before it closes the window.</summary>

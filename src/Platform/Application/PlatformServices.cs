@@ -6,7 +6,7 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, 
 /// Facts about the device and the application, and the few things the game asks of the platform:
 /// opening a link, changing the resolution, quitting. The host sets the facts and carries out the requests.
 /// </summary>
-public sealed class PlatformServices
+public sealed partial class PlatformServices
 {
     private static readonly string[] AllowedLinkSchemes = { "http", "https", "market" };
     private readonly Engine _engine;
@@ -15,14 +15,15 @@ public sealed class PlatformServices
     internal PlatformServices(Engine engine, EngineOptions options)
     {
         _engine = engine;
-        ApplicationIdentifier = options.ApplicationIdentifier;
-        Version = options.Version;
+        ApplicationIdentifier = options.Identity.Identifier;
+        Version = options.Identity.Version;
+        ProductName = options.Identity.ProductName;
         GraphicsMemorySize = options.GraphicsMemorySize;
     }
 
     public string ApplicationIdentifier { get; }
     public string Version { get; }
-    public string ProductName { get; set; } = "Mudline";
+    public string ProductName { get; set; }
 
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;

@@ -22,7 +22,5 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => (float)_samples.Length / SampleRate;
 
-    internal float[] SampleArray => _samples;
-
     public override string ToString() => $"{Name} ({Length:0.###} s)";
 }

@@ -32,32 +32,32 @@ public sealed class AudioSource : Behaviour
     public bool PlayOnAwake { get; set; } = true;
 
     /// <summary>Whether the source's clip or any of its one-shots is playing.</summary>
-    public bool IsPlaying => Engine.HasCurrent && AudioSystem.Of(Engine.Current).IsPlaying(this);
+    public bool IsPlaying => Engine.HasCurrent && AudioSystem.Of(Engine).IsPlaying(this);
 
     /// <summary>Seconds into the source's own clip, 0 when it is not playing.</summary>
-    public float Time => Engine.HasCurrent && AudioSystem.Of(Engine.Current).TryGetMainVoice(this, out var v) ? v.Time : 0f;
+    public float Time => Engine.HasCurrent && AudioSystem.Of(Engine).TryGetMainVoice(this, out var v) ? v.Time : 0f;
 
     public void Play()
     {
         if (!CanPlay("Play")) return;
         if (Clip == null)
         {
-            Engine.Current.Log.Warning($"{this}: Play without a clip");
+            Engine.Log.Warning($"{this}: Play without a clip");
             return;
         }
-        AudioSystem.Of(Engine.Current).Play(this, Clip);
+        AudioSystem.Of(Engine).Play(this, Clip);
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || !CanPlay("PlayOneShot")) return;
-        AudioSystem.Of(Engine.Current).PlayOneShot(this, clip, Math.Max(0f, volumeScale));
+        AudioSystem.Of(Engine).PlayOneShot(this, clip, Math.Max(0f, volumeScale));
     }
 
     /// <summary>Stops the source's clip and its one-shots.</summary>
     public void Stop()
     {
-        if (Engine.HasCurrent) AudioSystem.Of(Engine.Current).Stop(this, true);
+        if (Engine.HasCurrent) AudioSystem.Of(Engine).Stop(this, true);
     }
 
     protected override void OnEnable()
@@ -70,7 +70,7 @@ public sealed class AudioSource : Behaviour
     private bool CanPlay(string what)
     {
         if (IsActiveAndEnabled) return true;
-        if (Engine.HasCurrent) Engine.Current.Log.Warning($"{this}: {what} on a disabled or inactive audio source is ignored");
+        if (Engine.HasCurrent) Engine.Log.Warning($"{this}: {what} on a disabled or inactive audio source is ignored");
         return false;
     }
 }

@@ -21,6 +21,9 @@ public abstract class Component
     private bool _enabled = true;
 
     public SceneObject SceneObject { get; private set; } = null!;
+
+    /// <summary>The engine the component's object was made in.</summary>
+    public Engine Engine => SceneObject.Engine;
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
     public string Tag => SceneObject.Tag;
@@ -85,25 +88,25 @@ public abstract class Component
 
     /// <summary>Runs the routine at once up to its first wait and then as the engine resumes it.
     /// It stops when this component is disabled, its object deactivated or destroyed.</summary>
-    public Routine StartRoutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
+    public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine != null) Engine.Current.Routines.Stop(routine);
+        if (routine != null) Engine.Routines.Stop(routine);
     }
 
-    public void StopAllRoutines() => Engine.Current.Routines.StopAll(this);
+    public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     // ----- delayed calls by operation name, in game time -----
 
-    public void Invoke(string methodName, float delay) => Engine.Current.DelayedCalls.Add(this, methodName, delay, -1f);
+    public void Invoke(string methodName, float delay) => Engine.DelayedCalls.Add(this, methodName, delay, -1f);
 
     public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
-        Engine.Current.DelayedCalls.Add(this, methodName, delay, repeatRate);
+        Engine.DelayedCalls.Add(this, methodName, delay, repeatRate);
 
-    public void CancelInvoke() => Engine.Current.DelayedCalls.Cancel(this, null);
-    public void CancelInvoke(string methodName) => Engine.Current.DelayedCalls.Cancel(this, methodName);
-    public bool IsInvoking(string methodName) => Engine.Current.DelayedCalls.IsPending(this, methodName);
+    public void CancelInvoke() => Engine.DelayedCalls.Cancel(this, null);
+    public void CancelInvoke(string methodName) => Engine.DelayedCalls.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => Engine.DelayedCalls.IsPending(this, methodName);
 
     // ----- look-up shorthands -----
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

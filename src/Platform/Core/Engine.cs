@@ -17,6 +17,7 @@ public sealed class Engine : IDisposable
     private readonly List<(SceneObject Obj, double Due)> _timedDestroys = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
+    private readonly Dictionary<object, object> _runLocals = new(ReferenceEqualityComparer.Instance);
     private PreferenceStore? _store;
     private float _fixedAccumulator;
     private int _nextObjectId;
@@ -55,7 +56,7 @@ public sealed class Engine : IDisposable
         UiSystem.Install(engine);
         AudioSystem.Install(engine);
         Directory.CreateDirectory(options.DataDirectory);
-        if (options.WriteLogFile) engine.Log.OpenFile(Path.Combine(options.DataDirectory, "mudline.log"));
+        if (options.WriteLogFile) engine.Log.OpenFile(Path.Combine(options.DataDirectory, options.Identity.LogFileName));
         return engine;
     }
 
@@ -75,6 +76,9 @@ public sealed class Engine : IDisposable
     /// <summary>The preference store, opened on first use in the data directory.</summary>
     public PreferenceStore Store => _store ??= PreferenceStore.Open(Options.DataDirectory, Log);
 
+    /// <summary>The store if something has opened it; looking does not open it.</summary>
+    internal PreferenceStore? OpenedStore => _store;
+
     public bool IsApplicationPaused { get; private set; }
 
     /// <summary>Raised between <c>LateUpdate</c> and the end of the frame: the window host draws here.</summary>
@@ -84,6 +88,18 @@ public sealed class Engine : IDisposable
     public int RoutineCount => Routines.Count;
 
     internal int NextObjectId() => ++_nextObjectId;
+
+    /// <summary>The value a <see cref="RunLocal{T}"/> holds in this run; safe from any thread.</summary>
+    internal T RunLocalValue<T>(object key, Func<T> make) where T : class
+    {
+        lock (_runLocals)
+        {
+            if (_runLocals.TryGetValue(key, out var value)) return (T)value;
+            var made = make();
+            _runLocals[key] = made;
+            return made;
+        }
+    }
 
     public T AddSystem<T>(T system) where T : IEngineSystem
     {
@@ -245,6 +261,16 @@ public sealed class Engine : IDisposable
             catch (Exception e) { Log.Error($"{s.GetType().Name} failed to close: {e.Message}"); }
         }
         _store?.Dispose();
+        lock (_runLocals)
+        {
+            foreach (var value in _runLocals.Values)
+            {
+                try { (value as IDisposable)?.Dispose(); }
+                catch (Exception e) { Log.Error($"{value.GetType().Name} failed to close: {e.Message}"); }
+            }
+            _runLocals.Clear();
+        }
+        Log.Info("engine closed");
         Log.Dispose();
         if (ReferenceEquals(_current, this)) _current = null;
         StaticState.ResetGameStatics();

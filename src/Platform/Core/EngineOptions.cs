@@ -3,10 +3,11 @@ namespace Mudline.Platform;
 /// <summary>Settings an engine starts with.</summary>
 public sealed class EngineOptions
 {
-    /// <summary>Where the store, the log and screenshots live; by default $XDG_DATA_HOME/mudline (~/.local/share/mudline).</summary>
-    public string DataDirectory { get; init; } = DefaultDataDirectory();
-    public string ApplicationIdentifier { get; init; } = "dev.mudline.offroad";
-    public string Version { get; init; } = "1.0.0";
+    /// <summary>Who the application is; the executable names itself, tests and tools run unnamed.</summary>
+    public ApplicationIdentity Identity { get; init; } = ApplicationIdentity.Unnamed;
+
+    /// <summary>Where the store, the log and screenshots live.</summary>
+    public required string DataDirectory { get; init; }
     public int GraphicsMemorySize { get; init; } = 4096;
 
     /// <summary>Whether a failure inside a component escapes the frame (tests) or is logged and the game goes on (players).</summary>
@@ -14,13 +15,4 @@ public sealed class EngineOptions
 
     public bool EchoLogToConsole { get; init; } = true;
     public bool WriteLogFile { get; init; } = true;
-
-    public static string DefaultDataDirectory()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "mudline");
-    }
 }

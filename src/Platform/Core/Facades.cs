@@ -75,6 +75,8 @@ public static class Scenes
     public static SceneLoadOperation LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single) => M.LoadScene(name, mode);
     public static Scene ActiveScene => M.ActiveScene;
     public static Scene? GetSceneByName(string name) => M.GetSceneByName(name);
+    /// <summary>Whether a scene of that name is registered, so that loading it can succeed.</summary>
+    public static bool Exists(string name) => M.Catalogue.Contains(name);
     public static int SceneCount => M.SceneCount;
 }
 
@@ -101,6 +103,9 @@ public static class App
     }
     public static int GraphicsMemorySize => P.GraphicsMemorySize;
     public static string DataDirectory => Engine.Current.DataDirectory;
+    /// <summary>The wall clock, in UTC and in the local time zone.</summary>
+    public static DateTime UtcNow => P.UtcNow;
+    public static DateTime LocalNow => P.LocalNow;
 }
 
 /// <summary>The window's size.</summary>

@@ -97,7 +97,7 @@ internal static class Lifecycle
     private static void FinishComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        var engine = Engine.Current;
+        var engine = c.Engine;
         engine.Routines.StopAll(c);
         engine.DelayedCalls.Cancel(c, null);
         bool wasAwake = c.Awoken;
@@ -109,12 +109,12 @@ internal static class Lifecycle
     private static void Awake(Component c)
     {
         c.Awoken = true;
-        Engine.Current.Call(c, static x => x.RunAwake(), "Awake");
+        c.Engine.Call(c, static x => x.RunAwake(), "Awake");
     }
 
     private static void Enable(Component c)
     {
-        var engine = Engine.Current;
+        var engine = c.Engine;
         c.EnabledAndLive = true;
         engine.Dispatch.Register(c);
         engine.Call(c, static x => x.RunOnEnable(), "OnEnable");
@@ -122,7 +122,7 @@ internal static class Lifecycle
 
     private static void Disable(Component c)
     {
-        var engine = Engine.Current;
+        var engine = c.Engine;
         c.EnabledAndLive = false;
         engine.Dispatch.Unregister(c);
         engine.Routines.StopAll(c);

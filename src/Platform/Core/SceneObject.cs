@@ -17,16 +17,20 @@ public sealed class SceneObject
     public SceneObject(string name = "SceneObject")
     {
         Name = name;
+        Engine = Engine.Current;
         Transform = new Transform(this);
-        Scene = Engine.Current.Scenes.CreationTarget;
+        Scene = Engine.Scenes.CreationTarget;
         Scene?.AddRoot(this);
-        Id = Engine.Current.NextObjectId();
+        Id = Engine.NextObjectId();
     }
 
     public SceneObject(string name, Transform? parent) : this(name)
     {
         if (parent != null) Transform.SetParent(parent, false);
     }
+
+    /// <summary>The engine the object was made in; its components work in that one.</summary>
+    public Engine Engine { get; }
 
     /// <summary>A number unique within the engine run; used for stable ordering and identity in logs.</summary>
     public int Id { get; }

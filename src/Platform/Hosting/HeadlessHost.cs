@@ -16,9 +16,13 @@ public sealed class HeadlessHost : IDisposable
     {
         Engine = engine;
         _ownsDirectory = ownsDirectory;
+        Loop = new FrameLoop(engine, FrameTiming.Fixed(DefaultStep));
     }
 
     public Engine Engine { get; }
+
+    /// <summary>The loop every step goes through, with its frame statistics.</summary>
+    public FrameLoop Loop { get; }
     public InputState Input => Engine.Input;
     public string DataDirectory => Engine.DataDirectory;
 
@@ -39,7 +43,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step(int frames = 1, float deltaTime = DefaultStep)
     {
-        for (int i = 0; i < frames; i++) Engine.Step(deltaTime);
+        for (int i = 0; i < frames; i++) Loop.RunFrame(deltaTime);
     }
 
     /// <summary>Steps frames until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
@@ -56,7 +60,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            Engine.Step(deltaTime);
+            Loop.RunFrame(deltaTime);
         }
         return condition();
     }

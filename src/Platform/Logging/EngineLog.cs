@@ -13,12 +13,20 @@ public sealed class EngineLog : IDisposable
     private readonly object _gate = new();
     private readonly List<LogEntry> _entries = new();
     private StreamWriter? _file;
+    private string? _filePath;
+    private long _fileBytes;
 
     /// <summary>Whether lines are echoed to the console; the headless test host turns it off.</summary>
     public bool EchoToConsole { get; set; } = true;
 
     /// <summary>How many entries are kept in memory for <see cref="Entries"/>.</summary>
     public int MemoryCapacity { get; set; } = 2000;
+
+    /// <summary>Size at which the log file is moved to <c>.1</c> (older ones to <c>.2</c>, …) and a new one begun.</summary>
+    public long MaxFileBytes { get; set; } = 1024 * 1024;
+
+    /// <summary>How many moved-away log files are kept beside the current one.</summary>
+    public int KeptFiles { get; set; } = 3;
 
     public event Action<LogEntry>? Written;
 
@@ -33,13 +41,62 @@ public sealed class EngineLog : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            lock (_gate) _file = new StreamWriter(stream) { AutoFlush = true };
+            lock (_gate)
+            {
+                _filePath = path;
+                if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes) Rotate(path);
+                OpenAppending(path);
+            }
         }
         catch (Exception e)
         {
+            lock (_gate) _filePath = null;
             Warning($"log file {path} cannot be opened: {e.Message}");
         }
+    }
+
+    private void OpenAppending(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        _fileBytes = stream.Length;
+        _file = new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    // mudline.log.2 -> .3, .1 -> .2, mudline.log -> .1; the oldest beyond KeptFiles goes.
+    private void Rotate(string path)
+    {
+        _file?.Dispose();
+        _file = null;
+        File.Delete($"{path}.{KeptFiles}");
+        for (int n = KeptFiles - 1; n >= 1; n--)
+            if (File.Exists($"{path}.{n}")) File.Move($"{path}.{n}", $"{path}.{n + 1}", overwrite: true);
+        if (KeptFiles > 0 && File.Exists(path)) File.Move(path, $"{path}.1", overwrite: true);
+        else File.Delete(path);
+    }
+
+    // Called under the gate with a line about to be written.
+    private void WriteToFile(string line)
+    {
+        if (_file is null) return;
+        long bytes = System.Text.Encoding.UTF8.GetByteCount(line) + 1;
+        if (_fileBytes + bytes > MaxFileBytes && _fileBytes > 0 && _filePath is { } path)
+        {
+            try
+            {
+                Rotate(path);
+                OpenAppending(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Keep the log in memory and on the console; the file stops here rather than failing every line.
+                _file?.Dispose();
+                _file = null;
+                Console.Error.WriteLine($"log file {path} cannot be rotated: {e.Message}");
+                return;
+            }
+        }
+        _file!.WriteLine(line);
+        _fileBytes += bytes;
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -59,7 +116,7 @@ public sealed class EngineLog : IDisposable
                 if (level == LogLevel.Info) Console.Out.WriteLine(line);
                 else Console.Error.WriteLine(line);
             }
-            _file?.WriteLine(line);
+            WriteToFile(line);
         }
         Written?.Invoke(entry);
     }

@@ -94,7 +94,7 @@ public abstract class Collider : Component
         public object CopyFor(Func<object?, object?> remap) => new PhysicsLink();
     }
 
-    protected sealed override void OnEnable() => PhysicsSystem.Of(Engine.Current).AddCollider(this);
+    protected sealed override void OnEnable() => PhysicsSystem.Of(Engine).AddCollider(this);
 
     protected sealed override void OnDisable() => System?.RemoveCollider(this);
 

@@ -44,7 +44,7 @@ public sealed class MeshCollider : Collider
         if (!_convex && movable && !_warnedConcave)
         {
             _warnedConcave = true;
-            Engine.Current.Log.Warning($"{this}: a non-convex mesh collider cannot move; its convex hull is used");
+            Engine.Log.Warning($"{this}: a non-convex mesh collider cannot move; its convex hull is used");
         }
         if (_convex || movable)
         {
@@ -65,7 +65,7 @@ public sealed class MeshCollider : Collider
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
-            Engine.Current.Log.Error($"{this}: the mesh cannot collide: {e.Message}");
+            Engine.Log.Error($"{this}: the mesh cannot collide: {e.Message}");
             return;
         }
         foreach (var tri in TriangleShape.CreateAllShapes(mesh)) into.Add(tri);

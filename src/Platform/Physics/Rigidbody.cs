@@ -304,7 +304,7 @@ public sealed class Rigidbody : Component
         Body.Damping = (Math.Clamp(linear, 0f, 1f), Math.Clamp(angular, 0f, 1f));
     }
 
-    protected override void OnEnable() => PhysicsSystem.Of(Engine.Current).AddRigidbody(this);
+    protected override void OnEnable() => PhysicsSystem.Of(Engine).AddRigidbody(this);
 
     protected override void OnDisable() => System?.RemoveRigidbody(this);
 }

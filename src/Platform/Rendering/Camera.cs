@@ -108,7 +108,7 @@ public sealed class Camera : Component, IRenderRegistered
     /// </summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var p = Engine.Current.Platform;
+        var p = Engine.Platform;
         return WorldToScreenPoint(world, p.ScreenWidth, p.ScreenHeight);
     }
 
@@ -122,7 +122,7 @@ public sealed class Camera : Component, IRenderRegistered
     /// <summary>Where a world point appears in the camera's rectangle: (0, 0) top left, (1, 1) bottom right; Z as above.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
-        var p = Engine.Current.Platform;
+        var p = Engine.Platform;
         var (_, _, w, h) = PixelRect(p.ScreenWidth, p.ScreenHeight);
         return WorldToViewport(world, w, h);
     }
@@ -130,7 +130,7 @@ public sealed class Camera : Component, IRenderRegistered
     /// <summary>The world point at window pixel (X, Y) and distance Z in front of the camera.</summary>
     public Vector3 ScreenToWorldPoint(Vector3 screen)
     {
-        var p = Engine.Current.Platform;
+        var p = Engine.Platform;
         return ScreenToWorldPoint(screen, p.ScreenWidth, p.ScreenHeight);
     }
 
@@ -155,6 +155,6 @@ public sealed class Camera : Component, IRenderRegistered
         return new Vector3((clip.X * invW + 1f) * 0.5f, (1f - clip.Y * invW) * 0.5f, depth);
     }
 
-    protected override void OnEnable() => RenderWorld.Current.Cameras.Add(this);
-    protected override void OnDisable() => RenderWorld.Current.Cameras.Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(Engine).Cameras.Add(this);
+    protected override void OnDisable() => RenderWorld.Of(Engine).Cameras.Remove(this);
 }

@@ -14,6 +14,6 @@ public sealed class Light : Component, IRenderRegistered
     /// <summary>The direction the light travels, in world space.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;
 
-    protected override void OnEnable() => RenderWorld.Current.Lights.Add(this);
-    protected override void OnDisable() => RenderWorld.Current.Lights.Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(Engine).Lights.Add(this);
+    protected override void OnDisable() => RenderWorld.Of(Engine).Lights.Remove(this);
 }

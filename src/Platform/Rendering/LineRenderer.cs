@@ -62,6 +62,6 @@ public sealed class LineRenderer : Component, IRenderRegistered
     public float WidthAt(float t) => StartWidth + (EndWidth - StartWidth) * t;
     public Color ColorAt(float t) => Color.Lerp(StartColor, EndColor, t);
 
-    protected override void OnEnable() => RenderWorld.Current.Lines.Add(this);
-    protected override void OnDisable() => RenderWorld.Current.Lines.Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(Engine).Lines.Add(this);
+    protected override void OnDisable() => RenderWorld.Of(Engine).Lines.Remove(this);
 }

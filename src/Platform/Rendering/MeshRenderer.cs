@@ -57,6 +57,6 @@ public sealed class MeshRenderer : Component, IRenderRegistered
         return r;
     }
 
-    protected override void OnEnable() => RenderWorld.Current.Renderers.Add(this);
-    protected override void OnDisable() => RenderWorld.Current.Renderers.Remove(this);
+    protected override void OnEnable() => RenderWorld.Of(Engine).Renderers.Add(this);
+    protected override void OnDisable() => RenderWorld.Of(Engine).Renderers.Remove(this);
 }

@@ -350,13 +350,13 @@ public sealed class ParticleSystem : Component, IRenderRegistered
 
     protected override void OnEnable()
     {
-        RenderWorld.Current.Particles.Add(this);
+        RenderWorld.Of(Engine).Particles.Add(this);
         if (PlayOnAwake) Play();
     }
 
     protected override void OnDisable()
     {
-        RenderWorld.Current.Particles.Remove(this);
+        RenderWorld.Of(Engine).Particles.Remove(this);
         Stop(clear: true);
     }
 }

@@ -19,6 +19,9 @@ internal sealed class RenderRegistry<T> where T : Component, IRenderRegistered
 
     public T this[int index] => _items[index];
 
+    /// <summary>The members as they stand; valid until the next join or leave.</summary>
+    public ReadOnlySpan<T> Items => _items.AsSpan(0, Count);
+
     public void Add(T item)
     {
         // A copied component may carry its original's slot number; only a slot that really holds it counts.

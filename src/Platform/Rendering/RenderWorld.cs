@@ -25,8 +25,24 @@ public sealed class RenderWorld : IEngineSystem
     internal RenderRegistry<LineRenderer> Lines { get; } = new();
     internal RenderRegistry<ParticleSystem> Particles { get; } = new();
 
-    /// <summary>Full paths of the screenshots asked for this frame; the window host writes and clears them.</summary>
+    /// <summary>Full paths of the screenshots asked for this frame.</summary>
     internal List<string> PendingScreenshots { get; } = new();
+
+    /// <summary>The enabled mesh renderers, in no particular order; valid until one is enabled or disabled.</summary>
+    public ReadOnlySpan<MeshRenderer> MeshRenderers => Renderers.Items;
+
+    /// <summary>The enabled line renderers, in no particular order.</summary>
+    public ReadOnlySpan<LineRenderer> LineRenderers => Lines.Items;
+
+    /// <summary>The enabled particle systems, in no particular order.</summary>
+    public ReadOnlySpan<ParticleSystem> ParticleSystems => Particles.Items;
+
+    /// <summary>Moves the screenshots asked for since the last call into <paramref name="into"/>; the window host writes them.</summary>
+    public void TakePendingScreenshots(List<string> into)
+    {
+        into.AddRange(PendingScreenshots);
+        PendingScreenshots.Clear();
+    }
 
     public int CameraCount => Cameras.Count;
     public int RendererCount => Renderers.Count;

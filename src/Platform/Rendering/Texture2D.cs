@@ -66,10 +66,10 @@ public sealed class Texture2D
     public void SetPixel(int x, int y, Color color)
     {
         int i = Offset(x, y);
-        Pixels[i] = ToByte(color.R);
-        Pixels[i + 1] = ToByte(color.G);
-        Pixels[i + 2] = ToByte(color.B);
-        Pixels[i + 3] = ToByte(color.A);
+        Pixels[i] = Color.ToByte(color.R);
+        Pixels[i + 1] = Color.ToByte(color.G);
+        Pixels[i + 2] = Color.ToByte(color.B);
+        Pixels[i + 3] = Color.ToByte(color.A);
     }
 
     public void Fill(Color color)
@@ -78,8 +78,6 @@ public sealed class Texture2D
             for (int x = 0; x < Width; x++)
                 SetPixel(x, y, color);
     }
-
-    internal static byte ToByte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 
     private int Offset(int x, int y)
     {

@@ -37,6 +37,9 @@ internal sealed class PreferenceDatabase : IDisposable
         _checkpoint = Prepare("PRAGMA wal_checkpoint(PASSIVE);");
     }
 
+    /// <summary>How long one statement waits for another process's lock before it fails as busy.</summary>
+    public const int BusyTimeoutSeconds = 1;
+
     private const int SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteFormat = 24, SqliteNotADatabase = 26;
 
     private static ReadOnlySpan<byte> FileHeader => "SQLite format 3\0"u8;
@@ -122,23 +125,58 @@ internal sealed class PreferenceDatabase : IDisposable
             row(reader.GetString(0), reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetValue(2));
     }
 
-    public void Upsert(string key, long kind, object value)
+    /// <summary>
+    /// Applies the changes in order as one transaction (a single change commits on its own); a checkpoint
+    /// among them runs after the commit. Throws <see cref="SqliteException"/> with nothing applied.
+    /// </summary>
+    public void Commit(IReadOnlyList<(PreferenceChange Change, long Seq)> changes)
     {
-        _upsertKey.Value = key;
-        _upsertKind.Value = kind;
-        _upsertValue.Value = value;
-        _upsert.ExecuteNonQuery();
+        bool checkpoint = false;
+        SqliteTransaction? transaction = changes.Count > 1 ? _connection.BeginTransaction(deferred: false) : null;
+        try
+        {
+            _upsert.Transaction = _delete.Transaction = _deleteAll.Transaction = transaction;
+            foreach (var (change, _) in changes)
+            {
+                switch (change.Kind)
+                {
+                    case PreferenceChange.Op.Upsert:
+                        _upsertKey.Value = change.Key;
+                        _upsertKind.Value = change.ValueKind;
+                        _upsertValue.Value = change.Value;
+                        _upsert.ExecuteNonQuery();
+                        break;
+                    case PreferenceChange.Op.Delete:
+                        _deleteKey.Value = change.Key;
+                        _delete.ExecuteNonQuery();
+                        break;
+                    case PreferenceChange.Op.DeleteAll:
+                        _deleteAll.ExecuteNonQuery();
+                        break;
+                    default:
+                        checkpoint = true;
+                        break;
+                }
+            }
+            transaction?.Commit();
+        }
+        finally
+        {
+            _upsert.Transaction = _delete.Transaction = _deleteAll.Transaction = null;
+            transaction?.Dispose();
+        }
+        if (checkpoint) _checkpoint.ExecuteNonQuery();
     }
 
-    public void Delete(string key)
+    /// <summary>The value of a setting of this connection, such as <c>journal_mode</c>.</summary>
+    public string Setting(string pragma)
     {
-        _deleteKey.Value = key;
-        _delete.ExecuteNonQuery();
+        if (pragma.Length == 0 || !pragma.All(c => char.IsAsciiLetterLower(c) || c == '_'))
+            throw new ArgumentException($"'{pragma}' is not a setting name", nameof(pragma));
+        using var command = _connection.CreateCommand();
+        command.CommandText = $"PRAGMA {pragma};";
+        return Convert.ToString(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) ?? "";
     }
-
-    public void DeleteAll() => _deleteAll.ExecuteNonQuery();
-
-    public void Checkpoint() => _checkpoint.ExecuteNonQuery();
 
     public void Dispose()
     {
@@ -160,8 +198,8 @@ internal sealed class PreferenceDatabase : IDisposable
         Cache = SqliteCacheMode.Private,
         // A pooled connection would keep the file open after Dispose, and a moved-aside file with it.
         Pooling = false,
-        // Seconds to wait for a lock held by another process before giving up, so a frame never stalls for long.
-        DefaultTimeout = 2,
+        // Seconds to wait for a lock held by another process before giving up; writes wait on their own thread.
+        DefaultTimeout = BusyTimeoutSeconds,
     }.ToString();
 
     private SqliteCommand Prepare(string sql)

@@ -9,13 +9,20 @@ namespace Mudline.Platform.Storage;
 /// kept in <c>prefs.db</c> (SQLite) in the data directory.
 /// </summary>
 /// <remarks>
-/// Every write is committed on its own before the call returns, so a killed process loses nothing it was told
-/// was written. Reads come from an in-memory copy loaded at open and updated by every write, so they never
-/// touch the disk. A database that cannot be read is moved aside (never deleted) and a fresh one started.
+/// Reads come from an in-memory copy loaded at open and updated by every write, so they never touch the disk.
+/// Writes are committed in order on a writer thread; the caller waits a few milliseconds for the commit, so a
+/// killed process loses nothing it was told was written, and a database locked by another program holds the
+/// changes in a queue instead of stalling the frame (<see cref="Health"/> says so meanwhile). A database that
+/// cannot be read is moved aside (never deleted) and a fresh one started. A read-only folder or file, or a
+/// folder that another running copy of the game holds, is read and left untouched: the progress shows, and
+/// changes last for the session with a <see cref="Notice"/> saying they are not saved.
 /// </remarks>
 public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.db";
+
+    /// <summary>How long closing the store waits for a locked database before it gives the queued changes up.</summary>
+    public static readonly TimeSpan ClosingPatience = TimeSpan.FromSeconds(2);
 
     private enum Kind : long { Int = 1, Float = 2, String = 3 }
 
@@ -24,73 +31,122 @@ public sealed class PreferenceStore : IDisposable
     private readonly Lock _gate = new();
     private readonly Dictionary<string, Entry> _values;
     private readonly EngineLog _log;
-    private readonly PreferenceDatabase? _database;
+    private readonly PreferenceWriter? _writer;
+    private readonly DataDirectoryLock? _directoryLock;
+    private readonly string? _readOnlyReason;
+    private readonly string _notSavingNotice;
+    private volatile bool _writeFailed;
     private bool _writeFailureReported;
     private bool _disposed;
 
-    private PreferenceStore(string filePath, EngineLog log, PreferenceDatabase? database, Dictionary<string, Entry> values)
+    private PreferenceStore(string filePath, EngineLog log, PreferenceDatabase? database, Dictionary<string, Entry> values,
+        DataDirectoryLock? directoryLock, string? readOnlyReason)
     {
         FilePath = filePath;
         _log = log;
-        _database = database;
         _values = values;
+        _directoryLock = directoryLock;
+        _readOnlyReason = readOnlyReason;
+        _notSavingNotice = readOnlyReason is null ? "Progress cannot be saved this session" : $"Progress cannot be saved: {readOnlyReason}";
+        if (database is not null) _writer = new PreferenceWriter(database, WriterFailed);
+        // Without a database there is nothing to fail later: the reason was logged at open.
+        _writeFailureReported = database is null && readOnlyReason is null;
     }
 
     /// <summary>The database file, <c>&lt;dataDirectory&gt;/prefs.db</c>.</summary>
     public string FilePath { get; }
 
+    /// <summary>Whether changes reach the disk now.</summary>
+    public StoreHealth Health =>
+        _writer is null || _writeFailed ? StoreHealth.NotSaving : _writer.IsWaiting ? StoreHealth.Waiting : StoreHealth.Saving;
+
+    /// <summary>What the player should be told about saving, or null while all is well.</summary>
+    public string? Notice => Health switch
+    {
+        StoreHealth.Waiting => "Saving is delayed: another program is using the progress file",
+        StoreHealth.NotSaving => _notSavingNotice,
+        _ => null,
+    };
+
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataDirectory"/>. Never throws for a bad file: an unreadable
-    /// database is moved aside with an error in the log, and if no database can be used at all the store keeps
-    /// its values in memory for this session and says so in the log.
+    /// database is moved aside with an error in the log, a read-only or busy folder is read without changing it,
+    /// and if no database can be used at all the store keeps its values in memory for this session and says so.
     /// </summary>
     public static PreferenceStore Open(string dataDirectory, EngineLog log)
     {
         ArgumentNullException.ThrowIfNull(dataDirectory);
         ArgumentNullException.ThrowIfNull(log);
 
-        string path = Path.Combine(Path.GetFullPath(dataDirectory), FileName);
+        string directory = Path.GetFullPath(dataDirectory);
+        string path = Path.Combine(directory, FileName);
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            Directory.CreateDirectory(directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return InMemoryOnly(path, log, $"its directory cannot be created: {e.Message}");
         }
 
+        switch (DataDirectoryLock.TryTake(directory, out var directoryLock, out string detail))
+        {
+            case DataDirectoryLock.Outcome.InUse:
+                return ReadOnly(path, log, "another copy of the game is using this data folder", $"another running copy of the game holds {directory} ({detail})");
+            case DataDirectoryLock.Outcome.ReadOnly:
+                return ReadOnly(path, log, "the data folder is read-only", $"its folder cannot be written ({detail})");
+        }
+        if (ReadOnlyFile(path) is { } file)
+        {
+            directoryLock!.Dispose();
+            return ReadOnly(path, log, "the progress file is read-only", $"{file} cannot be written");
+        }
+
+        try
+        {
+            return OpenWritable(path, log, directoryLock!);
+        }
+        catch
+        {
+            directoryLock!.Dispose();
+            throw;
+        }
+    }
+
+    private static PreferenceStore OpenWritable(string path, EngineLog log, DataDirectoryLock directoryLock)
+    {
         var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
         try
         {
             PreferenceDatabase.Validate(path);
-            return new PreferenceStore(path, log, OpenAndLoad(path, values, log), values);
+            return new PreferenceStore(path, log, OpenAndLoad(path, values, log), values, directoryLock, null);
         }
         catch (Exception e) when (PreferenceDatabase.IsDamage(e))
         {
             string? movedTo = MoveAside(path, log);
             if (movedTo is null)
-                return InMemoryOnly(path, log, $"it is unreadable ({e.Message}) and cannot be moved aside");
+                return InMemoryOnly(path, log, $"it is unreadable ({e.Message}) and cannot be moved aside", directoryLock);
             log.Error($"preference store {path} is unreadable ({e.Message}); moved it to {movedTo} and started a fresh store");
         }
         catch (SqliteException e)
         {
             return InMemoryOnly(path, log, PreferenceDatabase.IsBusy(e)
                 ? $"it is in use by another process ({e.Message})"
-                : $"it cannot be opened ({e.Message})");
+                : $"it cannot be opened ({e.Message})", directoryLock);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return InMemoryOnly(path, log, $"it cannot be read ({e.Message})");
+            return InMemoryOnly(path, log, $"it cannot be read ({e.Message})", directoryLock);
         }
 
         values.Clear();
         try
         {
-            return new PreferenceStore(path, log, OpenAndLoad(path, values, log), values);
+            return new PreferenceStore(path, log, OpenAndLoad(path, values, log), values, directoryLock, null);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException)
         {
-            return InMemoryOnly(path, log, $"a fresh database cannot be created ({e.Message})");
+            return InMemoryOnly(path, log, $"a fresh database cannot be created ({e.Message})", directoryLock);
         }
     }
 
@@ -150,9 +206,8 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (!_values.Remove(key) || _database is null) return;
-            try { _database.Delete(key); }
-            catch (SqliteException e) { ReportWriteFailure(key, e); }
+            if (!_values.Remove(key)) return;
+            Send(key, new PreferenceChange(PreferenceChange.Op.Delete, key, 0, null));
         }
     }
 
@@ -162,9 +217,7 @@ public sealed class PreferenceStore : IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _values.Clear();
-            if (_database is null) return;
-            try { _database.DeleteAll(); }
-            catch (SqliteException e) { ReportWriteFailure("(all keys)", e); }
+            Send("(all keys)", new PreferenceChange(PreferenceChange.Op.DeleteAll, null, 0, null));
         }
     }
 
@@ -177,20 +230,36 @@ public sealed class PreferenceStore : IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            if (_database is null) return;
-            try { _database.Checkpoint(); }
-            catch (SqliteException e) { ReportWriteFailure("(checkpoint)", e); }
+            _writer?.Enqueue(new PreferenceChange(PreferenceChange.Op.Checkpoint, null, 0, null));
         }
     }
 
+    /// <summary>A setting of the store's own database connection (<c>journal_mode</c>, <c>synchronous</c>), for checks.</summary>
+    internal string? DatabaseSetting(string pragma)
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return _writer?.WithDatabase(d => d.Setting(pragma));
+        }
+    }
+
+    /// <summary>Writes what is still queued (waiting up to <see cref="ClosingPatience"/> for a lock) and closes the file.</summary>
     public void Dispose()
     {
         lock (_gate)
         {
             if (_disposed) return;
             _disposed = true;
-            _database?.Dispose();
         }
+        if (_writer is not null)
+        {
+            int unsaved = _writer.Finish(ClosingPatience);
+            if (unsaved > 0)
+                _log.Error($"preference store {FilePath} stayed locked by another process; {unsaved} queued changes could not be saved");
+            _writer.Dispose();
+        }
+        _directoryLock?.Dispose();
     }
 
     private void Write(string key, Entry entry)
@@ -202,21 +271,26 @@ public sealed class PreferenceStore : IDisposable
             // Rewriting the same value changes nothing on disk, so it costs no commit.
             if (_values.TryGetValue(key, out var old) && Same(old, entry)) return;
             _values[key] = entry;
-            if (_database is null) return;
-            try
+            object value = entry.Kind switch
             {
-                switch (entry.Kind)
-                {
-                    case Kind.Int: _database.Upsert(key, (long)Kind.Int, entry.Int); break;
-                    case Kind.Float: _database.Upsert(key, (long)Kind.Float, float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float); break; // SQLite cannot keep NaN
-                    default: _database.Upsert(key, (long)Kind.String, entry.Text!); break;
-                }
-            }
-            catch (SqliteException e)
-            {
-                ReportWriteFailure(key, e);
-            }
+                Kind.Int => entry.Int,
+                Kind.Float => float.IsNaN(entry.Float) ? DBNull.Value : (double)entry.Float, // SQLite cannot keep NaN
+                _ => entry.Text!,
+            };
+            Send(key, new PreferenceChange(PreferenceChange.Op.Upsert, key, (long)entry.Kind, value));
         }
+    }
+
+    private void Send(string key, PreferenceChange change)
+    {
+        if (_writer is not null && !_writeFailed)
+        {
+            _writer.Enqueue(change);
+            return;
+        }
+        if (_writeFailureReported) return;
+        _writeFailureReported = true;
+        _log.Error($"preference store {FilePath} cannot be written because {_readOnlyReason ?? "it failed earlier"}; '{key}' and later changes are kept for this session only");
     }
 
     // Bitwise for floats, so NaN counts as unchanged and -0 as a change.
@@ -226,14 +300,18 @@ public sealed class PreferenceStore : IDisposable
         string.Equals(a.Text, b.Text, StringComparison.Ordinal);
 
     /// <summary>
-    /// A failed change does not reach the game: the value stays in memory for this session and the log says,
-    /// once, that the disk copy is behind.
+    /// A change the database refused for good (not a lock) does not reach the game: the value stays in memory
+    /// for this session, later changes are not tried, and the log says so once.
     /// </summary>
-    private void ReportWriteFailure(string key, SqliteException e)
+    private void WriterFailed(string message)
     {
-        if (_writeFailureReported) return;
-        _writeFailureReported = true;
-        _log.Error($"preference store {FilePath} cannot be written ({e.Message}); '{key}' and later changes are kept for this session only");
+        _writeFailed = true;
+        lock (_gate)
+        {
+            if (_writeFailureReported) return;
+            _writeFailureReported = true;
+        }
+        _log.Error($"preference store {FilePath} cannot be written ({message}); changes are kept for this session only");
     }
 
     private static PreferenceDatabase OpenAndLoad(string path, Dictionary<string, Entry> values, EngineLog log)
@@ -241,11 +319,7 @@ public sealed class PreferenceStore : IDisposable
         var database = PreferenceDatabase.Open(path);
         try
         {
-            database.ReadAll((key, kind, value) =>
-            {
-                if (TryDecode(kind, value, out var entry)) values[key] = entry;
-                else log.Warning($"preference store {path}: key '{key}' holds a value of an unknown kind ({kind}) and is ignored");
-            });
+            Load(database, path, values, log);
             return database;
         }
         catch
@@ -255,25 +329,122 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    // The inverse of the writes above; anything else was not written by this store.
-    private static bool TryDecode(long kind, object? value, out Entry entry)
-    {
-        entry = ((Kind)kind, value) switch
+    private static void Load(PreferenceDatabase database, string path, Dictionary<string, Entry> values, EngineLog log) =>
+        database.ReadAll((key, kind, value) =>
         {
-            (Kind.Int, long l) => new Entry(Kind.Int, unchecked((int)l), 0f, null),
-            (Kind.Float, double d) => new Entry(Kind.Float, 0, (float)d, null),
-            (Kind.Float, long l) => new Entry(Kind.Float, 0, l, null),
-            (Kind.Float, null) => new Entry(Kind.Float, 0, float.NaN, null), // NaN is written as NULL
-            (Kind.String, string t) => new Entry(Kind.String, 0, 0f, t),
-            _ => default,
-        };
-        return entry.Kind != default;
+            if (TryDecode(kind, value, out var entry, out string? problem)) values[key] = entry;
+            if (problem is not null) log.Warning($"preference store {path}: key '{key}' {problem}");
+        });
+
+    // The inverse of the writes above. A value out of its type's range is clamped; one of another type is skipped.
+    private static bool TryDecode(long kind, object? value, out Entry entry, out string? problem)
+    {
+        problem = null;
+        entry = default;
+        switch ((Kind)kind, value)
+        {
+            case (Kind.Int, long l):
+                int clamped = (int)Math.Clamp(l, int.MinValue, int.MaxValue);
+                if (clamped != l) problem = $"holds {l}, outside the range of an int; read as {clamped}";
+                entry = new Entry(Kind.Int, clamped, 0f, null);
+                return true;
+            case (Kind.Float, double d):
+                // Infinities are kept; a finite number too large for a float is clamped, not made infinite.
+                float f = double.IsFinite(d) ? (float)Math.Clamp(d, float.MinValue, float.MaxValue) : (float)d;
+                if (double.IsFinite(d) && !float.IsFinite((float)d)) problem = $"holds {d.ToString(CultureInfo.InvariantCulture)}, outside the range of a float; read as {f.ToString(CultureInfo.InvariantCulture)}";
+                entry = new Entry(Kind.Float, 0, f, null);
+                return true;
+            case (Kind.Float, long l):
+                entry = new Entry(Kind.Float, 0, l, null);
+                return true;
+            case (Kind.Float, null):
+                entry = new Entry(Kind.Float, 0, float.NaN, null); // NaN is written as NULL
+                return true;
+            case (Kind.String, string t):
+                entry = new Entry(Kind.String, 0, 0f, t);
+                return true;
+            case (Kind.Int or Kind.Float or Kind.String, _):
+                problem = $"is stored as {KindName((Kind)kind)} but holds {ValueName(value)}, and is ignored";
+                return false;
+            default:
+                problem = $"holds a value of an unknown kind ({kind}) and is ignored";
+                return false;
+        }
     }
 
-    private static PreferenceStore InMemoryOnly(string path, EngineLog log, string reason)
+    private static string KindName(Kind kind) => kind switch { Kind.Int => "an int", Kind.Float => "a float", _ => "a string" };
+
+    private static string ValueName(object? value) => value switch
+    {
+        null => "no value",
+        long => "an integer",
+        double => "a real number",
+        string => "text",
+        byte[] => "binary data",
+        _ => value.GetType().Name,
+    };
+
+    private static PreferenceStore InMemoryOnly(string path, EngineLog log, string reason, DataDirectoryLock? directoryLock = null)
     {
         log.Error($"preference store {path} cannot be used because {reason}; preferences are kept in memory for this session only");
-        return new PreferenceStore(path, log, null, new Dictionary<string, Entry>(StringComparer.Ordinal));
+        return new PreferenceStore(path, log, null, new Dictionary<string, Entry>(StringComparer.Ordinal), directoryLock, null);
+    }
+
+    /// <summary>
+    /// Reads a store that must not be changed from a copy in a temporary folder (SQLite would otherwise need to
+    /// create its journal files beside it), so the file is left exactly as it was.
+    /// </summary>
+    private static PreferenceStore ReadOnly(string path, EngineLog log, string reason, string logReason)
+    {
+        var values = new Dictionary<string, Entry>(StringComparer.Ordinal);
+        string copyDirectory = Path.Combine(Path.GetTempPath(), "mudline-store-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (File.Exists(path))
+            {
+                Directory.CreateDirectory(copyDirectory);
+                string copy = Path.Combine(copyDirectory, FileName);
+                File.Copy(path, copy);
+                if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+                PreferenceDatabase.Validate(copy);
+                using var database = PreferenceDatabase.Open(copy);
+                Load(database, path, values, log);
+            }
+            log.Warning($"preference store {path} is opened read-only because {logReason}; its progress is read, changes cannot be saved");
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            values.Clear();
+            log.Error($"preference store {path} cannot be read ({e.Message}) and {logReason}; preferences are kept in memory for this session only");
+        }
+        finally
+        {
+            try { if (Directory.Exists(copyDirectory)) Directory.Delete(copyDirectory, recursive: true); }
+            catch (IOException) { }
+        }
+        return new PreferenceStore(path, log, null, values, null, reason);
+    }
+
+    /// <summary>The database or journal file that exists but cannot be opened for writing, or null.</summary>
+    private static string? ReadOnlyFile(string path)
+    {
+        foreach (string file in (ReadOnlySpan<string>)[path, path + "-wal", path + "-shm"])
+        {
+            if (!File.Exists(file)) continue;
+            try
+            {
+                using var probe = new FileStream(file, FileMode.Open, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete);
+            }
+            catch (UnauthorizedAccessException)
+            {
+                return file;
+            }
+            catch (IOException)
+            {
+                // In use or otherwise odd: opening the database will say what is wrong.
+            }
+        }
+        return null;
     }
 
     /// <summary>Renames the database and its journal files to <c>prefs.db.corrupt-&lt;UTC time&gt;</c>; returns the new name, or null.</summary>

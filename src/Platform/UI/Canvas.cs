@@ -41,10 +41,10 @@ public sealed class Canvas : Component
 
     protected override void Awake() => Ui.RectOf(SceneObject);
 
-    protected override void OnEnable() => UiSystem.Of(Engine.Current).Layout.AddCanvas(this);
+    protected override void OnEnable() => UiSystem.Of(Engine).Layout.AddCanvas(this);
 
     protected override void OnDisable()
     {
-        if (Engine.HasCurrent) UiSystem.Of(Engine.Current).Layout.RemoveCanvas(this);
+        if (Engine.HasCurrent) UiSystem.Of(Engine).Layout.RemoveCanvas(this);
     }
 }

@@ -24,8 +24,5 @@ public abstract class Graphic : Component
     /// <summary>The colour the element draws with before its canvas groups' alpha: <see cref="Color"/> times <see cref="StateTint"/>.</summary>
     public Color TintedColor => Color * StateTint;
 
-    /// <summary>Whatever the renderer keeps for this element (a measured text layout); it checks the owner before use.</summary>
-    internal object? RendererCache;
-
     protected override void Awake() => _ = RectTransform;
 }

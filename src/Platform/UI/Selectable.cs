@@ -68,7 +68,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         }
         if (_tintAge == float.MaxValue) return;
         float fade = Colors.FadeDuration;
-        _tintAge += Engine.Current.Time.UnscaledDeltaTime;
+        _tintAge += Engine.Time.UnscaledDeltaTime;
         if (fade <= 0f || _tintAge >= fade)
         {
             Apply(_tintTo);

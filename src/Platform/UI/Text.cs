@@ -82,9 +82,7 @@ public class Text : Graphic
     }
 
     /// <summary>The colour runs of <see cref="DisplayText"/>, in order, covering all of it.</summary>
-    public IReadOnlyList<TextRun> Runs => RunList;
-
-    internal List<TextRun> RunList
+    public IReadOnlyList<TextRun> Runs
     {
         get
         {

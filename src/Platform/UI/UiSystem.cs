@@ -34,6 +34,12 @@ public sealed class UiSystem : IEngineSystem
 
     public ToastQueue Toasts { get; }
 
+    /// <summary>
+    /// A standing notice shown at the top of the screen for as long as its cause lasts, such as progress that
+    /// cannot be saved; null when there is nothing to say. Refreshed every frame.
+    /// </summary>
+    public string? Notice { get; private set; }
+
     /// <summary>Whether the pointer is over an element that catches it (a panel, a button) this frame.</summary>
     public bool IsPointerOverUi => Pointer.OverUi;
 
@@ -66,6 +72,7 @@ public sealed class UiSystem : IEngineSystem
     {
         Layout.Run();
         Toasts.Advance(_engine.Time.UnscaledDeltaTime);
+        Notice = _engine.OpenedStore?.Notice;
         Pointer.Process();
     }
 }

@@ -219,7 +219,7 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
     protected override void Awake()
     {
         _setUp = false;
-        _physics = PhysicsSystem.Of(Engine.Current);
+        _physics = PhysicsSystem.Of(Engine);
         _physics.AddListener(this);
         // Shown between physics steps, so the car glides on fast screens instead of stepping.
         Rigidbody.Interpolate = true;

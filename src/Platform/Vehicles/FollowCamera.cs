@@ -70,7 +70,7 @@ public sealed class FollowCamera : Behaviour
         var offset = position - pivot;
         float length = offset.Length();
         if (length < 1e-3f) return position;
-        var physics = PhysicsSystem.Of(Engine.Current);
+        var physics = PhysicsSystem.Of(Engine);
         var ignore = target?.SceneObject.GetComponentInParent<Rigidbody>()?.Body;
         var direction = offset / length;
         if (!physics.Cast(pivot, direction, out var hit, length + clipMargin, groundLayers, QueryTriggerInteraction.Ignore, ignore))

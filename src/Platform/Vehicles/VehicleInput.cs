@@ -36,7 +36,7 @@ public sealed class VehicleInput : Behaviour
     protected override void Update()
     {
         if (car == null) return;
-        var input = Engine.Current.Input;
+        var input = Engine.Input;
         bool keys = readKeyboard;
         float keySteer = keys ? Key(input, KeyCode.D, KeyCode.RightArrow) - Key(input, KeyCode.A, KeyCode.LeftArrow) : 0f;
         float buttonSteer = (Pressed(rightButton) ? 1f : 0f) - (Pressed(leftButton) ? 1f : 0f);

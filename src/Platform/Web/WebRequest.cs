@@ -5,7 +5,8 @@ using Mudline.Platform.Routines;
 namespace Mudline.Platform.Web;
 
 /// <summary>
-/// One GET of a text document or a picture over http, https or from a local <c>file://</c> address.
+/// One GET of a text document or a picture over http, https or from a local <c>file://</c> address inside
+/// the game's content folder. Bodies are bounded (<see cref="MaxBytes"/>, counted after decompression).
 /// The transfer runs in the background; the main thread polls <see cref="IsDone"/>, or a timed routine
 /// yields the request and resumes when it has finished: <c>yield return request.Send();</c>.
 /// </summary>
@@ -17,6 +18,15 @@ namespace Mudline.Platform.Web;
 public sealed class WebRequest : CustomWait, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(20);
+
+    /// <summary>The largest document body, counted after decompression; a larger one ends as a data-processing error.</summary>
+    public const int DefaultMaxDocumentBytes = 2 * 1024 * 1024;
+
+    /// <summary>The largest picture body, counted after decompression.</summary>
+    public const int DefaultMaxPictureBytes = 4 * 1024 * 1024;
+
+    /// <summary>The folder a <c>file://</c> address must point into: the game's own content beside the executable.</summary>
+    public static string ContentFolder => AppContext.BaseDirectory;
 
     // One client for the process, so connections and name lookups are shared. Its own time limit is off:
     // each request has its own, through its cancellation.
@@ -35,12 +45,25 @@ public sealed class WebRequest : CustomWait, IDisposable
     private bool _sent;
     private bool _disposed;
     private TimeSpan _timeout = DefaultTimeout;
+    private int _maxBytes;
     private Outcome? _outcome;
 
     private WebRequest(string url, bool wantsPicture)
     {
         Url = url;
         _wantsPicture = wantsPicture;
+        _maxBytes = wantsPicture ? DefaultMaxPictureBytes : DefaultMaxDocumentBytes;
+    }
+
+    /// <summary>The most bytes the body may have once decompressed; read when the request is sent.</summary>
+    public int MaxBytes
+    {
+        get => _maxBytes;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _maxBytes = value;
+        }
     }
 
     /// <summary>A request for a document; read it as <see cref="Text"/> or <see cref="Data"/>.</summary>
@@ -143,9 +166,33 @@ public sealed class WebRequest : CustomWait, IDisposable
             problem = $"file address on another host '{parsed.Host}' is not supported";
             return false;
         }
+        if (parsed.IsFile && !IsInsideContentFolder(parsed.LocalPath))
+        {
+            problem = $"file address outside the game's content folder: {parsed.LocalPath}";
+            return false;
+        }
         address = parsed;
         problem = "";
         return true;
+    }
+
+    /// <summary>Whether a path, and the file a link at it points to, lie inside <see cref="ContentFolder"/>.</summary>
+    private static bool IsInsideContentFolder(string path)
+    {
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(ContentFolder)) + Path.DirectorySeparatorChar;
+        string full = Path.GetFullPath(path);
+        if (!full.StartsWith(root, StringComparison.Ordinal)) return false;
+        try
+        {
+            var info = new FileInfo(full);
+            if (info.LinkTarget is null) return true; // a plain file, or none (reported as not found)
+            var target = info.ResolveLinkTarget(returnFinalTarget: true);
+            return target is not null && Path.GetFullPath(target.FullName).StartsWith(root, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false; // a link loop
+        }
     }
 
     private async Task RunAsync(Uri address, CancellationToken token)
@@ -178,8 +225,9 @@ public sealed class WebRequest : CustomWait, IDisposable
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
         request.Headers.ExpectContinue = false;
         using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
-        byte[] body = await response.Content.ReadAsByteArrayAsync(token);
         long code = (long)response.StatusCode;
+        byte[]? body = await ReadBoundedAsync(response.Content, token);
+        if (body is null) return TooLarge(code);
         var encoding = EncodingOf(response.Content.Headers.ContentType?.CharSet);
         if (!response.IsSuccessStatusCode)
         {
@@ -194,8 +242,34 @@ public sealed class WebRequest : CustomWait, IDisposable
         string path = address.LocalPath;
         if (!File.Exists(path))
             return Outcome.Failed(WebRequestResult.ConnectionError, $"file not found: {path}");
-        byte[] body = await File.ReadAllBytesAsync(path, token);
-        return Received(0, body, null);
+        await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
+        byte[]? body = await ReadBoundedAsync(file, token);
+        return body is null ? TooLarge(0) : Received(0, body, null);
+    }
+
+    private Outcome TooLarge(long code) =>
+        new(WebRequestResult.DataProcessingError, $"the response is larger than {_maxBytes} bytes", code, [], null, null);
+
+    private async Task<byte[]?> ReadBoundedAsync(HttpContent content, CancellationToken token)
+    {
+        // A declared length is only that of the compressed body; the count below is what decides.
+        if (content.Headers.ContentLength > _maxBytes && content.Headers.ContentEncoding.Count == 0) return null;
+        await using var stream = await content.ReadAsStreamAsync(token);
+        return await ReadBoundedAsync(stream, token);
+    }
+
+    /// <summary>The stream's bytes, or null as soon as there are more than <see cref="MaxBytes"/> (the rest is never read).</summary>
+    private async Task<byte[]?> ReadBoundedAsync(Stream stream, CancellationToken token)
+    {
+        using var body = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        while (true)
+        {
+            int read = await stream.ReadAsync(buffer, token);
+            if (read == 0) return body.ToArray();
+            if (body.Length + read > _maxBytes) return null;
+            body.Write(buffer, 0, read);
+        }
     }
 
     private Outcome Received(long code, byte[] body, Encoding? encoding)

@@ -76,6 +76,59 @@ public sealed class LevelDefinitionTests
         Assert.Contains(problem, e.Message);
     }
 
+    private static string Repeat(string item, int count) => string.Join(", ", Enumerable.Repeat(item, count));
+
+    // The valid file with one list swapped for a longer one.
+    private static string WithList(string field, string oldValue, string newValue) => Valid.Replace($"\"{field}\": {oldValue}", $"\"{field}\": {newValue}");
+
+    public static TheoryData<string, string, string> BadFiles => new()
+    {
+        // A lone surrogate escape in every string field, and in a key.
+        { Valid.Replace("\"Go.\"", "\"Go \\ud800\""), "objective", "malformed character" },
+        { Valid.Replace("\"jungle\"", "\"\\udc00\""), "theme", "malformed character" },
+        { Valid.Replace("\"drive\"", "\"dri\\ud800ve\""), "start", "malformed character" },
+        { Valid.Replace("\"parking\"", "\"\\udfff\""), "finish", "malformed character" },
+        { Valid.Replace("\"Coin\"", "\"Coin\\ud800\""), "hazards[0].kind", "malformed character" },
+        { Valid.Replace("\"seed\"", "\"se\\ud800ed\""), "(key)", "malformed character" },
+        // An enumeration names exactly one value.
+        { Valid.Replace("\"jungle\"", "\"Desert, Snow\""), "theme", "one of" },
+        { Valid.Replace("\"Coin\"", "\"Mud,Rope\""), "hazards[0].kind", "one of" },
+        { Valid.Replace("\"jungle\"", "\"2\""), "theme", "one of" },
+        { Valid.Replace("\"drive\"", "\" drive\""), "start", "one of" },
+        // A key appears once per object.
+        { Valid.Replace("\"seed\": 1,", "\"seed\": 1, \"seed\": 2,"), "seed", "more than once" },
+        { Valid.Replace("\"size\": 300,", "\"size\": 300, \"size\": 301,"), "terrain.size", "more than once" },
+        { Valid.Replace("\"at\": 1,", "\"at\": 1, \"at\": 0,"), "hazards[0].at", "more than once" },
+        // Every list has an upper bound.
+        { WithList("route", "[[0, -100], [0, 100]]", "[" + Repeat("[0, 0]", 257) + "]"), "route", "at most 256" },
+        { WithList("checkPoints", "[1]", "[" + Repeat("1", 100_000) + "]"), "checkPoints", "at most 64" },
+        { WithList("hazards", "[{ \"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0 }]",
+            "[" + Repeat("{ \"kind\": \"Mud\", \"at\": 1, \"offset\": 0, \"length\": 3 }", 513) + "]"), "hazards", "at most 512" },
+        { WithList("hazards", "[{ \"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0 }]",
+            "[" + Repeat("{ \"kind\": \"SmallCoin\", \"at\": 1, \"offset\": 0, \"length\": 0 }", 20_000) + "]"), "hazards", "at most 512" },
+        { WithList("hazards", "[{ \"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0 }]",
+            "[" + Repeat("{ \"kind\": \"SmallCoin\", \"at\": 1, \"offset\": 0, \"length\": 0 }", 257) + "]"), "hazards[256].kind", "at most 256 coins" },
+        // A number too large for a float is no point.
+        { Valid.Replace("[0, 100]]", "[0, 1e39]]"), "route[1]", "finite" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_malformed_file_is_refused_as_a_format_error(string json, string field, string problem)
+    {
+        var e = Assert.Throws<LevelFormatException>(() => LevelDefinitionReader.Parse(json, "bad.json"));
+        Assert.Equal(field, e.Field);
+        Assert.Contains("'bad.json'", e.Message);
+        Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void Unknown_fields_and_names_in_any_case_are_accepted()
+    {
+        var json = Valid.Replace("\"seed\": 1,", "\"seed\": 1, \"cameraHeight\": 4,").Replace("\"parking\"", "\"FINISHLINE\"");
+        Assert.Equal(LevelFinish.FinishLine, LevelDefinitionReader.Parse(json, "t.json").Finish);
+    }
+
     [Fact]
     public void Water_belongs_to_jungle_levels_only()
     {
@@ -92,11 +145,15 @@ public sealed class LevelDefinitionTests
         {
             File.WriteAllText(Path.Combine(dir, "jungle-01.json"), Valid);
             File.WriteAllText(Path.Combine(dir, "jungle-02.json"), "{ not json");
+            File.WriteAllText(Path.Combine(dir, "jungle-03.json"), Valid.Replace("\"level\": 1", "\"level\": 3").Replace("\"Go.\"", "\"\\ud800\""));
             var errors = new List<string>();
             var lib = LevelLibrary.Load(dir, errors.Add);
             Assert.NotNull(lib.Find(0, 1));
-            Assert.Contains("jungle-02.json", Assert.Single(errors));
+            Assert.Equal(2, errors.Count);
+            Assert.Contains("jungle-02.json", errors[0]);
+            Assert.Contains("'jungle-03.json': field 'objective'", errors[1]);
             Assert.True(lib.Problems.ContainsKey((0, 2)));
+            Assert.True(lib.Problems.ContainsKey((0, 3)));
         }
         finally
         {

@@ -147,23 +147,18 @@ public sealed class MissionFlowTests
     }
 
     [Fact]
-    public void A_missing_environment_shows_the_error_and_a_way_back_to_the_menu_and_spawns_nothing()
+    public void A_missing_environment_sends_the_player_back_to_the_menu_and_spawns_nothing()
     {
         using var host = HeadlessHost.Create(GameContent.Register);
         Prefs.SetInt("Mode", 0);
         Prefs.SetInt("CurrentLevel", 77);
         host.LoadScene(GamePlayScene.Name);
-        host.StepSeconds(4f);
+        host.Step();
 
-        var loader = GameManager.Instance!.assetsLoaderSceneLoader!;
-        Assert.Equal("Scene 'Mode_1_Env_L 78' not found", loader.LoadError);
-        Assert.True(loader.SceneObject.ActiveSelf);
-        Assert.Null(GameManager.Instance.vehicleObj);
-        var back = loader.Transform.Find("BackToMenu")!.SceneObject;
-        Assert.True(back.ActiveSelf);
-        back.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Null(GameManager.Instance!.vehicleObj);
         Assert.Equal("MainMenu", GameManager.Instance.loadingPanel!.GetComponent<SceneLoader>()!.sceneName_s);
         Assert.True(GameManager.Instance.loadingPanel.ActiveSelf);
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == "MainMenu", 20f));
     }
 
     [Fact]

@@ -29,7 +29,7 @@ internal sealed class MissionWorld : IDisposable
         var host = HeadlessHost.Create(engine =>
         {
             GameContent.Register(engine);
-            var name = GameManager.EnvironmentSceneName(mode, level);
+            var name = SceneNames.Environment(mode, level);
             if (name != null) engine.Scenes.Catalogue.Register(name, _ => BuildEnvironment(data));
         });
         var world = new MissionWorld(host);
@@ -38,7 +38,7 @@ internal sealed class MissionWorld : IDisposable
         Prefs.SetInt("CurrentVehicle", vehicle);
         beforeLoad?.Invoke();
         host.LoadScene(GamePlayScene.Name);
-        if (GameManager.EnvironmentSceneName(mode, level) != null && !host.StepUntil(() => GameManager.Instance?.vehicleObj != null, 10f))
+        if (SceneNames.Environment(mode, level) != null && !host.StepUntil(() => GameManager.Instance?.vehicleObj != null, 10f))
             throw new TimeoutException("the environment did not hand over");
         return world;
     }

@@ -16,6 +16,8 @@ public sealed class NavigationTests
     [InlineData(0, 3, 4, 1, 3, 5, "GamePlay")]
     [InlineData(2, 3, 0, 0, 4, 1, "GamePlay")]
     [InlineData(4, 3, 2, 4, 4, 3, "GamePlay")]
+    [InlineData(4, 8, 0, 4, 9, 1, "GamePlay")]
+    [InlineData(2, 8, 6, 0, 9, 7, "GamePlay")]
     [InlineData(4, 9, 0, 4, 9, 1, "MainMenu")]
     [InlineData(2, 9, 0, 0, 9, 1, "MainMenu")]
     [InlineData(0, 5, 8, 1, 5, 0, "GamePlay")]

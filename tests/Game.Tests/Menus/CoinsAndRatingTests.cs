@@ -63,7 +63,7 @@ public sealed class CoinsAndRatingTests
     {
         using var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
             Prefs.SetInt("Coins", 5000);
         });
         world.OpenShowroom();
@@ -86,7 +86,7 @@ public sealed class CoinsAndRatingTests
     [InlineData(5, true)]
     public void Rating_four_or_five_stars_opens_the_store_page_two_seconds_later_and_fewer_only_closes(int stars, bool opens)
     {
-        using var world = new MenuWorld(() => Prefs.SetInt(MenuKeys.PrivacyPolicy, 1));
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
         world.Click("Rate Button");
         Assert.True(world.IsShowing("Rate Panel"));
         Assert.False(world.IsShowing("Rate Now Button"));
@@ -109,7 +109,7 @@ public sealed class CoinsAndRatingTests
     [Fact]
     public void The_last_star_chosen_counts_and_the_prompt_opens_empty_again()
     {
-        using var world = new MenuWorld(() => Prefs.SetInt(MenuKeys.PrivacyPolicy, 1));
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
         world.Click("Rate Button");
         var prompt = world.Component<RateUsPannelHandler>();
         world.Click("Star 5");

@@ -103,7 +103,7 @@ public sealed class DailyRewardTests
         var clock = new Clock();
         using var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
             Record(Monday.AddDays(-1), 2);
             Prefs.SetInt(RewardKeyName, 40);
         });

@@ -15,9 +15,13 @@ public sealed class LevelSelectionTests
     [InlineData(3)]
     [InlineData(Buttons)]
     [InlineData(Buttons + 5)]
-    public void Buttons_below_the_unlocked_count_are_completed_the_one_at_it_playable_and_the_rest_locked(int unlocked)
+    [InlineData(-5)]
+    [InlineData(int.MinValue)]
+    public void Buttons_below_the_unlocked_count_are_completed_the_one_at_it_playable_and_the_rest_locked(int stored)
     {
-        using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(0, unlocked));
+        // A stored count outside 0..10 reads as the nearest of them: level 1 is always playable.
+        int unlocked = Math.Clamp(stored, 0, Buttons);
+        using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(0, stored));
         world.OpenLevels(0);
         var panel = world.Showing("Level Panel Offroad").GetComponent<LevelSelection>()!;
 
@@ -29,19 +33,19 @@ public sealed class LevelSelectionTests
             var face = ((Image)button.TargetGraphic!).Sprite;
             if (b < unlocked)
             {
-                Assert.Equal(StaticObjects.CompletedStr, label);
+                Assert.Equal("COMPLETED", label);
                 Assert.Same(panel.completed, face);
                 Assert.True(button.IsInteractable());
             }
             else if (b == unlocked)
             {
-                Assert.Equal(StaticObjects.PlayStr, label);
+                Assert.Equal("PLAYABLE", label);
                 Assert.Same(panel.playable, face);
                 Assert.True(button.IsInteractable());
             }
             else
             {
-                Assert.Equal(StaticObjects.LockedStr, label);
+                Assert.Equal("LOCKED", label);
                 Assert.Same(panel.locked, face);
                 Assert.False(button.IsInteractable());
             }
@@ -71,7 +75,7 @@ public sealed class LevelSelectionTests
         DatabaseManager.Instance.SetModeLevelsUnlocked(0, 2);
         world.Click("Select Button");
 
-        Assert.Equal(StaticObjects.PlayStr, world.Showing("Level 3").GetComponent<Button>()!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("PLAYABLE", world.Showing("Level 3").GetComponent<Button>()!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -109,19 +113,19 @@ public sealed class LevelSelectionTests
     {
         using var world = new MenuWorld(registerMore: e =>
         {
-            e.Scenes.Catalogue.Register(LevelSelection.ParkingScene, _ => new SceneObject("Parking Marker"));
-            e.Scenes.Catalogue.Register(LevelSelection.MissionScene, _ => new SceneObject("Mission Marker"));
+            e.Scenes.Catalogue.Register(SceneNames.Parking, _ => new SceneObject("Parking Marker"));
+            e.Scenes.Catalogue.Register(SceneNames.Mission, _ => new SceneObject("Mission Marker"));
         });
         world.OpenLevels(3);
         Assert.True(world.IsShowing("Level Panel Parking"));
         var loader = world.Component<SceneLoader>();
-        Assert.Equal(LevelSelection.MissionScene, loader.sceneName_s);
+        Assert.Equal(SceneNames.Mission, loader.sceneName_s);
 
         world.Click("Level 1");
 
-        Assert.Equal(LevelSelection.ParkingScene, loader.sceneName_s);
+        Assert.Equal(SceneNames.Parking, loader.sceneName_s);
         Assert.Equal(0, DatabaseManager.Instance.GetCurrentLevel());
-        Assert.True(world.Host.StepUntil(() => world.Engine.Scenes.ActiveScene.Name == LevelSelection.ParkingScene, 8f));
+        Assert.True(world.Host.StepUntil(() => world.Engine.Scenes.ActiveScene.Name == SceneNames.Parking, 8f));
         Assert.NotNull(world.Host.Find("Parking Marker"));
     }
 
@@ -131,7 +135,7 @@ public sealed class LevelSelectionTests
     public void A_mission_level_stores_the_level_and_loads_the_mission_scene(int mode, int level)
     {
         using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(mode, 5),
-            e => e.Scenes.Catalogue.Register(LevelSelection.MissionScene, _ => new SceneObject("Mission Marker")));
+            e => e.Scenes.Catalogue.Register(SceneNames.Mission, _ => new SceneObject("Mission Marker")));
         world.OpenLevels(mode);
 
         world.Click("Level " + (level + 1));
@@ -139,7 +143,7 @@ public sealed class LevelSelectionTests
         Assert.Equal(level, DatabaseManager.Instance.GetCurrentLevel());
         Assert.Equal(mode, DatabaseManager.Instance.GetCurrentMode());
         Assert.True(world.IsShowing("Loading Panel"));
-        Assert.True(world.Host.StepUntil(() => world.Engine.Scenes.ActiveScene.Name == LevelSelection.MissionScene, 8f));
+        Assert.True(world.Host.StepUntil(() => world.Engine.Scenes.ActiveScene.Name == SceneNames.Mission, 8f));
     }
 
     [Fact]

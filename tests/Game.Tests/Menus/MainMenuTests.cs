@@ -13,9 +13,9 @@ public sealed class MainMenuTests
 
         Assert.True(world.IsShowing("Privacy Policy Panel"));
         Assert.True(world.IsShowing("Main Panel"));
-        Assert.Equal(1f, Prefs.GetFloat(MenuKeys.Sound));
-        Assert.True(Prefs.HasKey(MenuKeys.Controls));
-        Assert.Equal(0, Prefs.GetInt(MenuKeys.Controls, -1));
+        Assert.Equal(1f, Prefs.GetFloat(ProgressKeys.Sound));
+        Assert.True(Prefs.HasKey(ProgressKeys.Controls));
+        Assert.Equal(0, Prefs.GetInt(ProgressKeys.Controls, -1));
         Assert.Equal(3, App.QualityLevel);
         Assert.Equal(1f, AudioListener.Volume);
     }
@@ -25,9 +25,9 @@ public sealed class MainMenuTests
     {
         using var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
-            Prefs.SetFloat(MenuKeys.Sound, 0.25f);
-            Prefs.SetInt(MenuKeys.QualityLevel, 1);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
+            Prefs.SetFloat(ProgressKeys.Sound, 0.25f);
+            Prefs.SetInt(ProgressKeys.QualityLevel, 1);
             Time.TimeScale = 0f;
         });
 
@@ -46,7 +46,7 @@ public sealed class MainMenuTests
             int sounds = world.SoundsStarted;
             world.Click("Accept Button");
             Assert.False(world.IsShowing("Privacy Policy Panel"));
-            Assert.Equal(1, Prefs.GetInt(MenuKeys.PrivacyPolicy));
+            Assert.Equal(1, Prefs.GetInt(ProgressKeys.PrivacyPolicy));
             Assert.Equal(sounds, world.SoundsStarted);
             Assert.False(world.Engine.Platform.QuitRequested);
         }
@@ -62,8 +62,8 @@ public sealed class MainMenuTests
     {
         using var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
-            Prefs.SetInt(MenuKeys.QualityLevel, 2);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(ProgressKeys.QualityLevel, 2);
         });
         world.Click("Settings Button");
         int afterOpening = world.SoundsStarted;
@@ -76,7 +76,7 @@ public sealed class MainMenuTests
         Assert.Equal(afterOpening, world.SoundsStarted);
 
         world.Click("Quality Up");
-        Assert.Equal(3, Prefs.GetInt(MenuKeys.QualityLevel));
+        Assert.Equal(3, Prefs.GetInt(ProgressKeys.QualityLevel));
         Assert.Same(settings.selectedSprite, settings.highQuailtyImage.Sprite);
         Assert.Equal(2, App.QualityLevel);
         Assert.Equal(afterOpening + 1, world.SoundsStarted);
@@ -87,16 +87,16 @@ public sealed class MainMenuTests
     {
         using var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
-            Prefs.SetInt(MenuKeys.QualityLevel, 1);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(ProgressKeys.QualityLevel, 1);
         });
         world.Click("Settings Button");
-        Prefs.DeleteKey(MenuKeys.QualityLevel);
+        Prefs.DeleteKey(ProgressKeys.QualityLevel);
         int sounds = world.SoundsStarted;
 
         world.Click("Quality Down");
 
-        Assert.Equal(1, Prefs.GetInt(MenuKeys.QualityLevel));
+        Assert.Equal(1, Prefs.GetInt(ProgressKeys.QualityLevel));
         Assert.Equal(0, App.QualityLevel);
         Assert.Equal(sounds + 1, world.SoundsStarted);
     }
@@ -104,11 +104,11 @@ public sealed class MainMenuTests
     [Fact]
     public void The_arrows_step_on_from_the_option_last_pressed()
     {
-        using var world = new MenuWorld(() => Prefs.SetInt(MenuKeys.PrivacyPolicy, 1));
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
         world.Click("Settings Button");
         world.Click("Quality Low");
         world.Click("Quality Up");
-        Assert.Equal(2, Prefs.GetInt(MenuKeys.QualityLevel));
+        Assert.Equal(2, Prefs.GetInt(ProgressKeys.QualityLevel));
     }
 
     [Theory]
@@ -120,8 +120,8 @@ public sealed class MainMenuTests
     {
         using var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
-            Prefs.SetInt(MenuKeys.Controls, stored);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(ProgressKeys.Controls, stored);
         });
         world.Click("Settings Button");
         var settings = world.Component<Settings>();
@@ -129,14 +129,14 @@ public sealed class MainMenuTests
         foreach (var option in new[] { settings.button!, settings.tile!, settings.steering! })
             Assert.Same(option.Name == shown ? settings.selectedSprite : settings.notSelectedSprite, option.Sprite);
         // Applying the steering wheel for an unknown number writes its own number; the vehicles drive by it.
-        Assert.Equal(stored > 2 ? 2 : stored, Prefs.GetInt(MenuKeys.Controls));
+        Assert.Equal(stored > 2 ? 2 : stored, Prefs.GetInt(ProgressKeys.Controls));
         Assert.Equal(stored > 2 ? 2 : stored, Mudline.Platform.Vehicles.ControllerSettings.ControllerType);
     }
 
     [Fact]
     public void The_sound_slider_sets_the_master_volume_and_stores_it()
     {
-        using var world = new MenuWorld(() => Prefs.SetInt(MenuKeys.PrivacyPolicy, 1));
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
         world.Click("Settings Button");
         world.Host.Step(20);
         var slider = world.Showing("Sound Slider").GetComponent<Slider>()!;
@@ -144,8 +144,8 @@ public sealed class MainMenuTests
 
         world.Host.Click(rect.X + rect.Width * 0.3f, rect.Center.Y);
 
-        Assert.InRange(Prefs.GetFloat(MenuKeys.Sound), 0.28f, 0.32f);
-        Assert.Equal(Prefs.GetFloat(MenuKeys.Sound), AudioListener.Volume);
+        Assert.InRange(Prefs.GetFloat(ProgressKeys.Sound), 0.28f, 0.32f);
+        Assert.Equal(Prefs.GetFloat(ProgressKeys.Sound), AudioListener.Volume);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class MainMenuTests
     {
         using var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
             DatabaseManager.Instance.SetModesonNextButton(1);
         });
 
@@ -165,7 +165,7 @@ public sealed class MainMenuTests
     [Fact]
     public void The_panels_lead_from_play_to_the_showroom_and_back()
     {
-        using var world = new MenuWorld(() => Prefs.SetInt(MenuKeys.PrivacyPolicy, 1));
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
         world.Click("Play Button");
         Assert.True(world.IsShowing("Mode Panel"));
         Assert.False(world.IsShowing("Main Panel"));
@@ -197,7 +197,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Quitting_asks_first()
     {
-        using var world = new MenuWorld(() => Prefs.SetInt(MenuKeys.PrivacyPolicy, 1));
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
         world.Click("Quit Button");
         Assert.True(world.IsShowing("Quit Panel"));
         world.Click("Quit No Button");
@@ -212,7 +212,7 @@ public sealed class MainMenuTests
     [Fact]
     public void More_games_opens_the_address_of_the_progress_accessor()
     {
-        using var world = new MenuWorld(() => Prefs.SetInt(MenuKeys.PrivacyPolicy, 1));
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
         DatabaseManager.Instance.moreGamesURL = "https://example.com/more";
         world.Click("More Games Button");
         Assert.Equal(new[] { "https://example.com/more" }, world.Engine.Platform.OpenedLinks);
@@ -226,7 +226,7 @@ public sealed class MainMenuTests
     [Fact]
     public void Rating_straight_from_the_menu_opens_the_store_page()
     {
-        using var world = new MenuWorld(() => Prefs.SetInt(MenuKeys.PrivacyPolicy, 1));
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
         world.Component<MainMenu>().RateUs();
         Assert.Equal(new[] { "market://details?id=" + App.Identifier }, world.Engine.Platform.OpenedLinks);
     }

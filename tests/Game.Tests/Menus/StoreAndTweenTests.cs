@@ -14,7 +14,7 @@ public sealed class StoreAndTweenTests
     [Fact]
     public void The_free_coins_button_sets_reward_id_zero_and_says_in_the_log_that_no_advert_can_be_shown()
     {
-        using var world = new MenuWorld(() => Prefs.SetInt(MenuKeys.PrivacyPolicy, 1));
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
         Data_Container.currentRewardedAdId = 2;
         world.Click("Add Coins");
         Assert.True(world.IsShowing("Coin Panel"));

@@ -14,7 +14,7 @@ public sealed class VehicleSelectionTests
     {
         var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
             Prefs.SetInt("Coins", coins);
         });
         world.OpenShowroom();
@@ -47,7 +47,7 @@ public sealed class VehicleSelectionTests
     {
         using var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
             Prefs.SetInt(DatabaseManager.VehicleKey(0), 0);
         });
         world.OpenShowroom();
@@ -101,13 +101,35 @@ public sealed class VehicleSelectionTests
     public void Buying_the_fifth_vehicle_makes_its_achievement_available_unless_claimed(int vehicle, int claimed, bool available)
     {
         using var world = ShowroomAt(vehicle, 100_000);
-        if (claimed != 0) Prefs.SetInt(MenuKeys.Achievement2Claimed, claimed);
+        if (claimed != 0) Prefs.SetInt(ProgressKeys.AchievementClaimed(2), claimed);
 
         world.Click("Buy Button");
 
         Assert.Equal(1, DatabaseManager.Instance.GetVehicleUnlocked(vehicle));
-        Assert.Equal(available, Prefs.HasKey(MenuKeys.Achievement2Available));
-        if (available) Assert.Equal(1, Prefs.GetInt(MenuKeys.Achievement2Available));
+        Assert.Equal(available, Prefs.HasKey(ProgressKeys.AchievementAvailable(2)));
+        if (available) Assert.Equal(1, Prefs.GetInt(ProgressKeys.AchievementAvailable(2)));
+    }
+
+    [Fact]
+    public void A_bought_vehicle_is_never_offered_again_after_next_and_previous()
+    {
+        using var world = ShowroomAt(2, coins: 100_000);
+        world.Click("Buy Button");
+        Assert.True(world.IsShowing("Select Button"));
+
+        world.Click("Next Button");
+        Assert.True(world.IsShowing("Buy Button"));
+        world.Click("Previous Button");
+        Assert.Equal(2, world.Component<VehicleSelection>().currentVehicle);
+        Assert.True(world.IsShowing("Select Button"));
+        Assert.False(world.IsShowing("Buy Button"));
+
+        world.Click("Previous Button");
+        Assert.True(world.IsShowing("Buy Button"));
+        Assert.Equal("Buy: " + Price(1), world.Component<VehicleSelection>().priceText!.Value);
+        world.Click("Next Button");
+        Assert.True(world.IsShowing("Select Button"));
+        Assert.False(world.IsShowing("Buy Button"));
     }
 
     [Fact]
@@ -170,7 +192,7 @@ public sealed class VehicleSelectionTests
     {
         using var world = new MenuWorld(() =>
         {
-            Prefs.SetInt(MenuKeys.PrivacyPolicy, 1);
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
             DatabaseManager.Instance.SetVehicleUnlocked(1);
         });
         world.OpenLevels(mode);

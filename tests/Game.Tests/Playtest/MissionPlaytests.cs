@@ -1,4 +1,4 @@
-using Mudline.Content.Playtest;
+using Mudline.Playtest;
 
 namespace Mudline.Game.Tests.Playtest;
 

@@ -1,4 +1,4 @@
-using Mudline.Game.Menus;
+using Mudline.Game.Shared;
 using Mudline.Game.Shared.Quality;
 using Mudline.Platform.Hosting;
 
@@ -103,7 +103,7 @@ public sealed class QualityTierTests
     [InlineData(3, 2)]
     public void The_players_own_quality_choice_wins_over_the_tiers(int chosen, int engineLevel)
     {
-        using var host = Start(12000, 1280, 720, beforeStart: () => Prefs.SetInt(MenuKeys.QualityLevel, chosen));
+        using var host = Start(12000, 1280, 720, beforeStart: () => Prefs.SetInt(ProgressKeys.QualityLevel, chosen));
         Assert.Equal(engineLevel, App.QualityLevel);
         Assert.Equal(3, Prefs.GetInt("CurrentQualitySettings"));
     }

@@ -66,24 +66,6 @@ public sealed class ArrayAndMathHelperTests
     public void AbsClamp_takes_the_size_then_caps_it_at_1(float v, float expected) => Assert.Equal(expected, v.AbsClamp());
 
     [Fact]
-    public void Masks_convert_between_names_and_numbers_and_skip_unknown_layers()
-    {
-        Layers.Define(8, "Vehicle");
-        Layers.Define(9, "Ground");
-
-        int mask = LayerMaskExtensions.Create("Vehicle", "Ground", "NoSuchLayer");
-
-        Assert.Equal((1 << 8) | (1 << 9), mask);
-        Assert.Equal(new[] { 8, 9 }, LayerMaskExtensions.MaskToNumbers(mask));
-        Assert.Equal("Vehicle|Ground", LayerMaskExtensions.MaskToString(mask, "|"));
-        Assert.Equal(1 << 9, LayerMaskExtensions.RemoveFromMask(mask, "Vehicle"));
-        Assert.True(LayerMaskExtensions.Contains(LayerMaskExtensions.AddToMask(0, "Default"), 0));
-        Assert.False(LayerMaskExtensions.Contains(LayerMaskExtensions.Inverse(mask), "Ground"));
-        Assert.False(MaskExtentions.LayerInMask(~0, 32));
-        Assert.Equal(0, LayerMaskExtensions.LayerNumbersToMask(-1, 40));
-    }
-
-    [Fact]
     public void SafeInvoke_skips_a_missing_callback()
     {
         Action? none = null;
@@ -101,6 +83,28 @@ public sealed class ArrayAndMathHelperTests
 [Collection("Engine")]
 public sealed class SceneHelperTests
 {
+    [Fact]
+    public void Masks_convert_between_names_and_numbers_and_skip_unknown_layers_and_the_names_last_one_run()
+    {
+        using (HeadlessHost.Create()) Layers.Define(8, "Fresh");
+        using var host = HeadlessHost.Create();
+        Assert.Equal(-1, Layers.NameToLayer("Fresh"));
+        Assert.Equal("Default", Layers.LayerToName(0));
+        Layers.Define(8, "Vehicle");
+        Layers.Define(9, "Ground");
+
+        int mask = LayerMaskExtensions.Create("Vehicle", "Ground", "NoSuchLayer");
+
+        Assert.Equal((1 << 8) | (1 << 9), mask);
+        Assert.Equal(new[] { 8, 9 }, LayerMaskExtensions.MaskToNumbers(mask));
+        Assert.Equal("Vehicle|Ground", LayerMaskExtensions.MaskToString(mask, "|"));
+        Assert.Equal(1 << 9, LayerMaskExtensions.RemoveFromMask(mask, "Vehicle"));
+        Assert.True(LayerMaskExtensions.Contains(LayerMaskExtensions.AddToMask(0, "Default"), 0));
+        Assert.False(LayerMaskExtensions.Contains(LayerMaskExtensions.Inverse(mask), "Ground"));
+        Assert.False(MaskExtentions.LayerInMask(~0, 32));
+        Assert.Equal(0, LayerMaskExtensions.LayerNumbersToMask(-1, 40));
+    }
+
     [Fact]
     public void Child_look_ups_match_names_exactly_or_by_fragment_depth_first()
     {
@@ -182,5 +186,26 @@ public sealed class SceneHelperTests
         Assert.Equal(Vector3.Zero, Utility.touchPosition());
         Assert.Equal(TouchPhase.Canceled, Utility.getTouched_Phase2D(0));
         Assert.Equal(Vector3.Zero, Utility.getPositionVector3(1));
+    }
+
+    [Fact]
+    public void ChangeSprite_shows_the_resource_picture_on_an_image_and_the_sprite_form_changes_nothing()
+    {
+        using var host = HeadlessHost.Create();
+        var star = new Sprite(new Texture2D(4, 4));
+        host.Engine.Resources.RegisterAsset("Icons/star", star);
+        var original = new Sprite(new Texture2D(2, 2));
+        var image = new SceneObject("Icon").AddComponent<Image>();
+        image.Sprite = original;
+
+        Utility.ChangeSprite(original, "Icons/star");
+        Assert.Same(original, image.Sprite);
+
+        Utility.ChangeSprite(image, "Icons/star");
+        Assert.Same(star, image.Sprite);
+
+        Utility.ChangeSprite(image, "Icons/missing");
+        Assert.Same(star, image.Sprite);
+        Assert.True(host.Engine.Log.Contains(Mudline.Platform.Logging.LogLevel.Error, "no picture at resource path 'Icons/missing'"));
     }
 }

@@ -282,6 +282,7 @@ public sealed class ProgressStoreTests
     [InlineData(2, new[] { 1, 2 }, 3)]
     [InlineData(5, new int[0], 1)]
     [InlineData(2, new[] { 1, 3 }, 2)]
+    [InlineData(5, new[] { 1, 2, 3, 4 }, 5)]
     [InlineData(2, new[] { 1, 2, 3, 4, 5 }, -1)]
     [InlineData(7, new int[0], -1)]
     public void Daily_vehicle_days_unlock_the_first_locked_of_vehicles_1_to_5(int day, int[] unlocked, int expectedNew)

@@ -174,6 +174,47 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Cancelling_a_delayed_call_by_name_cancels_only_that_components_call_of_that_name()
+    {
+        var other = new SceneObject("other").AddComponent<Runner>();
+        _runner.Invoke(nameof(Runner.Hit), 1f);
+        _runner.Invoke(nameof(Runner.Tick), 1f);
+        other.Invoke(nameof(Runner.Hit), 1f);
+
+        _runner.CancelInvoke(nameof(Runner.Hit));
+        Assert.False(_runner.IsInvoking(nameof(Runner.Hit)));
+        Assert.True(_runner.IsInvoking(nameof(Runner.Tick)));
+        Assert.True(other.IsInvoking(nameof(Runner.Hit)));
+        Assert.False(other.IsInvoking(nameof(Runner.Tick)));
+
+        _host.StepSeconds(1.1f);
+        Assert.Equal((0, 1, 1), (_runner.Hits, _runner.Ticks, other.Hits));
+        Assert.False(_runner.IsInvoking(nameof(Runner.Tick)));
+        Assert.False(other.IsInvoking(nameof(Runner.Hit)));
+    }
+
+    [Fact]
+    public void Finished_and_stopped_routines_leave_the_schedulers_lists()
+    {
+        int before = _host.Engine.RoutineCount;
+        _runner.StartRoutine(Nothing());
+        _runner.StartRoutine(Frames(1));
+        _runner.StartRoutine(Outer());
+        var stopped = _runner.StartRoutine(Frames(1000));
+        Assert.True(_host.Engine.RoutineCount >= before + 3);
+        Assert.Equal(3, _runner.Routines!.Count);
+        _runner.StopRoutine(stopped);
+        _host.StepSeconds(1.5f);
+
+        Assert.Equal(before, _host.Engine.RoutineCount);
+        Assert.Empty(_runner.Routines!);
+
+        static IEnumerator Nothing() { yield break; }
+        static IEnumerator Frames(int n) { for (int i = 0; i < n; i++) yield return null; }
+        static IEnumerator Outer() { yield return OneSecond; yield return Frames(3); }
+    }
+
+    [Fact]
     public void A_delayed_call_of_a_missing_operation_is_a_logged_error()
     {
         _runner.Invoke("NoSuchThing", 0f);

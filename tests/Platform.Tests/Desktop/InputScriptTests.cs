@@ -53,6 +53,24 @@ public sealed class InputScriptTests
     }
 
     [Fact]
+    public void Repeated_errors_are_listed_twenty_times_and_the_rest_summed_up()
+    {
+        var text = string.Concat(Enumerable.Repeat("1 Hyper tap\n", 200_000)) + "2 " + new string('x', 300) + " tap\n";
+        Assert.Null(InputScript.Parse(text, out var errors));
+        Assert.Equal(21, errors.Count);
+        Assert.Equal("line 1: unknown key 'Hyper'", errors[0]);
+        Assert.Equal("line 20: unknown key 'Hyper'", errors[19]);
+        Assert.Equal("... and 199981 more lines with errors", errors[20]);
+    }
+
+    [Fact]
+    public void A_line_over_two_hundred_characters_is_an_error()
+    {
+        Assert.Null(InputScript.Parse("1 M tap #" + new string(' ', 200), out var errors));
+        Assert.Equal("line 1: longer than 200 characters", Assert.Single(errors));
+    }
+
+    [Fact]
     public void Events_play_in_time_order_keeping_the_written_order_of_equal_times()
     {
         var script = InputScript.Parse("2 B tap\n1 A down\n2 C tap\n1.5 A up\n", out _)!;

@@ -31,7 +31,7 @@ internal static class TestCar
     }
 
     /// <summary>Steps until the condition holds or the time runs out, noting the highest speed seen.</summary>
-    public static float Drive(Hosting.HeadlessHost host, CarController car, float seconds, Func<bool>? until = null)
+    public static float Drive(Mudline.Platform.Hosting.HeadlessHost host, CarController car, float seconds, Func<bool>? until = null)
     {
         float top = 0f;
         int frames = (int)(seconds / 0.02f);

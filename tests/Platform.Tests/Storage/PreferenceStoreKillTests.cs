@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Text;
 using Mudline.Platform.Logging;
 using Mudline.Platform.Storage;
@@ -22,14 +21,7 @@ public sealed class PreferenceStoreKillTests : IDisposable
     [Fact]
     public async Task Every_write_reported_before_a_hard_kill_is_in_the_store()
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(WriterAssemblyPath());
-        start.ArgumentList.Add(_dir.Path);
+        var start = StoreHelperProcess.StartInfo(role: null, _dir.Path);
 
         var reported = new List<string[]>();
         var errors = new StringBuilder();
@@ -73,24 +65,5 @@ public sealed class PreferenceStoreKillTests : IDisposable
                 default: Assert.Fail($"unexpected line from the writer: {string.Join(' ', fields)}"); break;
             }
         }
-    }
-
-    // The test project records where the build put the writer (see Platform.Tests.csproj).
-    private static string WriterAssemblyPath()
-    {
-        string? path = typeof(PreferenceStoreKillTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "StoreKillWriterPath")?.Value;
-        Assert.True(path is not null && File.Exists(path), $"the StoreKillWriter assembly was not built where expected: '{path}'");
-        return path;
-    }
-
-    // The dotnet host running these tests, so the writer uses the same runtime.
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
     }
 }

@@ -20,7 +20,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
 
     public static TheoryData<string> DamagedFiles => new()
     {
-        "garbage bytes", "text file", "header only", "truncated database", "foreign sqlite database", "garbage with journal files",
+        "garbage bytes", "text file", "shorter than a header", "header only", "truncated database", "foreign sqlite database", "garbage with journal files",
     };
 
     [Theory]
@@ -107,6 +107,39 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
     }
 
+    public static TheoryData<string, long, object?, int, string> OutOfRangeOrMismatched => new()
+    {
+        { "above int", 1, 4294967291L, int.MaxValue, "holds 4294967291, outside the range of an int; read as 2147483647" },
+        { "below int", 1, -5000000000L, int.MinValue, "holds -5000000000, outside the range of an int; read as -2147483648" },
+        { "int as text", 1, "five", 0, "is stored as an int but holds text" },
+        { "int as real", 1, 2.5, 0, "is stored as an int but holds a real number" },
+        { "float as text", 2, "1.5", 0, "is stored as a float but holds text" },
+        { "string as number", 3, 12L, 0, "is stored as a string but holds an integer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OutOfRangeOrMismatched))]
+    public void Stored_values_are_clamped_never_wrapped_and_a_wrong_type_is_named(string key, long kind, object? value, int readAs, string warning)
+    {
+        using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("good", 5);
+        RawConnection("INSERT INTO prefs VALUES ($key, $kind, $value);", ("$key", key), ("$kind", kind), ("$value", value)).Dispose();
+
+        using var reopened = PreferenceStore.Open(_dir.Path, _log);
+        Assert.Equal(readAs, reopened.GetInt(key, 0));
+        Assert.Equal(5, reopened.GetInt("good"));
+        Assert.True(_log.Contains(LogLevel.Warning, $"key '{key}' {warning}"), string.Join("\n", _log.Entries));
+    }
+
+    [Fact]
+    public void A_float_too_large_for_its_type_is_clamped_to_the_largest_float()
+    {
+        using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("good", 5);
+        RawConnection("INSERT INTO prefs VALUES ('huge', 2, 1e300);").Dispose();
+        using var reopened = PreferenceStore.Open(_dir.Path, _log);
+        Assert.Equal(float.MaxValue, reopened.GetFloat("huge"));
+        Assert.True(_log.Contains(LogLevel.Warning, "outside the range of a float"));
+    }
+
     [Fact]
     public void A_data_directory_that_cannot_be_created_gives_an_error_and_an_in_memory_store()
     {
@@ -129,6 +162,10 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
                 return false;
             case "text file":
                 File.WriteAllText(DbPath, "{ \"this\": \"is a saved document, not a database\" }\n");
+                return false;
+            case "shorter than a header":
+                // A crash while the file was being created.
+                File.WriteAllBytes(DbPath, "SQLite for"u8.ToArray());
                 return false;
             case "header only":
                 WriteRealDatabase();
@@ -173,12 +210,13 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     }
 
     /// <summary>A plain SQLite connection to prefs.db, as another program would hold it, after running <paramref name="sql"/>.</summary>
-    private SqliteConnection RawConnection(string sql)
+    private SqliteConnection RawConnection(string sql, params (string Name, object? Value)[] parameters)
     {
         var connection = new SqliteConnection($"Data Source={DbPath};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = sql;
+        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value ?? DBNull.Value);
         command.ExecuteNonQuery();
         return connection;
     }

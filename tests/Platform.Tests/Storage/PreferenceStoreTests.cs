@@ -106,6 +106,30 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Overwriting_a_key_with_a_new_value_of_the_same_type_is_kept_on_disk()
+    {
+        using (var store = Open())
+        {
+            store.SetInt("i", 1);
+            store.SetInt("i", 2);
+            store.SetFloat("f", 1f);
+            store.SetFloat("f", 2f);
+            store.SetString("s", "one");
+            store.SetString("s", "two");
+        }
+        using var reopened = Open();
+        Assert.Equal((2, 2f, "two"), (reopened.GetInt("i"), reopened.GetFloat("f"), reopened.GetString("s")));
+    }
+
+    [Fact]
+    public void The_store_runs_with_write_ahead_logging_and_normal_syncing()
+    {
+        using var store = Open();
+        Assert.Equal("wal", store.DatabaseSetting("journal_mode"));
+        Assert.Equal("1", store.DatabaseSetting("synchronous")); // NORMAL
+    }
+
+    [Fact]
     public void Writing_a_key_with_a_new_type_replaces_it_on_disk_too()
     {
         using (var store = Open())

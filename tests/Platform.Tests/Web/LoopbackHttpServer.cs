@@ -15,7 +15,14 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly Dictionary<string, Route> _routes = new(StringComparer.Ordinal);
     private readonly Task _accepting;
 
-    private sealed record Route(int Status, string Reason, string ContentType, byte[] Body, TimeSpan Delay);
+    private sealed record Route(int Status, string Reason, string ContentType, byte[] Body, TimeSpan Delay)
+    {
+        /// <summary>Extra header lines, each ending in CRLF.</summary>
+        public string Headers { get; init; } = "";
+
+        /// <summary>Writes the body itself instead of <see cref="Body"/>, chunked and without a length.</summary>
+        public Func<Stream, CancellationToken, Task>? Chunks { get; init; }
+    }
 
     public LoopbackHttpServer()
     {
@@ -33,6 +40,33 @@ public sealed class LoopbackHttpServer : IDisposable
         string reason = "OK", TimeSpan delay = default)
     {
         lock (_routes) _routes[path] = new Route(status, reason, contentType, body, delay);
+    }
+
+    /// <summary>Serves a gzip-compressed body that the client is to unpack (Content-Encoding: gzip).</summary>
+    public void ServeGzip(string path, byte[] compressed, string contentType = "application/json")
+    {
+        lock (_routes) _routes[path] = new Route(200, "OK", contentType, compressed, TimeSpan.Zero) { Headers = "Content-Encoding: gzip\r\n" };
+    }
+
+    /// <summary>Serves a chunked body that never ends: 64 KiB chunks until the client goes away.</summary>
+    public void ServeEndless(string path)
+    {
+        var chunk = new byte[64 * 1024];
+        Array.Fill(chunk, (byte)'x');
+        byte[] head = Encoding.ASCII.GetBytes($"{chunk.Length:X}\r\n"), tail = "\r\n"u8.ToArray();
+        lock (_routes)
+            _routes[path] = new Route(200, "OK", "application/json", [], TimeSpan.Zero)
+            {
+                Chunks = async (stream, token) =>
+                {
+                    while (true)
+                    {
+                        await stream.WriteAsync(head, token);
+                        await stream.WriteAsync(chunk, token);
+                        await stream.WriteAsync(tail, token);
+                    }
+                },
+            };
     }
 
     public void Serve(string path, string text, string contentType = "text/plain; charset=utf-8", int status = 200, string reason = "OK") =>
@@ -68,10 +102,12 @@ public sealed class LoopbackHttpServer : IDisposable
                 route ??= new Route(404, "Not Found", "text/plain", Encoding.UTF8.GetBytes("no such document"), TimeSpan.Zero);
                 if (route.Delay > TimeSpan.Zero) await Task.Delay(route.Delay, _stop.Token);
 
+                string length = route.Chunks is null ? $"Content-Length: {route.Body.Length}" : "Transfer-Encoding: chunked";
                 string head = $"HTTP/1.1 {route.Status} {route.Reason}\r\nContent-Type: {route.ContentType}\r\n" +
-                              $"Content-Length: {route.Body.Length}\r\nConnection: close\r\n\r\n";
+                              $"{route.Headers}{length}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head), _stop.Token);
-                await stream.WriteAsync(route.Body, _stop.Token);
+                if (route.Chunks is not null) await route.Chunks(stream, _stop.Token);
+                else await stream.WriteAsync(route.Body, _stop.Token);
             }
             catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException or SocketException)
             {

@@ -10,12 +10,19 @@ public sealed class WebRequestTests : IDisposable
 {
     private readonly LoopbackHttpServer _server = new();
     private readonly TempDirectory _dir = new();
+    // File addresses are read only inside the game's content folder, which for the tests is their own.
+    private readonly string _content = Path.Combine(WebRequest.ContentFolder, "web-files-" + Guid.NewGuid().ToString("N"));
+
+    public WebRequestTests() => Directory.CreateDirectory(_content);
 
     public void Dispose()
     {
         _server.Dispose();
         _dir.Dispose();
+        Directory.Delete(_content, recursive: true);
     }
+
+    private string ContentFile(string name) => Path.Combine(_content, name);
 
     /// <summary>Polls the request the way a waiting routine does, once per simulated frame.</summary>
     private static WebRequest Finish(WebRequest request)
@@ -161,7 +168,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_file_address_reads_the_local_file()
     {
-        string path = _dir.File("links document.json");
+        string path = ContentFile("links document.json");
         File.WriteAllText(path, "{\"Gameurl1\": \"x\"}");
         using var request = Finish(WebRequest.Get(new Uri(path).AbsoluteUri).Send());
 
@@ -173,7 +180,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_missing_file_is_a_connection_error_that_names_it()
     {
-        string path = _dir.File("missing.json");
+        string path = ContentFile("missing.json");
         using var request = Finish(WebRequest.Get(new Uri(path).AbsoluteUri).Send());
 
         Assert.Equal(WebRequestResult.ConnectionError, request.Result);
@@ -197,7 +204,7 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_picture_request_reads_a_jpeg_from_a_file_address()
     {
-        string path = _dir.File("banner.jpg");
+        string path = ContentFile("banner.jpg");
         File.WriteAllBytes(path, WebPictureTests.Jpeg(320, 50));
         using var request = Finish(WebRequest.GetPicture(new Uri(path).AbsoluteUri).Send());
 
@@ -216,6 +223,89 @@ public sealed class WebRequestTests : IDisposable
         Assert.Null(request.Picture);
         Assert.Contains("neither a PNG nor a JPEG", request.Error);
         Assert.Equal("<html>moved</html>", request.Text);
+    }
+
+    public static TheoryData<string, bool, int, WebRequestResult> BodySizes => new()
+    {
+        { "/doc", false, WebRequest.DefaultMaxDocumentBytes, WebRequestResult.Success },
+        { "/doc", false, WebRequest.DefaultMaxDocumentBytes + 1, WebRequestResult.DataProcessingError },
+        { "/icon.png", true, 3 * 1024 * 1024, WebRequestResult.Success },
+        { "/icon.png", true, WebRequest.DefaultMaxPictureBytes + 1, WebRequestResult.DataProcessingError },
+    };
+
+    [Theory]
+    [MemberData(nameof(BodySizes))]
+    public void A_body_over_its_size_limit_ends_the_request_as_a_data_processing_error(string path, bool picture, int size, WebRequestResult expected)
+    {
+        byte[] body = new byte[size];
+        WebPictureTests.Png(2, 2).CopyTo(body, 0);
+        _server.Serve(path, body, picture ? "image/png" : "application/json");
+        using var request = Finish((picture ? WebRequest.GetPicture(_server.Url(path)) : WebRequest.Get(_server.Url(path))).Send());
+
+        Assert.Equal(expected, request.Result);
+        if (expected == WebRequestResult.Success) Assert.Equal(size, request.Data.Length);
+        else Assert.Equal($"the response is larger than {(picture ? 4 : 2) * 1024 * 1024} bytes", request.Error);
+    }
+
+    [Theory]
+    [InlineData("endless chunked body")]
+    [InlineData("gzip bomb")]
+    public void A_body_that_never_ends_or_unpacks_to_a_gigabyte_fails_fast(string kind)
+    {
+        if (kind == "gzip bomb") _server.ServeGzip("/config.json", GzipOfZeros(megabytes: 1024));
+        else _server.ServeEndless("/config.json");
+        var clock = Stopwatch.StartNew();
+        using var request = Finish(WebRequest.Get(_server.Url("/config.json")).Send());
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.Equal("the response is larger than 2097152 bytes", request.Error);
+        Assert.Empty(request.Data);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5), $"took {clock.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    [Fact]
+    public void A_gzip_body_within_the_limit_arrives_unpacked()
+    {
+        byte[] text = Encoding.UTF8.GetBytes("{\"AdIds\": [1, 2, 3]}");
+        using (var packed = new MemoryStream())
+        {
+            using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true)) gzip.Write(text);
+            _server.ServeGzip("/config.json", packed.ToArray());
+        }
+        using var request = Finish(WebRequest.Get(_server.Url("/config.json")).Send());
+
+        Assert.Equal(WebRequestResult.Success, request.Result);
+        Assert.Equal("{\"AdIds\": [1, 2, 3]}", request.Text);
+    }
+
+    [Fact]
+    public void File_addresses_outside_the_content_folder_are_refused_and_large_files_are_bounded()
+    {
+        File.WriteAllText(_dir.File("secret.json"), "{}");
+        File.CreateSymbolicLink(ContentFile("link.json"), _dir.File("secret.json"));
+        foreach (string url in new[] { new Uri(_dir.File("secret.json")).AbsoluteUri, "file:///etc/hostname", new Uri(ContentFile("link.json")).AbsoluteUri, new Uri(_content).AbsoluteUri + "/../../../../../../etc/hostname" })
+        {
+            using var refused = WebRequest.Get(url).Send();
+            Assert.True(refused.IsDone, url);
+            Assert.Equal(WebRequestResult.ConnectionError, refused.Result);
+            Assert.Contains("outside the game's content folder", refused.Error);
+        }
+
+        File.WriteAllBytes(ContentFile("big.json"), new byte[WebRequest.DefaultMaxDocumentBytes + 1]);
+        using var big = Finish(WebRequest.Get(new Uri(ContentFile("big.json")).AbsoluteUri).Send());
+        Assert.Equal(WebRequestResult.DataProcessingError, big.Result);
+    }
+
+    // Concatenated gzip members, each 1 MiB of zeros packed to about a kilobyte.
+    private static byte[] GzipOfZeros(int megabytes)
+    {
+        using var member = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(member, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            gzip.Write(new byte[1024 * 1024]);
+        byte[] one = member.ToArray();
+        var all = new byte[one.Length * megabytes];
+        for (int i = 0; i < megabytes; i++) one.CopyTo(all, i * one.Length);
+        return all;
     }
 
     [Fact]

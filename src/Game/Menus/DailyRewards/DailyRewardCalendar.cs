@@ -22,10 +22,10 @@ public sealed class DailyRewardCalendar
     public const int DayCount = 7;
 
     /// <summary>The calendar day of the last claim, as whole days since 1 January of year 1; absent when never claimed.</summary>
-    public const string LastClaimDayKey = "DailyReward.LastClaimDay";
+    public const string LastClaimDayKey = ProgressKeys.DailyRewardLastClaimDay;
 
     /// <summary>The day of the calendar (1..7) claimed last.</summary>
-    public const string LastClaimedIndexKey = "DailyReward.LastClaimedIndex";
+    public const string LastClaimedIndexKey = ProgressKeys.DailyRewardLastClaimedIndex;
 
     private readonly Func<DateTime> _clock;
 

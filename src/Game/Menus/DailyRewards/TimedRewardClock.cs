@@ -26,7 +26,7 @@ public sealed class TimedRewardClock
     public string Key { get; }
 
     /// <summary>"TimedReward." followed by the index and ".LastClaim": the clock's ticks at the last claim.</summary>
-    public static string KeyFor(int index) => "TimedReward." + index.ToString(CultureInfo.InvariantCulture) + ".LastClaim";
+    public static string KeyFor(int index) => ProgressKeys.TimedRewardLastClaim(index);
 
     /// <summary>Time left until the reward can be claimed; zero when it can be now.</summary>
     public TimeSpan Remaining

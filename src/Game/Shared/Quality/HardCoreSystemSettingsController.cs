@@ -1,4 +1,3 @@
-using Mudline.Game.Menus;
 
 namespace Mudline.Game.Shared.Quality;
 
@@ -44,9 +43,9 @@ public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemS
         QualitySettings.ScriptQualityLevel = PreferenceHandlerExtensions.CurrentScriptQualitySettings;
         App.QualityLevel = PreferenceHandlerExtensions.CurrentQualitySettings;
         // The player's own choice on the settings panel (1 low .. 3 high) wins over the tier's.
-        if (Prefs.HasKey(MenuKeys.QualityLevel))
+        if (Prefs.HasKey(ProgressKeys.QualityLevel))
         {
-            int chosen = Prefs.GetInt(MenuKeys.QualityLevel);
+            int chosen = Prefs.GetInt(ProgressKeys.QualityLevel);
             if (chosen is >= 1 and <= 3) App.QualityLevel = chosen - 1;
         }
     }

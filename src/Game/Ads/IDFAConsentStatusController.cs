@@ -1,0 +1,17 @@
+using Mudline.Game.Shared;
+using Mudline.Platform.Analytics;
+
+namespace Mudline.Game.Ads;
+
+/// <summary>
+/// Asks for the permission to track the player for advertising where the platform has such a
+/// question (phones of one maker), and starts the progression analytics whatever the answer.
+/// The desktop has no such question, so the analytics start at once.
+/// </summary>
+public class IDFAConsentStatusController : Singleton<IDFAConsentStatusController>
+{
+    protected override void Start()
+    {
+        ProgressionAnalytics.Of(Engine.Current).Initialize();
+    }
+}

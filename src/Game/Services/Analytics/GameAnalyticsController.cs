@@ -1,0 +1,67 @@
+using Mudline.Game.Ads;
+using Mudline.Game.Gameplay;
+using Mudline.Game.Shared;
+using Mudline.Platform.Analytics;
+
+namespace Mudline.Game.Services.Analytics;
+
+/// <summary>
+/// Reports level progress ("ModeNo" + mode, "LevelNo" + zero-based level) and design events to
+/// the progression analytics. The first controller is the one; a later one removes its object.
+/// </summary>
+public sealed class GameAnalyticsController : IDFAConsentStatusController, IMissionAnalytics
+{
+    private static GameAnalyticsController? instance;
+
+    public static new GameAnalyticsController? Instance
+    {
+        get
+        {
+            if (instance is { IsAlive: true }) return instance;
+            instance = SceneObject.FindObjectOfType<GameAnalyticsController>();
+            return instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        KeptInstance.Claim(ref instance, this, keepAcrossLoads: false);
+    }
+
+    protected override void Start()
+    {
+        AnalyticsIdentity.Apply(Engine.Current);
+        base.Start();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        KeptInstance.Release(ref instance, this);
+    }
+
+    private static ProgressionAnalytics Service => ProgressionAnalytics.Of(Engine.Current);
+
+    public void LevelStartEvent(int modeNo, int levelNo) => Progression(ProgressionStatus.Start, modeNo, levelNo);
+    public void LevelCompleteEvent(int modeNo, int levelNo) => Progression(ProgressionStatus.Complete, modeNo, levelNo);
+    public void LevelFailEvent(int modeNo, int levelNo) => Progression(ProgressionStatus.Fail, modeNo, levelNo);
+
+    private static void Progression(ProgressionStatus status, int modeNo, int levelNo) =>
+        Service.NewProgressionEvent(status, ProgressionNames.Mode(modeNo), ProgressionNames.Level(levelNo));
+
+    /// <summary>A purchase in the showroom; a failure of the service is logged, never handed to the buyer.</summary>
+    public void UnlockOneWeaponOrVehicleOrPlayer(int completedLevelCount, int currentCoins, int playerNo)
+    {
+        try
+        {
+            Service.NewDesignEvent("playerpurchaselevel:" + completedLevelCount + ":coins:" + currentCoins, playerNo);
+        }
+        catch (Exception e)
+        {
+            PlenkDebugExtensions.LogError(e.Message);
+        }
+    }
+
+    public void ShowCustomEvent() => Service.NewDesignEvent("world1:kill:robot:laser", 0);
+}

@@ -1,0 +1,63 @@
+using Mudline.Game.Shared;
+
+namespace Mudline.Game.Services.Connectivity;
+
+/// <summary>
+/// Freezes the game behind a "no internet" screen while the machine has no network, and lets it
+/// go on (asking for an interstitial) when the network is back. The check runs every
+/// <see cref="waitTimeToCheck"/> seconds of real time, so it keeps counting while the game is
+/// frozen and does not depend on the frame rate.
+/// </summary>
+public sealed class ContinuesInternetConnectivityController : Singleton<ContinuesInternetConnectivityController>
+{
+    /// <summary>Editor-set: seconds of real time between checks.</summary>
+    public float waitTimeToCheck = 5f;
+
+    /// <summary>Editor-set: the screen telling the player that there is no internet.</summary>
+    public SceneObject? internetConnectivityCanvas;
+
+    public float timeCounter;
+    public float lastTimeScale = 1f;
+
+    /// <summary>How many interstitials the guard asked for on reconnecting; tests read it.</summary>
+    public int InterstitialRequests { get; private set; }
+
+    protected override void Update()
+    {
+        timeCounter += Time.UnscaledDeltaTime;
+        if (timeCounter < waitTimeToCheck) return;
+        timeCounter = 0f;
+        if (internetConnectivityCanvas == null) return;
+
+        bool reachable = IsInternetAvailable();
+        bool showing = internetConnectivityCanvas.ActiveInHierarchy;
+        if (reachable && showing)
+        {
+            Time.TimeScale = lastTimeScale;
+            internetConnectivityCanvas.SetActive(false);
+            RequestInterstitial();
+        }
+        else if (!reachable && !showing)
+        {
+            lastTimeScale = Time.TimeScale;
+            Time.TimeScale = 0f;
+            internetConnectivityCanvas.SetActive(true);
+        }
+    }
+
+    public bool IsInternetAvailable() => App.InternetReachability != NetworkReachability.NotReachable;
+
+    public void PauseTimeScale()
+    {
+        lastTimeScale = Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    public void ResumeTimeScale() => Time.TimeScale = lastTimeScale;
+
+    // The ad facade's interstitial, forced to the second network and not counted as rewarded.
+    private void RequestInterstitial()
+    {
+        InterstitialRequests++;
+    }
+}

@@ -1,0 +1,126 @@
+using Mudline.Platform.Notifications;
+using Tmds.DBus.Protocol;
+
+namespace Mudline.Platform.Desktop.Notifications;
+
+/// <summary>
+/// Shows notifications through the freedesktop notification service on the session bus
+/// (org.freedesktop.Notifications.Notify). The connection is made on the first post and made
+/// again after it breaks; every call runs off the frame.
+/// </summary>
+public sealed class FreedesktopNotificationPoster : INotificationPoster, IDisposable
+{
+    public const string ServiceName = "org.freedesktop.Notifications";
+    public const string ObjectPath = "/org/freedesktop/Notifications";
+    public const string InterfaceName = "org.freedesktop.Notifications";
+
+    private readonly string _address;
+    private readonly string _applicationName;
+    private readonly SemaphoreSlim _gate = new(1, 1);
+    private DBusConnection? _connection;
+
+    public FreedesktopNotificationPoster(string busAddress, string applicationName)
+    {
+        _address = busAddress;
+        _applicationName = applicationName;
+    }
+
+    /// <summary>The poster for this session's bus, or null when the session has none.</summary>
+    public static FreedesktopNotificationPoster? ForSessionBus(string applicationName)
+    {
+        var address = DBusAddress.Session;
+        return string.IsNullOrWhiteSpace(address) ? null : new FreedesktopNotificationPoster(address, applicationName);
+    }
+
+    public string Description => "the session bus's notification service";
+
+    /// <summary>The id the service gave the last notification it showed.</summary>
+    public uint LastNotificationId { get; private set; }
+
+    public async Task PostAsync(LocalNotification notification, NotificationChannel? channel, CancellationToken cancellation)
+    {
+        var connection = await ConnectAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            LastNotificationId = await connection.CallMethodAsync(
+                CreateNotify(connection, notification, channel),
+                static (Message reply, object? _) => reply.GetBodyReader().ReadUInt32()).WaitAsync(cancellation).ConfigureAwait(false);
+        }
+        catch (DBusConnectionException)
+        {
+            Drop(connection);
+            throw;
+        }
+    }
+
+    private MessageBuffer CreateNotify(DBusConnection connection, LocalNotification n, NotificationChannel? channel)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: InterfaceName,
+            signature: "susssasa{sv}i", member: "Notify");
+        writer.WriteString(_applicationName);
+        writer.WriteUInt32(0);
+        writer.WriteString(IconFor(n.SmallIcon));
+        writer.WriteString(n.Title);
+        writer.WriteString(n.Body);
+        writer.WriteArray(Array.Empty<string>());
+        var hints = writer.WriteDictionaryStart();
+        writer.WriteDictionaryEntryStart();
+        writer.WriteString("urgency");
+        writer.WriteVariantByte(channel is { HighPriority: true } ? (byte)2 : (byte)1);
+        if (channel != null)
+        {
+            writer.WriteDictionaryEntryStart();
+            writer.WriteString("category");
+            writer.WriteVariantString("x-mudline." + channel.Id);
+            if (channel.Style <= NotificationImportance.NoSound)
+            {
+                writer.WriteDictionaryEntryStart();
+                writer.WriteString("suppress-sound");
+                writer.WriteVariantBool(true);
+            }
+        }
+        writer.WriteDictionaryEnd(hints);
+        writer.WriteInt32(-1);
+        return writer.CreateMessage();
+    }
+
+    /// <summary>The game's icon names, as icons a desktop theme has.</summary>
+    private static string IconFor(string name) => name == "alarm" ? "alarm-symbolic" : "input-gaming";
+
+    private async Task<DBusConnection> ConnectAsync(CancellationToken cancellation)
+    {
+        await _gate.WaitAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            if (_connection != null) return _connection;
+            var connection = new DBusConnection(_address);
+            try
+            {
+                await connection.ConnectAsync().AsTask().WaitAsync(cancellation).ConfigureAwait(false);
+            }
+            catch
+            {
+                connection.Dispose();
+                throw;
+            }
+            return _connection = connection;
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+
+    private void Drop(DBusConnection connection)
+    {
+        if (Interlocked.CompareExchange(ref _connection, null, connection) == connection) connection.Dispose();
+    }
+
+    public void Dispose()
+    {
+        _connection?.Dispose();
+        _connection = null;
+        _gate.Dispose();
+    }
+}

@@ -1,0 +1,47 @@
+using System.Runtime.InteropServices;
+
+namespace Mudline.Platform.Desktop;
+
+/// <summary>
+/// Turns the ordinary quit signals (Ctrl+C, SIGTERM, a closed terminal, SIGQUIT) into a request to
+/// stop the frame loop, so the run ends the way a quit from the game does: scenes closed, store
+/// closed, log flushed, exit code 0. The signal's own default action (ending the process at once) is cancelled.
+/// </summary>
+internal sealed class QuitSignals : IDisposable
+{
+    private readonly CancellationTokenSource _stop = new();
+    private readonly List<PosixSignalRegistration> _registrations = new();
+    private volatile string? _received;
+
+    private QuitSignals() { }
+
+    public static QuitSignals Listen()
+    {
+        var signals = new QuitSignals();
+        foreach (var signal in (ReadOnlySpan<PosixSignal>)[PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP, PosixSignal.SIGQUIT])
+        {
+            try { signals._registrations.Add(PosixSignalRegistration.Create(signal, signals.OnSignal)); }
+            catch (PlatformNotSupportedException) { } // SIGHUP and SIGQUIT do not exist everywhere
+        }
+        return signals;
+    }
+
+    /// <summary>Cancelled when a quit signal arrives.</summary>
+    public CancellationToken Token => _stop.Token;
+
+    /// <summary>The signal that asked the run to stop ("SIGTERM"), or null.</summary>
+    public string? Received => _received;
+
+    private void OnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _received ??= context.Signal.ToString();
+        _stop.Cancel();
+    }
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+        _stop.Dispose();
+    }
+}

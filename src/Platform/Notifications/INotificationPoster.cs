@@ -1,0 +1,13 @@
+namespace Mudline.Platform.Notifications;
+
+/// <summary>
+/// Shows a notification now, through the desktop's notification service. Called off the frame;
+/// a failure comes back as an exception from the task.
+/// </summary>
+public interface INotificationPoster
+{
+    /// <summary>A name for the log ("the session bus's notification service").</summary>
+    string Description { get; }
+
+    Task PostAsync(LocalNotification notification, NotificationChannel? channel, CancellationToken cancellation);
+}

@@ -1,0 +1,177 @@
+using Microsoft.Data.Sqlite;
+
+namespace Mudline.Platform.Storage;
+
+/// <summary>One change for the database: a value written or deleted, every key deleted, or a checkpoint.</summary>
+internal readonly record struct PreferenceChange(PreferenceChange.Op Kind, string? Key, long ValueKind, object? Value)
+{
+    public enum Op { Upsert, Delete, DeleteAll, Checkpoint }
+}
+
+/// <summary>
+/// Writes the store's changes on a thread of its own, in the order they were made. The caller waits a
+/// few milliseconds for its change to be committed, which is all a healthy database needs, so a killed
+/// process still loses nothing it was told was written. When another program holds the database the
+/// changes queue up (one entry per key, since they commit together) and are retried in one transaction
+/// until the lock goes; the caller no longer waits meanwhile, so frames never stall on the lock.
+/// </summary>
+internal sealed class PreferenceWriter : IDisposable
+{
+    /// <summary>Longest wait of a caller for its change; paid once, when the database stops answering.</summary>
+    public static readonly TimeSpan CommitWait = TimeSpan.FromMilliseconds(10);
+
+    private static readonly TimeSpan FirstRetry = TimeSpan.FromMilliseconds(50), LastRetry = TimeSpan.FromMilliseconds(500);
+
+    private readonly object _gate = new();
+    private readonly Lock _databaseGate = new();
+    private readonly PreferenceDatabase _database;
+    private readonly Action<string> _reportFailure;
+    private readonly Thread _thread;
+    private List<(PreferenceChange Change, long Seq)> _queue = new();
+    private readonly Dictionary<string, int> _slotOfKey = new(StringComparer.Ordinal);
+    private long _enqueued, _committed;
+    private bool _lockedOut, _stalled, _stopping;
+    private DateTime _stalledSince;
+    private DateTime _giveUpAt = DateTime.MaxValue;
+
+    public PreferenceWriter(PreferenceDatabase database, Action<string> reportFailure)
+    {
+        _database = database;
+        _reportFailure = reportFailure;
+        _thread = new Thread(Run) { IsBackground = true, Name = "preference writer" };
+        _thread.Start();
+    }
+
+    /// <summary>A commit slower than this (and not known to be locked out) counts as waiting; a short hiccup of the disk does not.</summary>
+    private static readonly TimeSpan SlowCommit = TimeSpan.FromSeconds(1);
+
+    /// <summary>Whether changes are waiting for a database that another program holds, or that has stopped answering.</summary>
+    public bool IsWaiting
+    {
+        get { lock (_gate) return _lockedOut || _stalled && DateTime.UtcNow - _stalledSince > SlowCommit; }
+    }
+
+    /// <summary>Queues a change; waits up to <see cref="CommitWait"/> for it while the database is healthy.</summary>
+    public void Enqueue(PreferenceChange change)
+    {
+        lock (_gate)
+        {
+            long seq = ++_enqueued;
+            Add(_queue, _slotOfKey, change, seq);
+            Monitor.PulseAll(_gate);
+            if (_lockedOut || _stalled) return;
+            var deadline = DateTime.UtcNow + CommitWait;
+            while (_committed < seq && !_lockedOut)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                {
+                    _stalled = true;
+                    _stalledSince = DateTime.UtcNow;
+                    return;
+                }
+                Monitor.Wait(_gate, left);
+            }
+        }
+    }
+
+    /// <summary>Runs <paramref name="read"/> on the connection between batches.</summary>
+    public T WithDatabase<T>(Func<PreferenceDatabase, T> read)
+    {
+        lock (_databaseGate) return read(_database);
+    }
+
+    // Later changes of a key replace the queued one: the queue commits as one transaction, so nobody sees the difference.
+    private static void Add(List<(PreferenceChange, long)> queue, Dictionary<string, int> slots, PreferenceChange change, long seq)
+    {
+        if (change.Kind == PreferenceChange.Op.DeleteAll) slots.Clear();
+        if (change.Key is { } key && change.Kind is PreferenceChange.Op.Upsert or PreferenceChange.Op.Delete)
+        {
+            if (slots.TryGetValue(key, out int slot))
+            {
+                queue[slot] = (change, seq);
+                return;
+            }
+            slots[key] = queue.Count;
+        }
+        queue.Add((change, seq));
+    }
+
+    private void Run()
+    {
+        var retry = FirstRetry;
+        while (true)
+        {
+            List<(PreferenceChange Change, long Seq)> batch;
+            long batchEnd;
+            lock (_gate)
+            {
+                while (_queue.Count == 0 && !_stopping) Monitor.Wait(_gate);
+                if (_queue.Count == 0) return;
+                batch = _queue;
+                batchEnd = _enqueued;
+                _queue = new();
+                _slotOfKey.Clear();
+            }
+
+            SqliteException? failure = null;
+            try
+            {
+                lock (_databaseGate) _database.Commit(batch);
+            }
+            catch (SqliteException e)
+            {
+                failure = e;
+            }
+
+            lock (_gate)
+            {
+                if (failure is not null && PreferenceDatabase.IsBusy(failure))
+                {
+                    // Back in front of anything queued since, still in order.
+                    var merged = new List<(PreferenceChange, long)>(batch.Count + _queue.Count);
+                    _slotOfKey.Clear();
+                    foreach (var (c, s) in batch) Add(merged, _slotOfKey, c, s);
+                    foreach (var (c, s) in _queue) Add(merged, _slotOfKey, c, s);
+                    _queue = merged;
+                    _lockedOut = true;
+                    Monitor.PulseAll(_gate);
+                    if (_stopping && DateTime.UtcNow >= _giveUpAt) return;
+                    Monitor.Wait(_gate, retry);
+                    retry = retry * 2 > LastRetry ? LastRetry : retry * 2;
+                    continue;
+                }
+                // Committed, or refused for good (the changes stay in memory for the session).
+                _committed = batchEnd;
+                _lockedOut = false;
+                if (_committed == _enqueued) _stalled = false;
+                retry = FirstRetry;
+                Monitor.PulseAll(_gate);
+            }
+            if (failure is not null) _reportFailure(failure.Message);
+        }
+    }
+
+    /// <summary>
+    /// Writes what is queued, waiting up to <paramref name="patience"/> for a lock to go; returns how many
+    /// changes are still unwritten when it gives up.
+    /// </summary>
+    public int Finish(TimeSpan patience)
+    {
+        lock (_gate)
+        {
+            _stopping = true;
+            _giveUpAt = DateTime.UtcNow + patience;
+            Monitor.PulseAll(_gate);
+        }
+        // A last attempt may itself wait out the connection's busy time-out.
+        _thread.Join(patience + TimeSpan.FromSeconds(PreferenceDatabase.BusyTimeoutSeconds + 1));
+        lock (_gate) return _queue.Count;
+    }
+
+    public void Dispose()
+    {
+        Finish(TimeSpan.FromSeconds(2));
+        if (!_thread.IsAlive) _database.Dispose();
+    }
+}

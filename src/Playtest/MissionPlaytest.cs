@@ -1,0 +1,101 @@
+using Mudline.Content;
+using Mudline.Content.Environments;
+using Mudline.Content.Levels;
+using Mudline.Game.Gameplay;
+using Mudline.Game.Shared;
+using Mudline.Platform.Hosting;
+
+namespace Mudline.Playtest;
+
+/// <summary>How one automated run of a mission level ended.</summary>
+public sealed record PlaytestResult(
+    int Mode,
+    int Level,
+    bool Completed,
+    string Ending,
+    int LevelTime,
+    int TimeLeft,
+    float RealSeconds,
+    int Resets,
+    int RopesTaken,
+    int DoublePowerTaken)
+{
+    /// <summary>Share of the level's time still on the clock at the end.</summary>
+    public float TimeLeftShare => LevelTime > 0 ? TimeLeft / (float)LevelTime : 0f;
+
+    public override string ToString() =>
+        $"mode {Mode} level {Level,2}: {(Completed ? "completed" : "NOT completed")} ({Ending}), {TimeLeft,3} of {LevelTime,3} s left ({TimeLeftShare:P0}), "
+        + $"{RealSeconds:0.0} s played, {Resets} resets, {RopesTaken} ropes, {DoublePowerTaken} double power";
+}
+
+/// <summary>
+/// Plays one mission level headless from the menu's choices to its end: a fresh engine with the
+/// game's content, the store set to the mode, the level (zero-based) and the free vehicle, the mission
+/// scene loaded, and the <see cref="RouteAutopilot"/> driving, stepped at a fixed frame length until
+/// the mission ends or its countdown has run out.
+/// </summary>
+public static class MissionPlaytest
+{
+    public const float FrameSeconds = 0.02f;
+    public const int FreeVehicle = 0;
+
+    /// <summary>The levels to play: every mission mode with its levels 1 to 20.</summary>
+    public static IEnumerable<(int Mode, int Level)> AllLevels()
+    {
+        foreach (int mode in EnvironmentScenes.MissionModes)
+            for (int level = 1; level <= EnvironmentScenes.LevelsPerMode; level++)
+                yield return (mode, level);
+    }
+
+    /// <summary>Plays level number <paramref name="level"/> (from 1) of <paramref name="mode"/>.</summary>
+    /// <param name="trace">Given, it is told the vehicle's state every <paramref name="traceEvery"/> seconds of game time.</param>
+    public static PlaytestResult Run(int mode, int level, int vehicle = FreeVehicle, Action<string>? trace = null, float traceEvery = 5f)
+    {
+        var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
+        var def = library.Find(mode, level) ?? throw new InvalidDataException($"there is no level data for mode {mode} level {level}");
+
+        using var host = HeadlessHost.Create(GameContent.Register);
+        // The menu's choices, written the way the menu writes them; the accessor is the one the first scene would keep.
+        new SceneObject(nameof(DatabaseManager)).AddComponent<DatabaseManager>();
+        var progress = DatabaseManager.Instance;
+        progress.SetCurrentMode(mode);
+        progress.SetCurrentLevel(level - 1);
+        progress.SetCurrentVehicle(vehicle);
+        host.LoadScene(GamePlayScene.Name);
+        if (!host.StepUntil(() => GameManager.Instance?.vehicleObj != null, 20f, FrameSeconds))
+            throw new TimeoutException($"mode {mode} level {level}: the environment did not hand over");
+
+        var gm = GameManager.Instance!;
+        var pilot = new SceneObject("Autopilot").AddComponent<RouteAutopilot>(a => a.level = def);
+        float started = Time.RealtimeSinceStartup;
+        // The countdown stops at the end; a margin of real time covers the slow-motion shots.
+        float limit = def.LevelTime * 1.5f + 60f;
+        float nextTrace = 0f;
+        host.StepUntil(() =>
+        {
+            if (trace != null && Time.TimeSinceStart >= nextTrace)
+            {
+                nextTrace = Time.TimeSinceStart + traceEvery;
+                trace(Describe(gm, pilot));
+            }
+            return gm.isGameOver || gm.timeLeft <= 0;
+        }, limit, FrameSeconds);
+
+        bool failed = gm.failReasonText != null && !string.IsNullOrEmpty(gm.failReasonText.Value);
+        bool completed = gm.isGameOver && !failed;
+        string ending = completed ? "reached the end" : failed ? gm.failReasonText!.Value : gm.isGameOver ? "ended" : "time ran out";
+        trace?.Invoke(Describe(gm, pilot));
+        return new PlaytestResult(mode, level, completed, ending, def.LevelTime, gm.timeLeft,
+            Time.RealtimeSinceStartup - started, pilot.Resets, pilot.RopesTaken, pilot.DoublePowerTaken);
+    }
+
+    private static string Describe(GameManager gm, RouteAutopilot pilot)
+    {
+        var v = gm.vehicleObj;
+        var body = v?.GetComponent<Rigidbody>();
+        var p = v?.Transform.Position ?? Vector3.Zero;
+        float kmh = body == null ? 0f : body.Velocity.Length() * 3.6f;
+        return FormattableString.Invariant(
+            $"  t {Time.TimeSinceStart,6:0.0} left {gm.timeLeft,3} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) {kmh,5:0.0} km/h next {pilot.NextPoint} along {pilot.Progress:0} m drag {body?.Drag ?? 0f} kinematic {body?.IsKinematic} active {v?.ActiveInHierarchy} scale {Time.TimeScale}");
+    }
+}

@@ -1,0 +1,140 @@
+using Mudline.Game.Services.Connectivity;
+using Mudline.Platform.Hosting;
+using Mudline.Platform.Network;
+
+namespace Mudline.Game.Tests.Services;
+
+/// <summary>An echo whose answer the test decides.</summary>
+internal sealed class ScriptedPing : IPingProbe
+{
+    public ScriptedPing(string address) => Address = address;
+    public string Address { get; }
+    public bool IsDone { get; set; }
+    public int Time { get; set; } = -1;
+}
+
+[Collection("Engine")]
+public sealed class ConnectivityTests
+{
+    private static (HeadlessHost Host, ContinuesInternetConnectivityController Guard, SceneObject Screen) StartGuard()
+    {
+        var host = HeadlessHost.Create();
+        var screen = new SceneObject("NoInternet");
+        screen.SetActive(false);
+        var guard = new SceneObject("Guard").AddComponent<ContinuesInternetConnectivityController>(g => g.internetConnectivityCanvas = screen);
+        return (host, guard, screen);
+    }
+
+    [Fact]
+    public void Losing_the_network_freezes_the_game_behind_its_screen_and_its_return_restores_the_speed_and_asks_for_one_interstitial()
+    {
+        var (host, guard, screen) = StartGuard();
+        using var _ = host;
+        Time.TimeScale = 0.5f;
+        host.StepSeconds(6f);
+        Assert.False(screen.ActiveSelf);
+        Assert.Equal(0, guard.InterstitialRequests);
+
+        host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        host.StepSeconds(5.5f);
+        Assert.True(screen.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+
+        host.Engine.Platform.InternetReachability = NetworkReachability.ReachableViaCarrierDataNetwork;
+        host.StepSeconds(5.5f);
+        Assert.False(screen.ActiveSelf);
+        Assert.Equal(0.5f, Time.TimeScale);
+        Assert.Equal(1, guard.InterstitialRequests);
+    }
+
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 144f)]
+    public void The_check_comes_every_five_real_seconds_whatever_the_frame_rate(float frame)
+    {
+        var (host, _, screen) = StartGuard();
+        using var __ = host;
+        host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        host.StepSeconds(4.8f, frame);
+        Assert.False(screen.ActiveSelf);
+        host.StepSeconds(0.4f, frame);
+        Assert.True(screen.ActiveSelf);
+    }
+
+    private static (HeadlessHost Host, CheckInternetConnectivity_KVL Checker, List<ScriptedPing> Pings, List<bool> Answers) StartChecker()
+    {
+        var host = HeadlessHost.Create();
+        var pings = new List<ScriptedPing>();
+        host.Engine.Platform.PingFactory = address =>
+        {
+            var ping = new ScriptedPing(address);
+            pings.Add(ping);
+            return ping;
+        };
+        var checker = new SceneObject("Checker").AddComponent<CheckInternetConnectivity_KVL>();
+        return (host, checker, pings, new List<bool>());
+    }
+
+    [Theory]
+    [InlineData(319, true)]
+    [InlineData(320, false)]
+    [InlineData(-1, false)]
+    public void An_echo_counts_only_when_it_came_back_under_320_ms(int milliseconds, bool reachable)
+    {
+        var (host, checker, pings, answers) = StartChecker();
+        using var _ = host;
+        checker.CheckInternetConnection((ok, _) => answers.Add(ok));
+        checker.CheckInternetConnection((ok, _) => answers.Add(ok));
+        host.Step(3);
+        var ping = Assert.Single(pings);
+        Assert.Equal("8.8.8.8", ping.Address);
+        ping.Time = milliseconds;
+        ping.IsDone = true;
+        host.Step(2);
+        Assert.Equal(new[] { reachable }, answers);
+        Assert.False(checker.busy);
+    }
+
+    [Fact]
+    public void An_unanswered_echo_reports_not_reachable_after_its_time_out()
+    {
+        var (host, checker, _, answers) = StartChecker();
+        using var __ = host;
+        checker.CheckInternetConnection((ok, _) => answers.Add(ok));
+        host.StepSeconds(0.9f);
+        Assert.Empty(answers);
+        host.StepSeconds(0.2f);
+        Assert.Equal(new[] { false }, answers);
+    }
+
+    [Fact]
+    public async Task A_real_echo_goes_only_to_literal_addresses_and_always_ends()
+    {
+        var named = IcmpPingProbe.Start("example.invalid");
+        Assert.True(named.IsDone);
+        Assert.Equal(-1, named.Time);
+
+        // The loopback address only: these tests send nothing off the machine.
+        var loopback = IcmpPingProbe.Start("127.0.0.1");
+        using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+        while (!loopback.IsDone) await Task.Delay(10, deadline.Token);
+        Assert.True(loopback.Time == -1 || loopback.Time < 320, $"loopback echo took {loopback.Time} ms ({loopback.Failure})");
+    }
+
+    [Fact]
+    public void The_reachability_monitor_takes_in_the_machine_state_off_the_frame()
+    {
+        using var host = HeadlessHost.Create();
+        var state = NetworkReachability.ReachableViaLocalAreaNetwork;
+        ReachabilityMonitor.Install(host.Engine, () => state);
+        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, App.InternetReachability);
+        state = NetworkReachability.NotReachable;
+        host.StepSeconds(2.1f);
+        // The probe answers on a worker thread: give it real time, one frame at a time.
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            host.Step();
+            return App.InternetReachability == NetworkReachability.NotReachable;
+        }, 5000));
+    }
+}

@@ -1,0 +1,26 @@
+using Mudline.Platform.Desktop;
+
+namespace Mudline.Platform.Tests.Desktop;
+
+public sealed class LinkOpenerTests
+{
+    [Theory]
+    [InlineData("https://mudline.dev/games", "https://mudline.dev/games")]
+    [InlineData("  https://mudline.dev/games  ", "https://mudline.dev/games")]
+    [InlineData("https://mudline.dev/more games", "https://mudline.dev/more%20games")]
+    [InlineData("https://mudline.dev/a\"b'c", "https://mudline.dev/a%22b'c")]
+    [InlineData("https://mudline.dev/fahrzeug-ä", "https://mudline.dev/fahrzeug-%C3%A4")]
+    [InlineData("HTTPS://MUDLINE.dev/x/../games?q=a b", "https://mudline.dev/games?q=a%20b")]
+    [InlineData("market://details?id=dev.mudline.offroad", "market://details?id=dev.mudline.offroad")]
+    [InlineData("market://details?id=a b\"c", "market://details?id=a%20b%22c")]
+    public void The_opener_gets_the_normalised_escaped_address(string url, string handed)
+    {
+        Assert.Equal(handed, LinkOpener.Normalise(url));
+    }
+
+    [Fact]
+    public void A_relative_address_is_never_handed_on()
+    {
+        Assert.Throws<ArgumentException>(() => LinkOpener.Normalise("--help"));
+    }
+}
