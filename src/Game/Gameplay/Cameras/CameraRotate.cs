@@ -23,7 +23,10 @@ public sealed class CameraRotate : Behaviour
     public int yMinLimit = -80;
     public int yMaxLimit = 80;
     public float zoomDampening = 5f;
+    /// <summary>Yaw wanted: positive turns clockwise seen from above.</summary>
     public float xDeg;
+
+    /// <summary>Pitch wanted: positive looks down on the target.</summary>
     public float yDeg;
     public float currentDistance;
     public float desiredDistance;
@@ -81,7 +84,7 @@ public sealed class CameraRotate : Behaviour
         {
             factor *= 2f;
         }
-        desiredRotation = EulerMath.FromEuler(yDeg, xDeg, 0f);
+        desiredRotation = RotationOf(yDeg, xDeg);
         currentRotation = cam.Rotation;
         rotation = Quaternion.Normalize(Quaternion.Lerp(currentRotation, desiredRotation, Math.Clamp(factor, 0f, 1f)));
         cam.Rotation = rotation;
@@ -124,6 +127,13 @@ public sealed class CameraRotate : Behaviour
     }
 
     private static readonly Vector3 Forward = -Vector3.UnitZ;
+
+    /// <summary>
+    /// The camera's rotation for a pitch and a yaw as the orbit counts them: a positive pitch looks
+    /// down on the target from above, a positive yaw turns clockwise seen from above (the world's own
+    /// Euler angles turn the other way round both axes).
+    /// </summary>
+    public static Quaternion RotationOf(float pitch, float yaw) => EulerMath.FromEuler(-pitch, -yaw, 0f);
 
     private static float Toward(float value, float goal, float step) =>
         MathF.Abs(goal - value) <= step ? goal : value + MathF.Sign(goal - value) * step;
