@@ -116,8 +116,8 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         if (input.GetKeyDown(KeyCode.F11)) _fullScreenToggleWanted = true;
         Rl.Raylib.BeginDrawing();
         var p = _engine.Platform;
-        // The render scale draws the 3D view at a share of the window; the interface stays at full size.
-        if (_scaledView.Begin(p.Graphics.RenderScale, p.ScreenWidth, p.ScreenHeight, out int w, out int h))
+        // The render scale draws the 3D view at a share of the window, anti-aliasing smooths its edges; the interface stays at full size.
+        if (_scaledView.Begin(p.Graphics.RenderScale, p.Graphics.PostProcessing.AntiAliasing > 0, p.ScreenWidth, p.ScreenHeight, out int w, out int h))
         {
             _renderer.Draw(_engine, w, h, toWindow: false);
             _scaledView.End(p.ScreenWidth, p.ScreenHeight);

@@ -17,8 +17,7 @@ internal static class GamePlayRadar
 
     public static MapCanvasController Build(Transform canvas, GameManager manager)
     {
-        // Nearly clear over the minimap camera's view; the lowest quality, which has none, gets a darker plain map.
-        var frame = Ui.CreateImage(canvas, "Radar", new Color(0.05f, 0.07f, 0.09f, QualitySettings.QualityLevel > GraphicsSettings.LowestLevel ? 0.12f : 0.7f), MapSize, MapSize);
+        var frame = Ui.CreateImage(canvas, "Radar", new Color(0.05f, 0.07f, 0.09f, 0.12f), MapSize, MapSize);
         frame.CornerRadius = 18f;
         frame.OutlineColor = new Color(1f, 1f, 1f, 0.55f);
         frame.OutlineWidth = 3f;
@@ -57,6 +56,7 @@ internal static class GamePlayRadar
         {
             s.radar = radar;
             s.group = group;
+            s.frame = frame;
             s.minimap = camera;
             s.viewport = inner;
             s.checkPoint = RadarSprites.Ring();

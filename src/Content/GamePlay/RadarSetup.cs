@@ -17,6 +17,7 @@ internal sealed class RadarSetup : Behaviour
 
     public MapCanvasController? radar;
     public CanvasGroup? group;
+    public Image? frame;
     public Camera? minimap;
     public RectTransform? viewport;
     public Sprite? checkPoint, coin, endPoint;
@@ -43,6 +44,8 @@ internal sealed class RadarSetup : Behaviour
             // A second view of the level costs as much as the first on a weak machine: the lowest
             // quality keeps the radar's icons over a plain map instead.
             minimap.Enabled = shown && QualitySettings.QualityLevel > GraphicsSettings.LowestLevel;
+            // Nearly clear over the minimap's view; a plain dark map without it.
+            if (frame != null) frame.Color = frame.Color.WithAlpha(minimap.Enabled || !shown ? 0.12f : 0.72f);
             if (shown && viewport != null) minimap.Rect = Normalised(viewport.GetScreenRect());
         }
     }

@@ -23,9 +23,7 @@ internal static class BootScene
         AddKept<PlenkDebugExtensions>();
         AddKept<HardCoreSystemSettingsController>();
         // Screenshots on key L in every scene.
-        var shots = new SceneObject(nameof(ScreenShotTaker));
-        shots.AddComponent<ScreenShotTaker>();
-        SceneObject.DontDestroyOnLoad(shots);
+        new SceneObject(nameof(ScreenShotTaker)).AddComponent<ScreenShotTaker>(s => s.keepAcrossLoads = true);
         SoundManagerObject.Build();
         ServiceObjects.Build();
         AddLoadingPanel(NextScene);

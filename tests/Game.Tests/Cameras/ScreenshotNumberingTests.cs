@@ -54,6 +54,21 @@ public sealed class ScreenshotNumberingTests
     }
 
     [Fact]
+    public void The_first_scenes_taker_stays_for_the_whole_run_and_a_second_gives_way()
+    {
+        using var host = HeadlessHost.Create(Mudline.Content.GameContent.Register);
+        host.Engine.Scenes.LoadScene(Mudline.Content.GameContent.FirstScene);
+        host.LoadScene("Empty");
+        host.LoadScene("Empty");
+        new SceneObject("Another").AddComponent<ScreenShotTaker>(s => s.keepAcrossLoads = true);
+        host.Step(2);
+        Assert.Single(SceneObject.FindObjectsOfType<ScreenShotTaker>());
+        host.TapKey(KeyCode.L);
+        host.Step();
+        Assert.Equal(1, Prefs.GetInt("ssNo"));
+    }
+
+    [Fact]
     public void A_folder_numbers_on_from_its_highest_numbered_file()
     {
         using var host = HeadlessHost.Create();

@@ -1,3 +1,5 @@
+using Mudline.Game.Shared;
+
 namespace Mudline.Game.Gameplay.Cameras;
 
 /// <summary>
@@ -10,6 +12,18 @@ public sealed class ScreenShotTaker : Behaviour
     public const string CounterKey = "ssNo";
 
     public int ssNo;
+
+    /// <summary>Whether the first taker is kept across scene loads (a later one gives way to it).</summary>
+    public bool keepAcrossLoads;
+
+    private static ScreenShotTaker? _kept;
+
+    protected override void Awake()
+    {
+        if (keepAcrossLoads) KeptInstance.Claim(ref _kept, this);
+    }
+
+    protected override void OnDestroy() => KeptInstance.Release(ref _kept, this);
 
     protected override void Start() => ssNo = Prefs.GetInt(CounterKey);
 

@@ -27,7 +27,10 @@ public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemS
     protected override void Awake()
     {
         base.Awake();
-        if (IsRegisteredInstance && doRunOnStart) InitializeMobileSettings();
+        if (!IsRegisteredInstance || !doRunOnStart) return;
+        InitializeMobileSettings();
+        // Scenes built in the same frame as this one (a level opened straight from the command line) already see the levels.
+        ApplyStoredLevels();
     }
 
     protected override void Start()
@@ -39,6 +42,11 @@ public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemS
             case RamType._3GB:
             case RamType._4GB: SetResolutionWRT_Height(720f); break;
         }
+        ApplyStoredLevels();
+    }
+
+    private static void ApplyStoredLevels()
+    {
         QualitySettings.PostProcessingLevel = PreferenceHandlerExtensions.CurrentPostProcessingSettings;
         QualitySettings.ScriptQualityLevel = PreferenceHandlerExtensions.CurrentScriptQualitySettings;
         App.QualityLevel = PreferenceHandlerExtensions.CurrentQualitySettings;
