@@ -137,3 +137,39 @@ public sealed class PyramidBuilderTests
         });
     }
 }
+
+/// <summary>The challenge park's pyramid corner and its trigger.</summary>
+[Collection("Engine")]
+public sealed class PyramidCornerTests
+{
+    [Fact]
+    public void Driving_onto_the_corner_pad_reveals_one_pyramid_and_builds_the_other()
+    {
+        using var host = Mudline.Platform.Hosting.HeadlessHost.Create(e => Mudline.Content.Environments.EnvironmentScenes.Register(e));
+        host.LoadScene(Mudline.Content.Environments.EnvironmentScenes.SceneName(4, 1)!);
+        var zone = host.FindComponent<PyramidTrigger>()!;
+        Assert.NotNull(zone);
+        var ready = zone.reveal!.pyramid!;
+        Assert.Equal(1 + 4 + 9 + 16, ready.ChildCount);
+        Assert.Null(zone.build!.parent);
+        // The corner lies far from the road.
+        var start = Mudline.Game.Gameplay.LevelInfo.instance!.truckStartPos!.Position;
+        Assert.True(Vector3.Distance(start, zone.Transform.Position) > 60f);
+
+        var car = new SceneObject("Car") { Tag = "Player" };
+        car.Transform.Position = zone.Transform.Position + new Vector3(0f, 30f, 0f);
+        var body = car.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        car.AddComponent<BoxCollider>().Size = new Vector3(2f, 1.5f, 4f);
+        host.Step(3);
+        car.Transform.Position = zone.Transform.Position + new Vector3(0f, 1.5f, 0f);
+        host.Step(4);
+
+        Assert.True(zone.build.IsBuilding);
+        Assert.True(ready.GetChild(ready.ChildCount - 1).SceneObject.ActiveSelf == false);
+        host.Step(200);
+        // A hollow pyramid of five layers: 16 + 12 + 8 + 4 + 1.
+        Assert.Equal(41, zone.build.parent!.Transform.ChildCount);
+        foreach (var block in ready.Children) Assert.True(block.SceneObject.ActiveSelf);
+    }
+}
