@@ -91,7 +91,9 @@ internal static partial class WindowQualityCommand
         var m = StatsLine().Match(output);
         if (!m.Success)
         {
-            Console.Error.WriteLine(errors.Result);
+            // The tail of the game's error output says why (the sound library's own chatter comes first).
+            var lines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Console.Error.WriteLine(string.Join('\n', lines[Math.Max(0, lines.Length - 5)..]));
             return null;
         }
         double At(string g) => double.Parse(m.Groups[g].Value, CultureInfo.InvariantCulture);
@@ -109,6 +111,6 @@ internal static partial class WindowQualityCommand
         return null;
     }
 
-    [GeneratedRegex(@"mean (?<mean>[\d.]+) ms, p50 (?<p50>[\d.]+) ms, p99 (?<p99>[\d.]+) ms, (?<bytes>[\d.]+) bytes")]
+    [GeneratedRegex(@"mean (?<mean>[\d.]+) ms, p50 (?<p50>[\d.]+) ms, p99 (?<p99>[\d.]+) ms,.*? (?<bytes>[\d.]+) bytes allocated")]
     private static partial Regex StatsLine();
 }
