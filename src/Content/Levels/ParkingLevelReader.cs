@@ -34,8 +34,8 @@ public static class ParkingLevelReader
         using (doc)
         {
             var r = new LevelDefinitionReader.FieldReader(file, doc.RootElement, "");
-            var route = r.Points("route", 2, LevelLimits.RoutePoints);
-            var reverse = r.Points("reverse", 0, LevelLimits.RoutePoints);
+            var route = r.Points("route", 2, LevelLimits.ParkingPathPoints);
+            var reverse = r.Points("reverse", 0, LevelLimits.ParkingPathPoints);
             if (reverse.Count == 1) throw new LevelFormatException(file, "reverse", "needs no points or at least 2");
             if (reverse.Count > 0 && reverse[0] != route[^1])
                 throw new LevelFormatException(file, "reverse[0]", "must be the route's last point, where reversing starts");
@@ -47,7 +47,7 @@ public static class ParkingLevelReader
             float routeLength = ParkingLevelDefinition.LengthOf(route);
 
             var ramps = new List<ParkingRamp>();
-            foreach (var (h, i) in r.Objects("ramps", LevelLimits.Hazards))
+            foreach (var (h, i) in r.Objects("ramps", LevelLimits.ParkingObstacles))
             {
                 var ramp = new ParkingRamp(h.Float("at", 0f, 5000f), h.Float("length", 4f, 30f), h.Float("height", 0.1f, 2f));
                 if (ramp.At - ramp.Length / 2f < 6f || ramp.At + ramp.Length / 2f > routeLength - bay.Length - BayRunUp)
@@ -55,7 +55,7 @@ public static class ParkingLevelReader
                 ramps.Add(ramp);
             }
             var movers = new List<ParkingMover>();
-            foreach (var (h, i) in r.Objects("movers", LevelLimits.Hazards))
+            foreach (var (h, i) in r.Objects("movers", LevelLimits.ParkingObstacles))
             {
                 var mover = new ParkingMover(h.Float("at", 0f, 5000f), h.Float("travel", 2f, 40f), h.Float("crossSeconds", 0.5f, 10f),
                     h.Float("waitSeconds", 0.5f, 20f), h.Float("phase", 0f, 60f));

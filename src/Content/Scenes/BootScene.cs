@@ -26,6 +26,7 @@ internal static class BootScene
         new SceneObject(nameof(ScreenShotTaker)).AddComponent<ScreenShotTaker>(s => s.keepAcrossLoads = true);
         SoundManagerObject.Build();
         ServiceObjects.Build();
+        Ads.AdvertisingObjects.Build(Engine.Current);
         AddLoadingPanel(NextScene);
     }
 

@@ -121,9 +121,8 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     // The analytics glue's live controller; without one the reports are skipped.
     internal static IMissionAnalytics? AnalyticsController => Services.Analytics.GameAnalyticsController.Instance;
 
-    // The ad facade's rewarded advert (forced to the second network) is requested here once the facade exists.
-    internal static void ShowRewardedAd() =>
-        PlenkDebugExtensions.Log("rewarded advert requested, but there is no ad facade yet: nothing is shown", true);
+    // The rewarded advert of both bonuses (the parking manager's too), forced to the second network; its result is not used.
+    internal static void ShowRewardedAd() => Ads.ShowAdsController.RequestRewarded(doForceAdmobAd: true);
 
     // ----- life cycle -----
 
