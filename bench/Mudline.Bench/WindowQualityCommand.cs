@@ -21,7 +21,8 @@ internal static partial class WindowQualityCommand
 
     private static readonly (string Name, string Scene, int Memory)[] Cases =
     {
-        ("empty scene", "Empty", 16384),
+        // A middle tier: the window draws straight, without the off-screen view of a render scale or edge smoothing.
+        ("empty scene", "Empty", 4000),
         ("mission, quality 0", "GamePlay", 1024),
         ("mission, quality 3", "GamePlay", 16384),
     };
