@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Mudline.Game.Menus;
 using Mudline.Game.Shared;
+using Mudline.Platform.Ads;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Gameplay;
@@ -143,10 +144,10 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
         SendGameAnalyticsEvent(GameAnalyticsStatus.Start);
     }
 
-    /// <summary>Esc pauses the driving and, paused, resumes it.</summary>
+    /// <summary>Esc pauses the driving and, paused, resumes it; where the key already pressed a pause or back button, that was all.</summary>
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || isGameOver) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || isGameOver || UiSystem.Current.Navigation.CancelUsed || AdNetwork.Current.IsShowingFullScreenContent) return;
         if (pausePanel is { ActiveSelf: true }) Resume();
         else if (gameplayPanel is { ActiveSelf: true }) Pause();
     }

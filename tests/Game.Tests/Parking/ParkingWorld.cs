@@ -24,7 +24,7 @@ internal sealed class ParkingWorld : IDisposable
         {
             GameContent.Register(engine);
             configure?.Invoke(engine);
-        });
+        }, identity: GameContent.Identity);
         Prefs.SetInt("Mode", GameManagerParkingMode.ParkingMode);
         Prefs.SetInt("CurrentLevel", level);
         Prefs.SetInt("CurrentVehicle", vehicle);

@@ -160,6 +160,35 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void A_delayed_action_runs_after_its_wait_stops_with_its_component_and_reuses_its_bookkeeping()
+    {
+        int done = 0;
+        Action count = () => done++;
+        _runner.RunAfter(OneSecond, count);
+        _runner.RunAfter(OneSecond, count); // two at once each run
+        _host.StepSeconds(0.96f);
+        Assert.Equal(0, done);
+        _host.StepSeconds(0.06f);
+        Assert.Equal(2, done);
+
+        _runner.RunAfter(OneSecond, count);
+        _host.Step();
+        _runner.SceneObject.SetActive(false);
+        _runner.SceneObject.SetActive(true);
+        _host.StepSeconds(1.5f);
+        Assert.Equal(2, done);
+
+        // Warm, a further hundred delayed actions allocate nothing.
+        for (int i = 0; i < 100; i++) _runner.RunAfter(null, count);
+        _host.Step(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _runner.RunAfter(null, count);
+        _host.Step(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(202, done);
+    }
+
+    [Fact]
     public void Delayed_and_repeated_calls_by_name_run_in_game_time_and_cancel()
     {
         _runner.Invoke(nameof(Runner.Hit), 1f);
