@@ -37,7 +37,7 @@ internal static class MissionStatsCommand
             {
                 int before = loads;
                 sw.Restart();
-                host.Engine.Step(0.02f);
+                host.Loop.RunFrame(0.02f);
                 if (loads > before) buildTimes.Add(sw.Elapsed.TotalMilliseconds);
             }
             var gm = GameManager.Instance!;
@@ -46,19 +46,8 @@ internal static class MissionStatsCommand
             // Warm up: the start scene, the objective and the first seconds of driving.
             host.StepUntil(() => pilot.NextPoint > 2 || gm.isGameOver, 60f, Frame);
 
-            var frames = new List<double>(20_000);
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            while (!gm.isGameOver && frames.Count < 60 * 400)
-            {
-                sw.Restart();
-                host.Engine.Step(Frame);
-                frames.Add(sw.Elapsed.TotalMilliseconds);
-            }
-            long perFrame = frames.Count == 0 ? 0 : (GC.GetAllocatedBytesForCurrentThread() - bytes) / frames.Count;
-            frames.Sort();
-            double mean = frames.Count == 0 ? 0 : frames.Average();
-            double p99 = frames.Count == 0 ? 0 : frames[(int)(frames.Count * 0.99)];
-            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {frames.Count,6}  {mean,7:0.000}  {p99,6:0.000}  {perFrame,11}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
+            var driven = FrameSample.Measure(host.Loop, () => gm.isGameOver, 60 * 400, Frame);
+            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {driven.Count,6}  {driven.Mean,7:0.000}  {driven.P99,6:0.000}  {driven.BytesPerFrame,11}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
         }
         return 0;
     }

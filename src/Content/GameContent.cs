@@ -6,6 +6,17 @@ public static class GameContent
     /// <summary>The scene the game opens with.</summary>
     public const string FirstScene = "Boot";
 
+    /// <summary>
+    /// The game's name for the platform: its identifier is also what the bundled ad configuration's
+    /// entry names, and its version what an entry can switch adverts off for.
+    /// </summary>
+    public static readonly ApplicationIdentity Identity = new(
+        Identifier: "dev.mudline.offroad",
+        ProductName: "Mudline",
+        Version: "1.0.0",
+        DataFolderName: "mudline",
+        LogFileName: "mudline.log");
+
     public static void Register(Engine engine)
     {
         var scenes = engine.Scenes.Catalogue;
@@ -14,8 +25,10 @@ public static class GameContent
         scenes.Register("Sandbox", Sandbox.SandboxScene.Build);
         scenes.Register("DriveSandbox", DriveSandbox.DriveSandboxScene.Build);
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        scenes.Register(Parking.GamePlayParkingModeScene.Name, Parking.GamePlayParkingModeScene.Build);
         scenes.Register("Empty", _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
         Environments.EnvironmentScenes.Register(engine);
         Vehicles.PlayerVehicles.Register(engine);
+        Parking.ParkingLevels.Register(engine);
     }
 }

@@ -1,4 +1,5 @@
 using Mudline.Content;
+using Mudline.Content.Ads;
 using Mudline.Platform;
 using Mudline.Platform.Desktop;
 using Mudline.Platform.Desktop.Notifications;
@@ -6,12 +7,7 @@ using Mudline.Platform.Network;
 using Mudline.Playtest;
 
 // Names the game, hands its content and its own switches to the host, and lets the host run it.
-var identity = new ApplicationIdentity(
-    Identifier: "dev.mudline.offroad",
-    ProductName: "Mudline",
-    Version: "1.0.0",
-    DataFolderName: "mudline",
-    LogFileName: "mudline.log");
+var identity = GameContent.Identity;
 
 // The desktop's notification service (none without a session bus).
 using var notifications = FreedesktopNotificationPoster.ForSessionBus(identity.ProductName);
@@ -23,7 +19,12 @@ return DesktopHost.Main(args, new DesktopGame(identity, GameContent.FirstScene, 
     ReachabilityMonitor.Install(engine);
     engine.Platform.NotificationPoster = notifications;
     if (options.Has(AutopilotDemo.Switch)) AutopilotDemo.Attach(engine);
+    if (options.Has(AdFillOption.Switch)) AdFillOption.Apply(engine);
 })
 {
-    Switches = [new HostSwitch(AutopilotDemo.Switch, "the playtest autopilot drives every mission that opens")],
+    Switches =
+    [
+        new HostSwitch(AutopilotDemo.Switch, "the playtest autopilot drives every mission that opens"),
+        new HostSwitch(AdFillOption.Switch, AdFillOption.Help),
+    ],
 });

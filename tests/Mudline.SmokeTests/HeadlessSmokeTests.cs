@@ -38,7 +38,7 @@ public sealed class HeadlessSmokeTests
     {
         var run = GameProcess.Run(["--help"], timeoutSeconds: 60);
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--input-script", "--screenshot-at", "--stats", "--width", "--fullscreen", "--autopilot" })
+        foreach (var option in new[] { "--data-dir", "--scene", "--headless", "--frames", "--input-script", "--screenshot-at", "--stats", "--width", "--fullscreen", "--autopilot", "--no-ad-fill" })
             Assert.Contains(option, run.Output);
     }
 

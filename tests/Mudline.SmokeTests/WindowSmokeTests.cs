@@ -13,6 +13,7 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>
     [SkippableTheory]
     [InlineData(null, 4.0, 16)]
     [InlineData("Sandbox", 300.0, 2000)]
+    [InlineData("GamePlayParkingMode", 300.0, 2000)]
     public void The_game_runs_300_frames_in_a_window_and_its_screenshot_is_not_blank(string? scene, double minVariance, int minColours)
     {
         Skip.If(_display.Name == null, _display.SkipReason);

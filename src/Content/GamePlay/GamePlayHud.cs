@@ -60,33 +60,48 @@ internal static class GamePlayHud
     /// <summary>The objective, typed letter by letter, on a card that starts the engine and the mission when tapped.</summary>
     private static void ObjectiveCard(Transform canvas, GameManager manager)
     {
+        var button = ObjectiveCard(canvas, "EngineBtn", "\u25b6  START ENGINE", out manager.writeText);
+        button.onClick.AddListener(manager.EngineBtnPresed);
+        button.onClick.AddListener(manager.StartGame);
+        manager.EngineBtn = button;
+        button.SceneObject.SetActive(false);
+    }
+
+    /// <summary>The objective card: a title, the typed text and one start button; the whole card is the button.</summary>
+    internal static Button ObjectiveCard(Transform canvas, string name, string startLabel, out Text objectiveText)
+    {
         // At the top, so the vehicle below stays in view.
-        var card = Ui.CreatePanel(canvas, "EngineBtn", 640f, 250f);
+        var card = Ui.CreatePanel(canvas, name, 640f, 250f);
         card.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -28f);
         var title = Ui.CreateText(card.Transform, "Title", "OBJECTIVE", 26f, color: UiStyle.Accent);
         title.Bold = true;
         title.RectTransform.StretchHorizontally(1f, 40f, 24f, 24f).SetPosition(0f, -18f);
         var objective = Ui.CreateText(card.Transform, "Objective", "", 23f);
         objective.RectTransform.Stretch(36f, 62f, 36f, 94f);
-        manager.writeText = objective;
+        objectiveText = objective;
 
         var start = Ui.CreateImage(card.Transform, "StartEngine", UiStyle.Accent, 320f, 62f);
         start.CornerRadius = UiStyle.CornerRadius;
         start.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 22f);
-        var label = Ui.CreateText(start.Transform, "Label", "\u25b6  START ENGINE", UiStyle.ButtonFontSize + 2f);
+        var label = Ui.CreateText(start.Transform, "Label", startLabel, UiStyle.ButtonFontSize + 2f);
         label.Bold = true;
 
         var button = card.SceneObject.AddComponent<Button>();
         button.TargetGraphic = start;
-        button.onClick.AddListener(manager.EngineBtnPresed);
-        button.onClick.AddListener(manager.StartGame);
-        manager.EngineBtn = button;
-        card.SceneObject.SetActive(false);
+        return button;
     }
 
     // ----- driving -----
 
     private static SceneObject Controls(Transform canvas, GameManager manager)
+    {
+        var panel = DrivingPanel(canvas, manager.Pause, manager.ResetCar, manager.Resetjeep, out manager.timerText);
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>The driving controls: the countdown, pause, the flip and respawn buttons and the four pedals bound to the vehicle.</summary>
+    internal static SceneObject DrivingPanel(Transform canvas, Action pause, Action flip, Action respawn, out Text timerText)
     {
         var panel = Ui.CreateRect(canvas, "GameplayPanel");
         var p = panel.Transform;
@@ -95,15 +110,15 @@ internal static class GamePlayHud
         timerBox.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -16f);
         var timer = Ui.CreateText(timerBox.Transform, "Timer", "", 34f);
         timer.Bold = true;
-        manager.timerText = timer;
+        timerText = timer;
 
-        var pause = Ui.CreateButton(p, "PauseButton", "II", manager.Pause, 64f, 58f, UiStyle.Secondary);
-        pause.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-20f, -16f);
+        var pauseButton = Ui.CreateButton(p, "PauseButton", "II", pause, 64f, 58f, UiStyle.Secondary);
+        pauseButton.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-20f, -16f);
 
-        var flip = Ui.CreateButton(p, "ResetCar", "FLIP", manager.ResetCar, 132f, 52f, UiStyle.Secondary);
-        flip.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -16f);
-        var respawn = Ui.CreateButton(p, "Resetjeep", "RESPAWN", manager.Resetjeep, 150f, 52f, UiStyle.Secondary);
-        respawn.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(164f, -16f);
+        var flipButton = Ui.CreateButton(p, "ResetCar", "FLIP", flip, 132f, 52f, UiStyle.Secondary);
+        flipButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -16f);
+        var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 150f, 52f, UiStyle.Secondary);
+        respawnButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(164f, -16f);
 
         var controls = panel.SceneObject.AddComponent<DrivingControls>();
         controls.leftButton = Pedal(p, "Left", "\u25c0", UiAnchor.BottomLeft, 28f, 124f, 124f);
@@ -116,8 +131,6 @@ internal static class GamePlayHud
         keys.brakeButton = controls.brakeButton;
         keys.leftButton = controls.leftButton;
         keys.rightButton = controls.rightButton;
-
-        panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }
 
@@ -137,19 +150,7 @@ internal static class GamePlayHud
     private static void Notices(Transform canvas, GameManager manager)
     {
         var group = Ui.CreateRect(canvas, "Notices").Transform;
-
-        var bar = Ui.CreateImage(group, "ParkingFillBar", UiStyle.Good, 360f, 20f);
-        bar.CornerRadius = 10f;
-        bar.FillAmount = 0f;
-        bar.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -92f);
-        var frame = Ui.CreateImage(bar.Transform, "Frame", Color.Clear);
-        frame.RectTransform.Stretch();
-        frame.CornerRadius = 10f;
-        frame.OutlineColor = new Color(1f, 1f, 1f, 0.5f);
-        frame.OutlineWidth = 2f;
-        Ui.CreateText(bar.Transform, "Label", "PARKING", 14f).Bold = true;
-        bar.SceneObject.SetActive(false);
-        manager.parkingFillBar = bar;
+        manager.parkingFillBar = ParkingFillBar(group);
 
         manager.PositionSave = Pill(group, "PositionSave", "\u2713  CHECKPOINT SAVED", UiStyle.Good, UiAnchor.TopCenter, -92f, 320f);
         manager.CoinAni = Pill(group, "CoinAni", "+10 COINS", Gold, UiAnchor.TopCenter, -148f, 200f);
@@ -181,6 +182,23 @@ internal static class GamePlayHud
         fail.RectTransform.StretchHorizontally(0.6f, 90f);
         fail.SceneObject.SetActive(false);
         manager.failText = fail;
+    }
+
+    /// <summary>The bar that fills while the vehicle stands parked in the bay; hidden until then.</summary>
+    internal static Image ParkingFillBar(Transform parent)
+    {
+        var bar = Ui.CreateImage(parent, "ParkingFillBar", UiStyle.Good, 360f, 20f);
+        bar.CornerRadius = 10f;
+        bar.FillAmount = 0f;
+        bar.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -92f);
+        var frame = Ui.CreateImage(bar.Transform, "Frame", Color.Clear);
+        frame.RectTransform.Stretch();
+        frame.CornerRadius = 10f;
+        frame.OutlineColor = new Color(1f, 1f, 1f, 0.5f);
+        frame.OutlineWidth = 2f;
+        Ui.CreateText(bar.Transform, "Label", "PARKING", 14f).Bold = true;
+        bar.SceneObject.SetActive(false);
+        return bar;
     }
 
     private static Image Pill(Transform parent, string name, string text, Color color, Vector2 anchor, float y, float width)
@@ -216,52 +234,71 @@ internal static class GamePlayHud
 
     // ----- panels -----
 
-    private static SceneObject PausePanel(Transform canvas, GameManager manager)
+    private static SceneObject PausePanel(Transform canvas, GameManager manager) =>
+        PausePanel(canvas, manager.Resume, manager.Restart, manager.Home);
+
+    /// <summary>The pause card: resume, restart and home.</summary>
+    internal static SceneObject PausePanel(Transform canvas, Action resume, Action restart, Action home)
     {
         var (panel, card) = Modal(canvas, "PausePanel", "PAUSED", UiStyle.TextColor, 440f, 380f);
-        Stack(card, 0, Ui.CreateButton(card, "Resume", "RESUME", manager.Resume, 300f, 60f));
-        Stack(card, 1, Ui.CreateButton(card, "Restart", "RESTART", manager.Restart, 300f, 60f, UiStyle.Secondary));
-        Stack(card, 2, Ui.CreateButton(card, "Home", "HOME", manager.Home, 300f, 60f, UiStyle.Secondary));
+        Stack(card, 0, Ui.CreateButton(card, "Resume", "RESUME", resume, 300f, 60f));
+        Stack(card, 1, Ui.CreateButton(card, "Restart", "RESTART", restart, 300f, 60f, UiStyle.Secondary));
+        Stack(card, 2, Ui.CreateButton(card, "Home", "HOME", home, 300f, 60f, UiStyle.Secondary));
         return panel;
     }
 
     private static SceneObject CompletePanel(Transform canvas, GameManager manager)
     {
-        var (panel, card) = Modal(canvas, "MissionCompletePanel", "MISSION COMPLETE", UiStyle.Good, 600f, 420f);
-        manager.levelCompleteRewardText = Row(card, "Reward", "REWARD", -110f, Gold);
-        manager.coinsTextGameComplete = Row(card, "Balance", "BALANCE", -170f, UiStyle.TextColor);
-
-        var triple = Ui.CreateButton(card, "TripleReward", "\u25b6  WATCH FOR 3X COINS", manager.WatchVideoFor3xCoins, 380f, 56f, Gold);
-        triple.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
+        var panel = CompletePanel(canvas, "MISSION COMPLETE", new ResultActions(manager.Home, manager.Restart, manager.Next, manager.WatchVideoFor3xCoins),
+            out manager.levelCompleteRewardText, out manager.coinsTextGameComplete, out var triple);
         manager.tripleRewardButton = triple;
-
-        BottomRow(card,
-            Ui.CreateButton(card, "Home", "HOME", manager.Home, 160f, 60f, UiStyle.Secondary),
-            Ui.CreateButton(card, "Restart", "RESTART", manager.Restart, 160f, 60f, UiStyle.Secondary),
-            Ui.CreateButton(card, "Next", "NEXT \u25b6", manager.Next, 160f, 60f));
         return panel;
     }
 
-    private static SceneObject FailPanel(Transform canvas, GameManager manager)
+    /// <summary>The buttons of the result cards: home, restart, next (completion only) and the advert offer.</summary>
+    internal readonly record struct ResultActions(Action Home, Action Restart, Action Next, Action WatchAdvert);
+
+    /// <summary>The completion card: the reward and the balance counted up, the triple-coins offer, home, restart and next.</summary>
+    internal static SceneObject CompletePanel(Transform canvas, string title, ResultActions actions, out Text reward, out Text balance, out Button triple)
     {
-        var (panel, card) = Modal(canvas, "MissionFailPanel", "MISSION FAILED", UiStyle.Danger, 600f, 420f);
-        var reason = Ui.CreateText(card, "Reason", "", 36f);
+        var (panel, card) = Modal(canvas, "MissionCompletePanel", title, UiStyle.Good, 600f, 420f);
+        reward = Row(card, "Reward", "REWARD", -110f, Gold);
+        balance = Row(card, "Balance", "BALANCE", -170f, UiStyle.TextColor);
+
+        triple = Ui.CreateButton(card, "TripleReward", "\u25b6  WATCH FOR 3X COINS", actions.WatchAdvert, 380f, 56f, Gold);
+        triple.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
+
+        BottomRow(card,
+            Ui.CreateButton(card, "Home", "HOME", actions.Home, 160f, 60f, UiStyle.Secondary),
+            Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 160f, 60f, UiStyle.Secondary),
+            Ui.CreateButton(card, "Next", "NEXT \u25b6", actions.Next, 160f, 60f));
+        return panel;
+    }
+
+    private static SceneObject FailPanel(Transform canvas, GameManager manager) =>
+        FailPanel(canvas, "MISSION FAILED", new ResultActions(manager.Home, manager.Restart, manager.Next, manager.WatchVideoForSkipLevel),
+            out manager.failReasonText, out manager.coinsTextGameover);
+
+    /// <summary>The failure card: the reason, the balance, the skip-level offer, home and restart.</summary>
+    internal static SceneObject FailPanel(Transform canvas, string title, ResultActions actions, out Text reason, out Text balance)
+    {
+        var (panel, card) = Modal(canvas, "MissionFailPanel", title, UiStyle.Danger, 600f, 420f);
+        reason = Ui.CreateText(card, "Reason", "", 36f);
         reason.Bold = true;
         reason.RectTransform.StretchHorizontally(1f, 50f, 24f, 24f).SetPosition(0f, -104f);
-        manager.failReasonText = reason;
-        manager.coinsTextGameover = Row(card, "Balance", "BALANCE", -172f, UiStyle.TextColor);
+        balance = Row(card, "Balance", "BALANCE", -172f, UiStyle.TextColor);
 
-        var skip = Ui.CreateButton(card, "SkipLevel", "\u25b6  WATCH TO SKIP LEVEL", manager.WatchVideoForSkipLevel, 380f, 56f, Gold);
+        var skip = Ui.CreateButton(card, "SkipLevel", "\u25b6  WATCH TO SKIP LEVEL", actions.WatchAdvert, 380f, 56f, Gold);
         skip.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
 
         BottomRow(card,
-            Ui.CreateButton(card, "Home", "HOME", manager.Home, 200f, 60f, UiStyle.Secondary),
-            Ui.CreateButton(card, "Restart", "RESTART", manager.Restart, 200f, 60f));
+            Ui.CreateButton(card, "Home", "HOME", actions.Home, 200f, 60f, UiStyle.Secondary),
+            Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 200f, 60f));
         return panel;
     }
 
     /// <summary>A dimmed screen with a centred card and its title; inactive until shown.</summary>
-    private static (SceneObject Panel, Transform Card) Modal(Transform canvas, string name, string title, Color titleColor, float width, float height)
+    internal static (SceneObject Panel, Transform Card) Modal(Transform canvas, string name, string title, Color titleColor, float width, float height)
     {
         var dim = Ui.CreateImage(canvas, name, Dim);
         dim.RectTransform.Stretch();
@@ -276,7 +313,7 @@ internal static class GamePlayHud
     }
 
     /// <summary>A label on the left and a large number on the right; the number's text is returned.</summary>
-    private static Text Row(Transform card, string name, string label, float y, Color valueColor)
+    internal static Text Row(Transform card, string name, string label, float y, Color valueColor)
     {
         var row = Ui.CreateRect(card, name);
         row.StretchHorizontally(1f, 48f, 56f, 56f).SetPosition(0f, y);

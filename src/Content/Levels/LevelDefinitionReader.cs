@@ -90,8 +90,8 @@ public static class LevelDefinitionReader
         }
     }
 
-    /// <summary>Reads typed fields of one JSON object, naming the path of a bad field.</summary>
-    private readonly struct FieldReader
+    /// <summary>Reads typed fields of one JSON object, naming the path of a bad field; the parking levels read theirs with it too.</summary>
+    internal readonly struct FieldReader
     {
         private readonly string _file;
         private readonly JsonElement _obj;

@@ -22,6 +22,12 @@ public static class LevelLimits
     /// <summary>Hazards of kind <c>Coin</c> or <c>SmallCoin</c>.</summary>
     public const int Coins = 256;
 
+    /// <summary>Points of a parking level's <c>route</c> and <c>reverse</c> lists.</summary>
+    public const int ParkingPathPoints = 64;
+
+    /// <summary>Entries of a parking level's <c>ramps</c> and <c>movers</c> lists.</summary>
+    public const int ParkingObstacles = 32;
+
     /// <summary>Keys of any one object, known and unknown ones together.</summary>
     public const int KeysPerObject = 64;
 }

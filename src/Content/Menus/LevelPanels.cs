@@ -11,8 +11,8 @@ internal static class LevelPanels
     /// <summary>Levels per mission mode.</summary>
     public const int MissionLevelCount = 10;
 
-    /// <summary>Parking levels shown on the parking panel.</summary>
-    public const int ParkingLevelCount = 10;
+    /// <summary>Parking levels shown on the parking panel: one button for every parking level shipped.</summary>
+    public static int ParkingLevelCount => Parking.ParkingLevels.Names().Length;
 
     private const int ButtonWidth = 190, ButtonHeight = 132;
 

@@ -21,6 +21,7 @@ internal static class BootScene
         AddKept<PlenkDebugExtensions>();
         SoundManagerObject.Build();
         ServiceObjects.Build();
+        Ads.AdvertisingObjects.Build(Engine.Current);
         AddLoadingPanel(NextScene);
     }
 

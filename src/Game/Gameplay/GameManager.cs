@@ -119,11 +119,10 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     // ----- seams for the services still to come -----
 
     // The analytics glue's live controller; without one the reports are skipped.
-    private static IMissionAnalytics? AnalyticsController => Services.Analytics.GameAnalyticsController.Instance;
+    internal static IMissionAnalytics? AnalyticsController => Services.Analytics.GameAnalyticsController.Instance;
 
-    // The ad facade's rewarded advert (forced to the second network) is requested here once the facade exists.
-    private static void ShowRewardedAd() =>
-        PlenkDebugExtensions.Log("rewarded advert requested, but there is no ad facade yet: nothing is shown", true);
+    // The rewarded advert of both bonuses (the parking manager's too), forced to the second network; its result is not used.
+    internal static void ShowRewardedAd() => Ads.ShowAdsController.RequestRewarded(doForceAdmobAd: true);
 
     // ----- life cycle -----
 
@@ -432,7 +431,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     }
 
     /// <summary>Counts a text up from 0 to <paramref name="target"/>: 50 even steps, or steps of 1 below 50, 0.02 s apart; then the exact value.</summary>
-    private static IEnumerator CountUp(Text? text, int target)
+    internal static IEnumerator CountUp(Text? text, int target)
     {
         if (target > 0)
         {
@@ -449,7 +448,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         Show(text, target);
     }
 
-    private static void Show(Text? text, int value)
+    internal static void Show(Text? text, int value)
     {
         if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
     }
@@ -520,7 +519,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         if (earnings > 49999) Prefs.SetInt(ProgressKeys.AchievementAvailable(5), 1);
     }
 
-    private static void FlagAchievement(int number)
+    internal static void FlagAchievement(int number)
     {
         if (Prefs.GetInt(ProgressKeys.AchievementClaimed(number)) == 0) Prefs.SetInt(ProgressKeys.AchievementAvailable(number), 1);
     }
@@ -679,7 +678,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     private static void PlayClick() => SoundManager.Play(SoundManager.Instance?.buttonClickClip);
 
     /// <summary>The coin store; the first scene provides it, and a mission opened on its own gets one made here.</summary>
-    private static Data_Container CoinStore
+    internal static Data_Container CoinStore
     {
         get
         {

@@ -24,11 +24,6 @@ public sealed class Store : Behaviour
         RequestRewardedAdvert(forceSecondNetwork: true);
     }
 
-    /// <summary>The one place the coin panel asks for a rewarded advert: the ad facade's request goes here.</summary>
-    private static void RequestRewardedAdvert(bool forceSecondNetwork)
-    {
-        PlenkDebugExtensions.Log(
-            $"rewarded advert requested (force second network: {forceSecondNetwork}), but no ad facade is installed; nothing is shown or granted",
-            true);
-    }
+    // The coins arrive when the advertising network reports the reward.
+    private static void RequestRewardedAdvert(bool forceSecondNetwork) => Ads.ShowAdsController.RequestRewarded(forceSecondNetwork);
 }

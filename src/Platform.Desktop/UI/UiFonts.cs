@@ -88,7 +88,7 @@ internal sealed class UiFonts : IDisposable
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        foreach (int c in "ŒœŠšŸŽžƒ–—‘’‚“”„†‡•…‰‹›€™←↑→↓★☆✓✔✕✖●○■□▲▶▼◀") list.Add(c);
+        foreach (int c in "ŒœŠšŸŽžƒ–—‘’‚“”„†‡•…‰‹›€™←↑→↓★☆✓✔✕✖●○■□▲▶▼◀♥") list.Add(c);
         return list.ToArray();
     }
 

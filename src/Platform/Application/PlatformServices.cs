@@ -27,6 +27,9 @@ public sealed partial class PlatformServices
 
     public int ScreenWidth { get; private set; } = 1280;
     public int ScreenHeight { get; private set; } = 720;
+
+    /// <summary>Dots per inch of the screen; the host reports it when it knows better than the usual desktop value.</summary>
+    public float ScreenDpi { get; set; } = 96f;
     public bool FullScreen { get; private set; }
 
     /// <summary>Raised when the host reports a new window size or full-screen state.</summary>

@@ -109,5 +109,6 @@ public static class Screen
     public static int Width => P.ScreenWidth;
     public static int Height => P.ScreenHeight;
     public static bool FullScreen => P.FullScreen;
+    public static float Dpi => P.ScreenDpi;
     public static void SetResolution(int width, int height, bool fullScreen) => P.SetResolution(width, height, fullScreen);
 }

@@ -27,7 +27,9 @@ public sealed class HeadlessHost : IDisposable
     public string DataDirectory => Engine.DataDirectory;
 
     /// <summary>Starts an engine; <paramref name="configure"/> registers scenes and resources before anything runs.</summary>
-    public static HeadlessHost Create(Action<Engine>? configure = null, string? dataDirectory = null, bool throwComponentExceptions = true)
+    /// <remarks><paramref name="identity"/> names the application (its identifier and version); unnamed by default.</remarks>
+    public static HeadlessHost Create(Action<Engine>? configure = null, string? dataDirectory = null, bool throwComponentExceptions = true,
+        ApplicationIdentity? identity = null)
     {
         bool owns = dataDirectory == null;
         dataDirectory ??= Path.Combine(Path.GetTempPath(), "mudline-test-" + Guid.NewGuid().ToString("N"));
@@ -36,6 +38,7 @@ public sealed class HeadlessHost : IDisposable
             DataDirectory = dataDirectory,
             EchoLogToConsole = false,
             ThrowComponentExceptions = throwComponentExceptions,
+            Identity = identity ?? ApplicationIdentity.Unnamed,
         });
         configure?.Invoke(engine);
         return new HeadlessHost(engine, owns);

@@ -43,7 +43,7 @@ public sealed class Heightmap
     {
         float frequency = 1f / MathF.Max(featureSize, 1e-3f);
         return FromFunction(samples, samples, cellSize,
-            (x, z) => amplitude * ValueNoise.Fractal(x * frequency, z * frequency, seed, 4));
+            (x, z) => amplitude * new ValueNoise(seed).Fractal(x * frequency, z * frequency, 4, lacunarity: 2f));
     }
 
     public int SamplesX { get; }

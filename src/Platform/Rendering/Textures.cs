@@ -26,7 +26,7 @@ public static class Textures
                 int period = cells;
                 for (int o = 0; o < octaves; o++)
                 {
-                    sum += ValueNoise.Sample(x * (float)period / size, y * (float)period / size, seed + o * 977, period) * weight;
+                    sum += new ValueNoise(seed + o * 977).Sample(x * (float)period / size, y * (float)period / size, period) * weight;
                     total += weight;
                     weight *= 0.5f;
                     period *= 2;

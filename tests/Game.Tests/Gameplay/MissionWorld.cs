@@ -31,7 +31,7 @@ internal sealed class MissionWorld : IDisposable
             GameContent.Register(engine);
             var name = SceneNames.Environment(mode, level);
             if (name != null) engine.Scenes.Catalogue.Register(name, _ => BuildEnvironment(data));
-        });
+        }, identity: GameContent.Identity);
         var world = new MissionWorld(host);
         Prefs.SetInt("Mode", mode);
         Prefs.SetInt("CurrentLevel", level);

@@ -68,7 +68,7 @@ public sealed class NavigationTests
 
         m.WatchVideoFor3xCoins();
         Assert.Equal(1, Data_Container.currentRewardedAdId);
-        Assert.True(world.Engine.Log.Contains(LogLevel.Info, "no ad facade"));
+        Assert.True(world.Engine.Log.Contains(LogLevel.Warning, "no ad facade"));
         Data_Container.Instance!.RewardedAdWatched();
 
         Assert.Equal(850, Data_Container.Instance.Coins);

@@ -30,7 +30,7 @@ public sealed class PlayerVehicleTests
         var entry = VehicleRoster.All[index];
         var vehicle = SceneObject.Instantiate(Resources.Load(folder + entry.ResourceName));
 
-        Assert.Equal(StaticObjects.PlayerTag, vehicle.Tag);
+        Assert.Equal("Player", vehicle.Tag);
         Assert.NotNull(vehicle.GetComponent<BoxCollider>());
         var car = vehicle.GetComponent<CarController>()!;
         Assert.Equal(entry.Mass, car.mass);

@@ -33,7 +33,7 @@ public sealed class SetPieceTests
         world.Touch(level.parkingPoint);
         float contact = Time.TimeSinceStart;
         Assert.False(level.parkingPoint.ActiveSelf);
-        Assert.Equal(M_CarController.ParkedDrag, world.VehicleBody.Drag);
+        Assert.Equal(5f, world.VehicleBody.Drag);
         Assert.Equal(1, TriggerProps.Voices(SoundManager.Instance!.reached));
         Assert.True(Vector3.Distance(end.Position, m.vehicleObj!.Transform.Position) < 0.3f);
 

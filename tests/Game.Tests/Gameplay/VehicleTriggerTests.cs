@@ -92,7 +92,7 @@ public sealed class VehicleTriggerTests
         Assert.True(m.failText!.SceneObject.ActiveSelf);
         world.Seconds(5f);
         Assert.True(m.isGameOver);
-        Assert.Equal(GameManager.LevelFailedReason, m.failReasonText!.Value);
+        Assert.Equal("Level Failed", m.failReasonText!.Value);
         Assert.True(m.missionFailPanel!.ActiveSelf);
     }
 
@@ -109,11 +109,11 @@ public sealed class VehicleTriggerTests
         world.VehicleBody.Drag = dragBefore;
 
         world.Touch(mud);
-        Assert.Equal(M_CarController.MudDrag, world.VehicleBody.Drag);
+        Assert.Equal(10f, world.VehicleBody.Drag);
         world.VehicleBody.Drag = dragBefore;
         world.Leave();
 
-        Assert.Equal(M_CarController.RoadDrag, world.VehicleBody.Drag);
+        Assert.Equal(0.05f, world.VehicleBody.Drag);
         Assert.True(mud.ActiveSelf);
     }
 
@@ -373,7 +373,7 @@ public sealed class VehicleTriggerTests
 
         world.Touch(zone);
 
-        Assert.Equal(M_CarController.FinishDrag, world.VehicleBody.Drag);
+        Assert.Equal(30f, world.VehicleBody.Drag);
         Assert.False(m.followCamera!.Enabled);
         Assert.True(m.isGameOver);
         Assert.True(m.confettiObj!.ActiveSelf);
@@ -434,9 +434,9 @@ public sealed class VehicleTriggerTests
         Assert.True(coin.IsAlive);
         Assert.Equal(coins, Prefs.GetInt("Coins"));
         Place(40f);
-        Assert.Equal(M_CarController.MudDrag, body.Drag);
+        Assert.Equal(10f, body.Drag);
         Place(60f);
-        Assert.Equal(M_CarController.RoadDrag, body.Drag);
+        Assert.Equal(0.05f, body.Drag);
         Assert.True(sign.ActiveSelf);
     }
 }

@@ -33,19 +33,19 @@ public sealed class LevelSelectionTests
             var face = ((Image)button.TargetGraphic!).Sprite;
             if (b < unlocked)
             {
-                Assert.Equal(StaticObjects.CompletedStr, label);
+                Assert.Equal("COMPLETED", label);
                 Assert.Same(panel.completed, face);
                 Assert.True(button.IsInteractable());
             }
             else if (b == unlocked)
             {
-                Assert.Equal(StaticObjects.PlayStr, label);
+                Assert.Equal("PLAYABLE", label);
                 Assert.Same(panel.playable, face);
                 Assert.True(button.IsInteractable());
             }
             else
             {
-                Assert.Equal(StaticObjects.LockedStr, label);
+                Assert.Equal("LOCKED", label);
                 Assert.Same(panel.locked, face);
                 Assert.False(button.IsInteractable());
             }
@@ -75,7 +75,7 @@ public sealed class LevelSelectionTests
         DatabaseManager.Instance.SetModeLevelsUnlocked(0, 2);
         world.Click("Select Button");
 
-        Assert.Equal(StaticObjects.PlayStr, world.Showing("Level 3").GetComponent<Button>()!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("PLAYABLE", world.Showing("Level 3").GetComponent<Button>()!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ internal sealed class MenuWorld : IDisposable
         {
             engine.Scenes.Catalogue.Register(MainMenuScene.Name, MainMenuScene.Build);
             registerMore?.Invoke(engine);
-        });
+        }, identity: Mudline.Content.GameContent.Identity);
         // What the first scene keeps for the whole run.
         new SceneObject(nameof(Data_Container)).AddComponent<Data_Container>(c => c.dontDestroyOnLoad = true);
         beforeMenuOpens?.Invoke();

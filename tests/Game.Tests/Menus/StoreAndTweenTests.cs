@@ -12,7 +12,7 @@ namespace Mudline.Game.Tests.Menus;
 public sealed class StoreAndTweenTests
 {
     [Fact]
-    public void The_free_coins_button_sets_reward_id_zero_and_says_in_the_log_that_no_advert_can_be_shown()
+    public void The_free_coins_button_sets_reward_id_zero_and_without_a_facade_says_in_the_log_that_no_advert_can_be_shown()
     {
         using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
         Data_Container.currentRewardedAdId = 2;
@@ -22,7 +22,7 @@ public sealed class StoreAndTweenTests
         world.Click("Free Coins Button");
 
         Assert.Equal(0, Data_Container.currentRewardedAdId);
-        Assert.Equal(1, world.Engine.Log.CountEntries(LogLevel.Info, "no ad facade is installed"));
+        Assert.Equal(1, world.Engine.Log.CountEntries(LogLevel.Warning, "no ad facade"));
         Assert.Equal(0, Data_Container.Instance!.Coins);
 
         // A reward reported later pays the coin pack, and the id stays for the next one.

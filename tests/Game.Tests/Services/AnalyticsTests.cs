@@ -13,7 +13,7 @@ namespace Mudline.Game.Tests.Services;
 public sealed class AnalyticsTests
 {
     /// <summary>Every event line written so far, parsed.</summary>
-    private static List<JsonElement> Events(Engine engine)
+    internal static List<JsonElement> Events(Engine engine)
     {
         var recorder = AnalyticsRecorder.Of(engine);
         Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
@@ -25,7 +25,7 @@ public sealed class AnalyticsTests
         return lines;
     }
 
-    private static JsonElement[] OfKind(Engine engine, string kind) => Events(engine).Where(e => e.GetProperty("kind").GetString() == kind).ToArray();
+    internal static JsonElement[] OfKind(Engine engine, string kind) => Events(engine).Where(e => e.GetProperty("kind").GetString() == kind).ToArray();
 
     [Fact]
     public void A_mission_reports_its_start_and_completion_as_progression_events_of_the_documented_schema()

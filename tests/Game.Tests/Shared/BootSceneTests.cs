@@ -16,7 +16,8 @@ public sealed class BootSceneTests
 
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
 
-        Assert.InRange(Time.UnscaledTime - start, 5f, 5.1f);
+        // Five seconds of game time, which stands still while the ad network gathers consent (0.2 s).
+        Assert.InRange(Time.UnscaledTime - start, 5.2f, 5.35f);
         Assert.True(DatabaseManager.Instance.IsAlive);
         Assert.NotNull(Data_Container.Instance);
         Assert.NotNull(PlenkMainThreadDispatcher.Instance);

@@ -57,6 +57,21 @@ public sealed class HostOptionsTests
     }
 
     [Fact]
+    public void The_games_own_switches_are_accepted_listed_in_the_help_and_unknown_without_registration()
+    {
+        HostSwitch[] game = [new("--autopilot", "the autopilot drives")];
+
+        var o = HostOptions.Parse(["--headless", "--autopilot"], game).Options!;
+        Assert.True(o.Has("--autopilot"));
+        Assert.False(HostOptions.Parse(["--headless"], game).Options!.Has("--autopilot"));
+        Assert.Contains("unknown option '--autopilot'", HostOptions.Parse(["--autopilot"]).Error);
+        Assert.Contains("--autopilot takes no value", HostOptions.Parse(["--autopilot=1"], game).Error);
+        Assert.Contains("--autopilot is given more than once", HostOptions.Parse(["--autopilot", "--autopilot"], game).Error);
+        Assert.Contains("--autopilot             the autopilot drives", HostOptions.HelpText(game));
+        Assert.Contains("--stats", HostOptions.HelpText(game));
+    }
+
+    [Fact]
     public void Help_is_printed_and_a_bad_line_or_a_missing_script_fails_with_code_2()
     {
         var output = new StringWriter();

@@ -6,7 +6,8 @@ namespace Mudline.Platform.Tests.Web;
 
 /// <summary>
 /// A minimal HTTP/1.1 server on 127.0.0.1 and a port of the system's choosing: it answers GET requests for
-/// registered paths with fixed documents, one response per connection. Unknown paths get 404.
+/// registered paths with fixed documents, one response per connection. Unknown paths get 404. A query
+/// string does not take part in finding the document; every requested path and query is recorded.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
@@ -14,6 +15,7 @@ public sealed class LoopbackHttpServer : IDisposable
     private readonly CancellationTokenSource _stop = new();
     private readonly Dictionary<string, Route> _routes = new(StringComparer.Ordinal);
     private readonly Task _accepting;
+    private readonly List<string> _requests = new();
 
     private sealed record Route(int Status, string Reason, string ContentType, byte[] Body, TimeSpan Delay)
     {
@@ -34,6 +36,12 @@ public sealed class LoopbackHttpServer : IDisposable
     public int Port { get; }
 
     public string Url(string path) => $"http://127.0.0.1:{Port}{path}";
+
+    /// <summary>The path and query of every request so far, in order of arrival.</summary>
+    public IReadOnlyList<string> Requests
+    {
+        get { lock (_requests) return _requests.ToArray(); }
+    }
 
     /// <summary>Serves <paramref name="body"/> at <paramref name="path"/>, optionally only after <paramref name="delay"/>.</summary>
     public void Serve(string path, byte[] body, string contentType = "application/octet-stream", int status = 200,
@@ -69,8 +77,9 @@ public sealed class LoopbackHttpServer : IDisposable
             };
     }
 
-    public void Serve(string path, string text, string contentType = "text/plain; charset=utf-8", int status = 200, string reason = "OK") =>
-        Serve(path, Encoding.UTF8.GetBytes(text), contentType, status, reason);
+    public void Serve(string path, string text, string contentType = "text/plain; charset=utf-8", int status = 200, string reason = "OK",
+        TimeSpan delay = default) =>
+        Serve(path, Encoding.UTF8.GetBytes(text), contentType, status, reason, delay);
 
     private async Task AcceptAsync()
     {
@@ -96,7 +105,10 @@ public sealed class LoopbackHttpServer : IDisposable
             try
             {
                 var stream = client.GetStream();
-                string path = await ReadRequestPathAsync(stream);
+                string target = await ReadRequestPathAsync(stream);
+                lock (_requests) _requests.Add(target);
+                int query = target.IndexOf('?');
+                string path = query >= 0 ? target[..query] : target;
                 Route? route;
                 lock (_routes) _routes.TryGetValue(path, out route);
                 route ??= new Route(404, "Not Found", "text/plain", Encoding.UTF8.GetBytes("no such document"), TimeSpan.Zero);

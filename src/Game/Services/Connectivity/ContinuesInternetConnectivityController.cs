@@ -59,5 +59,6 @@ public sealed class ContinuesInternetConnectivityController : Singleton<Continue
     private void RequestInterstitial()
     {
         InterstitialRequests++;
+        Ads.ShowAdsController.Instance?.ShowInterstitialAd(true, false);
     }
 }

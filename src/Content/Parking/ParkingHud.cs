@@ -1,0 +1,100 @@
+using Mudline.Game.Gameplay;
+using Mudline.Platform.Vehicles;
+
+namespace Mudline.Content.Parking;
+
+/// <summary>
+/// The parking scene's interface, wired to its manager, in the mission scene's look (its builders
+/// make the cards, the driving controls and the result panels): the objective card, the driving
+/// controls with a gear button, the level caption and the three hearts, the parking fill bar, the
+/// pause, completion and failure panels, the card shown when a level cannot be loaded, and the
+/// menu's loading panel.
+/// </summary>
+internal static class ParkingHud
+{
+    public const string HeartGlyph = "\u2665";
+
+    private static readonly Color HeartRed = Color.FromHex("#E5484D");
+
+    public static void Build(GameManagerParkingMode manager)
+    {
+        var canvas = Ui.CreateCanvas("ParkingCanvas", sortOrder: 10).Transform;
+
+        Status(canvas, manager);
+        manager.gameplayPanel = Controls(canvas, manager);
+        manager.parkingFillBar = GamePlayHud.ParkingFillBar(Ui.CreateRect(canvas, "Notices").Transform);
+
+        var start = GamePlayHud.ObjectiveCard(canvas, "ObjectivePanel", "\u25b6  START", out manager.writeText);
+        start.onClick.AddListener(manager.StartGame);
+        start.SceneObject.SetActive(false);
+        manager.objectivePanel = start.SceneObject;
+
+        manager.failText = FailCaption(canvas);
+        manager.pausePanel = GamePlayHud.PausePanel(canvas, manager.Resume, manager.Restart, manager.Home);
+        manager.missionCompletePanel = GamePlayHud.CompletePanel(canvas, "PARKED!",
+            new GamePlayHud.ResultActions(manager.Home, manager.Restart, manager.Next, manager.WatchVideoFor3xCoins),
+            out manager.levelCompleteRewardText, out manager.coinsTextGameComplete, out manager.tripleRewardButton);
+        manager.missionFailPanel = GamePlayHud.FailPanel(canvas, "PARKING FAILED",
+            new GamePlayHud.ResultActions(manager.Home, manager.Restart, manager.Next, manager.WatchVideoForSkipLevel),
+            out manager.failReasonText, out manager.coinsTextGameover);
+        manager.loadErrorPanel = LoadErrorPanel(canvas, manager);
+        manager.loadingPanel = Menus.LoadingScreen.Build();
+    }
+
+    /// <summary>The level caption and the three hearts, under the reset buttons; the result panels cover them.</summary>
+    private static void Status(Transform canvas, GameManagerParkingMode manager)
+    {
+        var strip = Ui.CreatePanel(canvas, "Status", 300f, 54f);
+        strip.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPivot(new Vector2(0f, 1f)).SetPosition(20f, -84f);
+        var caption = Ui.CreateText(strip.Transform, "LevelNo", "LEVEL", 24f, TextAnchor.MiddleLeft, UiStyle.Accent);
+        caption.Bold = true;
+        caption.RectTransform.Stretch(16f, 0f, 120f, 0f);
+        manager.levelNo = caption;
+
+        var hearts = new SceneObject?[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var heart = Ui.CreateText(strip.Transform, "Heart " + i, HeartGlyph, 34f, color: HeartRed);
+            heart.Bold = true;
+            heart.ShadowColor = new Color(0f, 0f, 0f, 0.6f);
+            heart.RectTransform.SetAnchor(UiAnchor.MiddleRight).SetPosition(-118f + i * 42f, 0f).SetSize(40f, 44f);
+            hearts[i] = heart.SceneObject;
+        }
+        manager.hearts = hearts;
+    }
+
+    private static SceneObject Controls(Transform canvas, GameManagerParkingMode manager)
+    {
+        var panel = GamePlayHud.DrivingPanel(canvas, manager.Pause, manager.ResetCar, manager.BusRestPos, out manager.timerText);
+        var gear = Ui.CreateButton(panel.Transform, "Gear", "GEAR", null, 124f, 64f, UiStyle.Secondary);
+        gear.RectTransform.SetAnchor(UiAnchor.BottomRight).SetPosition(-312f, 28f);
+        var gearButton = gear.SceneObject.AddComponent<GearButton>();
+        gearButton.label = gear.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        var keys = panel.GetComponent<CarButtons>();
+        if (keys != null) keys.gearButton = gearButton;
+        manager.gearButton = gearButton;
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static Text FailCaption(Transform canvas)
+    {
+        var fail = Ui.CreateText(canvas, "FailText", "", 56f, color: UiStyle.Danger);
+        fail.Bold = true;
+        fail.RectTransform.StretchHorizontally(0.6f, 90f);
+        fail.SceneObject.SetActive(false);
+        return fail;
+    }
+
+    /// <summary>Says why the level could not be loaded and leads back to the menu.</summary>
+    private static SceneObject LoadErrorPanel(Transform canvas, GameManagerParkingMode manager)
+    {
+        var (panel, card) = GamePlayHud.Modal(canvas, "LoadErrorPanel", "LEVEL NOT AVAILABLE", UiStyle.Danger, 640f, 340f);
+        var text = Ui.CreateText(card, "Reason", "", UiStyle.BodyFontSize);
+        text.RectTransform.StretchHorizontally(1f, 110f, 32f, 32f).SetPosition(0f, -100f);
+        manager.loadErrorText = text;
+        var home = Ui.CreateButton(card, "Home", "\u25c0  BACK TO MENU", manager.Home, 300f, 60f);
+        home.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 28f);
+        return panel;
+    }
+}

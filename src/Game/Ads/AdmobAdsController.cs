@@ -1,0 +1,231 @@
+using Mudline.Game.Shared;
+using Mudline.Game.Services.Analytics;
+using Mudline.Platform.Ads;
+using Mudline.Platform.Analytics;
+
+namespace Mudline.Game.Ads;
+
+/// <summary>
+/// The adapter of the second ad network, which serves app-open adverts, interstitials, rewarded
+/// interstitials and banners, and carries the consent service the advertising layer waits for. At
+/// start it gathers consent (with game time paused), starts the network when consent allows, and
+/// then serves the ad facade: it loads on demand, shows behind the facade's overlays, stamps the
+/// facade's cool-downs, grants rewards through the coin store and reports paid impressions.
+/// Everything the network reports is handled on the main thread.
+/// </summary>
+public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, ISecondAdNetworkAdapter
+{
+    /// <summary>Absent (null): start-up not begun, or failed; false: starting; true: started.</summary>
+    public static bool? isAdmobInitialized;
+
+    /// <summary>Devices that receive test adverts; also given to the consent service.</summary>
+    public static readonly IReadOnlyList<string> TestDeviceIds = ["SIMULATOR", "6F2C1E8A9B3D4F5A8C7E6D5B4A392817"];
+
+    public string appOpenAd_id = "";
+    public string _interstitialID = "";
+    public string _rewarded_interstitialID = "";
+
+    public GameEvent OnInterstitialAdClosedEvent = new();
+    public GameEvent OnInterstitialAdLoadedEvent = new();
+    public GameEvent OnRewardedInterstitialAdClosedEvent = new();
+    public GameEvent OnRewardedInterstitialAdLoadedEvent = new();
+
+    public InterstitialAd? interstitialAd;
+    public RewardedInterstitialAd? rewardedInterstitialAd;
+
+    // The time scale found when consent gathering paused the game, restored when it ends.
+    private float? _scaleBeforePause;
+    private bool _listenersAdded;
+
+    /// <summary>The engine's advertising network.</summary>
+    public static AdNetwork Network => AdNetwork.Current;
+
+    /// <summary>The facade's banner layout.</summary>
+    public ShowAdsController.BannerCountType bannerCountType =>
+        ShowAdsController.Instance?.bannerCountType ?? ShowAdsController.BannerCountType.DualBanner;
+
+    /// <summary>The loaded interstitial.</summary>
+    public InterstitialAd? InterstitialAd => interstitialAd;
+
+    private static float Clock => Time.TimeSinceStart;
+
+    // ----- start-up -----
+
+    protected override void Start()
+    {
+        if (!IsRegisteredInstance) return;
+        var network = Network;
+        network.IosAppPauseOnBackground = true;
+        network.RaiseAdEventsOnMainThread = true;
+        network.SetRequestConfiguration(TestDeviceIds);
+
+        var consent = AdmobConsentController.Instance;
+        if (consent == null)
+        {
+            PlenkDebugExtensions.LogError("there is no consent component: the second ad network is not started", this, true);
+            return;
+        }
+        PlenkDebugExtensions.Log("Consent gathering starts.");
+        PauseTimeScale();
+        consent.GatherConsent(OnConsentGathered);
+        // Consent given or not needed in an earlier run: no need to wait for the update.
+        if (consent.CanRequestAds) InitializeAdmob();
+    }
+
+    private void OnConsentGathered(string? error)
+    {
+        if (!IsAlive) return;
+        var consent = AdmobConsentController.Instance;
+        if (error != null) PlenkDebugExtensions.LogError("Failed to gather consent with error: " + error, this, true);
+        else PlenkDebugExtensions.Log("Consent status: " + consent?.Status);
+        if (consent is { CanRequestAds: true }) InitializeAdmob();
+        ResumeTimeScale();
+    }
+
+    /// <summary>Starts the network once; a failed start leaves the flag absent so a later consent answer may try again.</summary>
+    public void InitializeAdmob()
+    {
+        if (isAdmobInitialized != null) return;
+        isAdmobInitialized = false;
+        PlenkDebugExtensions.Log("Second ad network initialisation starts.");
+        var engine = Engine.Current;
+        try
+        {
+            Network.Initialize(status => OnMainThread(engine, () => OnInitialized(status)));
+        }
+        catch (Exception e)
+        {
+            isAdmobInitialized = null;
+            PlenkDebugExtensions.LogError("second ad network failed to start: " + e.Message, this, true);
+        }
+    }
+
+    private void OnInitialized(IReadOnlyDictionary<string, AdapterStatus>? status)
+    {
+        if (status == null)
+        {
+            PlenkDebugExtensions.LogError("second ad network initialisation failed", this, true);
+            isAdmobInitialized = null;
+            return;
+        }
+        foreach (var (name, adapter) in status) PlenkDebugExtensions.Log(string.Format("Adapter {0} is {1}", name, adapter.State));
+        PlenkDebugExtensions.Log("Second ad network initialisation complete.");
+        isAdmobInitialized = true;
+        if (!_listenersAdded)
+        {
+            _listenersAdded = true;
+            OnInterstitialAdClosedEvent.AddListener(InterstitialClosedHandling);
+            OnRewardedInterstitialAdClosedEvent.AddListener(RewardedInterstitialClosedHandling);
+            OnInterstitialAdLoadedEvent.AddListener(static () => { });
+            OnRewardedInterstitialAdLoadedEvent.AddListener(static () => { });
+        }
+        Dispatch(() => ShowAdsController.Instance?.InitialAdsCallForAllNetworks());
+    }
+
+    // Main-thread work handed to the dispatcher's next drain; without a dispatcher it runs at once.
+    private static void Dispatch(Action work)
+    {
+        var dispatcher = PlenkMainThreadDispatcher.Instance;
+        if (dispatcher != null) dispatcher.Enqueue(work);
+        else work();
+    }
+
+    /// <summary>Pauses game time, remembering the time scale it found.</summary>
+    public void PauseTimeScale()
+    {
+        _scaleBeforePause ??= Time.TimeScale;
+        Time.TimeScale = 0f;
+    }
+
+    /// <summary>
+    /// Brings back the time scale <see cref="PauseTimeScale"/> found: a game paused before stays
+    /// paused, slow motion stays slow. A scale someone else set meanwhile is left alone.
+    /// </summary>
+    public void ResumeTimeScale()
+    {
+        if (_scaleBeforePause is not float found) return;
+        _scaleBeforePause = null;
+        if (Time.TimeScale == 0f) Time.TimeScale = found;
+    }
+
+    public bool IsInternetAvailable() => App.InternetReachability != NetworkReachability.NotReachable;
+
+    /// <summary>A new request; without personalisation when the player declined it on the game's consent screen.</summary>
+    public AdRequest CreateAdRequest()
+    {
+        bool declined = Prefs.GetInt(ProgressKeys.IsConsentSetted) != 0 && Prefs.GetInt(ProgressKeys.ConsentValue) == 0;
+        return new AdRequest { NonPersonalised = declined };
+    }
+
+    /// <summary>The revenue report of one paid impression, skipped without a revenue analytics component; always sent with the location "default".</summary>
+    public void SendEventToByteBrew(RevenueAdType adType, string unitId, double revenue, string adLocationString = "default")
+    {
+        var revenueAnalytics = ByteBrewManager.Instance;
+        if (revenueAnalytics == null) return;
+        try
+        {
+            revenueAnalytics.TrackAdImpression(adType, ByteBrewManager.AdNetworkProviderByteBrew.Admob, unitId, revenue, "default");
+        }
+        catch (Exception e)
+        {
+            PlenkDebugExtensions.LogError("revenue report failed: " + e.Message, this, true);
+        }
+    }
+
+    // The paid value's integer millionths go on as a double, unscaled.
+    private void ReportPaid(string what, AdValue value, RevenueAdType type, string unitId)
+    {
+        PlenkDebugExtensions.Log(string.Format(what + " paid {0} {1}.", value.ValueMicros, value.CurrencyCode));
+        SendEventToByteBrew(type, unitId, value.ValueMicros);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on the main thread: at once when called there, else through the
+    /// dispatcher. Network answers use it, so game state is only touched by the frame loop.
+    /// </summary>
+    internal static void OnMainThread(Engine engine, Action work)
+    {
+        if (engine.IsMainThread)
+        {
+            work();
+            return;
+        }
+        var dispatcher = PlenkMainThreadDispatcher.Instance;
+        if (dispatcher != null) dispatcher.Enqueue(work);
+        else engine.Log.Error("an advertising answer arrived off the main thread with no dispatcher to hand it to; it was dropped");
+    }
+
+    private Action<T> OnMain<T>(Action<T> handler)
+    {
+        var engine = Engine.Current;
+        return value => OnMainThread(engine, () =>
+        {
+            if (IsAlive) handler(value);
+        });
+    }
+
+    private Action OnMain(Action handler)
+    {
+        var engine = Engine.Current;
+        return () => OnMainThread(engine, () =>
+        {
+            if (IsAlive) handler();
+        });
+    }
+
+    private Action<T1, T2> OnMain<T1, T2>(Action<T1, T2> handler)
+    {
+        var engine = Engine.Current;
+        return (a, b) => OnMainThread(engine, () =>
+        {
+            if (IsAlive) handler(a, b);
+        });
+    }
+
+    // ----- what the facade asks -----
+
+    bool IAdNetworkAdapter.IsSdkInitialized => isAdmobInitialized == true;
+    bool IAdNetworkAdapter.IsRewardedAvailable() => IsRewardedInterstitialAdAvailable();
+    void IAdNetworkAdapter.ShowRewarded() => ShowRewardedInterstitialAd();
+    void IAdNetworkAdapter.ShowAppOpen() => ShowAppOpenAd();
+}

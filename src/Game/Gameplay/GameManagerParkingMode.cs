@@ -1,0 +1,535 @@
+using System.Collections;
+using System.Globalization;
+using Mudline.Game.Menus;
+using Mudline.Game.Shared;
+using Mudline.Platform.Vehicles;
+
+namespace Mudline.Game.Gameplay;
+
+/// <summary>
+/// The controller of the parking scene. At creation it reads the player's level and vehicle,
+/// instantiates the parking level and the vehicle from the built-in resources, starts the countdown
+/// and types the objective; the vehicle is free to move at once. Barrier hits take the three hearts
+/// and the fourth fails the level; the level's bay calls <see cref="MissionComplete"/> when the
+/// vehicle is parked. Completion pays the reward, unlocks the next parking level (up to 99) and
+/// plays the count-up; the navigation walks the parking levels only. The rewarded-advert bonuses
+/// come back through <see cref="ParkingRewards"/> to <see cref="RewardUser"/>, once per advert.
+/// </summary>
+public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver, IParkingRewardReceiver
+{
+    public const string ParkingScene = SceneNames.Parking;
+    public const string LevelResourceFolder = "ParkingLevels/";
+    public const string VehicleResourceFolder = "Players 1/";
+    public const int ParkingMode = 3;
+
+    /// <summary>The most levels a mode unlocks through completions and skips.</summary>
+    public const int MostUnlockedLevels = 99;
+
+    public const int TripleCoinsReward = 0;
+    public const int SkipLevelReward = 2;
+    public const int NoReward = -1;
+
+    private const float MusicVolume = 0.4f;
+
+    /// <summary>Parking level resource names by level index, loaded from "ParkingLevels/" + name.</summary>
+    public string[] levelsName = [];
+
+    /// <summary>Vehicle resource names by vehicle index, loaded from "Players 1/" + name.</summary>
+    public string[] playersNames = [];
+
+    public SceneObject? pausePanel, gameplayPanel, missionCompletePanel, missionFailPanel, objectivePanel, loadingPanel;
+
+    public SceneObject? dayLight;
+
+    /// <summary>Run-time: the spawned vehicle.</summary>
+    public SceneObject? vehicleObj;
+
+    /// <summary>Run-time: the vehicle's velocity saved at pause.</summary>
+    public Vector3 velocity;
+
+    /// <summary>Run-time: the descriptor of the instantiated level.</summary>
+    public LevelInfo? levelInfo;
+
+    public FollowCamera? followCamera;
+
+    /// <summary>Run-time: the vehicle's trigger handler.</summary>
+    public M_CarController? carController;
+
+    public Material? skyboxDay;
+
+    public Text? timerText, coinsTextGameover, levelCompleteRewardText, coinsTextGameComplete, failReasonText, writeText, failText;
+
+    /// <summary>The heart icons; the first three barrier hits hide index 2, 1 and 0.</summary>
+    public SceneObject?[] hearts = [];
+
+    public Button? tripleRewardButton;
+
+    /// <summary>Run-time: the level number shown, <see cref="currentLevel"/> + 1.</summary>
+    public int _levelNo;
+
+    public Text? levelNo;
+
+    public int currentLevel, currentVehicle, currentMode, startCoins, startTime, levelReward, timeLeft;
+
+    /// <summary>Run-time: the pending rewarded-advert bonus (<see cref="TripleCoinsReward"/>, <see cref="SkipLevelReward"/>, or none).</summary>
+    public int currentReward = NoReward;
+
+    public bool isGameOver;
+
+    public Routine? timerRoutine, writeTextRoutine;
+
+    /// <summary>The live parking manager.</summary>
+    public static GameManagerParkingMode? instance;
+
+    /// <summary>Run-time: the mode's unlocked-level count after the last unlock step.</summary>
+    public int levelsUnlocked;
+
+    /// <summary>Earliest game-clock time of the next vehicle reset.</summary>
+    public float resetTime = 3f;
+
+    /// <summary>Shows how long the vehicle has stood parked in the bay.</summary>
+    public Image? parkingFillBar;
+
+    /// <summary>The dashboard gear button; it is given the spawned vehicle, so its label shows the gear from the start.</summary>
+    public GearButton? gearButton;
+
+    /// <summary>Shown instead of the level when the level or the vehicle cannot be loaded; its text says why.</summary>
+    public SceneObject? loadErrorPanel;
+    public Text? loadErrorText;
+
+    private bool _clockStarted;
+    private bool _spawned;
+
+    IReadOnlyList<SceneObject?> IParkingBarrierReceiver.hearts => hearts;
+
+    // ----- creation -----
+
+    protected override void Awake()
+    {
+        var sounds = SoundManager.Instance;
+        // Quieter music for the slow driving; a player who has turned the music off keeps it off.
+        if (sounds?.bgAudioSource is { } music && music.Volume > MusicVolume) music.Volume = MusicVolume;
+        Physics.ReuseCollisionCallbacks = true;
+        instance = this;
+        ParkingBarriers.Register(this);
+        Time.TimeScale = 1f;
+
+        RenderSettings.Skybox = skyboxDay;
+        dayLight?.SetActive(true);
+
+        var database = DatabaseManager.Instance;
+        currentLevel = database.GetCurrentLevel();
+        currentVehicle = database.GetCurrentVehicle();
+        currentMode = database.GetCurrentMode();
+
+        _levelNo = currentLevel + 1;
+        if (levelNo != null) levelNo.Value = "LEVEL " + _levelNo.ToString(CultureInfo.InvariantCulture);
+        startCoins = GameManager.CoinStore.Coins;
+
+        _spawned = SpawnLevelAndVehicle();
+    }
+
+    /// <summary>Routines run once the manager is enabled, so the countdown and the objective start before the first frame.</summary>
+    protected override void Start()
+    {
+        if (!_spawned) return;
+        timeLeft = levelInfo!.levelTime;
+        timerRoutine = StartRoutine(TimerRoutine());
+        objectivePanel?.SetActive(true);
+        writeTextRoutine = StartRoutine(WriteTextRoutine(levelInfo.objective));
+        startTime = (int)Time.TimeSinceStart;
+        _clockStarted = true;
+        gameplayPanel?.SetActive(false);
+        SendGameAnalyticsEvent(GameAnalyticsStatus.Start);
+    }
+
+    /// <summary>Esc pauses the driving and, paused, resumes it.</summary>
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape) || isGameOver) return;
+        if (pausePanel is { ActiveSelf: true }) Resume();
+        else if (gameplayPanel is { ActiveSelf: true }) Pause();
+    }
+
+    protected override void OnDestroy()
+    {
+        CalculateGameTime();
+        ParkingBarriers.Unregister(this);
+        ParkingRewards.Cancel(this);
+    }
+
+    /// <summary>The level and the vehicle of the player's choice; a name that is missing or unknown stops here with a message.</summary>
+    private bool SpawnLevelAndVehicle()
+    {
+        var levelTemplate = LoadTemplate(levelsName, currentLevel, LevelResourceFolder, "parking level");
+        if (levelTemplate == null) return false;
+        var vehicleTemplate = LoadTemplate(playersNames, currentVehicle, VehicleResourceFolder, "vehicle");
+        if (vehicleTemplate == null) return false;
+
+        var level = SceneObject.Instantiate(levelTemplate, levelTemplate.Transform.Position, levelTemplate.Transform.Rotation);
+        levelInfo = level.GetComponentInChildren<LevelInfo>(includeInactive: true);
+        level.SetActive(true);
+        if (levelInfo == null)
+        {
+            ShowLoadError($"parking level '{levelsName[currentLevel]}' has no level descriptor");
+            return false;
+        }
+
+        var start = levelInfo.truckStartPos ?? levelInfo.Transform;
+        vehicleObj = SceneObject.Instantiate(vehicleTemplate, start.Position, start.Rotation);
+        carController = vehicleObj.GetComponent<M_CarController>();
+        if (followCamera != null) followCamera.target = vehicleObj.Transform;
+        if (gearButton != null) gearButton.car = vehicleObj.GetComponent<CarController>();
+
+        var bay = levelInfo.parkingPoint?.GetComponent<ParkingBay>();
+        if (bay != null)
+        {
+            bay.vehicle = vehicleObj;
+            bay.fillBar = parkingFillBar;
+            bay.onParked.AddListener(MissionComplete);
+        }
+        return true;
+    }
+
+    private SceneObject? LoadTemplate(string[] names, int index, string folder, string what)
+    {
+        if ((uint)index >= (uint)names.Length || string.IsNullOrWhiteSpace(names[index]))
+        {
+            ShowLoadError($"there is no {what} {index + 1} (the list has {names.Length})");
+            return null;
+        }
+        try
+        {
+            return Resources.Load(folder + names[index]);
+        }
+        catch (UnknownResourceException)
+        {
+            ShowLoadError($"the {what} '{folder + names[index]}' does not exist");
+            return null;
+        }
+        catch (InvalidDataException e)
+        {
+            ShowLoadError($"the {what} '{folder + names[index]}' cannot be built: {e.Message}");
+            return null;
+        }
+    }
+
+    private void ShowLoadError(string message)
+    {
+        PlenkDebugExtensions.LogError(message + "; the parking level cannot start", this, true);
+        objectivePanel?.SetActive(false);
+        gameplayPanel?.SetActive(false);
+        if (loadErrorText != null) loadErrorText.Value = message;
+        loadErrorPanel?.SetActive(true);
+    }
+
+    // ----- the level's road -----
+
+    /// <summary>Closes the objective, shows the controls and arms the bay.</summary>
+    public void StartGame()
+    {
+        objectivePanel?.SetActive(false);
+        gameplayPanel?.SetActive(true);
+        StopRoutine(writeTextRoutine);
+        levelInfo?.parkingPoint?.SetActive(true);
+    }
+
+    /// <summary>Puts the vehicle back at the level's start; ignored within the reset cool-down.</summary>
+    public void BusRestPos()
+    {
+        if (!TakeResetTurn()) return;
+        var body = vehicleObj?.GetComponent<Rigidbody>();
+        var pose = levelInfo?.truckStartPos;
+        if (body == null || pose == null) return;
+        body.IsKinematic = true;
+        body.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+        body.IsKinematic = false;
+    }
+
+    /// <summary>Rights the vehicle where it stands; ignored within the reset cool-down.</summary>
+    public void ResetCar()
+    {
+        if (!TakeResetTurn()) return;
+        vehicleObj?.GetComponent<CarController>()?.ResetCar();
+    }
+
+    private bool TakeResetTurn()
+    {
+        float now = Time.TimeSinceStart;
+        if (now < resetTime) return false;
+        resetTime = now + GameManager.ResetCoolDown;
+        return true;
+    }
+
+    private IEnumerator WriteTextRoutine(string str)
+    {
+        if (writeText == null) yield break;
+        writeText.Value = "";
+        yield return StaticObjects.waitHalfSecond;
+        foreach (char c in str)
+        {
+            writeText.Value += c;
+            yield return null;
+            yield return null;
+        }
+    }
+
+    private IEnumerator TimerRoutine()
+    {
+        yield return null;
+        ShowTime();
+        yield return StaticObjects.waitOneSecond;
+        while (true)
+        {
+            if (timeLeft <= 0)
+            {
+                if (!isGameOver) MissionFail(1);
+                yield break;
+            }
+            ShowTime();
+            yield return StaticObjects.waitOneSecond;
+            timeLeft--;
+        }
+    }
+
+    private void ShowTime()
+    {
+        if (timerText != null) timerText.Value = GameManager.FormatTime(timeLeft);
+    }
+
+    // ----- the end of the level -----
+
+    /// <summary>The vehicle is parked: pay the reward, unlock the next level and play the count-up. Once only.</summary>
+    public void MissionComplete()
+    {
+        if (isGameOver || levelInfo == null) return;
+        isGameOver = true;
+        Data_Container.CoinsAddition(levelInfo.levelReward);
+        CalculateGameTime();
+        SoundManager.Play(SoundManager.Instance?.levelCompleteClip);
+        StopRoutine(timerRoutine);
+
+        UnlockNextLevel();
+        if (levelsUnlocked == 14) GameManager.FlagAchievement(6);
+        else if (levelsUnlocked == 4) GameManager.FlagAchievement(4);
+
+        if (followCamera != null) followCamera.Enabled = false;
+        var point = levelInfo.parkingPoint;
+        if (point != null && point.Transform.ChildCount > 0) point.Transform.GetChild(0).SceneObject.SetActive(true);
+        StartRoutine(MissionCompleteRoutine());
+        SendGameAnalyticsEvent(GameAnalyticsStatus.Complete);
+    }
+
+    /// <summary>Finishing the highest unlocked level unlocks the next, up to 99 levels; replaying an earlier one unlocks nothing.</summary>
+    private void UnlockNextLevel()
+    {
+        var database = DatabaseManager.Instance;
+        levelsUnlocked = database.GetModeLevelsUnlocked(currentMode);
+        if (levelsUnlocked <= MostUnlockedLevels - 1 && currentLevel >= levelsUnlocked)
+        {
+            levelsUnlocked++;
+            database.SetModeLevelsUnlocked(currentMode, levelsUnlocked);
+        }
+    }
+
+    private IEnumerator MissionCompleteRoutine()
+    {
+        yield return StaticObjects.waitOneSecond;
+        gameplayPanel?.SetActive(false);
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
+
+        missionCompletePanel?.SetActive(true);
+        vehicleObj?.SetActive(false);
+        levelReward = levelInfo?.levelReward ?? 0;
+        var sounds = SoundManager.Instance;
+        sounds?.PlayOneShotClip(sounds.coinsCounting);
+        yield return GameManager.CountUp(levelCompleteRewardText, levelReward);
+        sounds?.StopOneShotClip();
+
+        int balance = GameManager.CoinStore.Coins;
+        sounds?.PlayOneShotClip(sounds.coinsCounting);
+        yield return GameManager.CountUp(coinsTextGameComplete, balance);
+
+        UpdateEarnings();
+    }
+
+    /// <summary>Ends the level in failure; reason 0 is a plain failure (the fourth barrier hit), any other value the time running out. Once only.</summary>
+    public void MissionFail(int reason)
+    {
+        if (isGameOver) return;
+        CalculateGameTime();
+        GameManager.Show(coinsTextGameover, GameManager.CoinStore.Coins);
+        isGameOver = true;
+        gameplayPanel?.SetActive(false);
+        StopRoutine(timerRoutine);
+        if (failReasonText != null) failReasonText.Value = reason != 0 ? GameManager.TimeUpReason : GameManager.LevelFailedReason;
+        StartRoutine(MissionFailRoutine());
+        UpdateEarnings();
+        SendGameAnalyticsEvent(GameAnalyticsStatus.Fail);
+    }
+
+    private IEnumerator MissionFailRoutine()
+    {
+        yield return StaticObjects.waitOneSecond;
+        failText?.SceneObject.SetActive(false);
+        missionFailPanel?.SetActive(true);
+        vehicleObj?.SetActive(false);
+    }
+
+    // ----- tallies -----
+
+    /// <summary>Adds the game-clock span since the spawn to "GameTime" and flags the play-time achievements.</summary>
+    public void CalculateGameTime()
+    {
+        if (!_clockStarted) return;
+        int total = Prefs.GetInt(ProgressKeys.GameTime) + ((int)Time.TimeSinceStart - startTime);
+        Prefs.SetInt(ProgressKeys.GameTime, total);
+        if (total >= 600) GameManager.FlagAchievement(1);
+        if (total >= 1200) GameManager.FlagAchievement(3);
+    }
+
+    private void UpdateEarnings()
+    {
+        if (Prefs.GetInt(ProgressKeys.AchievementClaimed(5)) != 0) return;
+        int earnings = Prefs.GetInt(ProgressKeys.GameEarnings) + GameManager.CoinStore.Coins - startCoins;
+        Prefs.SetInt(ProgressKeys.GameEarnings, earnings);
+        if (earnings > 49999) Prefs.SetInt(ProgressKeys.AchievementAvailable(5), 1);
+    }
+
+    /// <summary>Reports the level's progress when the analytics glue is there.</summary>
+    public void SendGameAnalyticsEvent(GameAnalyticsStatus status)
+    {
+        if (GameManager.AnalyticsController is not { } analytics) return;
+        switch (status)
+        {
+            case GameAnalyticsStatus.Start: analytics.LevelStartEvent(currentMode, currentLevel); break;
+            case GameAnalyticsStatus.Complete: analytics.LevelCompleteEvent(currentMode, currentLevel); break;
+            case GameAnalyticsStatus.Fail: analytics.LevelFailEvent(currentMode, currentLevel); break;
+        }
+    }
+
+    // ----- rewarded adverts -----
+
+    public void WatchVideoFor3xCoins() => AskForRewardedAdvert(TripleCoinsReward);
+
+    public void WatchVideoForSkipLevel() => AskForRewardedAdvert(SkipLevelReward);
+
+    private void AskForRewardedAdvert(int reward)
+    {
+        currentReward = reward;
+        ParkingRewards.Expect(this);
+        GameManager.ShowRewardedAd();
+    }
+
+    /// <summary>A rewarded advert this manager asked for was watched: the pending bonus is granted, and only once.</summary>
+    public void RewardUser()
+    {
+        int reward = currentReward;
+        currentReward = NoReward;
+        switch (reward)
+        {
+            case SkipLevelReward:
+                SkipLevel();
+                break;
+            case TripleCoinsReward:
+                if (levelInfo == null) return;
+                Data_Container.CoinsAddition(2 * levelInfo.levelReward);
+                GameManager.Show(levelCompleteRewardText, 3 * levelInfo.levelReward);
+                if (tripleRewardButton != null) tripleRewardButton.Interactable = false;
+                break;
+        }
+    }
+
+    /// <summary>On to the next parking level, unlocking it if needed; from the last level the menu opens instead.</summary>
+    private void SkipLevel()
+    {
+        UnlockNextLevel();
+        if (currentLevel + 1 < levelsName.Length)
+        {
+            currentLevel++;
+            DatabaseManager.Instance.SetCurrentLevel(currentLevel);
+            OpenLoadingPanel(ParkingScene);
+        }
+        else
+        {
+            OpenLoadingPanel(SceneNames.Menu);
+        }
+    }
+
+    // ----- navigation -----
+
+    public void Pause()
+    {
+        Time.TimeScale = 0f;
+        pausePanel?.SetActive(true);
+        gameplayPanel?.SetActive(false);
+        if (vehicleObj != null)
+        {
+            velocity = vehicleObj.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+            vehicleObj.SetActive(false);
+        }
+        PlayClick();
+    }
+
+    public void Resume()
+    {
+        Time.TimeScale = 1f;
+        pausePanel?.SetActive(false);
+        gameplayPanel?.SetActive(true);
+        PlayClick();
+        if (vehicleObj != null)
+        {
+            vehicleObj.SetActive(true);
+            var body = vehicleObj.GetComponent<Rigidbody>();
+            if (body != null) body.Velocity = velocity;
+        }
+    }
+
+    public void Home()
+    {
+        Time.TimeScale = 1f;
+        OpenLoadingPanel(SceneNames.Menu);
+        PlayClick();
+    }
+
+    public void Restart()
+    {
+        Time.TimeScale = 1f;
+        OpenLoadingPanel(ParkingScene);
+        PlayClick();
+    }
+
+    /// <summary>The next parking level with the same vehicle; after the last one the menu.</summary>
+    public void Next()
+    {
+        Time.TimeScale = 1f;
+        if (currentLevel < levelsName.Length - 1)
+        {
+            currentLevel++;
+            DatabaseManager.Instance.SetCurrentLevel(currentLevel);
+            SetLoadingTarget(ParkingScene);
+        }
+        else
+        {
+            SetLoadingTarget(SceneNames.Menu);
+        }
+        loadingPanel?.SetActive(true);
+        PlayClick();
+    }
+
+    private void OpenLoadingPanel(string sceneName)
+    {
+        SetLoadingTarget(sceneName);
+        loadingPanel?.SetActive(true);
+    }
+
+    private void SetLoadingTarget(string sceneName)
+    {
+        var loader = loadingPanel?.GetComponent<SceneLoader>();
+        if (loader != null) loader.sceneName_s = sceneName;
+    }
+
+    private static void PlayClick() => SoundManager.Play(SoundManager.Instance?.buttonClickClip);
+}

@@ -1,0 +1,243 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Mudline.Platform.Ads;
+
+/// <summary>
+/// Where the network draws in the window: full-screen advert cards, banner strips and the consent
+/// form, on canvases above the game's own. It lives on a kept object and also passes the
+/// application's foreground and background changes to the network.
+/// </summary>
+internal sealed class AdNetworkView : Behaviour
+{
+    public const int CardSortOrder = 1000;
+    public const int BannerSortOrder = 900;
+    public const string CloseButtonName = "AdCloseButton";
+    public const string CardName = "AdCard";
+    public const string ConsentFormName = "AdConsentForm";
+
+    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.04f, 0.96f);
+
+    public AdNetwork Network = null!;
+
+    private readonly Dictionary<BannerView, SceneObject> _banners = new();
+    private Canvas? _bannerCanvas;
+    private Card? _card;
+
+    private sealed class Card
+    {
+        public required FullScreenAd Ad;
+        public required Canvas Canvas;
+        public required Button Close;
+        public required Text Status;
+        public Action? OnEarned;
+        public float RewardLeft;
+        public float CloseLeft;
+    }
+
+    // ----- full-screen cards -----
+
+    public void Open(FullScreenAd ad, float rewardSeconds, Action? onEarned)
+    {
+        if (_card != null) CloseCard(); // one card at a time: a new advert replaces one left open
+        var creative = ad.Creative;
+        var canvas = Ui.CreateCanvas(CardName, CardSortOrder);
+        canvas.Transform.SetParent(Transform, false);
+        var backdrop = Ui.CreateImage(canvas.Transform, "Backdrop", Backdrop);
+        backdrop.RectTransform.Stretch();
+
+        var tag = Ui.CreateText(canvas.Transform, "AdTag", ad.NonPersonalised ? "AD  ·  non-personalised" : "AD", 18f,
+            TextAnchor.MiddleLeft, UiStyle.MutedText);
+        tag.RectTransform.SetAnchor(UiAnchor.TopLeft).SetSize(420f, 40f).SetPosition(28f, -20f);
+
+        var panel = Ui.CreatePanel(canvas.Transform, "Creative", 820f, 440f);
+        panel.RectTransform.SetAnchor(UiAnchor.Center).SetPosition(0f, 10f);
+        var band = Ui.CreateImage(panel.Transform, "Band", creative.Accent);
+        band.RectTransform.StretchHorizontally(1f, 150f).SetPosition(0f, 0f);
+        band.CornerRadius = UiStyle.CornerRadius + 4f;
+        band.RaycastTarget = false;
+        var overline = Ui.CreateText(band.Transform, "Overline", "NOW IN THE GAME", 16f, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.8f));
+        overline.Bold = true;
+        overline.RectTransform.StretchHorizontally(1f, 30f).SetPosition(0f, -18f);
+        var headline = Ui.CreateText(band.Transform, "Headline", creative.Headline, 50f, TextAnchor.MiddleCenter, Color.White);
+        headline.Bold = true;
+        headline.ShrinkToFit = true;
+        headline.ShadowColor = UiStyle.Shadow;
+        headline.RectTransform.Stretch(30f, 40f, 30f, 14f);
+        var body = Ui.CreateText(panel.Transform, "Body", creative.Body, 26f);
+        body.RectTransform.Stretch(50f, 170f, 50f, 120f);
+        var action = Ui.CreateButton(panel.Transform, "AdAction", creative.CallToAction, ad.Clicked, 300f, 60f, creative.Accent);
+        action.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 34f);
+
+        var status = Ui.CreateText(canvas.Transform, "AdStatus", "", 24f, TextAnchor.MiddleCenter, UiStyle.TextColor);
+        status.RectTransform.StretchHorizontally(0f, 50f).SetPosition(0f, 40f);
+
+        var close = Ui.CreateButton(canvas.Transform, CloseButtonName, "\u2715  CLOSE", null, 170f, 50f, UiStyle.Secondary);
+        close.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-24f, -20f);
+        close.onClick.AddListener(CloseCard);
+        close.SceneObject.SetActive(false);
+
+        _card = new Card
+        {
+            Ad = ad,
+            Canvas = canvas,
+            Close = close,
+            Status = status,
+            OnEarned = onEarned,
+            RewardLeft = onEarned != null ? Math.Max(0f, rewardSeconds) : 0f,
+            CloseLeft = onEarned != null ? 0f : Math.Max(0f, Network.Settings.CloseButtonDelay),
+        };
+        Refresh(_card);
+    }
+
+    /// <summary>
+    /// Whether an advert card or the consent form is up, including the frame in which it was
+    /// closed: the key that closed it must not also act on the screen underneath.
+    /// </summary>
+    public bool IsCovering => _card != null || _consentForms > 0 || _closedInFrame == Engine.Current.Time.FrameCount;
+
+    private int _consentForms;
+    private int _closedInFrame = -1;
+
+    protected override void Update()
+    {
+        var card = _card;
+        if (card == null) return;
+        float dt = Engine.Current.Time.UnscaledDeltaTime;
+        if (card.OnEarned != null)
+        {
+            card.RewardLeft -= dt;
+            if (card.RewardLeft <= 0f)
+            {
+                var earned = card.OnEarned;
+                card.OnEarned = null;
+                earned();
+            }
+        }
+        else if (card.CloseLeft > 0f)
+        {
+            card.CloseLeft -= dt;
+        }
+        Refresh(card);
+        if (card.Close.SceneObject.ActiveSelf && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return)))
+            CloseCard();
+    }
+
+    private void Refresh(Card card)
+    {
+        bool canClose = card.OnEarned == null && card.CloseLeft <= 0f;
+        if (card.Close.SceneObject.ActiveSelf != canClose) card.Close.SceneObject.SetActive(canClose);
+        string text = card.Ad is RewardedInterstitialAd
+            ? card.OnEarned != null ? "Reward in " + Seconds(card.RewardLeft) : "Reward earned  \u2713   Esc or Enter closes"
+            : canClose ? "Esc or Enter closes" : "You can close this in " + Seconds(card.CloseLeft);
+        if (card.Status.Value != text) card.Status.Value = text;
+    }
+
+    private static string Seconds(float left) => ((int)MathF.Ceiling(Math.Max(0f, left))).ToString(CultureInfo.InvariantCulture) + " s";
+
+    private void CloseCard()
+    {
+        var card = _card;
+        if (card == null) return;
+        _card = null;
+        _closedInFrame = Engine.Current.Time.FrameCount;
+        SceneObject.Destroy(card.Canvas.SceneObject);
+        card.Ad.Closed();
+    }
+
+    // ----- banners -----
+
+    public void SetBanner(BannerView banner, bool visible)
+    {
+        if (!visible)
+        {
+            if (_banners.Remove(banner, out var strip)) SceneObject.Destroy(strip);
+            return;
+        }
+        if (_banners.ContainsKey(banner)) return;
+        if (_bannerCanvas is not { IsAlive: true })
+        {
+            _bannerCanvas = Ui.CreateCanvas("AdBanners", BannerSortOrder);
+            _bannerCanvas.Scaling = CanvasScaling.ConstantPixelSize;
+            _bannerCanvas.Transform.SetParent(Transform, false);
+        }
+        var creative = Network.NextCreative();
+        var image = Ui.CreateImage(_bannerCanvas.Transform, "AdBanner " + banner.UnitId, creative.Accent,
+            banner.GetWidthInPixels(), banner.GetHeightInPixels());
+        image.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
+        image.OutlineWidth = 1f;
+        var anchor = Anchor(banner.Position);
+        image.RectTransform.SetAnchor(anchor);
+        var label = Ui.CreateText(image.Transform, "Label", "AD  " + creative.Headline + " \u2014 " + creative.CallToAction,
+            MathF.Max(10f, banner.GetHeightInPixels() * 0.36f), TextAnchor.MiddleCenter, Color.White);
+        label.ShrinkToFit = true;
+        label.RectTransform.Stretch(8f, 2f, 8f, 2f);
+        _banners[banner] = image.SceneObject;
+    }
+
+    /// <summary>The strip drawn for a banner, or null; for tools and tests.</summary>
+    public RectTransform? BannerStrip(BannerView banner) => _banners.TryGetValue(banner, out var strip) ? Ui.RectOf(strip) : null;
+
+    private static Vector2 Anchor(AdPosition position) => position switch
+    {
+        AdPosition.Top => UiAnchor.TopCenter,
+        AdPosition.Bottom => UiAnchor.BottomCenter,
+        AdPosition.TopLeft => UiAnchor.TopLeft,
+        AdPosition.TopRight => UiAnchor.TopRight,
+        AdPosition.BottomLeft => UiAnchor.BottomLeft,
+        AdPosition.BottomRight => UiAnchor.BottomRight,
+        _ => UiAnchor.Center,
+    };
+
+    // ----- consent form -----
+
+    public void OpenConsentForm(Action<bool> answer)
+    {
+        var canvas = Ui.CreateCanvas(ConsentFormName, CardSortOrder + 1);
+        canvas.Transform.SetParent(Transform, false);
+        Ui.CreateImage(canvas.Transform, "Backdrop", Backdrop).RectTransform.Stretch();
+        var panel = Ui.CreatePanel(canvas.Transform, "Form", 760f, 360f);
+        panel.RectTransform.SetAnchor(UiAnchor.Center);
+        Ui.CreateText(panel.Transform, "Title", "Your choice of adverts", UiStyle.TitleFontSize).RectTransform.StretchHorizontally(1f, 60f).SetPosition(0f, -24f);
+        Ui.CreateText(panel.Transform, "Body",
+            "Adverts keep the game free. Personalised adverts use what the network knows about you; non-personalised adverts do not. Either way you get the same rewards.",
+            UiStyle.BodyFontSize).RectTransform.Stretch(40f, 90f, 40f, 110f);
+        var form = canvas.SceneObject.AddComponent<AdConsentFormKeys>();
+        _consentForms++;
+        void Choose(bool personalised)
+        {
+            if (form.Answered) return;
+            form.Answered = true;
+            _consentForms--;
+            _closedInFrame = Engine.Current.Time.FrameCount;
+            SceneObject.Destroy(canvas.SceneObject);
+            answer(personalised);
+        }
+        form.Choose = Choose;
+        Ui.CreateButton(panel.Transform, "ConsentPersonalised", "PERSONALISED", () => Choose(true), 300f, 56f)
+            .RectTransform.SetAnchor(UiAnchor.BottomLeft).SetPosition(50f, 36f);
+        Ui.CreateButton(panel.Transform, "ConsentNonPersonalised", "NON-PERSONALISED", () => Choose(false), 300f, 56f, UiStyle.Secondary)
+            .RectTransform.SetAnchor(UiAnchor.BottomRight).SetPosition(-50f, 36f);
+    }
+
+    protected override void OnApplicationPause(bool paused) => Network.RaiseAppState(paused ? AppState.Background : AppState.Foreground);
+
+    protected override void OnDestroy()
+    {
+        _card = null;
+        _banners.Clear();
+    }
+}
+
+/// <summary>The consent form's keys: Enter chooses personalised adverts, Escape non-personalised ones.</summary>
+internal sealed class AdConsentFormKeys : Behaviour
+{
+    public Action<bool>? Choose;
+    public bool Answered;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Return)) Choose?.Invoke(true);
+        else if (Input.GetKeyDown(KeyCode.Escape)) Choose?.Invoke(false);
+    }
+}
