@@ -22,7 +22,9 @@ internal static class MissionStatsCommand
     {
         var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
         (int Mode, int Level)[] sample = { (0, 1), (0, 10), (1, 5), (2, 20), (4, 1), (4, 15) };
-        Console.WriteLine("level  GamePlay build  environment build  frames  mean ms  p99 ms  bytes/frame  finished");
+        // bytes/frame: over every driving frame and the one that ends the mission; driving B/frame and largest B
+        // leave that end frame out; allocating frames counts the driving frames that allocate at all.
+        Console.WriteLine("level  GamePlay build  environment build  frames  mean ms  p99 ms  bytes/frame  driving B/frame  allocating frames  largest B  end frame B  finished");
         foreach (var (mode, level) in sample)
         {
             using var host = HeadlessHost.Create(GameContent.Register, throwComponentExceptions: false);
@@ -47,7 +49,7 @@ internal static class MissionStatsCommand
             host.StepUntil(() => pilot.NextPoint > 2 || gm.isGameOver, 60f, Frame);
 
             var driven = FrameSample.Measure(host.Loop, () => gm.isGameOver, 60 * 400, Frame);
-            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {driven.Count,6}  {driven.Mean,7:0.000}  {driven.P99,6:0.000}  {driven.BytesPerFrame,11}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
+            Console.WriteLine($"{mode}-{level,-4} {At(buildTimes, 0),10:0.0} ms  {At(buildTimes, 1),13:0.0} ms  {driven.Count,6}  {driven.Mean,7:0.000}  {driven.P99,6:0.000}  {driven.BytesPerFrame,11}  {driven.BytesPerFrameBeforeEnd,15}  {driven.AllocatingFrames,17}  {driven.LargestFrameBytes,9}  {driven.EndFrameBytes,11}  {gm.isGameOver && string.IsNullOrEmpty(gm.failReasonText?.Value)}");
         }
         return 0;
     }

@@ -11,6 +11,17 @@ namespace Mudline.Platform.Desktop;
 internal sealed class DesktopInput
 {
     private const float StickDeadZone = 0.12f;
+    /// <summary>The stick counts as a pad direction past this travel, and lets go below the lower one.</summary>
+    private const float StickPush = 0.55f, StickRelease = 0.35f;
+
+    private static readonly (Rl.GamepadButton Button, KeyCode Key)[] PadButtons =
+    {
+        (Rl.GamepadButton.RightFaceDown, KeyCode.GamepadSouth),
+        (Rl.GamepadButton.RightFaceRight, KeyCode.GamepadEast),
+        (Rl.GamepadButton.MiddleRight, KeyCode.GamepadStart),
+    };
+
+    private readonly bool[] _padDirection = new bool[4];
     private readonly char[] _typed = new char[32];
     private bool _pointerSeen;
 
@@ -49,7 +60,7 @@ internal sealed class DesktopInput
         FeedGamepad(input);
     }
 
-    private static void FeedGamepad(InputState input)
+    private void FeedGamepad(InputState input)
     {
         bool connected = Rl.Raylib.IsGamepadAvailable(0);
         if (!connected)
@@ -58,15 +69,38 @@ internal sealed class DesktopInput
             {
                 input.GamepadConnected = false;
                 input.GamepadSteer = input.GamepadThrottle = input.GamepadBrake = 0f;
+                foreach (var (_, key) in PadButtons) input.SetKey(key, false);
+                for (int d = 0; d < 4; d++) FeedDirection(input, d, false);
             }
             return;
         }
+        foreach (var (button, key) in PadButtons)
+        {
+            if (Rl.Raylib.IsGamepadButtonPressed(0, button)) input.SetKey(key, true);
+            else if (Rl.Raylib.IsGamepadButtonReleased(0, button)) input.SetKey(key, false);
+        }
+        float x = Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX);
+        float y = Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftY);
+        FeedDirection(input, 0, Rl.Raylib.IsGamepadButtonDown(0, Rl.GamepadButton.LeftFaceUp) || Pushed(0, -y));
+        FeedDirection(input, 1, Rl.Raylib.IsGamepadButtonDown(0, Rl.GamepadButton.LeftFaceDown) || Pushed(1, y));
+        FeedDirection(input, 2, Rl.Raylib.IsGamepadButtonDown(0, Rl.GamepadButton.LeftFaceLeft) || Pushed(2, -x));
+        FeedDirection(input, 3, Rl.Raylib.IsGamepadButtonDown(0, Rl.GamepadButton.LeftFaceRight) || Pushed(3, x));
         input.GamepadConnected = true;
         float steer = Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX);
         input.GamepadSteer = MathF.Abs(steer) < StickDeadZone ? 0f : Math.Clamp(steer, -1f, 1f);
         // Triggers rest at -1 and travel to +1.
         input.GamepadThrottle = Trigger(Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger));
         input.GamepadBrake = Trigger(Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger));
+    }
+
+    private bool Pushed(int direction, float travel) => travel > (_padDirection[direction] ? StickRelease : StickPush);
+
+    /// <summary>Up, down, left, right: fed as the pad's direction keys when they change.</summary>
+    private void FeedDirection(InputState input, int direction, bool held)
+    {
+        if (_padDirection[direction] == held) return;
+        _padDirection[direction] = held;
+        input.SetKey(direction switch { 0 => KeyCode.GamepadUp, 1 => KeyCode.GamepadDown, 2 => KeyCode.GamepadLeft, _ => KeyCode.GamepadRight }, held);
     }
 
     private static float Trigger(float axis)

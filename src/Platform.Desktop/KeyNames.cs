@@ -41,6 +41,13 @@ public static class KeyNames
         ["="] = KeyCode.Equals,
         ["KeypadPlus"] = KeyCode.KeypadPlus,
         ["KeypadMinus"] = KeyCode.KeypadMinus,
+        ["PadA"] = KeyCode.GamepadSouth,
+        ["PadB"] = KeyCode.GamepadEast,
+        ["PadStart"] = KeyCode.GamepadStart,
+        ["PadUp"] = KeyCode.GamepadUp,
+        ["PadDown"] = KeyCode.GamepadDown,
+        ["PadLeft"] = KeyCode.GamepadLeft,
+        ["PadRight"] = KeyCode.GamepadRight,
     };
 
     /// <summary>A letter, a digit, F1–F12, Keypad0–Keypad9, or a named key; case does not matter.</summary>

@@ -165,6 +165,8 @@ internal static class GamePlayEffects
         burst.Duration = seconds;
         burst.RateOverTime = 0f;
         burst.AddBurst(0f, count);
+        // Sized to the burst, and so made while the scene is built, not in the frame it first goes off.
+        burst.MaxParticles = count;
         return burst;
     }
 

@@ -87,6 +87,8 @@ internal static class GamePlayHud
         label.Bold = true;
 
         var button = card.SceneObject.AddComponent<Button>();
+        // Enter (or the gamepad's confirm button) presses it too.
+        button.IsDefault = true;
         button.TargetGraphic = start;
         return button;
     }
@@ -112,19 +114,27 @@ internal static class GamePlayHud
         timer.Bold = true;
         timerText = timer;
 
+        // The arrow keys drive here, so these buttons take no focus; Escape pauses.
         var pauseButton = Ui.CreateButton(p, "PauseButton", "II", pause, 64f, 58f, UiStyle.Secondary);
+        pauseButton.Navigable = false;
+        pauseButton.IsCancel = true;
         pauseButton.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-20f, -16f);
 
         var flipButton = Ui.CreateButton(p, "ResetCar", "FLIP", flip, 132f, 52f, UiStyle.Secondary);
+        flipButton.Navigable = false;
         flipButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -16f);
         var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 150f, 52f, UiStyle.Secondary);
+        respawnButton.Navigable = false;
         respawnButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(164f, -16f);
 
         var controls = panel.SceneObject.AddComponent<DrivingControls>();
-        controls.leftButton = Pedal(p, "Left", "\u25c0", UiAnchor.BottomLeft, 28f, 124f, 124f);
-        controls.rightButton = Pedal(p, "Right", "\u25b6", UiAnchor.BottomLeft, 170f, 124f, 124f);
-        controls.raceButton = Pedal(p, "Accelerate", "GAS", UiAnchor.BottomRight, -28f, 124f, 168f);
-        controls.brakeButton = Pedal(p, "Brake", "BRAKE", UiAnchor.BottomRight, -170f, 124f, 124f);
+        var touch = Ui.CreateRect(p, "TouchControls");
+        var t = touch.Transform;
+        controls.leftButton = Pedal(t, "Left", "\u25c0", UiAnchor.BottomLeft, 28f, 124f, 124f);
+        controls.rightButton = Pedal(t, "Right", "\u25b6", UiAnchor.BottomLeft, 170f, 124f, 124f);
+        controls.raceButton = Pedal(t, "Accelerate", "GAS", UiAnchor.BottomRight, -28f, 124f, 168f);
+        controls.brakeButton = Pedal(t, "Brake", "BRAKE", UiAnchor.BottomRight, -170f, 124f, 124f);
+        panel.SceneObject.AddComponent<TouchControlsVisibility>().group = touch.SceneObject.AddComponent<CanvasGroup>();
 
         var keys = panel.SceneObject.AddComponent<CarButtons>();
         keys.raceButton = controls.raceButton;
@@ -163,12 +173,17 @@ internal static class GamePlayHud
         mud.SceneObject.SetActive(false);
         manager.MudPnel = mud.SceneObject;
 
+        // Enter presses the set-piece buttons while they are offered; the arrows keep driving.
         var power = Ui.CreateButton(group, "DoublepwerBtn", "2X POWER", manager.DoublePwrBtn, 190f, 78f, UiStyle.Accent);
+        power.Navigable = false;
+        power.IsDefault = true;
         power.RectTransform.SetAnchor(UiAnchor.MiddleRight).SetPosition(-28f, 40f);
         power.SceneObject.SetActive(false);
         manager.DoublepwerBtn = (Image)power.TargetGraphic!;
 
         var rope = Ui.CreateButton(group, "RopeBtn", "PULL ROPE", manager.RopeBotton, 240f, 78f, UiStyle.Accent);
+        rope.Navigable = false;
+        rope.IsDefault = true;
         rope.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 80f);
         rope.SceneObject.SetActive(false);
         manager.RopeBtn = (Image)rope.TargetGraphic!;
@@ -241,7 +256,9 @@ internal static class GamePlayHud
     internal static SceneObject PausePanel(Transform canvas, Action resume, Action restart, Action home)
     {
         var (panel, card) = Modal(canvas, "PausePanel", "PAUSED", UiStyle.TextColor, 440f, 380f);
-        Stack(card, 0, Ui.CreateButton(card, "Resume", "RESUME", resume, 300f, 60f));
+        var resumeButton = Ui.CreateButton(card, "Resume", "RESUME", resume, 300f, 60f);
+        resumeButton.IsDefault = resumeButton.IsCancel = true;
+        Stack(card, 0, resumeButton);
         Stack(card, 1, Ui.CreateButton(card, "Restart", "RESTART", restart, 300f, 60f, UiStyle.Secondary));
         Stack(card, 2, Ui.CreateButton(card, "Home", "HOME", home, 300f, 60f, UiStyle.Secondary));
         return panel;
@@ -271,7 +288,7 @@ internal static class GamePlayHud
         BottomRow(card,
             Ui.CreateButton(card, "Home", "HOME", actions.Home, 160f, 60f, UiStyle.Secondary),
             Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 160f, 60f, UiStyle.Secondary),
-            Ui.CreateButton(card, "Next", "NEXT \u25b6", actions.Next, 160f, 60f));
+            Default(Ui.CreateButton(card, "Next", "NEXT \u25b6", actions.Next, 160f, 60f)));
         return panel;
     }
 
@@ -293,11 +310,18 @@ internal static class GamePlayHud
 
         BottomRow(card,
             Ui.CreateButton(card, "Home", "HOME", actions.Home, 200f, 60f, UiStyle.Secondary),
-            Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 200f, 60f));
+            Default(Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 200f, 60f)));
         return panel;
     }
 
     /// <summary>A dimmed screen with a centred card and its title; inactive until shown.</summary>
+    /// <summary>Marks the result card's main action, which Enter (or the gamepad's confirm) presses.</summary>
+    private static Button Default(Button button)
+    {
+        button.IsDefault = true;
+        return button;
+    }
+
     internal static (SceneObject Panel, Transform Card) Modal(Transform canvas, string name, string title, Color titleColor, float width, float height)
     {
         var dim = Ui.CreateImage(canvas, name, Dim);
@@ -370,6 +394,7 @@ internal static class GamePlayHud
         loader.waitTimeToLoad = 2.5f;
 
         var back = Ui.CreateButton(panel.Transform, "BackToMenu", "\u25c0  BACK TO MENU", manager.Home, 300f, 58f, UiStyle.Secondary);
+        back.IsCancel = back.IsDefault = true;
         back.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 20f);
         back.SceneObject.SetActive(false);
         var recovery = panel.SceneObject.AddComponent<LoadingPanelRecovery>();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mudline.Game.Gameplay;
 using Mudline.Game.Menus;
 using Mudline.Game.Shared;
 using static Mudline.Content.Menus.MenuWidgets;
@@ -9,12 +10,13 @@ namespace Mudline.Content.Menus;
 internal static class LevelPanels
 {
     /// <summary>Levels per mission mode.</summary>
-    public const int MissionLevelCount = 10;
+    public const int MissionLevelCount = GameManager.LevelCount;
 
     /// <summary>Parking levels shown on the parking panel: one button for every parking level shipped.</summary>
     public static int ParkingLevelCount => Parking.ParkingLevels.Names().Length;
 
-    private const int ButtonWidth = 190, ButtonHeight = 132;
+    private const int ButtonWidth = 172, ButtonHeight = 100;
+    private const float ColumnStep = 192f, RowStep = 112f;
 
     /// <summary>The three button backgrounds, shared by the panels.</summary>
     public sealed record LevelSprites(Sprite Playable, Sprite Completed, Sprite Locked)
@@ -50,14 +52,14 @@ internal static class LevelPanels
             var face = (Image)button.TargetGraphic!;
             face.Sprite = sprites.Locked;
             face.OutlineWidth = 0f;
-            float x = (column - (columns - 1) * 0.5f) * 214f;
-            float y = ((rows - 1) * 0.5f - row) * 158f - 10f;
+            float x = (column - (columns - 1) * 0.5f) * ColumnStep;
+            float y = ((rows - 1) * 0.5f - row) * RowStep - 10f;
             Place(button.RectTransform, UiAnchor.Center, x, y, ButtonWidth, ButtonHeight);
             // The first child is the state label; the number sits above it.
             var state = Caption(button);
-            state.RectTransform.StretchHorizontally(0f, 32f, 8f, 8f).SetPosition(0f, 12f);
-            var number = Label(button.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 50f, bold: true, shadow: true);
-            number.RectTransform.StretchHorizontally(1f, 70f).SetPosition(0f, -14f);
+            state.RectTransform.StretchHorizontally(0f, 28f, 8f, 8f).SetPosition(0f, 8f);
+            var number = Label(button.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 40f, bold: true, shadow: true);
+            number.RectTransform.StretchHorizontally(1f, 56f).SetPosition(0f, -8f);
             buttons[i] = button;
         }
 

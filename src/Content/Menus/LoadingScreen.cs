@@ -61,6 +61,7 @@ internal static class LoadingScreen
 
         var recovery = panel.SceneObject.AddComponent<LoadingPanelRecovery>();
         var back = Button(p, "Loading Back Button", "◀  BACK", recovery.Back, 300f, 58f, MenuTheme.Secondary);
+        back.IsCancel = back.IsDefault = true;
         Place(back.RectTransform, UiAnchor.BottomCenter, 0f, 20f, 300f, 58f);
         recovery.loader = loader;
         recovery.backButton = back.SceneObject;

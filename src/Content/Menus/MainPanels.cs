@@ -29,6 +29,7 @@ internal static class MainPanels
         Place(tagline.RectTransform, UiAnchor.TopLeft, 72f, -160f, 600f, 30f);
 
         var play = Button(p, "Play Button", "PLAY", menu.Play, 340f, 80f, fontSize: 34f);
+        play.IsDefault = true;
         Place(play.RectTransform, UiAnchor.TopLeft, 70f, -222f, 340f, 80f);
         (string Name, string Label, Action Click)[] items =
         {
@@ -40,6 +41,7 @@ internal static class MainPanels
         for (int i = 0; i < items.Length; i++)
             Place(SecondaryButton(p, items[i].Name, items[i].Label, items[i].Click, 340f, 56f).RectTransform, UiAnchor.TopLeft, 70f, -322f - i * 68f, 340f, 56f);
         var quit = Button(p, "Quit Button", "QUIT", menu.Quit, 340f, 56f, new Color(0.45f, 0.17f, 0.15f, 0.96f));
+        quit.IsCancel = true; // Escape on the main panel asks whether to quit
         Place(quit.RectTransform, UiAnchor.TopLeft, 70f, -322f - items.Length * 68f, 340f, 56f);
 
         CoinChip(p, "Coins", menu.OpenStore);

@@ -127,7 +127,18 @@ internal static class MenuWidgets
     public static Button BackButton(Transform panel, Action back)
     {
         var button = SecondaryButton(panel, "Back Button", "◀  BACK", back, 190f, 58f);
+        button.IsCancel = true;
         Place(button.RectTransform, UiAnchor.BottomLeft, 30f, 28f, 190f, 58f);
+        return button;
+    }
+
+    /// <summary>A round close button in a dialog's top-right corner; Escape presses it too.</summary>
+    public static Button CloseButton(Transform dialog, Action close)
+    {
+        var button = SecondaryButton(dialog, "Close Button", "✕", close, 52f, 52f, 26f);
+        button.IsCancel = true;
+        ((Image)button.TargetGraphic!).CornerRadius = 26f;
+        Place(button.RectTransform, UiAnchor.TopRight, -18f, -18f, 52f, 52f);
         return button;
     }
 

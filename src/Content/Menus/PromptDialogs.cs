@@ -20,26 +20,29 @@ internal static class PromptDialogs
         body.Color = MenuTheme.Text;
         body.LineSpacing = 1.3f;
         body.RectTransform.Stretch(56f, 124f, 56f, 120f);
-        ButtonPair(SecondaryButton(dialog.Transform, "Decline Button", "DECLINE", menu.DeclinePolicy, 260f, 64f),
-            Button(dialog.Transform, "Accept Button", "ACCEPT", menu.AcceptPolicy, 260f, 64f, MenuTheme.Good), 300f, 34f);
+        var accept = Button(dialog.Transform, "Accept Button", "ACCEPT", menu.AcceptPolicy, 260f, 64f, MenuTheme.Good);
+        accept.IsDefault = true;
+        ButtonPair(SecondaryButton(dialog.Transform, "Decline Button", "DECLINE", menu.DeclinePolicy, 260f, 64f), accept, 300f, 34f);
         return root;
     }
 
     public static SceneObject BuildQuit(Transform canvas, MainMenu menu)
     {
         var dialog = Question(canvas, "Quit Panel", "QUIT GAME?", "Your progress is saved. See you on the trail!", 580f, 320f, out var root);
-        ButtonPair(Button(dialog.Transform, "Quit Yes Button", "YES, QUIT", menu.QuitYes, 220f, 62f, MenuTheme.Danger),
-            SecondaryButton(dialog.Transform, "Quit No Button", "NO", menu.QuitNo, 220f, 62f), 250f, 32f);
+        var no = SecondaryButton(dialog.Transform, "Quit No Button", "NO", menu.QuitNo, 220f, 62f);
+        no.IsCancel = no.IsDefault = true;
+        ButtonPair(Button(dialog.Transform, "Quit Yes Button", "YES, QUIT", menu.QuitYes, 220f, 62f, MenuTheme.Danger), no, 250f, 32f);
         return root;
     }
 
-    /// <summary>The rating prompt: five stars, then rate or not now, and a thank-you over the dialog.</summary>
+    /// <summary>The rating prompt: five stars, then rate or not now, and a thank-you over the dialog; its close control (and Escape) leaves it at once.</summary>
     public static RateUsPannelHandler BuildRatePrompt(Transform canvas)
     {
         var dialog = Dialog(canvas, "Rate Panel", 660f, 400f, out var root);
         DialogTitle(dialog, "ENJOYING MUDLINE?");
         var d = dialog.Transform;
         var prompt = root.AddComponent<RateUsPannelHandler>();
+        CloseButton(d, prompt.NotNowButtonClicked);
         var ask = Label(d, "Ask", "Tap a star to tell us how you like the game.", MenuTheme.BodySize, color: MenuTheme.Muted);
         Place(ask.RectTransform, UiAnchor.TopCenter, 0f, -108f, 560f, 30f);
 
@@ -56,6 +59,7 @@ internal static class PromptDialogs
             stars[i] = filled.SceneObject;
         }
         var rate = Button(d, "Rate Now Button", "RATE", prompt.RateUsButtonClicked, 220f, 62f);
+        rate.IsDefault = true;
         var notNow = SecondaryButton(d, "Not Now Button", "NOT NOW", prompt.NotNowButtonClicked, 220f, 62f);
         ButtonPair(notNow, rate, 250f, 30f);
 
@@ -78,7 +82,9 @@ internal static class PromptDialogs
     public static SceneObject BuildNotEnoughCoins(Transform canvas, VehicleSelection showroom)
     {
         var dialog = Question(canvas, "Not Enough Coins Panel", "NOT ENOUGH COINS", "Win missions or get free coins to buy this vehicle.", 600f, 330f, out var root);
-        ButtonPair(SecondaryButton(dialog.Transform, "Ok Button", "OK", showroom.CloseNotEnoughCashPanel, 230f, 62f),
+        var ok = SecondaryButton(dialog.Transform, "Ok Button", "OK", showroom.CloseNotEnoughCashPanel, 230f, 62f);
+        ok.IsCancel = true;
+        ButtonPair(ok,
             Button(dialog.Transform, "Get Coins Button", "GET COINS", () =>
             {
                 showroom.CloseNotEnoughCashPanel();

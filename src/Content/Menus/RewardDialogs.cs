@@ -51,6 +51,7 @@ internal static class RewardDialogs
         var status = Label(d, "Status", "", MenuTheme.SmallSize, color: MenuTheme.Muted);
         Place(status.RectTransform, UiAnchor.BottomCenter, 0f, 112f, 900f, 28f);
         var claim = Button(d, "Claim Button", DailyRewardsPanel.ClaimCaption, panel.Claim, 280f, 66f, fontSize: 28f);
+        claim.IsDefault = true;
         Place(claim.RectTransform, UiAnchor.BottomCenter, 0f, 30f, 280f, 66f);
         CloseButton(d, panel.Close);
 
@@ -84,14 +85,5 @@ internal static class RewardDialogs
         CloseButton(d, store.CloseStore);
         root.SetActive(false);
         return store;
-    }
-
-    /// <summary>A round close button in a dialog's top-right corner.</summary>
-    public static Button CloseButton(Transform dialog, Action close)
-    {
-        var button = SecondaryButton(dialog, "Close Button", "✕", close, 52f, 52f, 26f);
-        ((Image)button.TargetGraphic!).CornerRadius = 26f;
-        Place(button.RectTransform, UiAnchor.TopRight, -18f, -18f, 52f, 52f);
-        return button;
     }
 }

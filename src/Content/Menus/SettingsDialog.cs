@@ -3,7 +3,11 @@ using static Mudline.Content.Menus.MenuWidgets;
 
 namespace Mudline.Content.Menus;
 
-/// <summary>The settings dialog: master volume, graphics quality with step arrows, and the driving controls.</summary>
+/// <summary>
+/// The settings dialog: master volume, graphics quality with step arrows, the steering (named by what
+/// it does on a desktop: quick keys, keys that lean in gently, or the mouse across the window) and
+/// when the on-screen pedals show.
+/// </summary>
 internal static class SettingsDialog
 {
     private const int OptionWidth = 140, OptionHeight = 56;
@@ -11,7 +15,7 @@ internal static class SettingsDialog
 
     public static Settings Build(Transform canvas, MainMenu menu)
     {
-        var dialog = Dialog(canvas, "Settings Panel", 780f, 500f, out var root);
+        var dialog = Dialog(canvas, "Settings Panel", 780f, 620f, out var root);
         DialogTitle(dialog, "SETTINGS");
         var d = dialog.Transform;
         var settings = root.AddComponent<Settings>();
@@ -32,12 +36,21 @@ internal static class SettingsDialog
         settings.highQuailtyImage = Option(d, "Quality High", "HIGH", settings.SetHighQuality, settings.notSelectedSprite, First + 2f * Step, -240f);
         Arrow(d, "Quality Up", "▶", settings.IncreaseQuality, First + 3f * Step, -240f);
 
-        RowLabel(d, "Controls Label", "CONTROLS", -330f);
-        settings.button = Option(d, "Controls Buttons", "BUTTONS", settings.SetButtonsControl, settings.notSelectedSprite, First, -330f);
-        settings.tile = Option(d, "Controls Tilt", "TILT", settings.SetTiltControl, settings.notSelectedSprite, First + Step, -330f);
-        settings.steering = Option(d, "Controls Steering", "STEERING", settings.SetSteeringnsControl, settings.notSelectedSprite, First + 2f * Step, -330f);
+        RowLabel(d, "Controls Label", "STEERING", -330f);
+        settings.button = Option(d, "Controls Buttons", "KEYS", settings.SetButtonsControl, settings.notSelectedSprite, First, -330f);
+        settings.tile = Option(d, "Controls Tilt", "SOFT KEYS", settings.SetTiltControl, settings.notSelectedSprite, First + Step, -330f);
+        settings.steering = Option(d, "Controls Steering", "MOUSE", settings.SetSteeringnsControl, settings.notSelectedSprite, First + 2f * Step, -330f);
+        Hint(d, "Controls Hint", "Keys steer quickly  ·  soft keys lean in gently  ·  mouse steers with the pointer", -384f);
 
-        Place(Button(d, "Done Button", "DONE", menu.CloseSettings, 240f, 62f).RectTransform, UiAnchor.BottomCenter, 0f, 30f, 240f, 62f);
+        RowLabel(d, "Pedals Label", "PEDALS", -430f);
+        settings.touchAutomatic = Option(d, "Pedals Automatic", "AUTO", settings.SetTouchControlsAutomatic, settings.notSelectedSprite, First, -430f);
+        settings.touchAlways = Option(d, "Pedals Always", "ALWAYS", settings.SetTouchControlsAlways, settings.notSelectedSprite, First + Step, -430f);
+        settings.touchNever = Option(d, "Pedals Never", "NEVER", settings.SetTouchControlsNever, settings.notSelectedSprite, First + 2f * Step, -430f);
+        Hint(d, "Pedals Hint", "Auto shows the on-screen pedals until a key or gamepad drives", -484f);
+
+        var done = Button(d, "Done Button", "DONE", menu.CloseSettings, 240f, 62f);
+        done.IsCancel = done.IsDefault = true;
+        Place(done.RectTransform, UiAnchor.BottomCenter, 0f, 24f, 240f, 62f);
         root.SetActive(false);
         return settings;
     }
@@ -46,6 +59,12 @@ internal static class SettingsDialog
     {
         var label = Label(dialog, name, text, MenuTheme.BodySize, TextAnchor.MiddleLeft, MenuTheme.Muted, bold: true);
         Place(label.RectTransform, UiAnchor.TopLeft, 44f, y, 150f, OptionHeight);
+    }
+
+    private static void Hint(Transform dialog, string name, string text, float y)
+    {
+        var hint = Label(dialog, name, text, MenuTheme.SmallSize, TextAnchor.MiddleLeft, MenuTheme.Muted);
+        Place(hint.RectTransform, UiAnchor.TopLeft, 44f, y, 692f, 30f);
     }
 
     private static Image Option(Transform dialog, string name, string label, Action onClick, Sprite face, float x, float y)

@@ -43,6 +43,7 @@ internal static class ShowroomPanel
         var buy = Button(p, "Buy Button", "Buy: 0", showroom.BuyVehicle, 330f, 84f, fontSize: 30f);
         Place(buy.RectTransform, UiAnchor.BottomRight, -28f, 28f, 330f, 84f);
         var select = Button(p, "Select Button", "SELECT  ▶", showroom.Continue, 330f, 84f, MenuTheme.Good, 30f);
+        select.IsDefault = true;
         Place(select.RectTransform, UiAnchor.BottomRight, -28f, 28f, 330f, 84f);
         // Vehicle 0 shows first and is always owned: continue on, buy off.
         buy.SceneObject.SetActive(false);

@@ -89,10 +89,16 @@ public sealed partial class AdmobAdsController
     private BannerView CreateBanner(string unitId, AdSize size, AdPosition position)
     {
         var view = Network.CreateBannerView(unitId, size, position);
-        view.OnAdPaid += OnMain<AdValue>(value => ReportPaid("Banner view", value, RevenueAdType.Banner, view.UnitId));
-        view.OnBannerAdLoadFailed += OnMain<AdError>(e => PlenkDebugExtensions.LogError("banner failed to load: " + e, this, true));
+        ListenToAdEvents(view, unitId);
         view.LoadAd(CreateAdRequest());
         return view;
+    }
+
+    /// <summary>A banner's paid impressions go to the revenue report under its ad unit; a failed load is logged.</summary>
+    public void ListenToAdEvents(BannerView view, string adId)
+    {
+        view.OnAdPaid += OnMain<AdValue>(value => ReportPaid("Banner view", value, RevenueAdType.Banner, adId));
+        view.OnBannerAdLoadFailed += OnMain<AdError>(e => PlenkDebugExtensions.LogError("banner failed to load: " + e, this, true));
     }
 
     public void ShowBannerAd()

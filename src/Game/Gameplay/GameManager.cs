@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Mudline.Game.Menus;
 using Mudline.Game.Shared;
+using Mudline.Platform.Ads;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Gameplay;
@@ -22,6 +23,8 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     public const string LevelFailedReason = "Level Failed";
     public const string FellDownText = "Your Jeep Fell Down!";
     public const string VehicleResourceFolder = "Players/";
+    /// <summary>Levels in each mission mode: completions unlock them all and Next walks on to the last.</summary>
+    public const int LevelCount = 20;
 
     private const string GameTimeKey = ProgressKeys.GameTime;
     private const string GameEarningsKey = ProgressKeys.GameEarnings;
@@ -89,7 +92,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     /// <summary>Run-time: the coin balance at scene start.</summary>
     public int startCoins;
 
-    /// <summary>Run-time: whole seconds of the game clock when the vehicle was spawned.</summary>
+    /// <summary>Run-time: whole seconds of the game clock when the play time was last counted (first at the vehicle's spawn).</summary>
     public int startTime;
 
     /// <summary>Run-time: the reward the count-up shows.</summary>
@@ -123,6 +126,9 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     // The rewarded advert of both bonuses (the parking manager's too), forced to the second network; its result is not used.
     internal static void ShowRewardedAd() => Ads.ShowAdsController.RequestRewarded(doForceAdmobAd: true);
+
+    // The same request for a caller that grants its own reward when the advert has been watched.
+    internal static void ShowRewardedAd(Action onRewarded) => Ads.ShowAdsController.RequestRewarded(doForceAdmobAd: true, onRewarded);
 
     // ----- life cycle -----
 
@@ -182,6 +188,11 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         waterOffset += new Vector2(step, step);
         var materials = waterMat;
         for (int i = 0; i < materials.Length; i++) materials[i]?.SetTextureOffset(StaticObjects._MainTex, waterOffset);
+
+        // Escape pauses whenever the mission runs, also while the start scene or the objective shows and
+        // the pause button is hidden; where a back or close button took the key, it has done its part.
+        if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) && !IsPaused && !isGameOver
+            && vehicleObj != null && !UiSystem.Current.Navigation.CancelUsed && !AdNetwork.Current.IsShowingFullScreenContent) Pause();
 
         if (Input.GetKeyDown(KeyCode.M)) MissionComplete();
         if (Input.GetKeyDown(KeyCode.P)) StartGame();
@@ -366,8 +377,17 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     private void ShowTime()
     {
-        if (timerText != null) timerText.Value = FormatTime(timeLeft);
+        if (timerText == null) return;
+        // Every value the countdown can show is formatted once, when it starts, so its seconds allocate nothing.
+        if (_timeTexts == null || _timeTexts.Length <= timeLeft)
+        {
+            _timeTexts = new string[Math.Max(timeLeft, 0) + 1];
+            for (int t = 0; t < _timeTexts.Length; t++) _timeTexts[t] = FormatTime(t);
+        }
+        timerText.Value = _timeTexts[Math.Max(timeLeft, 0)];
     }
+
+    private string[]? _timeTexts;
 
     /// <summary>Minutes, the separator, and two-digit seconds: 125 shows "2 : 05".</summary>
     public static string FormatTime(int seconds)
@@ -392,7 +412,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         var database = DatabaseManager.Instance;
         currentMode = database.GetCurrentMode();
         int unlocked = Math.Max(0, database.GetModeLevelsUnlocked(currentMode));
-        if (unlocked <= 9 && currentLevel >= unlocked)
+        if (unlocked < LevelCount && currentLevel >= unlocked)
         {
             unlocked++;
             database.SetModeLevelsUnlocked(currentMode, unlocked);
@@ -501,11 +521,24 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     // ----- tallies and achievements -----
 
-    /// <summary>Adds the game-clock span since the spawn to "GameTime" and flags the play-time achievements.</summary>
+    /// <summary>
+    /// Adds the game-clock span since the last count to "GameTime" and flags the play-time
+    /// achievements; the mission's end and the scene's end each add only their own part.
+    /// </summary>
     public void CalculateGameTime()
     {
-        if (!_clockStarted) return;
-        int total = Prefs.GetInt(GameTimeKey) + ((int)Time.TimeSinceStart - startTime);
+        if (_clockStarted) AddPlayTime(ref startTime);
+    }
+
+    /// <summary>
+    /// Adds the game-clock span since the last count to "GameTime" and counts on from now, so a
+    /// completion and the scene's end never add the same seconds twice; flags the play-time achievements.
+    /// </summary>
+    internal static void AddPlayTime(ref int startTime)
+    {
+        int now = (int)Time.TimeSinceStart;
+        int total = Prefs.GetInt(GameTimeKey) + (now - startTime);
+        startTime = now;
         Prefs.SetInt(GameTimeKey, total);
         if (total >= 600) FlagAchievement(1);
         if (total >= 1200) FlagAchievement(3);
@@ -578,9 +611,17 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     // ----- navigation -----
 
+    /// <summary>
+    /// Stops the clock and hides the vehicle. What the pause found (a vehicle frozen for the objective
+    /// or the rope, controls hidden by a set piece, the security shot's slow motion) comes back on resume.
+    /// </summary>
     public void Pause()
     {
+        if (IsPaused) return;
+        IsPaused = true;
         PlayClick();
+        _pausedFrom = new PausedState(Time.TimeScale, gameplayPanel?.ActiveSelf ?? false,
+            vehicleObj?.GetComponent<Rigidbody>()?.IsKinematic ?? false);
         pausePanel?.SetActive(true);
         gameplayPanel?.SetActive(false);
         if (vehicleObj != null)
@@ -593,16 +634,24 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
 
     public void Resume()
     {
-        Time.TimeScale = 1f;
+        var from = IsPaused ? _pausedFrom : new PausedState(1f, true, false);
+        IsPaused = false;
+        Time.TimeScale = from.TimeScale > 0f ? from.TimeScale : 1f;
         PlayClick();
         pausePanel?.SetActive(false);
-        gameplayPanel?.SetActive(true);
+        gameplayPanel?.SetActive(from.ControlsShown);
         if (vehicleObj != null)
         {
             vehicleObj.SetActive(true);
-            SetFrozen(false);
+            SetFrozen(from.VehicleFrozen);
         }
     }
+
+    /// <summary>Whether the mission is paused now.</summary>
+    public bool IsPaused { get; private set; }
+
+    private readonly record struct PausedState(float TimeScale, bool ControlsShown, bool VehicleFrozen);
+    private PausedState _pausedFrom;
 
     public void Home()
     {
@@ -621,7 +670,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     /// <summary>
     /// The next mission: jungle, desert and snow are walked on the same level index before the index
     /// moves on (the challenge mode moves on by itself), and the next vehicle of the list is taken.
-    /// Beyond level index 9 the menu opens instead.
+    /// After the mode's last level the menu opens instead.
     /// </summary>
     public void Next()
     {
@@ -640,7 +689,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         }
         if (nextLevel)
         {
-            if (currentLevel <= 8) currentLevel++;
+            if (currentLevel < LevelCount - 1) currentLevel++;
             else SetLoadingTarget(SceneNames.Menu);
         }
         int vehicles = truckResourceNames.Length > 0 ? truckResourceNames.Length : 9;

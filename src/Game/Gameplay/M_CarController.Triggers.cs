@@ -40,6 +40,20 @@ public sealed partial class M_CarController
 
     private static GameManager? Manager => GameManager.Instance is { IsAlive: true } m ? m : null;
 
+    /// <summary>
+    /// The timed effects run on a component that stays active while a pause hides the vehicle (the
+    /// mission's manager, else the parking mode's), so a pause only holds them and they finish after it.
+    /// </summary>
+    private Behaviour EffectHost => (Behaviour?)Manager ?? ParkingBarriers.Live as Behaviour ?? this;
+
+    private void StartEffect(IEnumerator effect) => EffectHost.StartRoutine(effect);
+
+    /// <summary>An effect that ends with one step after one wait; its routine is reused, so the reaction allocates nothing.</summary>
+    private void EndEffectAfter(object wait, Action end) => EffectHost.RunAfter(wait, end);
+
+    // The ends of the one-wait effects, made once per vehicle.
+    private Action? _positionSaveOver, _coinNoticeOver, _landSlideOver, _mudPanelDue, _stormOver, _securityShotOver;
+
     // ----- entering a trigger -----
 
     protected override void OnTriggerEnter(Collider other)
@@ -78,7 +92,7 @@ public sealed partial class M_CarController
         if (gm.levelInfo != null) gm.levelInfo.truckStartPos = point.Transform;
         gm.PositionSave?.SceneObject.SetActive(true);
         point.SetActive(false);
-        StartRoutine(PositionSave());
+        EndEffectAfter(TwoSeconds, _positionSaveOver ??= PositionSaveOver);
     }
 
     private void FinishPoint(GameManager gm)
@@ -118,7 +132,7 @@ public sealed partial class M_CarController
             gm.CoinAni?.SceneObject.SetActive(true);
         }
         SceneObject.Destroy(coin);
-        StartRoutine(CoinAnimation());
+        EndEffectAfter(StaticObjects.waitHalfSecond, _coinNoticeOver ??= CoinAnimationOver);
         Play(large ? sounds?.BagSound : sounds?.CoinGet);
     }
 
@@ -128,14 +142,14 @@ public sealed partial class M_CarController
         gm.LandSldng?.SceneObject.SetActive(true);
         trigger.SetActive(false);
         gm.LandSlidngText?.SceneObject.SetActive(true);
-        StartRoutine(LandslidingOver());
+        EndEffectAfter(TwoSeconds, _landSlideOver ??= LandslidingOver);
     }
 
     private void DoublePower(GameManager gm, SceneObject trigger)
     {
         gm.DoublepwerBtn?.SceneObject.SetActive(true);
         trigger.SetActive(false);
-        StartRoutine(Mudpnel());
+        EndEffectAfter(StaticObjects.waitOneSecond, _mudPanelDue ??= Mudpnel);
     }
 
     private void DoublePowerOver(GameManager gm)
@@ -152,7 +166,7 @@ public sealed partial class M_CarController
     private void FallingTrees(SceneObject trigger)
     {
         trigger.SetActive(false);
-        if (LevelInfo.instance?.TreeFall != null) StartRoutine(TreeDelay());
+        if (LevelInfo.instance?.TreeFall != null) StartEffect(TreeDelay());
     }
 
     /// <summary>Dust storms belong to the challenge mode (and up); in the other modes the trigger does nothing.</summary>
@@ -161,14 +175,14 @@ public sealed partial class M_CarController
         if (gm.currentMode < 3 || gm.dustparticale == null) return;
         gm.dustparticale.SceneObject.SetActive(true);
         gm.dustparticale.Play();
-        StartRoutine(partricle());
+        EndEffectAfter(StormSeconds, _stormOver ??= partricle);
     }
 
     private void SnowStorm(GameManager gm)
     {
         if (gm.currentMode != 2) return;
         gm.SnowStorm?.SceneObject.SetActive(true);
-        StartRoutine(partricle());
+        EndEffectAfter(StormSeconds, _stormOver ??= partricle);
     }
 
     private void SecurityCamera(GameManager gm, SceneObject trigger)
@@ -181,17 +195,7 @@ public sealed partial class M_CarController
         gm.SecurtyCamImage?.SetActive(true);
         Play(SoundManager.Instance?.camerasound);
         trigger.SetActive(false);
-        _securityShotRunning = true;
-        StartRoutine(SecurtyCam());
-    }
-
-    // Set while the security-camera shot runs. Pausing hides the vehicle, which stops the shot's
-    // routine; when the vehicle comes back the shot is run again, so the view is handed back.
-    private bool _securityShotRunning;
-
-    protected override void OnEnable()
-    {
-        if (_securityShotRunning) StartRoutine(SecurtyCam());
+        EndEffectAfter(StaticObjects.waitOneSecond, _securityShotOver ??= SecurtyCam);
     }
 
     private void RopeCrossing(GameManager gm, SceneObject trigger)
@@ -203,7 +207,7 @@ public sealed partial class M_CarController
         gm.RopeBtn?.SceneObject.SetActive(true);
         if (Body != null) Body.IsKinematic = true;
         gm.gameplayPanel?.SetActive(false);
-        StartRoutine(RopeCorutine());
+        StartEffect(RopeCorutine());
     }
 
     // ----- leaving a trigger -----
@@ -246,7 +250,7 @@ public sealed partial class M_CarController
         {
             parking.MissionFail(0);
         }
-        StartRoutine(ChangeColors(barrier));
+        StartEffect(ChangeColors(barrier));
     }
 
     // ----- the desktop key -----
@@ -258,35 +262,25 @@ public sealed partial class M_CarController
         if (Manager?.levelInfo?.truckEndPos is { } end) PlaceAt(end);
     }
 
-    // ----- timed routines -----
+    // ----- the timed effects: one-wait ends, and the routines of several steps -----
 
-    private IEnumerator PositionSave()
-    {
-        yield return TwoSeconds;
-        Manager?.PositionSave?.SceneObject.SetActive(false);
-    }
+    /// <summary>Two seconds after a check point: the saved notice goes.</summary>
+    private void PositionSaveOver() => Manager?.PositionSave?.SceneObject.SetActive(false);
 
-    private IEnumerator CoinAnimation()
-    {
-        yield return StaticObjects.waitHalfSecond;
-        Manager?.CoinAni?.SceneObject.SetActive(false);
-    }
+    /// <summary>Half a second after a small coin: its notice goes.</summary>
+    private void CoinAnimationOver() => Manager?.CoinAni?.SceneObject.SetActive(false);
 
-    private IEnumerator LandslidingOver()
+    /// <summary>Two seconds after the land-slide warning: the stones fall and the warning goes.</summary>
+    private void LandslidingOver()
     {
-        yield return TwoSeconds;
         LevelInfo.instance?.stones?.SetActive(true);
         var gm = Manager;
         gm?.LandSlidngText?.SceneObject.SetActive(false);
         gm?.LandSldng?.SceneObject.SetActive(false);
-        yield return StaticObjects.waitHalfSecond;
     }
 
-    private IEnumerator Mudpnel()
-    {
-        yield return StaticObjects.waitOneSecond;
-        Manager?.MudPnel?.SetActive(true);
-    }
+    /// <summary>A second into the double-power zone: the mud panel shows.</summary>
+    private void Mudpnel() => Manager?.MudPnel?.SetActive(true);
 
     private IEnumerator TreeDelay()
     {
@@ -305,22 +299,20 @@ public sealed partial class M_CarController
         }
     }
 
-    private IEnumerator partricle()
+    /// <summary>Fifteen seconds after a storm began: both storms stop, whichever was started.</summary>
+    private void partricle()
     {
-        yield return StormSeconds;
         var gm = Manager;
         gm?.dustparticale?.SceneObject.SetActive(false);
         gm?.SnowStorm?.SceneObject.SetActive(false);
     }
 
-    /// <summary>One second of the slowed game clock: about 3.3 s of real time at the 0.3 time scale.</summary>
-    private IEnumerator SecurtyCam()
+    /// <summary>One second of the slowed game clock (about 3.3 s of real time at the 0.3 time scale) after the security shot began: the view is handed back.</summary>
+    private void SecurtyCam()
     {
-        yield return StaticObjects.waitOneSecond;
-        _securityShotRunning = false;
         Time.TimeScale = 1f;
         var gm = Manager;
-        if (gm == null) yield break;
+        if (gm == null) return;
         gm.gameplayPanel?.SetActive(true);
         if (gm.followCamera != null) gm.followCamera.Enabled = true;
         gm.SecurtyCamImage?.SetActive(false);
@@ -336,8 +328,12 @@ public sealed partial class M_CarController
         // The glide ends within a unit of the pose, or when the pull is over and the follow camera has the view again.
         while (Vector3.Distance(camera.Position, target.Position) > 1f && gm!.followCamera is not { Enabled: true })
         {
-            camera.SetPositionAndRotation(Vector3.Lerp(camera.Position, target.Position, 0.02f),
-                Quaternion.Slerp(camera.Rotation, target.Rotation, 0.02f));
+            // A step a frame of play; a pause holds the glide where it is.
+            if (Time.TimeScale > 0f)
+            {
+                camera.SetPositionAndRotation(Vector3.Lerp(camera.Position, target.Position, 0.02f),
+                    Quaternion.Slerp(camera.Rotation, target.Rotation, 0.02f));
+            }
             yield return null;
         }
     }

@@ -45,6 +45,8 @@ public sealed class LevelSelection : Behaviour
 
             if (levelButton.TargetGraphic is Image face) face.Sprite = background;
             levelButton.Interactable = b <= unlocked;
+            // Enter (or the gamepad's confirm) on the panel plays the playable level.
+            levelButton.IsDefault = b == unlocked;
             if (levelButton.Transform.ChildCount > 0 && levelButton.Transform.GetChild(0).SceneObject.GetComponent<Text>() is { } text)
                 text.Value = label;
         }

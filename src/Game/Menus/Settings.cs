@@ -18,6 +18,9 @@ public sealed class Settings : Behaviour
     /// <summary>Backgrounds of the control-scheme buttons: steering wheel, on-screen buttons, tilt.</summary>
     public Image? steering, button, tile;
 
+    /// <summary>Backgrounds of the on-screen pedal choices: automatic, always, never.</summary>
+    public Image? touchAutomatic, touchAlways, touchNever;
+
     public Sprite? selectedSprite, notSelectedSprite;
     public Slider? soundSlider;
 
@@ -38,6 +41,7 @@ public sealed class Settings : Behaviour
             case 1: SetTiltControl(); break;
             default: SetSteeringnsControl(); break;
         }
+        SetTouchControls(Prefs.GetInt(ProgressKeys.TouchControls));
         canPlaySounds = true;
     }
 
@@ -60,6 +64,11 @@ public sealed class Settings : Behaviour
     public void SetButtonsControl() => SetControls(0, button);
     public void SetTiltControl() => SetControls(1, tile);
     public void SetSteeringnsControl() => SetControls(2, steering);
+
+    /// <summary>On-screen pedals shown until a key or gamepad drives, shown again when the pointer presses.</summary>
+    public void SetTouchControlsAutomatic() => SetTouchControls(0);
+    public void SetTouchControlsAlways() => SetTouchControls(1);
+    public void SetTouchControlsNever() => SetTouchControls(2);
 
     /// <summary>Bound to the slider's value change.</summary>
     public void SetSound()
@@ -102,6 +111,17 @@ public sealed class Settings : Behaviour
         Mark(tile, chosen);
         Prefs.SetInt(ProgressKeys.Controls, scheme);
         ControllerSettings.ControllerType = scheme;
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void SetTouchControls(int choice)
+    {
+        if (choice is < 0 or > 2) choice = 0;
+        var chosen = choice switch { 1 => touchAlways, 2 => touchNever, _ => touchAutomatic };
+        Mark(touchAutomatic, chosen);
+        Mark(touchAlways, chosen);
+        Mark(touchNever, chosen);
+        Prefs.SetInt(ProgressKeys.TouchControls, choice);
         if (canPlaySounds) MenuSounds.Click();
     }
 

@@ -38,6 +38,9 @@ public static class ProgressKeys
     public const string QualityLevel = "QualityLevel";
     public const int DefaultQualityLevel = 3;
 
+    /// <summary>When the mission's on-screen pedals show: 0 automatic (when the pointer is used, until a key or gamepad drives), 1 always, 2 never.</summary>
+    public const string TouchControls = "TouchControls";
+
     // Play time, earnings and achievements.
     public const string GameTime = "GameTime";
     public const string GameEarnings = "GameEarnings";
@@ -83,7 +86,7 @@ public static class ProgressKeys
     {
         [Coins] = 0, [Cash] = 0, [CurrentVehicle] = 0, [Mode] = 0, [CurrentLevel] = 0,
         [LevelsUnlocked] = 0, [OpenModesOnNext] = 0, [OffroadMode] = 0,
-        [PrivacyPolicy] = 0, [Sound] = 0f, [Controls] = 0, [QualityLevel] = DefaultQualityLevel,
+        [PrivacyPolicy] = 0, [Sound] = 0f, [Controls] = 0, [QualityLevel] = DefaultQualityLevel, [TouchControls] = 0,
         [GameTime] = 0, [GameEarnings] = 0,
         [MobileRam] = 0, [PostProcessingSettings] = 0, [CurrentQualitySettings] = 0,
         [CurrentScriptQualitySettings] = 0, [IsResSetted] = 0, [Width] = 0, [Height] = 0,

@@ -86,10 +86,12 @@ public sealed class AdNetwork : IEngineSystem
     public bool IsShowingFullScreenContent => _view is { IsAlive: true } view && view.IsCovering;
 
     /// <summary>Adverts that have been shown; for tools and tests.</summary>
-    public int ImpressionCount { get; private set; }
+    public int ImpressionCount => Volatile.Read(ref _impressions);
 
     /// <summary>Impressions served without personalisation.</summary>
-    public int NonPersonalisedImpressionCount { get; private set; }
+    public int NonPersonalisedImpressionCount => Volatile.Read(ref _nonPersonalisedImpressions);
+
+    private int _impressions, _nonPersonalisedImpressions;
 
     /// <summary>The managed thread id of the network's own thread, once it has one.</summary>
     public int WorkerThreadId => Worker.ThreadId;
@@ -162,25 +164,32 @@ public sealed class AdNetwork : IEngineSystem
     public BannerView CreateBannerView(string unitId, AdSize size, AdPosition position) => new(this, unitId, size, position);
 
     public void LoadInterstitialAd(string unitId, AdRequest request, Action<InterstitialAd?, AdError?> onLoaded) =>
-        Load(unitId, request, onLoaded, r => new InterstitialAd(this, unitId, r));
+        Load(unitId, request, onLoaded, static (network, unit, serve) => new InterstitialAd(network, unit, serve));
 
     public void LoadRewardedInterstitialAd(string unitId, AdRequest request, Action<RewardedInterstitialAd?, AdError?> onLoaded) =>
-        Load(unitId, request, onLoaded, r => new RewardedInterstitialAd(this, unitId, r));
+        Load(unitId, request, onLoaded, static (network, unit, serve) => new RewardedInterstitialAd(network, unit, serve));
 
     public void LoadAppOpenAd(string unitId, AdRequest request, Action<AppOpenAd?, AdError?> onLoaded) =>
-        Load(unitId, request, onLoaded, r => new AppOpenAd(this, unitId, r));
+        Load(unitId, request, onLoaded, static (network, unit, serve) => new AppOpenAd(network, unit, serve));
 
-    private void Load<T>(string unitId, AdRequest request, Action<T?, AdError?> onLoaded, Func<AdRequest, T> make) where T : FullScreenAd
+    // Everything the advert will be is decided here, on the caller's thread; only the answer comes later.
+    private void Load<T>(string unitId, AdRequest request, Action<T?, AdError?> onLoaded, Func<AdNetwork, string, ServedAdvert, T> make)
+        where T : FullScreenAd
     {
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onLoaded);
         var error = DrawLoadOutcome(unitId);
+        var served = error == null ? Serve(request) : default;
         Post(LoadLatency(error), () =>
         {
             if (error != null) onLoaded(null, error);
-            else onLoaded(make(request), null);
+            else onLoaded(make(this, unitId, served), null);
         });
     }
+
+    /// <summary>What a filled request shows, and whether it may use what is known about the player.</summary>
+    internal ServedAdvert Serve(AdRequest request) =>
+        new(NextCreative(), request.NonPersonalised || !Consent.PersonalisedAdsAllowed);
 
     /// <summary>Decides now how a load will end: null for a filled one.</summary>
     internal AdError? DrawLoadOutcome(string unitId)
@@ -201,15 +210,15 @@ public sealed class AdNetwork : IEngineSystem
 
     internal HouseAdCreative NextCreative()
     {
-        var creatives = _settings.Creatives;
+        var creatives = Settings.Creatives;
         if (creatives.Count == 0) return new HouseAdCreative("Mudline", "Off-road missions in jungle, desert and snow.", "PLAY", UiStyle.Accent);
         return creatives[_creativeIndex++ % creatives.Count];
     }
 
     internal void CountImpression(bool nonPersonalised)
     {
-        ImpressionCount++;
-        if (nonPersonalised) NonPersonalisedImpressionCount++;
+        Interlocked.Increment(ref _impressions);
+        if (nonPersonalised) Interlocked.Increment(ref _nonPersonalisedImpressions);
     }
 
     internal void RaiseAppState(AppState state) => Post(0f, () => AppStateChanged?.Invoke(state), Delivery.AdEvent);

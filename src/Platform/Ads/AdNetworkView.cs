@@ -68,6 +68,7 @@ internal sealed class AdNetworkView : Behaviour
         body.RectTransform.Stretch(50f, 170f, 50f, 120f);
         var action = Ui.CreateButton(panel.Transform, "AdAction", creative.CallToAction, ad.Clicked, 300f, 60f, creative.Accent);
         action.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 34f);
+        action.Navigable = false; // the card takes its own keys; the keys' focus never lands on an advert
 
         var status = Ui.CreateText(canvas.Transform, "AdStatus", "", 24f, TextAnchor.MiddleCenter, UiStyle.TextColor);
         status.RectTransform.StretchHorizontally(0f, 50f).SetPosition(0f, 40f);
@@ -75,6 +76,7 @@ internal sealed class AdNetworkView : Behaviour
         var close = Ui.CreateButton(canvas.Transform, CloseButtonName, "\u2715  CLOSE", null, 170f, 50f, UiStyle.Secondary);
         close.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-24f, -20f);
         close.onClick.AddListener(CloseCard);
+        close.Navigable = false;
         close.SceneObject.SetActive(false);
 
         _card = new Card
@@ -161,7 +163,7 @@ internal sealed class AdNetworkView : Behaviour
             _bannerCanvas.Scaling = CanvasScaling.ConstantPixelSize;
             _bannerCanvas.Transform.SetParent(Transform, false);
         }
-        var creative = Network.NextCreative();
+        var creative = banner.Creative ?? Network.NextCreative();
         var image = Ui.CreateImage(_bannerCanvas.Transform, "AdBanner " + banner.UnitId, creative.Accent,
             banner.GetWidthInPixels(), banner.GetHeightInPixels());
         image.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
@@ -214,10 +216,12 @@ internal sealed class AdNetworkView : Behaviour
             answer(personalised);
         }
         form.Choose = Choose;
-        Ui.CreateButton(panel.Transform, "ConsentPersonalised", "PERSONALISED", () => Choose(true), 300f, 56f)
-            .RectTransform.SetAnchor(UiAnchor.BottomLeft).SetPosition(50f, 36f);
-        Ui.CreateButton(panel.Transform, "ConsentNonPersonalised", "NON-PERSONALISED", () => Choose(false), 300f, 56f, UiStyle.Secondary)
-            .RectTransform.SetAnchor(UiAnchor.BottomRight).SetPosition(-50f, 36f);
+        var yes = Ui.CreateButton(panel.Transform, "ConsentPersonalised", "PERSONALISED", () => Choose(true), 300f, 56f);
+        yes.RectTransform.SetAnchor(UiAnchor.BottomLeft).SetPosition(50f, 36f);
+        var no = Ui.CreateButton(panel.Transform, "ConsentNonPersonalised", "NON-PERSONALISED", () => Choose(false), 300f, 56f, UiStyle.Secondary);
+        no.RectTransform.SetAnchor(UiAnchor.BottomRight).SetPosition(-50f, 36f);
+        // The form answers Enter and Escape itself; the keys' focus stays off it so a key never answers twice.
+        yes.Navigable = no.Navigable = false;
     }
 
     protected override void OnApplicationPause(bool paused) => Network.RaiseAppState(paused ? AppState.Background : AppState.Foreground);

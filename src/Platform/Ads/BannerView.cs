@@ -25,6 +25,9 @@ public sealed class BannerView
     public bool IsVisible { get; private set; }
     public bool NonPersonalised { get; private set; }
 
+    /// <summary>What the loaded banner shows.</summary>
+    public HouseAdCreative? Creative { get; private set; }
+
     public event Action? OnBannerAdLoaded;
     public event Action<AdError>? OnBannerAdLoadFailed;
     public event Action<AdValue>? OnAdPaid;
@@ -33,6 +36,7 @@ public sealed class BannerView
     {
         ArgumentNullException.ThrowIfNull(request);
         var error = _network.DrawLoadOutcome(UnitId);
+        var served = error == null ? _network.Serve(request) : default;
         _network.Post(_network.LoadLatency(error), () =>
         {
             if (_destroyed) return;
@@ -42,7 +46,8 @@ public sealed class BannerView
                 return;
             }
             IsLoaded = true;
-            NonPersonalised = request.NonPersonalised || !_network.Consent.PersonalisedAdsAllowed;
+            NonPersonalised = served.NonPersonalised;
+            Creative = served.Creative;
             _network.CountImpression(NonPersonalised);
             var value = new AdValue(_network.Settings.ImpressionValueMicros / 10, _network.Settings.CurrencyCode);
             OnBannerAdLoaded?.Invoke();

@@ -23,47 +23,33 @@ public sealed class ConsentService
 
     private readonly AdNetwork _network;
     private readonly Engine _engine;
-    private int _status = -1;
-    private int _personalised = -1;
+    private int _status;
+    private int _personalised;
     private bool _formShowing;
 
+    // The kept answer is read here, on the thread that makes the network (the main one): the
+    // network's own thread never touches the store.
     internal ConsentService(AdNetwork network, Engine engine)
     {
         _network = network;
         _engine = engine;
+        _status = Math.Clamp(engine.Store.GetInt(StatusKey), 0, 3);
+        _personalised = engine.Store.GetInt(PersonalisedKey, 1) != 0 ? 1 : 0;
     }
 
-    public ConsentStatus Status
-    {
-        get
-        {
-            int status = Volatile.Read(ref _status);
-            if (status < 0) Volatile.Write(ref _status, status = Math.Clamp(_engine.Store.GetInt(StatusKey), 0, 3));
-            return (ConsentStatus)status;
-        }
-    }
+    public ConsentStatus Status => (ConsentStatus)Volatile.Read(ref _status);
 
     /// <summary>Adverts may be requested: consent was obtained or is not required.</summary>
     public bool CanRequestAds() => Status is ConsentStatus.Obtained or ConsentStatus.NotRequired;
 
     /// <summary>Whether the player allowed personalised adverts; true until the player says no.</summary>
-    public bool PersonalisedAdsAllowed
-    {
-        get
-        {
-            int value = Volatile.Read(ref _personalised);
-            if (value < 0) Volatile.Write(ref _personalised, value = _engine.Store.GetInt(PersonalisedKey, 1) != 0 ? 1 : 0);
-            return value != 0;
-        }
-    }
+    public bool PersonalisedAdsAllowed => Volatile.Read(ref _personalised) != 0;
 
     /// <summary>Learns whether consent is required here; the completion arrives on the network's thread, with an error or null.</summary>
     public void RequestConsentInfoUpdate(ConsentRequestParameters parameters, Action<ConsentError?> onComplete)
     {
         ArgumentNullException.ThrowIfNull(parameters);
         ArgumentNullException.ThrowIfNull(onComplete);
-        _ = Status;
-        _ = PersonalisedAdsAllowed;
         var settings = _network.Settings;
         _network.PostFromService(settings.ConsentUpdateDelay, () =>
         {

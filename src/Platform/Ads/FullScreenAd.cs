@@ -11,12 +11,12 @@ public abstract class FullScreenAd
     private bool _shown;
     private bool _destroyed;
 
-    private protected FullScreenAd(AdNetwork network, string unitId, AdRequest request)
+    private protected FullScreenAd(AdNetwork network, string unitId, ServedAdvert served)
     {
         _network = network;
         UnitId = unitId;
-        NonPersonalised = request.NonPersonalised || !network.Consent.PersonalisedAdsAllowed;
-        Creative = network.NextCreative();
+        NonPersonalised = served.NonPersonalised;
+        Creative = served.Creative;
         ResponseInfo = $"house advert '{Creative.Headline}' for unit {unitId}{(NonPersonalised ? ", non-personalised" : "")}";
     }
 
@@ -81,10 +81,13 @@ public abstract class FullScreenAd
     }
 }
 
+/// <summary>What the network decided to show for a filled request.</summary>
+internal readonly record struct ServedAdvert(HouseAdCreative Creative, bool NonPersonalised);
+
 /// <summary>A full-screen advert between screens; its close button shows after a few seconds.</summary>
 public sealed class InterstitialAd : FullScreenAd
 {
-    internal InterstitialAd(AdNetwork network, string unitId, AdRequest request) : base(network, unitId, request) { }
+    internal InterstitialAd(AdNetwork network, string unitId, ServedAdvert served) : base(network, unitId, served) { }
 
     public void Show()
     {
@@ -95,7 +98,7 @@ public sealed class InterstitialAd : FullScreenAd
 /// <summary>A full-screen advert shown at launch or on return to the game.</summary>
 public sealed class AppOpenAd : FullScreenAd
 {
-    internal AppOpenAd(AdNetwork network, string unitId, AdRequest request) : base(network, unitId, request) { }
+    internal AppOpenAd(AdNetwork network, string unitId, ServedAdvert served) : base(network, unitId, served) { }
 
     public void Show()
     {
@@ -108,7 +111,7 @@ public sealed class RewardedInterstitialAd : FullScreenAd
 {
     public static readonly AdReward DefaultReward = new("coins", 1);
 
-    internal RewardedInterstitialAd(AdNetwork network, string unitId, AdRequest request) : base(network, unitId, request) { }
+    internal RewardedInterstitialAd(AdNetwork network, string unitId, ServedAdvert served) : base(network, unitId, served) { }
 
     public void Show(Action<AdReward> onUserEarnedReward)
     {

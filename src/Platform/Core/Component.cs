@@ -90,6 +90,12 @@ public abstract class Component
     /// It stops when this component is disabled, its object deactivated or destroyed.</summary>
     public Routine StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Runs <paramref name="then"/> once the wait object has passed (null: the next frame), as a routine
+    /// of this component that stops with it. There is no handle to keep, so starting one allocates nothing.
+    /// </summary>
+    public void RunAfter(object? wait, Action then) => Engine.Current.Routines.RunAfter(this, wait, then);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null) Engine.Routines.Stop(routine);

@@ -65,10 +65,11 @@ internal static class Lifecycle
     public static void DestroyNow(SceneObject root)
     {
         if (root.IsDestroyed) return;
-        var list = new List<SceneObject>();
+        var list = Rent();
         Hierarchy.Collect(root, list);
-        foreach (var obj in list)
+        for (int n = 0; n < list.Count; n++)
         {
+            var obj = list[n];
             var comps = obj.Components;
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i].EnabledAndLive) Disable(comps[i]);
@@ -81,6 +82,7 @@ internal static class Lifecycle
             obj.IsDestroyed = true;
             obj.DestroyRequested = false;
         }
+        Return(list);
         var parent = root.Transform.Parent;
         if (parent != null) parent.DetachChildForDestroy(root.Transform);
         else root.Scene?.RemoveRoot(root);

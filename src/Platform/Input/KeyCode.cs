@@ -13,4 +13,7 @@ public enum KeyCode
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     Keypad0, Keypad1, Keypad2, Keypad3, Keypad4, Keypad5, Keypad6, Keypad7, Keypad8, Keypad9,
     KeypadPlus, KeypadMinus, Comma, Period, Minus, Equals,
+    /// <summary>A gamepad's buttons, fed as keys: confirm (south face), back (east face), start, and the pad's
+    /// directions (the left stick pushed past half way counts as the pad).</summary>
+    GamepadSouth, GamepadEast, GamepadStart, GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
 }

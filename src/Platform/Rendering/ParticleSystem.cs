@@ -91,7 +91,10 @@ public sealed class ParticleSystem : Component, IRenderRegistered
     public ParticleSpace SimulationSpace { get; set; } = ParticleSpace.Local;
     public bool UseUnscaledTime { get; set; }
 
-    /// <summary>The most particles alive at once; changing it remakes the buffer and drops the live particles.</summary>
+    /// <summary>
+    /// The most particles alive at once; changing it remakes the buffer (at once, so a scene's effects
+    /// allocate while it is built rather than when they first play) and drops the live particles.
+    /// </summary>
     public int MaxParticles
     {
         get => _maxParticles;
@@ -100,7 +103,7 @@ public sealed class ParticleSystem : Component, IRenderRegistered
             int v = Math.Max(value, 0);
             if (v == _maxParticles) return;
             _maxParticles = v;
-            _particles = [];
+            _particles = new Particle[v];
             _count = 0;
         }
     }

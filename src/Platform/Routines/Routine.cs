@@ -13,8 +13,10 @@ public sealed class Routine
         Body = body;
     }
 
-    internal Component Owner { get; }
-    internal IEnumerator Body { get; }
+    internal Component Owner { get; set; }
+    internal IEnumerator Body { get; set; }
+    /// <summary>Started without a handle for anyone to keep: once it has left the scheduler it is reused.</summary>
+    internal bool Pooled;
     internal WaitKind Kind;
     internal double ResumeAt;
     internal int YieldFrame;

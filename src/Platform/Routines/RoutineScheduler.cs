@@ -5,12 +5,15 @@ namespace Mudline.Platform.Routines;
 /// <summary>
 /// Runs timed routines. A routine runs at once up to its first wait; each frame the scheduler
 /// resumes those whose wait has ended. Yielding a shared wait object records only a number in the
-/// routine, so it allocates nothing.
+/// routine, so it allocates nothing. A delayed action (<see cref="RunAfter"/>) hands out no handle,
+/// so its routine and body are reused once it has ended and starting one allocates nothing.
 /// </summary>
 internal sealed class RoutineScheduler
 {
     private readonly Engine _engine;
     private readonly List<Routine> _routines = new(256);
+    private readonly Stack<Routine> _spare = new();
+    private readonly Stack<AfterWait> _spareBodies = new();
     private int _iterating;
     private bool _needsCompact;
 
@@ -32,6 +35,36 @@ internal sealed class RoutineScheduler
         _routines.Add(routine);
         Advance(routine);
         return routine;
+    }
+
+    /// <summary>Runs <paramref name="then"/> once <paramref name="wait"/> (a wait object, or null for the next frame) has passed, as a routine of <paramref name="owner"/>.</summary>
+    public void RunAfter(Component owner, object? wait, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        var body = _spareBodies.Count > 0 ? _spareBodies.Pop() : new AfterWait();
+        body.Set(wait, then);
+        if (!owner.EnabledAndLive)
+        {
+            _engine.Log.Warning($"routine not started: {owner} is not active and enabled");
+            body.Set(null, null);
+            _spareBodies.Push(body);
+            return;
+        }
+        Routine routine;
+        if (_spare.Count > 0)
+        {
+            routine = _spare.Pop();
+            routine.Owner = owner;
+            routine.Body = body;
+            routine.IsRunning = true;
+        }
+        else
+        {
+            routine = new Routine(owner, body) { Pooled = true };
+        }
+        (owner.Routines ??= new List<Routine>(2)).Add(routine);
+        _routines.Add(routine);
+        Advance(routine);
     }
 
     public void Stop(Routine routine)
@@ -167,7 +200,59 @@ internal sealed class RoutineScheduler
 
     private void Compact()
     {
-        _routines.RemoveAll(static r => !r.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning) _routines[kept++] = r;
+            else if (r.Pooled) Recycle(r);
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
         _needsCompact = false;
+    }
+
+    private void Recycle(Routine r)
+    {
+        if (r.Body is AfterWait body)
+        {
+            body.Set(null, null);
+            _spareBodies.Push(body);
+        }
+        r.Custom = null;
+        r.Child = null;
+        _spare.Push(r);
+    }
+
+    /// <summary>The body of a delayed action: one wait, then the action.</summary>
+    private sealed class AfterWait : IEnumerator
+    {
+        private object? _wait;
+        private Action? _then;
+        private int _step;
+
+        public void Set(object? wait, Action? then)
+        {
+            _wait = wait;
+            _then = then;
+            _step = 0;
+        }
+
+        public object? Current => _step == 1 ? _wait : null;
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                return true;
+            }
+            _step = 2;
+            var then = _then;
+            _then = null;
+            then?.Invoke();
+            return false;
+        }
+
+        public void Reset() => _step = 0;
     }
 }

@@ -28,6 +28,8 @@ internal sealed class PreferenceWriter : IDisposable
     private readonly Action<string> _reportFailure;
     private readonly Thread _thread;
     private List<(PreferenceChange Change, long Seq)> _queue = new();
+    // The list of the batch last written, emptied, which becomes the next queue, so queuing a change allocates nothing.
+    private List<(PreferenceChange Change, long Seq)>? _spare;
     private readonly Dictionary<string, int> _slotOfKey = new(StringComparer.Ordinal);
     private long _enqueued, _committed;
     private bool _lockedOut, _stalled, _stopping;
@@ -110,7 +112,8 @@ internal sealed class PreferenceWriter : IDisposable
                 if (_queue.Count == 0) return;
                 batch = _queue;
                 batchEnd = _enqueued;
-                _queue = new();
+                _queue = _spare ?? new();
+                _spare = null;
                 _slotOfKey.Clear();
             }
 
@@ -134,6 +137,8 @@ internal sealed class PreferenceWriter : IDisposable
                     foreach (var (c, s) in batch) Add(merged, _slotOfKey, c, s);
                     foreach (var (c, s) in _queue) Add(merged, _slotOfKey, c, s);
                     _queue = merged;
+                    batch.Clear();
+                    _spare = batch;
                     _lockedOut = true;
                     Monitor.PulseAll(_gate);
                     if (_stopping && DateTime.UtcNow >= _giveUpAt) return;
@@ -143,6 +148,8 @@ internal sealed class PreferenceWriter : IDisposable
                 }
                 // Committed, or refused for good (the changes stay in memory for the session). The database
                 // answers again, so the next caller waits for its own commit once more.
+                batch.Clear();
+                _spare = batch;
                 _committed = batchEnd;
                 _lockedOut = false;
                 _stalled = false;

@@ -9,6 +9,8 @@ public sealed class HoldButton : Selectable
 {
     public bool pressing;
 
+    public HoldButton() => Navigable = false; // held controls have keys of their own
+
     public GameEvent onPress { get; } = new();
     public GameEvent onRelease { get; } = new();
 

@@ -18,6 +18,17 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>Whether the arrow keys and a gamepad can move the focus onto this widget.</summary>
+    public bool Navigable { get; set; } = true;
+
+    /// <summary>Whether the keys' focus is on this widget; it is then drawn highlighted, with a ring around it.</summary>
+    public bool IsFocused { get; private set; }
+
+    private Image? _focusRing;
+
+    /// <summary>The ring drawn around the focused widget.</summary>
+    public static readonly Color FocusRingColor = new(1f, 0.86f, 0.3f, 1f);
+
     /// <summary>The image tinted for the state; by default the image on the same object.</summary>
     public Graphic? TargetGraphic { get; set; }
 
@@ -44,6 +55,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void OnEnable()
     {
+        if (Engine.HasCurrent) UiSystem.Of(Engine.Current).Navigation.Register(this);
         IsPointerInside = IsPointerDown = false;
         _tintAge = float.MaxValue;
         _tintTo = StateColor();
@@ -52,6 +64,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void OnDisable()
     {
+        if (Engine.HasCurrent) UiSystem.Of(Engine.Current).Navigation.Unregister(this);
         if (IsPointerDown) Released();
         IsPointerInside = IsPointerDown = false;
         Apply(Color.White);
@@ -86,8 +99,24 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         var c = Colors;
         if (!IsInteractable()) return c.Disabled;
         if (IsPointerDown && IsPointerInside) return c.Pressed;
-        if (IsPointerInside) return c.Highlighted;
+        if (IsPointerInside || IsFocused) return c.Highlighted;
         return c.Normal;
+    }
+
+    internal void SetFocused(bool focused)
+    {
+        IsFocused = focused;
+        if (focused && _focusRing == null)
+        {
+            // Made the first time the widget takes the focus, then switched on and off.
+            _focusRing = Ui.CreateImage(Transform, "Focus Ring", Color.Clear);
+            _focusRing.RectTransform.Stretch(-6f, -6f, -6f, -6f);
+            _focusRing.OutlineColor = FocusRingColor;
+            _focusRing.OutlineWidth = 4f;
+            _focusRing.CornerRadius = TargetGraphic is Image face ? face.CornerRadius + 6f : 10f;
+            _focusRing.RaycastTarget = false;
+        }
+        if (_focusRing != null && _focusRing.IsAlive) _focusRing.SceneObject.SetActive(focused);
     }
 
     private void Apply(Color tint)

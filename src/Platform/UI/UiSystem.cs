@@ -17,8 +17,13 @@ public sealed class UiSystem : IEngineSystem
         _engine = engine;
         Layout = new UiLayout(engine);
         Pointer = new UiPointer(engine, Layout);
+        Navigation = new UiNavigation(engine, Layout);
         Toasts = new ToastQueue(engine.Log);
-        engine.Scenes.SceneUnloaded += _ => Pointer.Reset();
+        engine.Scenes.SceneUnloaded += _ =>
+        {
+            Pointer.Reset();
+            Navigation.Reset();
+        };
     }
 
     /// <summary>Adds the interface to an engine (once); the engine does this when it starts.</summary>
@@ -33,6 +38,9 @@ public sealed class UiSystem : IEngineSystem
     internal UiPointer Pointer { get; }
 
     public ToastQueue Toasts { get; }
+
+    /// <summary>The keys' and gamepad's focus, moved between the widgets that can be reached.</summary>
+    public UiNavigation Navigation { get; }
 
     /// <summary>
     /// A standing notice shown at the top of the screen for as long as its cause lasts, such as progress that
@@ -74,5 +82,6 @@ public sealed class UiSystem : IEngineSystem
         Toasts.Advance(_engine.Time.UnscaledDeltaTime);
         Notice = _engine.OpenedStore?.Notice;
         Pointer.Process();
+        Navigation.Process();
     }
 }

@@ -7,7 +7,10 @@ namespace Mudline.Platform.Vehicles;
 /// <see cref="ControllerSettings"/>: the on-screen buttons, the keyboard (W/S/A/D and the arrows,
 /// handbrake on <see cref="handbrakeKey"/>) and a gamepad work in every scheme; tilt steers gradually
 /// with the keys, as tilting a phone does; the steering wheel also follows the mouse across the window.
-/// The gear is changed by the <see cref="GearButton"/>, never here.
+/// A key or on-screen arrow is all or nothing, so its steering eases toward full lock over
+/// <see cref="keySteerTime"/> and back to the centre faster, which lets a short tap make a small
+/// correction; the car then narrows the lock with speed. The gamepad's stick is an analogue value
+/// of its own and steers directly. The gear is changed by the <see cref="GearButton"/>, never here.
 /// </summary>
 public sealed class VehicleInput : Behaviour
 {
@@ -16,12 +19,16 @@ public sealed class VehicleInput : Behaviour
     /// <summary>Whether the driving keys drive too; the game's own key bindings may press the buttons instead. The handbrake key always works.</summary>
     public bool readKeyboard = true;
     public KeyCode handbrakeKey = KeyCode.LeftShift;
+    /// <summary>Seconds a held steering key takes from the centre to full lock.</summary>
+    public float keySteerTime = 0.25f;
+    /// <summary>Seconds the steering takes from full lock back to the centre once the key is let go.</summary>
+    public float keyCentreTime = 0.1f;
     /// <summary>How fast tilt steering follows the keys, per second.</summary>
     public float tiltSpeed = 2.5f;
     /// <summary>Part of the window's width around its middle where the mouse wheel steers straight.</summary>
     public float wheelDeadZone = 0.05f;
 
-    private float _tilt;
+    private float _tilt, _keySteer;
     private Vector2 _firstPointer;
     private bool _pointerSeen, _mouseSteers;
 
@@ -51,10 +58,10 @@ public sealed class VehicleInput : Behaviour
                 steer = Larger(_tilt, stick);
                 break;
             case ControllerSettings.SteeringWheel:
-                steer = Larger(Larger(digital, stick), MouseWheel(input));
+                steer = Larger(Larger(EaseKeys(digital), stick), MouseWheel(input));
                 break;
             default:
-                steer = Larger(digital, stick);
+                steer = Larger(EaseKeys(digital), stick);
                 break;
         }
 
@@ -63,6 +70,19 @@ public sealed class VehicleInput : Behaviour
         Brake = MathF.Max(Pressed(brakeButton) || (keys && Key(input, KeyCode.S, KeyCode.DownArrow) > 0f) ? 1f : 0f, Math.Clamp(input.GamepadBrake, 0f, 1f));
         Handbrake = Pressed(handbrakeButton) || input.GetKey(handbrakeKey);
         car.SetInput(Steer, Throttle, Brake, Handbrake);
+    }
+
+    /// <summary>
+    /// Moves the keys' steering toward <paramref name="target"/>: out toward a lock at the pace of
+    /// <see cref="keySteerTime"/>, toward the centre (or across it) at the pace of <see cref="keyCentreTime"/>.
+    /// </summary>
+    private float EaseKeys(float target)
+    {
+        bool outward = target != 0f && MathF.Sign(target) == MathF.Sign(_keySteer) ? MathF.Abs(target) > MathF.Abs(_keySteer) : target != 0f && _keySteer == 0f;
+        float time = outward ? keySteerTime : keyCentreTime;
+        float step = time > 0f ? Time.DeltaTime / time : 2f;
+        _keySteer = MoveTowards(_keySteer, target, step);
+        return _keySteer;
     }
 
     /// <summary>The mouse's place across the window, once the mouse has moved: left edge full left, right edge full right.</summary>
@@ -88,5 +108,5 @@ public sealed class VehicleInput : Behaviour
 
     private static float Larger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
 
-    private static float MoveTowards(float from, float to, float step) => from + Math.Clamp(to - from, -step, step);
+    private static float MoveTowards(float from, float to, float step) => MathF.Abs(to - from) <= step ? to : from + MathF.CopySign(step, to - from);
 }

@@ -17,6 +17,8 @@ internal sealed class AdWorld : IDisposable
     public AdWorld(Action<AdNetworkSettings>? configure = null, Action? beforeStart = null)
     {
         Host = HeadlessHost.Create(identity: Mudline.Content.GameContent.Identity);
+        // What an earlier run left in the store is there before the network starts.
+        beforeStart?.Invoke();
         Network = AdNetwork.Of(Host.Engine);
         Settings = new AdNetworkSettings
         {
@@ -26,7 +28,6 @@ internal sealed class AdWorld : IDisposable
         Network.Settings = Settings;
         TestWorld.Add<PlenkMainThreadDispatcher>();
         TestWorld.Add<Data_Container>();
-        beforeStart?.Invoke();
         AdvertisingObjects.Build(Host.Engine);
         Network.Settings.Creatives = HouseAdverts.All;
     }

@@ -111,6 +111,30 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     }
 
     [Fact]
+    public void Of_several_matching_entries_the_last_one_wins_and_a_long_document_is_applied_over_several_frames()
+    {
+        var entries = new List<string>();
+        for (int i = 0; i < 7; i++) entries.Add("{\"BundleId\": \"com.other.game" + i + "\"}");
+        entries.Add("""{"BundleId": "dev.mudline.offroad", "RewardedAdDelayTime": "20"}""");
+        entries.Add("""{"BundleId": "dev.mudline.offroad", "RewardedAdDelayTime": "40"}""");
+        _server.Serve("/ads.json", Entry(string.Join(", ", entries)));
+        using var world = new World(_server.Url("/ads.json?t="));
+        int applyFrames = 0;
+
+        // Frames after the download has landed until the last entry is in.
+        world.Advance(0.02f);
+        while (world.Ads.rewardedAdDelayTime != 40f && applyFrames < 10)
+        {
+            world.Host.Step();
+            applyFrames++;
+        }
+
+        Assert.Equal(40f, world.Ads.rewardedAdDelayTime);
+        Assert.InRange(applyFrames, 1, 3);
+        Assert.True(world.Download.dataDownloadedFromServerFlag);
+    }
+
+    [Fact]
     public void An_entry_with_only_its_identifier_takes_the_defaults()
     {
         _server.Serve("/ads.json", Entry("""{"BundleId": "dev.mudline.offroad"}"""));

@@ -102,6 +102,28 @@ public sealed class RewardedAdvertJourneyTests
     }
 
     [Fact]
+    public void The_parking_triple_coins_bonus_arrives_through_the_facade_once_its_advert_has_paid()
+    {
+        using var world = Parking.ParkingWorld.Start(beforeLoad: () => AddAdvertising());
+        var m = world.Manager;
+        Assert.True(world.Host.StepUntil(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
+        m.MissionComplete();
+        Assert.True(world.Host.StepUntil(() => world.Host.Find("TripleReward") is { ActiveInHierarchy: true }, 10f));
+        world.Host.StepSeconds(4f);
+        int before = Data_Container.Instance!.Coins;
+
+        world.Host.ClickButton("TripleReward");
+
+        Assert.True(world.Host.StepUntil(() => world.Host.Find("AdCard") != null, 1f));
+        Assert.True(world.Host.StepUntil(() => Data_Container.Instance.Coins == before + 2 * m.levelInfo!.levelReward, 4f));
+        Assert.False(m.tripleRewardButton!.Interactable);
+        world.Host.StepSeconds(1f);
+        world.Host.TapKey(KeyCode.Escape);
+        Assert.Null(world.Host.Find("AdCard"));
+        Assert.Equal(before + 2 * m.levelInfo!.levelReward, Data_Container.Instance.Coins);
+    }
+
+    [Fact]
     public void The_free_coins_button_pays_1000_coins_after_its_advert()
     {
         using var world = new MenuWorld(() =>
@@ -120,5 +142,7 @@ public sealed class RewardedAdvertJourneyTests
         world.Host.TapKey(KeyCode.Escape);
         Assert.Null(world.Host.Find("AdCard"));
         Assert.Equal(1000, Data_Container.Instance!.Coins);
+        world.Host.Step(2);
+        Assert.True(world.IsShowing("Coin Panel")); // the Escape that closed the advert did not also close the dialog under it
     }
 }

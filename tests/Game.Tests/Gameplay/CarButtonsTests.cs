@@ -144,51 +144,13 @@ public sealed class CarButtonsTests : IDisposable
         Assert.False(_race.pressing || _brake.pressing || _left.pressing || _right.pressing);
     }
 
-    public static TheoryData<string, float, float, float> GamepadTable => new()
-    {
-        { "Race", 1f, 0f, 0f },
-        { "Brake", 0f, 1f, 0f },
-        { "Left", 0f, 0f, -1f },
-        { "Right", 0f, 0f, 1f },
-    };
-
-    [Theory]
-    [MemberData(nameof(GamepadTable))]
-    public void A_gamepad_presses_the_same_buttons_past_half_way(string buttonName, float throttle, float brake, float steer)
-    {
-        var button = ButtonNamed(buttonName);
-        var input = _host.Input;
-        input.GamepadThrottle = throttle * 0.4f;
-        input.GamepadBrake = brake * 0.4f;
-        input.GamepadSteer = steer * 0.4f;
-        Frame();
-        Assert.False(button.pressing);
-        input.GamepadThrottle = throttle;
-        input.GamepadBrake = brake;
-        input.GamepadSteer = steer;
-        Frame();
-        Assert.True(button.pressing);
-        input.GamepadThrottle = input.GamepadBrake = input.GamepadSteer = 0f;
-        Frame();
-        Assert.False(button.pressing);
-    }
-
     [Fact]
-    public void A_held_gamepad_pedal_and_key_share_the_edge_rule()
+    public void A_gamepad_presses_no_button_its_analogue_values_are_the_vehicles_to_read()
     {
-        _host.Input.GamepadThrottle = 1f;
+        _host.Input.GamepadThrottle = _host.Input.GamepadBrake = 1f;
+        _host.Input.GamepadSteer = -1f;
         Frame();
-        Assert.True(_race.pressing);
-        _host.PressKey(KeyCode.W);
-        Frame();
-        _host.ReleaseKey(KeyCode.W);
-        Frame();
-        Assert.False(_race.pressing); // the key came up; the still-held pedal is no new press
-        _host.Input.GamepadThrottle = 0f;
-        Frame();
-        _host.Input.GamepadThrottle = 1f;
-        Frame();
-        Assert.True(_race.pressing);
+        Assert.False(_race.pressing || _brake.pressing || _left.pressing || _right.pressing);
     }
 
     private static CarController TestVehicle()

@@ -101,9 +101,11 @@ public sealed class MissionEndTests
     [InlineData(4, 3, 4, 1)]
     [InlineData(0, 0, 1, 0)]
     [InlineData(9, 9, 10, 0)]
-    [InlineData(10, 10, 10, 0)]
+    [InlineData(10, 10, 11, 0)]
+    [InlineData(19, 19, 20, 0)]
+    [InlineData(20, 19, 20, 0)]
     [InlineData(5, 2, 5, 0)]
-    public void A_completion_unlocks_the_next_level_of_the_mode_up_to_ten_and_flags_the_fourth(int unlocked, int level, int after, int flag4)
+    public void A_completion_unlocks_the_next_level_of_the_mode_up_to_twenty_and_flags_the_fourth(int unlocked, int level, int after, int flag4)
     {
         using var world = MissionWorld.Start(mode: 1, level: level, beforeLoad: () => Prefs.SetInt("Mode1LevelsUnlocked", unlocked));
         world.Manager.MissionComplete();
@@ -116,7 +118,7 @@ public sealed class MissionEndTests
 
     [Theory]
     [InlineData(3, 4, "Achievement4")]
-    [InlineData(14, 14, "Achievement6")]
+    [InlineData(13, 13, "Achievement6")]
     public void A_claimed_unlock_achievement_is_not_flagged_again(int unlocked, int level, string achievement)
     {
         using var world = MissionWorld.Start(level: level, beforeLoad: () =>
@@ -130,9 +132,9 @@ public sealed class MissionEndTests
     }
 
     [Fact]
-    public void A_mode_count_of_fourteen_flags_the_sixth_achievement()
+    public void Completing_the_fourteenth_level_raises_the_count_to_fourteen_and_flags_the_sixth_achievement()
     {
-        using var world = MissionWorld.Start(level: 14, beforeLoad: () => Prefs.SetInt("Mode0LevelsUnlocked", 14));
+        using var world = MissionWorld.Start(level: 13, beforeLoad: () => Prefs.SetInt("Mode0LevelsUnlocked", 13));
         world.Manager.MissionComplete();
 
         Assert.Equal(1, Prefs.GetInt("Achievement6Available"));
@@ -141,7 +143,7 @@ public sealed class MissionEndTests
     }
 
     [Fact]
-    public void The_game_clock_is_added_on_completion_and_again_in_full_when_the_scene_is_left()
+    public void The_game_clock_is_added_on_completion_and_only_the_time_since_then_when_the_scene_is_left()
     {
         using var world = MissionWorld.Start(data: new TestLevel(LevelTime: 1000));
         int start = world.Manager.startTime;
@@ -153,7 +155,7 @@ public sealed class MissionEndTests
         world.Host.StepSeconds(30f, 0.05f);
         world.Host.LoadScene("Empty");
 
-        Assert.Equal(100 + 130, Prefs.GetInt("GameTime"));
+        Assert.Equal(130, Prefs.GetInt("GameTime"));
     }
 
     [Fact]

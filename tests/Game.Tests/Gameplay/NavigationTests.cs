@@ -18,8 +18,11 @@ public sealed class NavigationTests
     [InlineData(4, 3, 2, 4, 4, 3, "GamePlay")]
     [InlineData(4, 8, 0, 4, 9, 1, "GamePlay")]
     [InlineData(2, 8, 6, 0, 9, 7, "GamePlay")]
-    [InlineData(4, 9, 0, 4, 9, 1, "MainMenu")]
-    [InlineData(2, 9, 0, 0, 9, 1, "MainMenu")]
+    [InlineData(4, 9, 0, 4, 10, 1, "GamePlay")]
+    [InlineData(2, 9, 0, 0, 10, 1, "GamePlay")]
+    [InlineData(4, 18, 0, 4, 19, 1, "GamePlay")]
+    [InlineData(4, 19, 0, 4, 19, 1, "MainMenu")]
+    [InlineData(2, 19, 0, 0, 19, 1, "MainMenu")]
     [InlineData(0, 5, 8, 1, 5, 0, "GamePlay")]
     public void Next_walks_jungle_desert_and_snow_on_one_level_before_the_next_and_takes_the_next_vehicle(
         int mode, int level, int vehicle, int nextMode, int nextLevel, int nextVehicle, string target)

@@ -89,4 +89,26 @@ public sealed class PlayerVehicleTests
 
         Assert.True(note.Pitch > idle + 0.3f, $"pitch {idle} -> {note.Pitch}");
     }
+
+    [Theory]
+    [InlineData(0.3f, false, 0.3f)]
+    [InlineData(0.6f, false, 0.6f)]
+    [InlineData(1f, false, 1f)]
+    [InlineData(0f, true, 1f)]
+    [InlineData(0.3f, true, 1f)]
+    public void The_gamepad_trigger_is_read_as_travel_and_the_key_as_a_full_press(float trigger, bool keyW, float throttle)
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        var car = world.Manager.vehicleObj!.GetComponent<CarController>()!;
+        world.Host.Input.GamepadThrottle = trigger;
+        if (keyW) world.Host.PressKey(KeyCode.W);
+        world.Seconds(0.2f);
+        Assert.Equal(throttle, car.ThrottleInput, 3);
+
+        world.Host.Input.GamepadThrottle = 0f;
+        world.Host.ReleaseKey(KeyCode.W);
+        world.Seconds(0.1f);
+        Assert.Equal(0f, car.ThrottleInput);
+    }
 }

@@ -213,25 +213,6 @@ public sealed class VehicleTriggerTests
     }
 
     [Fact]
-    public void Pausing_during_the_security_camera_shot_still_hands_the_view_back_after_resuming()
-    {
-        using var world = Driving();
-        var m = world.Manager;
-        world.Touch(TriggerProps.Zone("ScurityCmra", Beside));
-        world.Seconds(1f);
-
-        m.Pause();
-        world.Seconds(1f);
-        m.Resume();
-        world.Seconds(1.2f);
-
-        Assert.Equal(1f, Time.TimeScale);
-        Assert.True(m.followCamera!.Enabled);
-        Assert.False(m.SecurtyCamImage!.ActiveSelf);
-        Assert.True(m.gameplayPanel!.ActiveSelf);
-    }
-
-    [Fact]
     public void A_vehicle_without_a_security_camera_pose_ignores_the_camera_trigger()
     {
         using var world = Driving();

@@ -8,11 +8,13 @@ namespace Mudline.Game.Tests.Menus;
 [Collection("Engine")]
 public sealed class LevelSelectionTests
 {
-    private const int Buttons = 10;
+    private const int Buttons = 20;
 
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
+    [InlineData(12)]
+    [InlineData(Buttons - 1)]
     [InlineData(Buttons)]
     [InlineData(Buttons + 5)]
     [InlineData(-5)]
@@ -132,9 +134,11 @@ public sealed class LevelSelectionTests
     [Theory]
     [InlineData(0, 2)]
     [InlineData(4, 1)]
+    [InlineData(2, 19)]
+    [InlineData(4, 19)]
     public void A_mission_level_stores_the_level_and_loads_the_mission_scene(int mode, int level)
     {
-        using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(mode, 5),
+        using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(mode, Math.Max(5, level)),
             e => e.Scenes.Catalogue.Register(SceneNames.Mission, _ => new SceneObject("Mission Marker")));
         world.OpenLevels(mode);
 

@@ -46,17 +46,60 @@ public sealed class VehicleInputTests : IDisposable
         input.leftButton = left;
         race.SetPressed(true);
         left.pressing = true;
-        _host.Step();
+        _host.StepSeconds(0.3f);
         Assert.Equal(1f, car.ThrottleInput);
         Assert.Equal(-1f, car.SteerInput);
         race.SetPressed(false);
         left.pressing = false;
         _host.Input.GamepadSteer = 0.3f;
         _host.Input.GamepadBrake = 0.6f;
-        _host.Step();
+        _host.StepSeconds(0.2f);
         Assert.Equal(0f, car.ThrottleInput);
         Assert.InRange(car.SteerInput, 0.29f, 0.31f);
         Assert.InRange(car.BrakeInput, 0.59f, 0.61f);
+    }
+
+    [Theory]
+    [InlineData(ControllerSettings.Buttons)]
+    [InlineData(ControllerSettings.SteeringWheel)]
+    public void A_held_steering_key_eases_to_full_lock_in_a_quarter_second_and_back_faster(int scheme)
+    {
+        ControllerSettings.ControllerType = scheme;
+        var (_, input) = Car();
+        _host.PressKey(KeyCode.D);
+        _host.StepSeconds(0.1f);
+        Assert.InRange(input.Steer, 0.3f, 0.5f); // a short tap is a small correction
+        _host.StepSeconds(0.1f);
+        Assert.InRange(input.Steer, 0.7f, 0.9f);
+        _host.StepSeconds(0.1f);
+        Assert.Equal(1f, input.Steer);
+        _host.ReleaseKey(KeyCode.D);
+        _host.StepSeconds(0.05f);
+        Assert.InRange(input.Steer, 0.4f, 0.6f);
+        _host.StepSeconds(0.08f);
+        Assert.Equal(0f, input.Steer);
+
+        // Across the centre: back at the centre's pace, then out to the other side at the lock's pace.
+        _host.PressKey(KeyCode.A);
+        _host.StepSeconds(0.3f);
+        _host.ReleaseKey(KeyCode.A);
+        _host.PressKey(KeyCode.D);
+        _host.StepSeconds(0.1f);
+        Assert.InRange(input.Steer, -0.05f, 0.05f);
+        _host.StepSeconds(0.25f);
+        Assert.Equal(1f, input.Steer);
+    }
+
+    [Fact]
+    public void The_gamepad_stick_steers_at_once_without_easing()
+    {
+        var (_, input) = Car();
+        _host.Input.GamepadSteer = -0.8f;
+        _host.Step();
+        Assert.Equal(-0.8f, input.Steer, 3);
+        _host.Input.GamepadSteer = 0f;
+        _host.Step();
+        Assert.Equal(0f, input.Steer);
     }
 
     [Fact]

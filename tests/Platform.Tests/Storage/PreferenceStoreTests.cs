@@ -30,6 +30,27 @@ public sealed class PreferenceStoreTests : IDisposable
         "'; DROP TABLE prefs; --", "$key", new string('x', 100_000),
     };
 
+    [Fact]
+    public void Writing_numbers_to_a_key_allocates_no_more_than_the_boxed_value_and_every_write_reaches_the_disk()
+    {
+        using (var store = Open())
+        {
+            for (int i = 0; i < 10; i++) store.SetInt("Coins", i);
+            store.SetFloat("Sound", 0.5f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 200; i++)
+            {
+                store.SetInt("Coins", 1000 + i);
+                store.SetFloat("Sound", i / 200f);
+            }
+            // Queued for the writer thread, a change carries its value boxed; the queue itself is reused.
+            Assert.InRange((GC.GetAllocatedBytesForCurrentThread() - before) / 400, 0, 32);
+        }
+        using var reopened = Open();
+        Assert.Equal(1199, reopened.GetInt("Coins"));
+        Assert.Equal(199 / 200f, reopened.GetFloat("Sound"));
+    }
+
     [Theory]
     [MemberData(nameof(Ints))]
     public void Int_round_trips_in_memory_and_on_disk(int value)

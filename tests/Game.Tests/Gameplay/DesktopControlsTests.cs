@@ -1,0 +1,137 @@
+using Mudline.Game.Gameplay;
+using Mudline.Game.Menus;
+using Mudline.Game.Shared;
+
+using Mudline.Game.Tests.Shared;
+
+namespace Mudline.Game.Tests.Gameplay;
+
+/// <summary>A mission played from the keyboard and a gamepad: the objective card, the pause, and the on-screen pedals that step aside.</summary>
+[Collection("Engine")]
+public sealed class DesktopControlsTests
+{
+    private static void Tap(MissionWorld world, KeyCode key)
+    {
+        world.Host.TapKey(key);
+        world.Host.Step();
+    }
+
+    private static CanvasGroup Pedals(MissionWorld world) =>
+        world.Manager.gameplayPanel!.GetComponent<TouchControlsVisibility>()!.group!;
+
+    [Theory]
+    [InlineData(KeyCode.Return, KeyCode.Escape)]
+    [InlineData(KeyCode.GamepadSouth, KeyCode.GamepadStart)]
+    public void Confirm_starts_the_engine_on_the_objective_card_and_escape_pauses_and_resumes(KeyCode confirm, KeyCode back)
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        var m = world.Manager;
+        world.Seconds(0.5f);
+
+        Tap(world, confirm);
+        Assert.False(m.EngineBtn!.SceneObject.ActiveSelf);
+        Assert.True(m.gameplayPanel!.ActiveSelf);
+        Assert.False(world.VehicleBody.IsKinematic);
+        world.Seconds(0.6f);
+
+        Tap(world, back);
+        Assert.True(m.IsPaused);
+        Assert.True(m.pausePanel!.ActiveSelf);
+        Assert.Equal(0f, Time.TimeScale);
+        world.Seconds(0.2f);
+        Tap(world, back);
+        Assert.False(m.IsPaused);
+        Assert.False(m.pausePanel.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.True(m.gameplayPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Escape_pauses_on_the_objective_card_too_and_resuming_leaves_the_card_waiting()
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        var m = world.Manager;
+        Tap(world, KeyCode.Escape);
+        Assert.True(m.IsPaused);
+        Tap(world, KeyCode.Escape);
+        Assert.False(m.IsPaused);
+        Assert.True(m.EngineBtn!.SceneObject.ActiveSelf);
+        Assert.True(world.VehicleBody.IsKinematic);
+        Assert.False(m.gameplayPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_arrow_keys_drive_and_move_no_focus_onto_the_driving_panel()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.Host.PressKey(KeyCode.UpArrow);
+        world.Host.PressKey(KeyCode.LeftArrow);
+        world.Seconds(1f);
+        Assert.Null(UiSystem.Of(world.Engine).Navigation.Focused);
+        Assert.Equal(1f, world.Manager.vehicleObj!.GetComponent<Mudline.Platform.Vehicles.CarController>()!.ThrottleInput);
+    }
+
+    [Fact]
+    public void Automatic_pedals_stay_away_from_a_keyboard_player_show_when_the_pointer_presses_and_go_when_a_key_drives()
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        world.Seconds(0.5f);
+        Tap(world, KeyCode.Return);
+        world.Seconds(0.6f);
+        var pedals = Pedals(world);
+        Assert.Equal(0f, pedals.Alpha);
+        Assert.False(pedals.BlocksRaycasts);
+
+        world.Host.Click(640f, 400f);
+        world.Host.Step();
+        Assert.Equal(1f, pedals.Alpha);
+        Assert.True(pedals.BlocksRaycasts);
+
+        world.Host.PressKey(KeyCode.W);
+        world.Seconds(0.5f);
+        Assert.Equal(0f, pedals.Alpha);
+        var car = world.Manager.vehicleObj!.GetComponent<Mudline.Platform.Vehicles.CarController>()!;
+        Assert.Equal(1f, car.ThrottleInput); // hidden, the pedal still carries the key's press
+    }
+
+    [Fact]
+    public void Starting_the_engine_with_the_pointer_shows_the_automatic_pedals()
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        world.Seconds(0.5f);
+        world.Host.ClickButton("EngineBtn");
+        world.Seconds(0.6f);
+        Assert.False(world.Manager.EngineBtn!.SceneObject.ActiveSelf);
+        Assert.Equal(1f, Pedals(world).Alpha);
+    }
+
+    [Fact]
+    public void A_gamepad_that_drives_hides_automatic_pedals_too()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.Host.Input.GamepadThrottle = 0.5f;
+        world.Seconds(0.2f);
+        Assert.Equal(0f, Pedals(world).Alpha);
+    }
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 0f)]
+    public void Always_and_never_pedals_ignore_the_keys(int setting, float alpha)
+    {
+        using var world = MissionWorld.Start(beforeLoad: () => Prefs.SetInt(ProgressKeys.TouchControls, setting));
+        world.StartDriving();
+        world.Host.PressKey(KeyCode.W);
+        world.Seconds(0.3f);
+        world.Host.ReleaseKey(KeyCode.W);
+        world.Host.Click(640f, 400f);
+        world.Host.Step();
+        Assert.Equal(alpha, Pedals(world).Alpha);
+    }
+}
