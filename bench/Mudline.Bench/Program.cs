@@ -10,7 +10,8 @@ public static class Program
     // measures what one analytics event costs the frame that sends it; `--fuzz-levels` feeds mutated
     // level files to the level reader; `--ad-frame-stats` what the advertising layer costs a driving frame;
     // `--plan-keyboard-run MODE [LEVEL [FILE]]` writes a keyboard input script that finishes a level;
-    // `--vehicle-table` prints the roster's driving figures.
+    // `--vehicle-table` prints the roster's driving figures; `--window-quality` compares the window
+    // frame of a mission at the lowest and highest quality with an empty scene's.
     public static int Main(string[] args)
     {
         if (args.Contains(PlaytestCommand.Switch)) return PlaytestCommand.Run(args);
@@ -19,6 +20,7 @@ public static class Program
         if (args.Contains(AnalyticsCostCommand.Switch)) return AnalyticsCostCommand.Run();
         if (args.Contains(FuzzLevelsCommand.Switch)) return FuzzLevelsCommand.Run(args);
         if (args.Contains(VehicleTableCommand.Switch)) return VehicleTableCommand.Run(args);
+        if (args.Contains(WindowQualityCommand.Switch)) return WindowQualityCommand.Run();
         if (args.Contains(KeyboardRunCommand.Switch)) return KeyboardRunCommand.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

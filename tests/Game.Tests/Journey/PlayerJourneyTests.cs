@@ -106,12 +106,20 @@ public sealed class PlayerJourneyTests : IDisposable
         _host.ClickButton("ObjectivePanel");
         Assert.True(m.gameplayPanel!.ActiveSelf);
 
-        // Straight on for the bay, then the brake, released before it would reverse.
+        // As a player would: straight on until the bay is about a stopping distance ahead, then the
+        // brake until the vehicle stands, released before it would reverse.
+        var bay = m.levelInfo!.parkingPoint!.Transform;
+        var body = m.vehicleObj!.GetComponent<Rigidbody>()!;
+        float Ahead()
+        {
+            var d = bay.Position - body.Position;
+            return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        }
         _host.PressKey(KeyCode.W);
-        _host.StepSeconds(4.5f);
+        WaitFor("the bay close ahead", () => Ahead() < 0.5f + body.Velocity.LengthSquared() / (2f * 4f), 15f);
         _host.ReleaseKey(KeyCode.W);
         _host.PressKey(KeyCode.S);
-        _host.StepSeconds(1.2f);
+        WaitFor("the vehicle standing", () => body.Velocity.Length() < 0.3f, 10f);
         _host.ReleaseKey(KeyCode.S);
         int reward = m.levelInfo!.levelReward;
         WaitFor("the completion panel", () => Showing("MissionCompletePanel") && m.coinsTextGameComplete!.Value == reward.ToString(), 20f);
