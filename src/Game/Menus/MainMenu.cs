@@ -123,13 +123,13 @@ public sealed class MainMenu : Behaviour
 
     public void RateUs()
     {
-        App.OpenUrl(MenuKeys.StorePage);
+        MenuLinks.Open(MenuKeys.StorePage);
         MenuSounds.Click();
     }
 
     public void MoreGame()
     {
-        App.OpenUrl(DatabaseManager.Instance.moreGamesURL);
+        MenuLinks.Open(DatabaseManager.Instance.moreGamesURL);
         MenuSounds.Click();
     }
 

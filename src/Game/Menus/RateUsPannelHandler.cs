@@ -42,7 +42,7 @@ public sealed class RateUsPannelHandler : Behaviour
     public void AfterRateUsContinued()
     {
         Close();
-        App.OpenUrl(MenuKeys.StorePage);
+        MenuLinks.Open(MenuKeys.StorePage);
     }
 
     public void AfterRateUsNotContinued() => Close();
