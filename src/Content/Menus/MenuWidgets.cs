@@ -72,7 +72,8 @@ internal static class MenuWidgets
         root = dim.SceneObject;
         root.AddComponent<ReturnFocusOnClose>();
         var panel = Ui.CreatePanel(dim.Transform, "Dialog", width, height);
-        panel.Color = MenuTheme.Panel;
+        // Nearly opaque: the menu's bright title must not show through a dialog's own title and text.
+        panel.Color = MenuTheme.Panel with { A = 0.97f };
         panel.OutlineColor = MenuTheme.Outline;
         panel.OutlineWidth = 2f;
         panel.CornerRadius = 22f;

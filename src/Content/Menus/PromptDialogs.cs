@@ -43,7 +43,7 @@ internal static class PromptDialogs
         var d = dialog.Transform;
         var prompt = root.AddComponent<RateUsPannelHandler>();
         CloseButton(d, prompt.NotNowButtonClicked);
-        var ask = Label(d, "Ask", "Tap a star to tell us how you like the game.", MenuTheme.BodySize, color: MenuTheme.Muted);
+        var ask = Label(d, "Ask", "Choose a star to tell us how you like the game.", MenuTheme.BodySize, color: MenuTheme.Muted);
         Place(ask.RectTransform, UiAnchor.TopCenter, 0f, -108f, 560f, 30f);
 
         var stars = new SceneObject[5];
