@@ -42,15 +42,15 @@ internal static class AdFrameStatsCommand
     private static FrameSample Drive(LevelDefinition level, bool advertising)
     {
         using var host = HeadlessHost.Create(GameContent.Register, throwComponentExceptions: false, identity: GameContent.Identity);
-        Prefs.SetInt("Mode", level.Mode);
-        Prefs.SetInt("CurrentLevel", level.Level - 1);
+        Prefs.SetInt(ProgressKeys.Mode, level.Mode);
+        Prefs.SetInt(ProgressKeys.CurrentLevel, level.Level - 1);
         if (advertising)
         {
             new SceneObject(nameof(PlenkMainThreadDispatcher)).AddComponent<PlenkMainThreadDispatcher>(d => d.dontDestroyOnLoad = true);
             new SceneObject(nameof(Data_Container)).AddComponent<Data_Container>(d => d.dontDestroyOnLoad = true);
             AdvertisingObjects.Build(host.Engine);
         }
-        host.Engine.Scenes.LoadSceneAsync("GamePlay");
+        host.Engine.Scenes.LoadSceneAsync(SceneNames.Mission);
         host.StepUntil(() => GameManager.Instance?.vehicleObj != null, 60f);
         if (advertising && !host.StepUntil(() => AdmobAdsController.Instance?.rewardedInterstitialAd != null, 10f))
             throw new InvalidOperationException("the advertising layer did not load a rewarded advert");

@@ -8,7 +8,8 @@ public static class Program
     // with no filter it asks which ones to run. `--playtest` plays every mission level instead;
     // `--mission-stats` times the building and driving of a sample of missions; `--analytics-cost`
     // measures what one analytics event costs the frame that sends it; `--fuzz-levels` feeds mutated
-    // level files to the level reader; `--ad-frame-stats` what the advertising layer costs a driving frame.
+    // level files to the level reader; `--ad-frame-stats` what the advertising layer costs a driving frame;
+    // `--vehicle-table` prints the roster's driving figures.
     public static int Main(string[] args)
     {
         if (args.Contains(PlaytestCommand.Switch)) return PlaytestCommand.Run(args);
@@ -16,6 +17,7 @@ public static class Program
         if (args.Contains(AdFrameStatsCommand.Switch)) return AdFrameStatsCommand.Run();
         if (args.Contains(AnalyticsCostCommand.Switch)) return AnalyticsCostCommand.Run();
         if (args.Contains(FuzzLevelsCommand.Switch)) return FuzzLevelsCommand.Run(args);
+        if (args.Contains(VehicleTableCommand.Switch)) return VehicleTableCommand.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

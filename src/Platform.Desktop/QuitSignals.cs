@@ -5,7 +5,8 @@ namespace Mudline.Platform.Desktop;
 /// <summary>
 /// Turns the ordinary quit signals (Ctrl+C, SIGTERM, a closed terminal, SIGQUIT) into a request to
 /// stop the frame loop, so the run ends the way a quit from the game does: scenes closed, store
-/// closed, log flushed, exit code 0. The signal's own default action (ending the process at once) is cancelled.
+/// closed, log flushed, exit code 0. The first signal's own default action (ending the process at
+/// once) is cancelled; a second one is let through, for a run that does not stop.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
@@ -34,8 +35,10 @@ internal sealed class QuitSignals : IDisposable
 
     private void OnSignal(PosixSignalContext context)
     {
+        // A second signal while the first one's quit is under way ends the process the usual way.
+        if (_received != null) return;
         context.Cancel = true;
-        _received ??= context.Signal.ToString();
+        _received = context.Signal.ToString();
         _stop.Cancel();
     }
 

@@ -1,3 +1,4 @@
+using Mudline.Content.Vehicles;
 using Mudline.Game.Gameplay;
 using Mudline.Platform.Vehicles;
 
@@ -5,7 +6,7 @@ namespace Mudline.Content.DriveSandbox;
 
 /// <summary>
 /// The driving test bed: hilly ground round a flat clearing, a jump ramp, a mud patch that drags,
-/// a steep slippery slope, a few crates to knock over, and an all-wheel-drive car with a chase
+/// a steep slippery slope, a few crates to knock over, and the free vehicle in all-wheel drive with a chase
 /// camera and on-screen pedals. W/S/A/D or the arrows drive, Space changes gear, Left Shift is the
 /// handbrake, R rights the car.
 /// </summary>
@@ -36,10 +37,11 @@ internal static class DriveSandboxScene
 
         AddGround();
         AddRamp(new Vector3(0f, 0f, -45f));
-        AddMud(new Vector3(-22f, 0f, -22f), new Vector2(14f, 16f));
+        // Straight ahead of the car: a strip of mud, then the slope, so one run tries both.
+        AddMud(new Vector3(28f, 0f, -12f), new Vector2(12f, 12f));
         AddSlope(new Vector3(28f, 0f, -40f), degrees: 24f, grip: 0.6f);
         AddCrates(new Vector3(-8f, 0f, -70f));
-        var car = AddCar(new Vector3(0f, 1.2f, 0f));
+        var car = AddCar(new Vector3(28f, 1.2f, 8f));
         AddCamera(car);
         AddControls(car);
     }
@@ -117,58 +119,14 @@ internal static class DriveSandboxScene
         return obj;
     }
 
-    /// <summary>An all-wheel-drive car: a body and cabin to look at, a box to collide with, four wheels that steer and roll.</summary>
+    /// <summary>The free vehicle of the showroom, switched to all-wheel drive.</summary>
     private static CarController AddCar(Vector3 position)
     {
-        var root = new SceneObject("Player Car");
-        root.Transform.Position = position;
-        root.AddComponent<Rigidbody>();
-        var hull = root.AddComponent<BoxCollider>();
-        hull.Size = new Vector3(1.8f, 0.7f, 4.2f);
-        hull.Center = new Vector3(0f, 0.15f, 0f);
-
-        var paint = new Material(new Color(0.82f, 0.32f, 0.14f), name: "Paint");
-        var glass = new Material(new Color(0.15f, 0.2f, 0.26f), name: "Glass");
-        var rubber = new Material(new Color(0.08f, 0.08f, 0.09f), name: "Rubber");
-        var hub = new Material(new Color(0.7f, 0.7f, 0.72f), name: "Hub");
-        Part(root.Transform, "Body", new Vector3(0f, 0.15f, 0f), new Vector3(1.8f, 0.7f, 4.2f), paint);
-        Part(root.Transform, "Cabin", new Vector3(0f, 0.8f, 0.35f), new Vector3(1.6f, 0.6f, 2.0f), glass);
-        Part(root.Transform, "Bull Bar", new Vector3(0f, 0.05f, -2.2f), new Vector3(1.5f, 0.25f, 0.2f), rubber);
-
-        var car = root.AddComponent<CarController>();
+        var vehicle = PlayerVehicles.Build(VehicleRoster.All[0]);
+        vehicle.Transform.Position = position;
+        var car = vehicle.GetComponent<CarController>()!;
         car.wheelDrive = WheelDrive.AWD;
-        car.maxSpeed = 110f;
-        car.mass = 1450f;
-        var wheels = new Transform[4];
-        string[] names = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
-        for (int i = 0; i < 4; i++)
-        {
-            var wheel = new SceneObject(names[i], root.Transform);
-            wheel.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.85f : 0.85f, -0.35f, i < 2 ? -1.35f : 1.35f);
-            var tyre = new SceneObject("Tyre", wheel.Transform);
-            tyre.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
-            MeshRenderer.AddTo(tyre, Meshes.Cylinder(car.wheelRadius, 0.32f, 20), rubber);
-            var cap = new SceneObject("Hub", tyre.Transform);
-            cap.Transform.LocalScale = new Vector3(0.55f, 1.05f, 0.55f);
-            MeshRenderer.AddTo(cap, Meshes.Cylinder(car.wheelRadius, 0.32f, 8), hub);
-            wheels[i] = wheel.Transform;
-        }
-        car.frontLeft = wheels[0];
-        car.frontRight = wheels[1];
-        car.rearLeft = wheels[2];
-        car.rearRight = wheels[3];
-
-        var view = root.AddComponent<FollowCameraSettings>();
-        view.distance = 7f;
-        view.height = 2.8f;
         return car;
-    }
-
-    private static void Part(Transform parent, string name, Vector3 position, Vector3 size, Material material)
-    {
-        var part = new SceneObject(name, parent);
-        part.Transform.LocalPosition = position;
-        MeshRenderer.AddTo(part, Meshes.Box(size), material);
     }
 
     private static void AddCamera(CarController car)
@@ -201,7 +159,7 @@ internal static class DriveSandboxScene
         hud.car = car;
         hud.readout = readout;
 
-        var input = car.SceneObject.AddComponent<VehicleInput>();
+        var input = car.SceneObject.GetComponent<VehicleInput>() ?? car.SceneObject.AddComponent<VehicleInput>();
         input.car = car;
         input.readKeyboard = false; // the keys reach the car through the buttons, as in the game
         input.raceButton = gas;

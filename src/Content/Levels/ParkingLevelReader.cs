@@ -14,13 +14,20 @@ public static class ParkingLevelReader
 
     public static ParkingLevelDefinition ReadFile(string path)
     {
+        string file = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.Length > LevelLimits.FileBytes)
+                throw new LevelFormatException(file, "(file)", $"is {info.Length} bytes long, more than the {LevelLimits.FileBytes} a level may have");
+            text = File.ReadAllText(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new LevelFormatException(Path.GetFileName(path), "(file)", $"cannot be read: {e.Message}");
+            throw new LevelFormatException(file, "(file)", $"cannot be read: {e.Message}");
         }
-        return Parse(text, Path.GetFileName(path));
+        return Parse(text, file);
     }
 
     public static ParkingLevelDefinition Parse(string json, string file)

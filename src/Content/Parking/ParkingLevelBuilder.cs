@@ -18,7 +18,7 @@ public static class ParkingLevelBuilder
     /// <summary>Metres between the cones of a line.</summary>
     public const float ConeSpacing = 2.3f;
 
-    private const float ConeRadius = 0.22f, ConeHeight = 0.75f;
+    private const float ConeRadius = 0.22f, ConeHeight = 0.75f, ConeMass = 4f;
 
     private static readonly Color ConeOrange = Color.FromHex("#FF6A13");
     private static readonly Color CartYellow = Color.FromHex("#F2B632");
@@ -91,10 +91,15 @@ public static class ParkingLevelBuilder
 
     // ----- cones -----
 
-    /// <summary>Cones along both edges of every stretch, left out where they would stand in another stretch's lane, on a cart's track or in the bay's mouth.</summary>
+    /// <summary>
+    /// Cones along both edges of every stretch, left out where they would stand in another stretch's
+    /// lane, on a cart's track, in the bay's mouth or almost on a cone already placed (where the
+    /// short stretches of a bend meet).
+    /// </summary>
     private static void LineTheCourse(ParkingLevelDefinition def, Transform parent)
     {
         var whole = def.WholePath;
+        var placed = new List<Vector2>();
         float half = def.LaneWidth / 2f;
         var (bayCentre, bayFacing) = (def.BayCentre, def.BayFacing);
         float bayReach = def.Bay.Length / 2f + 0.6f;
@@ -113,7 +118,8 @@ public static class ParkingLevelBuilder
                 {
                     var p = along + side * (half * s);
                     if (ParkingLevelDefinition.DistanceTo(whole, p) < half - 0.3f) continue;
-                    if (NearCartTrack(def, p) || InBayArea(bayCentre, bayFacing, def.Bay, p, bayReach, def.LaneWidth)) continue;
+                    if (NearCartTrack(def, p) || InBayArea(bayCentre, bayFacing, p, bayReach, def.LaneWidth) || NearAny(placed, p, ConeSpacing * 0.6f)) continue;
+                    placed.Add(p);
                     Cone(parent, p);
                 }
             }
@@ -131,19 +137,27 @@ public static class ParkingLevelBuilder
         for (int k = 1; k < count; k++) Cone(parent, back + side * (-half + def.LaneWidth * k / count));
     }
 
+    private static bool NearAny(List<Vector2> points, Vector2 p, float distance)
+    {
+        foreach (var q in points)
+            if (Vector2.DistanceSquared(p, q) < distance * distance) return true;
+        return false;
+    }
+
     private static bool NearCartTrack(ParkingLevelDefinition def, Vector2 p)
     {
         foreach (var mover in def.Movers)
         {
             var (at, dir) = ParkingLevelDefinition.PointAlong(def.Route, mover.At);
             float along = MathF.Abs(Vector2.Dot(p - at, dir));
-            if (along < 2.4f) return true;
+            float across = MathF.Abs(Vector2.Dot(p - at, new Vector2(-dir.Y, dir.X)));
+            if (along < 2.4f && across < mover.Travel / 2f + 2.5f) return true;
         }
         return false;
     }
 
     /// <summary>Whether a point lies where the bay and the space in front of its mouth are kept free of lane cones.</summary>
-    private static bool InBayArea(Vector2 centre, Vector2 facing, ParkingBayDefinition bay, Vector2 p, float reach, float laneWidth)
+    private static bool InBayArea(Vector2 centre, Vector2 facing, Vector2 p, float reach, float laneWidth)
     {
         var side = new Vector2(-facing.Y, facing.X);
         var d = p - centre;
@@ -162,6 +176,8 @@ public static class ParkingLevelBuilder
         var box = cone.AddComponent<BoxCollider>();
         box.Size = new Vector3(ConeRadius * 2f, ConeHeight, ConeRadius * 2f);
         box.Center = new Vector3(0f, ConeHeight / 2f, 0f);
+        // A light body, so a vehicle that touches a cone knocks it over instead of riding over a post.
+        cone.AddComponent<Rigidbody>().Mass = ConeMass;
         return cone;
     }
 

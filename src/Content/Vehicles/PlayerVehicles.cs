@@ -80,36 +80,59 @@ public static class PlayerVehicles
     }
 
     /// <summary>
-    /// The kit's handling from the roster's physical figures. The roster's torque is the pull at the
-    /// wheels in first gear; the gearing is fixed so top gear reaches the roster's top speed at the
-    /// rev limit, whatever speed cap a mode sets later.
+    /// The kit's handling from the roster's physical figures. The gearing is fixed so top gear reaches
+    /// the roster's top speed near the rev limit, whatever speed cap a mode sets later; the engine's
+    /// torque gives the roster's peak power. Every vehicle is a four-wheel drive with a low range.
     /// </summary>
     private static void Tune(CarController car, VehicleSpec entry)
     {
         car.mass = entry.Mass;
-        car.centerOfMass = new Vector3(0f, -0.3f, 0f);
         car.wheelRadius = entry.WheelRadius;
         car.track = entry.Track;
         car.wheelBase = entry.Wheelbase;
         car.wheelHeight = WheelCentreY;
         car.maxSpeed = entry.TopSpeedKmh;
         car.wheelDrive = WheelDrive.BIASED;
+        car.lowRangeRatio = LowRange;
 
         float topGear = car.gearRatios[^1];
         float engineRadPerSec = car.maxRpm * 0.92f * (2f * MathF.PI / 60f);
         car.finalDrive = engineRadPerSec * entry.WheelRadius / (entry.TopSpeedKmh / 3.6f * topGear);
-        car.maxTorque = entry.EngineTorque / (car.gearRatios[0] * car.finalDrive);
+        car.maxTorque = 1f;
+        float peak = 0f;
+        for (float rpm = car.idleRpm; rpm <= car.maxRpm; rpm += 50f)
+            peak = MathF.Max(peak, car.EngineTorqueAt(rpm) * rpm * (2f * MathF.PI / 60f));
+        car.maxTorque = entry.EnginePowerKw * 1000f / peak;
+
+        // The centre of mass sits at the height that gives the body style's static stability
+        // (half the track over that height); the body's origin stands 0.35 m above the wheel centres.
+        float stability = entry.Style switch { BodyStyle.Truck => TruckStability, BodyStyle.Pickup => PickupStability, _ => JeepStability };
+        float height = entry.Track * 0.5f / stability;
+        float origin = -WheelCentreY + entry.WheelRadius;
+        car.centerOfMass = new Vector3(0f, height - origin, 0f);
 
         car.tyreGrip = entry.TyreGrip;
         car.suspensionDistance = entry.SuspensionTravel;
-        // Springs settle at half their travel under the car's weight; dampers at about 40% of critical.
+        // Springs settle at half their travel under the car's weight; dampers at half of critical.
         float cornerMass = entry.Mass * 0.25f;
         car.suspensionSpring = cornerMass * 9.81f / (entry.SuspensionTravel * 0.5f);
-        car.suspensionDamper = 0.8f * MathF.Sqrt(car.suspensionSpring * cornerMass);
-        car.antiRoll = car.suspensionSpring * 0.35f;
-        // Full brakes slow the car at about 8 m/s², just inside the tyres' grip.
-        car.brakeTorque = 2f * entry.Mass * entry.WheelRadius;
+        car.suspensionDamper = MathF.Sqrt(car.suspensionSpring * cornerMass);
+        // The anti-roll bars make up the roll stiffness the springs lack for the roll the body should show per g.
+        float rollStiffness = entry.Mass * 9.81f * height / (RollPerG * MathF.PI / 180f);
+        float perAxle = rollStiffness * 0.5f / (entry.Track * entry.Track);
+        car.antiRoll = MathF.Max(0f, (perAxle - car.suspensionSpring * 0.5f) * entry.SuspensionTravel);
+        car.frontAntiRollShare = 0.8f;
+        // The brakes could stop the car at 1.3 times what its tyres hold, so anti-lock braking is at the grip on both axles.
+        car.brakeTorque = 1.3f * entry.TyreGrip * entry.Mass * 9.81f * entry.WheelRadius / 4f;
+        car.brakeBalance = 0.62f;
     }
+
+    private const float LowRange = 2.5f;
+    private const float JeepStability = 1.4f;
+    private const float PickupStability = 1.2f;
+    private const float TruckStability = 1.15f;
+    /// <summary>Degrees of body roll per g of cornering.</summary>
+    private const float RollPerG = 4f;
 
     /// <summary>A camera pose on the vehicle, looking at its middle.</summary>
     private static Transform Anchor(Transform root, string name, Vector3 localPosition)

@@ -127,6 +127,9 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     // The rewarded advert of both bonuses (the parking manager's too), forced to the second network; its result is not used.
     internal static void ShowRewardedAd() => Ads.ShowAdsController.RequestRewarded(doForceAdmobAd: true);
 
+    // The same request for a caller that grants its own reward when the advert has been watched.
+    internal static void ShowRewardedAd(Action onRewarded) => Ads.ShowAdsController.RequestRewarded(doForceAdmobAd: true, onRewarded);
+
     // ----- life cycle -----
 
     protected override void Awake()
@@ -524,7 +527,15 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     /// </summary>
     public void CalculateGameTime()
     {
-        if (!_clockStarted) return;
+        if (_clockStarted) AddPlayTime(ref startTime);
+    }
+
+    /// <summary>
+    /// Adds the game-clock span since the last count to "GameTime" and counts on from now, so a
+    /// completion and the scene's end never add the same seconds twice; flags the play-time achievements.
+    /// </summary>
+    internal static void AddPlayTime(ref int startTime)
+    {
         int now = (int)Time.TimeSinceStart;
         int total = Prefs.GetInt(GameTimeKey) + (now - startTime);
         startTime = now;

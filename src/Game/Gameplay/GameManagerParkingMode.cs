@@ -14,9 +14,10 @@ namespace Mudline.Game.Gameplay;
 /// and the fourth fails the level; the level's bay calls <see cref="MissionComplete"/> when the
 /// vehicle is parked. Completion pays the reward, unlocks the next parking level (up to 99) and
 /// plays the count-up; the navigation walks the parking levels only. The rewarded-advert bonuses
-/// come back through <see cref="ParkingRewards"/> to <see cref="RewardUser"/>, once per advert.
+/// come back with the advert itself to <see cref="RewardUser"/>, never through the coin store's
+/// reward id, and each is granted once.
 /// </summary>
-public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver, IParkingRewardReceiver
+public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver
 {
     public const string ParkingScene = SceneNames.Parking;
     public const string LevelResourceFolder = "ParkingLevels/";
@@ -156,7 +157,6 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     {
         CalculateGameTime();
         ParkingBarriers.Unregister(this);
-        ParkingRewards.Cancel(this);
     }
 
     /// <summary>The level and the vehicle of the player's choice; a name that is missing or unknown stops here with a message.</summary>
@@ -381,14 +381,10 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
 
     // ----- tallies -----
 
-    /// <summary>Adds the game-clock span since the spawn to "GameTime" and flags the play-time achievements.</summary>
+    /// <summary>Adds the game-clock span since the last count to "GameTime", as the mission scene does.</summary>
     public void CalculateGameTime()
     {
-        if (!_clockStarted) return;
-        int total = Prefs.GetInt(ProgressKeys.GameTime) + ((int)Time.TimeSinceStart - startTime);
-        Prefs.SetInt(ProgressKeys.GameTime, total);
-        if (total >= 600) GameManager.FlagAchievement(1);
-        if (total >= 1200) GameManager.FlagAchievement(3);
+        if (_clockStarted) GameManager.AddPlayTime(ref startTime);
     }
 
     private void UpdateEarnings()
@@ -417,16 +413,18 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
 
     public void WatchVideoForSkipLevel() => AskForRewardedAdvert(SkipLevelReward);
 
+    /// <summary>The same rewarded advert the mission asks for, carrying this manager's own grant with it.</summary>
     private void AskForRewardedAdvert(int reward)
     {
         currentReward = reward;
-        ParkingRewards.Expect(this);
-        GameManager.ShowRewardedAd();
+        GameManager.ShowRewardedAd(RewardUser);
     }
 
     /// <summary>A rewarded advert this manager asked for was watched: the pending bonus is granted, and only once.</summary>
     public void RewardUser()
     {
+        // An advert that ends after the scene has closed grants nothing here.
+        if (!IsAlive) return;
         int reward = currentReward;
         currentReward = NoReward;
         switch (reward)

@@ -17,7 +17,7 @@ public interface IParkingBarrierReceiver
 /// </summary>
 public static class ParkingBarriers
 {
-    // Component-typed so the per-run reset of statics clears it.
+    // Only trusted while its component is alive: a manager from a closed scene or an ended run is left behind.
     private static Component? _receiver;
 
     public static void Register<T>(T manager) where T : Component, IParkingBarrierReceiver => _receiver = manager;

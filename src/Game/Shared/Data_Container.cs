@@ -53,11 +53,9 @@ public sealed class Data_Container : Singleton<Data_Container>
         PlenkDebugExtensions.LogWarning($"no Data_Container is live; {coins} coins written to the store directly", true);
     }
 
-    /// <summary>The grant of a watched rewarded advert: a waiting parking request's bonus, or else the grant chosen by <see cref="currentRewardedAdId"/>.</summary>
+    /// <summary>The grant of a watched rewarded advert, chosen by <see cref="currentRewardedAdId"/>.</summary>
     public void RewardedAdWatched()
     {
-        // The parking mode asks without a reward id; its waiting request takes the advert first.
-        if (ParkingRewards.TryGrant()) return;
         switch (currentRewardedAdId)
         {
             case 0:

@@ -14,7 +14,7 @@ public interface IMissionRewardReceiver
 /// </summary>
 public static class MissionRewards
 {
-    // Component-typed so the per-run reset clears it.
+    // Only trusted while its component is alive: a manager from a closed scene or an ended run is left behind.
     private static Component? _receiver;
 
     public static void Register<T>(T manager) where T : Component, IMissionRewardReceiver => _receiver = manager;

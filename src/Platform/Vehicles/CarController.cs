@@ -57,12 +57,20 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
     public WheelDrive wheelDrive = WheelDrive.Rear;
     /// <summary>Share of the torque the rear axle gets with <see cref="WheelDrive.BIASED"/>.</summary>
     public float rearTorqueShare = 0.7f;
+    /// <summary>Engine speed the torque converter (or the slipping clutch) lets the engine reach at full throttle with the wheels standing.</summary>
+    public float converterStallRpm = 2800f;
+    /// <summary>Torque multiplication of the converter with the wheels standing; it falls to 1 as the car gathers speed.</summary>
+    public float converterTorqueRatio = 2f;
+    /// <summary>Reduction of the low range of a four-wheel-drive car's transfer box; 1 or less means none.</summary>
+    public float lowRangeRatio;
     /// <summary>Force (N) the engine brakes with when the throttle is released.</summary>
     public float engineBraking = 500f;
 
     // ----- brakes and steering -----
-    /// <summary>Brake torque (N m) at each wheel.</summary>
+    /// <summary>Brake torque (N m) of the average wheel; <see cref="brakeBalance"/> shares it between the axles.</summary>
     public float brakeTorque = 1800f;
+    /// <summary>Share of the braking done by the front axle (the front carries more of the load under braking).</summary>
+    public float brakeBalance = 0.6f;
     /// <summary>Handbrake torque (N m) at each rear wheel.</summary>
     public float handbrakeTorque = 3500f;
     /// <summary>Side grip left to the rear wheels while the handbrake is on.</summary>
@@ -79,7 +87,14 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
     public float suspensionDistance = 0.3f;
     public float suspensionSpring = 35000f;
     public float suspensionDamper = 4000f;
+    /// <summary>Share of the travel at its end where the bump stop stiffens the spring, so a hard landing does not bottom out.</summary>
+    public float bumpStopShare = 0.3f;
+    /// <summary>The bump stop's spring at the end of the travel, as a multiple of the spring.</summary>
+    public float bumpStopStiffness = 10f;
+    /// <summary>Stiffness of the average axle's anti-roll bar: the load (N) it moves across at a full travel's difference.</summary>
     public float antiRoll = 9000f;
+    /// <summary>Share of the anti-roll stiffness at the front; more at the front lifts the inner front wheel first in a hard turn.</summary>
+    public float frontAntiRollShare = 0.5f;
     /// <summary>Tyre friction coefficient on a surface of grip 1.</summary>
     public float tyreGrip = 1.1f;
     /// <summary>Side grip relative to the tyre's grip.</summary>
@@ -109,6 +124,10 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
     private bool _reverseSelected;
     private bool _engineRunning = true;
     private float _standingBrake;
+    private bool _held;
+
+    /// <summary>Below this speed (m/s) a car left without pedals is taken hold of by its brakes.</summary>
+    private const float HoldSpeed = 1f;
 
     public CarController() => _drivetrain = new Drivetrain(this);
 
@@ -148,6 +167,9 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
     public bool IsReversing => Gear == 0;
     public float EngineRpm => _drivetrain.Rpm;
     public float FinalDriveRatio => _drivetrain.FinalDrive;
+
+    /// <summary>The engine's torque (N m) at full throttle and the given engine speed.</summary>
+    public float EngineTorqueAt(float rpm) => maxTorque * _drivetrain.TorqueFactor(rpm);
     public bool IsGrounded => _wheels[0].Grounded || _wheels[1].Grounded || _wheels[2].Grounded || _wheels[3].Grounded;
 
     public float SteerInput => _steerInput;
@@ -201,12 +223,13 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         rb.AngularVelocity = Vector3.Zero;
         t.SetPositionAndRotation(t.Position + new Vector3(0f, 2f, 0f), EulerMath.LookRotation(flat, Vector3.UnitY));
         _reverseSelected = false;
+        _held = false;
         _drivetrain.Reset();
         foreach (var w in _wheels)
         {
             w.SteerAngle = 0f;
             w.SpinSpeed = 0f;
-            w.Compression = 0f;
+            w.Compression = w.RawCompression = 0f;
         }
         rb.WakeUp();
     }
@@ -289,51 +312,19 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         Steer(steer, MathF.Abs(speed) / maxForward, dt);
 
         // What the pedals mean depends on the selected direction and where the car is going.
-        float drivePedal = 0f, brakePedal = 0f;
-        bool wantReverse;
-        if (transmission == TransmissionMode.Manual)
-        {
-            drivePedal = throttle;
-            brakePedal = brake;
-            wantReverse = Gear == 0;
-        }
-        else if (_reverseSelected)
-        {
-            drivePedal = throttle;
-            brakePedal = brake;
-            wantReverse = true;
-        }
-        else
-        {
-            // In drive the brake pedal reverses once the car stands, and the throttle brakes while it rolls back.
-            bool backing = speed < -0.5f;
-            bool standing = !backing && speed <= 0.5f;
-            bool gas = throttle > 0.05f, stop = brake > 0.05f;
-            _standingBrake = stop && !gas && standing ? _standingBrake + dt : 0f;
-            if (gas && !backing)
-            {
-                drivePedal = throttle;
-                brakePedal = brake;
-                wantReverse = false;
-            }
-            else if (stop && !gas && (backing || _standingBrake >= reverseDelay || Gear == 0))
-            {
-                drivePedal = brake;
-                wantReverse = true;
-            }
-            else
-            {
-                brakePedal = backing ? throttle : brake;
-                wantReverse = backing && Gear == 0;
-            }
-        }
-        if (!driver) drivePedal = 0f;
+        _standingBrake = PedalLogic.BrakeHeldStanding(speed, throttle, brake) ? _standingBrake + dt : 0f;
+        var pedals = PedalLogic.Decide(transmission, _reverseSelected, Gear, speed, throttle, brake, _standingBrake, reverseDelay);
+        // A disabled controller holds the car with its brakes in whatever direction it was going.
+        if (!driver) pedals = new PedalCommand(0f, 1f, Gear == 0);
+        float drivePedal = pedals.Drive, brakePedal = pedals.Brake;
+        bool wantReverse = pedals.Reverse;
         if (transmission == TransmissionMode.Automatic) _drivetrain.SelectReverse(wantReverse);
 
         // Probe every wheel, then share out loads and forces.
-        for (int i = 0; i < 4; i++) _wheels[i].Probe(this, _physics, t, body, dt);
-        AntiRoll(_wheels[0], _wheels[1]);
-        AntiRoll(_wheels[2], _wheels[3]);
+        for (int i = 0; i < 4; i++) _wheels[i].Probe(this, _physics, t, rb, dt);
+        float frontBar = Math.Clamp(frontAntiRollShare, 0f, 1f);
+        AntiRoll(_wheels[0], _wheels[1], antiRoll * 2f * frontBar);
+        AntiRoll(_wheels[2], _wheels[3], antiRoll * 2f * (1f - frontBar));
         float totalLoad = 0f;
         int grounded = 0;
         foreach (var w in _wheels)
@@ -344,34 +335,117 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         }
 
         float driveSpeed = DrivenWheelSpeed(speed);
-        bool spinning = DrivenWheelsSliding();
-        float wheelTorque = _drivetrain.Update(dt, speed, driveSpeed, drivePedal, spinning, transmission == TransmissionMode.Automatic);
+        bool automatic = transmission == TransmissionMode.Automatic;
+        float wheelTorque = _drivetrain.Update(dt, speed, driveSpeed, drivePedal, automatic, Resistance(rb, t, speed));
         float wheelForce = wheelTorque / MathF.Max(wheelRadius, 0.05f);
         // Top speed: the push fades over the last few per cent and is gone at the limit.
         float limit = Gear == 0 ? MathF.Max(maxReverseSpeed, 1f) / 3.6f : maxForward;
         float along = Gear == 0 ? -speed : speed;
         wheelForce *= Math.Clamp((limit - along) / (0.05f * limit), 0f, 1f);
         if (Gear == 0) wheelForce = -wheelForce;
+        if (wheelDrive == WheelDrive.BIASED && tractionControl) wheelForce *= CentreDifferentialLimit(wheelForce);
 
-        bool holding = driver && drivePedal <= 0f && brakePedal <= 0f && MathF.Abs(speed) < 0.3f && grounded > 0;
+        // A standing car with no pedal pressed (or no driver) is held by its brakes (see Hold), so it stands
+        // on a slope whether its body sleeps or not. Once held, it stays held until a pedal is pressed, so
+        // a sway or a bounce of the body does not let it go.
+        bool idle = !driver || (drivePedal <= 0f && brakePedal <= 0f);
+        _held = idle && (_held || (grounded > 0 && MathF.Abs(speed) < HoldSpeed));
+        bool holding = _held && grounded > 0;
         float radius = MathF.Max(wheelRadius, 0.05f);
+        var gravity = _physics.Gravity;
+        float balance = Math.Clamp(brakeBalance, 0f, 1f);
         for (int i = 0; i < 4; i++)
         {
             var w = _wheels[i];
             float share = DriveShare(w);
             float drive = wheelForce * share;
-            float brakeForce = brakeTorque * brakePedal / radius;
-            if (!w.Front && handbrake) brakeForce += handbrakeTorque / radius;
-            if (holding) brakeForce += brakeTorque / radius;
+            // Each axle gets its share of twice the average wheel's brake.
+            float wheelBrake = brakeTorque / radius * 2f * (w.Front ? balance : 1f - balance);
+            float brakeForce = wheelBrake * brakePedal;
             if (share > 0f && drivePedal <= 0f) brakeForce += engineBraking * share;
+            // The handbrake may lock the rear wheels; the foot brake stops at the grip (the wheels keep turning).
+            float lockingForce = !w.Front && handbrake ? handbrakeTorque / radius : 0f;
             float massShare = totalLoad > 1f ? rb.Mass * w.Load / totalLoad : rb.Mass / MathF.Max(grounded, 1);
             float side = lateralGrip * (!w.Front && handbrake && driver && _handbrakeInput ? handbrakeGrip : 1f);
-            w.ApplyForces(this, rb, t, dt, drive, brakeForce, massShare, side);
+            w.ApplyForces(this, rb, t, dt, drive, brakeForce, lockingForce, massShare, side, gravity, holding);
             w.UpdateVisual(this, t, dt);
         }
 
+        if (holding) Hold(rb, gravity, dt);
+
         var v = rb.Velocity;
         if (airDrag > 0f) rb.AddForce(-v * v.Length() * airDrag);
+    }
+
+    /// <summary>
+    /// The brakes' hold on a standing car, applied to the body as a whole: it stops the body's motion
+    /// over the ground and cancels what gravity and the springs push along it, up to what the tyres' grip holds, acting
+    /// at the middle of the contacts. Held corner by corner, four holds answering each other's sway
+    /// would let a car creep.
+    /// </summary>
+    private void Hold(Rigidbody rb, Vector3 gravity, float dt)
+    {
+        var normal = Vector3.Zero;
+        var contact = Vector3.Zero;
+        float grip = 0f, load = 0f;
+        foreach (var w in _wheels)
+        {
+            if (!w.Grounded) continue;
+            normal += w.Normal;
+            contact += w.Point * w.Load;
+            load += w.Load;
+            grip += MathF.Max(0f, tyreGrip * w.SurfaceGrip) * w.Load;
+        }
+        if (normal.LengthSquared() < 1e-6f || load <= 0f) return;
+        normal = Vector3.Normalize(normal);
+        var v = rb.Velocity;
+        var along = v - normal * Vector3.Dot(v, normal);
+        // Gravity, and the springs too: they push along the body's up, which leans a little off the ground's normal.
+        var push = gravity * rb.Mass + Transform.Up * load;
+        var pull = push - normal * Vector3.Dot(push, normal);
+        var force = -along * (rb.Mass / dt * 0.9f) - pull;
+        float most = grip * 0.98f;
+        float size = force.Length();
+        if (size > most && size > 0f) force *= most / size;
+        // At the ground, where the tyres hold, so a car across a slope too steep for it still tips.
+        rb.AddForceAtPosition(force, contact / load);
+    }
+
+    /// <summary>
+    /// What holds the car back along its heading at this speed (N): the slope, the body's drag (mud),
+    /// the air and the tyres' rolling. The automatic box weighs its gears against it.
+    /// </summary>
+    private float Resistance(Rigidbody rb, Transform t, float speed)
+    {
+        float m = rb.Mass;
+        float v = MathF.Abs(speed);
+        var g = _physics!.Gravity;
+        float slope = -Vector3.Dot(g, t.Forward) * m * (speed < 0f ? -1f : 1f);
+        return slope + m * rb.Drag * v + airDrag * v * v + rollingResistance * m * g.Length();
+    }
+
+    /// <summary>
+    /// The biased drive splits the torque between the axles in a fixed ratio, so the axle that runs
+    /// out of grip first limits both: the share of the pull both axles can take.
+    /// </summary>
+    private float CentreDifferentialLimit(float wheelForce)
+    {
+        float demand = MathF.Abs(wheelForce);
+        if (demand < 1e-3f) return 1f;
+        float rear = Math.Clamp(rearTorqueShare, 0f, 1f);
+        float frontGrip = AxleGrip(front: true), rearGrip = AxleGrip(front: false);
+        float limit = 1f;
+        if (rear < 1f) limit = MathF.Min(limit, frontGrip / (demand * (1f - rear)));
+        if (rear > 0f) limit = MathF.Min(limit, rearGrip / (demand * rear));
+        return Math.Clamp(limit, 0f, 1f);
+    }
+
+    private float AxleGrip(bool front)
+    {
+        float sum = 0f;
+        foreach (var w in _wheels)
+            if (w.Front == front && w.Grounded) sum += w.TractionLimit(this);
+        return sum;
     }
 
     private void ApplyTuning(Rigidbody rb)
@@ -393,13 +467,13 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
         }
     }
 
-    private void AntiRoll(CarWheel left, CarWheel right)
+    private void AntiRoll(CarWheel left, CarWheel right, float stiffness)
     {
         left.Load = left.SpringForce(this);
         right.Load = right.SpringForce(this);
         if (!left.Grounded || !right.Grounded) return;
         float travel = MathF.Max(suspensionDistance, 0.01f);
-        float roll = (left.Compression - right.Compression) / travel * antiRoll;
+        float roll = (left.Compression - right.Compression) / travel * stiffness;
         left.Load = MathF.Max(0f, left.Load + roll);
         right.Load = MathF.Max(0f, right.Load - roll);
     }
@@ -423,12 +497,5 @@ public sealed class CarController : Behaviour, IPhysicsStepListener
             n++;
         }
         return n > 0 ? sum / n : bodySpeed;
-    }
-
-    private bool DrivenWheelsSliding()
-    {
-        foreach (var w in _wheels)
-            if (DriveShare(w) > 0f && w.Sliding) return true;
-        return false;
     }
 }

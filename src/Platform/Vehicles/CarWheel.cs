@@ -17,7 +17,9 @@ public readonly record struct WheelStatus(
 /// give the load, and the tyre turns the load into grip. Each direction's force is never more than
 /// what would stop the wheel's sliding in this step, so a car at rest stays at rest instead of
 /// trembling. Asking for more longitudinal force than the grip allows makes the tyre slide, and a
-/// sliding tyre keeps only <see cref="CarController.slidingGrip"/> of its grip in both directions.
+/// sliding tyre keeps only <see cref="CarController.slidingGrip"/> of its grip in both directions; the
+/// slide is judged afresh every step, so the tyre grips again as soon as the demand falls within its
+/// grip. The foot brake stays within the grip; only the handbrake locks a wheel.
 /// </summary>
 internal sealed class CarWheel : IInstantiateCopy
 {
@@ -26,6 +28,9 @@ internal sealed class CarWheel : IInstantiateCopy
 
     /// <summary>Share of the sliding-stopping force applied each step; below 1 keeps the coupling with yaw calm.</summary>
     private const float StopGain = 0.9f;
+
+    /// <summary>Fastest compression (m/s) the damper answers, about a landing from 2.5 m.</summary>
+    private const float MaxCompressionSpeed = 7f;
 
     private Collider? _groundCollider;
 
@@ -45,6 +50,8 @@ internal sealed class CarWheel : IInstantiateCopy
 
     public bool Grounded;
     public float Compression;
+    /// <summary>How far the ground reaches into the wheel's travel, not clamped at its end (a rock or a step can reach further).</summary>
+    public float RawCompression;
     public float CompressionSpeed;
     public Vector3 Point, Normal;
     public Collider? Ground;
@@ -60,18 +67,20 @@ internal sealed class CarWheel : IInstantiateCopy
     public object CopyFor(Func<object?, object?> remap) => new CarWheel(Front, Left);
 
     /// <summary>Casts the suspension ray and measures how far the spring is pressed, and how fast.</summary>
-    public void Probe(CarController car, PhysicsSystem physics, Transform body, Jitter2.Dynamics.RigidBody ignore, float dt)
+    public void Probe(CarController car, PhysicsSystem physics, Transform body, Rigidbody rb, float dt)
     {
+        bool wasGrounded = Grounded;
         float travel = MathF.Max(car.suspensionDistance, 0.01f);
         float radius = MathF.Max(car.wheelRadius, 0.05f);
         var up = body.Up;
         var mount = body.TransformPoint(RestLocal) + up * (travel * 0.5f);
         float reach = travel + radius;
-        float before = Compression;
-        if (physics.Cast(mount, -up, out var hit, reach, car.wheelLayers, QueryTriggerInteraction.Ignore, ignore))
+        float before = RawCompression;
+        if (physics.Cast(mount, -up, out var hit, reach, car.wheelLayers, QueryTriggerInteraction.Ignore, rb.Body))
         {
             Grounded = true;
-            Compression = MathF.Min(reach - hit.Distance, travel);
+            RawCompression = reach - hit.Distance;
+            Compression = MathF.Min(RawCompression, travel);
             Point = hit.Point;
             Normal = hit.Normal;
             Ground = hit.Collider;
@@ -84,25 +93,64 @@ internal sealed class CarWheel : IInstantiateCopy
         else
         {
             Grounded = false;
-            Compression = 0f;
+            Compression = RawCompression = 0f;
             Ground = null;
             Point = mount - up * reach;
             Normal = up;
         }
-        CompressionSpeed = (Compression - before) / dt;
+        // Touching down, the spring is pressed at the speed the car comes down at, not by the whole
+        // depth found in one step; a kerb met between two steps is not a blow at the speed of the jump
+        // either: the damper sees at most a hard landing's speed.
+        float speed = Grounded && !wasGrounded ? -Vector3.Dot(rb.GetPointVelocity(mount), up) : (RawCompression - before) / dt;
+        CompressionSpeed = Math.Clamp(speed, -MaxCompressionSpeed, MaxCompressionSpeed);
     }
 
-    /// <summary>Spring and damper, never pulling the car down.</summary>
-    public float SpringForce(CarController car) =>
-        Grounded ? MathF.Max(0f, car.suspensionSpring * Compression + car.suspensionDamper * CompressionSpeed) : 0f;
+    /// <summary>
+    /// Spring and damper, never pulling the car down. Over the last <see cref="CarController.bumpStopShare"/>
+    /// of the travel a bump stop stiffens the spring progressively and damps hard, so a heavy landing is
+    /// caught before the body touches down.
+    /// </summary>
+    public float SpringForce(CarController car)
+    {
+        if (!Grounded) return 0f;
+        float force = car.suspensionSpring * Compression + car.suspensionDamper * CompressionSpeed;
+        float travel = MathF.Max(car.suspensionDistance, 0.01f);
+        float zone = travel * Math.Clamp(car.bumpStopShare, 0.01f, 1f);
+        float into = RawCompression - (travel - zone);
+        if (into > 0f)
+        {
+            // The stop is at its stiffest at the end of the travel and no stiffer past it, so a wheel
+            // that meets a rock or a step does not throw the car.
+            float depth = MathF.Min(into / zone, 1f);
+            force += car.suspensionSpring * car.bumpStopStiffness * zone * depth * depth;
+            if (CompressionSpeed > 0f) force += car.suspensionDamper * 2f * depth * CompressionSpeed;
+        }
+        return MathF.Max(0f, force);
+    }
+
+    /// <summary>The most the engine may push this tyre with under traction control (N).</summary>
+    public float TractionLimit(CarController car) => MathF.Max(0f, car.tyreGrip * SurfaceGrip) * Load * TractionShare;
+
+    /// <summary>Share of the grip traction control lets the engine use.</summary>
+    private const float TractionShare = 0.95f;
+
+    /// <summary>Share of the grip the foot brake uses at most, as anti-lock brakes do.</summary>
+    private const float BrakeShare = 0.98f;
+
+    /// <summary>Below this speed (m/s) over the ground a tyre holds sideways like a static contact rather than by its slip angle.</summary>
+    private const float StaticSpeed = 1f;
 
     /// <summary>
     /// Applies the suspension and tyre forces at the contact point. <paramref name="drive"/> is the
-    /// engine's force at this wheel (forward positive), <paramref name="brake"/> the most braking
-    /// force available, <paramref name="massShare"/> the part of the car's mass this wheel carries.
+    /// engine's force at this wheel (forward positive), <paramref name="brake"/> the foot brake's most
+    /// force (held within the grip), <paramref name="locking"/> the handbrake's (which may lock the
+    /// wheel), <paramref name="massShare"/> the part of the car's mass this wheel carries. The brakes
+    /// take up what gravity adds along the wheel too, so a braked wheel stands on a slope instead of
+    /// creeping. A car <paramref name="held"/> standing gets only the spring here: the controller holds
+    /// it as a whole.
     /// </summary>
     public void ApplyForces(CarController car, Rigidbody rb, Transform body, float dt, float drive, float brake,
-        float massShare, float lateralGrip)
+        float locking, float massShare, float lateralGrip, Vector3 gravity, bool held)
     {
         if (!Grounded)
         {
@@ -112,6 +160,13 @@ internal sealed class CarWheel : IInstantiateCopy
         }
         var up = body.Up;
         rb.AddForceAtPosition(up * Load, Point);
+        if (held)
+        {
+            // The car's hold acts on the body as a whole (see the controller); the tyre only carries.
+            ForwardSlip = SideSlip = SpinSpeed = 0f;
+            Sliding = false;
+            return;
+        }
 
         var steer = Quaternion.CreateFromAxisAngle(up, -SteerAngle * EulerMath.Deg2Rad);
         var heading = Vector3.Transform(body.Forward, steer);
@@ -125,22 +180,31 @@ internal sealed class CarWheel : IInstantiateCopy
         float vLat = Vector3.Dot(velocity, right);
         float grip = MathF.Max(0f, car.tyreGrip * SurfaceGrip) * Load;
 
-        // Along the wheel: engine, brakes and rolling resistance.
-        if (car.tractionControl) drive = Math.Clamp(drive, -grip * 0.95f, grip * 0.95f);
-        float stopLong = -vLong * massShare / dt * StopGain;
+        // Along the wheel: engine, brakes and rolling resistance. Stopping the wheel's sliding also
+        // means taking up the pull of gravity along it.
+        if (car.tractionControl) drive = Math.Clamp(drive, -grip * TractionShare, grip * TractionShare);
+        float stopLong = (-vLong * massShare / dt * StopGain) - Vector3.Dot(gravity, forward) * massShare;
         float rolling = car.rollingResistance * Load;
-        float fx = drive + Math.Clamp(stopLong, -(brake + rolling), brake + rolling);
+        float hold = MathF.Min(brake, grip * BrakeShare) + locking + rolling;
+        float fx = drive + Math.Clamp(stopLong, -hold, hold);
         Sliding = MathF.Abs(fx) > grip;
         ForwardSlip = grip > 0f ? fx / grip : 0f;
         float keep = Sliding ? Math.Clamp(car.slidingGrip, 0f, 1f) : 1f;
         if (Sliding) fx = MathF.Sign(fx) * grip * keep;
 
-        // Across the wheel: a slip-angle curve, never more than what stops the side slide.
+        // Across the wheel: a slip-angle curve, never more than what stops the side slide; at a crawl
+        // the tyre holds like a static contact, gravity across it included.
         float sideGrip = grip * lateralGrip * keep;
         float slipAngle = MathF.Atan2(vLat, MathF.Max(MathF.Abs(vLong), 0.5f));
         float curve = -MathF.Sign(vLat) * sideGrip * MathF.Min(1f, MathF.Abs(slipAngle) / PeakSlipAngle);
         float stopLat = -vLat * massShare / dt * StopGain;
         float fy = MathF.Abs(curve) < MathF.Abs(stopLat) ? curve : stopLat;
+        float still = Math.Clamp(1f - MathF.Sqrt(vLong * vLong + vLat * vLat) / StaticSpeed, 0f, 1f);
+        if (still > 0f)
+        {
+            float stand = Math.Clamp(stopLat - Vector3.Dot(gravity, right) * massShare, -sideGrip, sideGrip);
+            fy += (stand - fy) * still;
+        }
         if (!Sliding && grip > 0f)
         {
             // What the wheel spends pushing along leaves less to hold it sideways.

@@ -70,6 +70,17 @@ public sealed class ParkingLevelDefinitionTests
     }
 
     [Fact]
+    public void A_list_longer_than_its_bound_is_refused()
+    {
+        string ramps = string.Join(", ", Enumerable.Repeat("{ \"at\": 12, \"length\": 8, \"height\": 0.5 }", LevelLimits.ParkingObstacles + 1));
+        var e = Assert.Throws<LevelFormatException>(() =>
+            ParkingLevelReader.Parse(Valid.Replace("\"ramps\": [{ \"at\": 12, \"length\": 8, \"height\": 0.5 }]", $"\"ramps\": [{ramps}]"), "p.json"));
+
+        Assert.Equal("ramps", e.Field);
+        Assert.Contains($"at most {LevelLimits.ParkingObstacles}", e.Message);
+    }
+
+    [Fact]
     public void A_broken_file_keeps_its_place_in_the_level_order_with_its_problem()
     {
         var dir = Directory.CreateTempSubdirectory("parking-levels-");

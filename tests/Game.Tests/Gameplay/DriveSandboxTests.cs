@@ -27,9 +27,10 @@ public sealed class DriveSandboxTests : IDisposable
         Assert.True(_car.SpeedKmh < 1f);
         var start = _car.Transform.Position;
         _host.PressKey(KeyCode.W);
-        _host.StepSeconds(3f);
+        // Short of the mud ahead.
+        _host.StepSeconds(1.5f);
         Assert.True(_car.SpeedKmh > 20f, $"{_car.SpeedKmh} km/h");
-        Assert.True(_car.Transform.Position.Z < start.Z - 10f);
+        Assert.True(_car.Transform.Position.Z < start.Z - 5f);
         var camera = _host.Find("Main Camera")!.Transform;
         Assert.True(Vector3.Distance(camera.Position, _car.Transform.Position) < 15f, "the camera follows the car");
     }

@@ -8,7 +8,8 @@ namespace Mudline.Game.Tests.Journey;
 
 /// <summary>
 /// The whole road a player takes, with the mouse, from a fresh install: the first scene, the
-/// privacy policy, the mode, buying a vehicle, a level, the mission and its reward, Next and Home.
+/// privacy policy, the mode, buying a vehicle, a level, the mission and its reward, Next and Home;
+/// and the first parking level, driven into its bay with the keys, up to the open second level.
 /// </summary>
 [Collection("Engine")]
 public sealed class PlayerJourneyTests : IDisposable
@@ -77,5 +78,59 @@ public sealed class PlayerJourneyTests : IDisposable
         _host.ClickButton("Home");
         WaitFor("the menu on the mode choice", () => ActiveScene == "MainMenu" && Showing("Mode Offroad"), 30f);
         Assert.Equal(0, DatabaseManager.Instance!.GetModesonNextButton());
+    }
+
+    private void OpenParkingLevels()
+    {
+        WaitFor("the main panel", () => Showing("Play Button"));
+        _host.ClickButton("Play Button");
+        WaitFor("the mode choice", () => Showing("Mode Parking"));
+        _host.ClickButton("Mode Parking");
+        WaitFor("the showroom", () => Showing("Select Button"));
+        _host.ClickButton("Select Button");
+        WaitFor("the parking levels", () => Showing("Level Panel Parking"));
+    }
+
+    [Fact]
+    public void From_the_first_start_into_the_first_bay_and_back_to_an_open_second_level()
+    {
+        _host.LoadScene(GameContent.FirstScene);
+        WaitFor("the menu", () => ActiveScene == SceneNames.Menu && Showing("Privacy Policy Panel"));
+        _host.ClickButton("Accept Button");
+        OpenParkingLevels();
+        _host.ClickButton("Level 1");
+
+        WaitFor("the parking level's objective", () => ActiveScene == SceneNames.Parking && Showing("ObjectivePanel"), 40f);
+        var m = GameManagerParkingMode.instance!;
+        Assert.Equal((3, 0, 0), (m.currentMode, m.currentLevel, m.currentVehicle));
+        _host.ClickButton("ObjectivePanel");
+        Assert.True(m.gameplayPanel!.ActiveSelf);
+
+        // As a player would: straight on until the bay is about a stopping distance ahead, then the
+        // brake until the vehicle stands, released before it would reverse.
+        var bay = m.levelInfo!.parkingPoint!.Transform;
+        var body = m.vehicleObj!.GetComponent<Rigidbody>()!;
+        float Ahead()
+        {
+            var d = bay.Position - body.Position;
+            return MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+        }
+        _host.PressKey(KeyCode.W);
+        WaitFor("the bay close ahead", () => Ahead() < 0.5f + body.Velocity.LengthSquared() / (2f * 4f), 15f);
+        _host.ReleaseKey(KeyCode.W);
+        _host.PressKey(KeyCode.S);
+        WaitFor("the vehicle standing", () => body.Velocity.Length() < 0.3f, 10f);
+        _host.ReleaseKey(KeyCode.S);
+        int reward = m.levelInfo!.levelReward;
+        WaitFor("the completion panel", () => Showing("MissionCompletePanel") && m.coinsTextGameComplete!.Value == reward.ToString(), 20f);
+        Assert.Equal(reward.ToString(), m.levelCompleteRewardText!.Value);
+        Assert.Equal([true, true, true], m.hearts.Select(h => h!.ActiveSelf));
+        Assert.Equal(1, DatabaseManager.Instance.GetModeLevelsUnlocked(3));
+
+        _host.ClickButton("Home");
+        WaitFor("the menu", () => ActiveScene == SceneNames.Menu, 30f);
+        OpenParkingLevels();
+        Assert.Equal("COMPLETED", _host.Find("Level 1")!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("PLAYABLE", _host.Find("Level 2")!.Transform.GetChild(0).SceneObject.GetComponent<Text>()!.Value);
     }
 }

@@ -149,6 +149,49 @@ public sealed class VehicleSelectionTests
     }
 
     [Fact]
+    public void Previous_steps_back_with_the_name_index_and_buttons_and_on_the_first_vehicle_only_clicks()
+    {
+        using var world = ShowroomAt(2);
+        var showroom = world.Component<VehicleSelection>();
+
+        world.Click("Previous Button");
+
+        Assert.Equal(1, showroom.currentVehicle);
+        Assert.True(showroom.vehicles[1].ActiveInHierarchy);
+        Assert.False(showroom.vehicles[2].ActiveSelf);
+        Assert.Equal("2 / 9", showroom.indexText!.Value);
+        Assert.Equal("Ranger", showroom.nameText!.Value);
+        Assert.Equal("Buy: 2000", showroom.priceText!.Value);
+        Assert.True(world.IsShowing("Next Button"));
+        Assert.True(world.IsShowing("Buy Button"));
+
+        world.Click("Previous Button");
+        Assert.False(world.IsShowing("Previous Button"));
+        Assert.True(world.IsShowing("Select Button"));
+        Assert.Equal("1 / 9", showroom.indexText.Value);
+
+        int sounds = world.SoundsStarted;
+        showroom.Previous();
+        Assert.Equal(0, showroom.currentVehicle);
+        Assert.True(showroom.vehicles[0].ActiveInHierarchy);
+        Assert.Equal(sounds + 1, world.SoundsStarted);
+    }
+
+    [Fact]
+    public void The_coin_chip_opens_the_store_over_the_showroom_with_a_click()
+    {
+        using var world = ShowroomAt(1);
+        var showroom = world.Component<VehicleSelection>();
+        int sounds = world.SoundsStarted;
+
+        showroom.OpenStore();
+
+        Assert.True(showroom.storePanel!.ActiveInHierarchy);
+        Assert.True(world.IsShowing("Vehicle Panel"));
+        Assert.Equal(sounds + 1, world.SoundsStarted);
+    }
+
+    [Fact]
     public void The_bars_ease_a_twentieth_of_the_way_each_frame_toward_the_shown_ratings()
     {
         using var world = ShowroomAt(0);

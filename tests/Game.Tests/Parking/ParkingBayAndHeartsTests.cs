@@ -22,8 +22,9 @@ public sealed class ParkingBayAndHeartsTests
         var m = world.Manager;
         m.StartGame();
         world.PlaceInBay(yaw, sideways);
-        world.Host.Step(10);
+        // Placed at its ride height, the vehicle stands still from the first frame.
         float placedAt = Time.TimeSinceStart;
+        world.Host.Step(10);
 
         bool parked = world.Host.StepUntil(() =>
         {
@@ -116,10 +117,17 @@ public sealed class ParkingBayAndHeartsTests
         var m = world.Manager;
         m.StartGame();
         world.Host.StepSeconds(1f);
-        var cone = FirstCone().Transform.Position;
+        var coneObject = FirstCone();
+        var cone = coneObject.Transform.Position;
+        var paint = coneObject.GetComponentInChildren<MeshRenderer>()!.Material!;
+        var own = paint.Color;
 
         DropOnto(world, cone, across: true);
         Assert.Equal([true, true, false], world.Hearts);
+        // The hit cone flashes red and ends in its own colour.
+        Assert.True(world.Host.StepUntil(() => paint.Color == new Color(1f, 0f, 0f, 1f), 2f));
+        world.Host.StepSeconds(2.2f);
+        Assert.Equal(own, paint.Color);
         DropOnto(world, cone, across: true);
         Assert.Equal([true, false, false], world.Hearts);
         DropOnto(world, cone, across: true);

@@ -78,6 +78,22 @@ public sealed class ParkingManagerTests
     }
 
     [Fact]
+    public void The_play_time_of_a_completed_level_is_counted_once_when_the_scene_is_left()
+    {
+        using var world = ParkingWorld.Start();
+        int start = world.Manager.startTime;
+        // Half a second past the whole seconds, so no frame's rounding moves the truncated clock.
+        world.Host.StepSeconds(start + 20.5f - Time.TimeSinceStart, 0.05f);
+        world.Manager.MissionComplete();
+        Assert.Equal(20, Prefs.GetInt("GameTime"));
+
+        world.Host.StepSeconds(30f, 0.05f);
+        world.Host.LoadScene("Empty");
+
+        Assert.Equal(50, Prefs.GetInt("GameTime"));
+    }
+
+    [Fact]
     public void Pausing_a_moving_vehicle_stops_the_clock_and_resuming_gives_it_back_its_velocity()
     {
         using var world = ParkingWorld.Start();
@@ -156,12 +172,13 @@ public sealed class ParkingManagerTests
     [InlineData(14, 14, 15, 14, SceneNames.Menu)]   // the last parking level: unlocked, but no level beyond it
     public void The_skip_level_bonus_unlocks_and_moves_on_but_never_past_the_last_level(int unlocked, int level, int expectedUnlocked, int expectedLevel, string scene)
     {
-        using var world = ParkingWorld.Start(level: level, unlocked: unlocked);
+        using var world = ParkingWorld.Start(level: level, unlocked: unlocked, withAds: true);
         var m = world.Manager;
+        world.UntilRewardedReady();
 
         m.WatchVideoForSkipLevel();
         Assert.False(m.loadingPanel!.ActiveSelf);
-        Data_Container.Instance!.RewardedAdWatched();
+        world.WatchAdvert();
 
         Assert.Equal(expectedUnlocked, world.Unlocked);
         Assert.Equal(expectedLevel, Prefs.GetInt(ProgressKeys.CurrentLevel));
@@ -170,10 +187,11 @@ public sealed class ParkingManagerTests
     }
 
     [Fact]
-    public void The_triple_coins_bonus_arrives_once_through_the_parking_route_whatever_reward_id_was_set_before()
+    public void The_triple_coins_bonus_arrives_once_with_its_advert_whatever_reward_id_was_set_before()
     {
-        using var world = ParkingWorld.Start();
+        using var world = ParkingWorld.Start(withAds: true);
         var m = world.Manager;
+        world.UntilRewardedReady();
         // A mission's reward id from earlier; the parking bonus must not be mistaken for it.
         Data_Container.currentRewardedAdId = 2;
         m.MissionComplete();
@@ -181,8 +199,9 @@ public sealed class ParkingManagerTests
         int unlocked = world.Unlocked;
 
         m.WatchVideoFor3xCoins();
-        Data_Container.Instance!.RewardedAdWatched();
-        Data_Container.Instance.RewardedAdWatched();
+        world.WatchAdvert();
+        // A second report of the same reward grants nothing more.
+        m.RewardUser();
 
         Assert.Equal(afterReward + 2 * m.levelInfo!.levelReward, Prefs.GetInt(ProgressKeys.Coins));
         Assert.Equal((3 * m.levelInfo.levelReward).ToString(), m.levelCompleteRewardText!.Value);

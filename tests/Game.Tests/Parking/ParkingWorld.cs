@@ -1,6 +1,10 @@
 using Mudline.Content;
+using Mudline.Content.Ads;
+using Mudline.Game.Ads;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
+using Mudline.Game.Tests.Shared;
+using Mudline.Platform.Ads;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Game.Tests.Parking;
@@ -18,7 +22,9 @@ internal sealed class ParkingWorld : IDisposable
     public Rigidbody Body => Manager.vehicleObj!.GetComponent<Rigidbody>()!;
     public ParkingBay Bay => Manager.levelInfo!.parkingPoint!.GetComponent<ParkingBay>()!;
 
-    public static ParkingWorld Start(int level = 0, int vehicle = 0, int unlocked = 0, Action<Engine>? configure = null, Action? beforeLoad = null)
+    /// <param name="withAds">The advertising layer as the first scene makes it, over the desktop ad network with short delays.</param>
+    public static ParkingWorld Start(int level = 0, int vehicle = 0, int unlocked = 0, Action<Engine>? configure = null, Action? beforeLoad = null,
+        bool withAds = false)
     {
         var host = HeadlessHost.Create(engine =>
         {
@@ -31,6 +37,17 @@ internal sealed class ParkingWorld : IDisposable
         Prefs.SetInt(ProgressKeys.ModeLevelsUnlocked(GameManagerParkingMode.ParkingMode), unlocked);
         beforeLoad?.Invoke();
         host.LoadScene(GameManagerParkingMode.ParkingScene);
+        // Made in the parking scene itself, so the scene load keeps them.
+        if (withAds)
+        {
+            AdNetwork.Of(host.Engine).Settings = new AdNetworkSettings
+            {
+                InitializationDelay = 0.1f, LoadLatency = 0.2f, ConsentUpdateDelay = 0.05f, CloseButtonDelay = 1f, RewardedDuration = 2f,
+            };
+            TestWorld.Add<PlenkMainThreadDispatcher>();
+            TestWorld.Add<Data_Container>();
+            AdvertisingObjects.Build(host.Engine);
+        }
         host.Step(5);
         return new ParkingWorld(host);
     }
@@ -50,6 +67,24 @@ internal sealed class ParkingWorld : IDisposable
         Body.Velocity = Vector3.Zero;
         Body.AngularVelocity = Vector3.Zero;
         Body.Transform.SetPositionAndRotation(position, rotation);
+    }
+
+    /// <summary>Steps until the facade can show a rewarded advert at once.</summary>
+    public void UntilRewardedReady()
+    {
+        var ads = ShowAdsController.Instance!;
+        ads.rewardedAdDelayTime = 0f;
+        if (!Host.StepUntil(() => ads.isInitialAdsCallForAllNetworksAlreadyCalled && AdmobAdsController.Instance?.rewardedInterstitialAd != null, 10f))
+            throw new Xunit.Sdk.XunitException("no rewarded advert was loaded");
+    }
+
+    /// <summary>Watches the advert on screen to its end and closes it.</summary>
+    public void WatchAdvert()
+    {
+        if (!Host.StepUntil(() => Host.Find("AdCloseButton") is { ActiveInHierarchy: true }, 5f))
+            throw new Xunit.Sdk.XunitException("no advert was shown");
+        Host.TapKey(KeyCode.Escape);
+        Host.StepSeconds(1f);
     }
 
     public void Dispose() => Host.Dispose();

@@ -90,7 +90,7 @@ public sealed class NotificationTests : IDisposable
         _host.Step(30);
         Assert.True(SpinWait.SpinUntil(() => !later.IsPosting, 2000));
         var shown = Assert.Single(poster.Shown);
-        Assert.Equal(("Thanks for playing!", "Hope you had fun!", "game_channel0"), (shown.Title, shown.Body, shown.Group));
+        Assert.Equal(("Thanks for playing!", "Hope you had fun!", "game_channel0", "icon_0", "icon_1"), (shown.Title, shown.Body, shown.Group, shown.SmallIcon, shown.LargeIcon));
         Assert.DoesNotContain(later.Pending, p => p.Notification.Id == 42);
     }
 

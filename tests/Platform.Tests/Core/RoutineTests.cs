@@ -250,6 +250,132 @@ public sealed class RoutineTests : IDisposable
         Assert.True(_host.Engine.Log.Contains(Logging.LogLevel.Error, "NoSuchThing"));
     }
 
+    [Fact]
+    public void A_real_time_wait_lasts_its_real_seconds_at_any_time_scale()
+    {
+        float? resumed = null;
+        _host.Engine.Time.TimeScale = 0.25f;
+        _host.Step(10);
+        float started = Now;
+        _runner.StartRoutine(Flag(new WaitForSecondsRealtime(1f), () => resumed = Now));
+        _host.StepSeconds(3f);
+        Assert.NotNull(resumed);
+        Assert.Equal(1f, resumed!.Value - started, 0.021f);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Condition_waits_resume_in_the_first_frame_their_condition_allows_and_never_the_frame_they_were_yielded(bool until)
+    {
+        bool open = false;
+        int? resumedAt = null;
+        object wait = until ? new WaitUntil(() => open) : new WaitWhile(() => !open);
+        _runner.StartRoutine(Flag(wait, () => resumedAt = _host.Engine.Time.FrameCount));
+        _host.Step(3);
+        Assert.Null(resumedAt);
+        open = true;
+        _host.Step(2);
+        Assert.Equal(4, resumedAt);
+
+        // A condition that already holds still waits for the next frame.
+        int frame = _host.Engine.Time.FrameCount;
+        resumedAt = null;
+        _runner.StartRoutine(Flag(wait, () => resumedAt = _host.Engine.Time.FrameCount));
+        Assert.Null(resumedAt);
+        _host.Step();
+        Assert.Equal(frame + 1, resumedAt);
+    }
+
+    [Fact]
+    public void A_routine_on_a_disabled_component_does_not_start_and_says_so()
+    {
+        bool ran = false;
+        _runner.Enabled = false;
+        var handle = _runner.StartRoutine(Flag(null!, () => ran = true));
+        _host.Step(3);
+        Assert.False(handle.IsRunning);
+        Assert.False(ran);
+        Assert.True(_host.Engine.Log.Contains(Logging.LogLevel.Warning, "routine not started"));
+        Assert.Equal(0, _host.Engine.RoutineCount);
+    }
+
+    [Fact]
+    public void Stopping_a_routine_stops_the_routine_it_waits_for_and_a_second_stop_changes_nothing()
+    {
+        int inner = 0;
+        var outer = _runner.StartRoutine(Outer());
+        _host.Step(3);
+        _runner.StopRoutine(outer);
+        _runner.StopRoutine(outer);
+        int stoppedAt = inner;
+        _host.Step(5);
+        Assert.Equal(stoppedAt, inner);
+        Assert.Equal(0, _host.Engine.RoutineCount);
+
+        IEnumerator Outer()
+        {
+            yield return Count(() => inner++);
+        }
+    }
+
+    [Fact]
+    public void Finished_and_stopped_routines_leave_the_scheduler()
+    {
+        var handles = new List<Routine>();
+        for (int i = 0; i < 5; i++) _runner.StartRoutine(Flag(null!, () => { }));
+        for (int i = 0; i < 5; i++) handles.Add(_runner.StartRoutine(Count(() => { })));
+        Assert.Equal(10, _host.Engine.RoutineCount);
+        _host.Step();
+        Assert.Equal(5, _host.Engine.RoutineCount);
+        foreach (var h in handles) _runner.StopRoutine(h);
+        _host.Step();
+        Assert.Equal(0, _host.Engine.RoutineCount);
+    }
+
+    [Fact]
+    public void A_failing_routine_is_reported_and_ends_while_the_others_go_on()
+    {
+        using var host = HeadlessHost.Create(throwComponentExceptions: false);
+        var runner = new SceneObject("runner").AddComponent<Runner>();
+        int steps = 0;
+        var failing = runner.StartRoutine(Fails());
+        runner.StartRoutine(Count(() => steps++));
+        host.Step(3);
+        Assert.False(failing.IsRunning);
+        Assert.True(host.Engine.Log.Contains(Logging.LogLevel.Error, "a timed routine failed: InvalidOperationException"));
+        Assert.Equal(4, steps);
+
+        static IEnumerator Fails()
+        {
+            yield return null;
+            throw new InvalidOperationException("broken step");
+        }
+    }
+
+    [Fact]
+    public void Cancelling_one_delayed_call_by_name_leaves_the_others_and_a_destroyed_components_calls_are_dropped()
+    {
+        var other = new SceneObject("other").AddComponent<Runner>();
+        _runner.Invoke(nameof(Runner.Hit), 0.5f);
+        _runner.Invoke(nameof(Runner.Tick), 0.5f);
+        other.Invoke(nameof(Runner.Hit), 0.5f);
+        other.Invoke(nameof(Runner.Tick), 0.5f);
+
+        _runner.CancelInvoke(nameof(Runner.Hit));
+        Assert.False(_runner.IsInvoking(nameof(Runner.Hit)));
+        Assert.True(_runner.IsInvoking(nameof(Runner.Tick)));
+        Assert.True(other.IsInvoking(nameof(Runner.Hit)));
+
+        SceneObject.Destroy(other.SceneObject);
+        _host.StepSeconds(1f);
+
+        Assert.Equal((0, 1), (_runner.Hits, _runner.Ticks));
+        Assert.Equal((0, 0), (other.Hits, other.Ticks));
+        Assert.False(_runner.IsInvoking(nameof(Runner.Tick)));
+        Assert.False(_host.Engine.Log.Contains(Logging.LogLevel.Error, "Tick"));
+    }
+
     private static IEnumerator Flag(object wait, Action done)
     {
         yield return wait;

@@ -77,6 +77,25 @@ public sealed class CarControllerTests : IDisposable
         else Assert.True(climbed < 0.5f, $"{drive} climbed {climbed} m");
     }
 
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(2.5f, true)]
+    public void A_weak_four_wheel_drive_climbs_a_steep_hill_in_its_low_range(float lowRange, bool climbs)
+    {
+        var (tilt, _) = TestCar.Slope(28f, grip: 1f);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var car = TestCar.Build(up * 0.8f, WheelDrive.AWD, tilt);
+        car.maxTorque = 45f;
+        car.lowRangeRatio = lowRange;
+        _host.StepSeconds(1.5f);
+        float start = car.Transform.Position.Y;
+        car.SetInput(0f, 1f, 0f, false);
+        _host.StepSeconds(10f);
+        float climbed = car.Transform.Position.Y - start;
+        if (climbs) Assert.True(climbed > 3f, $"climbed only {climbed} m with a low range of {lowRange}");
+        else Assert.True(climbed < 1f, $"climbed {climbed} m without a low range");
+    }
+
     [Fact]
     public void Mud_drag_slows_a_car_that_drives_through_it()
     {
@@ -92,6 +111,88 @@ public sealed class CarControllerTests : IDisposable
         Assert.Equal(10f, muddy.Drag);
         Assert.True(muddy.SpeedKmh < clean.SpeedKmh * 0.6f, $"mud {muddy.SpeedKmh} km/h, road {clean.SpeedKmh} km/h");
         Assert.True(clean.Transform.Position.Z < muddy.Transform.Position.Z - 20f);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_left_standing_on_a_30_degree_slope_stays_put_even_while_its_body_is_awake(bool controllerOff)
+    {
+        var (tilt, _) = TestCar.Slope(30f, grip: 1f);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var car = TestCar.Build(up * 0.9f, WheelDrive.Rear, tilt);
+        car.Enabled = !controllerOff;
+        _host.StepSeconds(2f);
+        var from = car.Transform.Position;
+        for (int i = 0; i < 1000; i++)
+        {
+            car.Rigidbody.WakeUp();
+            _host.Step();
+        }
+        float moved = Vector3.Distance(from, car.Transform.Position);
+        Assert.True(moved < 0.1f, $"crept {moved} m in 20 s");
+    }
+
+    [Fact]
+    public void Full_braking_stops_within_a_tenth_of_the_grip_limit_without_locking_a_wheel()
+    {
+        PhysicsScene.Ground(size: 1000f);
+        var car = TestCar.Build(new Vector3(0f, 1f, 400f));
+        _host.StepSeconds(1f);
+        car.SetInput(0f, 1f, 0f, false);
+        TestCar.Drive(_host, car, 20f, () => car.SpeedKmh > 60f);
+        float v = car.Rigidbody.Velocity.Length();
+        var from = car.Transform.Position;
+        car.SetInput(0f, 0f, 1f, false);
+        bool locked = false;
+        TestCar.Drive(_host, car, 8f, () =>
+        {
+            for (int i = 0; i < 4; i++) locked |= car.GetWheel(i).ForwardSlip is > 1f or < -1f;
+            return car.ForwardSpeed < 0.2f;
+        });
+        float ideal = v * v / (2f * car.tyreGrip * 9.81f);
+        float distance = Vector3.Distance(from, car.Transform.Position);
+        Assert.InRange(distance / ideal, 0.95f, 1.1f);
+        Assert.False(locked, "a wheel locked under the foot brake");
+    }
+
+    [Fact]
+    public void A_tyre_that_slid_under_the_handbrake_grips_again_once_released()
+    {
+        PhysicsScene.Ground(size: 1000f);
+        var car = TestCar.Build(new Vector3(0f, 1f, 400f));
+        _host.StepSeconds(1f);
+        car.SetInput(0f, 1f, 0f, false);
+        TestCar.Drive(_host, car, 20f, () => car.SpeedKmh > 50f);
+        car.SetInput(0.3f, 0f, 0f, true);
+        bool slid = false;
+        TestCar.Drive(_host, car, 0.6f, () => { slid |= car.GetWheel(2).ForwardSlip < -0.9f; return false; });
+        Assert.True(slid, "the handbrake should lock the rear wheels");
+        car.SetInput(0f, 0.3f, 0f, false);
+        _host.StepSeconds(1.5f);
+        for (int i = 2; i < 4; i++)
+        {
+            var w = car.GetWheel(i);
+            Assert.InRange(w.ForwardSlip, -0.9f, 0.9f);
+            Assert.InRange(MathF.Abs(w.SidewaysSlip), 0f, 0.1f);
+        }
+        Assert.True(car.SpeedKmh > 10f, $"the car stopped at {car.SpeedKmh} km/h");
+    }
+
+    [Fact]
+    public void In_mud_the_engine_pulls_through_a_slipping_coupling_and_all_wheel_drive_goes_clearly_faster()
+    {
+        PhysicsScene.Ground(size: 1000f);
+        var awd = TestCar.Build(new Vector3(-10f, 1f, 0f), WheelDrive.AWD, name: "awd");
+        var rear = TestCar.Build(new Vector3(10f, 1f, 0f), WheelDrive.Rear, name: "rear");
+        _host.StepSeconds(1f);
+        awd.Drag = rear.Drag = 10f;
+        awd.SetInput(0f, 1f, 0f, false);
+        rear.SetInput(0f, 1f, 0f, false);
+        _host.StepSeconds(10f);
+        Assert.True(rear.SpeedKmh > 1.5f, $"rear drive crawls at {rear.SpeedKmh} km/h");
+        Assert.True(awd.SpeedKmh > rear.SpeedKmh * 1.3f, $"all-wheel {awd.SpeedKmh} km/h, rear {rear.SpeedKmh} km/h");
+        Assert.True(awd.EngineRpm > awd.idleRpm + 1000f, $"the engine stays at {awd.EngineRpm} rpm");
     }
 
     [Fact]
@@ -197,6 +298,48 @@ public sealed class CarControllerTests : IDisposable
         }
         Assert.Contains(1, gears);
         Assert.Contains(4, gears);
+    }
+
+    [Theory]
+    [InlineData(8f)]
+    [InlineData(16f)]
+    public void Climbing_a_long_hill_the_gearbox_only_shifts_up_into_a_gear_that_still_pulls(float degrees)
+    {
+        var (tilt, _) = TestCar.Slope(degrees, grip: 1f, length: 900f);
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var uphill = Vector3.Transform(-Vector3.UnitZ, tilt);
+        var car = TestCar.Build(up * 0.8f - uphill * 420f, WheelDrive.AWD, tilt);
+        _host.StepSeconds(1f);
+        car.SetInput(0f, 1f, 0f, false);
+        int gear = car.Gear;
+        float lastUp = -10f, t = 0f;
+        for (int i = 0; i < 1250; i++)
+        {
+            _host.Step();
+            t += 0.02f;
+            if (car.Gear > gear) lastUp = t;
+            else if (car.Gear < gear && t - lastUp < 3f) Assert.Fail($"shifted up to {gear} and back down to {car.Gear} within {t - lastUp:0.0} s at {car.SpeedKmh:0} km/h");
+            gear = car.Gear;
+        }
+        // Settled in the highest gear that holds its speed: it is still climbing steadily, short of the top speed.
+        float before = car.SpeedKmh;
+        _host.StepSeconds(2f);
+        Assert.True(car.SpeedKmh > 25f && MathF.Abs(car.SpeedKmh - before) < 3f, $"{before:0} then {car.SpeedKmh:0} km/h in gear {car.Gear}");
+    }
+
+    [Fact]
+    public void A_weak_engine_stays_in_the_gear_that_holds_its_speed_instead_of_shifting_up_and_losing_it()
+    {
+        PhysicsScene.Ground(size: 4000f);
+        var car = TestCar.Build(new Vector3(0f, 1f, 1900f), WheelDrive.AWD);
+        car.maxSpeed = 95f;
+        car.maxTorque = 64f;
+        car.Drag = 0.05f;
+        _host.StepSeconds(1f);
+        car.SetInput(0f, 1f, 0f, false);
+        float top = TestCar.Drive(_host, car, 60f);
+        // Once the speed settles it is the best the car reached, not a lower one in a gear too tall to pull.
+        Assert.True(car.SpeedKmh > top * 0.97f, $"reached {top:0} km/h, settled at {car.SpeedKmh:0} km/h in gear {car.Gear}");
     }
 
     [Fact]

@@ -22,8 +22,9 @@ public sealed class NotificationManager : Behaviour
 
     public int attempCount;
 
-    public static string smallIconName = "icon_0";
-    public static string largeIconName = "icon_1";
+    // Icon names of ordinary notifications: settings, not state of a run.
+    [KeepBetweenRuns] public static string smallIconName = "icon_0";
+    [KeepBetweenRuns] public static string largeIconName = "icon_1";
 
     public double shortDelay = 10;
     public double longDelay = 60;
