@@ -23,6 +23,8 @@ internal static class PromptDialogs
         var accept = Button(dialog.Transform, "Accept Button", "ACCEPT", menu.AcceptPolicy, 260f, 64f, MenuTheme.Good);
         accept.IsDefault = true;
         ButtonPair(SecondaryButton(dialog.Transform, "Decline Button", "DECLINE", menu.DeclinePolicy, 260f, 64f), accept, 300f, 34f);
+        // Read again from the menu, the policy closes (Escape too) and keeps the answer already given.
+        menu.policyCloseButton = CloseButton(dialog.Transform, menu.ClosePrivacyPolicy).SceneObject;
         return root;
     }
 

@@ -76,6 +76,27 @@ public sealed class KeyboardMenuTests
     }
 
     [Fact]
+    public void The_policy_must_be_answered_first_and_read_again_it_closes_with_escape()
+    {
+        using var world = new MenuWorld();
+        world.Host.Step();
+        Tap(world, KeyCode.Escape); // the first answer has to be given
+        Assert.True(world.IsShowing("Privacy Policy Panel"));
+        Assert.False(world.IsShowing("Quit Panel"));
+        Assert.False(Prefs.HasKey(ProgressKeys.PrivacyPolicy));
+        Tap(world, KeyCode.Return);
+        Assert.False(world.IsShowing("Privacy Policy Panel"));
+
+        world.Click("Privacy Button");
+        Assert.True(world.IsShowing("Privacy Policy Panel"));
+        Tap(world, KeyCode.Escape);
+        Assert.False(world.IsShowing("Privacy Policy Panel"));
+        Assert.False(world.IsShowing("Quit Panel"));
+        Assert.False(world.Engine.Platform.QuitRequested);
+        Assert.Equal(1, Prefs.GetInt(ProgressKeys.PrivacyPolicy));
+    }
+
+    [Fact]
     public void A_dialog_opened_with_the_pointer_leaves_no_focus_behind()
     {
         using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
