@@ -40,7 +40,7 @@ internal static class PromptDialogs
     /// <summary>The rating prompt: five stars, then rate or not now, and a thank-you over the dialog; its close control (and Escape) leaves it at once.</summary>
     public static RateUsPannelHandler BuildRatePrompt(Transform canvas)
     {
-        var dialog = Dialog(canvas, "Rate Panel", 660f, 400f, out var root);
+        var dialog = Dialog(canvas, "Rate Panel", 660f, 350f, out var root);
         DialogTitle(dialog, "ENJOYING MUDLINE?");
         var d = dialog.Transform;
         var prompt = root.AddComponent<RateUsPannelHandler>();
@@ -54,7 +54,7 @@ internal static class PromptDialogs
             int count = i + 1;
             var star = SecondaryButton(d, "Star " + count.ToString(CultureInfo.InvariantCulture), "☆", () => prompt.StarClicked(count), 76f, 76f, 48f);
             Caption(star).Color = MenuTheme.Muted;
-            Place(star.RectTransform, UiAnchor.Center, (i - 2) * 92f, -6f, 76f, 76f);
+            Place(star.RectTransform, UiAnchor.Center, (i - 2) * 92f, -16f, 76f, 76f);
             var filled = Label(star.Transform, "Filled", "★", 48f, color: MenuTheme.Gold, shadow: true);
             filled.Wrap = false;
             filled.SceneObject.SetActive(false);
