@@ -9,7 +9,8 @@ public static class Program
     // `--mission-stats` times the building and driving of a sample of missions; `--analytics-cost`
     // measures what one analytics event costs the frame that sends it; `--fuzz-levels` feeds mutated
     // level files to the level reader; `--ad-frame-stats` what the advertising layer costs a driving frame;
-    // `--vehicle-table` prints the roster's driving figures.
+    // `--vehicle-table` prints the roster's driving figures; `--window-quality` compares the window
+    // frame of a mission at the lowest and highest quality with an empty scene's.
     public static int Main(string[] args)
     {
         if (args.Contains(PlaytestCommand.Switch)) return PlaytestCommand.Run(args);
@@ -18,6 +19,7 @@ public static class Program
         if (args.Contains(AnalyticsCostCommand.Switch)) return AnalyticsCostCommand.Run();
         if (args.Contains(FuzzLevelsCommand.Switch)) return FuzzLevelsCommand.Run(args);
         if (args.Contains(VehicleTableCommand.Switch)) return VehicleTableCommand.Run(args);
+        if (args.Contains(WindowQualityCommand.Switch)) return WindowQualityCommand.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

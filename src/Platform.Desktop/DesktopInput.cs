@@ -86,6 +86,8 @@ internal sealed class DesktopInput
         FeedDirection(input, 2, Rl.Raylib.IsGamepadButtonDown(0, Rl.GamepadButton.LeftFaceLeft) || Pushed(2, -x));
         FeedDirection(input, 3, Rl.Raylib.IsGamepadButtonDown(0, Rl.GamepadButton.LeftFaceRight) || Pushed(3, x));
         input.GamepadConnected = true;
+        for (var b = Rl.GamepadButton.LeftFaceUp; b <= Rl.GamepadButton.RightThumb; b++)
+            if (Rl.Raylib.IsGamepadButtonPressed(0, b)) input.PressGamepadButton();
         float steer = Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftX);
         input.GamepadSteer = MathF.Abs(steer) < StickDeadZone ? 0f : Math.Clamp(steer, -1f, 1f);
         // Triggers rest at -1 and travel to +1.

@@ -16,6 +16,7 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
     private readonly Engine _engine;
     private readonly HostOptions _options;
     private readonly SceneRenderer _renderer;
+    private readonly ScaledView _scaledView = new();
     private readonly Screenshots _screenshots;
     private readonly DesktopInput _input = new();
     private readonly List<string> _pendingShots = new();
@@ -67,6 +68,7 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
             return null;
         }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
+        GraphicsMemory.Report(engine.Platform, window: true);
         try { return new WindowSession(engine, launch); }
         catch
         {
@@ -100,6 +102,7 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         _engine.Platform.LinkHandler = null;
         _engine.Platform.ResolutionHandler = null;
         _audio.Dispose();
+        _scaledView.Dispose();
         _renderer.Dispose();
         Rl.Raylib.CloseWindow();
     }
@@ -113,7 +116,13 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         if (input.GetKeyDown(KeyCode.F11)) _fullScreenToggleWanted = true;
         Rl.Raylib.BeginDrawing();
         var p = _engine.Platform;
-        _renderer.Draw(_engine, p.ScreenWidth, p.ScreenHeight);
+        // The render scale draws the 3D view at a share of the window, anti-aliasing smooths its edges; the interface stays at full size.
+        if (_scaledView.Begin(p.Graphics.RenderScale, p.Graphics.PostProcessing.AntiAliasing > 0, p.ScreenWidth, p.ScreenHeight, out int w, out int h))
+        {
+            _renderer.Draw(_engine, w, h, toWindow: false);
+            _scaledView.End(p.ScreenWidth, p.ScreenHeight);
+        }
+        else _renderer.Draw(_engine, p.ScreenWidth, p.ScreenHeight);
         UiDrawer.Draw(_engine);
         TakeScreenshots();
         Rl.Raylib.EndDrawing();
@@ -126,7 +135,8 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         if (_numberedShotWanted)
         {
             _numberedShotWanted = false;
-            _screenshots.SaveNumbered();
+            // The same numbering as the game's own screenshot key.
+            ScreenCapture.CaptureNumbered();
         }
         RenderWorld.Of(_engine).TakePendingScreenshots(_pendingShots);
         for (int i = 0; i < _pendingShots.Count; i++) _screenshots.Save(_pendingShots[i]);

@@ -18,7 +18,8 @@ public static class EnvironmentBuilder
             new Vector2(shaped.Origin, shaped.Origin));
 
         var root = new SceneObject($"Level {def.Mode}-{def.Level}");
-        var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells: 32, textureTile: 14f, parent: root.Transform);
+        var quality = QualitySettings.Engine;
+        var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells: 32, textureTile: 14f, parent: root.Transform, step: quality.TerrainStep);
         ground.SceneObject.AddComponent<TerrainCollider>().Heightmap = heightmap;
 
         var road = new SceneObject("Road", root.Transform);
@@ -31,7 +32,9 @@ public static class EnvironmentBuilder
         else PlaceParkingBay(shaped, look, root.Transform, layout);
         new HazardBuilder(shaped, heightmap, look, root.Transform, layout).PlaceAll();
         if (def.Start == LevelStart.Ship) PlaceShipRoute(shaped, root.Transform, layout);
-        Scatter(shaped, heightmap, look, root.Transform);
+        Scatter(shaped, heightmap, look, root.Transform, quality.SceneryDensity);
+        if (def.Theme == LevelTheme.Challenge) BonusCorner.Place(shaped, heightmap, look, root.Transform);
+        var flyThrough = FlyThroughPath.Build(shaped, heightmap, root.Transform, layout.TruckStartPos!);
 
         // The descriptor comes last, so everything it points to exists when it hands itself over.
         new SceneObject("LevelInfo", root.Transform).AddComponent<LevelInfo>(i =>
@@ -48,6 +51,7 @@ public static class EnvironmentBuilder
             i.truckEndPos = layout.TruckEndPos;
             i.camEndPos = layout.CamEndPos;
             i.parkingPoint = layout.ParkingPoint;
+            i.flyThrough = flyThrough;
         });
     }
 
@@ -148,15 +152,15 @@ public static class EnvironmentBuilder
         layout.ShipWaypoints = route;
     }
 
-    /// <summary>Scenery scattered over the land away from the road and the water, merged into few meshes.</summary>
-    private static void Scatter(LevelTerrain t, Heightmap heightmap, ThemeLook look, Transform root)
+    /// <summary>Scenery scattered over the land away from the road and the water, merged into few meshes; <paramref name="density"/> thins it.</summary>
+    private static void Scatter(LevelTerrain t, Heightmap heightmap, ThemeLook look, Transform root, float density)
     {
         var def = t.Definition;
         var props = new SceneObject("Scenery", root);
         var rng = new Random(def.Seed);
         float half = def.Terrain.Size / 2f - 6f;
         float keepOff = def.RoadWidth / 2f + 6f;
-        int wanted = (int)(def.Terrain.Size * def.Terrain.Size / 520f);
+        int wanted = (int)(def.Terrain.Size * def.Terrain.Size / 520f * density);
         int placed = 0;
         // Below this a point is in a pond or a river channel (only levels with water have them).
         float lowestWater = float.MaxValue;

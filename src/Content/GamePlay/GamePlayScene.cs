@@ -43,6 +43,7 @@ public static class GamePlayScene
         manager.peopleCheer = GamePlayEffects.PeopleCheer();
 
         GamePlayHud.Build(manager);
+        GamePlayCameras.Build(manager, camera);
     }
 
     private static Transform MainCamera(GameManager manager)
@@ -125,13 +126,15 @@ public static class GamePlayScene
     private static void Weather(GameManager manager, Transform camera)
     {
         var root = GamePlayEffects.WeatherRoot(camera);
-        manager.rainObj = Off(GamePlayEffects.Rain(root, "rainObj", rate: 1600f, alpha: 0.55f).SceneObject);
-        manager.rainparticale = Off(GamePlayEffects.Rain(root, "rainparticale", rate: 500f, alpha: 0.4f));
+        // The script-side quality thins the weather on top of the engine's own particle share.
+        float k = QualitySettings.Script.WeatherScale;
+        manager.rainObj = Off(GamePlayEffects.Rain(root, "rainObj", rate: 1600f * k, alpha: 0.55f).SceneObject);
+        manager.rainparticale = Off(GamePlayEffects.Rain(root, "rainparticale", rate: 500f * k, alpha: 0.4f));
         manager.Dust = Off(GamePlayEffects.Dust(root, "Dust", storm: false).SceneObject);
         manager.dustparticale = Off(GamePlayEffects.Dust(root, "dustparticale", storm: true));
-        manager.snow = Off(GamePlayEffects.Snow(root, "snow", rate: 220f, storm: false).SceneObject);
-        manager.snowFall = Off(GamePlayEffects.Snow(root, "snowFall", rate: 420f, storm: false));
-        manager.SnowStorm = Off(GamePlayEffects.Snow(root, "SnowStorm", rate: 900f, storm: true));
+        manager.snow = Off(GamePlayEffects.Snow(root, "snow", rate: 220f * k, storm: false).SceneObject);
+        manager.snowFall = Off(GamePlayEffects.Snow(root, "snowFall", rate: 420f * k, storm: false));
+        manager.SnowStorm = Off(GamePlayEffects.Snow(root, "SnowStorm", rate: 900f * k, storm: true));
     }
 
     private static SceneObject Off(SceneObject obj)

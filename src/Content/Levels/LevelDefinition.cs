@@ -44,6 +44,12 @@ public sealed record LevelDefinition(
     LevelStart Start,
     LevelFinish Finish)
 {
+    /// <summary>
+    /// The camera's fly-through path over the level as [x, z, height above the land] points, when the
+    /// file gives one; without it the path is worked out from the route.
+    /// </summary>
+    public IReadOnlyList<Vector3>? FlyThrough { get; init; }
+
     /// <summary>Route length in metres along the ground plan.</summary>
     public float RouteLength
     {

@@ -81,11 +81,17 @@ public static class LevelDefinitionReader
                 hazards,
                 r.Bool("enableTrolly"),
                 r.Enum<LevelStart>("start"),
-                r.Enum<LevelFinish>("finish"));
+                r.Enum<LevelFinish>("finish"))
+            {
+                FlyThrough = r.Has("flyThrough") ? r.Triples("flyThrough", 2) : null,
+            };
             float half = terrain.Size / 2f;
             for (int i = 0; i < route.Count; i++)
                 if (MathF.Abs(route[i].X) > half || MathF.Abs(route[i].Y) > half)
                     throw new LevelFormatException(file, $"route[{i}]", $"lies outside the terrain (half size {half})");
+            for (int i = 0; def.FlyThrough != null && i < def.FlyThrough.Count; i++)
+                if (MathF.Abs(def.FlyThrough[i].X) > half || MathF.Abs(def.FlyThrough[i].Y) > half)
+                    throw new LevelFormatException(file, $"flyThrough[{i}]", $"lies outside the terrain (half size {half})");
             return def;
         }
     }
@@ -212,6 +218,29 @@ public static class LevelDefinitionReader
                 list.Add(v);
                 i++;
             }
+            return list;
+        }
+
+        public bool Has(string name) => _obj.TryGetProperty(name, out _);
+
+        /// <summary>A list of [x, z, height] points, at least <paramref name="minCount"/> of them.</summary>
+        public IReadOnlyList<Vector3> Triples(string name, int minCount)
+        {
+            var arr = List(name, "a list of [x, z, height] points", LevelLimits.FlyThroughPoints);
+            var list = new List<Vector3>();
+            int i = 0;
+            foreach (var item in arr.EnumerateArray())
+            {
+                if (item.ValueKind != JsonValueKind.Array || item.GetArrayLength() != 3
+                    || item[0].ValueKind != JsonValueKind.Number || item[1].ValueKind != JsonValueKind.Number || item[2].ValueKind != JsonValueKind.Number)
+                    throw new LevelFormatException(_file, $"{Path(name)}[{i}]", "must be a point [x, z, height]");
+                var v = new Vector3((float)item[0].GetDouble(), (float)item[1].GetDouble(), (float)item[2].GetDouble());
+                if (!float.IsFinite(v.X) || !float.IsFinite(v.Y) || !(v.Z is >= 0f and <= 500f))
+                    throw new LevelFormatException(_file, $"{Path(name)}[{i}]", "must have a height between 0 and 500 metres");
+                list.Add(v);
+                i++;
+            }
+            if (list.Count < minCount) throw new LevelFormatException(_file, Path(name), $"needs at least {minCount} points");
             return list;
         }
 

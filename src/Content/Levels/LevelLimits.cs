@@ -13,6 +13,9 @@ public static class LevelLimits
     /// <summary>Points of the <c>route</c> list.</summary>
     public const int RoutePoints = 256;
 
+    /// <summary>Points of the optional <c>flyThrough</c> list.</summary>
+    public const int FlyThroughPoints = 64;
+
     /// <summary>Entries of the <c>checkPoints</c> list.</summary>
     public const int CheckPoints = 64;
 

@@ -2,12 +2,18 @@ using Mudline.Game.Shared;
 
 namespace Mudline.Content.Menus;
 
-/// <summary>Turns the showroom's turntable slowly about the vertical axis, in real time.</summary>
-internal sealed class Turntable : Behaviour
+/// <summary>A screen area whose drags turn the showroom's orbit camera.</summary>
+internal sealed class OrbitDragArea : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public float degreesPerSecond = 14f;
+    public void OnBeginDrag(PointerEventData e) => Mudline.Game.Gameplay.Cameras.CameraRotate.instance?.OnBeginDrag();
 
-    protected override void Update() => Transform.Rotate(new Vector3(0f, degreesPerSecond * Time.UnscaledDeltaTime, 0f));
+    public void OnDrag(PointerEventData e)
+    {
+    }
+
+    public void OnEndDrag(PointerEventData e) => Mudline.Game.Gameplay.Cameras.CameraRotate.instance?.OnEndrag();
+
+    protected override void OnDisable() => Mudline.Game.Gameplay.Cameras.CameraRotate.instance?.OnEndrag();
 }
 
 /// <summary>Sways the backdrop camera gently along a path and keeps it looking at a point, so the menu behind the panels lives.</summary>

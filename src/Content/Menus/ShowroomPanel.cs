@@ -12,6 +12,10 @@ internal static class ShowroomPanel
         var panel = Screen(canvas, "Vehicle Panel");
         var p = panel.Transform;
         var showroom = panel.SceneObject.AddComponent<VehicleSelection>();
+        // Behind every control: dragging the view turns the showroom camera.
+        var orbit = Ui.CreateImage(p, "Orbit Area", Color.Clear);
+        orbit.RectTransform.Stretch();
+        orbit.SceneObject.AddComponent<OrbitDragArea>();
 
         var title = Label(p, "Heading", "GARAGE", 46f, bold: true, shadow: true);
         Place(title.RectTransform, UiAnchor.TopCenter, 0f, -22f, 600f, 60f);

@@ -1,4 +1,5 @@
 using Mudline.Content.Vehicles;
+using Mudline.Game.Gameplay.Cameras;
 
 namespace Mudline.Content.Menus;
 
@@ -28,7 +29,12 @@ internal sealed class ShowroomSet
         AddProps(env.Transform);
 
         var turntable = new SceneObject("Turntable", env.Transform);
-        turntable.AddComponent<Turntable>();
+        // Turns slowly by itself; dragging spins it.
+        turntable.AddComponent<CamRotate>(r =>
+        {
+            r.target = turntable.Transform;
+            r.speed = 14f;
+        });
         var deck = new Material(new Color(0.2f, 0.21f, 0.23f), null, "Turntable Deck");
         var ring = new Material(UiStyle.Accent, null, "Turntable Ring");
         var plate = new SceneObject("Deck", turntable.Transform);
@@ -66,6 +72,21 @@ internal sealed class ShowroomSet
             SunColor = new Color(1f, 0.8f, 0.55f),
             SunSize = 3.5f,
         };
+        // Dragging the view orbits the camera round the vehicle, and the wheel zooms; the orbit starts
+        // where the camera stands, and stays inside the yard (the shed wall stands 13.5 m behind the turntable).
+        var target = new SceneObject("Showroom Target", env.Transform);
+        target.Transform.LocalPosition = new Vector3(0f, 0.85f, 0f);
+        cameraObj.AddComponent<CameraRotate>(o =>
+        {
+            o.targetObject = target.Transform;
+            o.averageDistance = 12f;
+            o.minDistance = 7f;
+            o.maxDistance = 12f;
+            o.xDeg = 180f;
+            o.yDeg = 13f;
+            o.yMinLimit = 8;
+            o.yMaxLimit = 50;
+        });
         cameraObj.SetActive(false);
 
         env.SetActive(false);
@@ -99,11 +120,11 @@ internal sealed class ShowroomSet
         var stripe = new Material(UiStyle.Accent, null, "Shed Stripe");
 
         // The shed: a back wall with ribs and an orange band, open towards the camera.
-        Prop(p, "Shed Wall", Meshes.Box(new Vector3(22f, 7f, 0.4f)), steel, new Vector3(0f, 3.5f, 9f));
-        Prop(p, "Shed Band", Meshes.Box(new Vector3(22f, 0.35f, 0.1f)), stripe, new Vector3(0f, 2.3f, 8.75f));
+        Prop(p, "Shed Wall", Meshes.Box(new Vector3(22f, 7f, 0.4f)), steel, new Vector3(0f, 3.5f, 13.5f));
+        Prop(p, "Shed Band", Meshes.Box(new Vector3(22f, 0.35f, 0.1f)), stripe, new Vector3(0f, 2.3f, 13.25f));
         for (int i = 0; i < 9; i++)
-            Prop(p, "Shed Rib", Meshes.Box(new Vector3(0.25f, 7f, 0.3f)), steel, new Vector3(-10f + i * 2.5f, 3.5f, 8.7f));
-        Prop(p, "Shed Roof", Meshes.Box(new Vector3(23f, 0.3f, 5f)), steel, new Vector3(0f, 7.1f, 7f));
+            Prop(p, "Shed Rib", Meshes.Box(new Vector3(0.25f, 7f, 0.3f)), steel, new Vector3(-10f + i * 2.5f, 3.5f, 13.2f));
+        Prop(p, "Shed Roof", Meshes.Box(new Vector3(23f, 0.3f, 5f)), steel, new Vector3(0f, 7.1f, 11.5f));
 
         foreach (var (x, z, h) in new[] { (-7.5f, 6.5f, 4), (-6.4f, 7.2f, 3), (7.8f, 6.8f, 5) })
             for (int k = 0; k < h; k++)

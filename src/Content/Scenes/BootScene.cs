@@ -1,4 +1,6 @@
+using Mudline.Game.Gameplay.Cameras;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Quality;
 
 namespace Mudline.Content;
 
@@ -19,6 +21,9 @@ internal static class BootScene
         AddKept<PlenkMainThreadDispatcher>();
         AddKept<RoutineExtensions>();
         AddKept<PlenkDebugExtensions>();
+        AddKept<HardCoreSystemSettingsController>();
+        // Screenshots on key L in every scene.
+        new SceneObject(nameof(ScreenShotTaker)).AddComponent<ScreenShotTaker>(s => s.keepAcrossLoads = true);
         SoundManagerObject.Build();
         ServiceObjects.Build();
         Ads.AdvertisingObjects.Build(Engine.Current);

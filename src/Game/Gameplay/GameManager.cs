@@ -247,29 +247,46 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         switch (currentMode)
         {
             case 0:
-                SetMaxSpeed(100f);
-                StartScens?.SetActive(true);
-                SetWeather(rainparticale, true);
-                SetWeather(snowFall, false);
-                break;
             case 1:
-                SetMaxSpeed(100f);
-                StartScens2?.SetActive(true);
-                break;
             case 2:
                 SetMaxSpeed(100f);
-                StartScens3?.SetActive(true);
-                SetWeather(rainparticale, false);
-                SetWeather(snowFall, true);
                 break;
             case 4:
                 SetMaxSpeed(500f);
-                StartScens4?.SetActive(true);
                 break;
         }
 
         if (followCamera != null) followCamera.target = vehicleObj.Transform;
         timeLeft = level.levelTime;
+        // A level with a fly-through shows itself first; the start cut scene and the clock wait for it.
+        if (!StartFlyThrough(level)) BeginStartCutScene();
+    }
+
+    /// <summary>The mode's start cut scene, its weather, and the countdown.</summary>
+    private void BeginStartCutScene()
+    {
+        var level = levelInfo;
+        if (level == null) return;
+        switch (currentMode)
+        {
+            case 0:
+                StartScens?.SetActive(true);
+                SetWeather(rainparticale, true);
+                SetWeather(snowFall, false);
+                break;
+            case 1:
+                StartScens2?.SetActive(true);
+                break;
+            case 2:
+                StartScens3?.SetActive(true);
+                SetWeather(rainparticale, false);
+                SetWeather(snowFall, true);
+                break;
+            case 4:
+                StartScens4?.SetActive(true);
+                break;
+        }
+
         timerRoutine = StartRoutine(TimerRoutine());
         startTime = (int)Time.TimeSinceStart;
         _clockStarted = true;

@@ -49,6 +49,9 @@ public sealed class LevelInfo : Behaviour
     /// <summary>The end-point trigger (tag "ParkingPoint"), armed when the player starts.</summary>
     public SceneObject? parkingPoint;
 
+    /// <summary>The camera's path over the level before the start; none skips the fly-through.</summary>
+    public Cameras.Positions? flyThrough;
+
     protected override void Awake()
     {
         instance = this;

@@ -15,7 +15,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
-    private readonly SurfaceShader _surface;
+    private readonly SurfaceShader _vertexLit, _pixelLit;
+    private SurfaceShader _surface;
     private readonly SkyDrawer _sky;
     private readonly EffectDrawer _effects;
     private DrawItem[] _opaque = new DrawItem[256];
@@ -23,26 +24,37 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private int _transparentCount;
     private Culling _culling;
     private int _frame;
+    private bool _toWindow = true;
+    private GraphicsSettings _graphics = new();
 
     public SceneRenderer(EngineLog log)
     {
         _meshes = new GpuMeshCache(log);
         _textures = new GpuTextureCache(log);
         GpuTextureCache.Active = _textures;
-        _surface = new SurfaceShader(log);
+        _vertexLit = new SurfaceShader(log);
+        _pixelLit = new SurfaceShader(log, Shaders.PixelLitVertex, Shaders.PixelLitFragment);
+        _surface = _vertexLit;
         _sky = new SkyDrawer(_textures);
         _effects = new EffectDrawer(_textures);
     }
 
     public GpuTextureCache Textures => _textures;
 
-    /// <summary>Draws every camera's view; call between BeginDrawing and EndDrawing.</summary>
-    public void Draw(Engine engine, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws every camera's view into a target of the given size (the window, or the scaled 3D
+    /// target); call between BeginDrawing and EndDrawing. The graphics settings choose the light's
+    /// detail, cut the view at the draw distance, and set the fog and the sky's detail.
+    /// </summary>
+    public void Draw(Engine engine, int screenWidth, int screenHeight, bool toWindow = true)
     {
         _frame++;
+        _toWindow = toWindow;
         var world = RenderWorld.Of(engine);
+        _graphics = engine.Platform.Graphics;
         world.GetCamerasByDepth(_cameras);
         if (_cameras.Count == 0) Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
+        _surface = _graphics.Engine.PixelLighting ? _pixelLit : _vertexLit;
         _surface.SetWorld(world.Environment, world.MainLight);
         for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], world, screenWidth, screenHeight);
         if (_frame % 300 == 0)
@@ -67,6 +79,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Clear(cam, env);
 
         float near = MathF.Max(cam.NearClipPlane, 1e-3f), far = MathF.Max(cam.FarClipPlane, near * 1.01f);
+        float drawDistance = _graphics.Engine.DrawDistance;
+        bool cut = cam.FollowsDrawDistance && drawDistance < far;
+        if (cut) far = MathF.Max(drawDistance, near * 1.01f);
+        _surface.SetFog(ViewFog(env, cut, far), FogColour(cam, env));
         double top = near * Math.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * Math.PI / 360.0), right = top * aspect;
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PushMatrix();
@@ -79,14 +95,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.MultMatrixf((float*)&view);
         Rl.Rlgl.EnableDepthTest();
 
-        var frustum = new Frustum(view * cam.ProjectionMatrix(aspect));
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad, MathF.Max(aspect, 1e-4f), near, far);
+        var frustum = new Frustum(view * projection);
         var eye = cam.Transform.Position;
         _surface.SetEye(eye);
         ResetCulling();
         DrawOpaque(cam, world, frustum, eye);
         if (SkyOf(cam, env) is SkyboxMaterial gradient)
         {
-            _sky.Draw(cam, gradient, aspect, _frame, view);
+            var post = _graphics.PostProcessing;
+            _sky.Draw(cam, gradient, aspect, _frame, view, post.SkyCells, post.SunGlow);
             ResetCulling();
         }
         DrawTransparent(world.MeshRenderers);
@@ -101,7 +119,33 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.EnableBackfaceCulling();
         Rl.Rlgl.SetCullFace(1);
         Rl.Rlgl.DisableScissorTest();
-        Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        if (_toWindow) Rl.Rlgl.Viewport(0, 0, Rl.Raylib.GetRenderWidth(), Rl.Raylib.GetRenderHeight());
+        else Rl.Rlgl.Viewport(0, 0, sw, sh);
+    }
+
+    /// <summary>
+    /// The fog of a camera's view: the scene's own fog when the post-processing level allows fog;
+    /// and where the draw distance cuts the view short, a fade into the horizon over its last
+    /// stretch, so the cut never shows as an edge.
+    /// </summary>
+    private Vector4 ViewFog(RenderEnvironment env, bool cut, float far)
+    {
+        var fog = _graphics.PostProcessing.Fog ? SurfaceShader.FogParams(env) : Vector4.Zero;
+        if (!cut) return fog;
+        // A linear fade from 55% of the draw distance; a nearer scene fog is kept as it is.
+        if (fog.X > 0.5f && SurfaceShader.FogVisibility(fog, far * 0.55f) < 0.5f) return fog;
+        return new Vector4(1f, 0f, far * 0.55f, far * 0.98f);
+    }
+
+    private Color FogColour(Camera cam, RenderEnvironment env)
+    {
+        if (_graphics.PostProcessing.Fog && env.Fog) return env.FogColor;
+        return SkyOf(cam, env) switch
+        {
+            SkyboxMaterial gradient => gradient.HorizonColor,
+            Material sky => sky.Color,
+            _ => cam.BackgroundColor,
+        };
     }
 
     private void Clear(Camera cam, RenderEnvironment env)
@@ -208,7 +252,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _surface.Dispose();
+        _vertexLit.Dispose();
+        _pixelLit.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
     }

@@ -66,4 +66,103 @@ internal static class Shaders
             finalColor = vec4(mix(fogColor, base.rgb, fragVisible), base.a);
         }
         """;
+
+    // The finer light of the higher quality levels: light, a soft highlight and fog worked out for
+    // every pixel from the interpolated normal and position. It costs more on a software rasteriser.
+    public const string PixelLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 texTransform;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragWorld;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragTexCoord = vertexTexCoord * texTransform.xy + texTransform.zw;
+            fragColor = colDiffuse * vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string PixelLitFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragWorld;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        uniform ivec2 surface;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * fragColor;
+            vec3 toEye = viewPos - fragWorld;
+            float dist = length(toEye);
+            vec3 rgb = base.rgb;
+            if (surface.x == 0)
+            {
+                vec3 n = normalize(fragNormal);
+                float d = dot(n, -lightDir);
+                if (surface.y != 0) { n *= sign(d); d = abs(d); }
+                vec3 h = normalize(-lightDir + toEye / max(dist, 0.0001));
+                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.22 * step(0.0, d);
+                rgb = rgb * (ambientColor + lightColor * max(d, 0.0)) + lightColor * spec;
+            }
+            float visible = 1.0;
+            if (fogParams.x > 0.5)
+            {
+                if (fogParams.x < 1.5) visible = clamp((fogParams.w - dist) / max(fogParams.w - fogParams.z, 0.0001), 0.0, 1.0);
+                else if (fogParams.x < 2.5) visible = exp(-fogParams.y * dist);
+                else { float k = fogParams.y * dist; visible = exp(-k * k); }
+            }
+            finalColor = vec4(mix(fogColor, rgb, visible), base.a);
+        }
+        """;
+
+    // Edge smoothing of the 3D view (the highest post-processing level's anti-aliasing): where the
+    // brightness round a pixel changes sharply, the pixel is blended with its neighbours, so stair
+    // steps soften while flat areas stay as sharp as they were.
+    public const string SmoothEdgesFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float n = luma(texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb);
+            float s = luma(texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb);
+            float e = luma(texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb);
+            float w = luma(texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb);
+            float m = luma(c);
+            float lo = min(m, min(min(n, s), min(e, w))), hi = max(m, max(max(n, s), max(e, w)));
+            if (hi - lo < max(0.05, hi * 0.15)) { finalColor = vec4(c, 1.0) * fragColor; return; }
+            // On an edge: blend with four samples half a pixel off diagonally, each itself a mix of four pixels.
+            vec2 h = texel * 0.5;
+            vec3 a = texture(texture0, fragTexCoord + vec2(h.x, h.y)).rgb;
+            vec3 b = texture(texture0, fragTexCoord + vec2(-h.x, h.y)).rgb;
+            vec3 d = texture(texture0, fragTexCoord + vec2(h.x, -h.y)).rgb;
+            vec3 f = texture(texture0, fragTexCoord - h).rgb;
+            finalColor = vec4((c * 2.0 + a + b + d + f) / 6.0, 1.0) * fragColor;
+        }
+        """;
 }

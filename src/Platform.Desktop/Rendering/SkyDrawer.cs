@@ -11,30 +11,35 @@ namespace Mudline.Platform.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SkyDrawer
 {
-    private const int Cells = 12;
+    private const int MaxCells = 12;
     // Just short of the far plane: the sky shows only where nothing has been drawn.
     private const float SkyDepth = 0.9999995f;
 
     private readonly GpuTextureCache _textures;
     private readonly Texture2D _disc = SunDisc(64);
     private readonly Texture2D _glow = Textures.SoftDot(64);
-    private readonly Rl.Color[] _colors = new Rl.Color[(Cells + 1) * (Cells + 1)];
+    private readonly Rl.Color[] _colors = new Rl.Color[(MaxCells + 1) * (MaxCells + 1)];
+    private int _cells = MaxCells;
 
     public SkyDrawer(GpuTextureCache textures) => _textures = textures;
 
-    /// <summary>Call after the opaque surfaces, with the depth test on; <paramref name="view"/> is put back afterwards.</summary>
-    public void Draw(Camera cam, SkyboxMaterial sky, float aspect, int frame, Matrix4x4 view)
+    /// <summary>
+    /// Call after the opaque surfaces, with the depth test on; <paramref name="view"/> is put back
+    /// afterwards. The sky's detail: a grid of <paramref name="cells"/> a side (1 to 12) and whether the sun has its glow.
+    /// </summary>
+    public void Draw(Camera cam, SkyboxMaterial sky, float aspect, int frame, Matrix4x4 view, int cells = MaxCells, bool glow = true)
     {
+        _cells = Math.Clamp(cells, 1, MaxCells);
         var t = cam.Transform;
         var forward = t.Forward;
         float tanHalf = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad * 0.5f);
         var right = t.Right * (tanHalf * aspect);
         var up = t.Up * tanHalf;
-        for (int j = 0; j <= Cells; j++)
-            for (int i = 0; i <= Cells; i++)
+        for (int j = 0; j <= _cells; j++)
+            for (int i = 0; i <= _cells; i++)
             {
-                float x = -1f + 2f * i / Cells, y = -1f + 2f * j / Cells;
-                _colors[j * (Cells + 1) + i] = Gradient(sky, Vector3.Normalize(forward + right * x + up * y)).ToRaylib();
+                float x = -1f + 2f * i / _cells, y = -1f + 2f * j / _cells;
+                _colors[j * (_cells + 1) + i] = Gradient(sky, Vector3.Normalize(forward + right * x + up * y)).ToRaylib();
             }
 
         Rl.Rlgl.DrawRenderBatchActive();
@@ -51,8 +56,8 @@ internal sealed unsafe class SkyDrawer
         Rl.Rlgl.DisableColorBlend();
         Rl.Rlgl.SetTexture(_textures.White.Id);
         Rl.Rlgl.Begin(Rl.DrawMode.Quads);
-        for (int j = 0; j < Cells; j++)
-            for (int i = 0; i < Cells; i++)
+        for (int j = 0; j < _cells; j++)
+            for (int i = 0; i < _cells; i++)
             {
                 Corner(i, j);
                 Corner(i + 1, j);
@@ -62,7 +67,7 @@ internal sealed unsafe class SkyDrawer
         Rl.Rlgl.End();
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
-        DrawSun(sky, forward, right, up, frame);
+        DrawSun(sky, forward, right, up, frame, glow);
 
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
@@ -84,7 +89,7 @@ internal sealed unsafe class SkyDrawer
             : Color.Lerp(sky.HorizonColor, sky.BottomColor, MathF.Pow(-dir.Y, bend));
     }
 
-    private void DrawSun(SkyboxMaterial sky, Vector3 forward, Vector3 right, Vector3 up, int frame)
+    private void DrawSun(SkyboxMaterial sky, Vector3 forward, Vector3 right, Vector3 up, int frame, bool glow)
     {
         if (sky.SunSize <= 0f || sky.SunDirection.LengthSquared() < 1e-12f) return;
         var sun = Vector3.Normalize(sky.SunDirection);
@@ -96,7 +101,7 @@ internal sealed unsafe class SkyDrawer
         float radiusY = MathF.Tan(sky.SunSize * EulerMath.Deg2Rad) / (up.Length() * ahead);
         float radiusX = radiusY * up.Length() / right.Length();
         var c = sky.SunColor;
-        Sprite(_textures.Get(_glow, frame), sx, sy, radiusX * 3.5f, radiusY * 3.5f, c.WithAlpha(0.5f).ToRaylib());
+        if (glow) Sprite(_textures.Get(_glow, frame), sx, sy, radiusX * 3.5f, radiusY * 3.5f, c.WithAlpha(0.5f).ToRaylib());
         Sprite(_textures.Get(_disc, frame), sx, sy, radiusX, radiusY, c.ToRaylib());
     }
 
@@ -118,10 +123,10 @@ internal sealed unsafe class SkyDrawer
 
     private void Corner(int i, int j)
     {
-        var c = _colors[j * (Cells + 1) + i];
+        var c = _colors[j * (_cells + 1) + i];
         Rl.Rlgl.Color4ub(c.R, c.G, c.B, 255);
         Rl.Rlgl.TexCoord2f(0f, 0f);
-        Rl.Rlgl.Vertex3f(-1f + 2f * i / Cells, -1f + 2f * j / Cells, SkyDepth);
+        Rl.Rlgl.Vertex3f(-1f + 2f * i / _cells, -1f + 2f * j / _cells, SkyDepth);
     }
 
     /// <summary>A white disc with a soft rim one sixteenth of its radius wide.</summary>

@@ -4,7 +4,7 @@ using Rl = Raylib_cs;
 
 namespace Mudline.Platform.Desktop.Rendering;
 
-/// <summary>The lit, fogged surface program and the one Raylib material every mesh is drawn with.</summary>
+/// <summary>A lit, fogged surface program (light per vertex or per pixel) and the one Raylib material every mesh is drawn with.</summary>
 internal sealed unsafe class SurfaceShader : IDisposable
 {
     private readonly Rl.Shader _shader;
@@ -13,9 +13,13 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private Vector4 _lastTexTransform = new(float.NaN);
     private int _lastFlags = -1;
 
-    public SurfaceShader(EngineLog log)
+    public SurfaceShader(EngineLog log) : this(log, Shaders.SurfaceVertex, Shaders.SurfaceFragment)
     {
-        _shader = Rl.Raylib.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
+    }
+
+    public SurfaceShader(EngineLog log, string vertex, string fragment)
+    {
+        _shader = Rl.Raylib.LoadShaderFromMemory(vertex, fragment);
         if (_shader.Id == Rl.Rlgl.GetShaderIdDefault()) log.Error("the surface shader did not compile; drawing without light and fog");
         _texTransform = Rl.Raylib.GetShaderLocation(_shader, "texTransform");
         _lightDir = Rl.Raylib.GetShaderLocation(_shader, "lightDir");
@@ -29,7 +33,14 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _material.Shader = _shader;
     }
 
-    /// <summary>The light, ambient colour and fog of this frame.</summary>
+    /// <summary>The fog of one camera's view: see <see cref="FogParams"/>.</summary>
+    public void SetFog(Vector4 fog, Color color)
+    {
+        Set4(_fogParams, fog);
+        Set3(_fogColor, new Vector3(color.R, color.G, color.B));
+    }
+
+    /// <summary>The light and ambient colour of this frame.</summary>
     public void SetWorld(RenderEnvironment env, Light? light)
     {
         var dir = light != null ? Vector3.Normalize(light.Direction) : -Vector3.UnitY;
@@ -38,8 +49,6 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Set3(_lightDir, dir);
         Set3(_lightColor, new Vector3(lc.R * k, lc.G * k, lc.B * k));
         Set3(_ambient, new Vector3(env.AmbientLight.R, env.AmbientLight.G, env.AmbientLight.B));
-        Set3(_fogColor, new Vector3(env.FogColor.R, env.FogColor.G, env.FogColor.B));
-        Set4(_fogParams, FogParams(env));
     }
 
     public void SetEye(Vector3 eye) => Set3(_viewPos, eye);

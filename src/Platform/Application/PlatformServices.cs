@@ -41,11 +41,21 @@ public sealed partial class PlatformServices
     /// <summary>Opens a checked link; set by the window host (which never goes through a shell).</summary>
     public Action<string>? LinkHandler { get; set; }
 
-    public int QualityLevel { get; set; } = 3;
+    /// <summary>The engine quality level, 0 to 3; the same as <see cref="GraphicsSettings.QualityLevel"/>.</summary>
+    public int QualityLevel
+    {
+        get => Graphics.QualityLevel;
+        set => Graphics.QualityLevel = value;
+    }
+
+    public GraphicsSettings Graphics { get; } = new();
     public IReadOnlyList<string> QualityNames { get; } = new[] { "Low", "Medium", "High", "Ultra" };
 
-    /// <summary>Graphics memory in megabytes; a setting on desktop.</summary>
+    /// <summary>Graphics memory in megabytes, as the host found it (the graphics driver's figure, else the system's memory).</summary>
     public int GraphicsMemorySize { get; set; }
+
+    /// <summary>Where <see cref="GraphicsMemorySize"/> came from, for the log: the driver query, the system memory or the engine options.</summary>
+    public string GraphicsMemorySource { get; set; } = "the engine options";
 
     public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 

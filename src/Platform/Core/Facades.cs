@@ -43,6 +43,12 @@ public static class Input
     public static Touch GetTouch(int index) => S.GetTouch(index);
     public static float GetAxis(string name) => S.GetAxis(name);
     public static bool AnyKeyDown => S.AnyKeyDown;
+
+    /// <summary>Wheel steps turned this frame; positive away from the player.</summary>
+    public static float MouseScrollDelta => S.ScrollDelta;
+
+    /// <summary>Whether a key, a mouse button or a gamepad button went down this frame.</summary>
+    public static bool AnyInputDown => S.AnyKeyDown || S.GamepadButtonDown;
 }
 
 /// <summary>The current engine's preference store.</summary>

@@ -33,6 +33,10 @@ public sealed class InputState
     public float GamepadBrake { get; set; }
     public bool GamepadConnected { get; set; }
 
+    /// <summary>Whether any gamepad button went down this frame.</summary>
+    public bool GamepadButtonDown { get; private set; }
+    private bool _fedGamepadButton;
+
     /// <summary>Any text typed since the last frame (for text fields).</summary>
     public string TypedText { get; private set; } = "";
     private string _fedText = "";
@@ -59,6 +63,9 @@ public sealed class InputState
     }
 
     public void AddScroll(float delta) => _fedScroll += delta;
+
+    /// <summary>A gamepad button went down since the last frame.</summary>
+    public void PressGamepadButton() => _fedGamepadButton = true;
     public void AddTypedText(string text) => _fedText += text;
 
     // ----- the frame's view -----
@@ -86,6 +93,8 @@ public sealed class InputState
         PointerPosition = _fedPointer;
         ScrollDelta = _fedScroll;
         _fedScroll = 0f;
+        GamepadButtonDown = _fedGamepadButton;
+        _fedGamepadButton = false;
         TypedText = _fedText;
         _fedText = "";
 

@@ -43,6 +43,9 @@ public sealed class Camera : Component, IRenderRegistered
     public float Depth { get; set; }
     public ViewportRect Rect { get; set; } = ViewportRect.Full;
 
+    /// <summary>Whether the engine quality's draw distance may cut this camera's view short; a top-down map keeps its own reach.</summary>
+    public bool FollowsDrawDistance { get; set; } = true;
+
     /// <summary>One bit per layer (bit n for layer n); all layers by default.</summary>
     public int CullingMask { get; set; } = -1;
 

@@ -102,37 +102,42 @@ public sealed class Heightmap
 
     /// <summary>
     /// The mesh of the cells from (<paramref name="cellX"/>, <paramref name="cellZ"/>) spanning
-    /// <paramref name="cellsX"/> x <paramref name="cellsZ"/> cells (clipped to the grid). Normals come
+    /// <paramref name="cellsX"/> x <paramref name="cellsZ"/> cells (clipped to the grid), with a vertex
+    /// on every <paramref name="step"/>-th sample (the chunk's far edges always get one). Normals come
     /// from the whole grid, so neighbouring chunks shade seamlessly. Texture coordinates run one unit
     /// per <paramref name="textureTile"/> local units.
     /// </summary>
-    public Mesh BuildMesh(int cellX, int cellZ, int cellsX, int cellsZ, float textureTile = 10f)
+    public Mesh BuildMesh(int cellX, int cellZ, int cellsX, int cellsZ, float textureTile = 10f, int step = 1)
     {
         cellX = Math.Clamp(cellX, 0, SamplesX - 2);
         cellZ = Math.Clamp(cellZ, 0, SamplesZ - 2);
         cellsX = Math.Clamp(cellsX, 1, SamplesX - 1 - cellX);
         cellsZ = Math.Clamp(cellsZ, 1, SamplesZ - 1 - cellZ);
-        int cols = cellsX + 1;
-        var v = new Vector3[cols * (cellsZ + 1)];
+        step = Math.Max(step, 1);
+        int quadsX = (cellsX + step - 1) / step, quadsZ = (cellsZ + step - 1) / step;
+        int cols = quadsX + 1;
+        var v = new Vector3[cols * (quadsZ + 1)];
         var n = new Vector3[v.Length];
         var uv = new Vector2[v.Length];
         float tile = MathF.Max(textureTile, 1e-3f);
-        for (int z = 0; z <= cellsZ; z++)
+        for (int z = 0; z <= quadsZ; z++)
         {
-            for (int x = 0; x <= cellsX; x++)
+            int sz = cellZ + Math.Min(z * step, cellsZ);
+            for (int x = 0; x <= quadsX; x++)
             {
+                int sx = cellX + Math.Min(x * step, cellsX);
                 int k = z * cols + x;
-                var p = SamplePosition(cellX + x, cellZ + z);
+                var p = SamplePosition(sx, sz);
                 v[k] = p;
-                n[k] = SampleNormal(cellX + x, cellZ + z);
+                n[k] = SampleNormal(sx, sz);
                 uv[k] = new Vector2(p.X / tile, p.Z / tile);
             }
         }
-        return new Mesh(v, Meshes.GridIndices(cellsX, cellsZ), n, uv) { Name = $"Terrain {cellX},{cellZ}" };
+        return new Mesh(v, Meshes.GridIndices(quadsX, quadsZ), n, uv) { Name = $"Terrain {cellX},{cellZ}" };
     }
 
-    /// <summary>The whole grid cut into square chunks of at most <paramref name="chunkCells"/> cells a side, row by row.</summary>
-    public Mesh[] BuildChunks(int chunkCells, float textureTile = 10f)
+    /// <summary>The whole grid cut into square chunks of at most <paramref name="chunkCells"/> cells a side, row by row; <paramref name="step"/> as in <see cref="BuildMesh"/>.</summary>
+    public Mesh[] BuildChunks(int chunkCells, float textureTile = 10f, int step = 1)
     {
         chunkCells = Math.Max(chunkCells, 1);
         int cellsX = SamplesX - 1, cellsZ = SamplesZ - 1;
@@ -140,7 +145,7 @@ public sealed class Heightmap
         var chunks = new Mesh[nx * nz];
         for (int cz = 0; cz < nz; cz++)
             for (int cx = 0; cx < nx; cx++)
-                chunks[cz * nx + cx] = BuildMesh(cx * chunkCells, cz * chunkCells, chunkCells, chunkCells, textureTile);
+                chunks[cz * nx + cx] = BuildMesh(cx * chunkCells, cz * chunkCells, chunkCells, chunkCells, textureTile, step);
         return chunks;
     }
 }

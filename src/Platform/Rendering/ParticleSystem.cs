@@ -231,7 +231,9 @@ public sealed class ParticleSystem : Component, IRenderRegistered
         var toWorld = Transform.LocalToWorld;
         var rotation = Transform.Rotation;
 
-        _emitCarry += RateOverTime * dt;
+        // The engine quality thins continuous emission (rain, dust, sparks); bursts keep their counts.
+        float share = Engine.HasCurrent ? Engine.Current.Platform.Graphics.Engine.ParticleScale : 1f;
+        _emitCarry += RateOverTime * share * dt;
         int n = (int)_emitCarry;
         _emitCarry -= n;
         for (int i = 0; i < n; i++) Spawn(toWorld, rotation);

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Mudline.Platform;
 
 /// <summary>Screenshots of the finished frame, taken by the window host after it has drawn the frame.</summary>
@@ -20,6 +22,45 @@ public static class ScreenCapture
         RenderWorld.Of(engine).PendingScreenshots.Add(path);
         return path;
     }
+
+    /// <summary>
+    /// Asks for a numbered PNG of this frame, "N.png" in the screenshots folder, with N the first
+    /// number from <paramref name="atLeast"/> (0 when negative) that no screenshot file has and no
+    /// screenshot asked for this frame takes, so numbered shots never write over one another
+    /// whoever asks for them. Returns N.
+    /// </summary>
+    public static int CaptureNumbered(int atLeast = 0)
+    {
+        var engine = Engine.Current;
+        int n = Math.Max(Math.Max(atLeast, 0), NextFreeNumber(engine.DataDirectory));
+        var pending = RenderWorld.Of(engine).PendingScreenshots;
+        string path;
+        while (true)
+        {
+            path = NumberedPath(engine.DataDirectory, n);
+            if (!pending.Contains(path) && !File.Exists(path)) break;
+            n++;
+        }
+        pending.Add(path);
+        return n;
+    }
+
+    /// <summary>One more than the highest number among the folder's "N.png" files; 0 for a folder without any.</summary>
+    public static int NextFreeNumber(string dataDirectory)
+    {
+        var folder = Path.Combine(dataDirectory, "screenshots");
+        int next = 0;
+        if (!Directory.Exists(folder)) return next;
+        foreach (var file in Directory.EnumerateFiles(folder, "*.png"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out int used) && used >= next && used < int.MaxValue) next = used + 1;
+        }
+        return next;
+    }
+
+    public static string NumberedPath(string dataDirectory, int number) =>
+        Path.GetFullPath(Path.Combine(dataDirectory, "screenshots", number.ToString(CultureInfo.InvariantCulture) + ".png"));
 
     /// <summary>The file a screenshot name stands for, inside the screenshots folder, or null.</summary>
     public static string? ResolvePath(string dataDirectory, string? fileName)

@@ -21,15 +21,16 @@ public sealed class Terrain : Component
 
     /// <summary>
     /// An object holding a <see cref="Terrain"/> with one child "Chunk x,z" per square of at most
-    /// <paramref name="chunkCells"/> cells, each drawn with <paramref name="material"/>.
+    /// <paramref name="chunkCells"/> cells, each drawn with <paramref name="material"/>, with a vertex on
+    /// every <paramref name="step"/>-th sample (a coarser land for the cheaper quality levels).
     /// </summary>
-    public static Terrain Create(string name, Heightmap heightmap, Material material, int chunkCells = 32, float textureTile = 10f, Transform? parent = null)
+    public static Terrain Create(string name, Heightmap heightmap, Material material, int chunkCells = 32, float textureTile = 10f, Transform? parent = null, int step = 1)
     {
         ArgumentNullException.ThrowIfNull(heightmap);
         var root = new SceneObject(name, parent);
         var terrain = root.AddComponent<Terrain>();
         terrain.Heightmap = heightmap;
-        foreach (var chunk in heightmap.BuildChunks(chunkCells, textureTile))
+        foreach (var chunk in heightmap.BuildChunks(chunkCells, textureTile, step))
         {
             var child = new SceneObject(chunk.Name.Replace("Terrain", "Chunk", StringComparison.Ordinal), root.Transform);
             MeshRenderer.AddTo(child, chunk, material);

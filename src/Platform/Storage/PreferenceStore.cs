@@ -96,6 +96,12 @@ public sealed class PreferenceStore : IDisposable
             case DataDirectoryLock.Outcome.ReadOnly:
                 return ReadOnly(path, log, "the data folder is read-only", $"its folder cannot be written ({detail})");
         }
+        // The lock file may be left from an earlier run in a folder made read-only since.
+        if (!CanCreateFiles(directory))
+        {
+            directoryLock!.Dispose();
+            return ReadOnly(path, log, "the data folder is read-only", "its folder cannot be written");
+        }
         if (ReadOnlyFile(path) is { } file)
         {
             directoryLock!.Dispose();
@@ -128,11 +134,19 @@ public sealed class PreferenceStore : IDisposable
                 return InMemoryOnly(path, log, $"it is unreadable ({e.Message}) and cannot be moved aside", directoryLock);
             log.Error($"preference store {path} is unreadable ({e.Message}); moved it to {movedTo} and started a fresh store");
         }
+        catch (SqliteException e) when (PreferenceDatabase.IsBusy(e))
+        {
+            return InMemoryOnly(path, log, $"it is in use by another process ({e.Message})", directoryLock);
+        }
+        catch (SqliteException e) when (File.Exists(path))
+        {
+            // A healthy file that cannot be opened for writing still shows its progress.
+            directoryLock.Dispose();
+            return ReadOnly(path, log, "the progress file cannot be written", $"it cannot be opened for writing ({e.Message})");
+        }
         catch (SqliteException e)
         {
-            return InMemoryOnly(path, log, PreferenceDatabase.IsBusy(e)
-                ? $"it is in use by another process ({e.Message})"
-                : $"it cannot be opened ({e.Message})", directoryLock);
+            return InMemoryOnly(path, log, $"it cannot be opened ({e.Message})", directoryLock);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -423,6 +437,29 @@ public sealed class PreferenceStore : IDisposable
             catch (IOException) { }
         }
         return new PreferenceStore(path, log, null, values, null, reason);
+    }
+
+    /// <summary>Whether new files can be made in the folder, as SQLite must for its journal files.</summary>
+    private static bool CanCreateFiles(string directory)
+    {
+        string probe = Path.Combine(directory, $".prefs-probe-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+        catch (IOException e) when ((e.HResult & 0xFFFF) == 30) // EROFS
+        {
+            return false;
+        }
+        catch (IOException)
+        {
+            return true; // something else odd: opening the database will say what
+        }
     }
 
     /// <summary>The database or journal file that exists but cannot be opened for writing, or null.</summary>

@@ -146,12 +146,13 @@ internal sealed class PreferenceWriter : IDisposable
                     retry = retry * 2 > LastRetry ? LastRetry : retry * 2;
                     continue;
                 }
-                // Committed, or refused for good (the changes stay in memory for the session).
+                // Committed, or refused for good (the changes stay in memory for the session). The database
+                // answers again, so the next caller waits for its own commit once more.
                 batch.Clear();
                 _spare = batch;
                 _committed = batchEnd;
                 _lockedOut = false;
-                if (_committed == _enqueued) _stalled = false;
+                _stalled = false;
                 retry = FirstRetry;
                 Monitor.PulseAll(_gate);
             }

@@ -6,7 +6,7 @@ using Mudline.Platform.Hosting;
 namespace Mudline.Game.Tests.Gameplay;
 
 /// <summary>What the small test environment's descriptor says.</summary>
-internal sealed record TestLevel(int LevelTime = 120, int LevelReward = 500, string Objective = "Drive to the bay.", bool EnableTrolly = false);
+internal sealed record TestLevel(int LevelTime = 120, int LevelReward = 500, string Objective = "Drive to the bay.", bool EnableTrolly = false, Vector3[]? FlyThrough = null);
 
 /// <summary>
 /// A running mission on the real mission scene: the game's content plus a flat test environment
@@ -76,6 +76,12 @@ internal sealed class MissionWorld : IDisposable
             i.truckEndPos = Pose("EndPos", new Vector3(0f, 1.2f, -60f));
             i.camEndPos = Pose("CamEndPos", new Vector3(8f, 5f, -50f));
             i.parkingPoint = parking;
+            if (data.FlyThrough is { } points)
+            {
+                var path = new Mudline.Game.Gameplay.Cameras.Positions { points = new Transform[points.Length], lookAtPos = i.truckStartPos };
+                for (int k = 0; k < points.Length; k++) path.points[k] = Pose("fly " + k, points[k]);
+                i.flyThrough = path;
+            }
         });
     }
 

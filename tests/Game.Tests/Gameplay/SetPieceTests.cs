@@ -251,6 +251,10 @@ public sealed class SetPieceTests
         host.LoadScene(GamePlayScene.Name);
         Assert.True(host.StepUntil(() => GameManager.Instance?.vehicleObj != null, 20f, frame));
         var m = GameManager.Instance!;
+        // The level's fly-through comes first; a key skips it.
+        Assert.True(m.IsFlyingThrough);
+        host.TapKey(KeyCode.Space);
+        host.Step(2, frame);
         var ship = m.StartScens4!.GetComponentInChildren<AIShip>()!;
         var vehicle = m.vehicleObj!.Transform;
 

@@ -81,6 +81,7 @@ public sealed class PreferenceStoreAccessTests : IDisposable
 
     [SkippableTheory]
     [InlineData("folder", "Progress cannot be saved: the data folder is read-only")]
+    [InlineData("folder with a lock file", "Progress cannot be saved: the data folder is read-only")]
     [InlineData("file", "Progress cannot be saved: the progress file is read-only")]
     public void A_read_only_store_shows_its_progress_and_leaves_the_file_as_it_was(string readOnly, string notice)
     {
@@ -90,10 +91,13 @@ public sealed class PreferenceStoreAccessTests : IDisposable
             store.SetInt("Coins", 4200);
             store.SetInt("Mode0LevelsUnlocked", 7);
         }
-        File.Delete(_dir.File(DataDirectoryLock.FileName));
+        // A lock file left by an earlier run can still be opened for writing in a read-only folder.
+        if (readOnly == "folder with a lock file") Chmod(_dir.File(DataDirectoryLock.FileName), 0b110_110_110);
+        else File.Delete(_dir.File(DataDirectoryLock.FileName));
         byte[] before = File.ReadAllBytes(DbPath);
         string[] filesBefore = Directory.GetFiles(_dir.Path);
-        if (readOnly == "folder") Chmod(_dir.Path, 0b101_101_101);
+        if (readOnly == "file") filesBefore = [.. filesBefore, _dir.File(DataDirectoryLock.FileName)]; // its folder is writable
+        if (readOnly.StartsWith("folder", StringComparison.Ordinal)) Chmod(_dir.Path, 0b101_101_101);
         else
         {
             Chmod(_dir.Path, 0b111_111_111);
@@ -110,7 +114,7 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         Assert.Contains("'Coins' and later changes are kept for this session only", Assert.Single(errors));
         RestoreWriteAccess();
         Assert.Equal(before, File.ReadAllBytes(DbPath));
-        Assert.Equal(filesBefore.Order(), Directory.GetFiles(_dir.Path).Where(f => !f.EndsWith(DataDirectoryLock.FileName)).Order());
+        Assert.Equal(filesBefore.Order(), Directory.GetFiles(_dir.Path).Order());
     }
 
     [Fact]

@@ -1,0 +1,91 @@
+using Mudline.Game.Gameplay.Cameras;
+using Mudline.Game.Tests.Gameplay;
+
+namespace Mudline.Game.Tests.Cameras;
+
+/// <summary>The mission's own cameras: the fly-through before the start, the radar and minimap that follow the vehicle.</summary>
+[Collection("Engine")]
+public sealed class MissionCameraTests
+{
+    private static readonly Vector3[] Path = { new(0f, 30f, -120f), new(20f, 20f, -60f), new(0f, 10f, 18f) };
+
+    [Fact]
+    public void A_level_with_a_path_flies_over_first_and_its_end_panel_starts_the_cut_scene_and_the_clock()
+    {
+        using var world = MissionWorld.Start(data: new TestLevel(LevelTime: 60, FlyThrough: Path));
+        var m = world.Manager;
+        var fly = m.cameraFly!;
+
+        Assert.True(fly.Enabled);
+        Assert.True(m.IsFlyingThrough);
+        Assert.True(m.flyThroughPanel!.ActiveSelf);
+        Assert.False(m.StartScens!.ActiveSelf);
+        world.Seconds(1f);
+        Assert.Equal("", m.timerText!.Value);
+        Assert.Equal(60, m.timeLeft);
+
+        // About 190 units at 60 a second.
+        Assert.True(world.Until(() => !m.IsFlyingThrough, 4.5f));
+        Assert.True(fly.IsFinished);
+        Assert.False(fly.Enabled);
+        Assert.False(m.flyThroughPanel.ActiveSelf);
+        Assert.True(m.StartScens.ActiveSelf);
+        Assert.True(world.Until(() => m.timerText.Value == "1 : 00", 0.1f));
+        world.ToObjective();
+    }
+
+    [Fact]
+    public void Any_key_skips_the_fly_through()
+    {
+        using var world = MissionWorld.Start(mode: 2, data: new TestLevel(FlyThrough: Path));
+        var m = world.Manager;
+        world.Seconds(0.3f);
+        Assert.True(m.IsFlyingThrough);
+        world.Host.TapKey(KeyCode.Return);
+        world.Host.Step(2);
+        Assert.False(m.IsFlyingThrough);
+        Assert.True(m.StartScens3!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_level_without_a_path_goes_straight_to_the_start_cut_scene()
+    {
+        using var world = MissionWorld.Start();
+        Assert.False(world.Manager.IsFlyingThrough);
+        Assert.False(world.Manager.cameraFly!.Enabled);
+        Assert.True(world.Manager.StartScens!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_radar_and_the_minimap_follow_the_vehicle_once_it_is_there_and_show_while_driving()
+    {
+        using var world = MissionWorld.Start();
+        var radar = MapCanvasController.Instance!;
+        var minimap = world.Host.FindComponent<MiniMapCam>()!;
+        var camera = minimap.SceneObject.GetComponent<Camera>()!;
+        world.Host.Step();
+        Assert.Same(world.Manager.vehicleObj!.Transform, radar.playerTransform);
+        Assert.False(camera.Enabled);
+
+        world.StartDriving();
+        world.Seconds(0.5f);
+        Assert.True(camera.Enabled);
+        var vehicle = world.Manager.vehicleObj!.Transform.Position;
+        Assert.Equal(vehicle.Y + minimap.height, minimap.Transform.Position.Y, 2);
+        Assert.Equal(vehicle.X, minimap.Transform.Position.X, 2);
+        // The end point's marker is on the map, faded on its rim or inside it.
+        var end = world.Level.parkingPoint!.Transform.Parent!.SceneObject.GetComponent<MapMarker>();
+        Assert.NotNull(end);
+        Assert.True(end!.IsVisible());
+
+        world.Manager.Pause();
+        world.Host.Step(2);
+        Assert.False(camera.Enabled);
+        Assert.True(world.Host.FindComponent<CameraFlyController>()!.Enabled);
+        Assert.False(world.Manager.followCamera!.Enabled);
+        world.Manager.Resume();
+        world.Host.Step(2);
+        Assert.False(world.Host.FindComponent<CameraFlyController>()!.Enabled);
+        Assert.True(world.Manager.followCamera.Enabled);
+    }
+}
