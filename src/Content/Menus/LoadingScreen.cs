@@ -1,6 +1,7 @@
-using Mudline.Game.Menus;
 using Mudline.Game.Shared;
 using static Mudline.Content.Menus.MenuWidgets;
+using Mudline.Game.Menus.Screens;
+using Mudline.Game.Menus.Widgets;
 
 namespace Mudline.Content.Menus;
 

@@ -1,5 +1,8 @@
 using Mudline.Game.Shared;
 using Mudline.Game.Menus;
+using Mudline.Game.Menus.Screens;
+using Mudline.Game.Menus.Widgets;
+using Mudline.Game.Menus.Rewards;
 
 namespace Mudline.Content.Menus;
 

@@ -1,5 +1,6 @@
-using Mudline.Game.Menus;
 using static Mudline.Content.Menus.MenuWidgets;
+using Mudline.Game.Menus.Screens;
+using Mudline.Game.Menus.Widgets;
 
 namespace Mudline.Content.Menus;
 

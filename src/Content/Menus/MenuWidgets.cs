@@ -1,5 +1,5 @@
-using Mudline.Game.Menus;
-using Mudline.Game.Menus.Tweening;
+using Mudline.Game.Menus.Widgets.Tweening;
+using Mudline.Game.Menus.Widgets;
 
 namespace Mudline.Content.Menus;
 

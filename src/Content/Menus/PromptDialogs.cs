@@ -1,6 +1,6 @@
 using System.Globalization;
-using Mudline.Game.Menus;
 using static Mudline.Content.Menus.MenuWidgets;
+using Mudline.Game.Menus.Screens;
 
 namespace Mudline.Content.Menus;
 

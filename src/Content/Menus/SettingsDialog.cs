@@ -1,5 +1,5 @@
-using Mudline.Game.Menus;
 using static Mudline.Content.Menus.MenuWidgets;
+using Mudline.Game.Menus.Screens;
 
 namespace Mudline.Content.Menus;
 

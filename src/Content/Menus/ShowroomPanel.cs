@@ -1,6 +1,6 @@
 using Mudline.Content.Vehicles;
-using Mudline.Game.Menus;
 using static Mudline.Content.Menus.MenuWidgets;
+using Mudline.Game.Menus.Screens;
 
 namespace Mudline.Content.Menus;
 

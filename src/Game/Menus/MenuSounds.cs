@@ -1,3 +1,4 @@
+
 namespace Mudline.Game.Menus;
 
 /// <summary>The two sounds the menu screens play on the sound manager's effects source.</summary>

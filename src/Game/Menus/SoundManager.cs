@@ -1,3 +1,4 @@
+
 namespace Mudline.Game.Menus;
 
 /// <summary>

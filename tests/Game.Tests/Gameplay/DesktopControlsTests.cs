@@ -1,5 +1,4 @@
 using Mudline.Game.Gameplay;
-using Mudline.Game.Menus;
 using Mudline.Game.Shared;
 
 using Mudline.Game.Tests.Shared;

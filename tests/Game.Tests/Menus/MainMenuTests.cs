@@ -1,5 +1,5 @@
-using Mudline.Game.Menus;
 using Mudline.Game.Shared;
+using Mudline.Game.Menus.Screens;
 
 namespace Mudline.Game.Tests.Menus;
 

@@ -1,6 +1,5 @@
 using System.Collections;
-using Mudline.Game.Menus;
-using Mudline.Game.Menus.Tweening;
+using Mudline.Game.Menus.Widgets.Tweening;
 using Mudline.Game.Shared;
 using Mudline.Game.Tests.Shared;
 using Mudline.Platform.Hosting;

@@ -1,6 +1,7 @@
 using Mudline.Content.Vehicles;
-using Mudline.Game.Menus;
 using Mudline.Game.Shared;
+using Mudline.Game.Menus.Screens;
+using Mudline.Game.Menus.Widgets;
 
 namespace Mudline.Game.Tests.Menus;
 

@@ -23,7 +23,7 @@ public sealed class BootSceneTests
         Assert.NotNull(PlenkMainThreadDispatcher.Instance);
         Assert.NotNull(RoutineExtensions.Instance);
         Assert.NotNull(PlenkDebugExtensions.Instance);
-        Assert.NotNull(Mudline.Game.Menus.MainMenu.Instance);
+        Assert.NotNull(Mudline.Game.Menus.Screens.MainMenu.Instance);
     }
 
     [Fact]

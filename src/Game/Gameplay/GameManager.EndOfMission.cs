@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Globalization;
+using Mudline.Game.Menus;
+using Mudline.Game.Shared;
+
+namespace Mudline.Game.Gameplay;
+
+/// <summary>The end of a mission: completion with its count-ups, failure with its reason, water.</summary>
+public sealed partial class GameManager
+{
+    /// <summary>The vehicle reached the end: pay the reward, unlock the next level and play the count-up. Once only.</summary>
+    public void MissionComplete()
+    {
+        if (isGameOver || levelInfo == null) return;
+        isGameOver = true;
+        Data_Container.CoinsAddition(levelInfo.levelReward);
+        CalculateGameTime();
+        SoundManager.Play(SoundManager.Instance?.levelCompleteClip);
+        StopRoutine(timerRoutine);
+
+        var database = DatabaseManager.Instance;
+        currentMode = database.GetCurrentMode();
+        int unlocked = Math.Max(0, database.GetModeLevelsUnlocked(currentMode));
+        if (unlocked < LevelCount && currentLevel >= unlocked)
+        {
+            unlocked++;
+            database.SetModeLevelsUnlocked(currentMode, unlocked);
+        }
+        if (unlocked == 14) FlagAchievement(6);
+        else if (unlocked == 4) FlagAchievement(4);
+
+        if (followCamera != null) followCamera.Enabled = false;
+        confettiObj?.SetActive(true);
+        StartRoutine(MissionCompleteRoutine());
+        SendGameAnalyticsEvent(GameAnalyticsStatus.Complete);
+    }
+
+    private IEnumerator MissionCompleteRoutine()
+    {
+        yield return StaticObjects.waitOneSecond;
+        gameplayPanel?.SetActive(false);
+        yield return StaticObjects.waitOneSecond;
+        parkingFillBar?.SceneObject.SetActive(false);
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
+
+        missionCompletePanel?.SetActive(true);
+        vehicleObj?.SetActive(false);
+        levelReward = levelInfo?.levelReward ?? 0;
+        var sounds = SoundManager.Instance;
+        sounds?.PlayOneShotClip(sounds.coinsCounting);
+        yield return CountUp(levelCompleteRewardText, levelReward);
+        sounds?.StopOneShotClip();
+
+        int balance = CoinStore.Coins;
+        sounds?.PlayOneShotClip(sounds.coinsCounting);
+        yield return CountUp(coinsTextGameComplete, balance);
+
+        UpdateEarnings();
+    }
+
+    /// <summary>Counts a text up from 0 to <paramref name="target"/>: 50 even steps, or steps of 1 below 50, 0.02 s apart; then the exact value.</summary>
+    internal static IEnumerator CountUp(Text? text, int target)
+    {
+        if (target > 0)
+        {
+            int steps = target >= CountUpSteps ? CountUpSteps : target;
+            int step = target >= CountUpSteps ? target / CountUpSteps : 1;
+            int total = 0;
+            for (int i = 0; i < steps; i++)
+            {
+                total += step;
+                Show(text, total);
+                yield return StaticObjects.wait_02Seconds;
+            }
+        }
+        Show(text, target);
+    }
+
+    internal static void Show(Text? text, int value)
+    {
+        if (text != null) text.Value = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Ends the mission in failure; reason 0 is a plain failure, any other value the time running out. Once only.</summary>
+    public void MissionFail(int reason)
+    {
+        if (isGameOver) return;
+        CalculateGameTime();
+        Show(coinsTextGameover, CoinStore.Coins);
+        isGameOver = true;
+        gameplayPanel?.SetActive(false);
+        StopRoutine(timerRoutine);
+        if (failReasonText != null) failReasonText.Value = reason != 0 ? TimeUpReason : LevelFailedReason;
+        StartRoutine(MissionFailRoutine());
+        UpdateEarnings();
+        SendGameAnalyticsEvent(GameAnalyticsStatus.Fail);
+    }
+
+    private IEnumerator MissionFailRoutine()
+    {
+        yield return StaticObjects.waitOneSecond;
+        failText?.SceneObject.SetActive(false);
+        missionFailPanel?.SetActive(true);
+        vehicleObj?.SetActive(false);
+    }
+
+    /// <summary>The vehicle fell into water: the caption shows, and the mission fails three seconds later.</summary>
+    public void WaterEnter()
+    {
+        // After the end a splash would leave the caption over the result panel.
+        if (isGameOver) return;
+        if (failText != null)
+        {
+            failText.SceneObject.SetActive(true);
+            failText.Value = FellDownText;
+        }
+        gameplayPanel?.SetActive(false);
+        StartRoutine(CallMissionFail(0));
+    }
+
+    private IEnumerator CallMissionFail(int reason)
+    {
+        if (followCamera != null) followCamera.Enabled = false;
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
+        yield return StaticObjects.waitOneSecond;
+        MissionFail(reason);
+    }
+}

@@ -1,6 +1,0 @@
-namespace Mudline.Game.Menus;
-
-/// <summary>A marker placed in the first scene; it has no behaviour.</summary>
-public sealed class ChangeAnimatorSettingsInSplash : Behaviour
-{
-}

@@ -1,0 +1,173 @@
+using Mudline.Game.Shared;
+
+namespace Mudline.Game.Menus.Screens;
+
+/// <summary>
+/// The controller of the menu scene: switches its panels on and off, records the chosen mode,
+/// applies the stored sound and quality settings when the menu opens, and opens the store page and
+/// the more-games page. Every panel is a scene object set in the content; the button actions below
+/// are bound to the panels' buttons.
+/// </summary>
+public sealed class MainMenu : Behaviour
+{
+    /// <summary>The menu of the open menu scene.</summary>
+    public static MainMenu? Instance;
+
+    public SceneObject? policyPanel;
+
+    /// <summary>The policy panel's close control: shown only once the policy has been accepted, since the first answer must be given.</summary>
+    public SceneObject? policyCloseButton;
+    public SceneObject? mainPanel;
+    public SceneObject? vehicleSelectionPanel;
+    public SceneObject? storePanel;
+    public SceneObject? dailyRewardPanel;
+    public SceneObject? settingsPanel;
+    public SceneObject? quitPanel;
+    public SceneObject? modePanel;
+    public SceneObject? OffroadModes;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        // A finished mission that has to pass through the menu lands the player on the mode choice.
+        var database = DatabaseManager.Instance;
+        if (database.GetModesonNextButton() == 1)
+        {
+            database.SetModesonNextButton(0);
+            Show(mainPanel, false);
+            Show(modePanel, true);
+        }
+    }
+
+    protected override void Start()
+    {
+        Time.TimeScale = 1f;
+        Show(policyPanel, !Prefs.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyCloseButton, Prefs.HasKey(ProgressKeys.PrivacyPolicy));
+        if (!Prefs.HasKey(ProgressKeys.Sound)) Prefs.SetFloat(ProgressKeys.Sound, 1f);
+        if (!Prefs.HasKey(ProgressKeys.Controls)) Prefs.SetInt(ProgressKeys.Controls, 0);
+        AudioListener.Volume = Prefs.GetFloat(ProgressKeys.Sound);
+        // The stored number itself, not the settings panel's mapping: high runs at engine level 3 until the panel is opened.
+        App.QualityLevel = Prefs.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    public void Play()
+    {
+        Show(modePanel, true);
+        Show(mainPanel, false);
+        MenuSounds.Click();
+    }
+
+    public void SelectMode(int i)
+    {
+        DatabaseManager.Instance.SetCurrentMode(i);
+        Show(vehicleSelectionPanel, true);
+        Show(modePanel, false);
+        Show(OffroadModes, false);
+        MenuSounds.Click();
+    }
+
+    public void OffroadModeSelected()
+    {
+        Show(modePanel, false);
+        Show(OffroadModes, true);
+        MenuSounds.Click();
+    }
+
+    /// <summary>Opens the showroom without touching the stored mode.</summary>
+    public void Challangemodeselect()
+    {
+        Show(vehicleSelectionPanel, true);
+        Show(modePanel, false);
+        MenuSounds.Click();
+    }
+
+    public void BackFromModeSelection()
+    {
+        Show(modePanel, false);
+        Show(mainPanel, true);
+        MenuSounds.Click();
+    }
+
+    public void BackFromOffroadModes()
+    {
+        Show(OffroadModes, false);
+        Show(modePanel, true);
+        MenuSounds.Click();
+    }
+
+    public void OpenDailyReward()
+    {
+        Show(dailyRewardPanel, true);
+        MenuSounds.Click();
+    }
+
+    public void OpenStore()
+    {
+        Show(storePanel, true);
+        MenuSounds.Click();
+    }
+
+    public void OpenSettings()
+    {
+        Show(settingsPanel, true);
+        MenuSounds.Click();
+    }
+
+    public void CloseSettings()
+    {
+        Show(settingsPanel, false);
+        MenuSounds.Click();
+    }
+
+    public void RateUs()
+    {
+        MenuLinks.Open(MenuKeys.StorePage);
+        MenuSounds.Click();
+    }
+
+    public void MoreGame()
+    {
+        MenuLinks.Open(DatabaseManager.Instance.moreGamesURL);
+        MenuSounds.Click();
+    }
+
+    public void OpenPrivacyPolicy()
+    {
+        Show(policyCloseButton, Prefs.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyPanel, true);
+        MenuSounds.Click();
+    }
+
+    /// <summary>Closes the policy read again from the menu, keeping the answer given before.</summary>
+    public void ClosePrivacyPolicy()
+    {
+        Show(policyPanel, false);
+        MenuSounds.Click();
+    }
+
+    public void AcceptPolicy()
+    {
+        Show(policyPanel, false);
+        Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
+    }
+
+    public void DeclinePolicy() => App.Quit();
+
+    public void Quit() => Show(quitPanel, true);
+
+    public void QuitYes() => App.Quit();
+
+    public void QuitNo() => Show(quitPanel, false);
+
+    public void ChangeBgMusic()
+    {
+    }
+
+    private static void Show(SceneObject? panel, bool on) => panel?.SetActive(on);
+}

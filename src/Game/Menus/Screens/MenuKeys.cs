@@ -1,0 +1,11 @@
+
+namespace Mudline.Game.Menus.Screens;
+
+/// <summary>The store page the rate buttons open.</summary>
+public static class MenuKeys
+{
+    /// <summary>The store page: this prefix and the application's identifier.</summary>
+    public const string StorePagePrefix = "market://details?id=";
+
+    public static string StorePage => StorePagePrefix + App.Identifier;
+}

@@ -1,0 +1,132 @@
+using Mudline.Game.Shared;
+using Mudline.Platform.Vehicles;
+
+namespace Mudline.Game.Menus.Screens;
+
+/// <summary>
+/// The settings panel: graphics quality (1 low, 2 medium, 3 high, shown on three option buttons),
+/// the master volume slider and the driving-control scheme (0 on-screen buttons, 1 tilt,
+/// 2 steering wheel). Each choice is written to the store at once. Restoring the stored choices when
+/// the panel first opens makes no click; only the player's own presses do.
+/// </summary>
+public sealed class Settings : Behaviour
+{
+    public SceneObject? settingsPanel;
+
+    public Image? lowQuailtyImage, mediumQuailtyImage, highQuailtyImage;
+
+    /// <summary>Backgrounds of the control-scheme buttons: steering wheel, on-screen buttons, tilt.</summary>
+    public Image? steering, button, tile;
+
+    /// <summary>Backgrounds of the on-screen pedal choices: automatic, always, never.</summary>
+    public Image? touchAutomatic, touchAlways, touchNever;
+
+    public Sprite? selectedSprite, notSelectedSprite;
+    public Slider? soundSlider;
+
+    /// <summary>The quality shown: 1 low, 2 medium, 3 high.</summary>
+    public int qualityLevel;
+
+    /// <summary>False until the panel's start-up has restored the stored choices.</summary>
+    public bool canPlaySounds;
+
+    protected override void Start()
+    {
+        qualityLevel = Prefs.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
+        ApplyQuality(qualityLevel);
+        if (soundSlider != null) soundSlider.Value = Prefs.GetFloat(ProgressKeys.Sound);
+        switch (Prefs.GetInt(ProgressKeys.Controls))
+        {
+            case 0: SetButtonsControl(); break;
+            case 1: SetTiltControl(); break;
+            default: SetSteeringnsControl(); break;
+        }
+        SetTouchControls(Prefs.GetInt(ProgressKeys.TouchControls));
+        canPlaySounds = true;
+    }
+
+    public void SetLowQuality() => SetQuality(1, lowQuailtyImage);
+    public void SetMediumQuality() => SetQuality(2, mediumQuailtyImage);
+    public void SetHighQuality() => SetQuality(3, highQuailtyImage);
+
+    public void DecreaseQuality()
+    {
+        qualityLevel = Math.Max(qualityLevel - 1, 1);
+        ApplyQuality(qualityLevel);
+    }
+
+    public void IncreaseQuality()
+    {
+        qualityLevel = Math.Min(qualityLevel + 1, 3);
+        ApplyQuality(qualityLevel);
+    }
+
+    public void SetButtonsControl() => SetControls(0, button);
+    public void SetTiltControl() => SetControls(1, tile);
+    public void SetSteeringnsControl() => SetControls(2, steering);
+
+    /// <summary>On-screen pedals shown until a key or gamepad drives, shown again when the pointer presses.</summary>
+    public void SetTouchControlsAutomatic() => SetTouchControls(0);
+    public void SetTouchControlsAlways() => SetTouchControls(1);
+    public void SetTouchControlsNever() => SetTouchControls(2);
+
+    /// <summary>Bound to the slider's value change.</summary>
+    public void SetSound()
+    {
+        if (soundSlider == null) return;
+        Prefs.SetFloat(ProgressKeys.Sound, soundSlider.Value);
+        AudioListener.Volume = soundSlider.Value;
+    }
+
+    public void Back() => settingsPanel?.SetActive(false);
+
+    /// <summary>Applies the stored or stepped quality number; a number outside 1..3 applies nothing.</summary>
+    private void ApplyQuality(int level)
+    {
+        switch (level)
+        {
+            case 1: SetLowQuality(); break;
+            case 2: SetMediumQuality(); break;
+            case 3: SetHighQuality(); break;
+        }
+    }
+
+    private void SetQuality(int level, Image? chosen)
+    {
+        // Kept in step with the option buttons too, so the arrows move on from the option last chosen.
+        qualityLevel = level;
+        Mark(lowQuailtyImage, chosen);
+        Mark(mediumQuailtyImage, chosen);
+        Mark(highQuailtyImage, chosen);
+        Prefs.SetInt(ProgressKeys.QualityLevel, level);
+        // The panel's numbers 1..3 are the engine's quality levels 0..2.
+        App.QualityLevel = level - 1;
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void SetControls(int scheme, Image? chosen)
+    {
+        Mark(steering, chosen);
+        Mark(button, chosen);
+        Mark(tile, chosen);
+        Prefs.SetInt(ProgressKeys.Controls, scheme);
+        ControllerSettings.ControllerType = scheme;
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void SetTouchControls(int choice)
+    {
+        if (choice is < 0 or > 2) choice = 0;
+        var chosen = choice switch { 1 => touchAlways, 2 => touchNever, _ => touchAutomatic };
+        Mark(touchAutomatic, chosen);
+        Mark(touchAlways, chosen);
+        Mark(touchNever, chosen);
+        Prefs.SetInt(ProgressKeys.TouchControls, choice);
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void Mark(Image? option, Image? chosen)
+    {
+        if (option != null) option.Sprite = ReferenceEquals(option, chosen) ? selectedSprite : notSelectedSprite;
+    }
+}
