@@ -1,4 +1,4 @@
-namespace Mudline.Game.Menus;
+namespace Mudline.Game.Menus.Screens;
 
 /// <summary>Opens the menu's web pages; a page that cannot be opened says so on screen, not only in the log.</summary>
 public static class MenuLinks

@@ -1,4 +1,4 @@
-namespace Mudline.Game.Menus;
+namespace Mudline.Game.Menus.Widgets;
 
 /// <summary>
 /// Put on a dialog: when it closes, the keys' focus goes back to the widget that had it when the
