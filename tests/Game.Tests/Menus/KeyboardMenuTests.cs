@@ -31,7 +31,9 @@ public sealed class KeyboardMenuTests
 
         Tap(world, KeyCode.Return); // PLAY
         Assert.True(world.IsShowing("Mode Panel"));
-        Tap(world, KeyCode.RightArrow); // the first key shows the focus, on the card in the middle
+        world.Host.Step(20);
+        // Enter was a key: the new panel shows its focus at once, on the card in the middle, and the
+        // first arrow moves it.
         Assert.Equal("Mode Parking", FocusedName(world));
         Tap(world, KeyCode.LeftArrow);
         Assert.Equal("Mode Offroad", FocusedName(world));
@@ -159,7 +161,8 @@ public sealed class KeyboardMenuTests
         world.AcceptPolicyIfShown();
         Tap(world, KeyCode.GamepadSouth);
         Assert.True(world.IsShowing("Mode Panel"));
-        Tap(world, KeyCode.GamepadRight);
+        world.Host.Step(20);
+        Assert.Equal("Mode Parking", FocusedName(world)); // the confirm button was a key: the focus shows at once
         Tap(world, KeyCode.GamepadRight);
         Assert.Equal("Mode Challenge", FocusedName(world));
         Tap(world, KeyCode.GamepadEast);
