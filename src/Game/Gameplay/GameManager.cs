@@ -286,7 +286,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
                 break;
         }
 
-        timerRoutine = StartRoutine(TimerRoutine());
+        timerRoutine = StartRoutine(MissionFlow.Countdown(this));
         startTime = (int)Time.TimeSinceStart;
         _clockStarted = true;
         gameplayPanel?.SetActive(false);
@@ -330,7 +330,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
         EngineBtn?.SceneObject.SetActive(true);
         objectivePanel?.SetActive(false);
         SetFrozen(true);
-        writeTextRoutine = StartRoutine(WriteTextRoutine(levelInfo?.objective ?? ""));
+        writeTextRoutine = StartRoutine(MissionFlow.TypeObjective(writeText, levelInfo?.objective ?? ""));
     }
 
     /// <summary>Closes the objective, plays the start cue, and hands the view to the follow camera.</summary>
@@ -360,16 +360,9 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
         levelInfo?.parkingPoint?.SetActive(true);
     }
 
-    private IEnumerator WriteTextRoutine(string str) => MissionFlow.TypeObjective(writeText, str);
-
-    private IEnumerator TimerRoutine() => MissionFlow.Countdown(this);
-
-    private void ShowTime() => MissionFlow.ShowTime(timerText, timeLeft, ref _timeTexts);
-
-    private string[]? _timeTexts;
-
+    // The shared countdown reads and ticks the seconds left through these.
     int IMissionClock.SecondsLeft { get => timeLeft; set => timeLeft = value; }
-    void IMissionClock.ShowTime() => ShowTime();
+    Text? IMissionClock.TimerText => timerText;
 
     /// <summary>Minutes, the separator, and two-digit seconds: 125 shows "2 : 05".</summary>
     public static string FormatTime(int seconds)

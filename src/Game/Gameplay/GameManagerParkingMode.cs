@@ -136,9 +136,9 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     {
         if (!_spawned) return;
         timeLeft = levelInfo!.levelTime;
-        timerRoutine = StartRoutine(TimerRoutine());
+        timerRoutine = StartRoutine(MissionFlow.Countdown(this));
         objectivePanel?.SetActive(true);
-        writeTextRoutine = StartRoutine(WriteTextRoutine(levelInfo.objective));
+        writeTextRoutine = StartRoutine(MissionFlow.TypeObjective(writeText, levelInfo.objective));
         startTime = (int)Time.TimeSinceStart;
         _clockStarted = true;
         gameplayPanel?.SetActive(false);
@@ -262,16 +262,9 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
         return true;
     }
 
-    private IEnumerator WriteTextRoutine(string str) => MissionFlow.TypeObjective(writeText, str);
-
-    private IEnumerator TimerRoutine() => MissionFlow.Countdown(this);
-
-    private void ShowTime() => MissionFlow.ShowTime(timerText, timeLeft, ref _timeTexts);
-
-    private string[]? _timeTexts;
-
+    // The shared countdown reads and ticks the seconds left through these.
     int IMissionClock.SecondsLeft { get => timeLeft; set => timeLeft = value; }
-    void IMissionClock.ShowTime() => ShowTime();
+    Text? IMissionClock.TimerText => timerText;
 
     // ----- the end of the level -----
 

@@ -8,7 +8,7 @@ namespace Mudline.Game.Gameplay;
 internal interface IMissionClock
 {
     int SecondsLeft { get; set; }
-    void ShowTime();
+    Text? TimerText { get; }
     void MissionFail(int reason);
 }
 
@@ -33,11 +33,15 @@ internal static class MissionFlow
         }
     }
 
-    /// <summary>The first value shows for a frame and a second; then a second per value, and zero fails with "Time's Up".</summary>
+    /// <summary>
+    /// The first value shows for a frame and a second; then a second per value, and zero fails with "Time's Up".
+    /// Every value is formatted once, when the countdown starts, so its seconds allocate nothing.
+    /// </summary>
     public static IEnumerator Countdown(IMissionClock clock)
     {
+        string[]? texts = null;
         yield return null;
-        clock.ShowTime();
+        ShowTime(clock, ref texts);
         yield return StaticObjects.waitOneSecond;
         while (true)
         {
@@ -46,22 +50,22 @@ internal static class MissionFlow
                 clock.MissionFail(1);
                 yield break;
             }
-            clock.ShowTime();
+            ShowTime(clock, ref texts);
             yield return StaticObjects.waitOneSecond;
             clock.SecondsLeft--;
         }
     }
 
-    /// <summary>Shows the seconds left; every value is formatted once, when the countdown starts, so its seconds allocate nothing.</summary>
-    public static void ShowTime(Text? timerText, int secondsLeft, ref string[]? texts)
+    private static void ShowTime(IMissionClock clock, ref string[]? texts)
     {
-        if (timerText == null) return;
-        if (texts == null || texts.Length <= secondsLeft)
+        if (clock.TimerText is not { } timerText) return;
+        int seconds = Math.Max(clock.SecondsLeft, 0);
+        if (texts == null || texts.Length <= seconds)
         {
-            texts = new string[Math.Max(secondsLeft, 0) + 1];
+            texts = new string[seconds + 1];
             for (int t = 0; t < texts.Length; t++) texts[t] = GameManager.FormatTime(t);
         }
-        timerText.Value = texts[Math.Max(secondsLeft, 0)];
+        timerText.Value = texts[seconds];
     }
 
     /// <summary>Reason 0 is a plain failure, any other value the time running out.</summary>
