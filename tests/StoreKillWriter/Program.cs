@@ -39,6 +39,8 @@ if (role == "probe")
 if (role == "hold")
 {
     store.SetInt("Coins", 250);
+    // A write may return before its commit lands; the second copy must find it on disk.
+    WaitUntilCommitted(Path.Combine(args[^1], PreferenceStore.FileName), "Coins", 250);
     Console.Out.WriteLine($"ready {store.Health}");
     Console.Out.Flush();
     Console.In.ReadToEnd();
@@ -76,3 +78,21 @@ for (int i = 0; clock.Elapsed < TimeSpan.FromMinutes(1); i++)
     Console.Out.Flush();
 }
 return 0;
+
+// Reads the file through a connection of its own until the key holds the value (or 30 s pass).
+static void WaitUntilCommitted(string file, string key, long value)
+{
+    var clock = Stopwatch.StartNew();
+    while (clock.Elapsed < TimeSpan.FromSeconds(30))
+    {
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={file};Mode=ReadOnly;Pooling=False"))
+        {
+            connection.Open();
+            using var read = connection.CreateCommand();
+            read.CommandText = "SELECT value FROM prefs WHERE key = $key;";
+            read.Parameters.AddWithValue("$key", key);
+            if (read.ExecuteScalar() is long stored && stored == value) return;
+        }
+        Thread.Sleep(5);
+    }
+}

@@ -73,8 +73,10 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(64, ps.ParticleCount);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) ps.Simulate(0.02f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        for (int i = 0; i < 2000; i++) ps.Simulate(0.02f);
+        // Nothing per step (even 8 bytes a step would be 16 KB); a few bytes of the runtime's own
+        // (a method tiered up mid-loop under load) are not the system's.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024);
     }
 
     [Fact]
