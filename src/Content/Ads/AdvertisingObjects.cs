@@ -72,7 +72,8 @@ public static class AdvertisingObjects
     {
         var canvas = Ui.CreateCanvas("Ad Not Available Canvas", 960);
         var panel = Ui.CreatePanel(canvas.Transform, "Ad Not Available Panel", 560f, 130f);
-        panel.RectTransform.SetAnchor(UiAnchor.Center);
+        // Along the bottom, below the dialogs and result cards, so the button that was pressed stays in view.
+        panel.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 16f);
         panel.RaycastTarget = false;
         // Opaque, so the screen underneath does not show through the message.
         panel.Color = UiStyle.Panel with { A = 1f };

@@ -6,8 +6,8 @@ using Mudline.Game.Menus.Widgets;
 namespace Mudline.Content.Menus;
 
 /// <summary>
-/// The menu's loading panel on a canvas above everything: scrolling hazard stripes, the title, a
-/// turning wheel, the bar and the percentage, and a back button that appears if the scene cannot load.
+/// The loading panels: scrolling hazard stripes, the title, a turning wheel, the bar and the
+/// percentage; the menu's has a back button too, which appears if the scene cannot load.
 /// </summary>
 internal static class LoadingScreen
 {
@@ -15,6 +15,27 @@ internal static class LoadingScreen
     public const string DefaultScene = SceneNames.Mission;
 
     public static SceneObject Build()
+    {
+        var loader = BuildPanel(DefaultScene);
+        var p = loader.Transform;
+        var recovery = loader.SceneObject.AddComponent<LoadingPanelRecovery>();
+        var back = Button(p, "Loading Back Button", "◀  BACK", recovery.Back, 300f, 58f, MenuTheme.Secondary);
+        back.IsCancel = back.IsDefault = true;
+        Place(back.RectTransform, UiAnchor.BottomCenter, 0f, 20f, 300f, 58f);
+        recovery.loader = loader;
+        recovery.backButton = back.SceneObject;
+        back.SceneObject.SetActive(false);
+
+        loader.SceneObject.SetActive(false);
+        return loader.SceneObject;
+    }
+
+    /// <summary>
+    /// A loading panel on a canvas of its own above everything, in the look every loading screen
+    /// of the game shares (the first scene's too), with a loader that opens <paramref name="nextScene"/>
+    /// once it starts.
+    /// </summary>
+    public static SceneLoader BuildPanel(string nextScene)
     {
         var canvas = Ui.CreateCanvas("Loading Canvas", sortOrder: 100);
         var panel = Ui.CreateImage(canvas.Transform, "Loading Panel", new Color(0.05f, 0.055f, 0.065f));
@@ -54,21 +75,11 @@ internal static class LoadingScreen
         Place(label.RectTransform, UiAnchor.BottomCenter, 0f, 130f, 900f, 32f);
 
         var loader = panel.SceneObject.AddComponent<SceneLoader>();
-        loader.sceneName_s = DefaultScene;
+        loader.sceneName_s = nextScene;
         loader.loadingBar_I = bar;
         loader.loadingValue_T = label;
         loader.executeInStart = true;
         loader.autoLoadNextSceneOnComplete = true;
-
-        var recovery = panel.SceneObject.AddComponent<LoadingPanelRecovery>();
-        var back = Button(p, "Loading Back Button", "◀  BACK", recovery.Back, 300f, 58f, MenuTheme.Secondary);
-        back.IsCancel = back.IsDefault = true;
-        Place(back.RectTransform, UiAnchor.BottomCenter, 0f, 20f, 300f, 58f);
-        recovery.loader = loader;
-        recovery.backButton = back.SceneObject;
-        back.SceneObject.SetActive(false);
-
-        panel.SceneObject.SetActive(false);
-        return panel.SceneObject;
+        return loader;
     }
 }

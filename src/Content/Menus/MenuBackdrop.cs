@@ -23,7 +23,7 @@ internal static class MenuBackdrop
         scout.Transform.LocalPosition = new Vector3(1.5f, 0f, 4f);
         scout.Transform.LocalEulerAngles = new Vector3(0f, 145f, 0f);
         var bison = VehicleModelBuilder.BuildModel(VehicleRoster.All[4], root.Transform);
-        bison.Transform.LocalPosition = new Vector3(-3.6f, 0f, 8.5f);
+        bison.Transform.LocalPosition = new Vector3(-10.5f, 0f, 8.5f);
         bison.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
 
         var cameraObj = new SceneObject("Menu Camera") { Tag = Camera.MainCameraTag };

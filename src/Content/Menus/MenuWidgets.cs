@@ -62,15 +62,18 @@ internal static class MenuWidgets
 
     /// <summary>
     /// A dialog: a full-screen dim that catches every press (the panel object that is switched on and
-    /// off) and a rounded panel in its middle that pops in when shown.
+    /// off) and a rounded panel in its middle that pops in when shown. Closing it gives the keys' focus
+    /// back to the button that opened it.
     /// </summary>
     public static Image Dialog(Transform parent, string name, float width, float height, out SceneObject root)
     {
         var dim = Ui.CreateImage(parent, name, MenuTheme.Dim);
         dim.RectTransform.Stretch();
         root = dim.SceneObject;
+        root.AddComponent<ReturnFocusOnClose>();
         var panel = Ui.CreatePanel(dim.Transform, "Dialog", width, height);
-        panel.Color = MenuTheme.Panel;
+        // Nearly opaque: the menu's bright title must not show through a dialog's own title and text.
+        panel.Color = MenuTheme.Panel with { A = 0.97f };
         panel.OutlineColor = MenuTheme.Outline;
         panel.OutlineWidth = 2f;
         panel.CornerRadius = 22f;

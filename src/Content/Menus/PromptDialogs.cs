@@ -23,6 +23,8 @@ internal static class PromptDialogs
         var accept = Button(dialog.Transform, "Accept Button", "ACCEPT", menu.AcceptPolicy, 260f, 64f, MenuTheme.Good);
         accept.IsDefault = true;
         ButtonPair(SecondaryButton(dialog.Transform, "Decline Button", "DECLINE", menu.DeclinePolicy, 260f, 64f), accept, 300f, 34f);
+        // Read again from the menu, the policy closes (Escape too) and keeps the answer already given.
+        menu.policyCloseButton = CloseButton(dialog.Transform, menu.ClosePrivacyPolicy).SceneObject;
         return root;
     }
 
@@ -38,12 +40,12 @@ internal static class PromptDialogs
     /// <summary>The rating prompt: five stars, then rate or not now, and a thank-you over the dialog; its close control (and Escape) leaves it at once.</summary>
     public static RateUsPannelHandler BuildRatePrompt(Transform canvas)
     {
-        var dialog = Dialog(canvas, "Rate Panel", 660f, 400f, out var root);
+        var dialog = Dialog(canvas, "Rate Panel", 660f, 350f, out var root);
         DialogTitle(dialog, "ENJOYING MUDLINE?");
         var d = dialog.Transform;
         var prompt = root.AddComponent<RateUsPannelHandler>();
         CloseButton(d, prompt.NotNowButtonClicked);
-        var ask = Label(d, "Ask", "Tap a star to tell us how you like the game.", MenuTheme.BodySize, color: MenuTheme.Muted);
+        var ask = Label(d, "Ask", "Choose a star to tell us how you like the game.", MenuTheme.BodySize, color: MenuTheme.Muted);
         Place(ask.RectTransform, UiAnchor.TopCenter, 0f, -108f, 560f, 30f);
 
         var stars = new SceneObject[5];
@@ -52,7 +54,7 @@ internal static class PromptDialogs
             int count = i + 1;
             var star = SecondaryButton(d, "Star " + count.ToString(CultureInfo.InvariantCulture), "☆", () => prompt.StarClicked(count), 76f, 76f, 48f);
             Caption(star).Color = MenuTheme.Muted;
-            Place(star.RectTransform, UiAnchor.Center, (i - 2) * 92f, -6f, 76f, 76f);
+            Place(star.RectTransform, UiAnchor.Center, (i - 2) * 92f, -16f, 76f, 76f);
             var filled = Label(star.Transform, "Filled", "★", 48f, color: MenuTheme.Gold, shadow: true);
             filled.Wrap = false;
             filled.SceneObject.SetActive(false);

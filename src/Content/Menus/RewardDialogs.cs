@@ -81,6 +81,7 @@ internal static class RewardDialogs
         var text = Label(d, "Offer", "Watch a short video and get 1,000 coins for free.", MenuTheme.BodySize, color: MenuTheme.Muted);
         Place(text.RectTransform, UiAnchor.Center, 0f, -50f, 520f, 56f);
         var free = Button(d, "Free Coins Button", "▶  FREE 1,000 COINS", store.RewardCoinPack1, 380f, 72f, MenuTheme.Good, 26f);
+        free.IsDefault = true; // the panel's one offer: Enter takes it, as in the other dialogs
         Place(free.RectTransform, UiAnchor.BottomCenter, 0f, 32f, 380f, 72f);
         CloseButton(d, store.CloseStore);
         root.SetActive(false);

@@ -68,6 +68,8 @@ internal static class ParkingHud
         var panel = GamePlayHud.DrivingPanel(canvas, manager.Pause, manager.ResetCar, manager.BusRestPos, out manager.timerText);
         var gear = Ui.CreateButton(panel.Transform, "Gear", "GEAR", null, 124f, 64f, UiStyle.Secondary);
         gear.RectTransform.SetAnchor(UiAnchor.BottomRight).SetPosition(-312f, 28f);
+        // A driving control, like the others: it takes no focus, so Enter and the arrows keep driving.
+        gear.Navigable = false;
         var gearButton = gear.SceneObject.AddComponent<GearButton>();
         gearButton.label = gear.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         var keys = panel.GetComponent<CarButtons>();

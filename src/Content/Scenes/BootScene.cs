@@ -27,33 +27,10 @@ internal static class BootScene
         SoundManagerObject.Build();
         ServiceObjects.Build();
         Ads.AdvertisingObjects.Build(Engine.Current);
-        AddLoadingPanel(NextScene);
+        // The same loading screen as the menu's, so the first one a player sees is not a plainer one.
+        Menus.LoadingScreen.BuildPanel(NextScene);
     }
 
     private static void AddKept<T>() where T : Singleton<T>, new() =>
         new SceneObject(typeof(T).Name).AddComponent<T>().dontDestroyOnLoad = true;
-
-    private static void AddLoadingPanel(string nextScene)
-    {
-        var canvas = Ui.CreateCanvas("LoadingCanvas", sortOrder: 100);
-        var panel = Ui.CreateImage(canvas.Transform, "LoadingPanel", Color.Black);
-        panel.RectTransform.Stretch();
-
-        Ui.CreateText(panel.Transform, "Title", "MUDLINE", UiStyle.TitleFontSize * 2f)
-            .RectTransform.StretchHorizontally(0.6f, 90f);
-
-        var bar = Ui.CreateBar(panel.Transform, "LoadingBar", 640f, 18f, UiStyle.Accent);
-        bar.FillAmount = 0f;
-        Ui.RectOf(bar.Transform.Parent!.SceneObject).SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 90f);
-
-        var label = Ui.CreateText(panel.Transform, "LoadingValue", SceneLoader.LoadingLabel + "0%", UiStyle.BodyFontSize);
-        label.RectTransform.StretchHorizontally(0f, 40f).SetPosition(0f, 120f);
-
-        var loader = panel.SceneObject.AddComponent<SceneLoader>();
-        loader.sceneName_s = nextScene;
-        loader.loadingBar_I = bar;
-        loader.loadingValue_T = label;
-        loader.executeInStart = true;
-        loader.autoLoadNextSceneOnComplete = true;
-    }
 }

@@ -1,6 +1,7 @@
 using Mudline.Game.Services.Analytics;
 using Mudline.Game.Services.Connectivity;
 using Mudline.Game.Services.Notifications;
+using Mudline.Content.Menus;
 using Mudline.Game.Shared;
 using Mudline.Platform.Notifications;
 
@@ -37,17 +38,27 @@ internal static class ServiceObjects
         guard.internetConnectivityCanvas = BuildNoInternetScreen(guard.Transform);
     }
 
+    /// <summary>The screen over everything while there is no network: what is wrong, that play goes on by itself, and a way out.</summary>
     private static SceneObject BuildNoInternetScreen(Transform parent)
     {
         var canvas = Ui.CreateCanvas("NoInternetCanvas", sortOrder: 300);
         canvas.Transform.SetParent(parent, false);
-        var shade = Ui.CreateImage(canvas.Transform, "Shade", new Color(0.04f, 0.05f, 0.07f, 0.92f));
+        var shade = Ui.CreateImage(canvas.Transform, "Shade", new Color(0.02f, 0.025f, 0.035f, 0.9f));
         shade.RectTransform.Stretch();
-        var panel = Ui.CreatePanel(shade.Transform, "Panel", 620f, 250f);
-        Ui.CreateText(panel.Transform, "Title", "NO INTERNET", UiStyle.TitleFontSize)
-            .RectTransform.StretchHorizontally(1f, 60f, 20f, 20f).SetPosition(0f, -30f);
-        Ui.CreateText(panel.Transform, "Body", "Check your connection.\nThe game goes on by itself when the network is back.", UiStyle.BodyFontSize)
-            .RectTransform.StretchHorizontally(1f, 90f, 30f, 30f).SetPosition(0f, -120f);
+        var panel = Ui.CreatePanel(shade.Transform, "Panel", 640f, 330f);
+        // Opaque, so whatever the network cut off (a loading screen, the menu) does not show through the message.
+        panel.Color = MenuTheme.Panel with { A = 1f };
+        panel.OutlineColor = MenuTheme.Outline;
+        panel.OutlineWidth = 2f;
+        panel.CornerRadius = 22f;
+        var title = MenuWidgets.DialogTitle(panel, "NO INTERNET");
+        title.Color = UiStyle.Warning;
+        var body = MenuWidgets.Label(panel.Transform, "Body", "Check your connection.\nThe game goes on by itself when the network is back.",
+            MenuTheme.BodySize, color: MenuTheme.Muted);
+        MenuWidgets.Place(body.RectTransform, UiAnchor.Center, 0f, 4f, 560f, 70f);
+        var quit = MenuWidgets.SecondaryButton(panel.Transform, "Quit Button", "QUIT GAME", App.Quit, 240f, 60f);
+        quit.IsDefault = true;
+        MenuWidgets.Place(quit.RectTransform, UiAnchor.BottomCenter, 0f, 30f, 240f, 60f);
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
     }

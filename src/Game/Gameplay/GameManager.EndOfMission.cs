@@ -47,14 +47,7 @@ public sealed partial class GameManager
         missionCompletePanel?.SetActive(true);
         vehicleObj?.SetActive(false);
         levelReward = levelInfo?.levelReward ?? 0;
-        var sounds = SoundManager.Instance;
-        sounds?.PlayOneShotClip(sounds.coinsCounting);
-        yield return CountUp(levelCompleteRewardText, levelReward);
-        sounds?.StopOneShotClip();
-
-        int balance = CoinStore.Coins;
-        sounds?.PlayOneShotClip(sounds.coinsCounting);
-        yield return CountUp(coinsTextGameComplete, balance);
+        yield return MissionFlow.CountUpReward(levelCompleteRewardText, levelReward, coinsTextGameComplete);
 
         UpdateEarnings();
     }
@@ -91,19 +84,13 @@ public sealed partial class GameManager
         isGameOver = true;
         gameplayPanel?.SetActive(false);
         StopRoutine(timerRoutine);
-        if (failReasonText != null) failReasonText.Value = reason != 0 ? TimeUpReason : LevelFailedReason;
+        MissionFlow.ShowFailReason(failReasonText, reason);
         StartRoutine(MissionFailRoutine());
         UpdateEarnings();
         SendGameAnalyticsEvent(GameAnalyticsStatus.Fail);
     }
 
-    private IEnumerator MissionFailRoutine()
-    {
-        yield return StaticObjects.waitOneSecond;
-        failText?.SceneObject.SetActive(false);
-        missionFailPanel?.SetActive(true);
-        vehicleObj?.SetActive(false);
-    }
+    private IEnumerator MissionFailRoutine() => MissionFlow.ShowFailPanel(failText, missionFailPanel, vehicleObj);
 
     /// <summary>The vehicle fell into water: the caption shows, and the mission fails three seconds later.</summary>
     public void WaterEnter()

@@ -47,19 +47,9 @@ public sealed partial class GameManager
     private readonly record struct PausedState(float TimeScale, bool ControlsShown, bool VehicleFrozen);
     private PausedState _pausedFrom;
 
-    public void Home()
-    {
-        Time.TimeScale = 1f;
-        OpenLoadingPanel(SceneNames.Menu);
-        PlayClick();
-    }
+    public void Home() => MissionFlow.LeaveFor(loadingPanel, SceneNames.Menu);
 
-    public void Restart()
-    {
-        Time.TimeScale = 1f;
-        OpenLoadingPanel(SceneNames.Mission);
-        PlayClick();
-    }
+    public void Restart() => MissionFlow.LeaveFor(loadingPanel, SceneNames.Mission);
 
     /// <summary>
     /// The next mission: jungle, desert and snow are walked on the same level index before the index
@@ -98,15 +88,7 @@ public sealed partial class GameManager
         loadingPanel?.SetActive(true);
     }
 
-    private void OpenLoadingPanel(string sceneName)
-    {
-        SetLoadingTarget(sceneName);
-        loadingPanel?.SetActive(true);
-    }
+    private void OpenLoadingPanel(string sceneName) => MissionFlow.OpenLoadingPanel(loadingPanel, sceneName);
 
-    private void SetLoadingTarget(string sceneName)
-    {
-        var loader = loadingPanel?.GetComponent<SceneLoader>();
-        if (loader != null) loader.sceneName_s = sceneName;
-    }
+    private void SetLoadingTarget(string sceneName) => MissionFlow.SetLoadingTarget(loadingPanel, sceneName);
 }

@@ -28,13 +28,7 @@ public sealed partial class GameManager
         if (total >= 1200) FlagAchievement(3);
     }
 
-    private void UpdateEarnings()
-    {
-        if (Prefs.GetInt(ProgressKeys.AchievementClaimed(5)) != 0) return;
-        int earnings = Prefs.GetInt(GameEarningsKey) + CoinStore.Coins - startCoins;
-        Prefs.SetInt(GameEarningsKey, earnings);
-        if (earnings > 49999) Prefs.SetInt(ProgressKeys.AchievementAvailable(5), 1);
-    }
+    private void UpdateEarnings() => MissionFlow.UpdateEarnings(startCoins);
 
     internal static void FlagAchievement(int number)
     {
@@ -82,14 +76,5 @@ public sealed partial class GameManager
     }
 
     /// <summary>Reports the mission's progress when the analytics glue is there.</summary>
-    public void SendGameAnalyticsEvent(GameAnalyticsStatus status)
-    {
-        if (AnalyticsController is not { } analytics) return;
-        switch (status)
-        {
-            case GameAnalyticsStatus.Start: analytics.LevelStartEvent(currentMode, currentLevel); break;
-            case GameAnalyticsStatus.Complete: analytics.LevelCompleteEvent(currentMode, currentLevel); break;
-            case GameAnalyticsStatus.Fail: analytics.LevelFailEvent(currentMode, currentLevel); break;
-        }
-    }
+    public void SendGameAnalyticsEvent(GameAnalyticsStatus status) => MissionFlow.SendAnalytics(status, currentMode, currentLevel);
 }

@@ -17,7 +17,7 @@ namespace Mudline.Game.Gameplay;
 /// <para>The scripted set pieces it hosts (parking at the end point, the rope, double power, the
 /// vehicle resets) are written in a second part of this class; their fields are declared here.</para>
 /// </summary>
-public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
+public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMissionClock
 {
     public const string TimeUpReason = "Time's Up";
     public const string LevelFailedReason = "Level Failed";
@@ -27,7 +27,6 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
     public const int LevelCount = 20;
 
     private const string GameTimeKey = ProgressKeys.GameTime;
-    private const string GameEarningsKey = ProgressKeys.GameEarnings;
     private const int CountUpSteps = 50;
 
     /// <summary>Resource name of each vehicle by index, loaded from "Players/" + name.</summary>
@@ -287,7 +286,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
                 break;
         }
 
-        timerRoutine = StartRoutine(TimerRoutine());
+        timerRoutine = StartRoutine(MissionFlow.Countdown(this));
         startTime = (int)Time.TimeSinceStart;
         _clockStarted = true;
         gameplayPanel?.SetActive(false);
@@ -331,7 +330,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         EngineBtn?.SceneObject.SetActive(true);
         objectivePanel?.SetActive(false);
         SetFrozen(true);
-        writeTextRoutine = StartRoutine(WriteTextRoutine(levelInfo?.objective ?? ""));
+        writeTextRoutine = StartRoutine(MissionFlow.TypeObjective(writeText, levelInfo?.objective ?? ""));
     }
 
     /// <summary>Closes the objective, plays the start cue, and hands the view to the follow camera.</summary>
@@ -361,50 +360,9 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         levelInfo?.parkingPoint?.SetActive(true);
     }
 
-    private IEnumerator WriteTextRoutine(string str)
-    {
-        if (writeText == null) yield break;
-        writeText.Value = "";
-        yield return StaticObjects.waitHalfSecond;
-        foreach (char c in str)
-        {
-            writeText.Value += c;
-            yield return null;
-            yield return null;
-        }
-    }
-
-    private IEnumerator TimerRoutine()
-    {
-        yield return null;
-        ShowTime();
-        yield return StaticObjects.waitOneSecond;
-        while (true)
-        {
-            if (timeLeft <= 0)
-            {
-                if (!isGameOver) MissionFail(1);
-                yield break;
-            }
-            ShowTime();
-            yield return StaticObjects.waitOneSecond;
-            timeLeft--;
-        }
-    }
-
-    private void ShowTime()
-    {
-        if (timerText == null) return;
-        // Every value the countdown can show is formatted once, when it starts, so its seconds allocate nothing.
-        if (_timeTexts == null || _timeTexts.Length <= timeLeft)
-        {
-            _timeTexts = new string[Math.Max(timeLeft, 0) + 1];
-            for (int t = 0; t < _timeTexts.Length; t++) _timeTexts[t] = FormatTime(t);
-        }
-        timerText.Value = _timeTexts[Math.Max(timeLeft, 0)];
-    }
-
-    private string[]? _timeTexts;
+    // The shared countdown reads and ticks the seconds left through these.
+    int IMissionClock.SecondsLeft { get => timeLeft; set => timeLeft = value; }
+    Text? IMissionClock.TimerText => timerText;
 
     /// <summary>Minutes, the separator, and two-digit seconds: 125 shows "2 : 05".</summary>
     public static string FormatTime(int seconds)
@@ -422,7 +380,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver
         if (body != null) body.IsKinematic = frozen;
     }
 
-    private static void PlayClick() => SoundManager.Play(SoundManager.Instance?.buttonClickClip);
+    private static void PlayClick() => MissionFlow.PlayClick();
 
     /// <summary>The coin store; the first scene provides it, and a mission opened on its own gets one made here.</summary>
     internal static Data_Container CoinStore

@@ -17,7 +17,7 @@ namespace Mudline.Game.Gameplay;
 /// come back with the advert itself to <see cref="RewardUser"/>, never through the coin store's
 /// reward id, and each is granted once.
 /// </summary>
-public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver
+public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver, IMissionClock
 {
     public const string ParkingScene = SceneNames.Parking;
     public const string LevelResourceFolder = "ParkingLevels/";
@@ -136,9 +136,9 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver
     {
         if (!_spawned) return;
         timeLeft = levelInfo!.levelTime;
-        timerRoutine = StartRoutine(TimerRoutine());
+        timerRoutine = StartRoutine(MissionFlow.Countdown(this));
         objectivePanel?.SetActive(true);
-        writeTextRoutine = StartRoutine(WriteTextRoutine(levelInfo.objective));
+        writeTextRoutine = StartRoutine(MissionFlow.TypeObjective(writeText, levelInfo.objective));
         startTime = (int)Time.TimeSinceStart;
         _clockStarted = true;
         gameplayPanel?.SetActive(false);
@@ -262,41 +262,9 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver
         return true;
     }
 
-    private IEnumerator WriteTextRoutine(string str)
-    {
-        if (writeText == null) yield break;
-        writeText.Value = "";
-        yield return StaticObjects.waitHalfSecond;
-        foreach (char c in str)
-        {
-            writeText.Value += c;
-            yield return null;
-            yield return null;
-        }
-    }
-
-    private IEnumerator TimerRoutine()
-    {
-        yield return null;
-        ShowTime();
-        yield return StaticObjects.waitOneSecond;
-        while (true)
-        {
-            if (timeLeft <= 0)
-            {
-                if (!isGameOver) MissionFail(1);
-                yield break;
-            }
-            ShowTime();
-            yield return StaticObjects.waitOneSecond;
-            timeLeft--;
-        }
-    }
-
-    private void ShowTime()
-    {
-        if (timerText != null) timerText.Value = GameManager.FormatTime(timeLeft);
-    }
+    // The shared countdown reads and ticks the seconds left through these.
+    int IMissionClock.SecondsLeft { get => timeLeft; set => timeLeft = value; }
+    Text? IMissionClock.TimerText => timerText;
 
     // ----- the end of the level -----
 
@@ -344,14 +312,7 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver
         missionCompletePanel?.SetActive(true);
         vehicleObj?.SetActive(false);
         levelReward = levelInfo?.levelReward ?? 0;
-        var sounds = SoundManager.Instance;
-        sounds?.PlayOneShotClip(sounds.coinsCounting);
-        yield return GameManager.CountUp(levelCompleteRewardText, levelReward);
-        sounds?.StopOneShotClip();
-
-        int balance = GameManager.CoinStore.Coins;
-        sounds?.PlayOneShotClip(sounds.coinsCounting);
-        yield return GameManager.CountUp(coinsTextGameComplete, balance);
+        yield return MissionFlow.CountUpReward(levelCompleteRewardText, levelReward, coinsTextGameComplete);
 
         UpdateEarnings();
     }
@@ -365,19 +326,13 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver
         isGameOver = true;
         gameplayPanel?.SetActive(false);
         StopRoutine(timerRoutine);
-        if (failReasonText != null) failReasonText.Value = reason != 0 ? GameManager.TimeUpReason : GameManager.LevelFailedReason;
+        MissionFlow.ShowFailReason(failReasonText, reason);
         StartRoutine(MissionFailRoutine());
         UpdateEarnings();
         SendGameAnalyticsEvent(GameAnalyticsStatus.Fail);
     }
 
-    private IEnumerator MissionFailRoutine()
-    {
-        yield return StaticObjects.waitOneSecond;
-        failText?.SceneObject.SetActive(false);
-        missionFailPanel?.SetActive(true);
-        vehicleObj?.SetActive(false);
-    }
+    private IEnumerator MissionFailRoutine() => MissionFlow.ShowFailPanel(failText, missionFailPanel, vehicleObj);
 
     // ----- tallies -----
 
@@ -387,25 +342,10 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver
         if (_clockStarted) GameManager.AddPlayTime(ref startTime);
     }
 
-    private void UpdateEarnings()
-    {
-        if (Prefs.GetInt(ProgressKeys.AchievementClaimed(5)) != 0) return;
-        int earnings = Prefs.GetInt(ProgressKeys.GameEarnings) + GameManager.CoinStore.Coins - startCoins;
-        Prefs.SetInt(ProgressKeys.GameEarnings, earnings);
-        if (earnings > 49999) Prefs.SetInt(ProgressKeys.AchievementAvailable(5), 1);
-    }
+    private void UpdateEarnings() => MissionFlow.UpdateEarnings(startCoins);
 
     /// <summary>Reports the level's progress when the analytics glue is there.</summary>
-    public void SendGameAnalyticsEvent(GameAnalyticsStatus status)
-    {
-        if (GameManager.AnalyticsController is not { } analytics) return;
-        switch (status)
-        {
-            case GameAnalyticsStatus.Start: analytics.LevelStartEvent(currentMode, currentLevel); break;
-            case GameAnalyticsStatus.Complete: analytics.LevelCompleteEvent(currentMode, currentLevel); break;
-            case GameAnalyticsStatus.Fail: analytics.LevelFailEvent(currentMode, currentLevel); break;
-        }
-    }
+    public void SendGameAnalyticsEvent(GameAnalyticsStatus status) => MissionFlow.SendAnalytics(status, currentMode, currentLevel);
 
     // ----- rewarded adverts -----
 
@@ -486,19 +426,9 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver
         }
     }
 
-    public void Home()
-    {
-        Time.TimeScale = 1f;
-        OpenLoadingPanel(SceneNames.Menu);
-        PlayClick();
-    }
+    public void Home() => MissionFlow.LeaveFor(loadingPanel, SceneNames.Menu);
 
-    public void Restart()
-    {
-        Time.TimeScale = 1f;
-        OpenLoadingPanel(ParkingScene);
-        PlayClick();
-    }
+    public void Restart() => MissionFlow.LeaveFor(loadingPanel, ParkingScene);
 
     /// <summary>The next parking level with the same vehicle; after the last one the menu.</summary>
     public void Next()
@@ -518,17 +448,9 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver
         PlayClick();
     }
 
-    private void OpenLoadingPanel(string sceneName)
-    {
-        SetLoadingTarget(sceneName);
-        loadingPanel?.SetActive(true);
-    }
+    private void OpenLoadingPanel(string sceneName) => MissionFlow.OpenLoadingPanel(loadingPanel, sceneName);
 
-    private void SetLoadingTarget(string sceneName)
-    {
-        var loader = loadingPanel?.GetComponent<SceneLoader>();
-        if (loader != null) loader.sceneName_s = sceneName;
-    }
+    private void SetLoadingTarget(string sceneName) => MissionFlow.SetLoadingTarget(loadingPanel, sceneName);
 
-    private static void PlayClick() => SoundManager.Play(SoundManager.Instance?.buttonClickClip);
+    private static void PlayClick() => MissionFlow.PlayClick();
 }

@@ -74,6 +74,10 @@ public sealed class UiNavigation
         if (_focused == null && _keyboardMode && dir == Vector2.Zero && !submit && !AnyAppearing()) SetFocus(Entry());
 
         CancelUsed = false;
+        // A player who presses Enter is using the keys: the next panel shows its focus at once, so the
+        // first arrow moves it instead of only revealing where it is. (Escape closes things for pointer
+        // users too, and leaves the focus as it was.)
+        if (submit) _keyboardMode = true;
         if (cancel)
         {
             var back = TopmostCancel();

@@ -123,8 +123,10 @@ public sealed class RewardedAdvertJourneyTests
         Assert.Equal(before + 2 * m.levelInfo!.levelReward, Data_Container.Instance.Coins);
     }
 
-    [Fact]
-    public void The_free_coins_button_pays_1000_coins_after_its_advert()
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.Return)]
+    public void The_free_coins_button_pays_1000_coins_after_its_advert(KeyCode closeKey)
     {
         using var world = new MenuWorld(() =>
         {
@@ -139,10 +141,19 @@ public sealed class RewardedAdvertJourneyTests
         Assert.True(world.Host.StepUntil(() => world.Host.Find("AdCard") != null, 1f));
         Assert.True(world.Host.StepUntil(() => Data_Container.Instance!.Coins == 1000, 4f));
         Assert.True(world.Host.StepUntil(() => world.Host.Find("AdCloseButton") is { ActiveInHierarchy: true }, 1f));
-        world.Host.TapKey(KeyCode.Escape);
+        world.Host.TapKey(closeKey);
         Assert.Null(world.Host.Find("AdCard"));
         Assert.Equal(1000, Data_Container.Instance!.Coins);
         world.Host.Step(2);
-        Assert.True(world.IsShowing("Coin Panel")); // the Escape that closed the advert did not also close the dialog under it
+        // The key that closed the advert did not also work the dialog under it: Escape leaves it open,
+        // Enter does not press its offer again (which would ask for another advert).
+        Assert.True(world.IsShowing("Coin Panel"));
+        world.Host.StepSeconds(1f);
+        Assert.Null(world.Host.Find("AdCard"));
+        Assert.False(world.IsShowing("Ad Not Available Panel"));
+
+        // With the keys alone, Enter takes the offer again (an advert, or word that none is in yet).
+        world.Host.TapKey(KeyCode.Return);
+        Assert.True(world.Host.StepUntil(() => world.Host.Find("AdCard") != null || world.IsShowing("Ad Not Available Panel"), 2f));
     }
 }

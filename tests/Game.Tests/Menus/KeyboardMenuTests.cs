@@ -31,7 +31,9 @@ public sealed class KeyboardMenuTests
 
         Tap(world, KeyCode.Return); // PLAY
         Assert.True(world.IsShowing("Mode Panel"));
-        Tap(world, KeyCode.RightArrow); // the first key shows the focus, on the card in the middle
+        world.Host.Step(20);
+        // Enter was a key: the new panel shows its focus at once, on the card in the middle, and the
+        // first arrow moves it.
         Assert.Equal("Mode Parking", FocusedName(world));
         Tap(world, KeyCode.LeftArrow);
         Assert.Equal("Mode Offroad", FocusedName(world));
@@ -51,6 +53,60 @@ public sealed class KeyboardMenuTests
         Tap(world, KeyCode.Return);
         Assert.True(world.IsShowing("Loading Panel"));
         Assert.True(world.Host.StepUntil(() => world.Engine.Scenes.ActiveScene.Name == "GamePlay", 8f));
+    }
+
+    [Theory]
+    [InlineData(1, "Daily Reward Button", "Daily Reward Panel", "Settings Button")]
+    [InlineData(2, "Settings Button", "Settings Panel", "Rate Button")]
+    [InlineData(3, "Rate Button", "Rate Panel", "More Games Button")]
+    public void Closing_a_dialog_gives_the_focus_back_to_the_button_that_opened_it(int downs, string opener, string dialog, string below)
+    {
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
+        Tap(world, KeyCode.DownArrow); // shows the focus on PLAY
+        for (int i = 0; i < downs; i++) Tap(world, KeyCode.DownArrow);
+        Assert.Equal(opener, FocusedName(world));
+        Tap(world, KeyCode.Return);
+        Assert.True(world.IsShowing(dialog));
+        Assert.NotEqual(opener, FocusedName(world));
+
+        Tap(world, KeyCode.Escape);
+        Assert.False(world.IsShowing(dialog));
+        world.Host.Step(20);
+        Assert.Equal(opener, FocusedName(world));
+        Tap(world, KeyCode.DownArrow); // and the arrows go on from there
+        Assert.Equal(below, FocusedName(world));
+    }
+
+    [Fact]
+    public void The_policy_must_be_answered_first_and_read_again_it_closes_with_escape()
+    {
+        using var world = new MenuWorld();
+        world.Host.Step();
+        Tap(world, KeyCode.Escape); // the first answer has to be given
+        Assert.True(world.IsShowing("Privacy Policy Panel"));
+        Assert.False(world.IsShowing("Quit Panel"));
+        Assert.False(Prefs.HasKey(ProgressKeys.PrivacyPolicy));
+        Tap(world, KeyCode.Return);
+        Assert.False(world.IsShowing("Privacy Policy Panel"));
+
+        world.Click("Privacy Button");
+        Assert.True(world.IsShowing("Privacy Policy Panel"));
+        Tap(world, KeyCode.Escape);
+        Assert.False(world.IsShowing("Privacy Policy Panel"));
+        Assert.False(world.IsShowing("Quit Panel"));
+        Assert.False(world.Engine.Platform.QuitRequested);
+        Assert.Equal(1, Prefs.GetInt(ProgressKeys.PrivacyPolicy));
+    }
+
+    [Fact]
+    public void A_dialog_opened_with_the_pointer_leaves_no_focus_behind()
+    {
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
+        world.Click("Settings Button");
+        Tap(world, KeyCode.Escape);
+        Assert.False(world.IsShowing("Settings Panel"));
+        world.Host.Step(20);
+        Assert.Null(Focused(world));
     }
 
     [Fact]
@@ -105,7 +161,8 @@ public sealed class KeyboardMenuTests
         world.AcceptPolicyIfShown();
         Tap(world, KeyCode.GamepadSouth);
         Assert.True(world.IsShowing("Mode Panel"));
-        Tap(world, KeyCode.GamepadRight);
+        world.Host.Step(20);
+        Assert.Equal("Mode Parking", FocusedName(world)); // the confirm button was a key: the focus shows at once
         Tap(world, KeyCode.GamepadRight);
         Assert.Equal("Mode Challenge", FocusedName(world));
         Tap(world, KeyCode.GamepadEast);

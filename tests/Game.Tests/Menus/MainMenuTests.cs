@@ -216,11 +216,24 @@ public sealed class MainMenuTests
         DatabaseManager.Instance.moreGamesURL = "https://example.com/more";
         world.Click("More Games Button");
         Assert.Equal(new[] { "https://example.com/more" }, world.Engine.Platform.OpenedLinks);
+        Assert.False(UiSystem.Of(world.Engine).Toasts.IsShowing);
 
-        // A link of another scheme is refused by the platform, not opened.
+        // A link of another scheme is refused by the platform, not opened, and the player is told.
         DatabaseManager.Instance.moreGamesURL = "file:///etc/passwd";
         world.Click("More Games Button");
         Assert.Single(world.Engine.Platform.OpenedLinks);
+        Assert.Equal("Could not open the web browser on this computer", UiSystem.Of(world.Engine).Toasts.Message);
+    }
+
+    [Fact]
+    public void A_page_the_desktop_cannot_open_is_reported_on_screen()
+    {
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
+        world.Engine.Platform.LinkHandler = _ => throw new System.ComponentModel.Win32Exception("xdg-open: not found");
+        world.Click("More Games Button");
+        Assert.Equal("Could not open the web browser on this computer", UiSystem.Of(world.Engine).Toasts.Message);
+        world.Host.Step(200); // four seconds
+        Assert.False(UiSystem.Of(world.Engine).Toasts.IsShowing);
     }
 
     [Fact]

@@ -47,6 +47,23 @@ public sealed class ConnectivityTests
         Assert.Equal(1, guard.InterstitialRequests);
     }
 
+    [Fact]
+    public void The_game_s_no_internet_screen_covers_the_menu_and_offers_a_way_out()
+    {
+        using var host = HeadlessHost.Create(Mudline.Content.GameContent.Register);
+        host.LoadScene(Mudline.Content.GameContent.FirstScene);
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
+        host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        Assert.True(host.StepUntil(() => host.Find("NoInternetCanvas") is { ActiveInHierarchy: true }, 6f, 0.02f));
+        host.Step(20); // stepped on unscaled time: the game itself stands still
+
+        // The policy's accept is the menu's default, but the screen covers it: Enter takes the way out.
+        host.TapKey(KeyCode.Return);
+        host.Step();
+        Assert.True(host.Engine.Platform.QuitRequested);
+        Assert.False(Prefs.HasKey("PrivacyPolicy"));
+    }
+
     [Theory]
     [InlineData(1f / 30f)]
     [InlineData(1f / 144f)]

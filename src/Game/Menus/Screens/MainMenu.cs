@@ -14,6 +14,9 @@ public sealed class MainMenu : Behaviour
     public static MainMenu? Instance;
 
     public SceneObject? policyPanel;
+
+    /// <summary>The policy panel's close control: shown only once the policy has been accepted, since the first answer must be given.</summary>
+    public SceneObject? policyCloseButton;
     public SceneObject? mainPanel;
     public SceneObject? vehicleSelectionPanel;
     public SceneObject? storePanel;
@@ -40,6 +43,7 @@ public sealed class MainMenu : Behaviour
     {
         Time.TimeScale = 1f;
         Show(policyPanel, !Prefs.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyCloseButton, Prefs.HasKey(ProgressKeys.PrivacyPolicy));
         if (!Prefs.HasKey(ProgressKeys.Sound)) Prefs.SetFloat(ProgressKeys.Sound, 1f);
         if (!Prefs.HasKey(ProgressKeys.Controls)) Prefs.SetInt(ProgressKeys.Controls, 0);
         AudioListener.Volume = Prefs.GetFloat(ProgressKeys.Sound);
@@ -123,19 +127,27 @@ public sealed class MainMenu : Behaviour
 
     public void RateUs()
     {
-        App.OpenUrl(MenuKeys.StorePage);
+        MenuLinks.Open(MenuKeys.StorePage);
         MenuSounds.Click();
     }
 
     public void MoreGame()
     {
-        App.OpenUrl(DatabaseManager.Instance.moreGamesURL);
+        MenuLinks.Open(DatabaseManager.Instance.moreGamesURL);
         MenuSounds.Click();
     }
 
     public void OpenPrivacyPolicy()
     {
+        Show(policyCloseButton, Prefs.HasKey(ProgressKeys.PrivacyPolicy));
         Show(policyPanel, true);
+        MenuSounds.Click();
+    }
+
+    /// <summary>Closes the policy read again from the menu, keeping the answer given before.</summary>
+    public void ClosePrivacyPolicy()
+    {
+        Show(policyPanel, false);
         MenuSounds.Click();
     }
 

@@ -43,7 +43,7 @@ public sealed class RateUsPannelHandler : Behaviour
     public void AfterRateUsContinued()
     {
         Close();
-        App.OpenUrl(MenuKeys.StorePage);
+        MenuLinks.Open(MenuKeys.StorePage);
     }
 
     public void AfterRateUsNotContinued() => Close();
