@@ -11,32 +11,38 @@ namespace Mudline.Content.Levels;
 /// </summary>
 public static class LevelDefinitionReader
 {
-    public static LevelDefinition ReadFile(string path)
+    public static LevelDefinition ReadFile(string path) => Parse(ReadText(path), Path.GetFileName(path));
+
+    /// <summary>A level file's text, refused as a format error when it is too large or cannot be read.</summary>
+    internal static string ReadText(string path)
     {
         string file = Path.GetFileName(path);
-        string text;
         try
         {
             var info = new FileInfo(path);
             if (info.Length > LevelLimits.FileBytes)
                 throw new LevelFormatException(file, "(file)", $"is {info.Length} bytes long, more than the {LevelLimits.FileBytes} a level may have");
-            text = System.IO.File.ReadAllText(path);
+            return System.IO.File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new LevelFormatException(file, "(file)", $"cannot be read: {e.Message}");
         }
-        return Parse(text, file);
     }
 
-    public static LevelDefinition Parse(string json, string file)
+    /// <summary>The parsed document of a level file (comments and trailing commas allowed); bad JSON is a format error.</summary>
+    internal static JsonDocument ParseDocument(string json, string file)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        try { return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
             throw new LevelFormatException(file, "(document)", $"is not valid JSON: {e.Message}");
         }
+    }
+
+    public static LevelDefinition Parse(string json, string file)
+    {
+        var doc = ParseDocument(json, file);
         using (doc)
         {
             var r = new FieldReader(file, doc.RootElement, "");

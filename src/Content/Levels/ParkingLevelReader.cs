@@ -12,32 +12,12 @@ public static class ParkingLevelReader
     /// <summary>The straight run the bay needs in front of it, beyond half its length.</summary>
     public const float BayRunUp = 2f;
 
-    public static ParkingLevelDefinition ReadFile(string path)
-    {
-        string file = Path.GetFileName(path);
-        string text;
-        try
-        {
-            var info = new FileInfo(path);
-            if (info.Length > LevelLimits.FileBytes)
-                throw new LevelFormatException(file, "(file)", $"is {info.Length} bytes long, more than the {LevelLimits.FileBytes} a level may have");
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new LevelFormatException(file, "(file)", $"cannot be read: {e.Message}");
-        }
-        return Parse(text, file);
-    }
+    public static ParkingLevelDefinition ReadFile(string path) =>
+        Parse(LevelDefinitionReader.ReadText(path), Path.GetFileName(path));
 
     public static ParkingLevelDefinition Parse(string json, string file)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException e)
-        {
-            throw new LevelFormatException(file, "(document)", $"is not valid JSON: {e.Message}");
-        }
+        var doc = LevelDefinitionReader.ParseDocument(json, file);
         using (doc)
         {
             var r = new LevelDefinitionReader.FieldReader(file, doc.RootElement, "");

@@ -121,8 +121,8 @@ internal static class Shaders
                 float d = dot(n, -lightDir);
                 if (surface.y != 0) { n *= sign(d); d = abs(d); }
                 vec3 h = normalize(-lightDir + toEye / max(dist, 0.0001));
-                float spec = pow(max(dot(n, h), 0.0), 24.0) * 0.22 * step(0.0, d);
-                rgb = rgb * (ambientColor + lightColor * max(d, 0.0)) + lightColor * spec;
+                float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.22 * step(0.0, d);
+                rgb = rgb * (ambientColor + lightColor * max(d, 0.0)) + lightColor * specular;
             }
             float visible = 1.0;
             if (fogParams.x > 0.5)
