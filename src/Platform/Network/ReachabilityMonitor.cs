@@ -11,6 +11,7 @@ public sealed class ReachabilityMonitor : IEngineSystem
 
     private readonly Engine _engine;
     private readonly Func<NetworkReachability> _probe;
+    private readonly Func<NetworkReachability> _probeSafely;
     private Task<NetworkReachability>? _pending;
     private double _nextAt;
 
@@ -18,6 +19,8 @@ public sealed class ReachabilityMonitor : IEngineSystem
     {
         _engine = engine;
         _probe = probe;
+        // Made once: a probe every few seconds should not cost a new delegate each time.
+        _probeSafely = ProbeSafely;
     }
 
     /// <summary>Starts watching; the first answer is read at once so the first frame already knows.</summary>
@@ -38,7 +41,7 @@ public sealed class ReachabilityMonitor : IEngineSystem
         double now = _engine.Time.UnscaledTimeAsDouble;
         if (_pending != null || now < _nextAt) return;
         _nextAt = now + IntervalSeconds;
-        _pending = Task.Run(ProbeSafely);
+        _pending = Task.Run(_probeSafely);
     }
 
     private NetworkReachability ProbeSafely()

@@ -1,11 +1,11 @@
 using System.Diagnostics;
-using System.Reflection;
 using System.Text.Json;
 using Mudline.Game.Services.Analytics;
 using Mudline.Game.Shared;
 using Mudline.Game.Tests.Gameplay;
 using Mudline.Platform.Analytics;
 using Mudline.Platform.Hosting;
+using Mudline.Tests.Shared;
 
 namespace Mudline.Game.Tests.Services;
 
@@ -207,20 +207,9 @@ public sealed class CrashReportTests
         }
     }
 
-    private static string CrashWriterPath()
-    {
-        string? path = typeof(CrashReportTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "CrashWriterPath")?.Value;
-        Assert.True(path is not null && File.Exists(path), $"the CrashWriter assembly was not built where expected: '{path}'");
-        return path;
-    }
+    // The test project records where the build put the helper (see Game.Tests.csproj).
+    private static string CrashWriterPath() =>
+        HelperProcesses.AssemblyPath(typeof(CrashReportTests).Assembly, "CrashWriterPath", "CrashWriter");
 
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
+    private static string DotnetHost() => HelperProcesses.DotnetHost();
 }

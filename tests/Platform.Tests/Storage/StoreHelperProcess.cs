@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using System.Reflection;
+using Mudline.Tests.Shared;
 
 namespace Mudline.Platform.Tests.Storage;
 
@@ -51,21 +51,8 @@ internal static class StoreHelperProcess
     }
 
     // The test project records where the build put the helper (see Platform.Tests.csproj).
-    private static string AssemblyPath()
-    {
-        string? path = typeof(StoreHelperProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
-            .FirstOrDefault(a => a.Key == "StoreKillWriterPath")?.Value;
-        Assert.True(path is not null && File.Exists(path), $"the StoreKillWriter assembly was not built where expected: '{path}'");
-        return path;
-    }
+    private static string AssemblyPath() =>
+        HelperProcesses.AssemblyPath(typeof(StoreHelperProcess).Assembly, "StoreKillWriterPath", "StoreKillWriter");
 
-    // The dotnet host running these tests, so the helper uses the same runtime.
-    private static string DotnetHost()
-    {
-        string? host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        if (File.Exists(host)) return host;
-        string? self = Environment.ProcessPath;
-        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
-        return "dotnet";
-    }
+    private static string DotnetHost() => HelperProcesses.DotnetHost();
 }
