@@ -1,11 +1,11 @@
 using Mudline.Content;
 using Mudline.Content.Ads;
 using Mudline.Content.Levels;
-using Mudline.Playtest;
 using Mudline.Game.Ads;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
 using Mudline.Platform.Hosting;
+using Mudline.Playtest;
 
 namespace Mudline.Bench;
 

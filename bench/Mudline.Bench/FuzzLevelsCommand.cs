@@ -123,7 +123,7 @@ public static class FuzzLevelsCommand
         int end = colon + 1;
         while (end < s.Length && s[end] is not (',' or '}' or '\n')) end++;
         // A list or object opened on that line would be cut in half: the parser would refuse the rest unseen.
-        if (s.AsSpan(colon + 1, end - colon - 1).Trim() is [ '[' or '{', ..]) return;
+        if (s.AsSpan(colon + 1, end - colon - 1).Trim() is ['[' or '{', ..]) return;
         sb.Remove(colon + 1, end - colon - 1).Insert(colon + 1, " " + token);
     }
 

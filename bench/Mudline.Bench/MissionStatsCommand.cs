@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using Mudline.Content;
 using Mudline.Content.Levels;
-using Mudline.Playtest;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
 using Mudline.Platform.Hosting;
+using Mudline.Playtest;
 
 namespace Mudline.Bench;
 

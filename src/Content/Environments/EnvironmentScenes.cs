@@ -1,5 +1,5 @@
-using Mudline.Game.Shared;
 using Mudline.Content.Levels;
+using Mudline.Game.Shared;
 
 namespace Mudline.Content.Environments;
 

@@ -1,8 +1,8 @@
 using Mudline.Game.Gameplay;
+using Mudline.Game.Menus.Rewards.DailyRewards;
+using Mudline.Game.Menus.Screens;
 using Mudline.Game.Shared;
 using Mudline.Platform.Vehicles;
-using Mudline.Game.Menus.Screens;
-using Mudline.Game.Menus.Rewards.DailyRewards;
 
 namespace Mudline.Content;
 

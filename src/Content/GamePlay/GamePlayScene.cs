@@ -1,6 +1,6 @@
-using Mudline.Game.Shared;
 using Mudline.Content.Vehicles;
 using Mudline.Game.Gameplay;
+using Mudline.Game.Shared;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Content;

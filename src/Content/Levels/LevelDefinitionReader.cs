@@ -204,7 +204,7 @@ public static class LevelDefinitionReader
             int i = 0;
             foreach (var item in arr.EnumerateArray())
             {
-                list.Add((new FieldReader(_file, item, $"{Path(name)}[{i}].") , i));
+                list.Add((new FieldReader(_file, item, $"{Path(name)}[{i}]."), i));
                 i++;
             }
             return list;

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Mudline.Game.Gameplay;
+using Mudline.Game.Menus.Screens;
 using Mudline.Game.Shared;
 using static Mudline.Content.Menus.MenuWidgets;
-using Mudline.Game.Menus.Screens;
 
 namespace Mudline.Content.Menus;
 

@@ -1,7 +1,7 @@
-using Mudline.Game.Shared;
-using static Mudline.Content.Menus.MenuWidgets;
 using Mudline.Game.Menus.Screens;
 using Mudline.Game.Menus.Widgets;
+using Mudline.Game.Shared;
+using static Mudline.Content.Menus.MenuWidgets;
 
 namespace Mudline.Content.Menus;
 

@@ -1,8 +1,8 @@
-using Mudline.Game.Shared;
 using Mudline.Game.Menus;
+using Mudline.Game.Menus.Rewards;
 using Mudline.Game.Menus.Screens;
 using Mudline.Game.Menus.Widgets;
-using Mudline.Game.Menus.Rewards;
+using Mudline.Game.Shared;
 
 namespace Mudline.Content.Menus;
 

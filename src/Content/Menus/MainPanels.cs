@@ -1,6 +1,6 @@
-using static Mudline.Content.Menus.MenuWidgets;
 using Mudline.Game.Menus.Screens;
 using Mudline.Game.Menus.Widgets;
+using static Mudline.Content.Menus.MenuWidgets;
 
 namespace Mudline.Content.Menus;
 

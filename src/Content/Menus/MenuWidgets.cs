@@ -1,5 +1,5 @@
-using Mudline.Game.Menus.Widgets.Tweening;
 using Mudline.Game.Menus.Widgets;
+using Mudline.Game.Menus.Widgets.Tweening;
 
 namespace Mudline.Content.Menus;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using static Mudline.Content.Menus.MenuWidgets;
 using Mudline.Game.Menus.Screens;
+using static Mudline.Content.Menus.MenuWidgets;
 
 namespace Mudline.Content.Menus;
 

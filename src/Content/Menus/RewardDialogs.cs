@@ -1,7 +1,7 @@
 using System.Globalization;
 using Mudline.Game.Menus.Rewards.DailyRewards;
-using static Mudline.Content.Menus.MenuWidgets;
 using Mudline.Game.Menus.Screens;
+using static Mudline.Content.Menus.MenuWidgets;
 
 namespace Mudline.Content.Menus;
 

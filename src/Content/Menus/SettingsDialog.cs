@@ -1,5 +1,5 @@
-using static Mudline.Content.Menus.MenuWidgets;
 using Mudline.Game.Menus.Screens;
+using static Mudline.Content.Menus.MenuWidgets;
 
 namespace Mudline.Content.Menus;
 

@@ -1,6 +1,6 @@
 using Mudline.Content.Vehicles;
-using static Mudline.Content.Menus.MenuWidgets;
 using Mudline.Game.Menus.Screens;
+using static Mudline.Content.Menus.MenuWidgets;
 
 namespace Mudline.Content.Menus;
 

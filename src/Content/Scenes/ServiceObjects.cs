@@ -1,7 +1,7 @@
+using Mudline.Content.Menus;
 using Mudline.Game.Services.Analytics;
 using Mudline.Game.Services.Connectivity;
 using Mudline.Game.Services.Notifications;
-using Mudline.Content.Menus;
 using Mudline.Game.Shared;
 using Mudline.Platform.Notifications;
 

@@ -1,5 +1,5 @@
-using Mudline.Game.Shared;
 using Mudline.Game.Services.Analytics;
+using Mudline.Game.Shared;
 using Mudline.Platform.Ads;
 using Mudline.Platform.Analytics;
 

@@ -109,19 +109,19 @@ internal static class Instantiation
             case IInstantiateCopy copyable:
                 return copyable.CopyFor(v => RemapValue(v, map));
             case Array array when !array.GetType().GetElementType()!.IsPrimitive:
-            {
-                var copy = (Array)array.Clone();
-                for (int i = 0; i < copy.Length; i++) copy.SetValue(RemapValue(array.GetValue(i), map), i);
-                return copy;
-            }
+                {
+                    var copy = (Array)array.Clone();
+                    for (int i = 0; i < copy.Length; i++) copy.SetValue(RemapValue(array.GetValue(i), map), i);
+                    return copy;
+                }
             case Array array:
                 return array.Clone();
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list) copy.Add(RemapValue(item, map));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var item in list) copy.Add(RemapValue(item, map));
+                    return copy;
+                }
             default:
                 return value;
         }

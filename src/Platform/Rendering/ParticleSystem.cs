@@ -284,20 +284,20 @@ public sealed class ParticleSystem : Component, IRenderRegistered
                 dir = -Vector3.UnitZ;
                 break;
             case ParticleShape.Sphere:
-            {
-                dir = RandomDirection();
-                pos = dir * (Radius * MathF.Cbrt(Next()));
-                break;
-            }
+                {
+                    dir = RandomDirection();
+                    pos = dir * (Radius * MathF.Cbrt(Next()));
+                    break;
+                }
             default:
-            {
-                float angle = Next() * MathF.Tau, r = MathF.Sqrt(Next());
-                var radial = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
-                pos = radial * (Radius * r);
-                float spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * EulerMath.Deg2Rad) * r;
-                dir = Vector3.Normalize(-Vector3.UnitZ + radial * spread);
-                break;
-            }
+                {
+                    float angle = Next() * MathF.Tau, r = MathF.Sqrt(Next());
+                    var radial = new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f);
+                    pos = radial * (Radius * r);
+                    float spread = MathF.Tan(Math.Clamp(ConeAngle, 0f, 89f) * EulerMath.Deg2Rad) * r;
+                    dir = Vector3.Normalize(-Vector3.UnitZ + radial * spread);
+                    break;
+                }
         }
         var velocity = dir * StartSpeed.Lerp(Next());
         if (IsWorldSpace)

@@ -15,12 +15,29 @@ public static class RichText
 
     private static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
     {
-        ["aqua"] = Rgb(0x00ffff), ["cyan"] = Rgb(0x00ffff), ["black"] = Rgb(0x000000), ["blue"] = Rgb(0x0000ff),
-        ["brown"] = Rgb(0xa52a2a), ["darkblue"] = Rgb(0x0000a0), ["fuchsia"] = Rgb(0xff00ff), ["magenta"] = Rgb(0xff00ff),
-        ["green"] = Rgb(0x008000), ["grey"] = Rgb(0x808080), ["gray"] = Rgb(0x808080), ["lightblue"] = Rgb(0xadd8e6),
-        ["lime"] = Rgb(0x00ff00), ["maroon"] = Rgb(0x800000), ["navy"] = Rgb(0x000080), ["olive"] = Rgb(0x808000),
-        ["orange"] = Rgb(0xffa500), ["purple"] = Rgb(0x800080), ["red"] = Rgb(0xff0000), ["silver"] = Rgb(0xc0c0c0),
-        ["teal"] = Rgb(0x008080), ["white"] = Rgb(0xffffff), ["yellow"] = Rgb(0xffff00),
+        ["aqua"] = Rgb(0x00ffff),
+        ["cyan"] = Rgb(0x00ffff),
+        ["black"] = Rgb(0x000000),
+        ["blue"] = Rgb(0x0000ff),
+        ["brown"] = Rgb(0xa52a2a),
+        ["darkblue"] = Rgb(0x0000a0),
+        ["fuchsia"] = Rgb(0xff00ff),
+        ["magenta"] = Rgb(0xff00ff),
+        ["green"] = Rgb(0x008000),
+        ["grey"] = Rgb(0x808080),
+        ["gray"] = Rgb(0x808080),
+        ["lightblue"] = Rgb(0xadd8e6),
+        ["lime"] = Rgb(0x00ff00),
+        ["maroon"] = Rgb(0x800000),
+        ["navy"] = Rgb(0x000080),
+        ["olive"] = Rgb(0x808000),
+        ["orange"] = Rgb(0xffa500),
+        ["purple"] = Rgb(0x800080),
+        ["red"] = Rgb(0xff0000),
+        ["silver"] = Rgb(0xc0c0c0),
+        ["teal"] = Rgb(0x008080),
+        ["white"] = Rgb(0xffffff),
+        ["yellow"] = Rgb(0xffff00),
     };
 
     [ThreadStatic] private static List<Tag>? _tags;

@@ -22,7 +22,11 @@ internal sealed class AdWorld : IDisposable
         Network = AdNetwork.Of(Host.Engine);
         Settings = new AdNetworkSettings
         {
-            InitializationDelay = 0.1f, LoadLatency = 0.2f, ConsentUpdateDelay = 0.05f, CloseButtonDelay = 1f, RewardedDuration = 2f,
+            InitializationDelay = 0.1f,
+            LoadLatency = 0.2f,
+            ConsentUpdateDelay = 0.05f,
+            CloseButtonDelay = 1f,
+            RewardedDuration = 2f,
         };
         configure?.Invoke(Settings);
         Network.Settings = Settings;

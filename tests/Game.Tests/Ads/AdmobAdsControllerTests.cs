@@ -1,7 +1,7 @@
-using Mudline.Game.Ads;
-using Mudline.Game.Shared;
 using System.Text.Json;
+using Mudline.Game.Ads;
 using Mudline.Game.Services.Analytics;
+using Mudline.Game.Shared;
 using Mudline.Platform.Ads;
 using Mudline.Platform.Analytics;
 using Mudline.Platform.Logging;

@@ -75,13 +75,13 @@ public sealed class PauseInEffectTests
                 world.Touch(TriggerProps.Zone(effect, Beside));
                 return new Effect(0.5f, 0.25f, () => !m.CoinAni!.SceneObject.ActiveSelf);
             case "LandSliding":
-            {
-                var stones = new SceneObject("stones");
-                stones.SetActive(false);
-                world.Level.stones = stones;
-                world.Touch(TriggerProps.Zone(effect, Beside));
-                return new Effect(2f, 1f, () => stones.ActiveSelf && !m.LandSldng!.SceneObject.ActiveSelf && !m.LandSlidngText!.SceneObject.ActiveSelf);
-            }
+                {
+                    var stones = new SceneObject("stones");
+                    stones.SetActive(false);
+                    world.Level.stones = stones;
+                    world.Touch(TriggerProps.Zone(effect, Beside));
+                    return new Effect(2f, 1f, () => stones.ActiveSelf && !m.LandSldng!.SceneObject.ActiveSelf && !m.LandSlidngText!.SceneObject.ActiveSelf);
+                }
             case "SnowParticale":
                 world.Touch(TriggerProps.Zone(effect, Beside));
                 return new Effect(15f, 7f, () => !m.SnowStorm!.SceneObject.ActiveSelf);
@@ -89,51 +89,51 @@ public sealed class PauseInEffectTests
                 world.Touch(TriggerProps.Zone(effect, Beside));
                 return new Effect(15f, 7f, () => !m.dustparticale!.SceneObject.ActiveSelf);
             case "TreeTager":
-            {
-                var trees = new SceneObject[3];
-                for (int i = 0; i < trees.Length; i++)
                 {
-                    trees[i] = new SceneObject("tree " + i);
-                    trees[i].Transform.Position = new Vector3(60f + i * 5f, 0.5f, 0f);
-                    trees[i].AddComponent<BoxCollider>();
-                    trees[i].AddComponent<Rigidbody>().IsKinematic = true;
+                    var trees = new SceneObject[3];
+                    for (int i = 0; i < trees.Length; i++)
+                    {
+                        trees[i] = new SceneObject("tree " + i);
+                        trees[i].Transform.Position = new Vector3(60f + i * 5f, 0.5f, 0f);
+                        trees[i].AddComponent<BoxCollider>();
+                        trees[i].AddComponent<Rigidbody>().IsKinematic = true;
+                    }
+                    world.Level.TreeFall = trees;
+                    world.Touch(TriggerProps.Zone(effect, Beside));
+                    return new Effect(1f, 0.6f, () => trees.All(t => !t.GetComponent<Rigidbody>()!.IsKinematic));
                 }
-                world.Level.TreeFall = trees;
-                world.Touch(TriggerProps.Zone(effect, Beside));
-                return new Effect(1f, 0.6f, () => trees.All(t => !t.GetComponent<Rigidbody>()!.IsKinematic));
-            }
             case "RopeTriger":
-            {
-                var view = new SceneObject("ropeCamPos").Transform;
-                view.Position = m.vehicleObj!.Transform.Position + new Vector3(15f, 8f, 0f);
-                world.Level.ropeCamPos = view;
-                world.Touch(TriggerProps.Zone(effect, Beside));
-                var camera = m.followCamera!.Transform;
-                return new Effect(6f, 1.5f, () => Vector3.Distance(camera.Position, view.Position) <= 1f && world.VehicleBody.IsKinematic);
-            }
+                {
+                    var view = new SceneObject("ropeCamPos").Transform;
+                    view.Position = m.vehicleObj!.Transform.Position + new Vector3(15f, 8f, 0f);
+                    world.Level.ropeCamPos = view;
+                    world.Touch(TriggerProps.Zone(effect, Beside));
+                    var camera = m.followCamera!.Transform;
+                    return new Effect(6f, 1.5f, () => Vector3.Distance(camera.Position, view.Position) <= 1f && world.VehicleBody.IsKinematic);
+                }
             case "ScurityCmra":
                 world.Touch(TriggerProps.Zone(effect, Beside));
                 // One second of the 0.3 slow motion.
                 return new Effect(3.34f, 1.5f, () => Time.TimeScale == 1f && m.followCamera!.Enabled && !m.SecurtyCamImage!.ActiveSelf && m.gameplayPanel!.ActiveSelf);
             default:
-            {
-                new SceneObject("Parking Manager").AddComponent<StandInParkingManager>(p => p.heartIcons = [null, null, null]);
-                var barrier = new SceneObject("barrier") { Tag = "Barrier" };
-                // Standing through the hull, so the vehicle's body touches it as it is placed.
-                barrier.Transform.Position = Beside + new Vector3(0f, 1.5f, 0f);
-                barrier.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 1f);
-                MeshRenderer.AddTo(barrier, Meshes.Box(1f), new Material(Color.FromHex("#E0E0E0")));
-                world.Touch(barrier);
-                // The barrier's own copy of its material is the one that flashes.
-                var paint = barrier.GetComponent<MeshRenderer>()!.Material!;
-                var own = Color.FromHex("#E0E0E0");
-                Assert.True(world.Until(() => m.carController!.count == 1, 1f), "the vehicle did not hit the barrier");
-                // Paused while it shows red; it ends in its own colour after eight quarter seconds.
-                Assert.True(world.Until(() => paint.Color == Red, 0.5f));
-                world.Leave();
-                int hitsBefore = m.carController!.count;
-                return new Effect(1.75f, 0f, () => paint.Color == own && m.carController.count == hitsBefore);
-            }
+                {
+                    new SceneObject("Parking Manager").AddComponent<StandInParkingManager>(p => p.heartIcons = [null, null, null]);
+                    var barrier = new SceneObject("barrier") { Tag = "Barrier" };
+                    // Standing through the hull, so the vehicle's body touches it as it is placed.
+                    barrier.Transform.Position = Beside + new Vector3(0f, 1.5f, 0f);
+                    barrier.AddComponent<BoxCollider>().Size = new Vector3(4f, 1f, 1f);
+                    MeshRenderer.AddTo(barrier, Meshes.Box(1f), new Material(Color.FromHex("#E0E0E0")));
+                    world.Touch(barrier);
+                    // The barrier's own copy of its material is the one that flashes.
+                    var paint = barrier.GetComponent<MeshRenderer>()!.Material!;
+                    var own = Color.FromHex("#E0E0E0");
+                    Assert.True(world.Until(() => m.carController!.count == 1, 1f), "the vehicle did not hit the barrier");
+                    // Paused while it shows red; it ends in its own colour after eight quarter seconds.
+                    Assert.True(world.Until(() => paint.Color == Red, 0.5f));
+                    world.Leave();
+                    int hitsBefore = m.carController!.count;
+                    return new Effect(1.75f, 0f, () => paint.Color == own && m.carController.count == hitsBefore);
+                }
         }
     }
 }

@@ -1,9 +1,9 @@
+using Mudline.Game.Menus.Rewards;
 using Mudline.Game.Menus.Rewards.DailyRewards;
 using Mudline.Game.Shared;
 using Mudline.Game.Tests.Shared;
 using Mudline.Platform.Hosting;
 using Mudline.Platform.Logging;
-using Mudline.Game.Menus.Rewards;
 
 namespace Mudline.Game.Tests.Menus;
 

@@ -1,7 +1,7 @@
+using Mudline.Game.Menus.Screens;
 using Mudline.Game.Shared;
 using Mudline.Game.Tests.Shared;
 using Mudline.Platform.Logging;
-using Mudline.Game.Menus.Screens;
 
 namespace Mudline.Game.Tests.Menus;
 

@@ -1,5 +1,5 @@
-using Mudline.Game.Shared;
 using Mudline.Game.Menus.Screens;
+using Mudline.Game.Shared;
 
 namespace Mudline.Game.Tests.Menus;
 

@@ -1,8 +1,8 @@
+using Mudline.Game.Menus.Widgets;
 using Mudline.Game.Shared;
 using Mudline.Game.Tests.Shared;
 using Mudline.Platform.Hosting;
 using Mudline.Platform.Logging;
-using Mudline.Game.Menus.Widgets;
 
 namespace Mudline.Game.Tests.Menus;
 

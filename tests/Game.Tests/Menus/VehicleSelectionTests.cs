@@ -1,7 +1,7 @@
 using Mudline.Content.Vehicles;
-using Mudline.Game.Shared;
 using Mudline.Game.Menus.Screens;
 using Mudline.Game.Menus.Widgets;
+using Mudline.Game.Shared;
 
 namespace Mudline.Game.Tests.Menus;
 

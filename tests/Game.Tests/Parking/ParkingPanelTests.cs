@@ -1,7 +1,7 @@
 using Mudline.Content.Parking;
+using Mudline.Game.Menus.Screens;
 using Mudline.Game.Shared;
 using Mudline.Game.Tests.Menus;
-using Mudline.Game.Menus.Screens;
 
 namespace Mudline.Game.Tests.Parking;
 

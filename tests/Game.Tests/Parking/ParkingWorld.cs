@@ -42,7 +42,11 @@ internal sealed class ParkingWorld : IDisposable
         {
             AdNetwork.Of(host.Engine).Settings = new AdNetworkSettings
             {
-                InitializationDelay = 0.1f, LoadLatency = 0.2f, ConsentUpdateDelay = 0.05f, CloseButtonDelay = 1f, RewardedDuration = 2f,
+                InitializationDelay = 0.1f,
+                LoadLatency = 0.2f,
+                ConsentUpdateDelay = 0.05f,
+                CloseButtonDelay = 1f,
+                RewardedDuration = 2f,
             };
             TestWorld.Add<PlenkMainThreadDispatcher>();
             TestWorld.Add<Data_Container>();

@@ -96,8 +96,13 @@ public sealed class JsonMapperTests
     {
         var level = new Level
         {
-            Number = 7, Reward = 0.1f, Unlocked = true, Name = "Bog",
-            Checkpoints = [4, 5], Start = new Point { X = 1, Y = 2 }, Path = [new Point { X = float.NaN, Y = 3 }],
+            Number = 7,
+            Reward = 0.1f,
+            Unlocked = true,
+            Name = "Bog",
+            Checkpoints = [4, 5],
+            Start = new Point { X = 1, Y = 2 },
+            Path = [new Point { X = float.NaN, Y = 3 }],
         };
 
         string json = JsonMapper.ToJson(level);

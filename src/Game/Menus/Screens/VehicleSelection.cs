@@ -1,6 +1,6 @@
 using System.Globalization;
-using Mudline.Game.Shared;
 using Mudline.Game.Menus.Widgets.Tweening;
+using Mudline.Game.Shared;
 
 namespace Mudline.Game.Menus.Screens;
 
