@@ -1,0 +1,48 @@
+using Mudline.Platform;
+
+namespace Mudline.Game.Shared.Levels;
+
+/// <summary>
+/// The level of one engine run and its events. Features subscribe here once, for every level the run
+/// plays, so they need neither the scene's manager nor its lifetime; the running level raises the events.
+/// </summary>
+public sealed class LevelEvents
+{
+    private static readonly RunLocal<LevelEvents> PerRun = new(() => new LevelEvents());
+
+    /// <summary>The levels and events of <paramref name="engine"/>'s run.</summary>
+    public static LevelEvents Of(Engine engine) => PerRun.Of(engine);
+
+    /// <summary>The running level, or null in the menus and while no level has registered.</summary>
+    public ILevel? Current { get; private set; }
+
+    /// <summary>Raised on the main thread with the level and what happened to it.</summary>
+    public event Action<ILevel, LevelEvent>? Raised;
+
+    /// <summary>A level's controller makes itself the running level when its scene opens.</summary>
+    public void Register(ILevel level) => Current = level;
+
+    /// <summary>Leaving: the level is no longer current (a later level may already have taken its place).</summary>
+    public void Unregister(ILevel level)
+    {
+        if (ReferenceEquals(Current, level)) Current = null;
+    }
+
+    /// <summary>Tells every subscriber; one that throws is logged and the others still hear it.</summary>
+    public void Raise(ILevel level, LevelEvent what)
+    {
+        var handlers = Raised;
+        if (handlers == null) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<ILevel, LevelEvent>)handler)(level, what);
+            }
+            catch (Exception e)
+            {
+                level.Engine.Log.Error($"a {what} handler failed: {e.Message}");
+            }
+        }
+    }
+}
