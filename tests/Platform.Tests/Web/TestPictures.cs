@@ -35,6 +35,26 @@ public static class TestPictures
         return png.ToArray();
     }
 
+    /// <summary>Only a PNG's signature and IHDR chunk, claiming the given size: what a size reader looks at, and nothing to decode.</summary>
+    public static byte[] PngHeader(uint width, uint height)
+    {
+        var bytes = new List<byte> { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
+        bytes.AddRange(BigEndian32(13));
+        bytes.AddRange("IHDR"u8.ToArray());
+        bytes.AddRange(BigEndian32(width));
+        bytes.AddRange(BigEndian32(height));
+        bytes.AddRange([8, 6, 0, 0, 0]); // bit depth, colour type, compression, filter, interlace
+        bytes.AddRange(BigEndian32(0)); // CRC, not checked
+        return bytes.ToArray();
+    }
+
+    private static byte[] BigEndian32(uint value)
+    {
+        var b = new byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(b, value);
+        return b;
+    }
+
     private static void Chunk(Stream png, string type, byte[] data)
     {
         var length = new byte[4];

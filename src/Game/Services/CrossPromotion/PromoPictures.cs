@@ -12,7 +12,7 @@ namespace Mudline.Game.Services.CrossPromotion;
 /// </summary>
 public sealed class PromoPictures
 {
-    /// <summary>The longest a picture download may take.</summary>
+    /// <summary>The longest a picture download may take, unless a run sets <see cref="Timeout"/>.</summary>
     public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(15);
 
     /// <summary>The largest picture file accepted, before decoding; an icon needs far less.</summary>
@@ -33,6 +33,9 @@ public sealed class PromoPictures
     }
 
     public PictureCache Cache => _cache!;
+
+    /// <summary>The longest one picture download of this run may take; a slow server holds up the others no longer.</summary>
+    public TimeSpan Timeout { get; set; } = DownloadTimeout;
 
     /// <summary>A picture ready for an interface image: its whole area, pivot in the middle, 32 pixels a unit.</summary>
     public static Sprite ToSprite(Texture2D texture, string name)
@@ -61,7 +64,7 @@ public sealed class PromoPictures
         _inFlightOwner = owner;
         try
         {
-            request.Timeout = DownloadTimeout;
+            request.Timeout = Timeout;
             request.MaxBytes = MaxPictureBytes;
             yield return request.Send();
             if (request.Result != WebRequestResult.Success)
