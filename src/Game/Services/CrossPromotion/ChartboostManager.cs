@@ -39,23 +39,18 @@ public sealed class ChartboostManager : Behaviour
 
     protected override void Start() => StartRoutine(ReadDataFromURL());
 
-    public IEnumerator ReadDataFromURL()
+    public IEnumerator ReadDataFromURL() => PromoDocuments.Fetch<ChartBoostCredentials>(this, serverlink, "banner feed", Choose);
+
+    // The first game, unless it is this game itself; then the picture of the game chosen.
+    private void Choose(ChartBoostCredentials feed)
     {
-        if (!IsOnline)
-        {
-            yield return null;
-            yield break;
-        }
-        using var request = PromoDocuments.Request(serverlink);
-        yield return request.Send();
-        if (!PromoDocuments.TryRead(request, "banner feed", this, out ChartBoostCredentials feed)) yield break;
         bool ourOwn = string.Equals(feed.FirstGameBundleID ?? "", Engine.Platform.ApplicationIdentifier, StringComparison.Ordinal);
         firstChartboostImageFlag = !ourOwn;
         string? link = PromoLinks.Accept(ourOwn ? feed.Gameurl2 : feed.Gameurl1, ourOwn ? "Gameurl2" : "Gameurl1", this);
         if (link is null)
         {
             PlenkDebugExtensions.LogWarning($"cross-promotion: banner feed '{PromoLinks.Shorten(serverlink)}' gives no link to open; the banner stays hidden", this, true);
-            yield break;
+            return;
         }
         GameURL = link;
         StartRoutine(DownloadChartBoostImage());

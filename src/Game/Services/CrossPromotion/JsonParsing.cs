@@ -39,37 +39,21 @@ public sealed class JsonParsing : PromoStrip
         StartRoutine(DownloadImages());
     }
 
-    public IEnumerator ReadDataFromURL()
+    public IEnumerator ReadDataFromURL() => PromoDocuments.Fetch<Credentials>(this, ServerUrlForLinks, "links document", links =>
     {
-        if (!IsOnline)
-        {
-            yield return null;
-            yield break;
-        }
-        using var request = PromoDocuments.Request(ServerUrlForLinks);
-        yield return request.Send();
-        if (!PromoDocuments.TryRead(request, "links document", this, out Credentials links)) yield break;
         Game1UrlWithoutInternet = PromoLinks.Accept(links.Gameurl1, "Gameurl1", this);
         Game2UrlWithoutInternet = PromoLinks.Accept(links.Gameurl2, "Gameurl2", this);
         Game3UrlWithoutInternet = PromoLinks.Accept(links.Gameurl3, "Gameurl3", this);
         Game4UrlWithoutInternet = PromoLinks.Accept(links.Gameurl4, "Gameurl4", this);
-    }
+    });
 
-    public IEnumerator ReadDataFromURLForNameAndDescription()
-    {
-        if (!IsOnline)
+    public IEnumerator ReadDataFromURLForNameAndDescription() =>
+        PromoDocuments.Fetch<NamesAndDescription>(this, ServerUrlForNameAndDescription, "names document", names =>
         {
-            yield return null;
-            yield break;
-        }
-        using var request = PromoDocuments.Request(ServerUrlForNameAndDescription);
-        yield return request.Send();
-        if (!PromoDocuments.TryRead(request, "names document", this, out NamesAndDescription names)) yield break;
-        string?[] read = [names.GameName1, names.GameName2, names.GameName3, names.GameName4];
-        string?[] told = [names.GameDesc1, names.GameDesc2, names.GameDesc3, names.GameDesc4];
-        Fill(gameNames, read, PromoDocuments.MaxNameLength, nameof(gameNames));
-        Fill(gameDescriptions, told, PromoDocuments.MaxDescriptionLength, nameof(gameDescriptions));
-    }
+            Fill(gameNames, [names.GameName1, names.GameName2, names.GameName3, names.GameName4], PromoDocuments.MaxNameLength, nameof(gameNames));
+            Fill(gameDescriptions, [names.GameDesc1, names.GameDesc2, names.GameDesc3, names.GameDesc4], PromoDocuments.MaxDescriptionLength,
+                nameof(gameDescriptions));
+        });
 
     public void DownloadImagesHandler() => StartRoutine(DownloadImages());
 

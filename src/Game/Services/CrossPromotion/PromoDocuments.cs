@@ -1,3 +1,4 @@
+using System.Collections;
 using Mudline.Game.Shared;
 using Mudline.Platform.Web;
 
@@ -26,6 +27,24 @@ public static class PromoDocuments
         request.Timeout = DownloadTimeout;
         request.MaxBytes = MaxDocumentBytes;
         return request;
+    }
+
+    /// <summary>
+    /// A routine that fetches the document at <paramref name="address"/> and hands it to <paramref name="apply"/>;
+    /// without a network it waits one frame and ends, and a document that cannot be read is logged and applied nowhere.
+    /// </summary>
+    public static IEnumerator Fetch<T>(Component owner, string? address, string what, Action<T> apply) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(apply);
+        if (owner.Engine.Platform.InternetReachability == NetworkReachability.NotReachable)
+        {
+            yield return null;
+            yield break;
+        }
+        using var request = Request(address);
+        yield return request.Send();
+        if (TryRead(request, what, owner, out T document)) apply(document);
     }
 
     /// <summary>The finished <paramref name="request"/>'s body as a <typeparamref name="T"/>, or false with the failure logged.</summary>
