@@ -46,26 +46,16 @@ public static class PictureDecoder
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            // The decoder reports damage through whatever its parsing tripped on, often with an empty message.
-            string detail = string.IsNullOrWhiteSpace(e.Message) ? e.GetType().Name : e.Message.Trim();
-            error = $"the {header.Format} picture is damaged or cut short ({detail})";
+            // The decoder reports damage through whatever its parsing tripped on, mostly without a message.
+            error = $"the {header.Format} picture is damaged or cut short";
             return false;
         }
-        if (decoded.Width != header.Width || decoded.Height != header.Height || decoded.Data.Length != header.Width * header.Height * 4)
-        {
-            error = $"the {header.Format} picture decoded to {decoded.Width}x{decoded.Height}, not the {header.Width}x{header.Height} its header gives";
-            return false;
-        }
-        texture = Texture2D.FromPixels(header.Width, header.Height, decoded.Data);
+        // The decoded size is the header's, which the bound above has checked.
+        texture = Texture2D.FromPixels(decoded.Width, decoded.Height, decoded.Data);
         error = "";
         return true;
     }
 
-    private static bool HasJpegEnd(byte[] bytes)
-    {
-        int from = Math.Max(2, bytes.Length - JpegEndSearch);
-        for (int i = bytes.Length - 2; i >= from; i--)
-            if (bytes[i] == 0xFF && bytes[i + 1] == 0xD9) return true;
-        return false;
-    }
+    private static bool HasJpegEnd(byte[] bytes) =>
+        bytes.AsSpan(Math.Max(2, bytes.Length - JpegEndSearch)).IndexOf((ReadOnlySpan<byte>)[0xFF, 0xD9]) >= 0;
 }

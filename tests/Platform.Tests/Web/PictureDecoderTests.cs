@@ -22,6 +22,7 @@ public sealed class PictureDecoderTests
     {
         { "header claiming 60000 x 60000", WebPictureTests.Png(60000, 60000), "60000x60000 pixels, more than the 2048x2048 allowed" },
         { "one pixel too wide", WebPictureTests.Png(2049, 1), "2049x1 pixels" },
+        { "one pixel too tall", WebPictureTests.Png(1, 2049), "1x2049 pixels" },
         { "png header without pixel data", WebPictureTests.Png(4, 4), "damaged or cut short" },
         { "png cut in half", Half(TestPictures.Png(32, 32)), "damaged or cut short" },
         { "png with scrambled pixel data", Scrambled(TestPictures.Png(32, 32)), "damaged or cut short" },
@@ -42,8 +43,11 @@ public sealed class PictureDecoderTests
     [Fact]
     public void A_picture_at_the_bound_is_accepted()
     {
-        Assert.True(PictureDecoder.TryDecode(TestPictures.Png(2048, 1), out _, out var texture, out string error), error);
-        Assert.Equal(2048, texture!.Width);
+        Assert.True(PictureDecoder.TryDecode(TestPictures.Png(2048, 1), out _, out var wide, out string error), error);
+        Assert.Equal("", error);
+        Assert.Equal(2048, wide!.Width);
+        Assert.True(PictureDecoder.TryDecode(TestPictures.Png(1, 2048), out _, out var tall, out error), error);
+        Assert.Equal(2048, tall!.Height);
     }
 
     private static byte[] Half(byte[] bytes) => bytes[..(bytes.Length / 2)];

@@ -64,7 +64,7 @@ public sealed class ChartboostManager : Behaviour
         var pictures = PromoPictures.Of(Engine);
         var kept = pictures.ReadKept(address);
         yield return kept;
-        if (kept.Error is { } problem) PlenkDebugExtensions.LogWarning("cross-promotion: " + problem, this, true);
+        if (kept.Error is { } problem) PlenkDebugExtensions.LogWarning($"cross-promotion: banner picture '{PromoLinks.Shorten(address)}': {problem}", this, true);
         if (kept.Texture is { } texture) Show(texture);
         if (!IsOnline)
         {

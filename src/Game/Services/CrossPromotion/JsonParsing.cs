@@ -74,7 +74,7 @@ public sealed class JsonParsing : PromoStrip
         {
             if (kept[i] is not { } read) continue;
             yield return read;
-            if (read.Error is { } problem) PlenkDebugExtensions.LogWarning("cross-promotion: " + problem, this, true);
+            if (read.Error is { } problem) PlenkDebugExtensions.LogWarning($"cross-promotion: icon '{PromoLinks.Shorten(GameImagesURLs[i])}': {problem}", this, true);
             if (read.Texture is { } texture) SetIcon(i, texture);
         }
 
