@@ -76,7 +76,7 @@ internal static class GamePlayRadar
         camera.FieldOfView = CameraFieldOfView;
         camera.NearClipPlane = 5f;
         camera.FarClipPlane = CameraHeight + 80f;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.ClearFlags = CameraClearMode.SolidColor;
         camera.FollowsDrawDistance = false;
         camera.BackgroundColor = new Color(0.16f, 0.2f, 0.18f);
         obj.AddComponent<MiniMapCam>().height = CameraHeight;
