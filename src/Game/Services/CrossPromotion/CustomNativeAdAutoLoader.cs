@@ -24,12 +24,6 @@ public sealed class CustomNativeAdAutoLoader : CustomNativePanel
         if (!_waitingForSwitch) showIcons();
     }
 
-    protected override void OnDisable()
-    {
-        _waitingForSwitch = false;
-        base.OnDisable();
-    }
-
     public override void showIcons()
     {
         if (!IsOnline) return;

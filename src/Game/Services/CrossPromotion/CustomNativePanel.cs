@@ -81,7 +81,6 @@ public abstract class CustomNativePanel : PromoStrip
     protected override void OnDisable()
     {
         CancelSteps();
-        CancelInvoke();
         _refreshDue = double.NaN;
         HideIcons();
     }

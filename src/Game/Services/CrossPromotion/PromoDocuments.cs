@@ -66,7 +66,7 @@ public static class PromoDocuments
         return true;
     }
 
-    /// <summary>A name or description as it may be shown: no control characters, at most <paramref name="maxLength"/> characters.</summary>
+    /// <summary>A name or description as it may be shown: line breaks and tabs as spaces, no other control characters, at most <paramref name="maxLength"/> characters.</summary>
     public static string? Clean(string? text, int maxLength)
     {
         if (text is null) return null;
@@ -74,7 +74,7 @@ public static class PromoDocuments
         foreach (char c in text)
         {
             if (cleaned.Length == maxLength) break;
-            if (c == '\n') cleaned.Append(' ');
+            if (char.IsWhiteSpace(c)) cleaned.Append(' ');
             else if (!char.IsControl(c)) cleaned.Append(c);
         }
         return cleaned.ToString().Trim();

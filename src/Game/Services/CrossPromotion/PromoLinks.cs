@@ -15,6 +15,9 @@ public static partial class PromoLinks
     /// <summary>The store's web page for a game, followed by its application identifier.</summary>
     public const string StoreWebPage = "https://play.google.com/store/apps/details?id=";
 
+    /// <summary>What the screen says when the desktop has no way to open a link.</summary>
+    public const string NotOpenedMessage = "Could not open the web browser on this computer";
+
     private const int MaxLength = 2048;
 
     [GeneratedRegex("^market://details\\?id=([A-Za-z][A-Za-z0-9_]*(?:\\.[A-Za-z0-9_]+)+)$")]
@@ -92,7 +95,10 @@ public static partial class PromoLinks
             PlenkDebugExtensions.LogWarning($"cross-promotion: link not opened, {problem}: '{Shorten(link)}'", context, true);
             return false;
         }
-        return engine.Platform.OpenUrl(address);
+        if (engine.Platform.OpenUrl(address)) return true;
+        // The platform has logged why; the player learns that nothing will open.
+        UiToasts.Show(NotOpenedMessage, 3f);
+        return false;
     }
 
     // Unreserved and reserved address characters and percent escapes, less those a shell gives a meaning to.

@@ -71,11 +71,43 @@ public sealed class PromoBannerTests : IDisposable
 
         ServeBannerPictures();
         world.Registry.ShowCustomNativePanel(Game.Services.CrossPromotion.CustomPrmotionalListNo.ListNo1);
+        world.Banner.showchartBoost(); // a second ask while the picture is on its way starts no second download
         world.Settle(() => world.Banner.isImageDownloaded);
         Assert.False(world.Banner.ChartboostBg!.ActiveInHierarchy);
+        Assert.Equal(2, _server.Requests.Count(r => r == "/banner1.png"));
 
         world.Full.SceneObject.SetActive(false);
         world.Registry.ShowCustomNativePanel(Game.Services.CrossPromotion.CustomPrmotionalListNo.ListNo1);
         Assert.True(world.Banner.ChartboostBg.ActiveInHierarchy);
+        world.Banner.CloseChartBoost();
+        Assert.False(world.Banner.ChartboostBg.ActiveInHierarchy);
+
+        // Offline the banner does not show, although its picture is there.
+        world.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        world.Banner.showchartBoost();
+        Assert.False(world.Banner.ChartboostBg.ActiveSelf);
+    }
+
+    [Fact]
+    public async Task Offline_a_kept_banner_picture_is_shown_without_a_download()
+    {
+        using var world = new PromoWorld(_server, icons: 0);
+        Assert.Null(await Game.Services.CrossPromotion.PromoPictures.Of(world.Engine).Cache.Write(world.Banner.ChartboostImageLink, TestPictures.Png(48, 15)));
+        world.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+
+        world.Banner.StartRoutine(world.Banner.DownloadChartBoostImage());
+        world.Settle(() => world.Banner.isImageDownloaded);
+
+        Assert.Equal(48, world.Banner.ChartboostImage!.Texture!.Width);
+        Assert.Empty(_server.Requests);
+    }
+
+    [Fact]
+    public void A_banner_without_a_link_says_so_once()
+    {
+        using var world = new PromoWorld(null);
+        world.Banner.showchartBoost();
+        world.Banner.showchartBoost();
+        Assert.Equal(1, world.Engine.Log.Entries.Count(e => e.Message.Contains("the banner has no store link yet", StringComparison.Ordinal)));
     }
 }

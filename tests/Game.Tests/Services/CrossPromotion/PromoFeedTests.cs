@@ -69,6 +69,21 @@ public sealed class PromoFeedTests : IDisposable
         Assert.Single(world.Warnings("gameNames has 2 entries"));
     }
 
+    [Fact]
+    public void Names_and_descriptions_are_cut_to_their_length_and_lose_control_characters()
+    {
+        string name = new('N', 60);
+        string description = "Line one\nline\ttwo\u0007" + new string('d', 300);
+        _server.Serve("/names.json", $"{{\"GameName1\": \"{name}\", \"GameDesc1\": \"{description.Replace("\n", "\\n").Replace("\t", "\\t").Replace("\u0007", "\\u0007")}\"}}");
+        using var world = new PromoWorld(_server, icons: 0);
+        world.SettleRequests(_server, 2);
+
+        Assert.Equal(new string('N', 40), world.Reader.gameNames[0]);
+        string kept = world.Reader.gameDescriptions[0]!;
+        Assert.Equal(160, kept.Length);
+        Assert.StartsWith("Line one line two" + "ddd", kept);
+    }
+
     [Theory]
     [InlineData("not json", "{\"Gameurl1\": ", "refused: malformed JSON")]
     [InlineData("wrong type", "{\"Gameurl1\": 7}", "refused: malformed JSON")]

@@ -26,6 +26,9 @@ public sealed class PromoLinksTests
         { "https://mudline.dev/x'y", null, "the character '''" },
         { "mudline.dev/games", null, "not a complete address" },
         { "https:///games", null, "not a complete address" },
+        { "https://az.AZ/09-._~:/?#[]@!&=+,%41", "https://az.AZ/09-._~:/?#[]@!&=+,%41", "" },
+        { "https://mudline.dev/" + new string('a', 2048 - 20), "https://mudline.dev/" + new string('a', 2048 - 20), "" },
+        { "https://mudline.dev/" + new string('a', 2048 - 19), null, "longer than 2048 characters" },
     };
 
     [Theory]
@@ -35,6 +38,15 @@ public sealed class PromoLinksTests
         Assert.Equal(address is not null, PromoLinks.TryResolve(link, out string resolved, out string reason));
         Assert.Equal(address ?? "", resolved);
         Assert.Contains(problem, reason);
+    }
+
+    [Fact]
+    public void A_hostile_text_stands_in_one_short_log_line()
+    {
+        Assert.Equal("", PromoLinks.Shorten(null));
+        Assert.Equal("a?b?c", PromoLinks.Shorten("a\nb\u001bc"));
+        Assert.Equal(new string('x', 120), PromoLinks.Shorten(new string('x', 120)));
+        Assert.Equal(new string('x', 120) + "…", PromoLinks.Shorten(new string('x', 121)));
     }
 
     [Fact]

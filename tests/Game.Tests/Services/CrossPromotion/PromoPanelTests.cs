@@ -71,9 +71,13 @@ public sealed class PromoPanelTests
         Assert.False(world.Strip.IconObject!.ActiveSelf);
 
         world.Ads.showCustomNativeAdsFlag = true; // the remote configuration lands after the menu opened
+        GiveIcons(world, 1);
+        world.Strip.RecheckForData();
         world.Host.Step();
         Assert.True(world.Strip.IconObject.ActiveSelf);
         Assert.Equal(0, PromoWorld.Showing(world.Strip));
+        world.Host.StepSeconds(4.1f); // shown once, then the strip turns as usual
+        Assert.Equal(1, PromoWorld.Showing(world.Strip));
 
         world.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
         Reopen(world.Strip.SceneObject);
@@ -86,12 +90,48 @@ public sealed class PromoPanelTests
     {
         using var world = new PromoWorld(null);
         Reopen(world.Strip.SceneObject);
-        world.Host.StepSeconds(0.5f);
+        world.Host.StepSeconds(0.1f);
+        GiveIcons(world, 2); // arrives while the strip passes game 2; it is copied at step 4 (0.6 s), too late for game 3 (0.4 s)
+        world.Host.StepSeconds(0.4f);
         Assert.Equal(-1, PromoWorld.Showing(world.Strip)); // the placeholder shows
 
-        GiveIcons(world, 1);
-        world.Host.StepSeconds(1.1f); // steps 4 and 5 copy the reader; step 2 then shows it
-        Assert.Equal(1, PromoWorld.Showing(world.Strip));
+        world.Host.StepSeconds(1f); // the next pass reaches game 3 at 1.4 s
+        Assert.Equal(2, PromoWorld.Showing(world.Strip));
+    }
+
+    [Fact]
+    public void The_readers_own_strip_turns_through_games_one_to_three_and_from_four_through_five_back_to_one()
+    {
+        using var world = new PromoWorld(null);
+        var reader = world.Reader;
+        (reader.ServerUrlForLinks, reader.ServerUrlForNameAndDescription, reader.GameImagesURLs) = ("", "", []);
+        reader.Enabled = true;
+        world.Host.Step();
+        Links(world);
+        reader.showIcons();
+        Assert.True(reader.IconObject!.ActiveSelf);
+        int[] expected = [0, 1, 2, 0];
+        foreach (int slot in expected)
+        {
+            Assert.Equal(slot, PromoWorld.Showing(reader)); // shown whether or not its icon has arrived
+            Assert.Equal($"https://mudline.dev/{slot + 1}", reader.GenaricURL);
+            world.Host.StepSeconds(4f);
+        }
+        reader.ChangeGame4();
+        Assert.Equal(3, PromoWorld.Showing(reader));
+        world.Host.StepSeconds(4f);
+        Assert.Equal(-1, PromoWorld.Showing(reader)); // game 5 has no slot among the reader's four
+        Assert.Equal("https://mudline.dev/5", reader.GenaricURL);
+        world.Host.StepSeconds(4f);
+        Assert.Equal(0, PromoWorld.Showing(reader));
+
+        reader.EnableDisableImages(7);
+        Assert.Equal(-1, PromoWorld.Showing(reader));
+        reader.HideIcons();
+        Assert.False(reader.IconObject.ActiveSelf);
+        world.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        reader.showIcons();
+        Assert.False(reader.IconObject.ActiveSelf);
     }
 
     [Fact]
@@ -111,16 +151,60 @@ public sealed class PromoPanelTests
         Assert.Equal("Cones", full.GameDescriptionArray[3]!.Value);
         Assert.False(full.GameImageArray[3]!.Enabled); // its placeholder shows
 
-        world.Host.StepSeconds(1.5f);
+        world.Host.StepSeconds(0.5f);
         GiveIcons(world, 3);
-        world.Host.StepSeconds(1f);
+        world.Host.StepSeconds(0.4f);
+        Assert.Null(full.GameImageArray[3]!.Sprite); // the refresh comes a second after opening
+        world.Host.StepSeconds(0.2f);
         Assert.Same(world.Reader.GameImageArray[3]!.Sprite, full.GameImageArray[3]!.Sprite);
+        Assert.True(full.AllImagesToDownloaded());
 
         // One more refresh came with the last icon; after it the panel copies nothing more.
         world.Host.StepSeconds(1.1f);
         world.Reader.gameNames[0] = "Renamed";
         world.Host.StepSeconds(3f);
         Assert.Equal("Jungle Trail", full.GameNamesArray[0]!.Value);
+    }
+
+    [Fact]
+    public void The_full_panel_shows_the_slots_with_icons_and_copies_only_into_the_fields_it_has()
+    {
+        using var world = new PromoWorld(null);
+        var reader = world.Reader;
+        reader.GameImageArray = [.. reader.GameImageArray, Ui.CreateImage(reader.IconObject!.Transform, "Slot 5", Color.White)];
+        reader.gameNames = ["a", "b", "c", "d", "e", "f"];
+        GiveIcons(world, 0, 4);
+        var full = world.Full;
+        full.GameImageArray[0]!.SceneObject.SetActive(false);
+        full.GameImageArray[1]!.SceneObject.SetActive(false);
+
+        world.Strip.CustomNativeIconClicked();
+        world.Host.StepSeconds(3.1f); // three refreshes
+        full.ChangeGame5(); // a step past the panel's slots skips, it does not index out of range
+
+        Assert.True(full.GameImageArray[0]!.SceneObject.ActiveSelf);
+        Assert.False(full.GameImageArray[1]!.SceneObject.ActiveSelf); // no icon: left as it was
+        Assert.Equal(["a", "b", "c", "d"], full.GameNamesArray.Select(t => t!.Value));
+        Assert.Single(world.Warnings("More Games Panel has 1 icon slots too few"));
+        Assert.Empty(world.Warnings("name fields"));
+        Assert.False(full.AllImagesToDownloaded());
+
+        world.Full.SceneObject.SetActive(false);
+        Assert.False(full.IconObject!.ActiveSelf);
+        world.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        world.Strip.CustomNativeIconClicked();
+        world.Host.Step();
+        Assert.False(full.IconObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_reader_with_fewer_than_four_slots_never_counts_as_complete()
+    {
+        using var world = new PromoWorld(null);
+        GiveIcons(world, 0, 1, 2, 3);
+        Assert.True(world.Full.AllImagesToDownloaded());
+        world.Reader.GameImageArray = world.Reader.GameImageArray[..3];
+        Assert.False(world.Full.AllImagesToDownloaded());
     }
 
     [Theory]
@@ -141,11 +225,25 @@ public sealed class PromoPanelTests
     public void A_list_number_without_a_reader_copies_nothing_and_names_the_list()
     {
         using var world = new PromoWorld(null);
-        world.Strip.customPrmotionalListNo = (CustomPrmotionalListNo)7;
-        world.Strip.listNoToGo = 5;
+        world.Strip.customPrmotionalListNo = CustomPrmotionalListNo.ListNo2;
         Reopen(world.Strip.SceneObject);
-        Assert.Equal(5, world.Strip.listNoToGo);
-        Assert.NotEmpty(world.Warnings("promotion list 5 has no reader"));
+        Assert.Equal(1, world.Strip.listNoToGo);
+        world.Strip.customPrmotionalListNo = (CustomPrmotionalListNo)7;
+        world.Strip.listNoToGo = 2;
+        Reopen(world.Strip.SceneObject);
+        Assert.Equal(2, world.Strip.listNoToGo); // not a list: the last one stays, and has no reader
+        Assert.NotEmpty(world.Warnings("promotion list 2 has no reader"));
+        Assert.Null(world.Registry.Banner(2));
+        Assert.NotEmpty(world.Warnings("promotion list 2 has no banner"));
+
+        // The full panel's banner follows the list it is opened for.
+        world.Registry.ShowCustomNativePanel(CustomPrmotionalListNo.ListNo2);
+        var asker = world.Full.GetComponentInChildren<ShowNativeChartboost>()!;
+        Assert.Equal(1, asker.listNoToGo);
+        world.Full.SceneObject.SetActive(false);
+        world.Registry.ShowCustomNativePanel(CustomPrmotionalListNo.ListNo1);
+        Assert.Equal(0, asker.listNoToGo);
+        Assert.Same(asker, world.Registry.showNativeChartboostScript);
 
         world.Registry.customNativeAdvanceAdAutoLoader = null;
         world.Strip.CustomNativeIconClicked();
