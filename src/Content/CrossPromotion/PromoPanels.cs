@@ -71,6 +71,7 @@ internal static class PromoPanels
     public static CustomNativeAdvanceAdAutoLoader Full(Transform canvas, CustomCrossPromotionalReferenceContainer registry)
     {
         var dialog = Dialog(canvas, "More Games Panel", 1080f, 610f, out var root);
+        root.SetActive(false); // nothing in it wakes before it is first opened
         DialogTitle(dialog, "MORE GAMES FROM MUDLINE");
         var d = dialog.Transform;
         CloseButton(d, () => root.SetActive(false));
@@ -91,7 +92,6 @@ internal static class PromoPanels
             buttons[i] = GameCard(cards.Transform, i, out slots[i], out names[i], out descriptions[i]);
         cards.SceneObject.SetActive(false);
 
-        root.SetActive(false);
         var panel = root.AddComponent<CustomNativeAdvanceAdAutoLoader>(p =>
         {
             p.customPrmotionalListNo = CustomPrmotionalListNo.ListNo1;

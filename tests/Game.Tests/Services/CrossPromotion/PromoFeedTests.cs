@@ -162,11 +162,82 @@ public sealed class PromoFeedTests : IDisposable
 
             Assert.Equal([9, 10, 11, 12], second.Reader.GameImageArray.Select(s => (int)s!.Sprite!.Width));
             Assert.All(Enumerable.Range(1, 4), i => Assert.Single(second.Warnings($"/icon{i}.png")));
+
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
+    }
+
+    [Fact]
+    public void A_picture_served_again_unchanged_is_not_written_again()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mudline-promo-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            ServeIcons(4);
+            using (var first = new PromoWorld(_server, data))
+                first.Settle(() => PromoWorld.Filled(first.Reader) == 4);
+            string[] kept = Directory.GetFiles(Path.Combine(data, "cache", "promo"));
+            foreach (var file in kept) File.SetLastWriteTimeUtc(file, new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
+            using var second = new PromoWorld(_server, data);
+            second.Settle(() => _server.Requests.Count(r => r == "/icon4.png") == 2);
+            second.Settle(() => false, 0.3);
+
+            Assert.Equal(4, PromoWorld.Filled(second.Reader));
+            Assert.All(kept, file => Assert.Equal(2020, File.GetLastWriteTimeUtc(file).Year));
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void One_picture_download_runs_at_a_time_and_one_whose_reader_went_away_holds_up_no_other()
+    {
+        for (int i = 1; i <= 4; i++) _server.Serve($"/icon{i}.png", TestPictures.Png(8 + i, 8), "image/png", delay: TimeSpan.FromSeconds(i == 1 ? 30 : 0.3));
+        using var world = new PromoWorld(_server, icons: 2);
+        var other = world.Registry.jsonParsersArray[1]!;
+        (other.ServerUrlForLinks, other.ServerUrlForNameAndDescription) = ("", "");
+        other.GameImagesURLs = [_server.Url("/icon3.png"), _server.Url("/icon4.png")];
+        other.Enabled = true;
+
+        world.Settle(() => _server.Requests.Any(r => r.StartsWith("/icon", StringComparison.Ordinal)));
+        world.Settle(() => false, 0.2);
+        Assert.Equal(["/icon1.png"], _server.Requests.Where(r => r.StartsWith("/icon", StringComparison.Ordinal)));
+
+        SceneObject.Destroy(world.Reader.SceneObject); // its 30-second download no longer blocks the other reader
+        world.Settle(() => PromoWorld.Filled(other) == 2);
+        Assert.Equal([11, 12], other.GameImageArray.Take(2).Select(s => (int)s!.Sprite!.Width));
+    }
+
+    [Fact]
+    public void The_feed_writes_its_steps_to_the_log_when_the_debug_switches_allow()
+    {
+        using var world = new PromoWorld(null);
+        var facility = Mudline.Game.Tests.Shared.TestWorld.Add<Mudline.Game.Shared.PlenkDebugExtensions>();
+        (facility.debugEnabled, facility.onlyDebugInEditorMode) = (true, false);
+        var reader = world.Reader;
+        (reader.ServerUrlForLinks, reader.ServerUrlForNameAndDescription, reader.GameImagesURLs) = ("", "", []);
+        reader.Game2UrlWithoutInternet = "https://mudline.dev/2";
+        world.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        reader.Enabled = true;
+        world.Host.Step(2);
+        world.Engine.Platform.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        reader.showIcons();
+        reader.ChangeGame2();
+        reader.ShowGame();
+        world.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        world.Banner.showchartBoost();
+
+        string[] lines = ["start from json parsing", "internet is not available for images downloading", "ChangeGame1", "ChangeGame2",
+            "GenaricURLhttps://mudline.dev/2", "internet is not available"];
+        foreach (string line in lines)
+            Assert.Contains(world.Engine.Log.Entries, e => e.Message.StartsWith(line, StringComparison.Ordinal));
+        Assert.Empty(world.Warnings("")); // and nothing went wrong
     }
 
     [Fact]
