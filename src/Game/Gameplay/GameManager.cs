@@ -143,7 +143,7 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
         {
             case 0:
                 RenderSettings.Skybox = skyboxJungle;
-                rainObj?.SetActive(Random.Shared.Next(0, 5) < 2);
+                rainObj?.SetActive(new Random(LevelEvents.Of(Engine).Seed).Next(0, 5) < 2);
                 break;
             case 1:
                 RenderSettings.Skybox = skyboxDesert;
