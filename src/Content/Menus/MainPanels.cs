@@ -49,7 +49,7 @@ internal static class MainPanels
 
         var policy = SecondaryButton(p, "Privacy Button", "Privacy policy", menu.OpenPrivacyPolicy, 200f, 40f, MenuTheme.SmallSize);
         Place(policy.RectTransform, UiAnchor.BottomRight, -28f, 24f, 200f, 40f);
-        var version = Label(p, "Version", "v" + App.Version, MenuTheme.SmallSize, TextAnchor.MiddleRight, MenuTheme.Muted);
+        var version = Label(p, "Version", "v" + menu.Engine.Platform.Version, MenuTheme.SmallSize, TextAnchor.MiddleRight, MenuTheme.Muted);
         Place(version.RectTransform, UiAnchor.BottomRight, -244f, 24f, 160f, 40f);
         return panel.SceneObject;
     }

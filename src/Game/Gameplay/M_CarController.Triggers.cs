@@ -188,7 +188,7 @@ public sealed partial class M_CarController
     private void SecurityCamera(GameManager gm, SceneObject trigger)
     {
         if (securtyCmraPos == null) return;
-        Time.TimeScale = SecurityCameraTimeScale;
+        Engine.Time.TimeScale = SecurityCameraTimeScale;
         if (gm.followCamera != null) gm.followCamera.Enabled = false;
         gm.gameplayPanel?.SetActive(false);
         PlaceCamera(gm, securtyCmraPos);
@@ -257,7 +257,7 @@ public sealed partial class M_CarController
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.M)) return;
+        if (!Engine.Input.GetKeyDown(KeyCode.M)) return;
         // The mission manager completes the mission on the same key.
         if (Manager?.levelInfo?.truckEndPos is { } end) PlaceAt(end);
     }
@@ -310,7 +310,7 @@ public sealed partial class M_CarController
     /// <summary>One second of the slowed game clock (about 3.3 s of real time at the 0.3 time scale) after the security shot began: the view is handed back.</summary>
     private void SecurtyCam()
     {
-        Time.TimeScale = 1f;
+        Engine.Time.TimeScale = 1f;
         var gm = Manager;
         if (gm == null) return;
         gm.gameplayPanel?.SetActive(true);
@@ -318,7 +318,7 @@ public sealed partial class M_CarController
         gm.SecurtyCamImage?.SetActive(false);
     }
 
-    private static IEnumerator RopeCorutine()
+    private IEnumerator RopeCorutine()
     {
         yield return StaticObjects.waitOneSecond;
         var gm = Manager;
@@ -329,7 +329,7 @@ public sealed partial class M_CarController
         while (Vector3.Distance(camera.Position, target.Position) > 1f && gm!.followCamera is not { Enabled: true })
         {
             // A step a frame of play; a pause holds the glide where it is.
-            if (Time.TimeScale > 0f)
+            if (Engine.Time.TimeScale > 0f)
             {
                 camera.SetPositionAndRotation(Vector3.Lerp(camera.Position, target.Position, 0.02f),
                     Quaternion.Slerp(camera.Rotation, target.Rotation, 0.02f));
@@ -367,7 +367,7 @@ public sealed partial class M_CarController
     }
 
     /// <summary>The camera the mission shows: the follow camera's object, or the main camera.</summary>
-    private static Transform? CameraOf(GameManager gm) => gm.followCamera?.Transform ?? Camera.Main?.Transform;
+    private static Transform? CameraOf(GameManager gm) => gm.followCamera?.Transform ?? RenderWorld.Of(gm.Engine).MainCamera?.Transform;
 
     private static void PlaceCamera(GameManager gm, Transform pose)
     {

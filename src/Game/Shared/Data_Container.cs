@@ -19,10 +19,10 @@ public sealed class Data_Container : Singleton<Data_Container>
     /// <summary>The balance, unclamped: buyers check affordability themselves.</summary>
     public int Coins
     {
-        get => Prefs.GetInt(CoinsKey);
+        get => Engine.Store.GetInt(CoinsKey);
         set
         {
-            Prefs.SetInt(CoinsKey, value);
+            Engine.Store.SetInt(CoinsKey, value);
             onCoinsUpdate.Invoke();
         }
     }

@@ -57,7 +57,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 
     private T? FindOtherLive()
     {
-        foreach (var candidate in SceneObject.FindObjectsOfType<T>(includeInactive: true))
+        foreach (var candidate in Engine.Scenes.FindComponents<T>(includeInactive: true))
             if (!ReferenceEquals(candidate, this) && candidate.IsAlive && candidate.IsActiveAndEnabled) return candidate;
         return null;
     }

@@ -20,7 +20,7 @@ public sealed class SlowMoCamera : Behaviour
         if (target == null) return;
         var t = Transform;
         var centre = target.Position;
-        var offset = Vector3.Transform(t.Position - centre, Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Time.DeltaTime * EulerMath.Deg2Rad));
+        var offset = Vector3.Transform(t.Position - centre, Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Engine.Time.DeltaTime * EulerMath.Deg2Rad));
         t.Position = centre + offset;
         if (offset.LengthSquared() > 1e-8f) t.LookAt(centre);
     }

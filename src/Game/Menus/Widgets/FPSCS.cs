@@ -18,7 +18,7 @@ public sealed class FPSCS : Behaviour
     public int frames;
     public float timeleft;
 
-    protected override void Awake() => Time.TargetFrameRate = TargetFrameRate;
+    protected override void Awake() => Engine.Time.TargetFrameRate = TargetFrameRate;
 
     protected override void Start()
     {
@@ -33,10 +33,10 @@ public sealed class FPSCS : Behaviour
 
     protected override void Update()
     {
-        float dt = Time.DeltaTime;
+        float dt = Engine.Time.DeltaTime;
         timeleft -= dt;
         // A paused frame (no time passed) says nothing about the rate.
-        if (dt > 0f) accum += Time.TimeScale / dt;
+        if (dt > 0f) accum += Engine.Time.TimeScale / dt;
         frames++;
         if (timeleft > 0f) return;
         if (FPSText != null) FPSText.Value = ":FPS = " + (accum / frames).ToString("F2", CultureInfo.InvariantCulture);

@@ -14,7 +14,7 @@ public sealed class UVScrolling : Behaviour
     protected override void Update()
     {
         if (material == null) return;
-        var offset = material.MainTextureOffset + offsetSpeed * Time.DeltaTime;
+        var offset = material.MainTextureOffset + offsetSpeed * Engine.Time.DeltaTime;
         // Whole numbers wrap round, so the offset is kept small and exact.
         material.MainTextureOffset = new Vector2(offset.X - MathF.Floor(offset.X), offset.Y - MathF.Floor(offset.Y));
     }

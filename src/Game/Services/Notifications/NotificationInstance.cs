@@ -37,7 +37,7 @@ public sealed class NotificationInstance : Behaviour
     protected override void Start()
     {
         _channelId = ChannelFor(notificationChannel_Type);
-        notificationTimeToSend = DeliveryTime(timeToTriggerType, timeInHoursAndMinutesAndSeconds, App.LocalNow);
+        notificationTimeToSend = DeliveryTime(timeToTriggerType, timeInHoursAndMinutesAndSeconds, Engine.Platform.LocalNow);
         var manager = NotificationManager.Instance;
         if (manager == null)
         {

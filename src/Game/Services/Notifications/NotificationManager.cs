@@ -95,15 +95,15 @@ public sealed class NotificationManager : Behaviour
     }
 
     public void RetentionReminderTest(int seconds, string _title, string _body, int unique_id) =>
-        SendNotification(_title, _body, App.UtcNow.AddSeconds(seconds), unique_id, null, false,
+        SendNotification(_title, _body, Engine.Platform.UtcNow.AddSeconds(seconds), unique_id, null, false,
             ReminderChannelId, retentionIconName, retentionLargeIconName);
 
     public void ShortNote(int unique_id) =>
-        SendNotification("Thanks for playing!", "Hope you had fun!", App.UtcNow.AddSeconds(shortDelay), unique_id, null, false,
+        SendNotification("Thanks for playing!", "Hope you had fun!", Engine.Platform.UtcNow.AddSeconds(shortDelay), unique_id, null, false,
             ChannelId, smallIconName, largeIconName);
 
     public void LongNote(int unique_id) =>
-        SendNotification("Play again soon!", "We miss you!", App.UtcNow.AddSeconds(longDelay), unique_id, null, false,
+        SendNotification("Play again soon!", "We miss you!", Engine.Platform.UtcNow.AddSeconds(longDelay), unique_id, null, false,
             ChannelId, smallIconName, largeIconName);
 
     public void EventAlarmTest(int minutesOnTheHour, int unique_id) =>
