@@ -17,16 +17,14 @@ public interface IParkingBarrierReceiver
 /// </summary>
 public static class ParkingBarriers
 {
-    // Only trusted while its component is alive: a manager from a closed scene or an ended run is left behind.
-    private static Component? _receiver;
+    // Only trusted while its component is alive: a manager from a closed scene is left behind.
+    private static readonly RunSlot<Component> Receiver = new();
 
-    public static void Register<T>(T manager) where T : Component, IParkingBarrierReceiver => _receiver = manager;
+    public static void Register<T>(T manager) where T : Component, IParkingBarrierReceiver => Receiver.Set(manager.Engine, manager);
 
-    public static void Unregister(Component manager)
-    {
-        if (ReferenceEquals(_receiver, manager)) _receiver = null;
-    }
+    public static void Unregister(Component manager) => Receiver.Clear(manager.Engine, manager);
 
-    /// <summary>The registered manager while it is alive, else null.</summary>
-    public static IParkingBarrierReceiver? Live => _receiver is { IsAlive: true } and IParkingBarrierReceiver r ? r : null;
+    /// <summary>The manager registered in <paramref name="engine"/>'s run while it is alive, else null.</summary>
+    public static IParkingBarrierReceiver? LiveIn(Engine engine) =>
+        Receiver.Get(engine) is { IsAlive: true } and IParkingBarrierReceiver r ? r : null;
 }

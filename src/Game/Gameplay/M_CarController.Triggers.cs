@@ -44,7 +44,7 @@ public sealed partial class M_CarController
     /// The timed effects run on a component that stays active while a pause hides the vehicle (the
     /// mission's manager, else the parking mode's), so a pause only holds them and they finish after it.
     /// </summary>
-    private Behaviour EffectHost => (Behaviour?)Manager ?? ParkingBarriers.Live as Behaviour ?? this;
+    private Behaviour EffectHost => (Behaviour?)Manager ?? ParkingBarriers.LiveIn(Engine) as Behaviour ?? this;
 
     private void StartEffect(IEnumerator effect) => EffectHost.StartRoutine(effect);
 
@@ -237,7 +237,7 @@ public sealed partial class M_CarController
     {
         var barrier = collision.SceneObject;
         if (!barrier.CompareTag(BarrierTag)) return;
-        var parking = ParkingBarriers.Live;
+        var parking = ParkingBarriers.LiveIn(Engine);
         if (parking == null) return;
         count++;
         var hearts = parking.hearts;

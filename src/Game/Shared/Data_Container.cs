@@ -110,9 +110,9 @@ public sealed class Data_Container : Singleton<Data_Container>
         }
     }
 
-    private static IMissionRewardReceiver? LiveMissionManager()
+    private IMissionRewardReceiver? LiveMissionManager()
     {
-        var manager = MissionRewards.Live;
+        var manager = MissionRewards.LiveIn(Engine);
         if (manager == null)
             PlenkDebugExtensions.LogWarning($"rewarded advert {currentRewardedAdId} finished with no mission in play; nothing granted", true);
         return manager;

@@ -16,14 +16,14 @@ public sealed class ScreenShotTaker : Behaviour
     /// <summary>Whether the first taker is kept across scene loads (a later one gives way to it).</summary>
     public bool keepAcrossLoads;
 
-    private static ScreenShotTaker? _kept;
+    private static readonly RunSlot<ScreenShotTaker> Kept = new();
 
     protected override void Awake()
     {
-        if (keepAcrossLoads) KeptInstance.Claim(ref _kept, this);
+        if (keepAcrossLoads) KeptInstance.Claim(Kept, this);
     }
 
-    protected override void OnDestroy() => KeptInstance.Release(ref _kept, this);
+    protected override void OnDestroy() => KeptInstance.Release(Kept, this);
 
     protected override void Start() => ssNo = Engine.Store.GetInt(CounterKey);
 

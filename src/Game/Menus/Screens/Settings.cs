@@ -110,7 +110,7 @@ public sealed class Settings : Behaviour
         Mark(button, chosen);
         Mark(tile, chosen);
         Engine.Store.SetInt(ProgressKeys.Controls, scheme);
-        ControllerSettings.ControllerType = scheme;
+        ControllerSettings.SetControllerType(Engine, scheme);
         if (canPlaySounds) MenuSounds.Click();
     }
 

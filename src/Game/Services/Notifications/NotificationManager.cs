@@ -15,7 +15,7 @@ public sealed class NotificationManager : Behaviour
     public const string ReminderChannelId = "reminder_channel1";
     public const string NewsChannelId = "news_channel2";
 
-    private static NotificationManager? instance;
+    private static readonly RunSlot<NotificationManager> Kept = new();
 
     /// <summary>Editor-set, or the wrapper on the same object.</summary>
     public NotificationsManager? manager;
@@ -36,22 +36,22 @@ public sealed class NotificationManager : Behaviour
     // One pattern serves all three channels.
     private static readonly int[] VibrationPattern = { 0, 400, 200, 400 };
 
-    public static NotificationManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static NotificationManager? Instance => KeptInstance.Live(Kept);
 
     protected override void Awake()
     {
         if (manager == null) manager = GetComponent<NotificationsManager>();
-        KeptInstance.Claim(ref instance, this);
+        KeptInstance.Claim(Kept, this);
     }
 
     protected override void OnDestroy()
     {
-        KeptInstance.Release(ref instance, this);
+        KeptInstance.Release(Kept, this);
     }
 
     protected override void Start()
     {
-        if (!ReferenceEquals(instance, this) || manager == null) return;
+        if (!KeptInstance.Holds(Kept, this) || manager == null) return;
         var channels = new[]
         {
             Channel(ChannelId, "Game Alerts", "Game notifications"),
