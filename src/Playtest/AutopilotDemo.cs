@@ -1,4 +1,5 @@
 using Mudline.Content;
+using Mudline.Content.GamePlay;
 using Mudline.Content.Levels;
 using Mudline.Content.Parking;
 using Mudline.Game.Shared;
