@@ -224,8 +224,6 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
     /// <summary>A rewarded advert this manager asked for was watched: the pending bonus is granted, and only once.</summary>
     public void RewardUser()
     {
-        // An advert that ends after the scene has closed grants nothing here.
-        if (!IsAlive) return;
         int reward = currentReward;
         currentReward = NoReward;
         switch (reward)

@@ -14,11 +14,12 @@ public abstract partial class LevelController
     /// <summary>
     /// Stops the clock and hides the vehicle. What the pause found (the time scale of a slow-motion
     /// shot, controls a set piece had hidden, a vehicle frozen for the objective or the rope, the
-    /// vehicle's speed) comes back on resume.
+    /// vehicle's speed) comes back on resume. A level that is over has nothing to pause, though its
+    /// pause button shows a moment longer.
     /// </summary>
     public void Pause()
     {
-        if (_paused) return;
+        if (_paused || isGameOver) return;
         _paused = true;
         PlayClick();
         var body = VehicleBody;

@@ -122,17 +122,17 @@ public abstract partial class LevelController : Behaviour, ILevel
     }
 
     /// <summary>
-    /// Escape (or the pad's start) pauses a level under way and, paused, resumes it, also while the
-    /// intro or the objective shows and the pause button is hidden; where a back, close or home button
-    /// took the key, it has done its part.
+    /// Escape (or the pad's start) pauses a level under way, also while the intro or the objective
+    /// shows and the pause button is hidden; where a back, close, resume or home button took the key,
+    /// it has done its part.
     /// </summary>
     protected override void Update()
     {
         var input = Engine.Input;
         if (!input.GetKeyDown(KeyCode.Escape) && !input.GetKeyDown(KeyCode.GamepadStart)) return;
-        if (isGameOver || vehicleObj == null || UiSystem.Of(Engine).Navigation.CancelUsed || AdNetwork.Of(Engine).IsShowingFullScreenContent) return;
-        if (_paused) Resume();
-        else if (EscapePauses) Pause();
+        if (_paused || isGameOver || vehicleObj == null || !EscapePauses) return;
+        if (UiSystem.Of(Engine).Navigation.CancelUsed || AdNetwork.Of(Engine).IsShowingFullScreenContent) return;
+        Pause();
     }
 
     protected override void OnDestroy()

@@ -85,11 +85,19 @@ public sealed class LevelControllerTests
         using var run = new Run(kind);
         var m = run.Level;
         run.Drive();
+        m.parkingFillBar!.SceneObject.SetActive(true);
         if (completed) m.MissionComplete();
         else m.MissionFail(1);
+        int left = m.timeLeft;
+        // Over, and before the panel: the key pauses nothing.
+        run.Host.TapKey(KeyCode.Escape);
+        Assert.False(m.IsPaused);
         var panel = completed ? m.missionCompletePanel! : m.missionFailPanel!;
         Assert.True(run.Host.StepUntil(() => panel.ActiveSelf, 6f));
         run.Host.StepSeconds(2f);
+        Assert.Equal(left, m.timeLeft);
+        Assert.False(m.gameplayPanel!.ActiveSelf);
+        if (completed) Assert.False(m.parkingFillBar.SceneObject.ActiveSelf);
 
         run.Host.TapKey(KeyCode.Escape);
 
@@ -149,9 +157,13 @@ public sealed class LevelControllerTests
         var phase = m.Phase;
 
         m.Resume();
-        m.Pause();
+        // The fly-over takes Escape as its skip; elsewhere the key pauses, and on the pause panel it resumes.
+        if (moment == Moment.FlyOver) m.Pause();
+        else host.TapKey(KeyCode.Escape);
+        Assert.True(m.IsPaused);
         host.StepSeconds(1f);
-        m.Resume();
+        if (moment == Moment.FlyOver) m.Resume();
+        else host.TapKey(KeyCode.Escape);
 
         Assert.False(m.gameplayPanel!.ActiveSelf);
         Assert.Equal(phase, m.Phase);
