@@ -1,3 +1,5 @@
+using Mudline.Game.Shared.Levels;
+
 namespace Mudline.Game.Shared;
 
 /// <summary>
@@ -110,9 +112,10 @@ public sealed class Data_Container : Singleton<Data_Container>
         }
     }
 
+    /// <summary>The running mission, the one level whose bonuses come back by reward id; none in the menus or the parking mode.</summary>
     private IMissionRewardReceiver? LiveMissionManager()
     {
-        var manager = MissionRewards.LiveIn(Engine);
+        var manager = LevelEvents.Of(Engine).Current is IMissionRewardReceiver { IsAlive: true } mission ? mission : null;
         if (manager == null)
             PlenkDebugExtensions.LogWarning($"rewarded advert {currentRewardedAdId} finished with no mission in play; nothing granted", true);
         return manager;

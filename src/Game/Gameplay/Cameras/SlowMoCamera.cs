@@ -1,3 +1,4 @@
+using Mudline.Game.Shared.Levels;
 namespace Mudline.Game.Gameplay.Cameras;
 
 /// <summary>
@@ -28,7 +29,7 @@ public sealed class SlowMoCamera : Behaviour
     private void FindTarget()
     {
         target = inGameplay
-            ? GameManager.Instance?.vehicleObj?.Transform
+            ? LevelEvents.Of(Engine).Current?.Vehicle?.Transform
             : GetComponent<CameraRotate>()?.targetObject;
     }
 }
