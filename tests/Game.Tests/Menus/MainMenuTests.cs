@@ -16,7 +16,6 @@ public sealed class MainMenuTests
         Assert.Equal(1f, Prefs.GetFloat(ProgressKeys.Sound));
         Assert.True(Prefs.HasKey(ProgressKeys.Controls));
         Assert.Equal(0, Prefs.GetInt(ProgressKeys.Controls, -1));
-        Assert.Equal(3, App.QualityLevel);
         Assert.Equal(1f, AudioListener.Volume);
     }
 
@@ -33,8 +32,8 @@ public sealed class MainMenuTests
 
         Assert.False(world.IsShowing("Privacy Policy Panel"));
         Assert.Equal(0.25f, AudioListener.Volume);
-        // The menu passes the stored number itself; only the settings panel maps 1..3 to 0..2.
-        Assert.Equal(1, App.QualityLevel);
+        // Low on the settings panel is the engine's lowest level, in the menu as everywhere.
+        Assert.Equal(0, App.QualityLevel);
         Assert.Equal(1f, Time.TimeScale);
     }
 

@@ -1,4 +1,5 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Quality;
 
 namespace Mudline.Game.Menus.Screens;
 
@@ -47,8 +48,8 @@ public sealed class MainMenu : Behaviour
         if (!Prefs.HasKey(ProgressKeys.Sound)) Prefs.SetFloat(ProgressKeys.Sound, 1f);
         if (!Prefs.HasKey(ProgressKeys.Controls)) Prefs.SetInt(ProgressKeys.Controls, 0);
         AudioListener.Volume = Prefs.GetFloat(ProgressKeys.Sound);
-        // The stored number itself, not the settings panel's mapping: high runs at engine level 3 until the panel is opened.
-        App.QualityLevel = Prefs.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
+        // The player's own choice as the settings panel maps it; without one the tier's level stays.
+        QualityChoice.ApplyStored();
     }
 
     protected override void OnDestroy()

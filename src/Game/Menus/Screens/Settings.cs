@@ -1,4 +1,5 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Quality;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Menus.Screens;
@@ -32,8 +33,17 @@ public sealed class Settings : Behaviour
 
     protected override void Start()
     {
-        qualityLevel = Prefs.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
-        ApplyQuality(qualityLevel);
+        if (Prefs.HasKey(ProgressKeys.QualityLevel))
+        {
+            qualityLevel = Prefs.GetInt(ProgressKeys.QualityLevel);
+            ApplyQuality(qualityLevel);
+        }
+        else
+        {
+            // Nothing chosen yet: the option nearest the tier's level shows, and nothing is stored or changed.
+            qualityLevel = QualityChoice.ShownFor(App.QualityLevel);
+            MarkQuality(qualityLevel);
+        }
         if (soundSlider != null) soundSlider.Value = Prefs.GetFloat(ProgressKeys.Sound);
         switch (Prefs.GetInt(ProgressKeys.Controls))
         {
@@ -95,13 +105,24 @@ public sealed class Settings : Behaviour
     {
         // Kept in step with the option buttons too, so the arrows move on from the option last chosen.
         qualityLevel = level;
+        MarkQuality(chosen);
+        Prefs.SetInt(ProgressKeys.QualityLevel, level);
+        App.QualityLevel = QualityChoice.EngineLevelOf(level) ?? App.QualityLevel;
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void MarkQuality(int level) => MarkQuality(level switch
+    {
+        1 => lowQuailtyImage,
+        2 => mediumQuailtyImage,
+        _ => highQuailtyImage,
+    });
+
+    private void MarkQuality(Image? chosen)
+    {
         Mark(lowQuailtyImage, chosen);
         Mark(mediumQuailtyImage, chosen);
         Mark(highQuailtyImage, chosen);
-        Prefs.SetInt(ProgressKeys.QualityLevel, level);
-        // The panel's numbers 1..3 are the engine's quality levels 0..2.
-        App.QualityLevel = level - 1;
-        if (canPlaySounds) MenuSounds.Click();
     }
 
     private void SetControls(int scheme, Image? chosen)
