@@ -19,9 +19,13 @@ namespace Mudline.Bench;
 /// scene, the main menu, jungle levels 1 and 20, challenge level 15 and parking level 15. Missions
 /// skip their fly-over and are driven by the autopilot; the scene and level build and the first
 /// seconds after it are left out of the measured frames. Each frame advances the game by a sixtieth
-/// of a second and is not paced. Needs a display (DISPLAY set, e.g. under xvfb-run).
-/// Options: `--frames N` measured frames per case (default 300), `--rounds N` (default 1),
-/// `--tiers 0,5` (default every tier), `--cases menu,jungle-20` (default every case).
+/// of a second and is not paced. With several rounds each case's figures are those of its round
+/// with the lowest ratio to its empty frame, so a busy machine spoils less. Needs a display
+/// (DISPLAY set, e.g. under xvfb-run).
+/// Options: `--frames N` measured frames per case (default 300), `--rounds N` (default 2),
+/// `--tiers auto,0,5` (default every tier; "auto" is the tier the game picks for this machine on
+/// a fresh store), `--cases menu,jungle-20` (default every case), `--shots DIR` (a screenshot of
+/// each case's last measured frame, "tier-case.png", into DIR).
 /// </summary>
 internal static class WindowQualityCommand
 {
@@ -54,20 +58,26 @@ internal static class WindowQualityCommand
             return 2;
         }
         int frames = IntOption(args, "--frames", 300);
-        int rounds = IntOption(args, "--rounds", 1);
-        var tiers = ListOption(args, "--tiers")?.Select(t => int.Parse(t, CultureInfo.InvariantCulture)).ToArray() ?? Enumerable.Range(0, TierMemory.Length).ToArray();
+        int rounds = IntOption(args, "--rounds", 2);
+        // -1 stands for the tier the game picks itself.
+        var tiers = ListOption(args, "--tiers")?.Select(t => t == "auto" ? -1 : int.Parse(t, CultureInfo.InvariantCulture)).ToArray()
+            ?? Enumerable.Range(0, TierMemory.Length).ToArray();
+        int at = Array.IndexOf(args, "--shots");
+        var shots = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
+        if (shots != null) Directory.CreateDirectory(shots);
         var wanted = ListOption(args, "--cases");
         var cases = wanted == null ? AllCases : AllCases.Where(c => wanted.Contains(c.Name)).ToArray();
         var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
 
         Console.WriteLine($"{frames} frames a case (after its build and {WarmUpFrames} more), {rounds} round(s); each case right after {frames} frames of the empty scene; load {Load()}");
+        Console.WriteLine("x empty: the case's p50 over that of the empty scene just before it; verts and draws: the most in one frame");
         Console.WriteLine("tier  case           p50 ms  p99 ms  cpu ms  x empty  B/frame   main verts  draws   map verts  draws");
         foreach (int tier in tiers)
         {
             var dir = Path.Combine(Path.GetTempPath(), "mudline-bench-" + Guid.NewGuid().ToString("N"));
             try
             {
-                RunTier(tier, dir, cases, frames, rounds, library);
+                RunTier(tier, dir, cases, frames, rounds, library, shots);
             }
             finally
             {
@@ -78,9 +88,9 @@ internal static class WindowQualityCommand
         return 0;
     }
 
-    private static void RunTier(int tier, string dir, Case[] cases, int frames, int rounds, LevelLibrary library)
+    private static void RunTier(int tier, string dir, Case[] cases, int frames, int rounds, LevelLibrary library, string? shots)
     {
-        Seed(dir, TierMemory[tier]);
+        Seed(dir, tier >= 0 ? TierMemory[tier] : null);
         var engine = Engine.Start(new EngineOptions { Identity = GameContent.Identity, DataDirectory = dir, EchoLogToConsole = false });
         WindowSession? window = null;
         try
@@ -93,26 +103,43 @@ internal static class WindowQualityCommand
             engine.Scenes.LoadScene(GameContent.FirstScene);
             engine.Scenes.LoadScene("Empty");
             Run(loop, 10);
+            var g = engine.Platform.Graphics;
+            string name = tier >= 0 ? tier.ToString(CultureInfo.InvariantCulture) : "auto";
+            Console.WriteLine($"tier {name}: stored memory figure {engine.Store.GetInt("MobileRam")} MB; engine {g.QualityLevel}, post-processing {g.PostProcessingLevel}, script {g.ScriptQualityLevel}; graphics memory from {engine.Platform.GraphicsMemorySource}");
+            var best = new (Figures Figures, double EmptyP50)?[cases.Length];
+            Figures? firstEmpty = null;
             for (int round = 0; round < rounds; round++)
-                foreach (var c in cases)
+                for (int c = 0; c < cases.Length; c++)
                 {
                     Open(engine, loop, "Empty");
                     Run(loop, WarmUpFrames);
                     var empty = Measure(loop, window, frames);
-                    if (round == 0 && c == cases[0]) Print(tier, "empty", empty, empty.P50);
-                    if (!OpenCase(engine, loop, c, library))
-                    {
-                        Console.WriteLine($"{tier,4}  {c.Name,-13}  (did not get going)");
-                        continue;
-                    }
-                    Print(tier, c.Name, Measure(loop, window, frames), empty.P50);
+                    firstEmpty ??= empty;
+                    if (!OpenCase(engine, loop, cases[c], library)) continue;
+                    var figures = Measure(loop, window, frames);
+                    if (best[c] is not { } b || figures.P50 / empty.P50 < b.Figures.P50 / b.EmptyP50) best[c] = (figures, empty.P50);
+                    if (shots != null && round == rounds - 1) Shoot(engine, loop, Path.Combine(shots, $"tier{name}-{cases[c].Name}.png"));
                 }
+            if (firstEmpty is { } e) Print(name, "empty", e, e.P50);
+            for (int c = 0; c < cases.Length; c++)
+            {
+                if (best[c] is { } b) Print(name, cases[c].Name, b.Figures, b.EmptyP50);
+                else Console.WriteLine($"{name,4}  {cases[c].Name,-13}  (did not get going)");
+            }
         }
         finally
         {
             engine.Dispose();
             window?.Dispose();
         }
+    }
+
+    /// <summary>A screenshot of the next frame, copied to <paramref name="path"/>.</summary>
+    private static void Shoot(Engine engine, FrameLoop loop, string path)
+    {
+        var saved = ScreenCapture.CaptureScreenshot("bench-shot.png");
+        Run(loop, 1);
+        if (saved != null && File.Exists(saved)) File.Copy(saved, path, overwrite: true);
     }
 
     /// <summary>Opens a case's scene and brings it to the point a player would be playing it.</summary>
@@ -205,17 +232,17 @@ internal static class WindowQualityCommand
             mainVertices, mainDraws, mapVertices, mapDraws);
     }
 
-    private static void Print(int tier, string name, Figures f, double emptyP50) =>
+    private static void Print(string tier, string name, Figures f, double emptyP50) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{tier,4}  {name,-13} {f.P50,7:F2} {f.P99,7:F2} {f.CpuMs,7:F2} {f.P50 / emptyP50,8:F1} {f.Bytes,8:F0}   {f.MainVertices,10} {f.MainDraws,6}  {f.MapVertices,10} {f.MapDraws,6}"));
 
-    /// <summary>A fresh store with the memory figure that decides the tier and the menu's first question answered.</summary>
-    private static void Seed(string dir, int memoryMegabytes)
+    /// <summary>A fresh store with the memory figure that decides the tier (none: the game decides) and the menu's first question answered.</summary>
+    private static void Seed(string dir, int? memoryMegabytes)
     {
         Directory.CreateDirectory(dir);
         using var log = new Mudline.Platform.Logging.EngineLog { EchoToConsole = false };
         using var store = Mudline.Platform.Storage.PreferenceStore.Open(dir, log);
-        store.SetInt("MobileRam", memoryMegabytes);
+        if (memoryMegabytes is int m) store.SetInt("MobileRam", m);
         store.SetInt(ProgressKeys.PrivacyPolicy, 1);
     }
 

@@ -113,6 +113,8 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         _audio.Dispose();
         _scaledView.Dispose();
         _renderer.Dispose();
+        // The fonts live on the window's graphics context: a later window loads its own.
+        UiDrawer.Unload();
         Rl.Raylib.CloseWindow();
     }
 
