@@ -1,7 +1,7 @@
 using Mudline.Game.Gameplay;
 using Mudline.Game.Gameplay.Cameras;
 
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// The mission's minimap and radar in the top right corner, under the pause button: the part of

@@ -3,7 +3,4 @@ using System.Numerics;
 namespace Mudline.Platform;
 
 /// <summary>One mesh to draw with its renderer's material at its world pose, and how far it is from the eye (for the order).</summary>
-public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 ToWorld, float Distance) : IComparable<RenderItem>
-{
-    public int CompareTo(RenderItem other) => Distance.CompareTo(other.Distance);
-}
+public readonly record struct RenderItem(MeshRenderer Renderer, Mesh Mesh, Material Material, Matrix4x4 ToWorld, float Distance);

@@ -87,8 +87,8 @@ public sealed class RenderList
             if (material.Transparent) Add(ref _transparent, TransparentCount++, new RenderItem(r, mesh, material, toWorld, centre));
             else Add(ref _opaque, OpaqueCount++, new RenderItem(r, mesh, material, toWorld, centre + bounds.Extents.Length()));
         }
-        Array.Sort(_opaque, 0, OpaqueCount);
-        Array.Sort(_transparent, 0, TransparentCount);
+        Array.Sort(_opaque, 0, OpaqueCount, NearestFirst.Instance);
+        Array.Sort(_transparent, 0, TransparentCount, NearestFirst.Instance);
         Array.Reverse(_transparent, 0, TransparentCount);
     }
 
@@ -96,5 +96,12 @@ public sealed class RenderList
     {
         if (at == items.Length) Array.Resize(ref items, at * 2);
         items[at] = item;
+    }
+
+    private sealed class NearestFirst : IComparer<RenderItem>
+    {
+        public static readonly NearestFirst Instance = new();
+
+        public int Compare(RenderItem x, RenderItem y) => x.Distance.CompareTo(y.Distance);
     }
 }
