@@ -105,4 +105,17 @@ public sealed class RenderListTests : IDisposable
         Assert.Equal(new[] { "solid 10", "solid 20", "solid 30" }, _list.Opaque.ToArray().Select(i => i.Renderer.SceneObject.Name));
         Assert.Equal(new[] { "glass 30", "glass 20", "glass 10" }, _list.Transparent.ToArray().Select(i => i.Renderer.SceneObject.Name));
     }
+
+    [Fact]
+    public void Building_the_list_again_allocates_nothing()
+    {
+        Terrain.Create("T", Flat(65), new Material(), chunkCells: 8);
+        var cam = Eye(new Vector3(0f, 2f, 0f), Vector3.UnitX);
+        for (int i = 0; i < 3; i++) _list.Build(RenderWorld.Current, cam, 16f / 9f, Quality);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) _list.Build(RenderWorld.Current, cam, 16f / 9f, Quality);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
