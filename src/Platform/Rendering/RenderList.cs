@@ -87,8 +87,9 @@ public sealed class RenderList
             if (material.Transparent) Add(ref _transparent, TransparentCount++, new RenderItem(r, mesh, material, toWorld, centre));
             else Add(ref _opaque, OpaqueCount++, new RenderItem(r, mesh, material, toWorld, centre + bounds.Extents.Length()));
         }
-        Array.Sort(_opaque, 0, OpaqueCount, NearestFirst.Instance);
-        Array.Sort(_transparent, 0, TransparentCount, NearestFirst.Instance);
+        // Sorting by a comparer makes a delegate of it every time; a stored comparison makes none.
+        _opaque.AsSpan(0, OpaqueCount).Sort(NearestFirst);
+        _transparent.AsSpan(0, TransparentCount).Sort(NearestFirst);
         Array.Reverse(_transparent, 0, TransparentCount);
     }
 
@@ -98,10 +99,5 @@ public sealed class RenderList
         items[at] = item;
     }
 
-    private sealed class NearestFirst : IComparer<RenderItem>
-    {
-        public static readonly NearestFirst Instance = new();
-
-        public int Compare(RenderItem x, RenderItem y) => x.Distance.CompareTo(y.Distance);
-    }
+    private static readonly Comparison<RenderItem> NearestFirst = static (x, y) => x.Distance.CompareTo(y.Distance);
 }
