@@ -118,4 +118,24 @@ public sealed class RenderListTests : IDisposable
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void Only_a_driving_view_while_the_game_runs_asks_for_smoothed_edges()
+    {
+        var world = RenderWorld.Current;
+        var menu = Eye(Vector3.Zero, -Vector3.UnitZ);
+        Assert.False(world.WantsEdgeSmoothing);
+
+        var driving = Eye(Vector3.Zero, Vector3.UnitX);
+        driving.SmoothEdges = true;
+        Assert.True(world.WantsEdgeSmoothing);
+
+        // A dialog over the paused game, or the driving view switched off for a loading screen.
+        _host.Engine.Time.TimeScale = 0f;
+        Assert.False(world.WantsEdgeSmoothing);
+        _host.Engine.Time.TimeScale = 1f;
+        driving.Enabled = false;
+        Assert.False(world.WantsEdgeSmoothing);
+        Assert.True(menu.Enabled);
+    }
 }
