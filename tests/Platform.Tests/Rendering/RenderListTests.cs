@@ -138,4 +138,40 @@ public sealed class RenderListTests : IDisposable
         Assert.False(world.WantsEdgeSmoothing);
         Assert.True(menu.Enabled);
     }
+
+    [Fact]
+    public void A_thing_in_a_corner_of_the_view_further_than_the_draw_distance_but_inside_it_is_kept()
+    {
+        var cam = Eye(Vector3.Zero, -Vector3.UnitZ);
+        var box = Meshes.Box(1f);
+        // 38 m ahead and as far to the side and up: 66 m from the eye, inside a view cut at 40 m.
+        var corner = new SceneObject("corner");
+        corner.Transform.Position = new Vector3(-38f * 16f / 9f * 0.55f, 38f * 0.55f, -38f);
+        MeshRenderer.AddTo(corner, box, new Material());
+        var past = new SceneObject("past");
+        past.Transform.Position = new Vector3(0f, 0f, -45f);
+        MeshRenderer.AddTo(past, box, new Material());
+        new SceneObject("no mesh").AddComponent<MeshRenderer>().SharedMaterial = new Material();
+
+        _list.Build(RenderWorld.Current, cam, 16f / 9f, Quality with { DrawDistance = 40f });
+
+        Assert.Equal("corner", Assert.Single(_list.Opaque.ToArray()).Renderer.SceneObject.Name);
+    }
+
+    [Fact]
+    public void Big_backdrops_come_after_what_stands_on_them()
+    {
+        var cam = Eye(new Vector3(0f, 2f, 0f), -Vector3.UnitZ);
+        var ground = new SceneObject("ground");
+        MeshRenderer.AddTo(ground, Meshes.Plane(400f, 400f), new Material());
+        var rock = new SceneObject("rock");
+        rock.Transform.Position = new Vector3(0f, 0.5f, -12f);
+        MeshRenderer.AddTo(rock, Meshes.Box(1f), new Material());
+
+        _list.Build(RenderWorld.Current, cam, 1f, Quality);
+
+        Assert.Equal(new[] { "rock", "ground" }, _list.Opaque.ToArray().Select(i => i.Renderer.SceneObject.Name));
+        Assert.Throws<ArgumentNullException>(() => _list.Build(null!, cam, 1f, Quality));
+        Assert.Throws<ArgumentNullException>(() => _list.Build(RenderWorld.Current, null!, 1f, Quality));
+    }
 }

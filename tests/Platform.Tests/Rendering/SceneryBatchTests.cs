@@ -123,4 +123,56 @@ public sealed class SceneryBatchTests : IDisposable
         Assert.Equal(4, list.OpaqueCount);
         Assert.Equal(2 * 2 * (_trunk.VertexCount + _crown.VertexCount), list.Vertices);
     }
+
+    [Fact]
+    public void Only_what_draws_joins_and_a_far_version_bigger_than_its_mesh_is_not_used()
+    {
+        var root = new SceneObject("Scenery") { Layer = 3 };
+        var tree = Tree(root, 1f, 1f);
+        tree.Layer = 3;
+        var bare = new SceneObject("no material", root.Transform);
+        bare.AddComponent<MeshRenderer>().Mesh = _trunk;
+        var hidden = new SceneObject("switched off", root.Transform);
+        MeshRenderer.AddTo(hidden, _crown, _leaves).Enabled = false;
+        var odd = new SceneObject("odd", root.Transform);
+        odd.Transform.LocalPosition = new Vector3(3f, 0f, 3f);
+        var oddRenderer = MeshRenderer.AddTo(odd, _trunkFar, _wood);
+        oddRenderer.FarMesh = _crown;
+
+        var batch = SceneryBatch.Build(root, float.NaN);
+
+        Assert.Equal(64f, batch.CellSize);
+        Assert.Equal(2, batch.MemberCount);
+        Assert.True(batch.Contains(odd));
+        Assert.False(batch.Contains(bare));
+        Assert.False(batch.Contains(hidden));
+        Assert.Equal(2, batch.MergedMeshCount);
+        var holder = root.Transform.Children.Single(c => c.SceneObject.Name == "Scenery Batch").SceneObject;
+        Assert.Equal(3, holder.Layer);
+        var wood = Merged(root).Single(r => r.SharedMaterial == _wood);
+        Assert.Equal(_trunk.VertexCount + _trunkFar.VertexCount, wood.Mesh!.VertexCount);
+        Assert.Equal(_trunkFar.VertexCount + _trunkFar.VertexCount, wood.FarMesh!.VertexCount);
+        Assert.Equal(0, SceneryBatch.Build(new SceneObject("empty"), -5f).MergedMeshCount);
+    }
+
+    [Fact]
+    public void A_cell_too_big_for_one_mesh_is_cut_into_several()
+    {
+        var root = new SceneObject("Scenery");
+        var big = Meshes.Plane(1f, 1f, 99, 99);
+        for (int i = 0; i < 8; i++)
+        {
+            var slab = new SceneObject("slab", root.Transform);
+            slab.Transform.LocalPosition = new Vector3(i, 0f, 0f);
+            MeshRenderer.AddTo(slab, big, _wood);
+        }
+
+        var batch = SceneryBatch.Build(root, 100f);
+
+        var merged = Merged(root);
+        Assert.Equal(2, batch.MergedMeshCount);
+        Assert.All(merged, r => Assert.True(r.Mesh!.VertexCount <= StaticBatch.MaxVertices));
+        Assert.Equal(8 * big.VertexCount, merged.Sum(r => r.Mesh!.VertexCount));
+        Assert.Equal(8 * big.Indices.Length, merged.Sum(r => r.Mesh!.Indices.Length));
+    }
 }
