@@ -82,6 +82,28 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void Settings_opened_before_any_choice_show_the_tiers_level_and_store_nothing()
+    {
+        using var world = new MenuWorld(() =>
+        {
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
+            App.QualityLevel = 0;
+        });
+        world.Click("Settings Button");
+        world.Host.Step();
+        var settings = world.Component<Settings>();
+
+        Assert.Same(settings.selectedSprite, settings.lowQuailtyImage!.Sprite);
+        Assert.Same(settings.notSelectedSprite, settings.highQuailtyImage!.Sprite);
+        Assert.False(Prefs.HasKey(ProgressKeys.QualityLevel));
+        Assert.Equal(0, App.QualityLevel);
+
+        world.Click("Quality Up");
+        Assert.Equal(2, Prefs.GetInt(ProgressKeys.QualityLevel));
+        Assert.Equal(1, App.QualityLevel);
+    }
+
+    [Fact]
     public void Stepping_down_from_low_stays_low_and_applies_it_again()
     {
         using var world = new MenuWorld(() =>

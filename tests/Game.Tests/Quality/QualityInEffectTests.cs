@@ -81,4 +81,31 @@ public sealed class QualityInEffectTests
 
         Assert.Equal(level, atMission);
     }
+
+    [Theory]
+    // stored choice (null: none), engine level it means (null: the tier's stands)
+    [InlineData(null, null)]
+    [InlineData(0, null)]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, null)]
+    public void A_stored_choice_means_its_engine_level_and_anything_else_leaves_the_tiers(int? stored, int? level)
+    {
+        using var host = HeadlessHost.Create();
+        App.QualityLevel = 3;
+        if (stored is int s) Prefs.SetInt(ProgressKeys.QualityLevel, s);
+
+        Assert.Equal(level, QualityChoice.StoredEngineLevel());
+        Assert.Equal(level != null, QualityChoice.ApplyStored());
+        Assert.Equal(level ?? 3, App.QualityLevel);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
+    public void Without_a_choice_the_panel_shows_the_option_nearest_the_tiers_level(int engineLevel, int shown) =>
+        Assert.Equal(shown, QualityChoice.ShownFor(engineLevel));
 }
