@@ -31,9 +31,11 @@ public sealed class GraphicsSettings
 
     private static readonly EngineQuality[] EngineTable =
     {
-        new(DrawDistance: 160f, SceneryDensity: 0.3f, TerrainStep: 2, FarTerrainStep: 4, DetailDistance: 50f, ParticleScale: 0.3f, PixelLighting: false),
-        new(DrawDistance: 280f, SceneryDensity: 0.55f, TerrainStep: 2, FarTerrainStep: 4, DetailDistance: 80f, ParticleScale: 0.55f, PixelLighting: false),
-        new(DrawDistance: 480f, SceneryDensity: 0.8f, TerrainStep: 1, FarTerrainStep: 2, DetailDistance: 110f, ParticleScale: 0.8f, PixelLighting: true),
+        // The cheap levels still see the hills round the valley: past the detail distance the land and
+        // the scenery take their versions of few sides, so reach costs vertices, hardly pixels.
+        new(DrawDistance: 260f, SceneryDensity: 0.5f, TerrainStep: 2, FarTerrainStep: 4, DetailDistance: 60f, ParticleScale: 0.3f, PixelLighting: false),
+        new(DrawDistance: 380f, SceneryDensity: 0.7f, TerrainStep: 2, FarTerrainStep: 4, DetailDistance: 90f, ParticleScale: 0.55f, PixelLighting: false),
+        new(DrawDistance: 520f, SceneryDensity: 0.85f, TerrainStep: 1, FarTerrainStep: 2, DetailDistance: 120f, ParticleScale: 0.8f, PixelLighting: true),
         new(DrawDistance: 1000f, SceneryDensity: 1f, TerrainStep: 1, FarTerrainStep: 2, DetailDistance: 150f, ParticleScale: 1f, PixelLighting: true),
     };
 
