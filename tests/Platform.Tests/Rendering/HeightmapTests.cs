@@ -154,6 +154,51 @@ public sealed class HeightmapTests
         Assert.All(Terrain.Create("U", Cut(), new Material(), chunkCells: 16).SceneObject.GetComponentsInChildren<MeshRenderer>(), r => Assert.Null(r.FarMesh));
     }
 
+    [Theory]
+    [InlineData(4, 4)]
+    [InlineData(0, 2)]
+    [InlineData(8, 8)]
+    public void Normals_lean_away_from_the_slope_also_at_the_edges(int ix, int iz)
+    {
+        var tilted = Heightmap.FromFunction(9, 9, 2f, (x, z) => 0.5f * x + 0.25f * z);
+        var n = tilted.SampleNormal(ix, iz);
+        MeshBuilderTests.AssertNear(Vector3.Normalize(new Vector3(-0.5f, 1f, -0.25f)), n);
+        Assert.Equal(2f * 8f, tilted.SizeZ);
+        Assert.Equal(tilted.GetHeight(8, 8), tilted.GetHeight(20, 30));
+    }
+
+    [Fact]
+    public void A_changed_height_shows_in_the_meshes_built_after_it_coarse_ones_too()
+    {
+        var map = Cut();
+        int version = map.Version;
+        float before = map.BuildMesh(0, 0, 32, 32, step: 4).Vertices[4 * 9 + 4].Y;
+        map.SetHeight(16, 16, -50f);
+        Assert.Equal(version + 1, map.Version);
+        Assert.Equal(-50f, map.GetHeight(16, 16));
+        float after = map.BuildMesh(0, 0, 32, 32, step: 4).Vertices[4 * 9 + 4].Y;
+        Assert.True(after <= -50f + 1e-3f && before > -40f, $"{before} then {after}");
+        Assert.Throws<ArgumentOutOfRangeException>(() => map.SetHeight(33, 0, 1f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => map.SetHeight(0, -1, 1f));
+        Assert.Equal(1f, new Heightmap(2, 2, 1f, new[] { 1f, 1f, 1f, 1f }).SampleHeight(0.5f, 0.5f));
+    }
+
+    [Fact]
+    public void Skirts_hang_only_where_a_terrain_has_far_versions_and_reach_as_deep_as_a_far_cell_is_half_wide()
+    {
+        using var host = HeadlessHost.Create();
+        var map = Cut();
+        var skirted = Terrain.Create("T", map, new Material(), chunkCells: 16, farStep: 4).SceneObject.GetComponentsInChildren<MeshRenderer>()[0];
+        var plain = Terrain.Create("U", map, new Material(), chunkCells: 16, step: 2, farStep: 2).SceneObject.GetComponentsInChildren<MeshRenderer>()[0];
+
+        Assert.Equal(17 * 17 + 4 * 16, skirted.Mesh!.VertexCount);
+        Assert.Equal(5 * 5 + 4 * 4, skirted.FarMesh!.VertexCount);
+        float lowestGround = skirted.Mesh.Vertices.Take(17 * 17).Min(v => v.Y);
+        Assert.Equal(lowestGround - (2f * 4f * 0.5f + 1f), skirted.Mesh.Vertices.Min(v => v.Y), 3);
+        Assert.Equal(9 * 9, plain.Mesh!.VertexCount);
+        Assert.Null(plain.FarMesh);
+    }
+
     public static TheoryData<string, Func<Heightmap>> BadHeightmaps => new()
     {
         { "too few samples", () => new Heightmap(1, 5, 1f, new float[5]) },
