@@ -98,6 +98,8 @@ internal static class ParkingHud
         text.RectTransform.StretchHorizontally(1f, 110f, 32f, 32f).SetPosition(0f, -100f);
         manager.loadErrorText = text;
         var home = Ui.CreateButton(card, "Home", "\u25c0  BACK TO MENU", manager.Home, 300f, 60f);
+        // The card's one way on: Enter and Escape press it too.
+        home.IsCancel = home.IsDefault = true;
         home.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 28f);
         return panel;
     }
