@@ -33,5 +33,7 @@ public static class GameContent
         Environments.EnvironmentScenes.Register(engine);
         Vehicles.PlayerVehicles.Register(engine);
         Parking.ParkingLevels.Register(engine);
+        // Every level is recorded, its best kept, and a finished run can be replayed.
+        Game.Gameplay.Runs.RunKeeper.Of(engine);
     }
 }

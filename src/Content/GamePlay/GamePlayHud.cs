@@ -1,4 +1,5 @@
 using Mudline.Game.Gameplay;
+using Mudline.Game.Gameplay.Runs;
 using Mudline.Game.Menus.Rewards.DailyRewards;
 using Mudline.Game.Menus.Screens;
 using Mudline.Game.Shared;
@@ -18,7 +19,8 @@ internal static class GamePlayHud
     private static readonly Color Gold = Color.FromHex("#F2B632");
     private static readonly Color Letterbox = new(0.02f, 0.03f, 0.04f, 0.82f);
 
-    public static void Build(GameManager manager)
+    /// <summary>Builds the interface; returns its canvas.</summary>
+    public static Transform Build(GameManager manager)
     {
         var canvas = Ui.CreateCanvas("GamePlayCanvas", sortOrder: 10).Transform;
 
@@ -40,6 +42,7 @@ internal static class GamePlayHud
         manager.assetsLoaderSceneLoader = EnvironmentLoadingScreen(manager);
         // Leaving the mission looks like every other scene change: the menu's loading panel.
         manager.loadingPanel = Menus.LoadingScreen.Build();
+        return canvas;
     }
 
     // ----- the road into the mission -----
@@ -279,20 +282,36 @@ internal static class GamePlayHud
     /// <summary>The buttons of the result cards: home, restart, next (completion only) and the advert offer.</summary>
     internal readonly record struct ResultActions(Action Home, Action Restart, Action Next, Action WatchAdvert);
 
-    /// <summary>The completion card: the reward and the balance counted up, the triple-coins offer, home, restart and next.</summary>
+    /// <summary>
+    /// The completion card: the run's time and the level's best (NEW BEST when beaten), the reward and
+    /// the balance counted up, the triple-coins offer, home, restart, replay and next.
+    /// </summary>
     internal static SceneObject CompletePanel(Transform canvas, string title, ResultActions actions, out Text reward, out Text balance, out Button triple)
     {
-        var (panel, card) = Modal(canvas, "MissionCompletePanel", title, UiStyle.Good, 600f, 420f);
-        reward = Row(card, "Reward", "REWARD", -110f, Gold);
-        balance = Row(card, "Balance", "BALANCE", -170f, UiStyle.TextColor);
+        var (panel, card) = Modal(canvas, "MissionCompletePanel", title, UiStyle.Good, 680f, 520f);
+        var time = Row(card, "Time", "TIME", -108f, UiStyle.TextColor);
+        var best = Row(card, "Best", "BEST", -160f, UiStyle.MutedText);
+        reward = Row(card, "Reward", "REWARD", -212f, Gold);
+        balance = Row(card, "Balance", "BALANCE", -264f, UiStyle.TextColor);
+        var newBest = Pill(card, "NewBest", "NEW BEST", Gold, UiAnchor.TopCenter, -108f, 150f);
+        newBest.RectTransform.SetPosition(-20f, -108f);
 
         triple = Ui.CreateButton(card, "TripleReward", "\u25b6  WATCH FOR 3X COINS", actions.WatchAdvert, 380f, 56f, Gold);
-        triple.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
+        triple.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -324f);
 
+        var runs = canvas.SceneObject.AddComponent<RunResultPanel>(r =>
+        {
+            r.timeText = time;
+            r.bestText = best;
+            r.newBest = newBest.SceneObject;
+        });
+        var replay = Ui.CreateButton(card, "Replay", "\u21ba REPLAY", runs.Replay, 140f, 60f, UiStyle.Secondary);
+        runs.replayButton = replay;
         BottomRow(card,
-            Cancel(Ui.CreateButton(card, "Home", "HOME", actions.Home, 160f, 60f, UiStyle.Secondary)),
-            Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 160f, 60f, UiStyle.Secondary),
-            Default(Ui.CreateButton(card, "Next", "NEXT \u25b6", actions.Next, 160f, 60f)));
+            Cancel(Ui.CreateButton(card, "Home", "HOME", actions.Home, 140f, 60f, UiStyle.Secondary)),
+            Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 140f, 60f, UiStyle.Secondary),
+            replay,
+            Default(Ui.CreateButton(card, "Next", "NEXT \u25b6", actions.Next, 140f, 60f)));
         return panel;
     }
 

@@ -46,6 +46,8 @@ public static class GamePlayParkingModeScene
         camera.AddComponent<AudioListener>();
         manager.followCamera = camera.AddComponent<FollowCamera>();
 
-        ParkingHud.Build(manager);
+        var hud = ParkingHud.Build(manager);
+        GamePlay.ReplayOverlay.Build(view, hud);
+        new SceneObject("GhostCar").AddComponent<Game.Gameplay.Runs.GhostCar>().buildModel = Vehicles.PlayerVehicles.BuildLook;
     }
 }

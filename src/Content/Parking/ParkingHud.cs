@@ -17,7 +17,8 @@ internal static class ParkingHud
 
     private static readonly Color HeartRed = Color.FromHex("#E5484D");
 
-    public static void Build(GameManagerParkingMode manager)
+    /// <summary>Builds the interface; returns its canvas.</summary>
+    public static Transform Build(GameManagerParkingMode manager)
     {
         var canvas = Ui.CreateCanvas("ParkingCanvas", sortOrder: 10).Transform;
 
@@ -41,6 +42,7 @@ internal static class ParkingHud
         CrossPromotion.CrossPromotionObjects.AddToDrivingScene(canvas, manager.pausePanel, manager.missionCompletePanel, manager.missionFailPanel);
         manager.loadErrorPanel = LoadErrorPanel(canvas, manager);
         manager.loadingPanel = Menus.LoadingScreen.Build();
+        return canvas;
     }
 
     /// <summary>The level caption and the three hearts, under the reset buttons; the result panels cover them.</summary>

@@ -20,7 +20,6 @@ internal static class RecordedRun
     {
         var host = HeadlessHost.Create(GameContent.Register);
         host.Engine.Platform.ReportScreen(1280, 720, false);
-        RunRecorder.Install(host.Engine);
         new SceneObject(nameof(DatabaseManager)).AddComponent<DatabaseManager>();
         DatabaseManager.Instance.SetCurrentMode(mode);
         DatabaseManager.Instance.SetCurrentLevel(level - 1);
@@ -31,23 +30,27 @@ internal static class RecordedRun
     /// <summary>
     /// Plays <paramref name="script"/> on the open level's scene, each frame 0.02 s give or take
     /// <paramref name="jitter"/> of it, until a run is recorded; the recording, or null when the level was not finished.
+    /// <paramref name="watch"/> looks on after every frame.
     /// </summary>
-    public static RunRecording? Play(HeadlessHost host, string script, float jitter = 0.3f, int seed = 5, double until = 400.0)
+    public static RunRecording? Play(HeadlessHost host, string script, float jitter = 0.3f, int seed = 5, double until = 400.0, Action? watch = null)
     {
         var parsed = InputScript.Parse(script, out var errors) ?? throw new InvalidDataException(string.Join("; ", errors));
         RunRecording? recorded = null;
-        var recorder = RunRecorder.Install(host.Engine);
-        recorder.Finished += run => recorded = run;
+        var keeper = RunKeeper.Of(host.Engine);
+        keeper.Finished += _ => recorded = keeper.LastRun;
         var mode = (Mudline.Game.Shared.Levels.GameMode)host.Engine.Store.GetInt(ProgressKeys.Mode);
         host.Engine.Scenes.LoadScene(mode == Mudline.Game.Shared.Levels.GameMode.Parking ? SceneNames.Parking : GamePlayScene.Name);
         var player = new InputScriptPlayer(parsed);
         var rng = new Random(seed);
         var clock = host.Engine.Time;
-        while (recorded == null && clock.UnscaledTimeAsDouble < until)
+        // The script's times count from this load, as they count from the launch in the game's own host.
+        double start = clock.UnscaledTimeAsDouble;
+        while (recorded == null && clock.UnscaledTimeAsDouble - start < until)
         {
             float dt = 0.02f * (1f + jitter * (float)(rng.NextDouble() * 2 - 1));
-            player.Apply(clock.UnscaledTimeAsDouble + dt, host.Engine.Input, 1280, 720);
+            player.Apply(clock.UnscaledTimeAsDouble - start + dt, host.Engine.Input, 1280, 720);
             host.Loop.RunFrame(dt);
+            watch?.Invoke();
         }
         host.Input.ReleaseAll();
         return recorded;
@@ -57,7 +60,8 @@ internal static class RecordedRun
     public static RunRecording? Park(HeadlessHost host, int level, float jitter = 0.3f, int seed = 3)
     {
         RunRecording? recorded = null;
-        RunRecorder.Install(host.Engine).Finished += run => recorded = run;
+        var keeper = RunKeeper.Of(host.Engine);
+        keeper.Finished += _ => recorded = keeper.LastRun;
         host.Engine.Scenes.LoadScene(SceneNames.Parking);
         var def = Mudline.Content.Parking.ParkingLevels.Shipped.At(level - 1)!;
         var pilot = new SceneObject("Autopilot").AddComponent<Mudline.Playtest.ParkingAutopilot>(a =>

@@ -49,6 +49,41 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void The_ghost_of_the_best_run_drives_its_path_beside_a_second_run_which_still_replays_exactly()
+    {
+        using var host = RecordedRun.Open(0, 1);
+        var script = RecordedRun.KeyboardScript("jungle-1.txt");
+        var best = RecordedRun.Play(host, script, jitter: 0f)!;
+        var keeper = RunKeeper.Of(host.Engine);
+        Assert.True(keeper.LastResult!.Value.NewBest);
+
+        // Driven the same way again, the vehicle keeps to the best run's path, so its ghost rides with it;
+        // that the second run goes exactly as the first also shows the ghost changes nothing it meets.
+        int seen = 0, apart = 0;
+        var second = RecordedRun.Play(host, script, jitter: 0f, watch: () =>
+        {
+            var ghost = SceneObject.FindObjectOfType<GhostCar>()?.Model;
+            var vehicle = Mudline.Game.Gameplay.GameManager.Instance?.vehicleObj;
+            if (ghost == null || vehicle == null || keeper.Recorder.DrivenSteps < 1) return;
+            Assert.Null(ghost.GetComponentInChildren<Collider>(includeInactive: true));
+            if (Mudline.Game.Gameplay.GameManager.Instance!.Phase != Mudline.Game.Shared.Levels.LevelPhase.Driving) return;
+            if (Vector3.Distance(ghost.Transform.Position, vehicle.Transform.Position) > 0.01f) apart++;
+            seen++;
+        });
+        Assert.NotNull(second);
+        Assert.True(seen > 500, $"the ghost showed in {seen} frames");
+        // Within a centimetre all the way, but for the steps it takes to follow a jump (a respawn).
+        Assert.InRange(apart, 0, 10);
+        Assert.Equal(Bits(best.EndPosition), Bits(second.EndPosition));
+        Assert.False(keeper.LastResult!.Value.NewBest);
+
+        // The replay has no ghost; the run it replays had one.
+        var replay = RecordedRun.Replay(host, second);
+        Assert.Null(replay.Mismatch);
+        Assert.Null(SceneObject.FindObjectOfType<GhostCar>()?.Model);
+    }
+
+    [Fact]
     public void A_replayed_parking_level_ends_where_the_run_did_with_its_hearts()
     {
         using var host = RecordedRun.Open(3, 1);

@@ -12,7 +12,7 @@ namespace Mudline.Game.Gameplay.Runs;
 /// and the clock a ghost drives by. The buffers are made once at their full size and reused, so a
 /// recorded frame allocates nothing; a run too long for them is not kept, and the log says so.
 /// </summary>
-public sealed class RunRecorder : IFrameSource, IEngineSystem
+public sealed class RunRecorder : IFrameSource
 {
     /// <summary>Bytes of encoded frames one run may take: over an hour of frames that change a little each.</summary>
     public const int BufferBytes = 2 * 1024 * 1024;
@@ -27,19 +27,8 @@ public sealed class RunRecorder : IFrameSource, IEngineSystem
     private RunFrame _previous, _lastSeen;
     private bool _recording, _counting;
 
-    private RunRecorder(Engine engine)
-    {
-        _engine = engine;
-        LevelEvents.Of(engine).Raised += OnLevelEvent;
-    }
-
-    /// <summary>Installs the recorder as the engine's frame source and fixed-step watcher (once).</summary>
-    public static RunRecorder Install(Engine engine)
-    {
-        var recorder = engine.GetSystem<RunRecorder>() ?? engine.AddSystem(new RunRecorder(engine));
-        engine.FrameSource ??= recorder;
-        return recorder;
-    }
+    /// <summary>A recorder for <paramref name="engine"/>'s levels; <see cref="RunKeeper"/> makes it the frame source and tells it the level events.</summary>
+    internal RunRecorder(Engine engine) => _engine = engine;
 
     /// <summary>Fixed steps since the player took the wheel in the running level (or replay), standing still from its end; -1 before the wheel is taken.</summary>
     public int DrivenSteps { get; private set; } = -1;
@@ -47,8 +36,6 @@ public sealed class RunRecorder : IFrameSource, IEngineSystem
     /// <summary>Whether the running level is being recorded now.</summary>
     public bool IsRecording => _recording;
 
-    /// <summary>Raised on the main thread when a recorded level is completed, with its recording.</summary>
-    public event Action<RunRecording>? Finished;
 
     // ----- the frames -----
 
@@ -110,7 +97,8 @@ public sealed class RunRecorder : IFrameSource, IEngineSystem
 
     // ----- the driving -----
 
-    void IEngineSystem.FixedStep(float deltaTime)
+    /// <summary>After each fixed step: counts the driving and samples the ghost's path.</summary>
+    internal void FixedStep()
     {
         if (!_counting) return;
         DrivenSteps++;
@@ -125,7 +113,8 @@ public sealed class RunRecorder : IFrameSource, IEngineSystem
         _ghost!.Add(t.Position, t.Rotation);
     }
 
-    private void OnLevelEvent(ILevel level, LevelEvent what)
+    /// <summary>Follows the level's road; at a recorded level's completion, returns its recording.</summary>
+    internal RunRecording? OnLevelEvent(ILevel level, LevelEvent what)
     {
         switch (what)
         {
@@ -140,7 +129,7 @@ public sealed class RunRecorder : IFrameSource, IEngineSystem
                 break;
             case LevelEvent.Completed:
                 _counting = false;
-                if (_recording && ReferenceEquals(level, _recorded)) Finish(level);
+                if (_recording && ReferenceEquals(level, _recorded)) return Finish(level);
                 break;
             case LevelEvent.Failed:
                 _counting = false;
@@ -152,18 +141,19 @@ public sealed class RunRecorder : IFrameSource, IEngineSystem
                 if (ReferenceEquals(level, _recorded)) _recording = false;
                 break;
         }
+        return null;
     }
 
-    private void Finish(ILevel level)
+    private RunRecording? Finish(ILevel level)
     {
         _recording = false;
-        if (_drivingFrame < 0 || level.Vehicle == null) return;
+        if (_drivingFrame < 0 || level.Vehicle == null) return null;
         var vehicle = level.Vehicle.Transform;
         var s = _start;
         int hearts = -1;
         if (level.Mode == GameMode.Parking && level.Vehicle.GetComponent<M_CarController>() is { } handler)
             hearts = 3 - Math.Clamp(handler.count, 0, 3);
-        var run = new RunRecording
+        return new RunRecording
         {
             GameVersion = _engine.Platform.Version,
             Mode = s.Mode,
@@ -187,7 +177,6 @@ public sealed class RunRecorder : IFrameSource, IEngineSystem
             EndRotation = vehicle.Rotation,
             Ghost = _ghost!.Copy(),
         };
-        Finished?.Invoke(run);
     }
 
     private readonly record struct RecordingStart(GameMode Mode, int Level, int Vehicle, int Seed, int Controls, int Quality, int ScriptQuality,

@@ -35,6 +35,7 @@ public sealed class RunReplay : IFrameSource
     private int _read, _readAt;
     private double _clock;
     private Action? _afterLeaving;
+    private ILevel? _closing;
 
     private RunReplay(Engine engine, RunRecording run, RunRecorder recorder)
     {
@@ -93,18 +94,14 @@ public sealed class RunReplay : IFrameSource
         if (engine.FrameSource is RunReplay) throw new InvalidOperationException("a replay is playing already");
         if (BitConverter.SingleToInt32Bits(run.FixedStep) != BitConverter.SingleToInt32Bits(engine.Time.FixedDeltaTime))
             throw new InvalidOperationException($"the run was made with fixed steps of {run.FixedStep} s; this game takes {engine.Time.FixedDeltaTime} s");
-        var replay = new RunReplay(engine, run, RunRecorder.Install(engine)) { FlatOut = flatOut };
+        var replay = new RunReplay(engine, run, RunKeeper.Of(engine).Recorder) { FlatOut = flatOut };
         replay.Begin();
         return replay;
     }
 
     private void Begin()
     {
-        var store = _engine.Store;
-        _sandbox = store.OpenSandbox(NothingThrough);
-        store.SetInt(ProgressKeys.Mode, (int)Run.Mode);
-        store.SetInt(ProgressKeys.CurrentLevel, Run.Level);
-        store.SetInt(ProgressKeys.CurrentVehicle, Run.Vehicle);
+        _sandbox = _engine.Store.OpenSandbox(NothingThrough);
         var graphics = _engine.Platform.Graphics;
         _settings = (ControllerSettings.ControllerType, graphics.QualityLevel, graphics.ScriptQualityLevel);
         ControllerSettings.ControllerType = Run.Controls;
@@ -113,22 +110,51 @@ public sealed class RunReplay : IFrameSource
         if (_engine.Platform.ScreenWidth != Run.ScreenWidth || _engine.Platform.ScreenHeight != Run.ScreenHeight)
             _engine.Log.Warning($"replaying a run recorded in a {Run.ScreenWidth}x{Run.ScreenHeight} window in one of {_engine.Platform.ScreenWidth}x{_engine.Platform.ScreenHeight}; clicks may land elsewhere");
 
-        var events = LevelEvents.Of(_engine);
-        events.Raised += OnLevelEvent;
-        events.ReplayNextLevel(Run.Seed);
+        LevelEvents.Of(_engine).Raised += OnLevelEvent;
         _previousSource = _engine.FrameSource;
         _engine.FrameSource = this;
         _shown = new RunFrame(0f, 1f, _engine.Input.Capture());
+        OpenLevel();
+    }
+
+    /// <summary>Opens the run's level as the store named it then, drawing from the run's seed.</summary>
+    private void OpenLevel()
+    {
+        var store = _engine.Store;
+        store.SetInt(ProgressKeys.Mode, (int)Run.Mode);
+        store.SetInt(ProgressKeys.CurrentLevel, Run.Level);
+        store.SetInt(ProgressKeys.CurrentVehicle, Run.Vehicle);
+        LevelEvents.Of(_engine).ReplayNextLevel(Run.Seed);
         _engine.Scenes.LoadScene(Run.Mode == GameMode.Parking ? SceneNames.Parking : SceneNames.Mission);
         _engine.Log.Info($"replaying {Run}");
+    }
+
+    /// <summary>Plays the run again from its start, in the same sandbox.</summary>
+    public void Again()
+    {
+        if (State == ReplayState.Left) return;
+        State = ReplayState.Loading;
+        // The scene now closing is no longer this replay's: its end leaves the sandbox open.
+        _closing = Level;
+        Level = null;
+        FramesPlayed = _read = _readAt = 0;
+        _hasPending = false;
+        _clock = 0;
+        Mismatch = null;
+        FinishedAt = null;
+        IsPaused = false;
+        _engine.Input.Show(default, _shown.Input);
+        _shown = new RunFrame(0f, 1f, default);
+        OpenLevel();
     }
 
     // ----- the frames -----
 
     int IFrameSource.BeginHostFrame(float hostDelta)
     {
-        if (State == ReplayState.Loading && LevelEvents.Of(_engine) is { Replaying: true, Current: { } level })
+        if (State == ReplayState.Loading && LevelEvents.Of(_engine) is { Replaying: true, Current: { } level } && !ReferenceEquals(level, _closing))
         {
+            _closing = null;
             Level = level;
             State = ReplayState.Playing;
             _engine.StepPhase = Run.StartPhase;
