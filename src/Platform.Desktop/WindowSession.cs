@@ -21,6 +21,7 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
     private readonly DesktopInput _input = new();
     private readonly List<string> _pendingShots = new();
     private readonly InputScriptPlayer? _script;
+    private double _scriptClock;
     private readonly Action _onRendering;
     private readonly DesktopAudio _audio;
     private int _frame;
@@ -91,7 +92,9 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         FollowWindow();
         _input.Feed(_engine.Input);
         var platform = _engine.Platform;
-        _script?.Apply(_engine.Time.UnscaledTimeAsDouble + deltaTime, _engine.Input, platform.ScreenWidth, platform.ScreenHeight);
+        // The script keeps to the host's clock, which runs on while a replay holds the game's still.
+        _scriptClock += deltaTime;
+        _script?.Apply(_scriptClock, _engine.Input, platform.ScreenWidth, platform.ScreenHeight);
         _frame++;
     }
 
@@ -121,10 +124,10 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
     /// <summary>Drawing phase of the frame: the cameras, the interface, then any screenshots, then the frame is shown.</summary>
     private void OnRendering()
     {
-        // The host's own keys, from the keyboard or an input script.
+        // The host's own keys, from the keyboard or an input script (never a replay's recorded keys).
         var input = _engine.Input;
-        if (input.GetKeyDown(KeyCode.F12)) _numberedShotWanted = true;
-        if (input.GetKeyDown(KeyCode.F11)) _fullScreenToggleWanted = true;
+        if (input.GetDeviceKeyDown(KeyCode.F12)) _numberedShotWanted = true;
+        if (input.GetDeviceKeyDown(KeyCode.F11)) _fullScreenToggleWanted = true;
         Rl.Raylib.BeginDrawing();
         var p = _engine.Platform;
         // The render height draws the 3D view smaller than the window, the post-processing smooths the

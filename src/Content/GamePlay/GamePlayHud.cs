@@ -305,7 +305,7 @@ internal static class GamePlayHud
             r.bestText = best;
             r.newBest = newBest.SceneObject;
         });
-        var replay = Ui.CreateButton(card, "Replay", "\u21ba REPLAY", runs.Replay, 140f, 60f, UiStyle.Secondary);
+        var replay = Ui.CreateButton(card, "Replay", "REPLAY", runs.Replay, 140f, 60f, UiStyle.Secondary);
         runs.replayButton = replay;
         BottomRow(card,
             Cancel(Ui.CreateButton(card, "Home", "HOME", actions.Home, 140f, 60f, UiStyle.Secondary)),

@@ -24,9 +24,9 @@ internal static class ReplayOverlay
 
         var top = Ui.CreateImage(root.Transform, "TopBar", Bar);
         top.RectTransform.StretchHorizontally(1f, 56f);
-        viewer.caption = Ui.CreateText(top.Transform, "Caption", "\u25cf REPLAY", 22f, TextAnchor.MiddleLeft);
+        viewer.caption = Ui.CreateText(top.Transform, "Caption", "REPLAY", 22f, TextAnchor.MiddleLeft);
         viewer.caption.Bold = true;
-        viewer.caption.RectTransform.Stretch(24f, 0f, 420f, 0f);
+        viewer.caption.RectTransform.Stretch(52f, 0f, 420f, 0f);
         viewer.clock = Ui.CreateText(top.Transform, "Clock", "", 24f, TextAnchor.MiddleRight, UiStyle.Accent);
         viewer.clock.Bold = true;
         viewer.clock.RectTransform.Stretch(640f, 0f, 24f, 0f);
@@ -62,7 +62,7 @@ internal static class ReplayOverlay
         viewer.endMessage = Ui.CreateText(card.Transform, "Message", "", UiStyle.BodyFontSize);
         viewer.endMessage.RectTransform.StretchHorizontally(1f, 50f, 30f, 30f).SetPosition(0f, -84f);
 
-        viewer.watchAgainButton = Ui.CreateButton(card.Transform, "WatchAgain", "\u21ba WATCH AGAIN", viewer.WatchAgain, 180f, 58f);
+        viewer.watchAgainButton = Ui.CreateButton(card.Transform, "WatchAgain", "WATCH AGAIN", viewer.WatchAgain, 180f, 58f);
         viewer.restartButton = Ui.CreateButton(card.Transform, "Restart", "RESTART", viewer.Restart, 170f, 58f, UiStyle.Secondary);
         viewer.homeButton = Ui.CreateButton(card.Transform, "Home", "HOME", viewer.Home, 170f, 58f, UiStyle.Secondary);
         float x = -290f;

@@ -13,7 +13,7 @@ public sealed class InputState
     // One slot per key code, however many the enumeration grows to.
     private static readonly int KeyCount = (int)Enum.GetValues<KeyCode>().Max() + 1;
     // The devices' own held state is kept apart from the frame's view, which a replay may show instead (Show).
-    private readonly bool[] _fed = new bool[KeyCount], _deviceHeld = new bool[KeyCount], _held = new bool[KeyCount], _down = new bool[KeyCount], _up = new bool[KeyCount];
+    private readonly bool[] _fed = new bool[KeyCount], _deviceHeld = new bool[KeyCount], _deviceDown = new bool[KeyCount], _held = new bool[KeyCount], _down = new bool[KeyCount], _up = new bool[KeyCount];
     private readonly bool[] _tapQueued = new bool[KeyCount];
     private readonly bool[] _fedButtons = new bool[3], _deviceButtons = new bool[3], _buttons = new bool[3], _buttonsDown = new bool[3], _buttonsUp = new bool[3];
     private readonly bool[] _buttonTapQueued = new bool[3];
@@ -81,7 +81,7 @@ public sealed class InputState
         for (int i = 0; i < KeyCount; i++)
         {
             bool now = _fed[i];
-            _down[i] = now && !_deviceHeld[i];
+            _down[i] = _deviceDown[i] = now && !_deviceHeld[i];
             _up[i] = !now && _deviceHeld[i];
             _held[i] = _deviceHeld[i] = now;
             if (_tapQueued[i] && now) { _fed[i] = false; _tapQueued[i] = false; }
@@ -187,6 +187,9 @@ public sealed class InputState
     }
 
     public bool GetKey(KeyCode key) => _held[(int)key];
+
+    /// <summary>Whether the key went down on the devices this frame, whatever a replay shows the game (<see cref="Show"/>): the host's own keys.</summary>
+    public bool GetDeviceKeyDown(KeyCode key) => _deviceDown[(int)key];
     public bool GetKeyDown(KeyCode key) => _down[(int)key];
     public bool GetKeyUp(KeyCode key) => _up[(int)key];
 

@@ -125,7 +125,7 @@ public sealed class ReplayViewer : Behaviour
                 replayCamera.FieldOfView = levelCamera.FieldOfView;
                 replayCamera.FarClipPlane = levelCamera.FarClipPlane;
                 var e = from.EulerAngles;
-                (_pitch, _yaw) = (e.X, e.Y);
+                (_pitch, _yaw) = (Signed(e.X), Signed(e.Y));
             }
             replayCamera.Enabled = own;
         }
@@ -188,6 +188,13 @@ public sealed class ReplayViewer : Behaviour
             + Vector3.UnitY * Axis(input, KeyCode.E, KeyCode.Q);
         float speed = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift) ? FreeFastSpeed : FreeSpeed;
         t.Position += move * speed * seconds;
+    }
+
+    /// <summary>An angle in degrees as -180 to 180.</summary>
+    private static float Signed(float degrees)
+    {
+        degrees %= 360f;
+        return degrees > 180f ? degrees - 360f : degrees < -180f ? degrees + 360f : degrees;
     }
 
     private static float Axis(InputState input, KeyCode plus, KeyCode minus) => (input.GetKey(plus) ? 1f : 0f) - (input.GetKey(minus) ? 1f : 0f);
@@ -291,7 +298,7 @@ public sealed class ReplayViewer : Behaviour
         {
             string view = _view switch { ReplayView.Trackside => "TRACKSIDE CAMERA", ReplayView.Free => "FREE CAMERA", _ => "FOLLOW CAMERA" };
             string state = _replay.IsPaused ? "PAUSED" : Speeds[_speed] switch { 0.5f => "\u00bd\u00d7", 2f => "2\u00d7", _ => "1\u00d7" };
-            SetText(caption, "\u25cf REPLAY   " + view + "   " + state);
+            SetText(caption, "REPLAY   " + view + "   " + state);
         }
         if (clock != null)
         {
