@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Mudline.Game.Gameplay.Runs;
+namespace Mudline.Game.Shared.Levels;
 
 /// <summary>How the game writes a run's time: minutes, seconds and hundredths, "1:23.45".</summary>
 public static class RunTime

@@ -1,8 +1,7 @@
 using Mudline.Game.Shared;
-using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Storage;
 
-namespace Mudline.Game.Gameplay.Runs;
+namespace Mudline.Game.Shared.Levels;
 
 /// <summary>How a completed run stands against the level's best: its time, the best before it, and whether it beat it.</summary>
 public readonly record struct RunResult(GameMode Mode, int Level, int Milliseconds, int PreviousBest, bool NewBest, int Hearts, int BestHearts)
