@@ -4,7 +4,7 @@ using Rl = Raylib_cs;
 namespace Mudline.Platform.Desktop.Rendering;
 
 /// <summary>
-/// Draws line renderers as camera-facing ribbons and particles as camera-facing sprites, batched
+/// Draws line renderers as camera-facing or flat ribbons and particles as camera-facing sprites, batched
 /// through Raylib's immediate-mode buffer. They are blended, unlit, and fogged per vertex here.
 /// </summary>
 internal sealed class EffectDrawer
@@ -48,7 +48,7 @@ internal sealed class EffectDrawer
             {
                 var b = line.WorldPosition((s + 1) % n);
                 float t0 = (float)s / segments, t1 = (float)(s + 1) / segments;
-                var side = Vector3.Cross(b - a, v.Eye - (a + b) * 0.5f);
+                var side = Vector3.Cross(b - a, line.Alignment == LineAlignment.Ground ? Vector3.UnitY : v.Eye - (a + b) * 0.5f);
                 if (side.LengthSquared() > 1e-12f)
                 {
                     side = Vector3.Normalize(side) * 0.5f;
