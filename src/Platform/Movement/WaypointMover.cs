@@ -69,7 +69,8 @@ public sealed class WaypointMover : Behaviour
 
     protected override void Start()
     {
-        if (moveOnStart && !_moving && _pausedFor < 0f) StartMove();
+        // A pause asked for before the first frame is kept.
+        if (moveOnStart && !_moving) _moving = _points.Length >= 2;
     }
 
     protected override void Update()
