@@ -92,7 +92,7 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
     public Routine? timerRoutine, writeTextRoutine;
 
     /// <summary>The live mission manager; replaced when the mission scene starts.</summary>
-    public static GameManager? Instance;
+    public static GameManager? Instance { get; set; }
 
     /// <summary>Loads the environment scene next to the mission scene.</summary>
     public SceneLoader? assetsLoaderSceneLoader;

@@ -71,7 +71,7 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
     public Routine? timerRoutine, writeTextRoutine;
 
     /// <summary>The live parking manager.</summary>
-    public static GameManagerParkingMode? instance;
+    public static GameManagerParkingMode? instance { get; set; }
 
     /// <summary>Run-time: the mode's unlocked-level count after the last unlock step.</summary>
     public int levelsUnlocked;
