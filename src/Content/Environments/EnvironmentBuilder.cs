@@ -1,6 +1,7 @@
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Gameplay.Props;
+using Mudline.Platform.Navigation;
 
 namespace Mudline.Content.Environments;
 
@@ -37,11 +38,14 @@ public static class EnvironmentBuilder
             m.end = layout.ParkingPoint.Transform;
         });
         new HazardBuilder(shaped, heightmap, look, root.Transform, layout).PlaceAll();
+        new PropPlacer(shaped, heightmap, look, root.Transform).PlaceAll();
         if (def.Start == LevelStart.Ship) PlaceShipRoute(shaped, root.Transform, layout);
         Scatter(shaped, heightmap, look, root.Transform, quality.SceneryDensity);
         if (def.Theme == LevelTheme.Challenge) BonusCorner.Place(shaped, heightmap, look, root.Transform);
         var flyThrough = FlyThroughPath.Build(shaped, heightmap, root.Transform, layout.TruckStartPos!);
         PlaceEdges(shaped, heightmap, root.Transform);
+        root.AddComponent<NavigationSurface>().grid = NavigationBuilder.Build(shaped, heightmap, root.Transform);
+        PlaceRouteLine(root.Transform);
 
         // The descriptor comes last, so everything it points to exists when it hands itself over.
         new SceneObject("LevelInfo", root.Transform).AddComponent<LevelInfo>(i =>
@@ -60,6 +64,19 @@ public static class EnvironmentBuilder
             i.parkingPoint = layout.ParkingPoint;
             i.flyThrough = flyThrough;
         });
+    }
+
+    /// <summary>The line on the ground from the vehicle to the end: it moves onto the vehicle once the vehicle is there.</summary>
+    private static void PlaceRouteLine(Transform root)
+    {
+        var line = new SceneObject("Route line", root);
+        line.AddComponent<NavMeshAgent>();
+        var ribbon = line.AddComponent<LineRenderer>();
+        ribbon.Alignment = LineAlignment.Ground;
+        ribbon.Material = PropMaterials.RouteLine;
+        ribbon.StartColor = new Color(1f, 1f, 1f, 0.5f);
+        ribbon.EndColor = new Color(1f, 1f, 1f, 0.15f);
+        line.AddComponent<NavMeshPathDraw>();
     }
 
     private static Transform Pose(Transform parent, string name, Vector3 position, float heading)

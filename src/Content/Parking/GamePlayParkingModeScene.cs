@@ -42,6 +42,7 @@ public static class GamePlayParkingModeScene
         camera.AddComponent<Camera>().FarClipPlane = 600f;
         camera.AddComponent<AudioListener>();
         manager.followCamera = camera.AddComponent<FollowCamera>();
+        camera.AddComponent<StressReceiver>();
 
         ParkingHud.Build(manager);
     }

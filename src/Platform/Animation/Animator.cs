@@ -296,11 +296,21 @@ public sealed class Animator : Component
         return t;
     }
 
-    private sealed class Goal
+    /// <summary>One hand's goal; a copy of the animator (an instantiated vehicle) gets its own, bending its own arms.</summary>
+    private sealed class Goal : IInstantiateCopy
     {
         public IKLimb? Limb;
         public float PositionWeight, RotationWeight;
         public Vector3 Position;
         public Quaternion Rotation = Quaternion.Identity;
+
+        public object CopyFor(Func<object?, object?> remap) => new Goal
+        {
+            Limb = Limb == null ? null : new IKLimb((Transform)remap(Limb.Upper)!, (Transform)remap(Limb.Lower)!, (Transform)remap(Limb.End)!),
+            PositionWeight = PositionWeight,
+            RotationWeight = RotationWeight,
+            Position = Position,
+            Rotation = Rotation,
+        };
     }
 }

@@ -47,17 +47,17 @@ public sealed class CargoLoader : Behaviour
         Enabled = false;
     }
 
-    /// <summary>The active trolley's bay first, then the vehicle's own.</summary>
+    /// <summary>The active trolley's bay first, then the vehicle's own (which waits switched off until cargo needs it).</summary>
     private static Transform? Bay(Transform vehicle)
     {
         Transform? own = null;
         for (int i = 0; i < vehicle.ChildCount; i++)
         {
             var child = vehicle.GetChild(i);
-            if (!child.SceneObject.ActiveSelf) continue;
             if (child.Name == BayName) own = child;
-            else if (child.Find(BayName) is { } inner) return inner;
+            else if (child.SceneObject.ActiveSelf && child.Find(BayName) is { } inner) return inner;
         }
+        own?.SceneObject.SetActive(true);
         return own;
     }
 }
