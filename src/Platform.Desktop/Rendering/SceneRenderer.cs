@@ -13,6 +13,7 @@ namespace Mudline.Platform.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly List<Camera> _cameras = new();
+    private readonly Light[] _lamps = new Light[Shaders.LocalLights];
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
     private readonly SurfaceShader _vertexLit, _pixelLit;
@@ -99,6 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var frustum = new Frustum(view * projection);
         var eye = cam.Transform.Position;
         _surface.SetEye(eye);
+        _surface.SetLocalLights(_lamps, world.NearestLocalLights(eye, _lamps));
         ResetCulling();
         DrawOpaque(cam, world, frustum, eye);
         if (SkyOf(cam, env) is SkyboxMaterial gradient)
