@@ -3,6 +3,7 @@ using Mudline.Content.Environments;
 using Mudline.Content.GamePlay;
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
+using Mudline.Game.Gameplay.Props;
 using Mudline.Game.Shared;
 using Mudline.Platform.Hosting;
 
@@ -19,14 +20,17 @@ public sealed record PlaytestResult(
     float RealSeconds,
     int Resets,
     int RopesTaken,
-    int DoublePowerTaken)
+    int DoublePowerTaken,
+    int WalkerStops = 0,
+    int WalkersHit = 0)
 {
     /// <summary>Share of the level's time still on the clock at the end.</summary>
     public float TimeLeftShare => LevelTime > 0 ? TimeLeft / (float)LevelTime : 0f;
 
     public override string ToString() =>
         $"mode {Mode} level {Level,2}: {(Completed ? "completed" : "NOT completed")} ({Ending}), {TimeLeft,3} of {LevelTime,3} s left ({TimeLeftShare:P0}), "
-        + $"{RealSeconds:0.0} s played, {Resets} resets, {RopesTaken} ropes, {DoublePowerTaken} double power";
+        + $"{RealSeconds:0.0} s played, {Resets} resets, {RopesTaken} ropes, {DoublePowerTaken} double power, "
+        + $"{WalkerStops} stops for walkers, {WalkersHit} walkers hit";
 }
 
 /// <summary>
@@ -87,7 +91,8 @@ public static class MissionPlaytest
         string ending = completed ? "reached the end" : failed ? gm.failReasonText!.Value : gm.isGameOver ? "ended" : "time ran out";
         trace?.Invoke(Describe(gm, pilot));
         return new PlaytestResult(mode, level, completed, ending, def.LevelTime, gm.timeLeft,
-            Time.RealtimeSinceStartup - started, pilot.Resets, pilot.RopesTaken, pilot.DoublePowerTaken);
+            Time.RealtimeSinceStartup - started, pilot.Resets, pilot.RopesTaken, pilot.DoublePowerTaken,
+            pilot.WalkerStops, SceneObject.FindObjectsOfType<PoliceManWalker>().Count(w => w.isDead));
     }
 
     private static string Describe(GameManager gm, RouteAutopilot pilot)

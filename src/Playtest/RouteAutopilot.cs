@@ -1,5 +1,6 @@
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
+using Mudline.Game.Gameplay.Props;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Playtest;
@@ -33,10 +34,19 @@ public sealed class RouteAutopilot : Behaviour
     private float _watchProgress;
     private bool _watchFresh = true;
     private bool _started;
+    private PoliceManWalker[] _walkers = [];
+    private LevelInfo? _walkersOf;
+    private float _yieldingFor;
 
     public int Resets { get; private set; }
     public int RopesTaken { get; private set; }
     public int DoublePowerTaken { get; private set; }
+
+    /// <summary>How often the autopilot stopped for a walker on the road ahead.</summary>
+    public int WalkerStops { get; private set; }
+
+    /// <summary>Metres ahead at which the autopilot stands for a walker: outside the walker's reach, so it walks on off the road.</summary>
+    public const float WalkerGap = 13f;
 
     /// <summary>Index of the route point the autopilot is heading for.</summary>
     public int NextPoint => _next;
@@ -115,9 +125,57 @@ public sealed class RouteAutopilot : Behaviour
         float target = Math.Clamp(cruiseKmh - BendAhead(Progress, 32f) * 0.7f, bendKmh, cruiseKmh);
         if (MathF.Abs(angle) > 0.6f) target = MathF.Min(target, bendKmh * 0.6f);
         target = MathF.Min(target, 14f + remaining * 1.2f);
+        steer = GiveWayToWalkers(gm, pos, forward, right, speed, steer, ref target);
         float throttle = speed < target ? 1f : speed < target + 4f ? 0.25f : 0f;
-        float brake = speed > target + 8f ? 0.7f : 0f;
+        float brake = speed > target + 8f || (target <= 0f && speed > 1f) ? 0.7f : 0f;
         car.SetInput(steer, throttle, brake, false);
+    }
+
+    /// <summary>
+    /// A walker on the way ahead: the car slows to stand <see cref="WalkerGap"/> metres short of it
+    /// until it has walked off the road. One that stands waiting for the car (it came too near) is
+    /// passed slowly on its far side after a moment.
+    /// </summary>
+    private float GiveWayToWalkers(GameManager gm, Vector3 pos, Vector3 forward, Vector3 right, float speedKmh, float steer, ref float target)
+    {
+        if (!ReferenceEquals(_walkersOf, gm.levelInfo))
+        {
+            _walkersOf = gm.levelInfo;
+            _walkers = SceneObject.FindObjectsOfType<PoliceManWalker>();
+        }
+        PoliceManWalker? nearest = null;
+        float nearestAhead = float.MaxValue, side = 0f;
+        foreach (var walker in _walkers)
+        {
+            if (walker == null || !walker.IsAlive || walker.isDead) continue;
+            var to = walker.Transform.Position - pos;
+            float ahead = Vector3.Dot(to, forward), across = Vector3.Dot(to, right);
+            if (ahead < 0f || ahead > 45f || ahead >= nearestAhead) continue;
+            // Where it will be when the car gets there: one walking off the road is let go, one walking onto it is waited for.
+            var walking = walker.m_splineMove?.Velocity ?? Vector3.Zero;
+            float then = across + Vector3.Dot(walking, right) * ahead / MathF.Max(speedKmh / 3.6f, 4f);
+            if (MathF.Abs(then) > 3.5f && (MathF.Abs(across) > 3.5f || MathF.Abs(then) > MathF.Abs(across))) continue;
+            nearest = walker;
+            nearestAhead = ahead;
+            side = across;
+        }
+        if (nearest == null)
+        {
+            _yieldingFor = 0f;
+            return steer;
+        }
+        if (_yieldingFor == 0f) WalkerStops++;
+        _yieldingFor += Time.DeltaTime;
+        // Standing for a walker is not being stuck.
+        _watchTime = 0f;
+        if (nearest.IsWaiting && speedKmh < 3f && _yieldingFor > 2f)
+        {
+            // It waits for us and we wait for it: creep past on its far side.
+            target = 6f;
+            return Math.Clamp(steer + (side >= 0f ? -0.6f : 0.6f), -1f, 1f);
+        }
+        target = MathF.Min(target, MathF.Max(0f, (nearestAhead - WalkerGap) * 1.5f));
+        return steer;
     }
 
     /// <summary>Metres along the route to the point nearest to <paramref name="here"/>, and that point's segment.</summary>

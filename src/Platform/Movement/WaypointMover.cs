@@ -34,6 +34,9 @@ public sealed class WaypointMover : Behaviour
     public bool moveOnStart = true;
 
     public bool IsMoving => _moving && _pausedFor < 0f;
+
+    /// <summary>Metres per second it moved at in the last frame; zero while it stands.</summary>
+    public Vector3 Velocity { get; private set; }
     public bool IsPaused => _pausedFor >= 0f;
 
     /// <summary>The index of the point the mover last passed.</summary>
@@ -75,6 +78,7 @@ public sealed class WaypointMover : Behaviour
 
     protected override void Update()
     {
+        Velocity = Vector3.Zero;
         if (!_moving) return;
         float dt = Engine.Time.DeltaTime;
         if (_pausedFor >= 0f)
@@ -100,7 +104,9 @@ public sealed class WaypointMover : Behaviour
             _segment = next;
             if (!TurnAtEnd()) break;
         }
+        var before = Transform.Position;
         Place(dt);
+        if (dt > 0f) Velocity = (Transform.Position - before) / dt;
     }
 
     /// <summary>At the end of the path: whether to go on.</summary>
