@@ -45,8 +45,8 @@ public sealed class RouteAutopilot : Behaviour
     /// <summary>How often the autopilot stopped for a walker on the road ahead.</summary>
     public int WalkerStops { get; private set; }
 
-    /// <summary>Metres ahead at which the autopilot stands for a walker: outside the walker's reach, so it walks on off the road.</summary>
-    public const float WalkerGap = 13f;
+    /// <summary>Metres short of a walker on the road at which the autopilot stands: within the walker's reach, so it stands too.</summary>
+    public const float WalkerGap = 8f;
 
     /// <summary>Index of the route point the autopilot is heading for.</summary>
     public int NextPoint => _next;
@@ -112,7 +112,15 @@ public sealed class RouteAutopilot : Behaviour
         float speed = car.ForwardSpeed * 3.6f;
         float ahead = lookAhead + MathF.Max(speed, 0f) / 3.6f * 0.5f;
         float remaining = _routeLength - Progress;
+        // Slow for the sharpest bend of the next stretch, for a car pointing the wrong way, and for the end.
+        float target = Math.Clamp(cruiseKmh - BendAhead(Progress, 32f) * 0.7f, bendKmh, cruiseKmh);
+        float pass = GiveWayToWalkers(speed, ref target);
         var aim = PointAt(Progress + ahead);
+        if (pass != 0f)
+        {
+            var along = PointAt(Progress + ahead + 1f) - aim;
+            if (along.LengthSquared() > 1e-6f) aim += new Vector2(-along.Y, along.X) / along.Length() * pass;
+        }
         if (remaining < ahead && gm.levelInfo?.truckEndPos is { } end) aim = new Vector2(end.Position.X, end.Position.Z);
 
         var forward = car.Transform.Forward;
@@ -121,66 +129,66 @@ public sealed class RouteAutopilot : Behaviour
         float angle = MathF.Atan2(Vector2.Dot(to, new Vector2(right.X, right.Z)), Vector2.Dot(to, new Vector2(forward.X, forward.Z)));
         float steer = Math.Clamp(angle / (25f * EulerMath.Deg2Rad), -1f, 1f);
 
-        // Slow for the sharpest bend of the next stretch, for a car pointing the wrong way, and for the end.
-        float target = Math.Clamp(cruiseKmh - BendAhead(Progress, 32f) * 0.7f, bendKmh, cruiseKmh);
         if (MathF.Abs(angle) > 0.6f) target = MathF.Min(target, bendKmh * 0.6f);
         target = MathF.Min(target, 14f + remaining * 1.2f);
-        steer = GiveWayToWalkers(gm, pos, forward, right, speed, steer, ref target);
         float throttle = speed < target ? 1f : speed < target + 4f ? 0.25f : 0f;
         float brake = speed > target + 8f || (target <= 0f && speed > 1f) ? 0.7f : 0f;
         car.SetInput(steer, throttle, brake, false);
     }
 
     /// <summary>
-    /// A walker on the way ahead: the car slows to stand <see cref="WalkerGap"/> metres short of it
-    /// until it has walked off the road. One that stands waiting for the car (it came too near) is
-    /// passed slowly on its far side after a moment.
+    /// A walker on the road ahead: the car stops <see cref="WalkerGap"/> metres short of it, close
+    /// enough for the walker to see it and stand, then passes it slowly on its far side. Walkers
+    /// beside the road are no concern. Returns how far to the right of the road's middle to pass.
     /// </summary>
-    private float GiveWayToWalkers(GameManager gm, Vector3 pos, Vector3 forward, Vector3 right, float speedKmh, float steer, ref float target)
+    private float GiveWayToWalkers(float speedKmh, ref float target)
     {
-        if (!ReferenceEquals(_walkersOf, gm.levelInfo))
+        if (!ReferenceEquals(_walkersOf, GameManager.Instance?.levelInfo))
         {
-            _walkersOf = gm.levelInfo;
+            _walkersOf = GameManager.Instance?.levelInfo;
             _walkers = SceneObject.FindObjectsOfType<PoliceManWalker>();
         }
+        float roadHalf = level!.RoadWidth / 2f;
         PoliceManWalker? nearest = null;
-        float nearestAhead = float.MaxValue, side = 0f;
+        float nearestGap = float.MaxValue, side = 0f;
         foreach (var walker in _walkers)
         {
             if (walker == null || !walker.IsAlive || walker.isDead) continue;
-            var to = walker.Transform.Position - pos;
-            float ahead = Vector3.Dot(to, forward), across = Vector3.Dot(to, right);
-            if (ahead < 0f || ahead > 45f || ahead >= nearestAhead) continue;
-            // Where it will be when the car gets there: one walking off the road is let go, one walking onto it is waited for.
-            var walking = walker.m_splineMove?.Velocity ?? Vector3.Zero;
-            float then = across + Vector3.Dot(walking, right) * ahead / MathF.Max(speedKmh / 3.6f, 4f);
-            if (MathF.Abs(then) > 3.5f && (MathF.Abs(across) > 3.5f || MathF.Abs(then) > MathF.Abs(across))) continue;
+            var p = walker.Transform.Position;
+            float along = RouteProgress(new Vector2(p.X, p.Z), out _, out float lateral);
+            float gap = along - Progress;
+            if (gap < -3f || gap > 40f || MathF.Abs(lateral) > roadHalf + 0.8f || gap >= nearestGap) continue;
             nearest = walker;
-            nearestAhead = ahead;
-            side = across;
+            nearestGap = gap;
+            side = lateral;
         }
         if (nearest == null)
         {
             _yieldingFor = 0f;
-            return steer;
+            return 0f;
         }
         if (_yieldingFor == 0f) WalkerStops++;
         _yieldingFor += Time.DeltaTime;
         // Standing for a walker is not being stuck.
         _watchTime = 0f;
-        if (nearest.IsWaiting && speedKmh < 3f && _yieldingFor > 2f)
+        if (nearest.IsWaiting || nearestGap < WalkerGap - 2f)
         {
-            // It waits for us and we wait for it: creep past on its far side.
-            target = 6f;
-            return Math.Clamp(steer + (side >= 0f ? -0.6f : 0.6f), -1f, 1f);
+            // It holds for us (or we are upon it): by on its far side, slowly.
+            target = MathF.Min(target, 14f);
+            float room = MathF.Max(roadHalf - 1.2f, 1.5f);
+            return side >= 0f ? -MathF.Min(room, side + roadHalf) * 0.8f : MathF.Min(room, roadHalf - side) * 0.8f;
         }
-        target = MathF.Min(target, MathF.Max(0f, (nearestAhead - WalkerGap) * 1.5f));
-        return steer;
+        target = MathF.Min(target, MathF.Max(0f, (nearestGap - WalkerGap) * 1.5f));
+        return 0f;
     }
 
     /// <summary>Metres along the route to the point nearest to <paramref name="here"/>, and that point's segment.</summary>
-    private float RouteProgress(Vector2 here, out int segment)
+    private float RouteProgress(Vector2 here, out int segment) => RouteProgress(here, out segment, out _);
+
+    /// <summary>Metres along the route to the point nearest to <paramref name="here"/>, its segment, and how far to the right of the route's middle it lies.</summary>
+    private float RouteProgress(Vector2 here, out int segment, out float lateral)
     {
+        lateral = 0f;
         var route = level!.Route;
         float best = float.MaxValue, walked = 0f, progress = 0f;
         segment = 0;
@@ -196,6 +204,9 @@ public sealed class RouteAutopilot : Behaviour
                 best = d;
                 progress = walked + t * length;
                 segment = i;
+                // The right of travel in a right-handed, Y-up world: (-dz, dx) on the ground plan.
+                var off = here - (a + ab * t);
+                lateral = length > 1e-6f ? (off.X * -ab.Y + off.Y * ab.X) / length : 0f;
             }
             walked += length;
         }

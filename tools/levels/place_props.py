@@ -5,7 +5,8 @@ Run after generate.py (which knows nothing of them). Each level gets one shed an
 desert and challenge levels get police officers beside the road and at crossings; the trolley
 levels and a few jungle and snow levels carry cargo. Placements keep clear of the start, the end,
 the check points and the route points other hazards use, and follow from the level's seed, so a
-second run gives the same files. Entries this script placed before are replaced, others are kept.
+second run gives the same files. Entries this script placed before are replaced, others are kept;
+each crossing adds CROSSING_SECONDS to the level's time limit.
 """
 import json
 import os
@@ -16,6 +17,8 @@ OURS = {"Pedestrian", "Crossing", "Shed", "CoinRing"}
 # Levels whose load rides on the vehicle's roof rack rather than a trolley.
 ROOF_CARGO = {("jungle", 9), ("jungle", 16), ("snow", 6), ("snow", 12), ("snow", 18)}
 CARGO_NOTE = " Keep the cargo on board."
+# Seconds of the time limit each crossing is allowed: a careful driver stops for the officer and goes round.
+CROSSING_SECONDS = 6
 
 
 def free_points(data):
@@ -29,6 +32,7 @@ def free_points(data):
 
 def place(data):
     rng = random.Random(data["seed"] * 7 + 3)
+    data["levelTime"] -= CROSSING_SECONDS * sum(1 for h in data["hazards"] if h["kind"] == "Crossing")
     data["hazards"] = [h for h in data["hazards"] if h["kind"] not in OURS]
     half = data["roadWidth"] / 2.0
     free = free_points(data)
@@ -52,6 +56,7 @@ def place(data):
             at = take()
             if at is not None:
                 add("Crossing", at, half + 3.0)
+                data["levelTime"] += CROSSING_SECONDS
         for _ in range(2 + level // 10):
             at = take()
             if at is not None:
