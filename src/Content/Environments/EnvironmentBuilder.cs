@@ -74,8 +74,8 @@ public static class EnvironmentBuilder
         var ribbon = line.AddComponent<LineRenderer>();
         ribbon.Alignment = LineAlignment.Ground;
         ribbon.Material = PropMaterials.RouteLine;
-        ribbon.StartColor = new Color(1f, 1f, 1f, 0.5f);
-        ribbon.EndColor = new Color(1f, 1f, 1f, 0.15f);
+        ribbon.StartColor = new Color(1f, 1f, 1f, 0.42f);
+        ribbon.EndColor = new Color(1f, 1f, 1f, 0.1f);
         line.AddComponent<NavMeshPathDraw>();
     }
 

@@ -10,8 +10,8 @@ namespace Mudline.Content.Environments;
 /// </summary>
 internal static class NavigationBuilder
 {
-    /// <summary>Cells across the largest level: about 3.6 m each on the 570 m land.</summary>
-    public const int CellsAcross = 160;
+    /// <summary>Cells across a level: about 2.8 m each on the largest (570 m) land, so its narrowest road is three cells wide.</summary>
+    public const int CellsAcross = 200;
 
     /// <summary>The steepest ground (rise over run) a vehicle is sent over.</summary>
     public const float SteepestSlope = 0.55f;
@@ -35,7 +35,7 @@ internal static class NavigationBuilder
                 float slope = MathF.Max(MathF.Abs(ground.SampleHeight(wx + cell * 0.5f, wz) - ground.SampleHeight(wx - cell * 0.5f, wz)),
                     MathF.Abs(ground.SampleHeight(wx, wz + cell * 0.5f) - ground.SampleHeight(wx, wz - cell * 0.5f))) / cell;
                 float d = t.DistanceToRoute(new Vector2(wx, wz));
-                byte cost = d <= roadHalf ? (byte)1 : d <= roadHalf + LevelTerrain.ShoulderWidth ? (byte)3 : (byte)8;
+                byte cost = d <= roadHalf ? (byte)1 : d <= roadHalf + LevelTerrain.ShoulderWidth ? (byte)6 : (byte)12;
                 if (slope > SteepestSlope && d > roadHalf) cost = NavigationGrid.Blocked;
                 grid.SetCell(x, z, cost, h);
             }
