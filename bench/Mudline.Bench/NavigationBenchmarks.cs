@@ -10,8 +10,10 @@ namespace Mudline.Bench;
 /// <summary>
 /// Path queries over the walkable ground of the largest mission level (570 m of land, the grid its
 /// builder makes): the route line's query from the start to the end along the whole road, one from
-/// the middle of the road, and one from far off the road across country. Target: under 1 ms each
-/// (mean) and no allocation per query.
+/// the middle of the road, and one from far off the road across country, all to the level's end as
+/// the route line asks; and the first query to a new goal, which works out the goal's field over the
+/// whole grid (once per goal in a level). Target: under 1 ms for the queries (mean) and no
+/// allocation per query.
 /// </summary>
 [MemoryDiagnoser]
 public class NavigationBenchmarks
@@ -46,6 +48,16 @@ public class NavigationBenchmarks
 
     [Benchmark]
     public int MiddleToEnd() => _grid.FindPath(_middle, _end, _corners) == NavigationPathStatus.Complete ? _corners.Count : -1;
+
+    private bool _flip;
+
+    /// <summary>A new goal every time: the whole grid's field is worked out again.</summary>
+    [Benchmark]
+    public int FirstQueryToANewGoal()
+    {
+        _flip = !_flip;
+        return (int)_grid.FindPath(_offRoad, _flip ? _middle : _end, _corners);
+    }
 
     [Benchmark]
     public int AcrossCountry() => (int)_grid.FindPath(_offRoad, _end, _corners) + _corners.Count;

@@ -12,6 +12,9 @@ public enum NavigationPathStatus { Complete, Partial, Invalid }
 /// cell (no corner is cut past a blocked cell) and straightened where the way between two points is
 /// free and no dearer; one grid answers queries one at a time, reusing its work arrays, so a query
 /// allocates nothing once the arrays have grown to the grid.
+/// <para>Agents of a level mostly ask for the way to one goal (the route line to the end), so the
+/// grid keeps, for the last goal asked for, every cell's cheapest way there (worked out once, over
+/// the whole grid, at the first query to that goal): later queries to that goal only walk it back.</para>
 /// </summary>
 public sealed class NavigationGrid
 {
@@ -28,6 +31,9 @@ public sealed class NavigationGrid
     private readonly int[] _parent;
     private readonly int[] _seen;
     private readonly int[] _closed;
+    private readonly float[] _toGoal;
+    private readonly int[] _towardGoal;
+    private int _fieldGoal = -1, _fieldVersion = -1;
     private int[] _heapCell = new int[256];
     private float[] _heapKey = new float[256];
     private int[] _cells = new int[256];
@@ -50,6 +56,8 @@ public sealed class NavigationGrid
         _parent = new int[n];
         _seen = new int[n];
         _closed = new int[n];
+        _toGoal = new float[n];
+        _towardGoal = new int[n];
         Array.Fill(_cost, (byte)1);
     }
 
@@ -174,17 +182,33 @@ public sealed class NavigationGrid
             gz = Math.Clamp((int)MathF.Floor((to.Z - Min.Y) / CellSize), 0, Depth - 1);
         }
         int start = sz * Width + sx, goal = gz * Width + gx;
-        int reached = Search(start, goal);
-        bool complete = reached == goal && goalOnGround;
-
-        int count = 0;
-        for (int c = reached; ; c = _parent[c])
+        int count;
+        int reached;
+        if (goalOnGround && FieldReaches(goal, start))
         {
-            if (count == _cells.Length) Array.Resize(ref _cells, count * 2);
-            _cells[count++] = c;
-            if (c == start) break;
+            // Down the goal's field: from the start, each cell's next step towards the goal.
+            reached = goal;
+            count = 0;
+            for (int c = start; ; c = _towardGoal[c])
+            {
+                if (count == _cells.Length) Array.Resize(ref _cells, count * 2);
+                _cells[count++] = c;
+                if (c == goal) break;
+            }
         }
-        Array.Reverse(_cells, 0, count);
+        else
+        {
+            reached = Search(start, goal);
+            count = 0;
+            for (int c = reached; ; c = _parent[c])
+            {
+                if (count == _cells.Length) Array.Resize(ref _cells, count * 2);
+                _cells[count++] = c;
+                if (c == start) break;
+            }
+            Array.Reverse(_cells, 0, count);
+        }
+        bool complete = reached == goal && goalOnGround;
 
         var first = OnGround(TryGetCell(from, out int fx, out int fz) && fx == sx && fz == sz ? from : CellCentre(sx, sz));
         Vector3 last;
@@ -196,6 +220,61 @@ public sealed class NavigationGrid
     }
 
     private Vector3 OnGround(Vector3 p) => new(p.X, SampleHeight(p.X, p.Z), p.Z);
+
+    /// <summary>Whether the goal's field (made now if the goal or the ground changed) leads from <paramref name="start"/> to the goal.</summary>
+    private bool FieldReaches(int goal, int start)
+    {
+        if (goal != _fieldGoal || Version != _fieldVersion) BuildField(goal);
+        return float.IsFinite(_toGoal[start]);
+    }
+
+    /// <summary>Dijkstra from the goal over the whole grid: every cell's cost to the goal and its next step there.</summary>
+    private void BuildField(int goal)
+    {
+        _fieldGoal = goal;
+        _fieldVersion = Version;
+        Array.Fill(_toGoal, float.PositiveInfinity);
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_closed);
+            _stamp = 1;
+        }
+        int stamp = _stamp;
+        _heapCount = 0;
+        _toGoal[goal] = 0f;
+        _towardGoal[goal] = goal;
+        Push(goal, 0f);
+        while (_heapCount > 0)
+        {
+            int cell = Pop();
+            if (_closed[cell] == stamp) continue;
+            _closed[cell] = stamp;
+            int cx = cell % Width, cz = cell / Width;
+            float here = _cost[cell];
+            float g = _toGoal[cell];
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                int nz = cz + dz;
+                if ((uint)nz >= (uint)Depth) continue;
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = cx + dx;
+                    if ((uint)nx >= (uint)Width) continue;
+                    int n = nz * Width + nx;
+                    byte cost = _cost[n];
+                    if (cost == Blocked || _closed[n] == stamp) continue;
+                    bool diagonal = dx != 0 && dz != 0;
+                    if (diagonal && (_cost[cz * Width + nx] == Blocked || _cost[nz * Width + cx] == Blocked)) continue;
+                    float ng = g + (diagonal ? Diagonal : 1f) * (here + cost) * 0.5f;
+                    if (ng >= _toGoal[n]) continue;
+                    _toGoal[n] = ng;
+                    _towardGoal[n] = cell;
+                    Push(n, ng);
+                }
+            }
+        }
+    }
 
     /// <summary>A* from cell to cell; returns the goal, or the cell nearest it that could be reached.</summary>
     private int Search(int start, int goal)
