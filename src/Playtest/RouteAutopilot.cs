@@ -46,7 +46,7 @@ public sealed class RouteAutopilot : Behaviour
     public int WalkerStops { get; private set; }
 
     /// <summary>Metres short of a walker on the road at which the autopilot stands: within the walker's reach, so it stands too.</summary>
-    public const float WalkerGap = 8f;
+    public const float WalkerGap = 5.5f;
 
     /// <summary>Index of the route point the autopilot is heading for.</summary>
     public int NextPoint => _next;

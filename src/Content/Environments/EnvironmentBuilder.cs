@@ -23,6 +23,8 @@ public static class EnvironmentBuilder
         var quality = QualitySettings.Engine;
         var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells: 32, textureTile: 14f, parent: root.Transform, step: quality.TerrainStep);
         ground.SceneObject.AddComponent<TerrainCollider>().Heightmap = heightmap;
+        ground.SceneObject.Layer = LevelLayers.Ground;
+        LevelLayers.Apply(root.Engine);
 
         var road = new SceneObject("Road", root.Transform);
         MeshRenderer.AddTo(road, RoadBuilder.Build(shaped, heightmap), look.Road);

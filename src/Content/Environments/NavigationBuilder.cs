@@ -5,7 +5,8 @@ namespace Mudline.Content.Environments;
 
 /// <summary>
 /// The walkable ground of a mission level for the route line: the land inside the walls as a grid,
-/// cheapest on the road, dearer on its shoulders and dearest across country, closed where the land
+/// cheapest along the road's middle (so the line runs down the road, not along its inner edge),
+/// dearer at the road's edges and on its shoulders and dearest across country, closed where the land
 /// is too steep and where solid scenery stands (trunks, rocks, sheds, with room for the vehicle).
 /// </summary>
 internal static class NavigationBuilder
@@ -35,7 +36,7 @@ internal static class NavigationBuilder
                 float slope = MathF.Max(MathF.Abs(ground.SampleHeight(wx + cell * 0.5f, wz) - ground.SampleHeight(wx - cell * 0.5f, wz)),
                     MathF.Abs(ground.SampleHeight(wx, wz + cell * 0.5f) - ground.SampleHeight(wx, wz - cell * 0.5f))) / cell;
                 float d = t.DistanceToRoute(new Vector2(wx, wz));
-                byte cost = d <= roadHalf ? (byte)1 : d <= roadHalf + LevelTerrain.ShoulderWidth ? (byte)6 : (byte)12;
+                byte cost = d <= roadHalf * 0.45f ? (byte)1 : d <= roadHalf ? (byte)2 : d <= roadHalf + LevelTerrain.ShoulderWidth ? (byte)8 : (byte)16;
                 if (slope > SteepestSlope && d > roadHalf) cost = NavigationGrid.Blocked;
                 grid.SetCell(x, z, cost, h);
             }

@@ -11,7 +11,7 @@ namespace Mudline.Content.Environments;
 internal static class WalkerKit
 {
     /// <summary>Metres from the walker at which an oncoming vehicle makes it stop and wait.</summary>
-    public const float NearRadius = 10f;
+    public const float NearRadius = 7f;
 
     public const float WalkSpeed = 1.4f;
 
@@ -20,7 +20,7 @@ internal static class WalkerKit
     /// <summary>A walker on the ground-following path <paramref name="path"/> (at least two points), walking it to and fro.</summary>
     public static SceneObject Walker(Transform parent, ReadOnlySpan<Vector3> path, int variant)
     {
-        var root = new SceneObject("police walker", parent);
+        var root = new SceneObject("police walker", parent) { Layer = LevelLayers.Walkers };
         var body = new SceneObject("Body", root.Transform).Transform;
         Part(body, "LegL", new Vector3(-0.11f, 0.9f, 0f), new Vector3(0.17f, 0.9f, 0.2f), PropMaterials.Uniform, PropMaterials.Boots);
         Part(body, "LegR", new Vector3(0.11f, 0.9f, 0f), new Vector3(0.17f, 0.9f, 0.2f), PropMaterials.Uniform, PropMaterials.Boots);
@@ -39,8 +39,8 @@ internal static class WalkerKit
         // The body stands clear of the ground, so walking over rolling land it touches nothing but what runs into it.
         var hit = root.AddComponent<CapsuleCollider>();
         hit.Radius = 0.35f;
-        hit.Height = 1.4f;
-        hit.Center = new Vector3(0f, 1.1f, 0f);
+        hit.Height = 1.3f;
+        hit.Center = new Vector3(0f, 1.3f, 0f);
         var rb = root.AddComponent<Rigidbody>();
         rb.Mass = 80f;
         rb.UseGravity = false;

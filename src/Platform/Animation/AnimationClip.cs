@@ -19,6 +19,9 @@ public sealed class AnimationClip
 {
     private readonly AnimationTrack[] _tracks;
 
+    // Each key's rotation, worked out once: sampling then only blends.
+    private readonly Quaternion[][] _rotations;
+
     /// <summary>A clip of the animated object's own pose.</summary>
     public AnimationClip(string name, bool loop, params PoseKey[] keys) : this(name, loop, new AnimationTrack("", keys))
     {
@@ -41,6 +44,13 @@ public sealed class AnimationClip
         Loop = loop;
         Length = length;
         _tracks = tracks;
+        _rotations = new Quaternion[tracks.Length][];
+        for (int t = 0; t < tracks.Length; t++)
+        {
+            var keys = tracks[t].Keys;
+            _rotations[t] = new Quaternion[keys.Length];
+            for (int i = 0; i < keys.Length; i++) _rotations[t][i] = EulerMath.FromEuler(keys[i].EulerAngles);
+        }
     }
 
     public string Name { get; }
@@ -61,8 +71,9 @@ public sealed class AnimationClip
     public (Vector3 Position, Quaternion Rotation) Sample(int track, float time)
     {
         var keys = _tracks[track].Keys;
+        var rotations = _rotations[track];
         if (Loop && Length > 0f) time %= Length;
-        if (time <= keys[0].Time) return Pose(keys[0]);
+        if (time <= keys[0].Time) return (keys[0].Position, rotations[0]);
         for (int i = 1; i < keys.Length; i++)
         {
             if (time > keys[i].Time) continue;
@@ -71,11 +82,8 @@ public sealed class AnimationClip
             float span = b.Time - a.Time;
             float t = span <= 0f ? 1f : (time - a.Time) / span;
             t = t * t * (3f - 2f * t);
-            return (Vector3.Lerp(a.Position, b.Position, t),
-                Quaternion.Slerp(EulerMath.FromEuler(a.EulerAngles), EulerMath.FromEuler(b.EulerAngles), t));
+            return (Vector3.Lerp(a.Position, b.Position, t), Quaternion.Slerp(rotations[i - 1], rotations[i], t));
         }
-        return Pose(keys[^1]);
+        return (keys[^1].Position, rotations[^1]);
     }
-
-    private static (Vector3, Quaternion) Pose(PoseKey k) => (k.Position, EulerMath.FromEuler(k.EulerAngles));
 }

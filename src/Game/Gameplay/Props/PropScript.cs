@@ -28,7 +28,7 @@ public sealed class PropScript : Behaviour
     /// <summary>Editor-set: kilograms of the knocked prop.</summary>
     public float mass = 25f;
 
-    /// <summary>Editor-set: the share of the vehicle's velocity the prop is thrown with.</summary>
+    /// <summary>Editor-set: the share of the vehicle's velocity the prop is thrown on with.</summary>
     public float throwShare = 0.8f;
 
     /// <summary>Whether the prop is knocked over now.</summary>
@@ -62,9 +62,14 @@ public sealed class PropScript : Behaviour
         rb = SceneObject.AddComponent<Rigidbody>(body => body.Mass = mass);
         if (vehicle != null)
         {
-            // Thrown ahead and up, tumbling, rather than pushed out of the vehicle by the solver.
+            // Thrown along, up and off to the side it was hit on, tumbling, so it clears the vehicle's
+            // way rather than riding on its bumper or being shoved out of it by the solver.
             var v = vehicle.Velocity;
-            rb.Velocity = v * throwShare + new Vector3(0f, 2.5f + v.Length() * 0.08f, 0f);
+            float speed = v.Length();
+            var across = Vector3.Cross(Vector3.UnitY, v);
+            across = across.LengthSquared() > 1e-4f ? Vector3.Normalize(across) : Vector3.UnitX;
+            if (Vector3.Dot(Transform.Position - vehicle.Transform.Position, across) < 0f) across = -across;
+            rb.Velocity = v * throwShare + across * (2f + speed * 0.3f) + new Vector3(0f, 2.5f + speed * 0.12f, 0f);
             rb.AngularVelocity = new Vector3(v.Z, 0f, -v.X) * 0.4f;
         }
         Invoke(nameof(DestroyRigidbody), RestoreSeconds);
