@@ -33,7 +33,8 @@ public sealed class NavigationGrid
     private readonly int[] _closed;
     private readonly float[] _toGoal;
     private readonly int[] _towardGoal;
-    private int _fieldGoal = -1, _fieldVersion = -1;
+    private readonly int[] _fieldSeen;
+    private int _fieldGoal = -1, _fieldVersion = -1, _fieldStamp;
     private int[] _heapCell = new int[256];
     private float[] _heapKey = new float[256];
     private int[] _cells = new int[256];
@@ -58,6 +59,7 @@ public sealed class NavigationGrid
         _closed = new int[n];
         _toGoal = new float[n];
         _towardGoal = new int[n];
+        _fieldSeen = new int[n];
         Array.Fill(_cost, (byte)1);
     }
 
@@ -225,7 +227,7 @@ public sealed class NavigationGrid
     private bool FieldReaches(int goal, int start)
     {
         if (goal != _fieldGoal || Version != _fieldVersion) BuildField(goal);
-        return float.IsFinite(_toGoal[start]);
+        return _fieldSeen[start] == _fieldStamp;
     }
 
     /// <summary>Dijkstra from the goal over the whole grid: every cell's cost to the goal and its next step there.</summary>
@@ -233,46 +235,19 @@ public sealed class NavigationGrid
     {
         _fieldGoal = goal;
         _fieldVersion = Version;
-        Array.Fill(_toGoal, float.PositiveInfinity);
-        if (++_stamp == int.MaxValue)
-        {
-            Array.Clear(_closed);
-            _stamp = 1;
-        }
-        int stamp = _stamp;
+        int stamp = NextStamp();
+        _fieldStamp = stamp;
         _heapCount = 0;
         _toGoal[goal] = 0f;
         _towardGoal[goal] = goal;
+        _fieldSeen[goal] = stamp;
         Push(goal, 0f);
         while (_heapCount > 0)
         {
             int cell = Pop();
             if (_closed[cell] == stamp) continue;
             _closed[cell] = stamp;
-            int cx = cell % Width, cz = cell / Width;
-            float here = _cost[cell];
-            float g = _toGoal[cell];
-            for (int dz = -1; dz <= 1; dz++)
-            {
-                int nz = cz + dz;
-                if ((uint)nz >= (uint)Depth) continue;
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx;
-                    if ((uint)nx >= (uint)Width) continue;
-                    int n = nz * Width + nx;
-                    byte cost = _cost[n];
-                    if (cost == Blocked || _closed[n] == stamp) continue;
-                    bool diagonal = dx != 0 && dz != 0;
-                    if (diagonal && (_cost[cz * Width + nx] == Blocked || _cost[nz * Width + cx] == Blocked)) continue;
-                    float ng = g + (diagonal ? Diagonal : 1f) * (here + cost) * 0.5f;
-                    if (ng >= _toGoal[n]) continue;
-                    _toGoal[n] = ng;
-                    _towardGoal[n] = cell;
-                    Push(n, ng);
-                }
-            }
+            Expand(cell, _toGoal, _towardGoal, _fieldSeen, stamp, 0, 0, 0f);
         }
     }
 
@@ -280,13 +255,7 @@ public sealed class NavigationGrid
     private int Search(int start, int goal)
     {
         if (!_minCostKnown) RefreshMinCost();
-        if (++_stamp == int.MaxValue)
-        {
-            Array.Clear(_seen);
-            Array.Clear(_closed);
-            _stamp = 1;
-        }
-        int stamp = _stamp;
+        int stamp = NextStamp();
         int gx = goal % Width, gz = goal / Width;
         float hScale = _minCost;
         _heapCount = 0;
@@ -310,34 +279,57 @@ public sealed class NavigationGrid
                 nearest = cell;
             }
             if (cell == goal) break;
-            int cx = cell % Width, cz = cell / Width;
-            float here = _cost[cell];
-            float g = _g[cell];
-            for (int dz = -1; dz <= 1; dz++)
-            {
-                int nz = cz + dz;
-                if ((uint)nz >= (uint)Depth) continue;
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx;
-                    if ((uint)nx >= (uint)Width) continue;
-                    int n = nz * Width + nx;
-                    byte cost = _cost[n];
-                    if (cost == Blocked || _closed[n] == stamp) continue;
-                    bool diagonal = dx != 0 && dz != 0;
-                    if (diagonal && (_cost[cz * Width + nx] == Blocked || _cost[nz * Width + cx] == Blocked)) continue;
-                    float ng = g + (diagonal ? Diagonal : 1f) * (here + cost) * 0.5f;
-                    if (_seen[n] == stamp && ng >= _g[n]) continue;
-                    _seen[n] = stamp;
-                    _g[n] = ng;
-                    _parent[n] = cell;
-                    Push(n, ng + Heuristic(n, gx, gz) * hScale);
-                }
-            }
+            Expand(cell, _g, _parent, _seen, stamp, gx, gz, hScale);
         }
         LastExpanded = expanded;
         return _closed[goal] == stamp ? goal : nearest;
+    }
+
+    /// <summary>A fresh mark for the seen and closed arrays, so they need no clearing between searches.</summary>
+    private int NextStamp()
+    {
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_seen);
+            Array.Clear(_closed);
+            Array.Clear(_fieldSeen);
+            _fieldGoal = -1;
+            _stamp = 1;
+        }
+        return _stamp;
+    }
+
+    /// <summary>
+    /// Offers the eight neighbours of a closed cell a cheaper way through it: into <paramref name="dist"/>
+    /// and <paramref name="via"/>, queued by their cost plus the heuristic to (gx, gz) times <paramref name="hScale"/> (0: none).
+    /// </summary>
+    private void Expand(int cell, float[] dist, int[] via, int[] seen, int stamp, int gx, int gz, float hScale)
+    {
+        int cx = cell % Width, cz = cell / Width;
+        float here = _cost[cell];
+        float g = dist[cell];
+        for (int dz = -1; dz <= 1; dz++)
+        {
+            int nz = cz + dz;
+            if ((uint)nz >= (uint)Depth) continue;
+            for (int dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dz == 0) continue;
+                int nx = cx + dx;
+                if ((uint)nx >= (uint)Width) continue;
+                int n = nz * Width + nx;
+                byte cost = _cost[n];
+                if (cost == Blocked || _closed[n] == stamp) continue;
+                bool diagonal = dx != 0 && dz != 0;
+                if (diagonal && (_cost[cz * Width + nx] == Blocked || _cost[nz * Width + cx] == Blocked)) continue;
+                float ng = g + (diagonal ? Diagonal : 1f) * (here + cost) * 0.5f;
+                if (seen[n] == stamp && ng >= dist[n]) continue;
+                seen[n] = stamp;
+                dist[n] = ng;
+                via[n] = cell;
+                Push(n, hScale > 0f ? ng + Heuristic(n, gx, gz) * hScale : ng);
+            }
+        }
     }
 
     private float Heuristic(int cell, int gx, int gz)
