@@ -141,22 +141,19 @@ public sealed class Animator : Component
 
     protected override void Update()
     {
-        bool posed = false;
         if (_controller != null)
         {
             if (!_settled || AnyTransitionReady())
             {
                 TakeTransition();
                 Advance(_controller.GetState(_state).Speed);
-                posed = true;
             }
         }
         else if (Clip != null)
         {
             Advance(1f);
-            posed = true;
         }
-        RunIK(posed);
+        RunIK();
     }
 
     private void Advance(float stateSpeed)
@@ -253,17 +250,11 @@ public sealed class Animator : Component
         }
     }
 
-    private void RunIK(bool posed)
+    private void RunIK()
     {
         var components = SceneObject.Components;
-        bool any = false;
         for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not IAnimatorIKReceiver receiver || !components[i].IsActiveAndEnabled) continue;
-            receiver.OnAnimatorIK(this);
-            any = true;
-        }
-        if (!any && !posed) return;
+            if (components[i] is IAnimatorIKReceiver receiver && components[i].IsActiveAndEnabled) receiver.OnAnimatorIK(this);
         var pole = Transform.Right;
         for (int g = 0; g < _goals.Length; g++)
         {

@@ -38,4 +38,18 @@ public sealed class CurveTests
         Assert.Throws<ArgumentException>(() => new AnimationCurve(new CurveKey(1f, 0f), new CurveKey(1f, 1f)));
         Assert.Throws<ArgumentException>(() => new AnimationCurve(new CurveKey(0f, float.NaN)));
     }
+
+    [Fact]
+    public void A_smooth_curve_leaves_each_inner_point_at_the_slope_between_its_neighbours()
+    {
+        var smooth = AnimationCurve.Smooth((0f, 0f), (1f, 2f), (3f, 4f), (4f, 0f));
+        Assert.Equal(4f / 3f, smooth.Keys[1].InTangent, 5);
+        Assert.Equal(4f / 3f, smooth.Keys[1].OutTangent, 5);
+        Assert.Equal(-2f / 3f, smooth.Keys[2].OutTangent, 5);
+        Assert.Equal(0f, smooth.Keys[0].OutTangent);
+        Assert.Equal(0f, smooth.Keys[3].InTangent);
+        float slope = (smooth.Evaluate(1.001f) - smooth.Evaluate(0.999f)) / 0.002f;
+        Assert.Equal(4f / 3f, slope, 1);
+        Assert.Equal(1f, AnimationCurve.Linear(0f, 0f, 2f, 2f).Keys[0].OutTangent);
+    }
 }

@@ -71,6 +71,48 @@ public sealed class WaypointMoverTests : IDisposable
         var mover = new SceneObject("Walker").AddComponent<WaypointMover>();
         Assert.Throws<ArgumentException>(() => mover.SetPath([Vector3.One]));
     }
+
+    [Fact]
+    public void It_reports_its_velocity_keeps_its_heading_when_told_and_crosses_short_segments_in_one_frame()
+    {
+        var mover = Walker(WaypointLoop.Once);
+        mover.orientToPath = false;
+        _host.Step(3);
+        Assert.Equal(new Vector3(2f, 0f, 0f), mover.Velocity, new VectorTolerance(0.01f));
+        Assert.Equal(Quaternion.Identity, mover.Transform.Rotation);
+
+        // Fast along points half a metre apart: a frame takes it over several of them.
+        var quick = new SceneObject("Quick").AddComponent<WaypointMover>();
+        quick.speed = 60f;
+        quick.loopType = WaypointLoop.Once;
+        quick.SetPath([Vector3.Zero, new Vector3(0.5f, 0f, 0f), new Vector3(1f, 0f, 0f), new Vector3(1.5f, 0f, 0f), new Vector3(20f, 0f, 0f)]);
+        _host.Step(2);
+        Assert.InRange(quick.Transform.Position.X, 1.6f, 2.5f);
+        Assert.Equal(3, quick.CurrentPoint);
+    }
+
+    [Fact]
+    public void Stopped_it_stays_until_set_off_again_and_a_mover_told_not_to_start_waits()
+    {
+        var mover = Walker(WaypointLoop.Once);
+        _host.StepSeconds(1f);
+        mover.Stop();
+        var at = mover.Transform.Position;
+        _host.StepSeconds(1f);
+        Assert.Equal(at, mover.Transform.Position);
+        Assert.False(mover.IsMoving);
+        Assert.Equal(Vector3.Zero, mover.Velocity);
+        mover.StartMove();
+        _host.StepSeconds(0.5f);
+        Assert.Equal(at.X + 1f, mover.Transform.Position.X, 1);
+
+        var waiting = new SceneObject("Waiting").AddComponent<WaypointMover>(m => m.moveOnStart = false);
+        waiting.SetPath([Vector3.Zero, Vector3.UnitX * 5f]);
+        _host.StepSeconds(1f);
+        Assert.Equal(Vector3.Zero, waiting.Transform.Position);
+        Assert.False(waiting.IsMoving);
+        Assert.False(waiting.IsPaused);
+    }
 }
 
 /// <summary>Compares vectors to within a distance.</summary>

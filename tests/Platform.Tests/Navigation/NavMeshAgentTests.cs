@@ -54,4 +54,33 @@ public sealed class NavMeshAgentTests : IDisposable
         agent.Enabled = false;
         Assert.False(agent.hasPath);
     }
+
+    [Fact]
+    public void Ground_that_comes_later_gives_the_path_and_a_reset_or_a_destination_that_is_no_point_gives_none()
+    {
+        var agent = new SceneObject("Agent").AddComponent<NavMeshAgent>();
+        agent.Transform.Position = new Vector3(-20f, 0f, 0f);
+        Assert.True(agent.SetDestination(new Vector3(20f, 0f, 0f)));
+        Assert.False(agent.hasPath);
+        var surface = new SceneObject("Ground").AddComponent<NavigationSurface>();
+        surface.grid = Ground();
+        surface.Enabled = false;
+        surface.Enabled = true;
+        Assert.True(agent.hasPath);
+
+        Assert.False(agent.SetDestination(new Vector3(float.NaN, 0f, 0f)));
+        Assert.Equal(new Vector3(20f, 0f, 0f), agent.destination);
+        agent.ResetPath();
+        Assert.False(agent.hasPath);
+        Assert.Equal(NavigationPathStatus.Invalid, agent.pathStatus);
+
+        agent.destination = new Vector3(20f, 0f, 0f);
+        Assert.True(agent.hasPath);
+        // Moved further than its repath distance, it works the way out from where it is.
+        agent.Transform.Position = new Vector3(-17f, 0f, 0f);
+        Assert.Equal(-17f, agent.corners[0].X, 3);
+        agent.Transform.Position = new Vector3(-16f, 0f, 0f);
+        agent.MarkStale();
+        Assert.Equal(-16f, agent.corners[0].X, 3);
+    }
 }

@@ -35,4 +35,28 @@ public sealed class StressReceiverTests : IDisposable
         obj.SetActive(false);
         Assert.Null(StressReceiver.Of(_host.Engine));
     }
+
+    [Fact]
+    public void More_stress_shakes_harder_it_drains_at_its_rate_and_no_number_adds_none()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        var receiver = camera.SceneObject.AddComponent<StressReceiver>();
+        receiver.decayPerSecond = 0.5f;
+        receiver.InduceStress(float.NaN);
+        receiver.InduceStress(-1f);
+        Assert.Equal(0f, receiver.Stress);
+
+        receiver.InduceStress(0.4f);
+        _host.Step(5);
+        float weak = MathF.Abs(Quaternion.Dot(camera.ViewRotationOffset, Quaternion.Identity));
+        receiver.InduceStress(1f);
+        _host.Step(5);
+        float strong = MathF.Abs(Quaternion.Dot(camera.ViewRotationOffset, Quaternion.Identity));
+        Assert.True(strong < weak, $"a full shake turns further ({strong}) than a light one ({weak})");
+
+        _host.StepSeconds(1f);
+        Assert.InRange(receiver.Stress, 0.43f, 0.47f);
+        receiver.Enabled = false;
+        Assert.Equal(Quaternion.Identity, camera.ViewRotationOffset);
+    }
 }
