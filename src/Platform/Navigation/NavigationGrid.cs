@@ -72,7 +72,7 @@ public sealed class NavigationGrid
     /// <summary>Bumped on every change, so agents know their paths are stale.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Cells the last query looked at; for the benchmark.</summary>
+    /// <summary>Cells the last query settled: the whole reachable grid when it worked out a goal's field, none when it walked a field it had, the search's cells otherwise.</summary>
     public int LastExpanded { get; private set; }
 
     public byte GetCost(int x, int z) => _cost[Index(x, z)];
@@ -186,6 +186,7 @@ public sealed class NavigationGrid
         int start = sz * Width + sx, goal = gz * Width + gx;
         int count;
         int reached;
+        LastExpanded = 0;
         if (goalOnGround && FieldReaches(goal, start))
         {
             // Down the goal's field: from the start, each cell's next step towards the goal.
@@ -242,13 +243,16 @@ public sealed class NavigationGrid
         _towardGoal[goal] = goal;
         _fieldSeen[goal] = stamp;
         Push(goal, 0f);
+        int settled = 0;
         while (_heapCount > 0)
         {
             int cell = Pop();
             if (_closed[cell] == stamp) continue;
             _closed[cell] = stamp;
+            settled++;
             Expand(cell, _toGoal, _towardGoal, _fieldSeen, stamp, 0, 0, 0f);
         }
+        LastExpanded = settled;
     }
 
     /// <summary>A* from cell to cell; returns the goal, or the cell nearest it that could be reached.</summary>

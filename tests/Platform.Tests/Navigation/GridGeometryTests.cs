@@ -112,12 +112,16 @@ public sealed class GridGeometryTests
         var to = new Vector3(8.5f, 0f, 4.5f);
         grid.FindPath(from, to, path);
         Assert.Contains(path, p => p.Z < 1f);
+        // The first query to the goal settles every open cell once; the next only walks that back.
+        Assert.Equal(81 - 8, grid.LastExpanded);
         grid.FindPath(from + new Vector3(0f, 0f, 1f), to, path);
         Assert.Contains(path, p => p.Z < 1f);
+        Assert.Equal(0, grid.LastExpanded);
 
         grid.SetCost(4, 0, NavigationGrid.Blocked);
         grid.SetCost(4, 8, 1);
         Assert.Equal(NavigationPathStatus.Complete, grid.FindPath(from, to, path));
+        Assert.Equal(81 - 8, grid.LastExpanded);
         Assert.Contains(path, p => p.Z > 8f);
         Assert.DoesNotContain(path, p => p.Z < 1f);
     }
@@ -129,6 +133,8 @@ public sealed class GridGeometryTests
         grid.Block(Bounds.FromMinMax(new Vector3(10f, 0f, 0f), new Vector3(20f, 1f, 20f)), 0f);
         var path = new List<Vector3>();
         Assert.Equal(NavigationPathStatus.Partial, grid.FindPath(new Vector3(1.5f, 0f, 10.5f), new Vector3(19.5f, 0f, 10.5f), path));
+        // Searched over the open half only, which it cannot leave.
+        Assert.Equal(200, grid.LastExpanded);
         Assert.Equal(9.5f, path[^1].X, 3);
         Assert.Equal(10.5f, path[^1].Z, 3);
     }
