@@ -57,9 +57,12 @@ public sealed class CargoTests
         world.Seconds(1f);
         Assert.False(world.Manager.isGameOver);
 
-        // Put somewhere else by the game, and put back at the saved position: the cargo goes along both times.
-        world.Manager.vehicleObj!.Transform.Position = new Vector3(30f, 1.2f, -30f);
+        // Put somewhere else by the game, and put back at the saved position: the cargo goes along both times, where it sat.
+        var vehicle = world.Manager.vehicleObj!.Transform;
+        var sat = vehicle.InverseTransformPoint(cargo.Transform.Position);
+        vehicle.Position = new Vector3(30f, 1.2f, -30f);
         world.Seconds(0.5f);
+        Assert.True(Vector3.Distance(vehicle.InverseTransformPoint(cargo.Transform.Position), sat) < 0.2f, "the cargo sits where it sat");
         world.Manager.PutBackAtSavedPosition();
         world.Seconds(1.5f);
         world.Manager.ResetCar();
@@ -88,5 +91,28 @@ public sealed class CargoTests
         Assert.True(crate.ActiveSelf);
         Assert.True(Vector3.Distance(crate.Transform.Position, onTrolley.Position) < 0.3f);
         Assert.True(Vector3.Distance(crate.Transform.Position, own.Position) > 2f);
+    }
+
+    [Fact]
+    public void A_moment_out_of_the_hold_is_no_loss_a_quarter_second_is()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        var hold = TriggerProps.Zone("Untagged", new Vector3(0f, 0f, -20f));
+        hold.AddComponent<ItemScript>();
+        world.Touch(hold);
+        world.Seconds(0.1f);
+
+        world.Leave();
+        world.Host.Step(5);
+        world.Touch(hold);
+        world.Seconds(1f);
+        Assert.False(world.Manager.isGameOver);
+
+        world.Leave();
+        world.Host.Step(5);
+        Assert.False(world.Manager.isGameOver);
+        world.Seconds(0.3f);
+        Assert.True(world.Manager.isGameOver);
     }
 }

@@ -65,4 +65,21 @@ public sealed class KnockOverPropTests
         // Without a shake receiver on the camera nothing fails.
         Assert.DoesNotContain(world.Engine.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_prop_hit_on_one_side_is_thrown_up_along_and_off_to_that_side()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        var fence = PropWorld.Fence(new Vector3(0f, 0f, -20.6f));
+        world.Seconds(0.2f);
+        // The vehicle passes along +x, the fence just to its left (-z).
+        world.DriveThrough(-20f, -5f, 10f);
+        Assert.True(world.Until(() => fence.IsKnocked, 2f));
+        var thrown = fence.rb!.Velocity;
+        Assert.True(thrown.Y > 1f, $"thrown up at {thrown}");
+        Assert.True(thrown.X > 5f, $"thrown along at {thrown}");
+        Assert.True(thrown.Z < -3f, $"thrown to the left at {thrown}");
+        Assert.True(fence.rb.AngularVelocity.LengthSquared() > 1f);
+    }
 }

@@ -33,11 +33,20 @@ public sealed class RouteLineTests
         Assert.Equal(NavMeshPathDraw.LineWidth, renderer.StartWidth);
         Assert.Equal(agent.corners.Length, renderer.PositionCount);
         Assert.True(renderer.PositionCount >= 3, "the line bends round the wall");
-        for (int i = 0; i < renderer.PositionCount; i++) Assert.Equal(agent.corners[i].X, renderer.GetPosition(i).X, 3);
+        for (int i = 0; i < renderer.PositionCount; i++)
+        {
+            Assert.Equal(agent.corners[i].X, renderer.GetPosition(i).X, 3);
+            Assert.Equal(agent.corners[i].Y + line.lift, renderer.GetPosition(i).Y, 3);
+        }
+        Assert.Equal(Vector3.Zero, line.Transform.LocalPosition);
 
-        // Driven somewhere else, the line starts from there within about a second.
+        // Driven somewhere else, the line starts from there within about a second, not at once.
+        world.Seconds(0.2f);
+        var before = renderer.GetPosition(0);
         world.PlaceVehicle(new Vector3(40f, 1.2f, 10f));
-        world.Seconds(1.05f);
+        world.Seconds(0.3f);
+        Assert.Equal(before, renderer.GetPosition(0));
+        world.Seconds(0.75f);
         Assert.True(Vector3.Distance(renderer.GetPosition(0), new Vector3(40f, 0.3f, 10f)) < 2.5f, $"the line starts at {renderer.GetPosition(0)}");
         Assert.Equal(agent.corners.Length, renderer.PositionCount);
 
