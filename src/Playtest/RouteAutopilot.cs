@@ -35,7 +35,7 @@ public sealed class RouteAutopilot : Behaviour
     private bool _watchFresh = true;
     private bool _started;
     private PoliceManWalker[] _walkers = [];
-    private LevelInfo? _walkersOf;
+    private Mudline.Game.Shared.Levels.ILevel? _walkersOf;
     private float _yieldingFor;
 
     public int Resets { get; private set; }
@@ -143,9 +143,10 @@ public sealed class RouteAutopilot : Behaviour
     /// </summary>
     private float GiveWayToWalkers(float speedKmh, ref float target)
     {
-        if (!ReferenceEquals(_walkersOf, GameManager.Instance?.levelInfo))
+        var running = Mudline.Game.Shared.Levels.LevelEvents.Of(Engine).Current;
+        if (!ReferenceEquals(_walkersOf, running))
         {
-            _walkersOf = GameManager.Instance?.levelInfo;
+            _walkersOf = running;
             _walkers = SceneObject.FindObjectsOfType<PoliceManWalker>();
         }
         float roadHalf = level!.RoadWidth / 2f;
@@ -168,7 +169,7 @@ public sealed class RouteAutopilot : Behaviour
             return 0f;
         }
         if (_yieldingFor == 0f) WalkerStops++;
-        _yieldingFor += Time.DeltaTime;
+        _yieldingFor += Engine.Time.DeltaTime;
         // Standing for a walker is not being stuck.
         _watchTime = 0f;
         if (nearest.IsWaiting || nearestGap < WalkerGap - 2f)
@@ -266,7 +267,7 @@ public sealed class RouteAutopilot : Behaviour
     private void WatchForTrouble(GameManager gm)
     {
         var car = _car!;
-        float dt = Time.DeltaTime;
+        float dt = Engine.Time.DeltaTime;
         _flippedFor = car.Transform.Up.Y < 0.3f ? _flippedFor + dt : 0f;
         _watchTime += dt;
         if (_watchFresh || Progress > _watchProgress + stuckProgress)
