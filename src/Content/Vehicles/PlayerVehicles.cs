@@ -181,7 +181,7 @@ public static class PlayerVehicles
             wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             MeshRenderer.AddTo(wheel, Meshes.Cylinder(0.34f, 0.22f, 16), rubber);
         }
-        VehicleCrew.Deck(trolley.Transform, new Vector3(0f, 0.23f, 0.1f), bedWidth, 1.9f, metal, active: true);
+        VehicleCrew.Deck(trolley.Transform, new Vector3(0f, 0.23f, 0.1f), bedWidth, 1.9f, metal, active: false);
         trolley.AddComponent<TrolleyFraming>();
         trolley.SetActive(false);
         return trolley;

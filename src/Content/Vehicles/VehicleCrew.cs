@@ -4,8 +4,8 @@ namespace Mudline.Content.Vehicles;
 
 /// <summary>
 /// What rides with a vehicle besides its body: the driver of an open jeep with his hands on the
-/// wheel, and the load spaces the cargo levels use: a roof rack (switched off until cargo needs it)
-/// and a railed deck on the trolley, each named "CargoBay" for the loader.
+/// wheel, and the load spaces the cargo levels use: a roof rack and a railed deck on the trolley,
+/// each named "CargoBay" for the loader and switched off until cargo needs it.
 /// </summary>
 internal static class VehicleCrew
 {

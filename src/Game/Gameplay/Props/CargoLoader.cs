@@ -5,7 +5,7 @@ namespace Mudline.Game.Gameplay.Props;
 /// <summary>
 /// Puts the level's cargo on board once the vehicle is there: on the trolley when the level gives
 /// the vehicle one, else on the load space the vehicle carries (its bed, or a jeep's rear deck),
-/// the places the vehicle names "CargoBay".
+/// the places the vehicle names "CargoBay", switched on as the cargo goes on board.
 /// </summary>
 public sealed class CargoLoader : Behaviour
 {
@@ -47,17 +47,21 @@ public sealed class CargoLoader : Behaviour
         Enabled = false;
     }
 
-    /// <summary>The active trolley's bay first, then the vehicle's own (which waits switched off until cargo needs it).</summary>
+    /// <summary>
+    /// The active trolley's bay first, then the vehicle's own; the chosen one is switched on (bays
+    /// wait switched off, so a vehicle without cargo carries no rails).
+    /// </summary>
     private static Transform? Bay(Transform vehicle)
     {
-        Transform? own = null;
-        for (int i = 0; i < vehicle.ChildCount; i++)
+        Transform? own = null, chosen = null;
+        for (int i = 0; i < vehicle.ChildCount && chosen == null; i++)
         {
             var child = vehicle.GetChild(i);
             if (child.Name == BayName) own = child;
-            else if (child.SceneObject.ActiveSelf && child.Find(BayName) is { } inner) return inner;
+            else if (child.SceneObject.ActiveSelf && child.Find(BayName) is { } inner) chosen = inner;
         }
-        own?.SceneObject.SetActive(true);
-        return own;
+        chosen ??= own;
+        chosen?.SceneObject.SetActive(true);
+        return chosen;
     }
 }
