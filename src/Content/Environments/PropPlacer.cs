@@ -174,7 +174,7 @@ internal sealed class PropPlacer
         PropKit.Shed(_root, Ground(at), LevelTerrain.HeadingOf(new Vector2(towardsRoad.X, towardsRoad.Z)));
     }
 
-    /// <summary>A ring of small coins lying on the road, each turning in place.</summary>
+    /// <summary>A ring of small coins on the road, each turning in place.</summary>
     private void CoinRing(HazardDefinition h)
     {
         var centre = _terrain.RoadPointBetween(h.At, 0.5f) + Right(h.At) * h.Offset;
@@ -192,9 +192,11 @@ internal sealed class PropPlacer
             var trigger = coin.AddComponent<SphereCollider>();
             trigger.Radius = 1.2f;
             trigger.IsTrigger = true;
-            Shapes.Cylinder(coin.Transform, "disc", _look.Coin, Vector3.Zero, 0.35f, 0.12f, new Vector3(90f, 0f, 0f));
+            // The disc turns inside its coin: the coin's trigger stands still, so the physics never has to move it.
+            var disc = new SceneObject("disc", coin.Transform);
+            Shapes.Cylinder(disc.Transform, "face", _look.Coin, Vector3.Zero, 0.35f, 0.12f, new Vector3(90f, 0f, 0f));
+            coin.AddComponent<CoinsRotator>();
         }
-        ring.AddComponent<CoinsRotator>();
     }
 
     /// <summary>The crates and the loader that puts them on board once the vehicle is there.</summary>
