@@ -10,7 +10,7 @@ namespace Mudline.Game.Ads;
 /// </summary>
 public sealed class AdmobConsentController : Singleton<AdmobConsentController>
 {
-    private static ConsentService Service => AdNetwork.Current.Consent;
+    private ConsentService Service => AdNetwork.Of(Engine).Consent;
 
     /// <summary>The consent status allows ad requests: obtained (3) or not required (1).</summary>
     public bool CanRequestAds => Service.CanRequestAds();
@@ -21,7 +21,11 @@ public sealed class AdmobConsentController : Singleton<AdmobConsentController>
     protected override void Awake()
     {
         base.Awake();
-        if (IsRegisteredInstance) ConsentGate.CanRequestAds = () => Service.CanRequestAds();
+        if (IsRegisteredInstance)
+        {
+            var service = Service;
+            ConsentGate.CanRequestAds = service.CanRequestAds;
+        }
     }
 
     protected override void OnDestroy()
@@ -40,9 +44,9 @@ public sealed class AdmobConsentController : Singleton<AdmobConsentController>
         ArgumentNullException.ThrowIfNull(onComplete);
         PlenkDebugExtensions.Log("Gathering consent.");
         var parameters = new ConsentRequestParameters(TagForUnderAgeOfConsent: false, DebugGeographyDisabled: true, AdmobAdsController.TestDeviceIds);
-        var engine = Engine.Current;
+        var engine = Engine;
         var service = Service;
-        void Complete(string? error) => AdmobAdsController.OnMainThread(engine, () => onComplete(error));
+        void Complete(string? error) => AdCallbacks.OnMainThread(engine, () => onComplete(error));
         service.RequestConsentInfoUpdate(parameters, updateError =>
         {
             if (updateError != null)

@@ -17,6 +17,10 @@ public sealed partial class ShowAdsController
 
     public void DestroyBlackAppOpenCanvas() => DestroyOverlay(ref canvasBlackAppOpenInstantiateObject);
 
+    /// <summary>Hides the black app-open canvas two seconds of real time from now, paused game or not.</summary>
+    public void HideBlackAppOpenCanvasLater() =>
+        StartRoutine(AdCallbacks.AfterRealTime(AppOpenCanvasHoldSeconds, HideBlackAppOpenCanvas));
+
     /// <summary>Shows the "no ad available" panel; it hides itself two seconds later.</summary>
     public void ShowRewardedAdNotAvailablePanel()
     {

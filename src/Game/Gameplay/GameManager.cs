@@ -191,7 +191,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
         // Escape pauses whenever the mission runs, also while the start scene or the objective shows and
         // the pause button is hidden; where a back or close button took the key, it has done its part.
         if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) && !IsPaused && !isGameOver
-            && vehicleObj != null && !UiSystem.Current.Navigation.CancelUsed && !AdNetwork.Current.IsShowingFullScreenContent) Pause();
+            && vehicleObj != null && !UiSystem.Current.Navigation.CancelUsed && !AdNetworks.Of(Engine).IsShowingFullScreenContent) Pause();
 
         if (Input.GetKeyDown(KeyCode.M)) MissionComplete();
         if (Input.GetKeyDown(KeyCode.P)) StartGame();

@@ -148,7 +148,7 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     /// <summary>Esc pauses the driving and, paused, resumes it; where the key already pressed a pause or back button, that was all.</summary>
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape) || isGameOver || UiSystem.Current.Navigation.CancelUsed || AdNetwork.Current.IsShowingFullScreenContent) return;
+        if (!Input.GetKeyDown(KeyCode.Escape) || isGameOver || UiSystem.Current.Navigation.CancelUsed || AdNetworks.Of(Engine).IsShowingFullScreenContent) return;
         if (pausePanel is { ActiveSelf: true }) Resume();
         else if (gameplayPanel is { ActiveSelf: true }) Pause();
     }

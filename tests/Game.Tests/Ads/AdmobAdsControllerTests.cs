@@ -127,12 +127,13 @@ public sealed class AdmobAdsControllerTests
     [InlineData(1f, 1f, AdErrorCode.InternalError)]
     public void Without_fill_or_with_failing_loads_the_rewarded_request_shows_the_panel_and_grants_nothing(float fill, float failure, AdErrorCode code)
     {
-        using var world = new AdWorld(s =>
+        void Starve(AdNetworkSettings s)
         {
             s.FillRate = fill;
             s.LoadFailureRate = failure;
             s.LoadFailureCode = code;
-        });
+        }
+        using var world = new AdWorld(Starve, configureFirst: Starve);
         Assert.True(world.Until(() => world.Ads.isInitialAdsCallForAllNetworksAlreadyCalled));
         world.Host.StepSeconds(0.5f);
         Assert.Null(world.Admob.rewardedInterstitialAd);
@@ -245,9 +246,10 @@ public sealed class AdmobAdsControllerTests
         Assert.Equal((AdSize.Banner, AdPosition.TopRight), (world.Admob.adSize, world.Admob.adPosition));
         Assert.Equal((AdSize.Banner, AdPosition.TopLeft), (world.Admob.adSize_2, world.Admob.adPosition_2));
         Assert.True(world.Until(() => world.Admob.bannerView!.IsVisible && world.Admob.bannerView_2!.IsVisible));
-        var strips = SceneObject.FindObjectsOfType<Image>().Where(i => i.Name.StartsWith("AdBanner", StringComparison.Ordinal)).ToList();
+        var strips = SceneObject.FindObjectsOfType<Image>()
+            .Where(i => i.Name == "Strip" && i.Transform.Parent!.SceneObject.Name.StartsWith("AdBanner", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, strips.Count);
-        var right = strips.Single(s => s.Name.EndsWith(world.Admob._bannerID, StringComparison.Ordinal)).RectTransform.GetScreenRect();
+        var right = strips.Single(s => s.Transform.Parent!.SceneObject.Name.EndsWith(world.Admob._bannerID, StringComparison.Ordinal)).RectTransform.GetScreenRect();
         Assert.Equal(1280f, right.Right, 0.5f);
         Assert.Equal(0f, right.Y, 0.5f);
         Assert.Equal(320f * 96f / 160f, right.Width, 0.5f);

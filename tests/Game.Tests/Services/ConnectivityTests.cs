@@ -51,6 +51,7 @@ public sealed class ConnectivityTests
     public void The_game_s_no_internet_screen_covers_the_menu_and_offers_a_way_out()
     {
         using var host = HeadlessHost.Create(Mudline.Content.GameContent.Register);
+        Prefs.SetInt(Mudline.Game.Shared.ProgressKeys.IsConsentSetted, 1);
         host.LoadScene(Mudline.Content.GameContent.FirstScene);
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
         host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;

@@ -17,6 +17,9 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>The policy panel's close control: shown only once the policy has been accepted, since the first answer must be given.</summary>
     public SceneObject? policyCloseButton;
+
+    /// <summary>The policy panel's step caption: shown while the policy is the first start's second question.</summary>
+    public SceneObject? policyStepCaption;
     public SceneObject? mainPanel;
     public SceneObject? vehicleSelectionPanel;
     public SceneObject? storePanel;
@@ -44,6 +47,7 @@ public sealed class MainMenu : Behaviour
         Time.TimeScale = 1f;
         Show(policyPanel, !Prefs.HasKey(ProgressKeys.PrivacyPolicy));
         Show(policyCloseButton, Prefs.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyStepCaption, !Prefs.HasKey(ProgressKeys.PrivacyPolicy));
         if (!Prefs.HasKey(ProgressKeys.Sound)) Prefs.SetFloat(ProgressKeys.Sound, 1f);
         if (!Prefs.HasKey(ProgressKeys.Controls)) Prefs.SetInt(ProgressKeys.Controls, 0);
         AudioListener.Volume = Prefs.GetFloat(ProgressKeys.Sound);
@@ -140,6 +144,7 @@ public sealed class MainMenu : Behaviour
     public void OpenPrivacyPolicy()
     {
         Show(policyCloseButton, Prefs.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyStepCaption, !Prefs.HasKey(ProgressKeys.PrivacyPolicy));
         Show(policyPanel, true);
         MenuSounds.Click();
     }
