@@ -19,7 +19,7 @@ public sealed class BootSceneTests
 
         // Five seconds of game time; the question asked before is not asked again.
         Assert.InRange(Time.UnscaledTime - start, 5f, 5.45f);
-        Assert.Null(host.Find("Consent Panel") is { ActiveInHierarchy: true } ? "asked" : null);
+        Assert.False(host.Find("Consent Panel")?.ActiveInHierarchy ?? false);
         Assert.True(DatabaseManager.Instance.IsAlive);
         Assert.NotNull(Data_Container.Instance);
         Assert.NotNull(PlenkMainThreadDispatcher.Instance);
