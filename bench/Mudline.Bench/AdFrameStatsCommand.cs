@@ -48,6 +48,7 @@ internal static class AdFrameStatsCommand
         {
             new SceneObject(nameof(PlenkMainThreadDispatcher)).AddComponent<PlenkMainThreadDispatcher>(d => d.dontDestroyOnLoad = true);
             new SceneObject(nameof(Data_Container)).AddComponent<Data_Container>(d => d.dontDestroyOnLoad = true);
+            Prefs.SetInt(ProgressKeys.IsConsentSetted, 1); // answered at an earlier start
             AdvertisingObjects.Build(host.Engine);
         }
         host.Engine.Scenes.LoadSceneAsync(SceneNames.Mission);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mudline.Game.Services.Analytics;
 using Mudline.Game.Shared;
 using Mudline.Platform.Ads;
@@ -16,7 +17,7 @@ namespace Mudline.Game.Ads;
 public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, ISecondAdNetworkAdapter
 {
     /// <summary>Absent (null): start-up not begun, or failed; false: starting; true: started.</summary>
-    public static bool? isAdmobInitialized;
+    public static bool? isAdmobInitialized { get; set; }
 
     /// <summary>Devices that receive test adverts; also given to the consent service.</summary>
     public static readonly IReadOnlyList<string> TestDeviceIds = ["SIMULATOR", "6F2C1E8A9B3D4F5A8C7E6D5B4A392817"];
@@ -41,13 +42,13 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     public AdNetwork Network => AdNetwork.Of(Engine);
 
     /// <summary>The facade's banner layout.</summary>
-    public ShowAdsController.BannerCountType bannerCountType =>
+    public static ShowAdsController.BannerCountType bannerCountType =>
         ShowAdsController.Instance?.bannerCountType ?? ShowAdsController.BannerCountType.DualBanner;
 
     /// <summary>The loaded interstitial.</summary>
     public InterstitialAd? InterstitialAd => interstitialAd;
 
-    private static float Clock => Time.TimeSinceStart;
+    private float Clock => Engine.Time.Time;
 
     // ----- start-up -----
 
@@ -59,13 +60,11 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
         network.RaiseAdEventsOnMainThread = true;
         network.SetRequestConfiguration(TestDeviceIds);
 
-        // The game's own consent question comes first; the network's gathering then knows the answer.
-        if (SetUserAccessValueForAdNetworkds.Instance is { IsWaitingForAnswer: true } question)
-        {
-            question.Answered += GatherConsent;
-            return;
-        }
-        GatherConsent();
+        // The game's own consent question comes first, and nothing is asked of the networks before
+        // the player has answered it; the network's gathering then knows the answer.
+        if (Engine.Store.GetInt(ProgressKeys.IsConsentSetted) != 0) GatherConsent();
+        else if (SetUserAccessValueForAdNetworkds.Instance is { IsWaitingForAnswer: true } question) question.Answered += GatherConsent;
+        else PlenkDebugExtensions.LogWarning("the advert consent question has not been answered: no advert is requested this run", this, true);
     }
 
     private void GatherConsent()
@@ -123,7 +122,7 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
             isAdmobInitialized = null;
             return;
         }
-        foreach (var (name, adapter) in status) PlenkDebugExtensions.Log(string.Format("Adapter {0} is {1}", name, adapter.State));
+        foreach (var (name, adapter) in status) PlenkDebugExtensions.Log(string.Format(CultureInfo.InvariantCulture, "Adapter {0} is {1}", name, adapter.State));
         PlenkDebugExtensions.Log("Second ad network initialisation complete.");
         isAdmobInitialized = true;
         if (!_listenersAdded)
@@ -140,8 +139,8 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     /// <summary>Pauses game time, remembering the time scale it found.</summary>
     public void PauseTimeScale()
     {
-        _scaleBeforePause ??= Time.TimeScale;
-        Time.TimeScale = 0f;
+        _scaleBeforePause ??= Engine.Time.TimeScale;
+        Engine.Time.TimeScale = 0f;
     }
 
     /// <summary>
@@ -152,15 +151,16 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     {
         if (_scaleBeforePause is not float found) return;
         _scaleBeforePause = null;
-        if (Time.TimeScale == 0f) Time.TimeScale = found;
+        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = found;
     }
 
-    public bool IsInternetAvailable() => App.InternetReachability != NetworkReachability.NotReachable;
+    public bool IsInternetAvailable() => Engine.Platform.InternetReachability != NetworkReachability.NotReachable;
 
     /// <summary>A new request; without personalisation when the player declined it on the game's consent screen.</summary>
     public AdRequest CreateAdRequest()
     {
-        bool declined = Prefs.GetInt(ProgressKeys.IsConsentSetted) != 0 && Prefs.GetInt(ProgressKeys.ConsentValue) == 0;
+        var store = Engine.Store;
+        bool declined = store.GetInt(ProgressKeys.IsConsentSetted) != 0 && store.GetInt(ProgressKeys.ConsentValue) == 0;
         return new AdRequest { NonPersonalised = declined };
     }
 
@@ -182,7 +182,7 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     // The paid value's integer millionths go on as a double, unscaled.
     private void ReportPaid(string what, AdValue value, RevenueAdType type, string unitId)
     {
-        PlenkDebugExtensions.Log(string.Format(what + " paid {0} {1}.", value.ValueMicros, value.CurrencyCode));
+        PlenkDebugExtensions.Log(string.Create(CultureInfo.InvariantCulture, $"{what} paid {value.ValueMicros} {value.CurrencyCode}."));
         SendEventToByteBrew(type, unitId, value.ValueMicros);
     }
 

@@ -47,7 +47,7 @@ public sealed partial class ApplovinAdsController : Singleton<ApplovinAdsControl
     public MediationSdk Sdk => MediationSdk.Of(Engine);
 
     /// <summary>The facade's banner layout.</summary>
-    public ShowAdsController.BannerCountType bannerCountType =>
+    public static ShowAdsController.BannerCountType bannerCountType =>
         ShowAdsController.Instance?.bannerCountType ?? ShowAdsController.BannerCountType.DualBanner;
 
     private float Clock => Engine.Time.Time;

@@ -87,7 +87,7 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     public SceneObject? canvasBlackAppOpenInstantiateObject;
 
     /// <summary>Set once the launch app-open advert has been requested; never reset.</summary>
-    public static bool isFirstAppOpenAdShown;
+    public static bool isFirstAppOpenAdShown { get; set; }
 
     public bool isInitialAdsCallForAllNetworksAlreadyCalled;
     public bool isApplicationPaused;
@@ -120,10 +120,10 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
 
     private ISecondAdNetworkAdapter? Second => Find(ref _secondNetwork);
 
-    private static T? Find<T>(ref T? kept) where T : class, IAdNetworkAdapter
+    private T? Find<T>(ref T? kept) where T : class, IAdNetworkAdapter
     {
         if (kept is Component { IsAlive: true }) return kept;
-        return kept = SceneObject.FindObjectOfType<T>();
+        return kept = Engine.Scenes.FindComponent<T>();
     }
 
     private static bool IsReady(IAdNetworkAdapter? network, Func<IAdNetworkAdapter, bool> check) => network != null && check(network);
@@ -395,19 +395,19 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     /// <see cref="AdNetwork.ForegroundReturnSeconds"/> away (minimised or without focus) counts as
     /// a resume that may show an app-open advert; a quick switch to another window does not.
     /// </summary>
-    protected override void OnApplicationPause(bool pause)
+    protected override void OnApplicationPause(bool paused)
     {
-        PlenkDebugExtensions.Log("IsAplicationPaused : " + (pause ? "True" : "False"));
+        PlenkDebugExtensions.Log("IsAplicationPaused : " + (paused ? "True" : "False"));
         double now = Engine.Time.UnscaledTimeAsDouble;
         bool longAway = _backgroundSince >= 0 && now - _backgroundSince >= AdNetwork.ForegroundReturnSeconds - FrameClock.DueSlack;
-        _backgroundSince = pause ? (_backgroundSince >= 0 ? _backgroundSince : now) : -1;
-        if (isApplicationPaused && !pause && longAway && doShowAppOpenAfterAd && showInterstitialAdsFlag && IsInternetAvailable()
+        _backgroundSince = paused ? (_backgroundSince >= 0 ? _backgroundSince : now) : -1;
+        if (isApplicationPaused && !paused && longAway && doShowAppOpenAfterAd && showInterstitialAdsFlag && IsInternetAvailable()
             && Clock >= lastTimeAppOpenAdCalled + AppOpenSpacing)
         {
             var first = First;
             if (IsReady(first, n => n.IsAppOpenReadyToShow())) first!.ShowAppOpen();
         }
-        isApplicationPaused = pause;
+        isApplicationPaused = paused;
     }
 
     protected override void OnDestroy()
@@ -420,7 +420,7 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     /// <summary>Ends a loading screen that runs under the launch app-open advert early.</summary>
     public void SkipLoadingScreen()
     {
-        var loader = SceneObject.FindObjectOfType<SceneLoader>();
+        var loader = Engine.Scenes.FindComponent<SceneLoader>();
         if (loader != null) loader.waitTimeToLoad = 1f;
     }
 }

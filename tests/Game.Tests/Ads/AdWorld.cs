@@ -19,7 +19,10 @@ internal sealed class AdWorld : IDisposable
     public AdWorld(Action<AdNetworkSettings>? configure = null, Action? beforeStart = null, Action<AdNetworkSettings>? configureFirst = null)
     {
         Host = HeadlessHost.Create(identity: Mudline.Content.GameContent.Identity);
-        // What an earlier run left in the store is there before the network starts.
+        // The consent question was answered at an earlier start, unless the test says otherwise;
+        // what an earlier run left in the store is there before the networks start.
+        Prefs.SetInt(ProgressKeys.IsConsentSetted, 1);
+        Prefs.SetInt(ProgressKeys.ConsentValue, 1);
         beforeStart?.Invoke();
         TestWorld.Add<PlenkMainThreadDispatcher>();
         TestWorld.Add<RoutineExtensions>();

@@ -17,12 +17,11 @@ public sealed class AdmobAdsControllerTests
         using var world = new AdWorld();
         world.Host.Step();
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Null(AdmobAdsController.isAdmobInitialized);
+        // The answer to the game's consent question stands for the network's consent: it starts at once.
+        Assert.Equal(ConsentStatus.Obtained, AdmobConsentController.Instance!.Status);
+        Assert.False(AdmobAdsController.isAdmobInitialized);
 
-        Assert.True(world.Until(() => AdmobAdsController.isAdmobInitialized == false));
-        Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(ConsentStatus.NotRequired, AdmobConsentController.Instance!.Status);
-
+        Assert.True(world.Until(() => Time.TimeScale == 1f));
         world.UntilRewardedReady();
         Assert.True(AdmobAdsController.isAdmobInitialized);
         Assert.True(world.Admob.IsRewardedInterstitialAdAvailable());
@@ -35,8 +34,22 @@ public sealed class AdmobAdsControllerTests
         world.Host.Step();
         Assert.Equal(0f, Time.TimeScale);
 
-        Assert.True(world.Until(() => AdmobAdsController.isAdmobInitialized != null));
+        Assert.True(world.Until(() => Time.TimeScale != 0f));
         Assert.Equal(0.3f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Before_the_game_s_consent_question_is_answered_no_network_is_asked_for_anything()
+    {
+        using var world = new AdWorld(beforeStart: () => Prefs.DeleteKey(ProgressKeys.IsConsentSetted));
+        world.Host.StepSeconds(3f);
+
+        Assert.Null(AdmobAdsController.isAdmobInitialized);
+        Assert.False(world.Applovin.IsInitialized());
+        Assert.False(ConsentGate.AdsAllowed);
+        Assert.Null(world.Host.Find("AdConsentForm"));
+        Assert.True(world.Host.Engine.Log.Contains(LogLevel.Warning, "consent question has not been answered"));
+        Assert.False(world.Ads.ShowRewardedAd(true));
     }
 
     [Fact]
@@ -287,22 +300,13 @@ public sealed class AdmobAdsControllerTests
     }
 
     [Fact]
-    public void Where_consent_is_required_the_form_asks_with_game_time_paused_and_its_answer_is_kept()
+    public void Where_consent_is_required_the_game_s_no_stands_for_the_network_s_form_and_gets_non_personalised_adverts()
     {
-        using var world = new AdWorld(s => s.Geography = ConsentGeography.Required);
-        Assert.True(world.Until(() => world.Host.Find("AdConsentForm") != null));
-        Assert.Equal(ConsentStatus.Required, AdmobConsentController.Instance!.Status);
-        Assert.False(AdmobConsentController.Instance.CanRequestAds);
-        Assert.False(ConsentGate.AdsAllowed);
-        world.Host.StepSeconds(2f);
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.Null(AdmobAdsController.isAdmobInitialized);
-
-        Shared.TestWorld.ClickButton(world.Host, "ConsentNonPersonalised");
-
+        using var world = new AdWorld(s => s.Geography = ConsentGeography.Required, beforeStart: () => Prefs.SetInt(ProgressKeys.ConsentValue, 0));
         Assert.True(world.Until(() => AdmobAdsController.isAdmobInitialized == true));
-        Assert.Equal(ConsentStatus.Obtained, AdmobConsentController.Instance.Status);
-        Assert.Equal(1f, Time.TimeScale);
+
+        Assert.Null(world.Host.Find("AdConsentForm"));
+        Assert.Equal(ConsentStatus.Obtained, AdmobConsentController.Instance!.Status);
         Assert.True(ConsentGate.AdsAllowed);
         Assert.Equal(3, Prefs.GetInt(ConsentService.StatusKey));
         Assert.Equal(0, Prefs.GetInt(ConsentService.PersonalisedKey));

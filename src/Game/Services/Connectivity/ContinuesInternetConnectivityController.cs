@@ -26,7 +26,7 @@ public sealed class ContinuesInternetConnectivityController : Singleton<Continue
 
     protected override void Update()
     {
-        timeCounter += Time.UnscaledDeltaTime;
+        timeCounter += Engine.Time.UnscaledDeltaTime;
         if (timeCounter < waitTimeToCheck) return;
         timeCounter = 0f;
         if (internetConnectivityCanvas == null) return;
