@@ -73,6 +73,9 @@ public static class AdvertisingObjects
         var left = Ui.CreateImage(canvas.Transform, "Left Bar", Color.Black, 0f, 0f);
         left.RectTransform.SetAnchor(UiAnchor.TopLeft);
         left.RaycastTarget = false;
+        var layout = canvas.SceneObject.AddComponent<BannerBlackBarCanvasController>();
+        layout.rightImage = right;
+        layout.leftImage = left;
         return canvas.SceneObject;
     }
 
