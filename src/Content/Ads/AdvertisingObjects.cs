@@ -56,6 +56,8 @@ public static class AdvertisingObjects
         applovin.RewardedAdUnitId = "mediated-rewarded";
         applovin.BannerAdUnitId_1 = "mediated-banner-1";
         applovin.BannerAdUnitId_2 = "mediated-banner-2";
+
+        GameplayAdObjects.Build(engine);
     }
 
     // Kept across scene loads, set before the component wakes (it may wake at once in a running scene).
