@@ -70,7 +70,7 @@ public sealed class BannerView
             _network.CountImpression(served.NonPersonalised);
             var value = new AdValue(_network.Settings.ImpressionValueMicros / 10, _network.Settings.CurrencyCode);
             OnBannerAdLoaded?.Invoke();
-            OnAdPaid?.Invoke(value);
+            if (_network.Settings.ReportsPaidEvents) OnAdPaid?.Invoke(value);
         });
         if (error != null) return;
         // The strip changes in the frame the load is answered, on the main thread that draws it.
