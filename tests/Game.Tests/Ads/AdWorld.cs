@@ -77,5 +77,12 @@ internal sealed class AdWorld : IDisposable
             throw new Xunit.Sdk.XunitException("no rewarded interstitial was loaded");
     }
 
+    /// <summary>Steps until the bundled ad configuration has been applied, so that switches set next stay set.</summary>
+    public void UntilConfigured()
+    {
+        if (!Until(() => ShowAdsFlag_ServerDownload.Instance is { dataDownloadedFromServerFlag: true } && Ads.isInitialAdsCallForAllNetworksAlreadyCalled))
+            throw new Xunit.Sdk.XunitException("the ad configuration was not applied");
+    }
+
     public void Dispose() => Host.Dispose();
 }
