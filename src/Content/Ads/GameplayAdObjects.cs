@@ -37,6 +37,7 @@ internal static class GameplayAdObjects
     private static SceneObject BuildFullScreenCountdown()
     {
         var canvas = Ui.CreateCanvas("Ad Countdown Canvas", 880);
+        canvas.IgnoresReservedStrips = true; // the shade covers the banners' strips too
         var shade = Ui.CreateImage(canvas.Transform, "Shade", new Color(0.01f, 0.015f, 0.02f, 0.72f));
         shade.RectTransform.Stretch();
         var panel = Ui.CreatePanel(shade.Transform, "Panel", 560f, 120f);
