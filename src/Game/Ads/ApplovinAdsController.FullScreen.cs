@@ -26,16 +26,20 @@ public sealed partial class ApplovinAdsController
 
     // ----- interstitials -----
 
+    // Asked every frame by the gameplay pacing: written without a closure, so it allocates nothing.
     public bool IsInterstitialAdAvailable()
     {
         if (!IsInternetAvailable() || !IsInitialized()) return false;
-        bool ready = false;
-        Safely("interstitial availability check", () =>
+        try
         {
-            if (Sdk.IsInterstitialReady(InterstitialAdUnitId)) ready = true;
-            else if (!isInterstitialInProgress) LoadInterstitial();
-        });
-        return ready;
+            if (Sdk.IsInterstitialReady(InterstitialAdUnitId)) return true;
+            if (!isInterstitialInProgress) LoadInterstitial();
+        }
+        catch (Exception e)
+        {
+            PlenkDebugExtensions.LogError("interstitial availability check failed: " + e.Message, this, true);
+        }
+        return false;
     }
 
     public void LoadInterstitial()
@@ -137,13 +141,16 @@ public sealed partial class ApplovinAdsController
     public bool IsRewardedAdAvailable()
     {
         if (!IsInternetAvailable() || !IsInitialized()) return false;
-        bool ready = false;
-        Safely("rewarded availability check", () =>
+        try
         {
-            if (Sdk.IsRewardedAdReady(RewardedAdUnitId)) ready = true;
-            else if (!isRewardedInProgress) LoadRewardedAd();
-        });
-        return ready;
+            if (Sdk.IsRewardedAdReady(RewardedAdUnitId)) return true;
+            if (!isRewardedInProgress) LoadRewardedAd();
+        }
+        catch (Exception e)
+        {
+            PlenkDebugExtensions.LogError("rewarded availability check failed: " + e.Message, this, true);
+        }
+        return false;
     }
 
     public void LoadRewardedAd()

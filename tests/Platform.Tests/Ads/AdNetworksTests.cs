@@ -68,6 +68,21 @@ public sealed class AdNetworksTests : IDisposable
     }
 
     [Fact]
+    public void Two_networks_covering_at_once_keep_the_game_suspended_until_both_have_closed()
+    {
+        var house = Loaded(AdNetwork.Of(_host.Engine));
+        var other = Loaded(AdNetwork.Of(_host.Engine, "other"));
+        house.Show();
+        other.Show();
+        _host.StepSeconds(0.6f);
+        Assert.True(_host.Engine.Time.IsSuspended);
+
+        _host.TapKey(KeyCode.Escape); // each card answers the key: both close in the same frame
+        Assert.False(_host.Engine.Time.IsSuspended);
+        Assert.Null(_host.Find("AdCard"));
+    }
+
+    [Fact]
     public void The_clock_stays_suspended_while_any_cause_holds_it()
     {
         var clock = _host.Engine.Time;
@@ -99,5 +114,10 @@ public sealed class AdNetworksTests : IDisposable
             Assert.True(_host.StepUntil(() => error != null, 1f));
             Assert.Equal(AdErrorCode.NoFill, error!.Code);
         }
+
+        AdNetworks.Of(_host.Engine).FillNothing = false;
+        InterstitialAd? filled = null;
+        AdNetwork.Of(_host.Engine).LoadInterstitialAd("unit", new AdRequest(), (ad, _) => filled = ad);
+        Assert.True(_host.StepUntil(() => filled != null, 1f));
     }
 }

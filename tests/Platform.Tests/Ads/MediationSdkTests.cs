@@ -166,9 +166,16 @@ public sealed class MediationSdkTests : IDisposable
         Assert.Equal(50f, UiSystem.Of(_host.Engine).ReservedStrips.Top);
 
         Assert.True(_host.StepUntil(() => loads == 2, 2.5f));
+        Assert.True(_host.StepUntil(() => loads == 3, 2.5f));
         _sdk.StopBannerAutoRefresh("strip");
         _host.StepSeconds(5f);
-        Assert.Equal(2, loads);
+        Assert.Equal(3, loads);
+        _sdk.HideBanner("strip");
+        _host.Step();
+        Assert.False(banner.IsVisible);
+        Assert.Null(_host.Find("AdBanner strip"));
+        _sdk.ShowBanner("strip");
+        _host.Step();
 
         _sdk.DestroyBanner("strip");
         _host.Step();
@@ -199,5 +206,153 @@ public sealed class MediationSdkTests : IDisposable
         _host.Step(2);
         Assert.Null(_host.Find("AdNetworkInfo"));
         Assert.False(_host.Engine.Time.IsSuspended);
+    }
+
+    [Fact]
+    public void A_failed_start_says_the_network_failed_and_may_be_tried_again()
+    {
+        _sdk.Settings.InitializationFails = true;
+        var failed = Start();
+        Assert.Equal(new MediationSdkConfiguration(false, "the network failed to start"), failed);
+
+        _sdk.Settings.InitializationFails = false;
+        _sdk.InitializeSdk();
+        Assert.True(_host.StepUntil(_sdk.IsInitialized, 1f));
+    }
+
+    [Fact]
+    public void Every_notification_names_its_unit_and_carries_what_the_advert_is_and_pays()
+    {
+        Start();
+        _host.Engine.Platform.ScreenDpi = 160f;
+        var seen = new List<string>();
+        void Note(string what, string unit, MediationAdInfo info) { lock (seen) seen.Add($"{what} {unit} {info.Creative} {info.Revenue}"); }
+        _sdk.AppOpen.OnAdLoadedEvent += (u, i) => Note("loaded", u, i);
+        _sdk.AppOpen.OnAdClickedEvent += (u, i) => Note("clicked", u, i);
+        _sdk.AppOpen.OnAdDisplayFailedEvent += (u, e, i) => Note("failed " + e.Code, u, i);
+        _sdk.Banner.OnAdRevenuePaidEvent += (u, i) => Note("banner paid", u, i);
+        _sdk.Banner.OnAdClickedEvent += (u, i) => Note("banner clicked", u, i);
+
+        _sdk.LoadAppOpenAd("open");
+        Assert.True(_host.StepUntil(() => _sdk.IsAppOpenAdReady("open"), 1f));
+        _sdk.ShowAppOpenAd("open");
+        _host.Step(2);
+        var action = _host.Find("AdAction")!.GetComponent<RectTransform>()!.ScreenRect.Center;
+        _host.Click(action.X, action.Y);
+        _host.Step(2);
+        _host.StepSeconds(0.6f);
+        _host.TapKey(KeyCode.Escape);
+
+        _sdk.Settings.ShowFails = true;
+        _sdk.LoadAppOpenAd("open");
+        Assert.True(_host.StepUntil(() => _sdk.IsAppOpenAdReady("open"), 1f));
+        _sdk.ShowAppOpenAd("open");
+        _host.Step(2);
+
+        _sdk.CreateBanner("strip", AdPosition.Bottom);
+        Assert.True(_host.StepUntil(() => seen.Count == 5, 1f));
+        _sdk.ShowBanner("strip");
+        _host.Step(2);
+        var strip = _host.Find("AdBanner strip")!.Transform.Find("Strip")!.SceneObject.GetComponent<RectTransform>()!.ScreenRect.Center;
+        _host.Click(strip.X, strip.Y);
+        _host.Step(2);
+
+        Assert.Equal([
+            "loaded open Mudline 0.00125", "clicked open Mudline 0.00125", "loaded open Mudline 0.00125",
+            "failed DisplayFailed open Mudline 0.00125", "banner paid strip Mudline 0.000125", "banner clicked strip Mudline 0.000125"], seen);
+    }
+
+    [Fact]
+    public void The_debugging_screen_lists_the_network_s_state_and_settings_and_keeps_the_latest_result_of_every_unit()
+    {
+        _sdk.LoadInterstitial("early");
+        _host.Step();
+        _sdk.Settings = new AdNetworkSettings
+        {
+            InitializationDelay = 0.2f,
+            LoadLatency = 0.2f,
+            FillRate = 0.5f,
+            LoadFailureRate = 0.1f,
+            LoadFailureCode = AdErrorCode.NoFill,
+            ShowFails = true,
+            CloseButtonDelay = 0.5f,
+            RewardedDuration = 1f,
+            BannerRefreshSeconds = 20f,
+            CallbackThread = AdCallbackThread.Worker,
+        };
+        AdNetworks.Of(_host.Engine).FillNothing = true;
+        Assert.Equal([
+            "SDK key: not set",
+            "Started: no    Personalised adverts: allowed",
+            "Start-up 0.2 s, load 0.2 s, fill 50 %, failures 10 % (NoFill), shows fail: yes",
+            "Close button after 0.5 s, rewarded 1 s, banner refresh 20 s, answers on: its own thread",
+            "Impressions: 0    (every request goes unfilled)",
+            "",
+            "interstitial early: load failed: the network has not been started (code -5602 SdkNotInitialized)",
+        ], _sdk.DebuggerLines());
+
+        _sdk.Settings = new AdNetworkSettings { InitializationDelay = 0.2f, LoadLatency = 0.2f, CloseButtonDelay = 0.5f, RewardedDuration = 1f };
+        AdNetworks.Of(_host.Engine).FillNothing = false;
+        Start();
+        _sdk.LoadInterstitial("inter");
+        Assert.True(_host.StepUntil(() => _sdk.IsInterstitialReady("inter"), 1f));
+        _sdk.ShowInterstitial("inter");
+        _host.StepSeconds(0.6f);
+        _host.TapKey(KeyCode.Escape);
+        _sdk.Settings.FillRate = 0f;
+        _sdk.LoadRewardedAd("reward");
+        _host.StepSeconds(0.3f);
+        _sdk.Settings.FillRate = 1f;
+        _sdk.SetHasUserConsent(false);
+        _sdk.CreateBanner("strip", AdPosition.Top);
+        _sdk.LoadAppOpenAd("open");
+        _host.StepSeconds(0.3f);
+        _sdk.ShowAppOpenAd("missing");
+        _sdk.Settings.ShowFails = true;
+        _sdk.LoadInterstitial("inter");
+        _host.StepSeconds(0.3f);
+        _sdk.ShowInterstitial("inter");
+        _host.Step(2);
+
+        Assert.Equal([
+            "SDK key: set",
+            "Started: yes    Personalised adverts: refused",
+            "Start-up 0.2 s, load 0.2 s, fill 100 %, failures 0 % (NetworkError), shows fail: yes",
+            "Close button after 0.5 s, rewarded 1 s, banner refresh 30 s, answers on: as asked",
+            "Impressions: 2",
+            "",
+            "app open missing: show failed: no advert of this unit is ready (code -24 AdNotReady)",
+            "app open open: loaded 'Mudline', non-personalised",
+            "banner strip: loaded 'Mudline'",
+            "interstitial early: load failed: the network has not been started (code -5602 SdkNotInitialized)",
+            "interstitial inter: show failed: the advert failed to open (code -23 DisplayFailed)",
+            "rewarded reward: load failed: no fill (code 204 NoFill)",
+            "sdk: started",
+        ], _sdk.DebuggerLines());
+        Assert.True(_sdk.BannerOf("strip")!.NonPersonalised);
+    }
+
+    [Fact]
+    public void A_banner_that_cannot_load_says_why_and_making_a_unit_again_replaces_its_banner()
+    {
+        MediationErrorInfo? error = null;
+        _sdk.Banner.OnAdLoadFailedEvent += (_, e) => error = e;
+        _sdk.CreateBanner("strip", AdPosition.Bottom);
+        _host.Step();
+        Assert.Equal(MediationErrorCode.SdkNotInitialized, error?.Code);
+        Assert.Null(_sdk.BannerOf("strip"));
+
+        Start();
+        _sdk.Settings.LoadFailureRate = 1f;
+        error = null;
+        _sdk.CreateBanner("strip", AdPosition.Bottom);
+        Assert.True(_host.StepUntil(() => error != null, 1f));
+        Assert.Equal(MediationErrorCode.NetworkError, error!.Code);
+        Assert.Contains("banner strip: load failed: network error (code -1000 NetworkError)", _sdk.DebuggerLines());
+
+        var first = _sdk.BannerOf("strip")!;
+        _sdk.CreateBanner("strip", AdPosition.Top);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(AdPosition.Top, _sdk.BannerOf("strip")!.Position);
     }
 }

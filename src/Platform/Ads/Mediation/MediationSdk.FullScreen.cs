@@ -104,11 +104,7 @@ public sealed partial class MediationSdk
         }
         var info = InfoOf(unit, ad);
         string label = Label(format, unit);
-        ad.OnAdFullScreenContentOpened += () =>
-        {
-            Record(label, "showing '" + ad.Creative.Headline + "'");
-            events.Displayed(unit, info);
-        };
+        ad.OnAdFullScreenContentOpened += () => events.Displayed(unit, info);
         ad.OnAdPaid += value => events.RevenuePaid(unit, InfoOf(unit, ad, value.ValueMicros / 1_000_000.0));
         ad.OnAdClicked += () => events.Clicked(unit, info);
         ad.OnAdFullScreenContentClosed += () =>
@@ -125,11 +121,7 @@ public sealed partial class MediationSdk
         switch (ad)
         {
             case RewardedInterstitialAd rewarded:
-                rewarded.Show(reward =>
-                {
-                    Record(label, "reward earned");
-                    events.ReceivedReward(unit, reward, info);
-                });
+                rewarded.Show(reward => events.ReceivedReward(unit, reward, info));
                 break;
             case InterstitialAd interstitial:
                 interstitial.Show();
