@@ -81,9 +81,12 @@ public static class AdvertisingObjects
         return canvas.SceneObject;
     }
 
-    private static SceneObject BuildBlackAppOpen()
+    private static SceneObject BuildBlackAppOpen() => BlackCanvas("Canvas Black App Open", 950);
+
+    /// <summary>A canvas all black, over the whole window (banners' strips too), for the moments around a full-screen advert.</summary>
+    internal static SceneObject BlackCanvas(string name, int sortOrder)
     {
-        var canvas = Ui.CreateCanvas("Canvas Black App Open", 950);
+        var canvas = Ui.CreateCanvas(name, sortOrder);
         canvas.IgnoresReservedStrips = true;
         Ui.CreateImage(canvas.Transform, "Black", Color.Black).RectTransform.Stretch();
         return canvas.SceneObject;

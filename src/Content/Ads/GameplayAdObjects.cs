@@ -62,11 +62,9 @@ internal static class GameplayAdObjects
 
     private static SceneObject BuildBlackAds()
     {
-        var canvas = Ui.CreateCanvas("Ad Black Canvas", 940);
-        canvas.IgnoresReservedStrips = true;
-        Ui.CreateImage(canvas.Transform, "Black", Color.Black).RectTransform.Stretch();
-        canvas.SceneObject.SetActive(false);
-        return canvas.SceneObject;
+        var canvas = AdvertisingObjects.BlackCanvas("Ad Black Canvas", 940);
+        canvas.SetActive(false);
+        return canvas;
     }
 
     private static SceneObject BuildTimerPanel()

@@ -35,7 +35,7 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     public RewardedInterstitialAd? rewardedInterstitialAd;
 
     // The time scale found when consent gathering paused the game, restored when it ends.
-    private float? _scaleBeforePause;
+    private readonly FoundTimeScale _consentPause = new();
     private bool _listenersAdded;
 
     /// <summary>The engine's advertising network.</summary>
@@ -137,22 +137,13 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     }
 
     /// <summary>Pauses game time, remembering the time scale it found.</summary>
-    public void PauseTimeScale()
-    {
-        _scaleBeforePause ??= Engine.Time.TimeScale;
-        Engine.Time.TimeScale = 0f;
-    }
+    public void PauseTimeScale() => _consentPause.Pause(Engine);
 
     /// <summary>
     /// Brings back the time scale <see cref="PauseTimeScale"/> found: a game paused before stays
     /// paused, slow motion stays slow. A scale someone else set meanwhile is left alone.
     /// </summary>
-    public void ResumeTimeScale()
-    {
-        if (_scaleBeforePause is not float found) return;
-        _scaleBeforePause = null;
-        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = found;
-    }
+    public void ResumeTimeScale() => _consentPause.Resume(Engine);
 
     public bool IsInternetAvailable() => Engine.Platform.InternetReachability != NetworkReachability.NotReachable;
 

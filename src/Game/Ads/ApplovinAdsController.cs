@@ -39,8 +39,8 @@ public sealed partial class ApplovinAdsController : Singleton<ApplovinAdsControl
     public int rewardedRetryAttempt;
     public bool rewardedInitializedLocally;
 
-    // The time scale found when an interstitial paused the game, brought back when it closes.
-    private float? _scaleBeforePause;
+    // The pause an interstitial makes, which gives back the time scale it found when it closes.
+    private readonly FoundTimeScale _interstitialPause = new();
     private bool _switchedOff;
 
     /// <summary>The engine's mediation network.</summary>
@@ -69,13 +69,7 @@ public sealed partial class ApplovinAdsController : Singleton<ApplovinAdsControl
         sdk.SetSdkKey(sdkKey);
         var routines = RoutineExtensions.Instance;
         if (routines != null) routines.WaitUntilConsentIsTaken(StartSdk);
-        else StartRoutine(WaitForConsent());
-    }
-
-    private System.Collections.IEnumerator WaitForConsent()
-    {
-        while (!ConsentGate.AdsAllowed) yield return WaitForEndOfFrame.Shared;
-        StartSdk();
+        else PlenkDebugExtensions.LogError("no routine helper to wait for consent with: the first ad network is not started", this, true);
     }
 
     private void StartSdk()
@@ -129,19 +123,10 @@ public sealed partial class ApplovinAdsController : Singleton<ApplovinAdsControl
     }
 
     /// <summary>Pauses game time, remembering the time scale it found.</summary>
-    public void PauseTimeScale()
-    {
-        _scaleBeforePause ??= Engine.Time.TimeScale;
-        Engine.Time.TimeScale = 0f;
-    }
+    public void PauseTimeScale() => _interstitialPause.Pause(Engine);
 
     /// <summary>Brings back the time scale <see cref="PauseTimeScale"/> found, unless someone else changed it meanwhile.</summary>
-    public void ResumeTimeScale()
-    {
-        if (_scaleBeforePause is not float found) return;
-        _scaleBeforePause = null;
-        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = found;
-    }
+    public void ResumeTimeScale() => _interstitialPause.Resume(Engine);
 
     public bool IsInternetAvailable() => Engine.Platform.InternetReachability != NetworkReachability.NotReachable;
 

@@ -78,21 +78,9 @@ public sealed class BannerBlackBarCanvasController : Behaviour
         if (bar.SceneObject.ActiveSelf != show) bar.SceneObject.SetActive(show);
         if (!show) return;
         float width = banner!.GetWidthInPixels() + WidthMargin, height = banner.GetHeightInPixels() + HeightMargin;
-        var anchor = AnchorOf(banner.Position);
+        var anchor = AdPositionAnchor.Of(banner.Position);
         bar.RectTransform.SetAnchor(anchor).SetPosition(0f, 0f).SetSize(width, height);
         if (anchor.Y >= 1f) top = MathF.Max(top, height);
         else if (anchor.Y <= 0f) bottom = MathF.Max(bottom, height);
     }
-
-    /// <summary>The anchor of a banner position: a corner or the middle of an edge (y 1 at the top).</summary>
-    public static Vector2 AnchorOf(AdPosition position) => position switch
-    {
-        AdPosition.Top => UiAnchor.TopCenter,
-        AdPosition.Bottom => UiAnchor.BottomCenter,
-        AdPosition.TopLeft => UiAnchor.TopLeft,
-        AdPosition.TopRight => UiAnchor.TopRight,
-        AdPosition.BottomLeft => UiAnchor.BottomLeft,
-        AdPosition.BottomRight => UiAnchor.BottomRight,
-        _ => UiAnchor.Center,
-    };
 }

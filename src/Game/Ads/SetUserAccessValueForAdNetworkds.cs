@@ -1,13 +1,12 @@
 using Mudline.Game.Shared;
-using Mudline.Platform.Ads;
-using Mudline.Platform.Ads.Mediation;
 
 namespace Mudline.Game.Ads;
 
 /// <summary>
 /// The consent screen of the very first start: it asks once whether the ad networks may
 /// personalise their adverts, keeps the answer in the store ("IsConsentSetted", "ConsentValue"),
-/// hands it to both networks, and only then lets its loader move on to the next scene. Game time
+/// where both networks' adapters take it before they ask their networks for anything, and only
+/// then lets its loader move on to the next scene. Game time
 /// stands still while the question is up. Once answered, later starts go straight to the load.
 /// </summary>
 public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessValueForAdNetworkds>
@@ -19,7 +18,7 @@ public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessVa
     public SceneLoader? sceneLoader;
 
     private bool _answered;
-    private float? _scaleBeforeQuestion;
+    private readonly FoundTimeScale _questionPause = new();
 
     /// <summary>The question is up (or about to be) and not answered yet; the ad networks wait for it.</summary>
     public bool IsWaitingForAnswer => !_answered && IsActiveAndEnabled && Engine.Store.GetInt(ProgressKeys.IsConsentSetted) == 0;
@@ -36,8 +35,7 @@ public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessVa
             PostUserAction();
             return;
         }
-        _scaleBeforeQuestion = Engine.Time.TimeScale;
-        Engine.Time.TimeScale = 0f;
+        _questionPause.Pause(Engine);
         consentPanelToEnable?.SetActive(true);
     }
 
@@ -49,14 +47,11 @@ public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessVa
     {
         if (_answered) return;
         _answered = true;
-        ResumeTime();
+        _questionPause.Resume(Engine);
         // Written before the load is posted: an interrupted load does not ask again.
         var store = Engine.Store;
         store.SetInt(ProgressKeys.IsConsentSetted, 1);
         store.SetInt(ProgressKeys.ConsentValue, yes ? 1 : 0);
-        // The networks take the game's own answer: they need no consent form of their own.
-        AdNetwork.Of(Engine).Consent.RecordPlayerChoice(personalised: yes);
-        MediationSdk.Of(Engine).SetHasUserConsent(yes);
         PlenkDebugExtensions.Log("ad consent answered: " + (yes ? "personalised" : "non-personalised") + " adverts", this, true);
         PostUserAction();
         Answered?.Invoke();
@@ -71,13 +66,5 @@ public sealed class SetUserAccessValueForAdNetworkds : Singleton<SetUserAccessVa
         else PlenkDebugExtensions.LogError("the consent screen has no loader: the next scene does not open", this, true);
     });
 
-    protected override void OnDisable() => ResumeTime();
-
-    // Brings back the speed the question found, unless someone else set one meanwhile.
-    private void ResumeTime()
-    {
-        if (_scaleBeforeQuestion is not float found) return;
-        _scaleBeforeQuestion = null;
-        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = found;
-    }
+    protected override void OnDisable() => _questionPause.Resume(Engine);
 }

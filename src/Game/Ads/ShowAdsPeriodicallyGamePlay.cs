@@ -64,27 +64,20 @@ public sealed class ShowAdsPeriodicallyGamePlay : Singleton<ShowAdsPeriodicallyG
         GiveUp();
     }
 
-    // Every level starts counting from nothing; a level that stops being driven gets no advert.
+    // Every level starts counting from nothing and has the panel of seconds left. (A level that
+    // stops being driven is found by the countdown itself, whether or not an event said so.)
     private void OnLevelEvent(ILevel level, LevelEvent what)
     {
-        switch (what)
+        if (what == LevelEvent.Started)
         {
-            case LevelEvent.Started:
-                timeCounterToShowAd = 0f;
-                GiveUp();
-                if (nextAdTimerTemplate != null && nextAdTimerInstance is not { IsAlive: true })
-                    nextAdTimerInstance = SceneObject.Instantiate(nextAdTimerTemplate);
-                break;
-            case LevelEvent.Ended:
-                timeCounterToShowAd = 0f;
-                GiveUp();
-                Destroy(ref nextAdTimerInstance);
-                break;
-            case LevelEvent.Paused:
-            case LevelEvent.Completed:
-            case LevelEvent.Failed:
-                GiveUp();
-                break;
+            timeCounterToShowAd = 0f;
+            if (nextAdTimerTemplate != null && nextAdTimerInstance is not { IsAlive: true })
+                nextAdTimerInstance = SceneObject.Instantiate(nextAdTimerTemplate);
+        }
+        else if (what == LevelEvent.Ended)
+        {
+            timeCounterToShowAd = 0f;
+            OverlayCanvas.Destroy(ref nextAdTimerInstance);
         }
     }
 
@@ -173,37 +166,17 @@ public sealed class ShowAdsPeriodicallyGamePlay : Singleton<ShowAdsPeriodicallyG
 
     // ----- canvases: made in the running scene, not kept across scene changes -----
 
-    public void ShowBlackAdsCanvas() => Show(canvasBlackAdsTemplate, ref canvasBlackAdsInstantiateObject);
+    public void ShowBlackAdsCanvas() => OverlayCanvas.Show(canvasBlackAdsTemplate, ref canvasBlackAdsInstantiateObject, keep: false);
 
-    public void HideBlackAdsCanvas() => Hide(canvasBlackAdsInstantiateObject);
+    public void HideBlackAdsCanvas() => OverlayCanvas.Hide(canvasBlackAdsInstantiateObject);
 
-    public void DestroyBlackAdsCanvas() => Destroy(ref canvasBlackAdsInstantiateObject);
+    public void DestroyBlackAdsCanvas() => OverlayCanvas.Destroy(ref canvasBlackAdsInstantiateObject);
 
-    public void ShowBlackCounterCanvas() =>
-        Show(doPauseTimeScale ? canvasBlackAds_CounterTemplate_FullScreen : canvasBlackAds_CounterTemplate_ScreenBottom, ref canvasBlackAdsCounterInstantiateObject);
+    public void ShowBlackCounterCanvas() => OverlayCanvas.Show(
+        doPauseTimeScale ? canvasBlackAds_CounterTemplate_FullScreen : canvasBlackAds_CounterTemplate_ScreenBottom,
+        ref canvasBlackAdsCounterInstantiateObject, keep: false);
 
-    public void HideBlackCounterCanvas() => Hide(canvasBlackAdsCounterInstantiateObject);
+    public void HideBlackCounterCanvas() => OverlayCanvas.Hide(canvasBlackAdsCounterInstantiateObject);
 
-    public void DestroyBlackCounterCanvas() => Destroy(ref canvasBlackAdsCounterInstantiateObject);
-
-    private static void Show(SceneObject? template, ref SceneObject? instance)
-    {
-        if (instance is not { IsAlive: true })
-        {
-            if (template == null) return;
-            instance = SceneObject.Instantiate(template);
-        }
-        instance.SetActive(true);
-    }
-
-    private static void Hide(SceneObject? instance)
-    {
-        if (instance is { IsAlive: true }) instance.SetActive(false);
-    }
-
-    private static void Destroy(ref SceneObject? instance)
-    {
-        if (instance is { IsAlive: true }) SceneObject.Destroy(instance);
-        instance = null;
-    }
+    public void DestroyBlackCounterCanvas() => OverlayCanvas.Destroy(ref canvasBlackAdsCounterInstantiateObject);
 }

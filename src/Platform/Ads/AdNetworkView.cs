@@ -219,7 +219,7 @@ internal sealed class AdNetworkView : Behaviour
             _bannerCanvas.Scaling = CanvasScaling.ConstantPixelSize;
         }
         float width = banner.GetWidthInPixels(), height = banner.GetHeightInPixels();
-        var anchor = Anchor(banner.Position);
+        var anchor = AdPositionAnchor.Of(banner.Position);
         // The background the network draws behind the banner, across the window at the banner's edge.
         var holder = new SceneObject("AdBanner " + banner.UnitId);
         holder.Transform.SetParent(_bannerCanvas.Transform, false);
@@ -262,17 +262,6 @@ internal sealed class AdNetworkView : Behaviour
     /// <summary>The strip drawn for a banner, or null; for tools and tests.</summary>
     public RectTransform? BannerStrip(BannerView banner) =>
         _banners.TryGetValue(banner, out var holder) && holder.Transform.Find("Strip") is { } strip ? Ui.RectOf(strip.SceneObject) : null;
-
-    private static Vector2 Anchor(AdPosition position) => position switch
-    {
-        AdPosition.Top => UiAnchor.TopCenter,
-        AdPosition.Bottom => UiAnchor.BottomCenter,
-        AdPosition.TopLeft => UiAnchor.TopLeft,
-        AdPosition.TopRight => UiAnchor.TopRight,
-        AdPosition.BottomLeft => UiAnchor.BottomLeft,
-        AdPosition.BottomRight => UiAnchor.BottomRight,
-        _ => UiAnchor.Center,
-    };
 
     // ----- consent form -----
 

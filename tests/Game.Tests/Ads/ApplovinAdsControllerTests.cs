@@ -174,6 +174,8 @@ public sealed class ApplovinAdsControllerTests
         world.Host.TapKey(KeyCode.Escape);
         Assert.True(world.Until(() => Time.TimeScale != 0f, 1f));
         Assert.Equal(0.3f, Time.TimeScale);
+        // Without revenue analytics the paid impression is simply not reported.
+        Assert.False(world.Host.Engine.Log.Contains(LogLevel.Error, "revenue report failed"));
     }
 
     [Fact]
@@ -227,14 +229,117 @@ public sealed class ApplovinAdsControllerTests
         Assert.Equal(0f, UiSystem.Of(world.Host.Engine).ReservedStrips.Top);
     }
 
-    [Fact]
-    public void Without_an_SDK_key_the_first_network_stays_off_and_the_initial_call_goes_on_with_the_second()
+    [Theory]
+    [InlineData("", LogLevel.Warning, "no SDK key")]
+    [InlineData("not-a-key", LogLevel.Error, "first ad network did not start: the SDK key is missing or malformed")]
+    public void Without_a_good_SDK_key_the_first_network_stays_off_and_the_initial_call_goes_on_with_the_second(string key, LogLevel level, string logged)
     {
-        using var world = new AdWorld(beforeStart: null);
-        world.Applovin.sdkKey = "";
+        using var world = new AdWorld();
+        world.Applovin.sdkKey = key;
         Assert.True(world.Until(() => world.Ads.isInitialAdsCallForAllNetworksAlreadyCalled));
         Assert.False(world.Applovin.IsInitialized());
-        Assert.True(world.Host.Engine.Log.Contains(LogLevel.Warning, "no SDK key"));
+        Assert.True(world.Host.Engine.Log.Contains(level, logged));
+        Assert.False(world.Applovin.IsRewardedAdAvailable());
+        world.UntilRewardedReady();
+    }
+
+    [Fact]
+    public void Its_adverts_are_set_up_once_by_the_initial_call_as_the_remote_switches_allow()
+    {
+        using var world = Started();
+        // The bundled configuration allows rewarded adverts and no interstitials.
+        Assert.True(world.Applovin.isLocallyInitializedFlag);
+        Assert.True(world.Applovin.rewardedInitializedLocally);
+        Assert.False(world.Applovin.interstitialInitializedLocally);
+
+        world.Ads.showInterstitialAdsFlag = true;
+        world.Applovin.InitializeAllAds();
+        Assert.False(world.Applovin.interstitialInitializedLocally);
+        // A request sets interstitials up on its own, once: one failure is retried once.
+        world.Mediation.Settings.LoadFailureRate = 1f;
+        world.Applovin.IsInterstitialAdAvailable();
+        world.Applovin.IsInterstitialAdAvailable();
+        Assert.True(world.Until(() => world.Applovin.interstitialRetryAttempt == 1, 1f));
+        world.Host.StepSeconds(1.5f);
+        Assert.Equal(1, world.Applovin.interstitialRetryAttempt);
+    }
+
+    [Fact]
+    public void An_advert_that_fails_to_open_grants_nothing_and_the_next_one_is_loaded()
+    {
+        using var world = Started();
+        world.Ads.showInterstitialAdsFlag = true;
+        Assert.True(world.Until(() => world.Applovin.IsInterstitialAdAvailable() & world.Applovin.IsRewardedAdAvailable()));
+        world.Mediation.Settings.ShowFails = true;
+        Data_Container.currentRewardedAdId = 0;
+
+        Assert.True(world.Ads.ShowRewardedAd(false));
+        world.Ads.rewardedAdDelayTime = 0f;
+        world.Host.Step();
+        world.Ads.ShowInterstitialAd(false, true);
+        world.Host.StepSeconds(1f);
+        Assert.Null(world.Card);
+        Assert.Equal(0, world.Coins);
+        Assert.True(world.Host.Engine.Log.Contains(LogLevel.Error, "rewarded advert failed to show"));
+        Assert.True(world.Host.Engine.Log.Contains(LogLevel.Error, "interstitial failed to show"));
+
+        world.Mediation.Settings.ShowFails = false;
+        Assert.True(world.Until(() => world.Applovin.IsInterstitialAdAvailable() && world.Applovin.IsRewardedAdAvailable(), 3f));
+        Assert.False(world.Applovin.isInterstitialInProgress);
+        Assert.Equal(0, world.Coins);
+    }
+
+    [Fact]
+    public void With_the_first_say_on_app_open_adverts_its_first_loaded_one_opens_the_launch_through_the_facade()
+    {
+        using var world = new AdWorld(configureFirst: s => s.CloseButtonDelay = 0.2f);
+        world.UntilConfigured();
+        world.Ads.doShowMediatedAppOpen = world.Ads.showInterstitialAdsFlag = true;
+        Assert.False(ShowAdsController.isFirstAppOpenAdShown);
+
+        world.Applovin.LoadAppOpenAd();
+        Assert.True(world.Until(() => world.Card != null, 2f));
+        Assert.True(ShowAdsController.isFirstAppOpenAdShown);
+        Assert.Equal(1, world.Mediation.Network.ImpressionCount);
+    }
+
+    [Fact]
+    public void Dual_banners_show_hide_and_go_together_and_their_revenue_is_reported_as_banners()
+    {
+        using var world = Started();
+        new SceneObject(nameof(ByteBrewManager)).AddComponent<ByteBrewManager>();
+        world.Ads.bannerCountType = ShowAdsController.BannerCountType.DualBanner;
+        world.Applovin.RequestBannerAd();
+        BannerView First() => world.Mediation.BannerOf("mediated-banner-1")!;
+        BannerView Second() => world.Mediation.BannerOf("mediated-banner-2")!;
+        Assert.True(world.Until(() => First().IsVisible && Second().IsVisible));
+
+        world.Applovin.HideBannerAd();
+        Assert.False(First().IsVisible || Second().IsVisible);
+        world.Applovin.ShowBannerAd();
+        Assert.True(First().IsVisible && Second().IsVisible);
+        world.Applovin.DestroyBannerAd();
+        Assert.Null(world.Mediation.BannerOf("mediated-banner-1"));
+        Assert.Null(world.Mediation.BannerOf("mediated-banner-2"));
+
+        var recorder = AnalyticsRecorder.Of(world.Host.Engine);
+        Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
+        var banners = Directory.GetFiles(recorder.Folder, "events-*.jsonl").SelectMany(File.ReadAllLines)
+            .Select(line => JsonDocument.Parse(line).RootElement).Where(e => e.GetProperty("kind").GetString() == "ad_impression")
+            .Select(e => (e.GetProperty("name").GetString(), e.GetProperty("fields").GetProperty("unit").GetString())).Order().ToArray();
+        Assert.Equal([("Banner", "mediated-banner-1"), ("Banner", "mediated-banner-2")], banners);
+    }
+
+    [Fact]
+    public void The_settings_button_opens_the_first_network_s_debugging_screen()
+    {
+        using var world = Started();
+        var button = Ui.CreateButton(Ui.CreateCanvas().Transform, "Ad Network Info Button", "AD NETWORK INFO", null, 200f, 44f);
+        button.SceneObject.AddComponent<ShowMediationDebugger>();
+        world.Host.Step();
+        Shared.TestWorld.ClickButton(world.Host, "Ad Network Info Button");
+        world.Host.Step();
+        Assert.NotNull(world.Host.Find("AdNetworkInfo"));
     }
 
     [Fact]

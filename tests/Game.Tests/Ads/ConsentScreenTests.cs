@@ -22,13 +22,21 @@ public sealed class ConsentScreenTests
         using var host = HeadlessHost.Create(GameContent.Register, identity: GameContent.Identity);
         host.LoadScene(GameContent.FirstScene);
         Assert.True(host.StepUntil(() => Showing(host, "Consent Panel"), 1f));
+        var question = SetUserAccessValueForAdNetworkds.Instance!;
         host.StepSeconds(8f);
+        Assert.True(question.IsWaitingForAnswer);
         Assert.Equal(0f, Time.TimeScale);
         Assert.Equal(GameContent.FirstScene, host.Engine.Scenes.ActiveScene.Name);
         Assert.Null(AdmobAdsController.isAdmobInitialized); // nothing is asked of the networks before the answer
 
         TestWorld.ClickButton(host, button);
         Assert.Equal((1, value), (Prefs.GetInt(ProgressKeys.IsConsentSetted), Prefs.GetInt(ProgressKeys.ConsentValue)));
+        Assert.False(question.IsWaitingForAnswer);
+        Assert.False(Showing(host, "Consent Panel"));
+        // The second network now gathers its consent (a moment with time paused), then play goes on.
+        Assert.True(host.StepUntil(() => Time.TimeScale == 1f, 1f));
+        Assert.True(host.Engine.Log.Contains(Platform.Logging.LogLevel.Info, value == 1 ? "personalised adverts" : "non-personalised adverts"));
+        Assert.True(host.StepUntil(() => AdmobAdsController.isAdmobInitialized == true, 3f));
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == SceneNames.Menu, 8f));
         Assert.True(Showing(host, "Privacy Policy Panel"));
         Assert.Equal("STEP 2 OF 2", host.Find("Privacy Policy Panel")!.GetComponentsInChildren<Text>().Single(t => t.Name == "Step").Value);
@@ -47,6 +55,7 @@ public sealed class ConsentScreenTests
         Prefs.SetInt(ProgressKeys.ConsentValue, 0);
         Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
         host.LoadScene(GameContent.FirstScene);
+        Assert.False(SetUserAccessValueForAdNetworkds.Instance!.IsWaitingForAnswer);
         bool asked = false;
         Assert.True(host.StepUntil(() =>
         {

@@ -174,8 +174,16 @@ public sealed class PacingTests
         world.Host.StepSeconds(1.1f);
 
         Assert.True(world.Host.Find("Ad Timer Panel") is { ActiveInHierarchy: true });
-        Assert.Equal(text, world.Host.Find("Seconds")!.GetComponent<Text>()!.Value);
+        var seconds = world.Host.Find("Seconds")!.GetComponent<Text>()!;
+        Assert.Equal(text, seconds.Value);
         Assert.Equal(fill, world.Host.FindComponent<NextAdTimerUIController>()!.fillerBar!.FillAmount, 3);
+
+        // It refreshes once a second of game time, not every frame.
+        Pacing.timeCounterToShowAd = 50f;
+        world.Host.StepSeconds(0.5f);
+        Assert.Equal(text, seconds.Value);
+        world.Host.StepSeconds(0.6f);
+        Assert.Equal(NextAdTimerUIController.SecondsText((int)(interval - 50f) + 3), seconds.Value);
     }
 
     [Fact]
@@ -186,9 +194,16 @@ public sealed class PacingTests
         world.Host.StepSeconds(1.1f);
         Assert.True(world.Host.Find("Ad Timer Panel") is { ActiveInHierarchy: true });
 
+        var panel = world.Host.FindComponent<NextAdTimerUIController>()!.adTimerPanel!;
         world.Ads.doShowInGameAds = false;
         world.Host.StepSeconds(1.1f);
-        Assert.False(world.Host.FindComponent<NextAdTimerUIController>()!.adTimerPanel!.ActiveSelf);
+        Assert.False(panel.ActiveSelf);
+        world.Ads.doShowInGameAds = true;
+        world.Host.StepSeconds(1.1f);
+        Assert.True(panel.ActiveSelf);
+        world.Ads.showInterstitialAdsFlag = false;
+        world.Host.StepSeconds(1.1f);
+        Assert.False(panel.ActiveSelf);
         Assert.Equal(0f, NextAdTimerUIController.Fill(5f, 0f));
     }
 
