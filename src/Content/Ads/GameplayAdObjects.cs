@@ -72,8 +72,8 @@ internal static class GameplayAdObjects
         var canvas = Ui.CreateCanvas("Ad Timer Canvas", 15);
         var timer = canvas.SceneObject.AddComponent<NextAdTimerUIController>();
         var panel = Ui.CreatePanel(canvas.Transform, "Ad Timer Panel", 294f, 40f);
-        // Under the flip and respawn buttons, clear of the countdown, the arrow and the radar.
-        panel.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -80f);
+        // In the top row beside the pause button: clear of the clock, the arrow, the radar and the parking hearts.
+        panel.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-96f, -25f);
         panel.RaycastTarget = false;
         var caption = Ui.CreateText(panel.Transform, "Caption", "NEXT AD", 15f, TextAnchor.MiddleLeft, UiStyle.MutedText);
         caption.Bold = true;

@@ -121,7 +121,7 @@ public sealed class ApplovinAdsControllerTests
 
         Assert.Equal(("Reward", "Max", "mediated-rewarded", "default", 0.0042), SingleImpression(world));
         // Its close loads the next one.
-        Assert.True(world.Until(() => world.Applovin.IsRewardedAdAvailable()));
+        Assert.True(world.Until(() => world.Mediation.IsRewardedAdReady("mediated-rewarded")));
     }
 
     private static (string?, string?, string?, string?, double) SingleImpression(AdWorld world)
@@ -174,6 +174,8 @@ public sealed class ApplovinAdsControllerTests
         world.Host.TapKey(KeyCode.Escape);
         Assert.True(world.Until(() => Time.TimeScale != 0f, 1f));
         Assert.Equal(0.3f, Time.TimeScale);
+        // Its close loads the next one.
+        Assert.True(world.Until(() => world.Mediation.IsInterstitialReady("mediated-interstitial"), 1f));
         // Without revenue analytics the paid impression is simply not reported.
         Assert.False(world.Host.Engine.Log.Contains(LogLevel.Error, "revenue report failed"));
     }
@@ -199,7 +201,7 @@ public sealed class ApplovinAdsControllerTests
         Assert.True(world.Ads.canvasBlackAppOpenInstantiateObject!.ActiveSelf);
         Assert.True(world.Until(() => !world.Ads.canvasBlackAppOpenInstantiateObject!.ActiveSelf, 0.4f));
         // A new one is asked for at once.
-        Assert.True(world.Until(() => world.Applovin.IsAppOpenReadyToShow(), 1f));
+        Assert.True(world.Until(() => world.Mediation.IsAppOpenAdReady("mediated-app-open"), 1f));
     }
 
     [Theory]
@@ -265,6 +267,19 @@ public sealed class ApplovinAdsControllerTests
     }
 
     [Fact]
+    public void With_rewarded_adverts_switched_off_the_initial_call_sets_up_none()
+    {
+        using var world = new AdWorld(configureFirst: s => s.InitializationDelay = 1f);
+        Assert.True(world.Until(() => ShowAdsFlag_ServerDownload.Instance is { dataDownloadedFromServerFlag: true }));
+        world.Ads.showRewardedAdsFlag = false;
+        Assert.True(world.Until(() => world.Ads.isInitialAdsCallForAllNetworksAlreadyCalled, 3f));
+        world.Applovin.InitializeAllAds();
+        Assert.True(world.Applovin.isLocallyInitializedFlag);
+        Assert.False(world.Applovin.rewardedInitializedLocally);
+        Assert.False(world.Applovin.interstitialInitializedLocally);
+    }
+
+    [Fact]
     public void An_advert_that_fails_to_open_grants_nothing_and_the_next_one_is_loaded()
     {
         using var world = Started();
@@ -284,7 +299,8 @@ public sealed class ApplovinAdsControllerTests
         Assert.True(world.Host.Engine.Log.Contains(LogLevel.Error, "interstitial failed to show"));
 
         world.Mediation.Settings.ShowFails = false;
-        Assert.True(world.Until(() => world.Applovin.IsInterstitialAdAvailable() && world.Applovin.IsRewardedAdAvailable(), 3f));
+        // A failed show loads the next advert at once.
+        Assert.True(world.Until(() => world.Mediation.IsInterstitialReady("mediated-interstitial") && world.Mediation.IsRewardedAdReady("mediated-rewarded"), 1f));
         Assert.False(world.Applovin.isInterstitialInProgress);
         Assert.Equal(0, world.Coins);
     }
@@ -306,13 +322,18 @@ public sealed class ApplovinAdsControllerTests
     [Fact]
     public void Dual_banners_show_hide_and_go_together_and_their_revenue_is_reported_as_banners()
     {
-        using var world = Started();
+        using var world = Started(first: s => s.BannerRefreshSeconds = 1f);
         new SceneObject(nameof(ByteBrewManager)).AddComponent<ByteBrewManager>();
         world.Ads.bannerCountType = ShowAdsController.BannerCountType.DualBanner;
+        int loads = 0;
+        world.Mediation.Banner.OnAdLoadedEvent += (_, _) => Interlocked.Increment(ref loads);
         world.Applovin.RequestBannerAd();
         BannerView First() => world.Mediation.BannerOf("mediated-banner-1")!;
         BannerView Second() => world.Mediation.BannerOf("mediated-banner-2")!;
         Assert.True(world.Until(() => First().IsVisible && Second().IsVisible));
+        Assert.Equal(new Color(0f, 0f, 0f, 0f), Second().BackgroundColor);
+        // Shown, they refresh themselves.
+        Assert.True(world.Until(() => Volatile.Read(ref loads) >= 4, 1.5f));
 
         world.Applovin.HideBannerAd();
         Assert.False(First().IsVisible || Second().IsVisible);
@@ -327,7 +348,7 @@ public sealed class ApplovinAdsControllerTests
         var banners = Directory.GetFiles(recorder.Folder, "events-*.jsonl").SelectMany(File.ReadAllLines)
             .Select(line => JsonDocument.Parse(line).RootElement).Where(e => e.GetProperty("kind").GetString() == "ad_impression")
             .Select(e => (e.GetProperty("name").GetString(), e.GetProperty("fields").GetProperty("unit").GetString())).Order().ToArray();
-        Assert.Equal([("Banner", "mediated-banner-1"), ("Banner", "mediated-banner-2")], banners);
+        Assert.Equal([("Banner", "mediated-banner-1"), ("Banner", "mediated-banner-2")], banners.Distinct());
     }
 
     [Fact]

@@ -224,4 +224,84 @@ public sealed class PacingTests
         Assert.False(world.Ads.isCurrentCallIsRewardedCall);
         Assert.Equal(1, Data_Container.currentRewardedAdId);
     }
+
+    [Theory]
+    [InlineData(true, true, false, true)]
+    [InlineData(true, false, false, true)]
+    [InlineData(false, true, false, true)]
+    [InlineData(false, false, false, false)]
+    [InlineData(true, true, true, true)]
+    [InlineData(false, true, true, true)]
+    [InlineData(true, false, true, true)]
+    [InlineData(false, false, true, false)]
+    public void A_gameplay_advert_may_start_when_either_network_has_an_interstitial_the_preferred_one_first(
+        bool secondFills, bool firstFills, bool admobLimited, bool available)
+    {
+        using var world = new AdWorld(s => s.FillRate = secondFills ? 1f : 0f, configureFirst: s => s.FillRate = firstFills ? 1f : 0f);
+        world.UntilConfigured();
+        world.Ads.showInterstitialAdsFlag = true;
+        world.Ads.isAdmobLimited = admobLimited;
+        world.Admob.IsInterstitialAdAvailable();
+        world.Host.StepSeconds(0.5f);
+
+        Assert.True(world.Until(() => Pacing.IsInterstitialAdAvailable(), 2f) == available);
+        // Switched off, or inside either cool-down, no gameplay advert may start.
+        world.Ads.showInterstitialAdsFlag = false;
+        Assert.False(Pacing.IsInterstitialAdAvailable());
+        world.Ads.showInterstitialAdsFlag = true;
+        world.Ads.lastTimeInterstitialAdCalled = Time.TimeSinceStart - 5f;
+        Assert.False(Pacing.IsInterstitialAdAvailable());
+        world.Ads.lastTimeInterstitialAdCalled = -30f;
+        world.Ads.lastTimeAppOpenAdCalled = Time.TimeSinceStart - 5f;
+        Assert.False(Pacing.IsInterstitialAdAvailable());
+    }
+
+    [Fact]
+    public void The_check_only_looks_at_the_second_network_and_asks_the_first_which_then_loads()
+    {
+        using var world = new AdWorld();
+        world.UntilConfigured();
+        world.Ads.showInterstitialAdsFlag = true;
+        world.Host.StepSeconds(1f);
+        Assert.Null(world.Admob.interstitialAd);
+
+        for (int i = 0; i < 50; i++)
+        {
+            Pacing.IsInterstitialAdAvailable();
+            world.Host.Step();
+        }
+        Assert.Null(world.Admob.interstitialAd);
+        Assert.True(world.Mediation.IsInterstitialReady(world.Applovin.InterstitialAdUnitId));
+    }
+
+    [Theory]
+    [InlineData(false, "mediation")]
+    [InlineData(true, "house")]
+    public void The_countdown_s_interstitial_prefers_the_second_network_unless_the_first_is_preferred(bool secondPreferred, string shownOn)
+    {
+        var (world, _) = Driving(interval: 5f);
+        using var _ = world;
+        world.Ads.isAdmobLimited = !secondPreferred;
+        Assert.True(world.Until(() => world.Applovin.IsInterstitialAdAvailable()));
+        Assert.True(world.Until(() => world.Card != null, 10f));
+        Assert.Equal(1, Platform.Ads.AdNetwork.Of(world.Host.Engine, shownOn).ImpressionCount);
+    }
+
+    [Fact]
+    public void Without_the_pause_the_countdown_runs_along_the_bottom_while_the_game_goes_on()
+    {
+        var (world, _) = Driving(interval: 5f);
+        using var _ = world;
+        Pacing.doPauseTimeScale = false;
+        Assert.True(world.Until(() => Pacing.IsCountingDown, 8f));
+        float clock = Time.TimeSinceStart;
+        world.Host.Step();
+        Assert.True(world.Host.Find("Ad Countdown Strip Canvas") is { ActiveInHierarchy: true });
+        Assert.Null(world.Host.Find("Ad Countdown Canvas"));
+        var label = world.Host.Find("Ad Countdown Strip Canvas")!.GetComponentInChildren<Text>()!;
+        Assert.Equal(Two, label.Value);
+        world.Host.StepSeconds(1.3f);
+        Assert.Equal(One, label.Value);
+        Assert.InRange(Time.TimeSinceStart - clock, 1.3f, 1.35f);
+    }
 }
