@@ -28,8 +28,7 @@ internal static class BootScene
         new SceneObject(nameof(ScreenShotTaker)).AddComponent<ScreenShotTaker>(s => s.keepAcrossLoads = true);
         SoundManagerObject.Build();
         ServiceObjects.Build();
-        var engine = Engine.Current;
-        Ads.AdvertisingObjects.Build(engine, setup: Ads.AdNetworkSetup.Read(Ads.AdNetworkSetup.ShippedPath, engine));
+        Ads.AdvertisingObjects.Build(scene.Engine, setup: Ads.AdNetworkSetup.Read(Ads.AdNetworkSetup.ShippedPath, scene.Engine));
         // The same loading screen as the menu's, so the first one a player sees is not a plainer one.
         // It moves on once the consent screen lets it: at once after an earlier answer, else after this one.
         var loader = Menus.LoadingScreen.BuildPanel(NextScene);

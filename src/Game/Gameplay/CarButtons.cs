@@ -24,13 +24,13 @@ public class CarButtons : Behaviour
         Bind(leftButton, KeyCode.A, KeyCode.LeftArrow);
         Bind(rightButton, KeyCode.D, KeyCode.RightArrow);
         // No gear change while the game is suspended behind a full-screen advert.
-        if (Input.GetKeyDown(KeyCode.Space) && gearButton != null && !Engine.Time.IsSuspended) gearButton.ChangeGear();
+        if (Engine.Input.GetKeyDown(KeyCode.Space) && gearButton != null && !Engine.Time.IsSuspended) gearButton.ChangeGear();
     }
 
-    private static void Bind(CarInputButton? button, KeyCode first, KeyCode second)
+    private void Bind(CarInputButton? button, KeyCode first, KeyCode second)
     {
         if (button == null) return;
-        if (Input.GetKeyDown(first) || Input.GetKeyDown(second)) button.pressing = true;
-        else if (Input.GetKeyUp(first) || Input.GetKeyUp(second)) button.pressing = false;
+        if (Engine.Input.GetKeyDown(first) || Engine.Input.GetKeyDown(second)) button.pressing = true;
+        else if (Engine.Input.GetKeyUp(first) || Engine.Input.GetKeyUp(second)) button.pressing = false;
     }
 }

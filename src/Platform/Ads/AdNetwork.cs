@@ -61,8 +61,6 @@ public sealed class AdNetwork : IDisposable
 
     public string Name { get; }
 
-    public static AdNetwork Current => Of(Engine.Current);
-
     /// <summary>How the network behaves; replacing the settings restarts the fill and failure draws from their seed.</summary>
     public AdNetworkSettings Settings
     {

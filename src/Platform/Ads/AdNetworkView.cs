@@ -138,7 +138,7 @@ internal sealed class AdNetworkView : Behaviour
             card.CloseLeft -= dt;
         }
         Refresh(card);
-        if (card.Close.SceneObject.ActiveSelf && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return)))
+        if (card.Close.SceneObject.ActiveSelf && (Engine.Input.GetKeyDown(KeyCode.Escape) || Engine.Input.GetKeyDown(KeyCode.Return)))
             CloseCard();
     }
 
@@ -343,7 +343,7 @@ internal sealed class AdConsentFormKeys : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Return)) Choose?.Invoke(true);
-        else if (Input.GetKeyDown(KeyCode.Escape)) Choose?.Invoke(false);
+        if (Engine.Input.GetKeyDown(KeyCode.Return)) Choose?.Invoke(true);
+        else if (Engine.Input.GetKeyDown(KeyCode.Escape)) Choose?.Invoke(false);
     }
 }

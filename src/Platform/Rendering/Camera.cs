@@ -46,26 +46,17 @@ public sealed class Camera : Component, IRenderRegistered
     /// <summary>Whether the engine quality's draw distance may cut this camera's view short; a top-down map keeps its own reach.</summary>
     public bool FollowsDrawDistance { get; set; } = true;
 
+    /// <summary>
+    /// Whether this camera's view is one whose edges the post-processing smooths (the driving view);
+    /// menus, loading screens and the views behind them are left alone.
+    /// </summary>
+    public bool SmoothEdges { get; set; }
+
     /// <summary>One bit per layer (bit n for layer n); all layers by default.</summary>
     public int CullingMask { get; set; } = -1;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera (the oldest object first), else null.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            if (!Engine.HasCurrent) return null;
-            var cams = RenderWorld.Current.Cameras;
-            Camera? tagged = null, any = null;
-            for (int i = 0; i < cams.Count; i++)
-            {
-                var c = cams[i];
-                if (any == null || c.SceneObject.Id < any.SceneObject.Id) any = c;
-                if (c.CompareTag(MainCameraTag) && (tagged == null || c.SceneObject.Id < tagged.SceneObject.Id)) tagged = c;
-            }
-            return tagged ?? any;
-        }
-    }
+    public static Camera? Main => Engine.HasCurrent ? RenderWorld.Current.MainCamera : null;
 
     public static int AllCamerasCount => Engine.HasCurrent ? RenderWorld.Current.CameraCount : 0;
 

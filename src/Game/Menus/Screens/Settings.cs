@@ -1,4 +1,5 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Quality;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Menus.Screens;
@@ -32,16 +33,25 @@ public sealed class Settings : Behaviour
 
     protected override void Start()
     {
-        qualityLevel = Prefs.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
-        ApplyQuality(qualityLevel);
-        if (soundSlider != null) soundSlider.Value = Prefs.GetFloat(ProgressKeys.Sound);
-        switch (Prefs.GetInt(ProgressKeys.Controls))
+        if (Engine.Store.HasKey(ProgressKeys.QualityLevel))
+        {
+            qualityLevel = Engine.Store.GetInt(ProgressKeys.QualityLevel);
+            ApplyQuality(qualityLevel);
+        }
+        else
+        {
+            // Nothing chosen yet: the option nearest the tier's level shows, and nothing is stored or changed.
+            qualityLevel = QualityChoice.ShownFor(Engine.Platform.QualityLevel);
+            MarkQuality(qualityLevel);
+        }
+        if (soundSlider != null) soundSlider.Value = Engine.Store.GetFloat(ProgressKeys.Sound);
+        switch (Engine.Store.GetInt(ProgressKeys.Controls))
         {
             case 0: SetButtonsControl(); break;
             case 1: SetTiltControl(); break;
             default: SetSteeringnsControl(); break;
         }
-        SetTouchControls(Prefs.GetInt(ProgressKeys.TouchControls));
+        SetTouchControls(Engine.Store.GetInt(ProgressKeys.TouchControls));
         canPlaySounds = true;
     }
 
@@ -74,8 +84,8 @@ public sealed class Settings : Behaviour
     public void SetSound()
     {
         if (soundSlider == null) return;
-        Prefs.SetFloat(ProgressKeys.Sound, soundSlider.Value);
-        AudioListener.Volume = soundSlider.Value;
+        Engine.Store.SetFloat(ProgressKeys.Sound, soundSlider.Value);
+        AudioSystem.Of(Engine).MasterVolume = soundSlider.Value;
     }
 
     public void Back() => settingsPanel?.SetActive(false);
@@ -95,13 +105,24 @@ public sealed class Settings : Behaviour
     {
         // Kept in step with the option buttons too, so the arrows move on from the option last chosen.
         qualityLevel = level;
+        MarkQuality(chosen);
+        Engine.Store.SetInt(ProgressKeys.QualityLevel, level);
+        Engine.Platform.QualityLevel = QualityChoice.EngineLevelOf(level) ?? Engine.Platform.QualityLevel;
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void MarkQuality(int level) => MarkQuality(level switch
+    {
+        1 => lowQuailtyImage,
+        2 => mediumQuailtyImage,
+        _ => highQuailtyImage,
+    });
+
+    private void MarkQuality(Image? chosen)
+    {
         Mark(lowQuailtyImage, chosen);
         Mark(mediumQuailtyImage, chosen);
         Mark(highQuailtyImage, chosen);
-        Prefs.SetInt(ProgressKeys.QualityLevel, level);
-        // The panel's numbers 1..3 are the engine's quality levels 0..2.
-        App.QualityLevel = level - 1;
-        if (canPlaySounds) MenuSounds.Click();
     }
 
     private void SetControls(int scheme, Image? chosen)
@@ -109,8 +130,8 @@ public sealed class Settings : Behaviour
         Mark(steering, chosen);
         Mark(button, chosen);
         Mark(tile, chosen);
-        Prefs.SetInt(ProgressKeys.Controls, scheme);
-        ControllerSettings.ControllerType = scheme;
+        Engine.Store.SetInt(ProgressKeys.Controls, scheme);
+        ControllerSettings.SetControllerType(Engine, scheme);
         if (canPlaySounds) MenuSounds.Click();
     }
 
@@ -121,7 +142,7 @@ public sealed class Settings : Behaviour
         Mark(touchAutomatic, chosen);
         Mark(touchAlways, chosen);
         Mark(touchNever, chosen);
-        Prefs.SetInt(ProgressKeys.TouchControls, choice);
+        Engine.Store.SetInt(ProgressKeys.TouchControls, choice);
         if (canPlaySounds) MenuSounds.Click();
     }
 
