@@ -33,6 +33,8 @@ public static class GameContent
         Environments.EnvironmentScenes.Register(engine);
         Vehicles.PlayerVehicles.Register(engine);
         Parking.ParkingLevels.Register(engine);
+        // The player's keys come from the store and go back to it.
+        Game.Shared.KeyBindingStore.Attach(engine);
         // Every level is recorded, its best kept, and a finished run can be replayed.
         Game.Gameplay.Runs.RunKeeper.Of(engine);
     }

@@ -91,6 +91,8 @@ internal static class GamePlayHud
         start.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 22f);
         var label = Ui.CreateText(start.Transform, "Label", startLabel, UiStyle.ButtonFontSize + 2f);
         label.Bold = true;
+        label.RectTransform.Stretch(12f, 4f, 86f, 4f);
+        KeyCap(start.Transform, InputAction.Confirm);
 
         var button = card.SceneObject.AddComponent<Button>();
         // Enter (or the gamepad's confirm button) presses it too.
@@ -143,11 +145,32 @@ internal static class GamePlayHud
         panel.SceneObject.AddComponent<TouchControlsVisibility>().group = touch.SceneObject.AddComponent<CanvasGroup>();
 
         var keys = panel.SceneObject.AddComponent<CarButtons>();
+        keys.flipButton = flipButton;
+        keys.respawnButton = respawnButton;
         keys.raceButton = controls.raceButton;
         keys.brakeButton = controls.brakeButton;
         keys.leftButton = controls.leftButton;
         keys.rightButton = controls.rightButton;
         return panel.SceneObject;
+    }
+
+    /// <summary>A dark keycap at a button's right end naming the key (or pad button) bound to the action.</summary>
+    internal static void KeyCap(Transform button, InputAction action)
+    {
+        var cap = Ui.CreateImage(button, "KeyCap", new Color(0.04f, 0.05f, 0.06f, 0.55f), 70f, 26f);
+        cap.CornerRadius = 6f;
+        cap.OutlineColor = new Color(1f, 1f, 1f, 0.45f);
+        cap.OutlineWidth = 1.5f;
+        cap.RaycastTarget = false;
+        cap.RectTransform.SetAnchor(UiAnchor.MiddleRight).SetPivot(new Vector2(1f, 0.5f)).SetPosition(-10f, 0f);
+        var text = Ui.CreateText(cap.Transform, "Key", "", 14f);
+        text.Bold = true;
+        text.RaycastTarget = false;
+        cap.SceneObject.AddComponent<BoundKeyText>(h =>
+        {
+            h.action = action;
+            h.text = text;
+        });
     }
 
     private static CarInputButton Pedal(Transform parent, string name, string label, Vector2 corner, float x, float width, float height)

@@ -53,6 +53,7 @@ internal static class SettingsDialog
         RowLabel(d, "Route Line Label", "ROUTE LINE", -530f);
         settings.routeLineShown = Option(d, "Route Line Shown", "SHOW", settings.ShowRouteLine, settings.notSelectedSprite, First, -530f);
         settings.routeLineHidden = Option(d, "Route Line Hidden", "HIDE", settings.HideRouteLine, settings.notSelectedSprite, First + Step, -530f);
+        GhostToggle(d, settings, First + 2f * Step + 10f, -530f);
 
         var done = Button(d, "Done Button", "DONE", menu.CloseSettings, 240f, 62f);
         done.IsCancel = done.IsDefault = true;
@@ -62,8 +63,25 @@ internal static class SettingsDialog
         var adInfo = SecondaryButton(d, "Ad Network Info Button", "AD NETWORK INFO", () => SoundManager.Play(SoundManager.Instance?.buttonClickClip), 200f, 44f, MenuTheme.SmallSize);
         Place(adInfo.RectTransform, UiAnchor.BottomRight, -24f, 33f, 200f, 44f);
         adInfo.SceneObject.AddComponent<ShowMediationDebugger>();
+
+        // The keys and pad buttons of every action, in a dialog of their own over this one.
+        var keysDialog = KeyBindingsDialog.Build(canvas);
+        var keys = SecondaryButton(d, "Keys Button", "KEYS & BUTTONS", () => keysDialog.SetActive(true), 200f, 44f, MenuTheme.SmallSize);
+        Place(keys.RectTransform, UiAnchor.BottomLeft, 24f, 33f, 200f, 44f);
         root.SetActive(false);
         return settings;
+    }
+
+    /// <summary>One switch for the ghost of a level's fastest run: GHOST: ON or GHOST: OFF.</summary>
+    private static void GhostToggle(Transform dialog, Settings settings, float x, float y)
+    {
+        var ghost = dialog.SceneObject.AddComponent<GhostSwitch>();
+        var button = OptionButton(dialog, "Ghost Switch", "GHOST: ON", ghost.Toggle, settings.selectedSprite!, 170f, OptionHeight);
+        Place(button.RectTransform, UiAnchor.TopLeft, x, y, 170f, OptionHeight);
+        ghost.label = Caption(button);
+        ghost.face = (Image)button.TargetGraphic!;
+        ghost.onSprite = settings.selectedSprite;
+        ghost.offSprite = settings.notSelectedSprite;
     }
 
     private static void RowLabel(Transform dialog, string name, string text, float y)

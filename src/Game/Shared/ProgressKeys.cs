@@ -67,6 +67,12 @@ public static class ProgressKeys
     /// <summary>1 (the default) shows the ghost of the level's fastest run beside the player, 0 hides it.</summary>
     public const string Ghost = "Ghost";
 
+    /// <summary>
+    /// A string: "Binding" and the action's name ("BindingThrottle"): the action's key, second key and
+    /// gamepad button by their key names, space apart ("W UpArrow None"); "" (the default) keeps the first bindings.
+    /// </summary>
+    public static string Binding(InputAction action) => "Binding" + action.ToString();
+
     // The device's quality tier, decided on the first start.
     public const string MobileRam = "MobileRam";
     public const string PostProcessingSettings = "PostProcessingSettings";

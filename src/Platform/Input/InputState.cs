@@ -21,6 +21,9 @@ public sealed class InputState
     private Vector2 _fedPointer, _lastPointer;
     private int _touchCount;
 
+    /// <summary>The keys and gamepad buttons of the driving and menu actions, for this engine run.</summary>
+    public InputBindings Bindings { get; } = new();
+
     /// <summary>Pixels of pointer motion per unit of the "Mouse X" / "Mouse Y" axes.</summary>
     public float PointerAxisScale { get; set; } = 0.1f;
 

@@ -7,7 +7,8 @@ namespace Mudline.Platform.Vehicles;
 /// <c>LateUpdate</c>). Distance and height come from the target's <see cref="FollowCameraSettings"/>
 /// (read by <see cref="RefreshTargetSettings"/>, and on a new target). The camera never sinks into the
 /// ground: a ray from the target to the camera against <see cref="groundLayers"/> pulls it in front of
-/// whatever is in between; the target's own colliders are not counted.
+/// whatever is in between; the target's own colliders are not counted. The gamepad's right stick
+/// swings it round the target and up or down; let go, it comes back behind.
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
@@ -26,6 +27,12 @@ public sealed class FollowCamera : Behaviour
     /// spawn): the camera jumps behind it instead of sweeping through the vehicle to get there.
     /// </summary>
     public float snapDistance = 8f;
+    /// <summary>Degrees a second the right stick swings the camera round the target at full tilt.</summary>
+    public float stickTurnSpeed = 150f;
+    /// <summary>How quickly the camera swings back behind once the stick is let go, per second.</summary>
+    public float stickReturn = 2.5f;
+
+    private float _orbit, _rise;
 
     private Transform? _settingsOf;
     private bool _placed;
@@ -68,7 +75,9 @@ public sealed class FollowCamera : Behaviour
         var forward = target.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
-        var wanted = target.Position - flat * distance + Vector3.UnitY * height;
+        Swing(dt);
+        if (_orbit != 0f) flat = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _orbit * EulerMath.Deg2Rad));
+        var wanted = target.Position - flat * distance + Vector3.UnitY * (height * (1f + 0.8f * _rise));
 
         var t = Transform;
         var position = _placed ? Vector3.Lerp(t.Position, wanted, 1f - MathF.Exp(-followSpeed * dt)) : wanted;
@@ -77,6 +86,19 @@ public sealed class FollowCamera : Behaviour
         var rotation = _placed ? Quaternion.Slerp(t.Rotation, look, 1f - MathF.Exp(-turnSpeed * dt)) : look;
         t.SetPositionAndRotation(position, rotation);
         _placed = true;
+    }
+
+    /// <summary>The right stick's swing round the target (degrees) and its rise (-1 low to 1 high), easing back when let go.</summary>
+    private void Swing(float dt)
+    {
+        var input = Engine.Input;
+        float x = input.GamepadLookX, y = input.GamepadLookY;
+        float back = 1f - MathF.Exp(-stickReturn * dt);
+        if (x != 0f) _orbit = Math.Clamp(_orbit + x * stickTurnSpeed * dt, -180f, 180f);
+        else _orbit -= _orbit * back;
+        _rise += (Math.Clamp(y, -1f, 1f) - _rise) * (y != 0f ? 1f - MathF.Exp(-6f * dt) : back);
+        if (MathF.Abs(_orbit) < 0.01f) _orbit = 0f;
+        if (MathF.Abs(_rise) < 0.001f) _rise = 0f;
     }
 
     private Vector3 KeepClear(Vector3 pivot, Vector3 position)

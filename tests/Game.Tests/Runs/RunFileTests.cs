@@ -54,6 +54,7 @@ public sealed class RunFileTests
             Controls = 2,
             QualityLevel = 1,
             ScriptQualityLevel = 2,
+            Bindings = Bound(),
             ScreenWidth = 1920,
             ScreenHeight = 1080,
             FixedStep = 0.02f,
@@ -68,6 +69,15 @@ public sealed class RunFileTests
             EndRotation = new Quaternion(0.1f, -0.2f, 0.3f, 0.9f),
             Ghost = ghost,
         };
+    }
+
+    /// <summary>The first bindings, with throttle moved to the up arrow.</summary>
+    internal static InputBinding[] Bound()
+    {
+        var table = new InputBinding[InputBindings.ActionCount];
+        for (int i = 0; i < table.Length; i++) table[i] = InputBindings.DefaultOf((InputAction)i);
+        table[(int)InputAction.Throttle] = new InputBinding(KeyCode.UpArrow, KeyCode.None, KeyCode.None);
+        return table;
     }
 
     internal static byte[] Encode(RunFrame[] frames, RunFrame before)
@@ -92,6 +102,7 @@ public sealed class RunFileTests
         Assert.Equal((run.Mode, run.Level, run.Vehicle, run.Seed, run.Controls, run.QualityLevel, run.ScriptQualityLevel),
             (read.Mode, read.Level, read.Vehicle, read.Seed, read.Controls, read.QualityLevel, read.ScriptQualityLevel));
         Assert.Equal((1920, 1080, 0.02f, run.StartPhase), (read.ScreenWidth, read.ScreenHeight, read.FixedStep, read.StartPhase));
+        Assert.Equal(run.Bindings, read.Bindings);
         Assert.Equal(run.Before, read.Before);
         Assert.Equal(run.Frames, read.Frames);
         Assert.Equal((3, 1, 2, 2), (read.FrameCount, read.DrivingFrame, read.DrivenSteps, read.Hearts));
@@ -157,6 +168,7 @@ public sealed class RunFileTests
         var bad = new RunRecording
         {
             GameVersion = Version,
+            Bindings = Bound(),
             FixedStep = 0.02f,
             ScreenWidth = 1,
             ScreenHeight = 1,
@@ -170,6 +182,7 @@ public sealed class RunFileTests
         var extra = new RunRecording
         {
             GameVersion = Version,
+            Bindings = Bound(),
             FixedStep = 0.02f,
             ScreenWidth = 1,
             ScreenHeight = 1,
@@ -183,6 +196,7 @@ public sealed class RunFileTests
         var late = new RunRecording
         {
             GameVersion = Version,
+            Bindings = Bound(),
             FixedStep = 0.02f,
             ScreenWidth = 1,
             ScreenHeight = 1,

@@ -12,7 +12,8 @@ namespace Mudline.Game.Gameplay.Runs;
 /// <item>the 6 bytes "MUDRUN" and the format's version (u16, now 1);</item>
 /// <item>the game's version (a length byte and UTF-8, at most 64 bytes);</item>
 /// <item>mode (u8), level index (u16), vehicle (u8), seed (i32), control scheme (u8), quality level (u8),
-/// script quality level (u8), the window's width and height (u16 each);</item>
+/// script quality level (u8), the bindings (a count byte, then per action its key, second key and
+/// gamepad button as key codes, a byte each), the window's width and height (u16 each);</item>
 /// <item>the fixed step, the step phase's backlog and shown remainder (f32 each);</item>
 /// <item>the frame before the first: its length and time scale (f32 each), then its input as a frame of
 /// <see cref="RunFrameCodec"/> written against no input (a u8 length, then the bytes);</item>
@@ -87,6 +88,13 @@ public static class RunFile
             w.Write((byte)run.Controls);
             w.Write((byte)run.QualityLevel);
             w.Write((byte)run.ScriptQualityLevel);
+            w.Write((byte)run.Bindings.Length);
+            foreach (var b in run.Bindings)
+            {
+                w.Write((byte)b.Key);
+                w.Write((byte)b.AltKey);
+                w.Write((byte)b.Pad);
+            }
             w.Write((ushort)run.ScreenWidth);
             w.Write((ushort)run.ScreenHeight);
             w.Write(run.FixedStep);
@@ -142,6 +150,10 @@ public static class RunFile
         if (!Enum.IsDefined(mode)) throw Refused($"it names mode {(int)mode}, which the game does not have");
         int level = r.UShort(), vehicle = r.Byte(), seed = r.Int();
         int controls = r.Byte(), quality = r.Byte(), scriptQuality = r.Byte();
+        int actions = r.Byte();
+        if (actions != InputBindings.ActionCount) throw Refused($"it binds {actions} actions; this game has {InputBindings.ActionCount}");
+        var bindings = new InputBinding[actions];
+        for (int i = 0; i < actions; i++) bindings[i] = new InputBinding(r.Key(), r.Key(), r.Key());
         int width = r.UShort(), height = r.UShort();
         float fixedStep = r.Float(), backlog = r.Float(), shown = r.Float();
         float beforeSeconds = r.Float(), beforeScale = r.Float();
@@ -192,6 +204,7 @@ public static class RunFile
             Controls = controls,
             QualityLevel = quality,
             ScriptQualityLevel = scriptQuality,
+            Bindings = bindings,
             ScreenWidth = width,
             ScreenHeight = height,
             FixedStep = fixedStep,
@@ -244,6 +257,13 @@ public static class RunFile
         }
 
         public byte Byte() => Bytes(1)[0];
+
+        public KeyCode Key()
+        {
+            var key = (KeyCode)Byte();
+            if (!Enum.IsDefined(key)) throw Refused($"it binds the unknown key code {(int)key}");
+            return key;
+        }
         public sbyte SByte() => (sbyte)Bytes(1)[0];
         public int UShort() => BinaryPrimitives.ReadUInt16LittleEndian(Bytes(2));
         public int Int() => BinaryPrimitives.ReadInt32LittleEndian(Bytes(4));

@@ -73,7 +73,7 @@ public sealed class RunRecorder : IFrameSource
         _start = new RecordingStart(
             (GameMode)store.GetInt(ProgressKeys.Mode), store.GetInt(ProgressKeys.CurrentLevel), store.GetInt(ProgressKeys.CurrentVehicle), seed,
             ControllerSettings.ControllerType, graphics.QualityLevel, graphics.ScriptQualityLevel,
-            _engine.Platform.ScreenWidth, _engine.Platform.ScreenHeight, _engine.StepPhase, _lastSeen);
+            _engine.Platform.ScreenWidth, _engine.Platform.ScreenHeight, _engine.StepPhase, _lastSeen, Bindings());
         _recorded = level;
         _previous = _lastSeen;
         _length = _count = 0;
@@ -163,6 +163,7 @@ public sealed class RunRecorder : IFrameSource
             Controls = s.Controls,
             QualityLevel = s.Quality,
             ScriptQualityLevel = s.ScriptQuality,
+            Bindings = s.Bindings,
             ScreenWidth = s.Width,
             ScreenHeight = s.Height,
             FixedStep = _engine.Time.FixedDeltaTime,
@@ -179,6 +180,13 @@ public sealed class RunRecorder : IFrameSource
         };
     }
 
+    private InputBinding[] Bindings()
+    {
+        var table = new InputBinding[InputBindings.ActionCount];
+        for (int i = 0; i < table.Length; i++) table[i] = _engine.Input.Bindings[(InputAction)i];
+        return table;
+    }
+
     private readonly record struct RecordingStart(GameMode Mode, int Level, int Vehicle, int Seed, int Controls, int Quality, int ScriptQuality,
-        int Width, int Height, StepPhase Phase, RunFrame Before);
+        int Width, int Height, StepPhase Phase, RunFrame Before, InputBinding[] Bindings);
 }

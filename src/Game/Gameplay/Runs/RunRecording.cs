@@ -29,6 +29,9 @@ public sealed class RunRecording
     public int QualityLevel { get; init; }
     public int ScriptQualityLevel { get; init; }
 
+    /// <summary>The keys and buttons of every action (by <see cref="InputAction"/>) the run was driven with: the recorded keys mean what they meant then.</summary>
+    public required InputBinding[] Bindings { get; init; }
+
     /// <summary>The window's size when the level opened; pointer positions are in its pixels.</summary>
     public int ScreenWidth { get; init; }
     public int ScreenHeight { get; init; }

@@ -30,6 +30,7 @@ public sealed class RunReplay : IFrameSource
     private IFrameSource? _previousSource;
     private IDisposable? _sandbox;
     private (int Controls, int Quality, int ScriptQuality) _settings;
+    private readonly InputBinding[] _bindings = new InputBinding[InputBindings.ActionCount];
     private RunFrame _shown, _pending;
     private bool _hasPending;
     private int _read, _readAt;
@@ -105,6 +106,13 @@ public sealed class RunReplay : IFrameSource
         var graphics = _engine.Platform.Graphics;
         _settings = (ControllerSettings.ControllerType, graphics.QualityLevel, graphics.ScriptQualityLevel);
         ControllerSettings.ControllerType = Run.Controls;
+        // The recorded keys mean what they meant when the run was driven; the player's own come back on leaving.
+        var bindings = _engine.Input.Bindings;
+        for (int i = 0; i < _bindings.Length; i++)
+        {
+            _bindings[i] = bindings[(InputAction)i];
+            bindings.Set((InputAction)i, Run.Bindings[i]);
+        }
         graphics.QualityLevel = Run.QualityLevel;
         graphics.ScriptQualityLevel = Run.ScriptQualityLevel;
         if (_engine.Platform.ScreenWidth != Run.ScreenWidth || _engine.Platform.ScreenHeight != Run.ScreenHeight)
@@ -273,6 +281,7 @@ public sealed class RunReplay : IFrameSource
         _afterLeaving = then;
         if (ReferenceEquals(_engine.FrameSource, this)) _engine.FrameSource = _previousSource;
         ControllerSettings.ControllerType = _settings.Controls;
+        for (int i = 0; i < _bindings.Length; i++) _engine.Input.Bindings.Set((InputAction)i, _bindings[i]);
         _engine.Platform.Graphics.QualityLevel = _settings.Quality;
         _engine.Platform.Graphics.ScriptQualityLevel = _settings.ScriptQuality;
         // Whatever the recording held down is let go; the keyboard's own keys count again from the next frame.
