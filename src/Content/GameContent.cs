@@ -1,5 +1,6 @@
 using Mudline.Content.GamePlay;
 using Mudline.Content.Scenes;
+using Mudline.Game.Shared;
 
 namespace Mudline.Content;
 
@@ -29,7 +30,7 @@ public static class GameContent
         scenes.Register("DriveSandbox", DriveSandbox.DriveSandboxScene.Build);
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         scenes.Register(Parking.GamePlayParkingModeScene.Name, Parking.GamePlayParkingModeScene.Build);
-        scenes.Register("Empty", _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
+        scenes.Register(SceneNames.Empty, _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
         Environments.EnvironmentScenes.Register(engine);
         Vehicles.PlayerVehicles.Register(engine);
         Parking.ParkingLevels.Register(engine);

@@ -36,7 +36,8 @@ public sealed class RunReplay : IFrameSource
     private int _read, _readAt;
     private double _clock;
     private Action? _afterLeaving;
-    private ILevel? _closing;
+    private string? _leavingTo;
+    private ILevel? _closing, _outgoing;
 
     private RunReplay(Engine engine, RunRecording run, RunRecorder recorder)
     {
@@ -102,7 +103,6 @@ public sealed class RunReplay : IFrameSource
 
     private void Begin()
     {
-        _sandbox = _engine.Store.OpenSandbox(NothingThrough);
         var graphics = _engine.Platform.Graphics;
         _settings = (ControllerSettings.ControllerType, graphics.QualityLevel, graphics.ScriptQualityLevel);
         ControllerSettings.ControllerType = Run.Controls;
@@ -118,16 +118,27 @@ public sealed class RunReplay : IFrameSource
         if (_engine.Platform.ScreenWidth != Run.ScreenWidth || _engine.Platform.ScreenHeight != Run.ScreenHeight)
             _engine.Log.Warning($"replaying a run recorded in a {Run.ScreenWidth}x{Run.ScreenHeight} window in one of {_engine.Platform.ScreenWidth}x{_engine.Platform.ScreenHeight}; clicks may land elsewhere");
 
-        LevelEvents.Of(_engine).Raised += OnLevelEvent;
+        var events = LevelEvents.Of(_engine);
+        events.Raised += OnLevelEvent;
         _previousSource = _engine.FrameSource;
         _engine.FrameSource = this;
         _shown = new RunFrame(0f, 1f, _engine.Input.Capture());
-        OpenLevel();
+        // A level still open keeps what it writes as it closes (its play time): the sandbox opens once it has gone.
+        if (events.Current is { } open) Through(open);
+        else OpenLevel();
     }
 
-    /// <summary>Opens the run's level as the store named it then, drawing from the run's seed.</summary>
+    /// <summary>Closes <paramref name="level"/>'s scene for an empty one; its end moves the replay on (see <see cref="OnLevelEvent"/>).</summary>
+    private void Through(ILevel level)
+    {
+        _outgoing = level;
+        _engine.Scenes.LoadScene(SceneNames.Empty);
+    }
+
+    /// <summary>Opens the run's level as the store named it then, drawing from the run's seed, in the sandbox.</summary>
     private void OpenLevel()
     {
+        _sandbox ??= _engine.Store.OpenSandbox(NothingThrough);
         var store = _engine.Store;
         store.SetInt(ProgressKeys.Mode, (int)Run.Mode);
         store.SetInt(ProgressKeys.CurrentLevel, Run.Level);
@@ -239,10 +250,18 @@ public sealed class RunReplay : IFrameSource
 
     private void OnLevelEvent(ILevel level, LevelEvent what)
     {
+        if (what == LevelEvent.Ended && ReferenceEquals(level, _outgoing))
+        {
+            _outgoing = null;
+            if (State == ReplayState.Left) Gone();
+            else OpenLevel();
+            return;
+        }
         if (!ReferenceEquals(level, Level)) return;
         if (what == LevelEvent.Completed) End(Compare(level));
         else if (what == LevelEvent.Failed) End("the level failed in the replay");
-        else if (what == LevelEvent.Ended) Gone();
+        // The replay's scene closed without being left (the game closing): the store is itself again.
+        else if (what == LevelEvent.Ended && State != ReplayState.Left) Gone();
     }
 
     /// <summary>What differs between the replay's finish and the run's, or null when nothing does.</summary>
@@ -279,6 +298,7 @@ public sealed class RunReplay : IFrameSource
         if (State == ReplayState.Left) return;
         State = ReplayState.Left;
         _afterLeaving = then;
+        _leavingTo = scene;
         if (ReferenceEquals(_engine.FrameSource, this)) _engine.FrameSource = _previousSource;
         ControllerSettings.ControllerType = _settings.Controls;
         for (int i = 0; i < _bindings.Length; i++) _engine.Input.Bindings.Set((InputAction)i, _bindings[i]);
@@ -286,26 +306,28 @@ public sealed class RunReplay : IFrameSource
         _engine.Platform.Graphics.ScriptQualityLevel = _settings.ScriptQuality;
         // Whatever the recording held down is let go; the keyboard's own keys count again from the next frame.
         _engine.Input.Show(default, _shown.Input);
-        if (Level == null) Gone();
-        _engine.Scenes.LoadScene(scene);
+        // The next scene reads the store as it opens: the replay's scene goes first, and the sandbox with it.
+        if (Level != null) Through(Level);
+        else if (_outgoing == null) Gone();
     }
 
-    /// <summary>The replay's scene has closed (or never opened): the store is itself again.</summary>
+    /// <summary>The replay's scene has closed (or never opened): the store is itself again, and a replay being left goes where it was told.</summary>
     private void Gone()
     {
         LevelEvents.Of(_engine).Raised -= OnLevelEvent;
-        if (_sandbox == null) return;
-        _sandbox.Dispose();
+        _sandbox?.Dispose();
         _sandbox = null;
         if (State != ReplayState.Left)
         {
-            // The scene went without the replay being left (the game closing): it is left now.
             State = ReplayState.Left;
             if (ReferenceEquals(_engine.FrameSource, this)) _engine.FrameSource = _previousSource;
+            return;
         }
         var then = _afterLeaving;
         _afterLeaving = null;
         then?.Invoke();
+        if (_leavingTo != null) _engine.Scenes.LoadScene(_leavingTo);
+        _leavingTo = null;
     }
 
     private static bool SameBits(Vector3 a, Vector3 b) =>

@@ -98,6 +98,10 @@ public sealed class KeyBindingsPanel : Behaviour
         {
             Say($"{Capitalised(refusal!)}: {ActionNames[(int)action]} keeps {KeyLabels.Of(bindings[action][slot])}.");
         }
+        else if (r.Displaced == action)
+        {
+            Say($"{ActionNames[(int)action]}: {KeyLabels.Of(key)}  \u00b7  its {(r.DisplacedSlot == BindingSlot.AltKey ? "second key" : "first key")} is {KeyLabels.Of(r.DisplacedTakes)} now.");
+        }
         else if (r.Displaced is { } other)
         {
             string takes = r.DisplacedTakes == KeyCode.None ? "is left without it" : "takes " + KeyLabels.Of(r.DisplacedTakes) + " instead";
