@@ -128,6 +128,36 @@ public sealed class ReplayViewerTests
     }
 
     [Fact]
+    public void A_run_held_still_by_an_advert_part_way_replays_to_the_same_finish_without_one()
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        world.Host.TapKey(KeyCode.Return);
+        world.Host.PressKey(KeyCode.W);
+        world.Host.PressKey(KeyCode.D);
+        world.Host.Step(60);
+        // What a full-screen advert does: the game stands while the keys stay held.
+        var advert = new object();
+        world.Engine.Time.Suspend(advert);
+        world.Host.ReleaseKey(KeyCode.D);
+        world.Host.Step(45);
+        world.Engine.Time.Resume(advert);
+        world.Host.Step(60);
+        world.Host.ReleaseKey(KeyCode.W);
+        world.Host.TapKey(KeyCode.M);
+        var keeper = RunKeeper.Of(world.Engine);
+        var run = keeper.LastRun!;
+        Assert.Equal(122, run.DrivenSteps);
+        Assert.Contains(RecordedRun.Frames(run), f => f.Suspended);
+
+        Assert.True(keeper.Replay(run));
+        var replay = keeper.Replaying!;
+        Assert.True(world.Until(() => replay.State == ReplayState.Ended, 30f));
+        Assert.Null(replay.Mismatch);
+        Assert.False(world.Engine.Time.IsSuspended);
+    }
+
+    [Fact]
     public void A_run_made_under_other_fixed_steps_is_not_replayed_and_the_log_says_why()
     {
         using var world = MissionWorld.Start();

@@ -40,7 +40,7 @@ public sealed class RunFileTests
         var third = second;
         third.SetKey(KeyCode.W, false);
         third.SetKey(KeyCode.UpArrow, true);
-        var frames = new[] { new RunFrame(0.016f, 1f, first), new RunFrame(0.016f, 1f, second), new RunFrame(0.021f, 0f, third) };
+        var frames = new[] { new RunFrame(0.016f, 1f, first), new RunFrame(0.016f, 1f, second, Suspended: true), new RunFrame(0.021f, 0f, third) };
         var ghost = new GhostTrack(3);
         ghost.Add(new Vector3(1.2346f, -2f, 300.5f), Quaternion.Identity);
         ghost.Add(new Vector3(1.5f, -2f, 301f), Quaternion.CreateFromYawPitchRoll(0.5f, 0.1f, 0f));
@@ -115,6 +115,7 @@ public sealed class RunFileTests
         var frames = RecordedRun.Frames(read);
         Assert.Equal(3, frames.Count);
         Assert.Equal(0f, frames[2].TimeScale);
+        Assert.Equal((false, true, false), (frames[0].Suspended, frames[1].Suspended, frames[2].Suspended));
         Assert.True(frames[2].Input.Key(KeyCode.UpArrow));
         Assert.False(frames[2].Input.Key(KeyCode.W));
         Assert.Equal(0f, frames[1].Input.Scroll);
@@ -172,7 +173,7 @@ public sealed class RunFileTests
             FixedStep = 0.02f,
             ScreenWidth = 1,
             ScreenHeight = 1,
-            Frames = [0x80],
+            Frames = [0x10, 0x80],
             FrameCount = 1,
             EndRotation = Quaternion.Identity,
             Ghost = run.Ghost,

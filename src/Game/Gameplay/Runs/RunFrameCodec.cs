@@ -13,14 +13,15 @@ namespace Mudline.Game.Gameplay.Runs;
 /// <item><c>0x10</c> the gamepad: a mask byte (bits 0-4 steer, throttle, brake, look x, look y; bit 5 connected;
 /// bit 6 its button went down this frame), then a float32 for each of bits 0-4 set, in that order;</item>
 /// <item><c>0x20</c> the wheel's turn this frame (float32; absent means none);</item>
-/// <item><c>0x40</c> the time scale the frame began with (float32).</item>
+/// <item><c>0x40</c> the time scale the frame began with (float32);</item>
+/// <item><c>0x80</c> the game's being held still from outside (a full-screen advert) began or ended with this frame.</item>
 /// </list>
 /// Numbers are little-endian; floats keep their exact bits. The first frame is written against the
 /// frame before the recording began and a time scale of 1, which the recording keeps.
 /// </summary>
 public static class RunFrameCodec
 {
-    private const byte Length = 0x01, Keys = 0x02, Pointer = 0x04, Buttons = 0x08, Pad = 0x10, Scroll = 0x20, Scale = 0x40;
+    private const byte Length = 0x01, Keys = 0x02, Pointer = 0x04, Buttons = 0x08, Pad = 0x10, Scroll = 0x20, Scale = 0x40, Held = 0x80;
     private const byte PadConnected = 0x20, PadButton = 0x40;
 
     /// <summary>The most bytes one frame can take: flags, the length, 128 keys with their count, the pointer, buttons, the pad, scroll, scale.</summary>
@@ -90,6 +91,7 @@ public static class RunFrameCodec
             flags |= Scale;
             at = PutFloat(into, at, frame.TimeScale);
         }
+        if (frame.Suspended != previous.Suspended) flags |= Held;
         into[0] = flags;
         return at;
     }
@@ -104,7 +106,6 @@ public static class RunFrameCodec
         error = null;
         if (at >= from.Length) return Fail("the frames end early", out error);
         byte flags = from[at++];
-        if ((flags & 0x80) != 0) return Fail($"a frame has the unknown flags {flags:x2}", out error);
         float seconds = previous.Seconds, scale = previous.TimeScale;
         var input = previous.Input;
         input.Scroll = 0f;
@@ -154,7 +155,7 @@ public static class RunFrameCodec
         if ((flags & Scale) != 0 && !TakeFloat(from, ref at, out scale)) return Fail("a frame's time scale is cut off", out error);
         if (!(seconds >= 0f) || !float.IsFinite(seconds) || !(scale >= 0f) || !float.IsFinite(scale))
             return Fail("a frame's length or time scale is not a time", out error);
-        frame = new RunFrame(seconds, scale, input);
+        frame = new RunFrame(seconds, scale, input, (flags & Held) != 0 ? !previous.Suspended : previous.Suspended);
         return true;
     }
 

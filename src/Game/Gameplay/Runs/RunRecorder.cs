@@ -58,7 +58,7 @@ public sealed class RunRecorder : IFrameSource
             if (level != null && !events.Replaying) Begin(level, events.Seed);
             else _recording = false;
         }
-        var frame = new RunFrame(seconds, _engine.Time.TimeScale, _engine.Input.Capture());
+        var frame = new RunFrame(seconds, _engine.Time.TimeScale, _engine.Input.Capture(), _engine.Time.IsSuspended);
         if (_recording) Append(frame);
         _lastSeen = frame;
     }

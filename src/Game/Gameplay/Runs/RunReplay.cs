@@ -201,6 +201,9 @@ public sealed class RunReplay : IFrameSource
         var frame = _batch[index];
         _engine.Input.Show(frame.Input, _shown.Input);
         _engine.Time.TimeScale = frame.TimeScale;
+        // An advert held the run still here; the replay shows no advert but holds it the same.
+        if (frame.Suspended) _engine.Time.Suspend(this);
+        else _engine.Time.Resume(this);
         _shown = frame;
         FramesPlayed++;
         return frame.Seconds;
@@ -300,6 +303,7 @@ public sealed class RunReplay : IFrameSource
         _afterLeaving = then;
         _leavingTo = scene;
         if (ReferenceEquals(_engine.FrameSource, this)) _engine.FrameSource = _previousSource;
+        _engine.Time.Resume(this);
         ControllerSettings.ControllerType = _settings.Controls;
         for (int i = 0; i < _bindings.Length; i++) _engine.Input.Bindings.Set((InputAction)i, _bindings[i]);
         _engine.Platform.Graphics.QualityLevel = _settings.Quality;
