@@ -1,3 +1,5 @@
+using Mudline.Platform.Files;
+
 namespace Mudline.Platform.Desktop;
 
 /// <summary>What the host needs to start: the options, the input script read from its file, and the data folder.</summary>
@@ -36,10 +38,8 @@ public static class HostCommandLine
             string text;
             try
             {
-                long length = new FileInfo(path).Length;
-                if (length > InputScript.MaxBytes)
-                    return Fail(error, $"the input script '{path}' is {length} bytes long; at most {InputScript.MaxBytes} are read", out exitCode);
-                text = File.ReadAllText(path);
+                // Only a plain file, and never past the bound: /dev/zero or a named pipe would hang the start.
+                text = RegularFile.ReadAllText(path, InputScript.MaxBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
