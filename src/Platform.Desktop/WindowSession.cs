@@ -128,6 +128,15 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         Rl.Raylib.EndDrawing();
     }
 
+    /// <summary>A frame of its own while the game quits: the notice on a dark screen, so the window does not look hung.</summary>
+    public void ShowClosingNotice(string notice)
+    {
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(new Rl.Color(18, 20, 24, 255));
+        UiDrawer.DrawNotice(_engine, notice);
+        Rl.Raylib.EndDrawing();
+    }
+
     private void TakeScreenshots()
     {
         if (_frame == _options.ScreenshotFrame && _options.ScreenshotPath != null && !_screenshots.Save(_options.ScreenshotPath))

@@ -78,6 +78,46 @@ public static partial class RegularFile
         return reader.ReadToEnd();
     }
 
+    /// <summary>
+    /// The absolute path with every link along it resolved, the folders as well as the file, the way the system
+    /// follows them when the file is opened; parts that do not exist are kept as written. Null for a loop of links.
+    /// </summary>
+    public static string? ResolveLinks(string path)
+    {
+        string full = Path.GetFullPath(path);
+        string root = Path.GetPathRoot(full) ?? "";
+        var parts = new Queue<string>(full[root.Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries));
+        string current = root;
+        for (int links = 0; parts.Count > 0;)
+        {
+            string next = Path.Combine(current, parts.Dequeue());
+            string? target;
+            try
+            {
+                target = new FileInfo(next).LinkTarget;
+            }
+            catch (IOException)
+            {
+                target = null;
+            }
+            if (target is null)
+            {
+                current = next;
+                continue;
+            }
+            if (++links > MaxLinks) return null;
+            // The link's target and whatever followed the link make the rest of the walk.
+            string resolved = Path.GetFullPath(target, current);
+            var rest = new Queue<string>(resolved[(Path.GetPathRoot(resolved) ?? "").Length..].Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries));
+            foreach (string part in parts) rest.Enqueue(part);
+            parts = rest;
+            current = Path.GetPathRoot(resolved) ?? root;
+        }
+        return current;
+    }
+
+    private const int MaxLinks = 40; // as the system gives up on a chain of links
+
     private const string Regular = "a regular file";
     private const int InitialBuffer = 64 * 1024;
 

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using Microsoft.Data.Sqlite;
+using Mudline.Platform.Logging;
+using Mudline.Platform.Storage;
+
+namespace Mudline.Platform.Tests.Storage;
+
+/// <summary>A data folder on a disk that fills up: the store keeps its changes, says saving is delayed, and writes them once there is room.</summary>
+public sealed class PreferenceStoreFullDiskTests : IDisposable
+{
+    private readonly TempDirectory _dir = new();
+    private readonly EngineLog _log = new() { EchoToConsole = false };
+    private bool _mounted;
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        if (_mounted) Run("umount", "-l", _dir.Path);
+        _dir.Dispose();
+    }
+
+    [SkippableFact]
+    public void Changes_made_on_a_full_disk_wait_in_memory_with_a_notice_and_land_once_there_is_room()
+    {
+        MountSmallDisk();
+        string filler = _dir.File("filler");
+        using var store = PreferenceStore.Open(_dir.Path, _log);
+        store.SetInt("Coins", 100);
+        Assert.Equal(StoreHealth.Saving, store.Health);
+
+        FillDisk(filler);
+        store.SetInt("Coins", 1420);
+        store.SetString("Garage", new string('g', 64 * 1024));
+        WaitFor(() => store.Health == StoreHealth.Waiting);
+        Assert.Equal("Saving is delayed: the disk is full", store.Notice);
+        Assert.Equal(1420, store.GetInt("Coins"));
+        Assert.True(_log.Contains(LogLevel.Warning, "cannot be written for now"), string.Join("\n", _log.Entries));
+        Assert.Equal(100L, DiskValue("Coins"));
+
+        File.Delete(filler);
+        WaitFor(() => DiskValue("Coins") is 1420L);
+        WaitFor(() => store.Health == StoreHealth.Saving);
+        Assert.Null(store.Notice);
+        Assert.Equal(64 * 1024, ((string)DiskValue("Garage")!).Length);
+        Assert.True(_log.Contains(LogLevel.Info, "is written again"), string.Join("\n", _log.Entries));
+        Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    // A disk of its own, so filling it up touches nothing else; mounting needs root.
+    private void MountSmallDisk()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && StoreHelperProcess.RunningAsRoot, "mounting a small disk needs root on Linux");
+        Skip.IfNot(Run("mount", "-t", "tmpfs", "-o", "size=512k", "tmpfs", _dir.Path) == 0, "tmpfs cannot be mounted here");
+        _mounted = true;
+    }
+
+    private static void FillDisk(string path)
+    {
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write);
+        var block = new byte[4096];
+        try
+        {
+            while (true) file.Write(block);
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+    }
+
+    private object? DiskValue(string key)
+    {
+        using var connection = new SqliteConnection($"Data Source={_dir.File("prefs.db")};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM prefs WHERE key = $key;";
+        command.Parameters.AddWithValue("$key", key);
+        return command.ExecuteScalar();
+    }
+
+    private static int Run(string program, params string[] args)
+    {
+        using var process = Process.Start(new ProcessStartInfo(program, args) { RedirectStandardError = true, UseShellExecute = false })!;
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    private static void WaitFor(Func<bool> condition)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the store did not reach the expected state");
+            Thread.Sleep(10);
+        }
+    }
+}
