@@ -39,11 +39,12 @@ public sealed class FreedesktopNotificationPoster : INotificationPoster, IDispos
 
     public async Task PostAsync(LocalNotification notification, NotificationChannel? channel, CancellationToken cancellation)
     {
+        bool markup = await BodyTakesMarkupAsync(cancellation).ConfigureAwait(false);
         var connection = await ConnectAsync(cancellation).ConfigureAwait(false);
         try
         {
             LastNotificationId = await connection.CallMethodAsync(
-                CreateNotify(connection, notification, channel),
+                CreateNotify(connection, notification, channel, markup),
                 static (Message reply, object? _) => reply.GetBodyReader().ReadUInt32()).WaitAsync(cancellation).ConfigureAwait(false);
         }
         catch (DBusConnectionException)
@@ -53,7 +54,62 @@ public sealed class FreedesktopNotificationPoster : INotificationPoster, IDispos
         }
     }
 
-    private MessageBuffer CreateNotify(DBusConnection connection, LocalNotification n, NotificationChannel? channel)
+    /// <summary>Asks the service for its name and version (GetServerInformation): "dunst 1.9.0".</summary>
+    public async Task<string> CheckAsync(CancellationToken cancellation)
+    {
+        var connection = await ConnectAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            return await connection.CallMethodAsync(Call(connection, "GetServerInformation"), static (Message reply, object? _) =>
+            {
+                var reader = reply.GetBodyReader();
+                string name = reader.ReadString(), vendor = reader.ReadString(), version = reader.ReadString();
+                return vendor.Length == 0 ? $"{name} {version}" : $"{name} {version} by {vendor}";
+            }).WaitAsync(cancellation).ConfigureAwait(false);
+        }
+        catch (DBusConnectionException)
+        {
+            Drop(connection);
+            throw;
+        }
+    }
+
+    // Whether the service reads the body as markup (its "body-markup" capability), asked once per connection.
+    private bool? _bodyMarkup;
+
+    private async Task<bool> BodyTakesMarkupAsync(CancellationToken cancellation)
+    {
+        if (_bodyMarkup is { } known) return known;
+        var connection = await ConnectAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            var capabilities = await connection.CallMethodAsync(Call(connection, "GetCapabilities"),
+                static (Message reply, object? _) => reply.GetBodyReader().ReadArrayOfString()).WaitAsync(cancellation).ConfigureAwait(false);
+            return (_bodyMarkup = capabilities.Contains("body-markup", StringComparer.Ordinal)).Value;
+        }
+        catch (DBusConnectionException)
+        {
+            Drop(connection);
+            throw;
+        }
+        catch (DBusErrorReplyException)
+        {
+            return (_bodyMarkup = true).Value; // a service that cannot say is taken to read markup, as most do: escaping is the safe side
+        }
+    }
+
+    private static MessageBuffer Call(DBusConnection connection, string member)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: InterfaceName, member: member);
+        return writer.CreateMessage();
+    }
+
+    /// <summary>A body as plain text for a service that reads markup: the game's texts never mean "&lt;b&gt;" or "&amp;amp;".</summary>
+    internal static string EscapeMarkup(string text) =>
+        text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal);
+
+    private MessageBuffer CreateNotify(DBusConnection connection, LocalNotification n, NotificationChannel? channel, bool markup)
     {
         using var writer = connection.GetMessageWriter();
         writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: InterfaceName,
@@ -62,7 +118,7 @@ public sealed class FreedesktopNotificationPoster : INotificationPoster, IDispos
         writer.WriteUInt32(0);
         writer.WriteString(IconFor(n.SmallIcon));
         writer.WriteString(n.Title);
-        writer.WriteString(n.Body);
+        writer.WriteString(markup ? EscapeMarkup(n.Body) : n.Body);
         writer.WriteArray(Array.Empty<string>());
         var hints = writer.WriteDictionaryStart();
         writer.WriteDictionaryEntryStart();
@@ -114,7 +170,9 @@ public sealed class FreedesktopNotificationPoster : INotificationPoster, IDispos
 
     private void Drop(DBusConnection connection)
     {
-        if (Interlocked.CompareExchange(ref _connection, null, connection) == connection) connection.Dispose();
+        if (Interlocked.CompareExchange(ref _connection, null, connection) != connection) return;
+        _bodyMarkup = null; // the service may be another one after a new connection
+        connection.Dispose();
     }
 
     public void Dispose()

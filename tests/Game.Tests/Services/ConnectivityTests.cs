@@ -143,15 +143,26 @@ public sealed class ConnectivityTests
     {
         using var host = HeadlessHost.Create();
         var state = NetworkReachability.ReachableViaLocalAreaNetwork;
-        ReachabilityMonitor.Install(host.Engine, () => state);
+        int probes = 0;
+        double machineSeconds = 100;
+        ReachabilityMonitor.Install(host.Engine, () =>
+        {
+            Interlocked.Increment(ref probes);
+            return state;
+        }, () => machineSeconds);
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, App.InternetReachability);
         state = NetworkReachability.NotReachable;
-        host.StepSeconds(2.1f);
+
+        // A minute of game time in a blink of the machine's: headless as in a window, no probe is due yet.
+        host.StepSeconds(60f);
+        Assert.Equal((1, NetworkReachability.ReachableViaLocalAreaNetwork), (probes, App.InternetReachability));
+        machineSeconds += 2.1;
         // The probe answers on a worker thread: give it real time, one frame at a time.
         Assert.True(SpinWait.SpinUntil(() =>
         {
             host.Step();
             return App.InternetReachability == NetworkReachability.NotReachable;
         }, 5000));
+        Assert.Equal(2, probes);
     }
 }

@@ -1,5 +1,6 @@
 using Mudline.Game.Services.Notifications;
 using Mudline.Platform.Hosting;
+using Mudline.Platform.Logging;
 using Mudline.Platform.Notifications;
 
 namespace Mudline.Game.Tests.Services;
@@ -10,11 +11,18 @@ internal sealed class RecordingPoster : INotificationPoster
     public readonly List<LocalNotification> Shown = new();
     public string Description => "a test poster";
 
+    /// <summary>Set: the service does not answer, with this reason.</summary>
+    public string? Silent { get; init; }
+
     public Task PostAsync(LocalNotification notification, NotificationChannel? channel, CancellationToken cancellation)
     {
+        if (Silent is not null) return Task.FromException(new InvalidOperationException(Silent));
         lock (Shown) Shown.Add(notification);
         return Task.CompletedTask;
     }
+
+    public Task<string> CheckAsync(CancellationToken cancellation) =>
+        Silent is null ? Task.FromResult("test service 1.0") : Task.FromException<string>(new InvalidOperationException(Silent));
 }
 
 [Collection("Engine")]
@@ -106,6 +114,58 @@ public sealed class NotificationTests : IDisposable
         Assert.Equal(1, _host.Engine.Log.Entries.Count(e => e.Message.Contains("no notification service", StringComparison.Ordinal)));
         Assert.Equal(3, wrapper.Pending.Count);
     }
+
+    [Theory]
+    [InlineData(null, LogLevel.Info, "notifications: shown through a test poster (test service 1.0)")]
+    [InlineData("no service on the bus", LogLevel.Warning, "notifications: a test poster does not answer (no service on the bus)")]
+    public void The_log_says_notifications_are_shown_only_once_the_service_answered(string? silent, LogLevel level, string logged)
+    {
+        var wrapper = LaunchGame(new RecordingPoster { Silent = silent });
+        Assert.True(SpinWait.SpinUntil(() => !wrapper.IsPosting, 5000));
+        Assert.True(_host!.Engine.Log.Contains(level, logged), string.Join("\n", _host.Engine.Log.Entries));
+        Assert.Equal(silent is null, _host.Engine.Log.Contains(LogLevel.Info, "shown through"));
+    }
+
+    [Theory]
+    [InlineData("cancel all")]
+    [InlineData("deliver while running")]
+    [InlineData("reschedule")]
+    public void What_the_schedule_holds_at_quit_is_what_the_next_start_reads(string action)
+    {
+        var poster = new RecordingPoster();
+        var wrapper = LaunchGame(poster);
+        NotificationManager.Instance!.ShortNote(42);
+        switch (action)
+        {
+            case "cancel all":
+                wrapper.CancelAllNotifications();
+                break;
+            case "deliver while running":
+                _now = Launch.AddSeconds(11);
+                _host!.Step(30);
+                Assert.True(SpinWait.SpinUntil(() => !wrapper.IsPosting, 2000));
+                Assert.Equal(42, Assert.Single(poster.Shown).Id);
+                break;
+            default:
+                wrapper.Pending.Single(p => p.Notification.Id == 42).Reschedule = true;
+                break;
+        }
+        var before = Snapshot(wrapper);
+        Assert.Equal(action switch { "cancel all" => 0, "deliver while running" => 3, _ => 4 }, before.Length);
+
+        _host!.Dispose();
+        _host = HeadlessHost.Create(dataDirectory: _dir);
+        _host.Engine.Platform.UtcClock = () => _now;
+        _host.Engine.Platform.LocalTimeZone = TimeZoneInfo.Utc;
+        var reopened = new SceneObject("reopened").AddComponent<NotificationsManager>();
+        reopened.StartRoutine(reopened.Initialize());
+
+        Assert.Equal(before, Snapshot(reopened));
+    }
+
+    private static (int Id, DateTime Due, bool Reschedule, string Title, string Body, string Group)[] Snapshot(NotificationsManager manager) =>
+        manager.Pending.Select(p => (p.Notification.Id, p.DueUtc, p.Reschedule, p.Notification.Title, p.Notification.Body, p.Notification.Group))
+            .OrderBy(p => p.Id).ToArray();
 
     [Fact]
     public void The_wrapper_refuses_work_before_its_initialisation_and_a_second_initialisation()
