@@ -56,6 +56,9 @@ public static class HostCommandLine
             return Fail(error, $"the data folder '{dataDirectory}' cannot be used: {e.Message}", out exitCode);
         }
 
+        if (options.ScreenshotPath is { } shot && !Screenshots.MayWriteTo(shot, dataDirectory, out string folder))
+            return Fail(error, $"the folder of the --screenshot-at file '{shot}' does not exist ({folder}); only folders inside the data folder are made", out exitCode);
+
         if (!options.Headless && !DisplayAvailable())
             return Fail(error, "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under Xvfb", out exitCode);
 

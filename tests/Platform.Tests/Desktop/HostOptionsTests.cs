@@ -155,4 +155,27 @@ public sealed class HostOptionsTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_screenshot_file_must_have_its_folder_unless_the_folder_is_in_the_data_folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("mudline-host-").FullName;
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            string missing = Path.Combine(dir, "no", "such", "folder", "shot.png");
+            var error = new StringWriter();
+            Assert.False(HostCommandLine.TryRead(["--headless", "--data-dir", data, "--screenshot-at", "5", missing], TextWriter.Null, error, out _, out int code));
+            Assert.Equal(2, code);
+            Assert.Contains($"the folder of the --screenshot-at file '{missing}' does not exist", error.ToString());
+            Assert.False(Directory.Exists(Path.Combine(dir, "no")));
+
+            foreach (string shot in new[] { Path.Combine(dir, "shot.png"), Path.Combine(data, "shots", "today", "shot.png") })
+                Assert.True(HostCommandLine.TryRead(["--headless", "--data-dir", data, "--screenshot-at", "5", shot], TextWriter.Null, TextWriter.Null, out _, out _), shot);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }
