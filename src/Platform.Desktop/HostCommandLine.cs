@@ -1,4 +1,5 @@
 using Mudline.Platform.Files;
+using Mudline.Platform.Hosting;
 
 namespace Mudline.Platform.Desktop;
 
