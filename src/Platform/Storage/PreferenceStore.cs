@@ -174,7 +174,8 @@ public sealed class PreferenceStore : IDisposable
         {
             // A healthy file that cannot be opened for writing still shows its progress.
             directoryLock.Dispose();
-            return ReadOnly(path, log, "the progress file cannot be written", $"it cannot be opened for writing ({e.Message})");
+            string reason = PreferenceDatabase.BlockerOf(e) == WriteBlocker.DiskFull ? "the disk is full" : "the progress file cannot be written";
+            return ReadOnly(path, log, reason, $"it cannot be opened for writing ({e.Message})");
         }
         catch (SqliteException e)
         {

@@ -99,22 +99,55 @@ public sealed class AnalyticsTests
         if (identified) Assert.Equal(Prefs.GetString(ProgressKeys.AnalyticsInstallId), user.GetString());
     }
 
-    [Fact]
-    public void Full_event_files_go_on_in_numbered_files_and_the_oldest_are_removed()
+    // One event line: {"time":"2026-12-23T10:00:00.000Z","kind":"design","name":"event-000","fields":{"value":7}} and its newline.
+    private const int LineBytes = 92;
+
+    [Theory]
+    [InlineData(2048, 3, 3)]       // 22 lines a file: 10 files made, the newest 3 kept
+    [InlineData(2048, 100, 10)]
+    [InlineData(LineBytes * 50, 30, 4)]
+    [InlineData(1_000_000, 3, 1)]
+    public void Full_event_files_go_on_in_numbered_files_and_only_the_newest_are_kept(int byteLimit, int countLimit, int files)
     {
         using var host = HeadlessHost.Create();
         var recorder = AnalyticsRecorder.Of(host.Engine);
-        recorder.FileByteLimit = 2048;
-        recorder.FileCountLimit = 3;
+        recorder.FileByteLimit = byteLimit;
+        recorder.FileCountLimit = countLimit;
         var at = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc);
         for (int i = 0; i < 200; i++)
-            recorder.Record(new AnalyticsEvent(at, "design", "event-" + i, new[] { new AnalyticsField("value", i) }));
+            recorder.Record(new AnalyticsEvent(at, "design", $"event-{i:000}", new[] { new AnalyticsField("value", 7) }));
         Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
-        var files = Directory.GetFiles(recorder.Folder);
-        Assert.InRange(files.Length, 1, 3);
-        Assert.All(files, f => Assert.True(new FileInfo(f).Length <= 2048, f));
-        Assert.Contains(files, f => Path.GetFileName(f).StartsWith("events-2026-12-23.", StringComparison.Ordinal) && f.EndsWith(".jsonl", StringComparison.Ordinal));
+
+        var kept = Directory.GetFiles(recorder.Folder, "events-*.jsonl").OrderBy(f => File.GetLastWriteTimeUtc(f)).ThenBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal).ToArray();
+        Assert.Equal(files, kept.Length);
+        int perFile = Math.Min(200, byteLimit / LineBytes);
+        int made = (200 + perFile - 1) / perFile;
+        Assert.Equal(made == 1 ? "events-2026-12-23.jsonl" : $"events-2026-12-23.{made - 1}.jsonl", Path.GetFileName(kept[^1]));
+        // The kept lines are the newest ones, in order, each file full but the last.
+        var names = kept.SelectMany(File.ReadAllLines).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToArray();
+        int first = 200 - names.Length;
+        Assert.Equal(Enumerable.Range(first, names.Length).Select(i => $"event-{i:000}"), names);
+        Assert.All(kept[..^1], f => Assert.Equal(perFile * LineBytes, new FileInfo(f).Length));
         Assert.Equal(200, recorder.WrittenCount);
+    }
+
+    [Fact]
+    public void Events_beyond_the_queue_limit_are_dropped_counted_and_reported_never_lost_silently()
+    {
+        var host = HeadlessHost.Create();
+        var recorder = AnalyticsRecorder.Of(host.Engine);
+        recorder.QueueLimit = 10;
+        var at = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < 20_000; i++)
+            recorder.Record(new AnalyticsEvent(at, "design", "burst", new[] { new AnalyticsField("value", i) }));
+        Assert.True(recorder.Flush(TimeSpan.FromSeconds(10)));
+
+        Assert.True(recorder.DroppedCount > 0, "twenty thousand events at once never met a queue of ten");
+        Assert.Equal(20_000, recorder.WrittenCount + recorder.DroppedCount);
+        Assert.Equal(recorder.WrittenCount, Events(host.Engine).Count);
+        var log = host.Engine.Log;
+        host.Dispose();
+        Assert.True(log.Contains(Platform.Logging.LogLevel.Warning, $"analytics: {recorder.DroppedCount} events were dropped"));
     }
 }
 
