@@ -240,9 +240,8 @@ public sealed class CrashReportTests
         }
     }
 
-    // The test project records where the build put the helper (see Game.Tests.csproj).
-    private static string CrashWriterPath() =>
-        HelperProcesses.AssemblyPath(typeof(CrashReportTests).Assembly, "CrashWriterPath", "CrashWriter");
+    // The build copies the helper into the tests' output (see Game.Tests.csproj).
+    private static string CrashWriterPath() => HelperProcesses.AssemblyPath("CrashWriter");
 
     private static string DotnetHost() => HelperProcesses.DotnetHost();
 }
