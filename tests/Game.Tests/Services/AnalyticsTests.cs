@@ -52,6 +52,9 @@ public sealed class AnalyticsTests
     [InlineData(0, 0, "ModeNo0", "LevelNo0")]
     [InlineData(4, 19, "ModeNo4", "LevelNo19")]
     [InlineData(2, 130, "ModeNo2", "LevelNo130")]
+    [InlineData(7, 127, "ModeNo7", "LevelNo127")]
+    [InlineData(8, 128, "ModeNo8", "LevelNo128")]
+    [InlineData(-1, -1, "ModeNo-1", "LevelNo-1")]
     public void Progression_names_carry_the_mode_and_the_zero_based_level(int mode, int level, string modeName, string levelName)
     {
         Assert.Equal(modeName, ProgressionNames.Mode(mode));
@@ -80,6 +83,43 @@ public sealed class AnalyticsTests
         var design = OfKind(host.Engine, "design");
         Assert.Equal(new[] { "playerpurchaselevel:12:coins:4500", "world1:kill:robot:laser" }, design.Select(e => e.GetProperty("name").GetString()));
         Assert.Equal(new[] { 3.0, 0.0 }, design.Select(e => e.GetProperty("fields").GetProperty("value").GetDouble()));
+    }
+
+    [Theory]
+    [InlineData(ByteBrewManager.AdNetworkProviderByteBrew.Admob, "Admob")]
+    [InlineData(ByteBrewManager.AdNetworkProviderByteBrew.Max, "Max")]
+    [InlineData((ByteBrewManager.AdNetworkProviderByteBrew)5, "5")]
+    public void A_paid_impression_names_its_network(ByteBrewManager.AdNetworkProviderByteBrew provider, string network)
+    {
+        using var host = HeadlessHost.Create();
+        var revenue = new SceneObject(nameof(ByteBrewManager)).AddComponent<ByteBrewManager>();
+        host.Step(2);
+        revenue.TrackAdImpression(RevenueAdType.Reward, provider, "unit-1", 0.5, "shop");
+        Assert.Equal(network, Assert.Single(OfKind(host.Engine, "ad_impression")).GetProperty("fields").GetProperty("network").GetString());
+    }
+
+    [Fact]
+    public void The_first_analytics_controller_is_the_one_a_later_one_goes_and_after_it_the_next_live_one_is_found()
+    {
+        using var host = HeadlessHost.Create();
+        var first = new SceneObject("first").AddComponent<GameAnalyticsController>();
+        var later = new SceneObject("later").AddComponent<GameAnalyticsController>();
+        host.Step(2);
+        Assert.Same(first, GameAnalyticsController.Instance);
+        Assert.False(later.IsAlive);
+
+        SceneObject.Destroy(first.SceneObject);
+        host.Step();
+        var third = new SceneObject("third");
+        third.SetActive(false);
+        var found = third.AddComponent<GameAnalyticsController>();
+        third.SetActive(true);
+        host.Step();
+        Assert.Same(found, GameAnalyticsController.Instance);
+        // The controller stays with its scene: a new scene finds none.
+        host.Engine.Scenes.Catalogue.Register("Next", _ => { });
+        host.LoadScene("Next");
+        Assert.Null(GameAnalyticsController.Instance);
     }
 
     [Theory]
@@ -179,6 +219,28 @@ public sealed class CrashReportTests
         suite.DeliverMessage(new CrashSuiteMessage("the studio"));
         Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Message.Contains("secret-token-123", StringComparison.Ordinal));
         Assert.Contains(host.Engine.Log.Entries, e => e.Message == "Received a new message from: the studio");
+        suite.ReportUncaughtExceptionsAsFatal = false;
+    }
+
+    [Fact]
+    public void Once_granted_the_permission_is_not_asked_for_and_a_removed_glue_hears_no_more_messages()
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Platform.Permissions.Grant(RuntimePermissions.PostNotifications);
+        var glue = StartGlue(host);
+        Assert.True(SpinWait.SpinUntil(() => { host.Step(); return glue.app != null; }, 5000));
+        var suite = CrashReports.Of(host.Engine);
+        Assert.Equal(0, host.Engine.Platform.Permissions.RequestCount);
+        Assert.Contains(host.Engine.Log.Entries, e => e.Message == "permission granted!!");
+        suite.DeliverToken("t");
+        Assert.Equal(1, host.Engine.Log.Entries.Count(e => e.Message == "Received a registration token"));
+
+        SceneObject.Destroy(glue.SceneObject);
+        host.Step();
+        suite.DeliverToken("t");
+        suite.DeliverMessage(new CrashSuiteMessage("the studio"));
+        Assert.Equal(1, host.Engine.Log.Entries.Count(e => e.Message == "Received a registration token"));
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Message.StartsWith("Received a new message", StringComparison.Ordinal));
         suite.ReportUncaughtExceptionsAsFatal = false;
     }
 

@@ -1,4 +1,5 @@
 using Mudline.Game.Services.Notifications;
+using Mudline.Game.Shared;
 using Mudline.Platform.Hosting;
 using Mudline.Platform.Logging;
 using Mudline.Platform.Notifications;
@@ -166,6 +167,141 @@ public sealed class NotificationTests : IDisposable
     private static (int Id, DateTime Due, bool Reschedule, string Title, string Body, string Group)[] Snapshot(NotificationsManager manager) =>
         manager.Pending.Select(p => (p.Notification.Id, p.DueUtc, p.Reschedule, p.Notification.Title, p.Notification.Body, p.Notification.Group))
             .OrderBy(p => p.Id).ToArray();
+
+    [Fact]
+    public void The_three_channels_are_registered_in_order_as_pop_ups_with_badge_and_vibration_and_no_lights()
+    {
+        var wrapper = LaunchGame();
+        var channels = wrapper.Channels.ToArray();
+        Assert.Equal(new[] { ("game_channel0", "Game Alerts", "Game notifications"), ("news_channel2", "News", "News and Events"),
+            ("reminder_channel1", "Reminders", "Reminder notifications") }, channels.Select(c => (c.Id, c.Name, c.Description)));
+        Assert.All(channels, c =>
+        {
+            Assert.Equal((NotificationImportance.Popup, true, false, true, false, NotificationPrivacy.Public),
+                (c.Style, c.ShowsBadge, c.ShowsLights, c.Vibrates, c.HighPriority, c.Privacy));
+            Assert.Equal(new[] { 0, 400, 200, 400 }, c.VibrationPattern);
+        });
+    }
+
+    public static TheoryData<string, int, string, string, string, string, string> Sends => new()
+    {
+        // what, seconds after launch, title, body, channel, small icon, large icon
+        { "short", 10, "Thanks for playing!", "Hope you had fun!", "game_channel0", "icon_0", "icon_1" },
+        { "long", 60, "Play again soon!", "We miss you!", "game_channel0", "icon_0", "icon_1" },
+        { "retention", 90, "Come back", "The mud is waiting", "reminder_channel1", "icon_0", "icon_1" },
+        { "event", 25 * 60, "Event is Starting!", "It's 25 minutes after the hour", "game_channel0", "alarm", "icon_1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sends))]
+    public void Each_send_of_the_manager_schedules_its_texts_icons_channel_and_time(string what, int seconds, string title, string body,
+        string channel, string small, string large)
+    {
+        var wrapper = LaunchGame();
+        var manager = NotificationManager.Instance!;
+        switch (what)
+        {
+            case "short": manager.ShortNote(60); break;
+            case "long": manager.LongNote(60); break;
+            case "retention": manager.RetentionReminderTest(90, "Come back", "The mud is waiting", 60); break;
+            default: manager.EventAlarmTest(25, 60); break;
+        }
+        var pending = wrapper.Pending.Single(p => p.Notification.Id == 60);
+        var n = pending.Notification;
+        Assert.Equal((title, body, channel, small, large), (n.Title, n.Body, n.Group, n.SmallIcon, n.LargeIcon));
+        Assert.Equal(Launch.AddSeconds(seconds), pending.DueUtc);
+        Assert.False(pending.Reschedule);
+        Assert.Null(n.BadgeNumber);
+    }
+
+    [Fact]
+    public void A_send_with_a_badge_and_reschedule_keeps_both_and_a_send_before_initialisation_is_dropped()
+    {
+        var wrapper = LaunchGame();
+        NotificationManager.Instance!.SendNotification("t", "b", Launch.AddHours(1), 61, badgeNumber: 3, reschedule: true, channelId: "news_channel2");
+        var pending = wrapper.Pending.Single(p => p.Notification.Id == 61);
+        Assert.Equal((3, true, "news_channel2"), (pending.Notification.BadgeNumber, pending.Reschedule, pending.Notification.Group));
+
+        var loose = new SceneObject("loose").AddComponent<NotificationManager>();
+        loose.SendNotification("t", "b", Launch, 62);
+        Assert.DoesNotContain(wrapper.Pending, p => p.Notification.Id == 62);
+    }
+
+    [Fact]
+    public void The_cancel_retry_waits_for_the_wrapper_a_second_at_a_time_and_gives_up_after_six_tries()
+    {
+        LaunchGame();
+        var manager = NotificationManager.Instance!;
+        manager.manager = new SceneObject("not ready").AddComponent<NotificationsManager>();
+        manager.StartRoutine(manager.CancelAllPreviousNotificationsRecursive());
+        _host!.StepSeconds(3.1f);
+        Assert.Equal(3, manager.attempCount);
+        _host.StepSeconds(7f);
+        Assert.Equal(6, manager.attempCount);
+
+        // Ready in time, the next try cancels what is scheduled and stops.
+        var ready = new SceneObject("ready").AddComponent<NotificationsManager>();
+        manager.manager = ready;
+        manager.attempCount = 0;
+        manager.StartRoutine(manager.CancelAllPreviousNotificationsRecursive());
+        ready.StartRoutine(ready.Initialize());
+        ready.ScheduleNotification(new LocalNotification { Id = 70, DeliveryTime = Launch.AddDays(1) });
+        _host.StepSeconds(1.1f);
+        Assert.Empty(ready.Pending);
+        Assert.Equal(0, manager.attempCount);
+    }
+
+    [Theory]
+    [InlineData(NotificationChannel_type.DailyRewardChannel, "game_channel0")]
+    [InlineData(NotificationChannel_type.ReminderToOpenGameChannel, "reminder_channel1")]
+    [InlineData(NotificationChannel_type.DefaultChannel, "news_channel2")]
+    public void A_scene_s_own_notification_is_scheduled_on_its_channel_before_its_first_frame(NotificationChannel_type type, string channel)
+    {
+        var wrapper = LaunchGame();
+        new SceneObject("note").AddComponent<NotificationInstance>(n =>
+        {
+            n.uniqueId = 80;
+            n.notificationTitle = "Daily reward";
+            n.notificationSubtitleText = "Your coins are ready";
+            n.timeInHoursAndMinutesAndSeconds = new Vector3(0f, 30f, 0f);
+            n.notificationChannel_Type = type;
+            n.doRepeat = true;
+        });
+        _host!.Step();
+
+        var pending = wrapper.Pending.Single(p => p.Notification.Id == 80);
+        var n = pending.Notification;
+        Assert.Equal(("Daily reward", "Your coins are ready", channel, "icon_0", "icon_1"), (n.Title, n.Body, n.Group, n.SmallIcon, n.LargeIcon));
+        Assert.Equal(Launch.AddMinutes(30), pending.DueUtc);
+        Assert.True(pending.Reschedule);
+    }
+
+    [Fact]
+    public void A_scene_notification_without_a_manager_only_warns()
+    {
+        _host = HeadlessHost.Create(dataDirectory: _dir);
+        // Unforced messages are written only when the log facility is switched to show them.
+        new SceneObject(nameof(PlenkDebugExtensions)).AddComponent<PlenkDebugExtensions>(f => f.onlyDebugInEditorMode = false);
+        new SceneObject("note").AddComponent<NotificationInstance>(n => n.uniqueId = 81);
+        _host.Step(2);
+        Assert.True(_host.Engine.Log.Contains(LogLevel.Warning, "notification 81: no notification manager in the open scenes"), string.Join("\n", _host.Engine.Log.Entries));
+    }
+
+    [Fact]
+    public void The_reminders_wait_for_a_ready_wrapper()
+    {
+        _host = HeadlessHost.Create(dataDirectory: _dir);
+        _host.Engine.Platform.UtcClock = () => _now;
+        // Started before the wrapper is ready (its object was not kept asleep), the caller schedules nothing.
+        new SceneObject(nameof(DailyRetentionCaller)).AddComponent<DailyRetentionCaller>();
+        var holder = new SceneObject(nameof(NotificationManager));
+        var wrapper = holder.AddComponent<NotificationsManager>();
+        holder.AddComponent<NotificationManager>().manager = wrapper;
+        _host.Step(3);
+
+        Assert.True(wrapper.Initialized);
+        Assert.Empty(wrapper.Pending);
+    }
 
     [Fact]
     public void The_wrapper_refuses_work_before_its_initialisation_and_a_second_initialisation()
