@@ -172,6 +172,47 @@ public sealed class AnalyticsTests
     }
 
     [Fact]
+    public void A_new_day_starts_its_own_file_from_part_zero()
+    {
+        using var host = HeadlessHost.Create();
+        var recorder = AnalyticsRecorder.Of(host.Engine);
+        recorder.FileByteLimit = LineBytes * 2;
+        var day = new DateTime(2026, 12, 23, 23, 59, 0, DateTimeKind.Utc);
+        for (int i = 0; i < 5; i++)
+            recorder.Record(new AnalyticsEvent(day.AddMinutes(i / 3 * 2), "design", $"event-{i:000}", new[] { new AnalyticsField("value", 7) }));
+        Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
+
+        var files = Directory.GetFiles(recorder.Folder).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["events-2026-12-23.1.jsonl", "events-2026-12-23.jsonl", "events-2026-12-24.jsonl"], files);
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(recorder.Folder, "events-2026-12-24.jsonl")).Length);
+    }
+
+    [Fact]
+    public void Events_that_cannot_be_written_are_reported_once_and_recording_goes_on()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mudline-analytics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            // A file where the events folder belongs.
+            File.WriteAllText(Path.Combine(data, AnalyticsRecorder.FolderName), "not a folder");
+            using var host = HeadlessHost.Create(dataDirectory: data);
+            var recorder = AnalyticsRecorder.Of(host.Engine);
+            for (int i = 0; i < 5; i++) recorder.Record(new AnalyticsEvent(DateTime.UtcNow, "design", "e", []));
+            Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
+
+            Assert.Equal(1, host.Engine.Log.Entries.Count(e => e.Level == Platform.Logging.LogLevel.Error && e.Message.StartsWith("analytics: events cannot be written to", StringComparison.Ordinal)));
+            Assert.Equal(0, recorder.WrittenCount);
+            recorder.Record(new AnalyticsEvent(DateTime.UtcNow, "design", "later", []));
+            Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
     public void Events_beyond_the_queue_limit_are_dropped_counted_and_reported_never_lost_silently()
     {
         var host = HeadlessHost.Create();
