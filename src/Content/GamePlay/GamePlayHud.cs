@@ -30,6 +30,7 @@ internal static class GamePlayHud
         manager.pausePanel = PausePanel(canvas, manager);
         manager.missionCompletePanel = CompletePanel(canvas, manager);
         manager.missionFailPanel = FailPanel(canvas, manager);
+        CrossPromotion.CrossPromotionObjects.AddToDrivingScene(canvas, manager.pausePanel, manager.missionCompletePanel, manager.missionFailPanel);
 
         var black = Ui.CreateImage(canvas, "BlackScreen", Color.Black);
         black.RectTransform.Stretch();

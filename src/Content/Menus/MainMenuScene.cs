@@ -58,6 +58,7 @@ public static class MainMenuScene
         rate = PromptDialogs.BuildRatePrompt(canvas);
         var quit = PromptDialogs.BuildQuit(canvas, menu);
         var policy = PromptDialogs.BuildPolicy(canvas, menu);
+        CrossPromotion.CrossPromotionObjects.AddToMenu(canvas, main.Transform);
 
         menu.policyPanel = policy;
         menu.mainPanel = main;

@@ -38,6 +38,7 @@ internal static class ParkingHud
         manager.missionFailPanel = GamePlayHud.FailPanel(canvas, "PARKING FAILED",
             new GamePlayHud.ResultActions(manager.Home, manager.Restart, manager.Next, manager.WatchVideoForSkipLevel),
             out manager.failReasonText, out manager.coinsTextGameover);
+        CrossPromotion.CrossPromotionObjects.AddToDrivingScene(canvas, manager.pausePanel, manager.missionCompletePanel, manager.missionFailPanel);
         manager.loadErrorPanel = GamePlayHud.LoadErrorPanel(canvas, manager.Home, out manager.loadErrorText);
         manager.loadingPanel = Menus.LoadingScreen.Build();
     }
