@@ -72,6 +72,7 @@ public sealed class PreferenceStoreAccessTests : IDisposable
     {
         using var store = PreferenceStore.Open(_dir.Path, _log);
         foreach (var key in new[] { "Coins", "A", "B" }) store.SetInt(key, 1);
+        WaitFor(() => Describe(DiskRows()) == "A=1 B=1 Coins=1");
 
         using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
         {
@@ -124,6 +125,7 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         var store = PreferenceStore.Open(_dir.Path, _log);
         store.SetInt("Coins", 1000);
         store.SetInt("Old", 1);
+        WaitFor(() => DiskRows().Count == 2);
         using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
         {
             store.SetInt("Coins", 1420);

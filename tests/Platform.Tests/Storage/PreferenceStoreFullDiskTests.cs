@@ -26,6 +26,8 @@ public sealed class PreferenceStoreFullDiskTests : IDisposable
         string filler = _dir.File("filler");
         using var store = PreferenceStore.Open(_dir.Path, _log);
         store.SetInt("Coins", 100);
+        // On a busy machine the commit may take longer than the few milliseconds a write waits for it.
+        WaitFor(() => DiskValue("Coins") is 100L);
         Assert.Equal(StoreHealth.Saving, store.Health);
 
         FillDisk(filler);
