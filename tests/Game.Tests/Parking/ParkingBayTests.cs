@@ -95,6 +95,7 @@ public sealed class ParkingBayTests : IDisposable
 
     [Theory]
     [InlineData(0.9f, true)]
+    [InlineData(1.0f, false)]
     [InlineData(1.1f, false)]
     public void The_vehicle_must_stand_practically_still(float kmh, bool parks)
     {
@@ -102,6 +103,36 @@ public sealed class ParkingBayTests : IDisposable
         body.Velocity = _bay.Transform.Forward * (kmh / 3.6f);
         _host.Step(1);
         Assert.Equal(parks, _bay.IsParkedNow());
+    }
+
+    [Fact]
+    public void A_vehicle_on_its_nose_or_tail_faces_no_way_at_all()
+    {
+        var body = Vehicle(hull: new Vector3(1.6f, 1f, 4f));
+        body.Transform.Rotation = _bay.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        _host.Step(2);
+        Assert.False(_bay.IsParkedNow());
+    }
+
+    [Fact]
+    public void The_fill_bar_shows_the_hold_and_hides_at_a_slip_and_once_parked()
+    {
+        var bar = new SceneObject("Fill").AddComponent<Image>();
+        _bay.fillBar = bar;
+        var body = Vehicle(hull: new Vector3(1.6f, 1f, 4f));
+        _host.StepSeconds(0.75f);
+        Assert.True(bar.SceneObject.ActiveSelf);
+        Assert.InRange(bar.FillAmount, 0.4f, 0.6f);
+
+        body.Transform.Position = _bay.Transform.TransformPoint(new Vector3(2f, 1f, 0f));
+        _host.Step(1);
+        Assert.False(bar.SceneObject.ActiveSelf);
+        Assert.Equal(0f, bar.FillAmount);
+
+        body.Transform.Position = _bay.Transform.TransformPoint(new Vector3(0f, 1f, 0f));
+        _host.StepSeconds(1.6f);
+        Assert.True(_bay.Parked);
+        Assert.False(bar.SceneObject.ActiveSelf);
     }
 
     [Fact]
