@@ -93,8 +93,43 @@ public sealed class ConnectivityTests
     }
 
     [Theory]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, 1)]
+    [InlineData(NetworkReachability.NotReachable, 0)]
+    public void The_older_ad_loader_pings_only_when_the_machine_is_online(NetworkReachability state, int pings)
+    {
+        var (host, _, sent, _) = StartChecker();
+        using (host)
+        {
+            host.Engine.Platform.InternetReachability = state;
+            var loader = new SceneObject("Loader").AddComponent<AdsCallingManagerTKDep>();
+            loader.WaitToAdLoad();
+            host.Step(2);
+            Assert.Equal(pings, sent.Count);
+            Assert.All(sent, p => Assert.Equal("8.8.8.8", p.Address));
+        }
+    }
+
+    [Fact]
+    public void The_first_checker_is_the_one_until_it_goes()
+    {
+        var (host, first, _, _) = StartChecker();
+        using (host)
+        {
+            var second = new SceneObject("Second").AddComponent<CheckInternetConnectivity_KVL>();
+            Assert.Same(first, CheckInternetConnectivity_KVL._instance);
+            SceneObject.Destroy(second.SceneObject);
+            host.Step();
+            Assert.Same(first, CheckInternetConnectivity_KVL._instance);
+            SceneObject.Destroy(first.SceneObject);
+            host.Step();
+            Assert.Null(CheckInternetConnectivity_KVL._instance);
+        }
+    }
+
+    [Theory]
     [InlineData(319, true)]
     [InlineData(320, false)]
+    [InlineData(0, true)]
     [InlineData(-1, false)]
     public void An_echo_counts_only_when_it_came_back_under_320_ms(int milliseconds, bool reachable)
     {

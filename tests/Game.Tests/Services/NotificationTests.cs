@@ -301,6 +301,12 @@ public sealed class NotificationTests : IDisposable
 
         Assert.True(wrapper.Initialized);
         Assert.Empty(wrapper.Pending);
+        // The one caller is kept while it lives, and no more once it is gone.
+        var caller = DailyRetentionCaller.Instance!;
+        Assert.True(caller.IsAlive);
+        SceneObject.Destroy(caller.SceneObject);
+        _host.Step();
+        Assert.Null(DailyRetentionCaller.Instance);
     }
 
     [Fact]

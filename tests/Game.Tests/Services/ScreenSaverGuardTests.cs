@@ -27,13 +27,11 @@ internal sealed class RecordingInhibitor : IScreenSaverInhibitor
         }
     }
 
-    public Task ReleaseAsync(uint cookie, CancellationToken cancellation)
+    // The desktop answers a little later, as over a bus: a game that closes must wait for it.
+    public async Task ReleaseAsync(uint cookie, CancellationToken cancellation)
     {
-        lock (Calls)
-        {
-            Calls.Add(Held.Remove(cookie) ? "release" : $"release of an unknown cookie {cookie}");
-            return Task.CompletedTask;
-        }
+        await Task.Delay(30, cancellation);
+        lock (Calls) Calls.Add(Held.Remove(cookie) ? "release" : $"release of an unknown cookie {cookie}");
     }
 }
 
