@@ -131,6 +131,70 @@ public sealed class NotificationScheduleTests : IDisposable
     }
 
     [Fact]
+    public void Due_notifications_are_looked_for_every_half_second_of_real_time()
+    {
+        var poster = new RecordingPoster();
+        var manager = Open(poster);
+        Schedule(manager, 1, Now.AddSeconds(10));
+        _host!.Step();
+        // The first look was at once; the next is half a second on.
+        _now = Now.AddSeconds(10);
+        _host.StepSeconds(0.3f);
+        Assert.Equal(0, manager.DeliveredCount);
+        _host.StepSeconds(0.3f);
+        Assert.Equal(1, manager.DeliveredCount);
+    }
+
+    [Fact]
+    public void A_post_counts_as_under_way_until_the_service_answers()
+    {
+        var answer = new TaskCompletionSource();
+        var manager = Open(new WaitingPoster(answer.Task));
+        Assert.True(SpinWait.SpinUntil(() => !manager.IsPosting, 5000));
+        Schedule(manager, 1, Now);
+        _host!.Step(2);
+        Assert.True(manager.IsPosting);
+        answer.SetResult();
+        Assert.True(SpinWait.SpinUntil(() => !manager.IsPosting, 5000));
+    }
+
+    [Fact]
+    public void Without_a_poster_the_start_says_so_before_anything_falls_due_and_a_fresh_start_logs_no_error()
+    {
+        Open();
+        Assert.Equal(1, _host!.Engine.Log.Entries.Count(e => e.Message.StartsWith("notifications: no notification service", StringComparison.Ordinal)));
+        Assert.DoesNotContain(_host.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Cancelling_an_empty_kept_schedule_removes_it_and_dropping_missed_ones_rewrites_it()
+    {
+        var manager = Open(keptSchedule: "[]");
+        Assert.Empty(manager.Pending);
+        manager.CancelAllNotifications();
+        Assert.False(Prefs.HasKey(NotificationsManager.ScheduleKey));
+
+        Schedule(manager, 1, Now.AddMinutes(5));
+        Schedule(manager, 2, Now.AddMinutes(20));
+        _host!.Dispose();
+        _host = null;
+        _now = Now.AddMinutes(10);
+        Open();
+        // Read back at once, the kept schedule no longer holds what was missed.
+        var kept = Prefs.GetString(NotificationsManager.ScheduleKey);
+        Assert.DoesNotContain("\"id\":1", kept);
+        Assert.Contains("\"id\":2", kept);
+    }
+
+    /// <summary>A poster whose service answers when the test says.</summary>
+    private sealed class WaitingPoster(Task answer) : INotificationPoster
+    {
+        public string Description => "a slow test poster";
+        public Task PostAsync(LocalNotification notification, NotificationChannel? channel, CancellationToken cancellation) => answer;
+        public Task<string> CheckAsync(CancellationToken cancellation) => Task.FromResult("slow 1.0");
+    }
+
+    [Fact]
     public void Nothing_is_made_or_scheduled_before_the_wrapper_is_initialised()
     {
         _host = HeadlessHost.Create(dataDirectory: _dir);
