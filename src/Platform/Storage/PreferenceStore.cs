@@ -498,8 +498,10 @@ public sealed class PreferenceStore : IDisposable
         {
             if (File.Exists(path))
             {
-                if (RegularFile.KindOf(path) is { } kind && !RegularFile.IsRegular(path))
-                    throw new InvalidDataException($"it is not a regular file but {kind}");
+                // Copying a named pipe would block as reading it does.
+                foreach (string file in (ReadOnlySpan<string>)[path, path + "-wal"])
+                    if (RegularFile.KindOf(file) is { } kind && !RegularFile.IsRegular(file))
+                        throw new InvalidDataException($"{Path.GetFileName(file)} is not a regular file but {kind}");
                 Directory.CreateDirectory(copyDirectory);
                 string copy = Path.Combine(copyDirectory, FileName);
                 File.Copy(path, copy);
