@@ -36,7 +36,8 @@ public sealed class PreferenceStoreFullDiskTests : IDisposable
         WaitFor(() => store.Health == StoreHealth.Waiting);
         Assert.Equal("Saving is delayed: the disk is full", store.Notice);
         Assert.Equal(1420, store.GetInt("Coins"));
-        Assert.True(_log.Contains(LogLevel.Warning, "cannot be written for now"), string.Join("\n", _log.Entries));
+        // The writer says so in the log just after it marks the wait.
+        WaitFor(() => _log.Contains(LogLevel.Warning, "cannot be written for now"));
         Assert.Equal(100L, DiskValue("Coins"));
 
         File.Delete(filler);
@@ -44,7 +45,7 @@ public sealed class PreferenceStoreFullDiskTests : IDisposable
         WaitFor(() => store.Health == StoreHealth.Saving);
         Assert.Null(store.Notice);
         Assert.Equal(64 * 1024, ((string)DiskValue("Garage")!).Length);
-        Assert.True(_log.Contains(LogLevel.Info, "is written again"), string.Join("\n", _log.Entries));
+        WaitFor(() => _log.Contains(LogLevel.Info, "is written again"));
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
     }
 
