@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Files;
 
 namespace Mudline.Content.Levels;
@@ -46,7 +47,7 @@ public static class LevelDefinitionReader
         {
             var r = new FieldReader(file, doc.RootElement, "");
             int mode = r.Int("mode", 0, 4);
-            if (mode == 3) throw new LevelFormatException(file, "mode", "is the parking mode, which has no mission levels");
+            if (mode == (int)GameMode.Parking) throw new LevelFormatException(file, "mode", "is the parking mode, which has no mission levels");
             var theme = r.Enum<LevelTheme>("theme");
             var route = r.Points("route", 2, LevelLimits.RoutePoints);
             RefuseRepeatedPoints(file, "route", route);

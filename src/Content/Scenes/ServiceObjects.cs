@@ -56,7 +56,7 @@ internal static class ServiceObjects
         var body = MenuWidgets.Label(panel.Transform, "Body", "Check your connection.\nThe game goes on by itself when the network is back.",
             MenuTheme.BodySize, color: MenuTheme.Muted);
         MenuWidgets.Place(body.RectTransform, UiAnchor.Center, 0f, 4f, 560f, 70f);
-        var quit = MenuWidgets.SecondaryButton(panel.Transform, "Quit Button", "QUIT GAME", App.Quit, 240f, 60f);
+        var quit = MenuWidgets.SecondaryButton(panel.Transform, "Quit Button", "QUIT GAME", panel.Engine.Platform.Quit, 240f, 60f);
         quit.IsDefault = true;
         MenuWidgets.Place(quit.RectTransform, UiAnchor.BottomCenter, 0f, 30f, 240f, 60f);
         canvas.SceneObject.SetActive(false);

@@ -23,13 +23,13 @@ public class CarButtons : Behaviour
         Bind(brakeButton, KeyCode.S, KeyCode.DownArrow);
         Bind(leftButton, KeyCode.A, KeyCode.LeftArrow);
         Bind(rightButton, KeyCode.D, KeyCode.RightArrow);
-        if (Input.GetKeyDown(KeyCode.Space) && gearButton != null) gearButton.ChangeGear();
+        if (Engine.Input.GetKeyDown(KeyCode.Space) && gearButton != null) gearButton.ChangeGear();
     }
 
-    private static void Bind(CarInputButton? button, KeyCode first, KeyCode second)
+    private void Bind(CarInputButton? button, KeyCode first, KeyCode second)
     {
         if (button == null) return;
-        if (Input.GetKeyDown(first) || Input.GetKeyDown(second)) button.pressing = true;
-        else if (Input.GetKeyUp(first) || Input.GetKeyUp(second)) button.pressing = false;
+        if (Engine.Input.GetKeyDown(first) || Engine.Input.GetKeyDown(second)) button.pressing = true;
+        else if (Engine.Input.GetKeyUp(first) || Engine.Input.GetKeyUp(second)) button.pressing = false;
     }
 }

@@ -1,3 +1,4 @@
+using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Gameplay;
@@ -19,7 +20,7 @@ public sealed class Dashboard : Behaviour
 
     protected override void LateUpdate()
     {
-        var vehicle = GameManager.Instance?.vehicleObj;
+        var vehicle = LevelEvents.Of(Engine).Current?.Vehicle;
         if (!ReferenceEquals(vehicle, _carOf))
         {
             _carOf = vehicle;

@@ -57,7 +57,7 @@ public sealed class SceneLoader : Behaviour
         if (executeInStart) StartRoutine(LoadAsyncScene());
     }
 
-    protected override void Update() => sceneLoaderEnabledTime += Time.DeltaTime;
+    protected override void Update() => sceneLoaderEnabledTime += Engine.Time.DeltaTime;
 
     protected override void OnDisable()
     {
@@ -137,7 +137,7 @@ public sealed class SceneLoader : Behaviour
         LoadErrorReason = null;
         try
         {
-            var operation = Scenes.LoadSceneAsync(sceneName_s, mode);
+            var operation = Engine.Scenes.LoadSceneAsync(sceneName_s, mode);
             operation.AllowSceneActivation = false;
             _operation = operation;
             return operation;

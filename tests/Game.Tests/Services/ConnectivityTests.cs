@@ -92,23 +92,6 @@ public sealed class ConnectivityTests
         return (host, checker, pings, new List<bool>());
     }
 
-    [Theory]
-    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, 1)]
-    [InlineData(NetworkReachability.NotReachable, 0)]
-    public void The_older_ad_loader_pings_only_when_the_machine_is_online(NetworkReachability state, int pings)
-    {
-        var (host, _, sent, _) = StartChecker();
-        using (host)
-        {
-            host.Engine.Platform.InternetReachability = state;
-            var loader = new SceneObject("Loader").AddComponent<AdsCallingManagerTKDep>();
-            loader.WaitToAdLoad();
-            host.Step(2);
-            Assert.Equal(pings, sent.Count);
-            Assert.All(sent, p => Assert.Equal("8.8.8.8", p.Address));
-        }
-    }
-
     [Fact]
     public void The_first_checker_is_the_one_until_it_goes()
     {

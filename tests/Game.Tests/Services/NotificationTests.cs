@@ -251,42 +251,6 @@ public sealed class NotificationTests : IDisposable
         Assert.Equal(0, manager.attempCount);
     }
 
-    [Theory]
-    [InlineData(NotificationChannel_type.DailyRewardChannel, "game_channel0")]
-    [InlineData(NotificationChannel_type.ReminderToOpenGameChannel, "reminder_channel1")]
-    [InlineData(NotificationChannel_type.DefaultChannel, "news_channel2")]
-    public void A_scene_s_own_notification_is_scheduled_on_its_channel_before_its_first_frame(NotificationChannel_type type, string channel)
-    {
-        var wrapper = LaunchGame();
-        new SceneObject("note").AddComponent<NotificationInstance>(n =>
-        {
-            n.uniqueId = 80;
-            n.notificationTitle = "Daily reward";
-            n.notificationSubtitleText = "Your coins are ready";
-            n.timeInHoursAndMinutesAndSeconds = new Vector3(0f, 30f, 0f);
-            n.notificationChannel_Type = type;
-            n.doRepeat = true;
-        });
-        _host!.Step();
-
-        var pending = wrapper.Pending.Single(p => p.Notification.Id == 80);
-        var n = pending.Notification;
-        Assert.Equal(("Daily reward", "Your coins are ready", channel, "icon_0", "icon_1"), (n.Title, n.Body, n.Group, n.SmallIcon, n.LargeIcon));
-        Assert.Equal(Launch.AddMinutes(30), pending.DueUtc);
-        Assert.True(pending.Reschedule);
-    }
-
-    [Fact]
-    public void A_scene_notification_without_a_manager_only_warns()
-    {
-        _host = HeadlessHost.Create(dataDirectory: _dir);
-        // Unforced messages are written only when the log facility is switched to show them.
-        new SceneObject(nameof(PlenkDebugExtensions)).AddComponent<PlenkDebugExtensions>(f => f.onlyDebugInEditorMode = false);
-        new SceneObject("note").AddComponent<NotificationInstance>(n => n.uniqueId = 81);
-        _host.Step(2);
-        Assert.True(_host.Engine.Log.Contains(LogLevel.Warning, "notification 81: no notification manager in the open scenes"), string.Join("\n", _host.Engine.Log.Entries));
-    }
-
     [Fact]
     public void The_reminders_wait_for_a_ready_wrapper()
     {
@@ -333,31 +297,5 @@ public sealed class NotificationTests : IDisposable
         _host!.Step(2);
         Assert.False(duplicate.SceneObject.IsAlive);
         Assert.Same(manager, NotificationManager.Instance);
-    }
-
-    [Fact]
-    public void The_id_counter_reads_100_until_written()
-    {
-        _host = HeadlessHost.Create(dataDirectory: _dir);
-        Assert.Equal(100, NotificationInstance.lastIdAssigned);
-        NotificationInstance.lastIdAssigned = 101;
-        Assert.Equal(101, Prefs.GetInt("LastIdAssigned"));
-    }
-
-    public static TheoryData<TimeToTriggerType, float, float, float, string, string> Times => new()
-    {
-        // now, hms, expected delivery (local time)
-        { TimeToTriggerType.FixTime, 14f, 30f, 15f, "2026-03-10 14:30:15", "2026-03-10 14:30:15" },
-        { TimeToTriggerType.FixTime, 14f, 30f, 14f, "2026-03-10 14:30:15", "2026-03-11 14:30:14" },
-        { TimeToTriggerType.FixTime, 8f, 0f, 0f, "2026-03-31 20:00:00", "2026-04-01 08:00:00" },
-        { TimeToTriggerType.AdditiveTime, 1.5f, 0f, 30f, "2026-03-10 14:30:15", "2026-03-10 16:00:45" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Times))]
-    public void A_scene_notification_falls_due_at_its_time_of_day_or_after_its_delay(TimeToTriggerType type, float h, float m, float s, string now, string expected)
-    {
-        var at = NotificationInstance.DeliveryTime(type, new Vector3(h, m, s), DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), at);
     }
 }

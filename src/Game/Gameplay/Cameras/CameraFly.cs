@@ -45,7 +45,7 @@ public sealed class CameraFly : Behaviour
     protected override void Start()
     {
         m_Transform = Transform;
-        currentLevel = Prefs.GetInt(ModeKey) * pathsPerMode + Prefs.GetInt(LevelKey);
+        currentLevel = Engine.Store.GetInt(ModeKey) * pathsPerMode + Engine.Store.GetInt(LevelKey);
         counter = 0;
         _finished = false;
         var points = PathPoints();
@@ -62,13 +62,13 @@ public sealed class CameraFly : Behaviour
     {
         if (_finished || m_Transform == null) return;
         var points = PathPoints();
-        if (points == null || (skippable && Input.AnyInputDown))
+        if (points == null || (skippable && Engine.Input.AnyInputDown))
         {
             Finish();
             return;
         }
         var goal = points[counter].Position;
-        m_Transform.Position = MoveTowards(m_Transform.Position, goal, speed * Time.DeltaTime);
+        m_Transform.Position = MoveTowards(m_Transform.Position, goal, speed * Engine.Time.DeltaTime);
         if (Vector3.DistanceSquared(m_Transform.Position, goal) < 1e-10f && ++counter >= points.Length) Finish();
         Face();
     }

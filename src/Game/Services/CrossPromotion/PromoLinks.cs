@@ -97,7 +97,7 @@ public static partial class PromoLinks
         }
         if (engine.Platform.OpenUrl(address)) return true;
         // The platform has logged why; the player learns that nothing will open.
-        UiToasts.Show(NotOpenedMessage, 3f);
+        UiSystem.Of(engine).Toasts.Show(NotOpenedMessage, 3f);
         return false;
     }
 
