@@ -1,5 +1,5 @@
-using Mudline.Game.Gameplay;
 using Mudline.Game.Gameplay.Cameras;
+using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Game.Tests.Cameras;
@@ -143,15 +143,13 @@ public sealed class CameraControllerTests
         cam.Transform.Position = centre + new Vector3(10f, 2f, 0f);
         if (inGameplay)
         {
-            // In a mission the target is the player's vehicle, which exists only once spawned.
-            var holder = new SceneObject("GameManager");
-            holder.SetActive(false);
-            var manager = holder.AddComponent<GameManager>();
-            GameManager.Instance = manager;
+            // In a level the target is the player's vehicle, which exists only once spawned.
+            var level = new Services.EventLevel(host.Engine);
+            LevelEvents.Of(host.Engine).Register(level);
             cam.AddComponent<SlowMoCamera>();
             host.Step(3);
             Assert.Equal(centre + new Vector3(10f, 2f, 0f), cam.Transform.Position);
-            manager.vehicleObj = target;
+            level.Vehicle = target;
         }
         else
         {

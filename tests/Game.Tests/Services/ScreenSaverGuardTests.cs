@@ -42,7 +42,7 @@ internal sealed class EventLevel(Engine engine) : ILevel
     public GameMode Mode => GameMode.Desert;
     public int LevelIndex => 2;
     public LevelPhase Phase { get; set; } = LevelPhase.Loading;
-    public SceneObject? Vehicle => null;
+    public SceneObject? Vehicle { get; set; }
     public Transform? Goal => null;
     public int SecondsLeft => 90;
     public void MissionComplete() { }
@@ -121,4 +121,28 @@ public sealed class ScreenSaverGuardTests
         Assert.True(host.Engine.Log.Contains(level, logged), string.Join("\n", host.Engine.Log.Entries));
         Assert.False(guard.Inhibited);
     }
+
+    [Fact]
+    public async Task A_real_mission_holds_the_screen_saver_off_while_driven_and_lets_go_at_the_pause()
+    {
+        var inhibitor = new RecordingInhibitor();
+        using var world = Gameplay.MissionWorld.Start(beforeLoad: () => Engine.Current.Platform.ScreenSaverInhibitor = inhibitor);
+        var guard = world.Engine.GetSystem<ScreenSaverGuard>()!;
+        Assert.False(guard.Inhibited);
+
+        world.Manager.StartGame();
+        world.Host.StepSeconds(1f);
+        Assert.False(guard.Inhibited); // the objective is read, the engine still off
+        world.Manager.EngineBtnPresed();
+        world.Host.Step(2);
+        await guard.Settled.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(guard.Inhibited);
+
+        world.Manager.Pause();
+        world.Host.Step(2);
+        await guard.Settled.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.False(guard.Inhibited);
+        Assert.Equal(["inhibit Mudline: Driving a level", "release"], inhibitor.Calls);
+    }
 }
+
