@@ -146,20 +146,10 @@ internal sealed class PreferenceDatabase : IDisposable
         using var reader = select.ExecuteReader();
         for (int n = 1; reader.Read(); n++)
         {
+            // Validate refuses such a table before it is opened; this holds if another program adds such a row since.
             if (reader.IsDBNull(0) || reader.IsDBNull(1))
-                throw new InvalidDataException($"row {n} of its table has no {(reader.IsDBNull(0) ? "key" : "kind")}");
-            string key;
-            long kind;
-            try
-            {
-                key = reader.GetString(0);
-                kind = reader.GetInt64(1);
-            }
-            catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
-            {
-                throw new InvalidDataException($"row {n} of its table cannot be read ({e.Message})", e);
-            }
-            row(key, kind, reader.IsDBNull(2) ? null : reader.GetValue(2));
+                throw new InvalidDataException($"row {n} of its table has no key or no kind");
+            row(reader.GetString(0), reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetValue(2));
         }
     }
 

@@ -174,7 +174,12 @@ public sealed class PreferenceStore : IDisposable
         {
             // A healthy file that cannot be opened for writing still shows its progress.
             directoryLock.Dispose();
-            string reason = PreferenceDatabase.BlockerOf(e) == WriteBlocker.DiskFull ? "the disk is full" : "the progress file cannot be written";
+            string reason = PreferenceDatabase.BlockerOf(e) switch
+            {
+                WriteBlocker.DiskFull => "the disk is full",
+                WriteBlocker.DiskFailing => "the disk cannot be written",
+                _ => "the progress file cannot be written",
+            };
             return ReadOnly(path, log, reason, $"it cannot be opened for writing ({e.Message})");
         }
         catch (SqliteException e)

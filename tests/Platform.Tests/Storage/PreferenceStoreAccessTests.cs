@@ -159,6 +159,65 @@ public sealed class PreferenceStoreAccessTests : IDisposable
     }
 
     [Fact]
+    public void A_quit_that_deletes_everything_while_locked_keeps_the_deletion_in_the_journal_too()
+    {
+        var store = PreferenceStore.Open(_dir.Path, _log);
+        store.SetInt("Coins", 50);
+        store.SetInt("Old", 1);
+        WaitFor(() => DiskRows().Count == 2);
+        using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
+        {
+            store.DeleteAll();
+            store.SetInt("Fresh", 1);
+            store.Dispose();
+            Execute(other, "ROLLBACK;");
+        }
+        Assert.Contains("\"deleteAll\"", File.ReadAllText(_dir.File("prefs.pending")));
+
+        using var reopened = PreferenceStore.Open(_dir.Path, _log);
+        Assert.Equal("Fresh=1", Describe(DiskRows()));
+        Assert.False(reopened.HasKey("Coins"));
+    }
+
+    [Fact]
+    public void A_journal_that_cannot_be_written_is_an_error_that_names_what_was_lost()
+    {
+        var store = PreferenceStore.Open(_dir.Path, _log);
+        store.SetInt("Coins", 50);
+        WaitFor(() => DiskRows().Count == 1);
+        // A folder where the journal belongs.
+        Directory.CreateDirectory(_dir.File("prefs.pending"));
+        using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
+        {
+            store.SetInt("Coins", 60);
+            store.Dispose();
+            Execute(other, "ROLLBACK;");
+        }
+        Assert.True(_log.Contains(LogLevel.Error, "cannot be written"), string.Join("\n", _log.Entries));
+        Assert.True(_log.Contains(LogLevel.Error, "1 changes could not be saved"), string.Join("\n", _log.Entries));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_table_another_program_changes_so_that_writes_fail_stops_saving_with_one_error_and_keeps_the_session()
+    {
+        using var store = PreferenceStore.Open(_dir.Path, _log);
+        store.SetInt("Coins", 50);
+        WaitFor(() => DiskRows().Count == 1);
+        RawConnection("DROP TABLE prefs; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL CHECK (kind = 9), value) WITHOUT ROWID;").Dispose();
+
+        store.SetInt("Coins", 60);
+        WaitFor(() => store.Health == StoreHealth.NotSaving);
+        store.SetInt("Coins", 70);
+        store.SetString("Name", "x");
+
+        Assert.Equal("Progress cannot be saved this session", store.Notice);
+        Assert.Equal(70, store.GetInt("Coins"));
+        Assert.Equal(1, _log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("changes are kept for this session only", StringComparison.Ordinal)));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
     public void A_journal_that_cannot_be_read_is_kept_aside_and_the_store_opens_without_it()
     {
         using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("Coins", 10);

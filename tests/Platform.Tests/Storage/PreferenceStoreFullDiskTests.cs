@@ -49,6 +49,25 @@ public sealed class PreferenceStoreFullDiskTests : IDisposable
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [SkippableFact]
+    public void A_store_opened_on_a_full_disk_shows_its_progress_and_says_the_disk_is_full()
+    {
+        MountSmallDisk();
+        using (var store = PreferenceStore.Open(_dir.Path, _log))
+        {
+            store.SetInt("Coins", 300);
+            WaitFor(() => DiskValue("Coins") is 300L);
+        }
+        FillDisk(_dir.File("filler"));
+
+        using var reopened = PreferenceStore.Open(_dir.Path, _log);
+
+        Assert.Equal(300, reopened.GetInt("Coins"));
+        Assert.Equal(StoreHealth.NotSaving, reopened.Health);
+        // A full disk meets SQLite as an input/output error when it sets up its journal.
+        Assert.Equal("Progress cannot be saved: the disk cannot be written", reopened.Notice);
+    }
+
     // A disk of its own, so filling it up touches nothing else; mounting needs root.
     private void MountSmallDisk()
     {
