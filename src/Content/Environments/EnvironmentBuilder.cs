@@ -20,11 +20,14 @@ public static class EnvironmentBuilder
 
         var root = new SceneObject($"Level {def.Mode}-{def.Level}");
         var quality = root.Engine.Platform.Graphics.Engine;
-        var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells: 32, textureTile: 14f, parent: root.Transform, step: quality.TerrainStep);
+        int chunkCells = ChunkCells(shaped.CellSize);
+        var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells, textureTile: 14f, parent: root.Transform,
+            step: quality.TerrainStep, farStep: quality.FarTerrainStep);
         ground.SceneObject.AddComponent<TerrainCollider>().Heightmap = heightmap;
 
         var road = new SceneObject("Road", root.Transform);
-        MeshRenderer.AddTo(road, RoadBuilder.Build(shaped, heightmap), look.Road);
+        foreach (var piece in RoadBuilder.Build(shaped, heightmap, chunkCells * shaped.CellSize))
+            MeshRenderer.AddTo(new SceneObject(piece.Name, road.Transform), piece, look.Road);
 
         var layout = new LevelLayout();
         PlaceStart(shaped, root.Transform, layout);
@@ -38,10 +41,11 @@ public static class EnvironmentBuilder
         });
         new HazardBuilder(shaped, heightmap, look, root.Transform, layout).PlaceAll();
         if (def.Start == LevelStart.Ship) PlaceShipRoute(shaped, root.Transform, layout);
-        Scatter(shaped, heightmap, look, root.Transform, quality.SceneryDensity);
+        var scenery = Scatter(shaped, heightmap, look, root.Transform, quality.SceneryDensity, chunkCells * shaped.CellSize);
         if (def.Theme == LevelTheme.Challenge) BonusCorner.Place(shaped, heightmap, look, root.Transform);
         var flyThrough = FlyThroughPath.Build(shaped, heightmap, root.Transform, layout.TruckStartPos!);
         PlaceEdges(shaped, heightmap, root.Transform);
+        LevelMapPainter.Paint(root, shaped, heightmap, look, GamePlayMaterials.Water, scenery);
 
         // The descriptor comes last, so everything it points to exists when it hands itself over.
         new SceneObject("LevelInfo", root.Transform).AddComponent<LevelInfo>(i =>
@@ -213,8 +217,17 @@ public static class EnvironmentBuilder
         });
     }
 
-    /// <summary>Scenery scattered over the land away from the road and the water, merged into few meshes; <paramref name="density"/> thins it.</summary>
-    private static void Scatter(LevelTerrain t, Heightmap heightmap, ThemeLook look, Transform root, float density)
+    /// <summary>
+    /// How many grid cells a side a terrain chunk has: about 64 metres, a multiple of the coarsest
+    /// far step, so the chunks are small enough for culling and the far versions to drop much.
+    /// </summary>
+    private static int ChunkCells(float cellSize) => Math.Clamp((int)MathF.Round(64f / cellSize / 4f) * 4, 8, 32);
+
+    /// <summary>
+    /// Scenery scattered over the land away from the road and the water, merged per terrain chunk
+    /// (<paramref name="chunkSize"/> metres a side); <paramref name="density"/> thins it. Returns where each prop stands.
+    /// </summary>
+    private static List<Vector3> Scatter(LevelTerrain t, Heightmap heightmap, ThemeLook look, Transform root, float density, float chunkSize)
     {
         var def = t.Definition;
         var props = new SceneObject("Scenery", root);
@@ -224,6 +237,7 @@ public static class EnvironmentBuilder
         float keepOff = def.RoadWidth / 2f + 6f;
         int wanted = (int)(def.Terrain.Size * def.Terrain.Size / 520f * density);
         int placed = 0;
+        var positions = new List<Vector3>();
         // Below this a point is in a pond or a river channel (only levels with water have them).
         float lowestWater = float.MaxValue;
         for (int i = 0; i < t.RoadHeights.Count; i++) lowestWater = MathF.Min(lowestWater, t.WaterLevelAt(i));
@@ -242,9 +256,11 @@ public static class EnvironmentBuilder
             var prop = PropFactory.Scenery(look, props.Transform, new Vector3(x, h, z), 0.8f + (float)rng.NextDouble() * 0.6f,
                 (float)rng.NextDouble() * 360f, rng.Next(3), solid: d < keepOff + 20f);
             if (prop.GetComponent<GiveWay>() != null) prop.Transform.SetParent(loose.Transform, false);
+            positions.Add(new Vector3(x, h, z));
             placed++;
         }
-        StaticBatch.Combine(props);
+        SceneryBatch.Build(props, chunkSize, new Vector2(t.Origin, t.Origin));
+        return positions;
     }
 
     /// <summary>Whether a point lies in (or on the shore of) the bay a ship level starts from.</summary>

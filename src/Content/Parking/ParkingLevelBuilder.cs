@@ -339,7 +339,7 @@ public static class ParkingLevelBuilder
 
     // ----- scenery -----
 
-    /// <summary>Trees and rocks round the yard, well clear of the course, merged into few meshes.</summary>
+    /// <summary>Trees and rocks round the yard, well clear of the course, merged per 64 m of ground, so the camera skips those behind it.</summary>
     private static void Scenery(ParkingLevelDefinition def, Transform root, ThemeLook look, IReadOnlyList<Vector2> path)
     {
         var props = new SceneObject("Scenery", root);
@@ -362,6 +362,6 @@ public static class ParkingLevelBuilder
                 (float)rng.NextDouble() * 360f, rng.Next(3), solid: false);
             placed++;
         }
-        StaticBatch.Combine(props);
+        SceneryBatch.Build(props, 64f);
     }
 }

@@ -255,8 +255,9 @@ public static class VehicleModelBuilder
     {
         public Palette(VehicleSpec vehicle)
         {
-            Body = new Material(vehicle.BodyColor, null, vehicle.ResourceName + " Paint");
-            Trim = new Material(vehicle.TrimColor, null, vehicle.ResourceName + " Trim");
+            // The paint, the chrome and the glass shine: they take the finer light where the quality gives it.
+            Body = new Material(vehicle.BodyColor, null, vehicle.ResourceName + " Paint") { PerPixelLight = true };
+            Trim = new Material(vehicle.TrimColor, null, vehicle.ResourceName + " Trim") { PerPixelLight = true };
             TyreMesh = AxleCylinder(vehicle.WheelRadius, vehicle.WheelRadius * 0.72f);
             RimMesh = AxleCylinder(vehicle.WheelRadius * 0.58f, vehicle.WheelRadius * 0.72f + 0.02f, 14);
             SpokeMesh = Meshes.Box(new Vector3(0.02f, vehicle.WheelRadius * 1.05f, vehicle.WheelRadius * 0.16f));
@@ -267,8 +268,8 @@ public static class VehicleModelBuilder
         public Material Dark { get; } = new(new Color(0.1f, 0.1f, 0.11f), null, "Vehicle Dark");
         public Material Tyre { get; } = new(new Color(0.07f, 0.07f, 0.075f), null, "Tyre");
         public Material Rim { get; } = new(new Color(0.62f, 0.63f, 0.65f), null, "Rim");
-        public Material Chrome { get; } = new(new Color(0.72f, 0.74f, 0.77f), null, "Chrome");
-        public Material Glass { get; } = new(new Color(0.12f, 0.17f, 0.22f), null, "Glass");
+        public Material Chrome { get; } = new(new Color(0.72f, 0.74f, 0.77f), null, "Chrome") { PerPixelLight = true };
+        public Material Glass { get; } = new(new Color(0.12f, 0.17f, 0.22f), null, "Glass") { PerPixelLight = true };
         public Material Cargo { get; } = new(new Color(0.45f, 0.33f, 0.2f), null, "Cargo");
         public Material Lamp { get; } = new(new Color(1f, 0.95f, 0.78f), null, "Lamp") { Unlit = true };
         public Material Tail { get; } = new(new Color(0.85f, 0.08f, 0.08f), null, "Tail Lamp") { Unlit = true };

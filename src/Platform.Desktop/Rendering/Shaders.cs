@@ -135,9 +135,10 @@ internal static class Shaders
         }
         """;
 
-    // Edge smoothing of the 3D view (the highest post-processing level's anti-aliasing): where the
-    // brightness round a pixel changes sharply, the pixel is blended with its neighbours, so stair
-    // steps soften while flat areas stay as sharp as they were.
+    // Edge smoothing of the driving view (the highest post-processing level's anti-aliasing), one
+    // pass of five taps: where the brightness round a pixel changes sharply, the pixel is blended
+    // towards its four neighbours in proportion to the contrast, so stair steps soften while flat
+    // areas stay as sharp as they were.
     public const string SmoothEdgesFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -149,20 +150,15 @@ internal static class Shaders
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            float n = luma(texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb);
-            float s = luma(texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb);
-            float e = luma(texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb);
-            float w = luma(texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb);
-            float m = luma(c);
-            float lo = min(m, min(min(n, s), min(e, w))), hi = max(m, max(max(n, s), max(e, w)));
-            if (hi - lo < max(0.05, hi * 0.15)) { finalColor = vec4(c, 1.0) * fragColor; return; }
-            // On an edge: blend with four samples half a pixel off diagonally, each itself a mix of four pixels.
-            vec2 h = texel * 0.5;
-            vec3 a = texture(texture0, fragTexCoord + vec2(h.x, h.y)).rgb;
-            vec3 b = texture(texture0, fragTexCoord + vec2(-h.x, h.y)).rgb;
-            vec3 d = texture(texture0, fragTexCoord + vec2(h.x, -h.y)).rgb;
-            vec3 f = texture(texture0, fragTexCoord - h).rgb;
-            finalColor = vec4((c * 2.0 + a + b + d + f) / 6.0, 1.0) * fragColor;
+            vec3 n = texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb;
+            vec3 s = texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb;
+            vec3 e = texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb;
+            vec3 w = texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb;
+            float m = luma(c), ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w);
+            float lo = min(m, min(min(ln, ls), min(le, lw))), hi = max(m, max(max(ln, ls), max(le, lw)));
+            float contrast = hi - lo;
+            float k = clamp((contrast - max(0.05, hi * 0.15)) * 4.0, 0.0, 0.5);
+            finalColor = vec4(mix(c, (n + s + e + w) * 0.25, k), 1.0) * fragColor;
         }
         """;
 }

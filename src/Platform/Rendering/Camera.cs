@@ -46,6 +46,12 @@ public sealed class Camera : Component, IRenderRegistered
     /// <summary>Whether the engine quality's draw distance may cut this camera's view short; a top-down map keeps its own reach.</summary>
     public bool FollowsDrawDistance { get; set; } = true;
 
+    /// <summary>
+    /// Whether this camera's view is one whose edges the post-processing smooths (the driving view);
+    /// menus, loading screens and the views behind them are left alone.
+    /// </summary>
+    public bool SmoothEdges { get; set; }
+
     /// <summary>One bit per layer (bit n for layer n); all layers by default.</summary>
     public int CullingMask { get; set; } = -1;
 

@@ -81,6 +81,21 @@ public sealed class RenderWorld : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// Whether this frame's 3D view is one to smooth the edges of: an enabled camera that asks for it
+    /// draws, and the game runs (a dialog over a paused frame is not worth it).
+    /// </summary>
+    public bool WantsEdgeSmoothing
+    {
+        get
+        {
+            if (_engine.Time.TimeScale <= 0f) return false;
+            for (int i = 0; i < Cameras.Count; i++)
+                if (Cameras[i].SmoothEdges) return true;
+            return false;
+        }
+    }
+
     /// <summary>Fills <paramref name="into"/> with the enabled cameras in drawing order: lowest depth first, ties by age.</summary>
     public void GetCamerasByDepth(List<Camera> into)
     {

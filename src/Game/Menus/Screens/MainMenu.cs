@@ -1,4 +1,5 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Quality;
 
 namespace Mudline.Game.Menus.Screens;
 
@@ -47,8 +48,8 @@ public sealed class MainMenu : Behaviour
         if (!Engine.Store.HasKey(ProgressKeys.Sound)) Engine.Store.SetFloat(ProgressKeys.Sound, 1f);
         if (!Engine.Store.HasKey(ProgressKeys.Controls)) Engine.Store.SetInt(ProgressKeys.Controls, 0);
         AudioSystem.Of(Engine).MasterVolume = Engine.Store.GetFloat(ProgressKeys.Sound);
-        // The stored number itself, not the settings panel's mapping: high runs at engine level 3 until the panel is opened.
-        Engine.Platform.QualityLevel = Engine.Store.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
+        // The player's own choice as the settings panel maps it; without one the tier's level stays.
+        QualityChoice.ApplyStored(Engine);
     }
 
     protected override void OnDestroy()

@@ -1,4 +1,5 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Quality;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Menus.Screens;
@@ -32,8 +33,17 @@ public sealed class Settings : Behaviour
 
     protected override void Start()
     {
-        qualityLevel = Engine.Store.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
-        ApplyQuality(qualityLevel);
+        if (Engine.Store.HasKey(ProgressKeys.QualityLevel))
+        {
+            qualityLevel = Engine.Store.GetInt(ProgressKeys.QualityLevel);
+            ApplyQuality(qualityLevel);
+        }
+        else
+        {
+            // Nothing chosen yet: the option nearest the tier's level shows, and nothing is stored or changed.
+            qualityLevel = QualityChoice.ShownFor(Engine.Platform.QualityLevel);
+            MarkQuality(qualityLevel);
+        }
         if (soundSlider != null) soundSlider.Value = Engine.Store.GetFloat(ProgressKeys.Sound);
         switch (Engine.Store.GetInt(ProgressKeys.Controls))
         {
@@ -95,13 +105,24 @@ public sealed class Settings : Behaviour
     {
         // Kept in step with the option buttons too, so the arrows move on from the option last chosen.
         qualityLevel = level;
+        MarkQuality(chosen);
+        Engine.Store.SetInt(ProgressKeys.QualityLevel, level);
+        Engine.Platform.QualityLevel = QualityChoice.EngineLevelOf(level) ?? Engine.Platform.QualityLevel;
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void MarkQuality(int level) => MarkQuality(level switch
+    {
+        1 => lowQuailtyImage,
+        2 => mediumQuailtyImage,
+        _ => highQuailtyImage,
+    });
+
+    private void MarkQuality(Image? chosen)
+    {
         Mark(lowQuailtyImage, chosen);
         Mark(mediumQuailtyImage, chosen);
         Mark(highQuailtyImage, chosen);
-        Engine.Store.SetInt(ProgressKeys.QualityLevel, level);
-        // The panel's numbers 1..3 are the engine's quality levels 0..2.
-        Engine.Platform.QualityLevel = level - 1;
-        if (canPlaySounds) MenuSounds.Click();
     }
 
     private void SetControls(int scheme, Image? chosen)
