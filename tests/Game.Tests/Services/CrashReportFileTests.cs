@@ -77,4 +77,15 @@ public sealed class CrashReportFileTests : IDisposable
         Assert.EndsWith("crash-20260103-000000-001.txt", Assert.Single(named).Message);
         Assert.Equal("crash-20260103-000000-001.txt", second.Engine.Store.GetString(CrashReports.NoticedKey));
     }
+
+    [Fact]
+    public void A_report_that_cannot_be_written_is_no_report_and_no_second_failure()
+    {
+        Directory.CreateDirectory(_dir);
+        // A file where the reports folder belongs.
+        File.WriteAllText(Reports, "not a folder");
+        using var host = HeadlessHost.Create(dataDirectory: _dir);
+        Assert.Null(CrashReports.Of(host.Engine).WriteReport(new InvalidOperationException("x"), fatal: true));
+    }
 }
+
