@@ -1,3 +1,5 @@
+using Mudline.Game.Ads;
+using Mudline.Game.Menus;
 using Mudline.Game.Menus.Screens;
 using static Mudline.Content.Menus.MenuWidgets;
 
@@ -55,6 +57,11 @@ internal static class SettingsDialog
         var done = Button(d, "Done Button", "DONE", menu.CloseSettings, 240f, 62f);
         done.IsCancel = done.IsDefault = true;
         Place(done.RectTransform, UiAnchor.BottomCenter, 0f, 24f, 240f, 62f);
+
+        // For the curious and for support: the first ad network's own screen of its state and results.
+        var adInfo = SecondaryButton(d, "Ad Network Info Button", "AD NETWORK INFO", () => SoundManager.Play(SoundManager.Instance?.buttonClickClip), 200f, 44f, MenuTheme.SmallSize);
+        Place(adInfo.RectTransform, UiAnchor.BottomRight, -24f, 33f, 200f, 44f);
+        adInfo.SceneObject.AddComponent<ShowMediationDebugger>();
         root.SetActive(false);
         return settings;
     }

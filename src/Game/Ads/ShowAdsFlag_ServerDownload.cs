@@ -143,13 +143,13 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         ads.showBannerAdsFlag = entry.ShowBannerAdsFlag;
         ads.showRewardedAdsFlag = entry.ShowRewardedAdsFlag;
         ads.doShowInGameAds = entry.ShowInGameAds;
-        // The in-game interval paces adverts during play: zero would show one after every other.
-        if (!TryDelay(entry.InGameAdsDelayTime, nameof(entry.InGameAdsDelayTime), 1, out int inGame)) return false;
+        // The gameplay interval divides the timer panel's fill, so it must be at least a second.
+        if (!TryDelay(entry.InGameAdsDelayTime, nameof(entry.InGameAdsDelayTime), out int inGame, least: 1)) return false;
         ads.inGameAdsDelayTime = inGame;
         ads.isAdmobLimited = entry.IsAdmobLimited;
-        if (!TryDelay(entry.InterstitialAdDelayTime, nameof(entry.InterstitialAdDelayTime), 0, out int interstitial)) return false;
+        if (!TryDelay(entry.InterstitialAdDelayTime, nameof(entry.InterstitialAdDelayTime), out int interstitial, least: 0)) return false;
         ads.interstitialAdDelayTime = interstitial;
-        if (!TryDelay(entry.RewardedAdDelayTime, nameof(entry.RewardedAdDelayTime), 0, out int rewarded)) return false;
+        if (!TryDelay(entry.RewardedAdDelayTime, nameof(entry.RewardedAdDelayTime), out int rewarded, least: 0)) return false;
         ads.rewardedAdDelayTime = rewarded;
 
         if (string.Equals(Engine.Platform.Version, entry.BundleVersionCode, StringComparison.Ordinal))
@@ -164,11 +164,16 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         return true;
     }
 
-    private bool TryDelay(string? text, string key, int least, out int seconds)
+    /// <summary>A delay of whole seconds, no fewer than <paramref name="least"/>; anything else refuses the entry (and is logged).</summary>
+    private bool TryDelay(string? text, string key, out int seconds, int least)
     {
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out seconds) && seconds >= least) return true;
-        string wanted = least == 0 ? "a whole number of seconds, not negative" : $"a whole number of seconds, at least {least}";
-        PlenkDebugExtensions.LogError($"ad configuration refused: \"{key}\" is '{text}', not {wanted}", this, true);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out seconds))
+        {
+            PlenkDebugExtensions.LogError($"ad configuration refused: \"{key}\" is '{text}', not a whole number of seconds", this, true);
+            return false;
+        }
+        if (seconds >= least) return true;
+        PlenkDebugExtensions.LogError($"ad configuration refused: \"{key}\" is {seconds} s; it must be at least {least} s", this, true);
         return false;
     }
 }

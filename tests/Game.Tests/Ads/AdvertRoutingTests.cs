@@ -90,9 +90,9 @@ public sealed class AdvertRoutingTests
     }
 
     [Theory]
+    // Unanswered, nothing is asked of a network at all.
     [InlineData(1, 0, true)]
     [InlineData(1, 1, false)]
-    [InlineData(0, 0, false)]
     public void The_stored_consent_answer_decides_at_the_next_start_whether_adverts_are_personalised(int answered, int consent, bool nonPersonalised)
     {
         using var world = new AdWorld(beforeStart: () =>

@@ -228,11 +228,11 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     }
 
     [Theory]
-    [InlineData("InGameAdsDelayTime", "-5", "not a whole number of seconds, at least 1")]
-    [InlineData("InGameAdsDelayTime", "0", "not a whole number of seconds, at least 1")]
-    [InlineData("InterstitialAdDelayTime", "-1", "not a whole number of seconds, not negative")]
-    [InlineData("RewardedAdDelayTime", "-30", "not a whole number of seconds, not negative")]
-    public void A_negative_delay_or_no_interval_between_in_game_adverts_is_refused(string key, string value, string logged)
+    [InlineData("InGameAdsDelayTime", "0", "at least 1 s")]
+    [InlineData("InGameAdsDelayTime", "-5", "at least 1 s")]
+    [InlineData("InterstitialAdDelayTime", "-1", "at least 0 s")]
+    [InlineData("RewardedAdDelayTime", "-30", "at least 0 s")]
+    public void A_negative_delay_or_a_gameplay_interval_of_no_length_is_refused_and_the_facade_keeps_its_own(string key, string value, string logged)
     {
         ServeDocument(Entry($$"""{"BundleId": "dev.mudline.offroad", "{{key}}": "{{value}}"}"""));
         using var world = new World(_server.Url("/ads.json?t="));
@@ -240,14 +240,14 @@ public sealed class RemoteAdConfigurationTests : IDisposable
         world.Advance(1f);
 
         Assert.False(world.Download.dataDownloadedFromServerFlag);
-        Assert.Equal(1, world.Host.Engine.Log.CountEntries(LogLevel.Error, $"\"{key}\" is '{value}', {logged}"));
-        // The refused delay keeps the facade's own value.
-        Assert.Equal(key switch { "InGameAdsDelayTime" => 90f, "InterstitialAdDelayTime" => 10f, _ => 30f }, key switch
+        float kept = key switch
         {
             "InGameAdsDelayTime" => world.Ads.inGameAdsDelayTime,
             "InterstitialAdDelayTime" => world.Ads.interstitialAdDelayTime,
             _ => world.Ads.rewardedAdDelayTime,
-        });
+        };
+        Assert.Equal(key == "InGameAdsDelayTime" ? 90f : key == "InterstitialAdDelayTime" ? 10f : 30f, kept);
+        Assert.Equal(1, world.Host.Engine.Log.CountEntries(LogLevel.Error, $"\"{key}\" is {value} s; it must be {logged}"));
     }
 
     [Fact]
