@@ -38,5 +38,7 @@ public static class GameContent
         Game.Shared.KeyBindingStore.Attach(engine);
         // Every level is recorded, its best kept, and a finished run can be replayed.
         Game.Gameplay.Runs.RunKeeper.Of(engine);
+        // The screen stays awake while a level is driven, in missions and parking alike.
+        Game.Services.ScreenSaver.ScreenSaverGuard.Install(engine);
     }
 }
