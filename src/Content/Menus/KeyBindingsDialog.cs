@@ -15,7 +15,7 @@ internal static class KeyBindingsDialog
 
     public static SceneObject Build(Transform canvas)
     {
-        var dialog = Dialog(canvas, "Key Bindings Panel", 1060f, 640f, out var root);
+        var dialog = Dialog(canvas, "Key Bindings Panel", 1060f, 680f, out var root);
         DialogTitle(dialog, "KEYS & BUTTONS");
         var d = dialog.Transform;
         var panel = root.AddComponent<KeyBindingsPanel>();
@@ -25,7 +25,7 @@ internal static class KeyBindingsDialog
         Column(d, panel, "MENUS", (int)InputAction.MenuUp, InputBindings.ActionCount, 40f + ColumnWidth + 40f);
 
         panel.notice = Label(d, "Notice", "", MenuTheme.SmallSize, color: MenuTheme.Muted, bold: true);
-        Place(panel.notice.RectTransform, UiAnchor.BottomCenter, 0f, 96f, 980f, 30f);
+        Place(panel.notice.RectTransform, UiAnchor.BottomCenter, 0f, 94f, 980f, 30f);
 
         var defaults = SecondaryButton(d, "Defaults Button", "DEFAULTS", panel.Defaults, 200f, 58f);
         Place(defaults.RectTransform, UiAnchor.BottomLeft, 40f, 24f, 200f, 58f);

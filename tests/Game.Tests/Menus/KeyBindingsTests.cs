@@ -61,7 +61,11 @@ public sealed class KeyBindingsTests
         Assert.Equal("S", Label(world, "Slot 1"));
 
         Press(world, "Slot 15", KeyCode.M);
-        Assert.Equal("M is kept for its own job: FLIP keeps F.", Notice(world));
+        Assert.Equal("M is kept for its own job: press another for FLIP, or Esc to keep F.", Notice(world));
+        Assert.Equal(15, world.Component<KeyBindingsPanel>().Waiting);
+        world.Host.TapKey(KeyCode.G);
+        world.Host.Step();
+        Assert.Equal(KeyCode.G, keys[InputAction.Flip].Key);
 
         Press(world, "Slot 0", KeyCode.Escape);
         Assert.Equal("THROTTLE keeps its keys.", Notice(world));
@@ -69,8 +73,6 @@ public sealed class KeyBindingsTests
         Assert.True(world.IsShowing("Key Bindings Panel"));
 
         // Pause starts on Escape, so there Escape binds.
-        Press(world, "Slot 21", KeyCode.P);
-        Assert.Equal(KeyCode.Escape, keys[InputAction.Pause].Key);
         Press(world, "Slot 21", KeyCode.Q);
         Press(world, "Slot 21", KeyCode.Escape);
         Assert.Equal(KeyCode.Escape, keys[InputAction.Pause].Key);

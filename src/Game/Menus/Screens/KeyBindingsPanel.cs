@@ -6,9 +6,9 @@ namespace Mudline.Game.Menus.Screens;
 /// The keys and buttons dialog of the settings: every driving and menu action with its key, second
 /// key and gamepad button. Choosing a slot (click, or Enter on it) waits for the next key or pad
 /// button and binds it; a key another action of the same kind had goes over and that action takes
-/// the slot's old key, and the line at the bottom says so, as it says why a key is refused. Escape
-/// keeps the slot as it was (it binds only for the actions Escape starts on); Delete or Backspace
-/// empties a second key. DEFAULTS puts every binding back. The bindings are the engine's table,
+/// the slot's old key, and the line at the bottom says so, as it says why a key is refused (the slot
+/// then waits for another). Escape keeps the slot as it was (it binds only for the actions Escape
+/// starts on); Delete or Backspace empties a second key. DEFAULTS puts every binding back. The bindings are the engine's table,
 /// which the store keeps.
 /// </summary>
 public sealed class KeyBindingsPanel : Behaviour
@@ -91,14 +91,16 @@ public sealed class KeyBindingsPanel : Behaviour
 
     private void Bind(InputAction action, BindingSlot slot, KeyCode key)
     {
-        StopWaiting();
         var bindings = Engine.Input.Bindings;
         var done = bindings.Rebind(action, slot, key, out var refusal);
         if (done is not { } r)
         {
-            Say($"{Capitalised(refusal!)}: {ActionNames[(int)action]} keeps {KeyLabels.Of(bindings[action][slot])}.");
+            // A refused key leaves the slot waiting for another.
+            Say($"{Capitalised(refusal!)}: press another for {ActionNames[(int)action]}, or {(EscapeBinds(action) ? "click elsewhere" : "Esc")} to keep {KeyLabels.Of(bindings[action][slot])}.");
+            return;
         }
-        else if (r.Displaced == action)
+        StopWaiting();
+        if (r.Displaced == action)
         {
             Say($"{ActionNames[(int)action]}: {KeyLabels.Of(key)}  \u00b7  its {(r.DisplacedSlot == BindingSlot.AltKey ? "second key" : "first key")} is {KeyLabels.Of(r.DisplacedTakes)} now.");
         }
