@@ -67,6 +67,11 @@ public sealed class KeyBindingsTests
         world.Host.Step();
         Assert.Equal(KeyCode.G, keys[InputAction.Flip].Key);
 
+        // Delete empties a second key.
+        Press(world, "Slot 1", KeyCode.Delete);
+        Assert.Equal(new InputBinding(KeyCode.UpArrow, KeyCode.None, KeyCode.None), keys[InputAction.Throttle]);
+        Assert.Equal("THROTTLE has no second key now.", Notice(world));
+
         Press(world, "Slot 0", KeyCode.Escape);
         Assert.Equal("THROTTLE keeps its keys.", Notice(world));
         Assert.Equal(KeyCode.UpArrow, keys[InputAction.Throttle].Key);

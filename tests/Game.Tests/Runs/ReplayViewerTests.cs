@@ -121,6 +121,8 @@ public sealed class ReplayViewerTests
         Assert.False(LevelEvents.Of(world.Engine).Replaying);
         Assert.NotNull(SceneObject.FindObjectOfType<GhostCar>()!.Model);
         Assert.Null(SceneObject.FindObjectOfType<GhostCar>()!.Model!.GetComponentInChildren<Collider>(includeInactive: true));
+        // The player drives it with the keys again: the replay keeps none of the input.
+        Assert.True(RunWorld.Drive(world, 100).Milliseconds > 0);
 
         world.Engine.Store.SetInt(ProgressKeys.Ghost, 0);
         RunWorld.Restart(world);

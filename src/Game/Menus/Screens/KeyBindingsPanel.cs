@@ -109,6 +109,7 @@ public sealed class KeyBindingsPanel : Behaviour
             string takes = r.DisplacedTakes == KeyCode.None ? "is left without it" : "takes " + KeyLabels.Of(r.DisplacedTakes) + " instead";
             Say($"{ActionNames[(int)action]}: {KeyLabels.Of(key)}  \u00b7  {ActionNames[(int)other]} had {KeyLabels.Of(key)} and {takes}.");
         }
+        else if (key == KeyCode.None) Say($"{ActionNames[(int)action]} has no second key now.");
         else Say($"{ActionNames[(int)action]}: {KeyLabels.Of(key)}.");
         Refresh();
     }
