@@ -41,6 +41,7 @@ public sealed class RunLibraryTests : IDisposable
         // The same moment twice gets a second name rather than writing over the first.
         _now = _now.AddMinutes(-1);
         Assert.Equal("20270102-142803-250-m3-l15-2.mudrun", library.Save(RunFileTests.Sample()));
+        Assert.Equal("20270102-142803-250-m3-l15-3.mudrun", library.Save(RunFileTests.Sample()));
         File.WriteAllText(Path.Combine(library.Folder, "notes.mudrun"), "not ours");
 
         library.Prune((mode, level, name) => mode == GameMode.Parking && level == 14 && name == names[1]);
