@@ -87,6 +87,7 @@ internal static class GamePlayHud
         start.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 22f);
         var label = Ui.CreateText(start.Transform, "Label", startLabel, UiStyle.ButtonFontSize + 2f);
         label.Bold = true;
+        KeyCaps.Inside(start.Transform, DrivingAction.Confirm);
 
         var button = card.SceneObject.AddComponent<Button>();
         // Enter (or the gamepad's confirm button) presses it too.
@@ -121,13 +122,16 @@ internal static class GamePlayHud
         pauseButton.Navigable = false;
         pauseButton.IsCancel = true;
         pauseButton.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-20f, -16f);
+        KeyCaps.LeftOf(pauseButton.Transform, DrivingAction.Pause);
 
         var flipButton = Ui.CreateButton(p, "ResetCar", "FLIP", flip, 132f, 52f, UiStyle.Secondary);
         flipButton.Navigable = false;
         flipButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -16f);
-        var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 150f, 52f, UiStyle.Secondary);
+        KeyCaps.Inside(flipButton.Transform, DrivingAction.Flip);
+        var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 176f, 52f, UiStyle.Secondary);
         respawnButton.Navigable = false;
         respawnButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(164f, -16f);
+        KeyCaps.Inside(respawnButton.Transform, DrivingAction.Respawn);
 
         var controls = panel.SceneObject.AddComponent<DrivingControls>();
         var touch = Ui.CreateRect(p, "TouchControls");
@@ -143,6 +147,8 @@ internal static class GamePlayHud
         keys.brakeButton = controls.brakeButton;
         keys.leftButton = controls.leftButton;
         keys.rightButton = controls.rightButton;
+        keys.flipButton = flipButton;
+        keys.respawnButton = respawnButton;
         return panel.SceneObject;
     }
 
@@ -171,15 +177,16 @@ internal static class GamePlayHud
 
         var mud = Ui.CreatePanel(group, "MudPnel", 560f, 64f);
         mud.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 190f);
-        Ui.CreateText(mud.Transform, "Label", "Deep mud! Tap 2X POWER to drive all four wheels.", UiStyle.BodyFontSize);
+        Ui.CreateText(mud.Transform, "Label", "Deep mud! 2X POWER drives all four wheels.", UiStyle.BodyFontSize);
         mud.SceneObject.SetActive(false);
         manager.MudPnel = mud.SceneObject;
 
         // Enter presses the set-piece buttons while they are offered; the arrows keep driving.
-        var power = Ui.CreateButton(group, "DoublepwerBtn", "2X POWER", manager.DoublePwrBtn, 190f, 78f, UiStyle.Accent);
+        var power = Ui.CreateButton(group, "DoublepwerBtn", "2X POWER", manager.DoublePwrBtn, 230f, 78f, UiStyle.Accent);
         power.Navigable = false;
         power.IsDefault = true;
         power.RectTransform.SetAnchor(UiAnchor.MiddleRight).SetPosition(-28f, 40f);
+        KeyCaps.Inside(power.Transform, DrivingAction.Confirm);
         power.SceneObject.SetActive(false);
         manager.DoublepwerBtn = (Image)power.TargetGraphic!;
 
@@ -187,6 +194,7 @@ internal static class GamePlayHud
         rope.Navigable = false;
         rope.IsDefault = true;
         rope.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 80f);
+        KeyCaps.Inside(rope.Transform, DrivingAction.Confirm);
         rope.SceneObject.SetActive(false);
         manager.RopeBtn = (Image)rope.TargetGraphic!;
 

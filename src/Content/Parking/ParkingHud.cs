@@ -70,6 +70,7 @@ internal static class ParkingHud
         gear.RectTransform.SetAnchor(UiAnchor.BottomRight).SetPosition(-312f, 28f);
         // A driving control, like the others: it takes no focus, so Enter and the arrows keep driving.
         gear.Navigable = false;
+        KeyCaps.LeftOf(gear.Transform, DrivingAction.ChangeGear);
         var gearButton = gear.SceneObject.AddComponent<GearButton>();
         gearButton.label = gear.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
         var keys = panel.GetComponent<CarButtons>();

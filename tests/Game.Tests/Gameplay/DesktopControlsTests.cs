@@ -133,4 +133,55 @@ public sealed class DesktopControlsTests
         world.Host.Step();
         Assert.Equal(alpha, Pedals(world).Alpha);
     }
+
+    public static TheoryData<KeyCode, string, string> RecoveryKeys => new()
+    {
+        { KeyCode.F, "ResetCar", "F" },
+        { KeyCode.GamepadNorth, "ResetCar", "Y" },
+        { KeyCode.C, "Resetjeep", "C" },
+        { KeyCode.GamepadWest, "Resetjeep", "X" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecoveryKeys))]
+    public void The_flip_and_respawn_keys_press_their_buttons_whose_keycaps_name_them(KeyCode key, string buttonName, string keycap)
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.Seconds(3f); // past the first reset's cool-down
+        var vehicle = world.Manager.vehicleObj!.Transform;
+        // On its side, 30 m along the way.
+        vehicle.SetPositionAndRotation(new Vector3(0f, 1.5f, -30f), EulerMath.FromEuler(0f, 0f, 90f));
+        world.VehicleBody.Velocity = Vector3.Zero;
+        world.Seconds(1f);
+        bool pad = key >= KeyCode.GamepadSouth;
+        world.Host.Input.GamepadConnected = pad;
+        world.Host.Step();
+
+        var button = world.Host.Find(buttonName)!;
+        Assert.Equal(keycap, button.Transform.FindDeep("Key")!.SceneObject.GetComponent<Text>()!.Value);
+        Tap(world, key);
+        world.Seconds(1.5f);
+
+        Assert.True(vehicle.Up.Y > 0.9f, $"the vehicle still leans: up {vehicle.Up}");
+        float fromStart = new Vector2(vehicle.Position.X, vehicle.Position.Z).Length();
+        if (buttonName == "ResetCar") Assert.InRange(fromStart, 25f, 35f); // righted where it lay
+        else Assert.InRange(fromStart, 0f, 2f); // back at the start
+    }
+
+    [Fact]
+    public void The_recovery_keys_do_nothing_while_the_driving_panel_is_hidden()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.Seconds(3f);
+        var vehicle = world.Manager.vehicleObj!.Transform;
+        vehicle.SetPositionAndRotation(new Vector3(0f, 1.5f, -30f), EulerMath.FromEuler(0f, 0f, 90f));
+        world.Seconds(1f);
+        world.Manager.Pause();
+        Tap(world, KeyCode.C);
+        world.Manager.Resume();
+        world.Seconds(1f);
+        Assert.True(new Vector2(vehicle.Position.X, vehicle.Position.Z).Length() > 25f, "the paused respawn key moved the vehicle");
+    }
 }
