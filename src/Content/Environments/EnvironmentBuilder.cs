@@ -34,6 +34,8 @@ public static class EnvironmentBuilder
         root.AddComponent<RouteMarks>(m =>
         {
             m.checkPoints = checkPoints;
+            m.checkPointAt = [.. def.CheckPoints];
+            m.route = [.. def.Route];
             m.end = layout.ParkingPoint.Transform;
         });
         new HazardBuilder(shaped, heightmap, look, root.Transform, layout).PlaceAll();

@@ -84,6 +84,7 @@ internal static class GamePlayGuidance
         way.arrow = arrow.Transform;
         way.arrowImage = arrow;
         way.distanceText = distance;
+        way.group = box.SceneObject.AddComponent<CanvasGroup>();
     }
 
     /// <summary>A white arrow pointing up, with soft edges: a head over a stem.</summary>

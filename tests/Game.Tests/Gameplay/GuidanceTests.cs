@@ -52,5 +52,42 @@ public sealed class GuidanceTests
         Assert.Equal(way.endColor, way.arrowImage.Color);
     }
 
+    /// <summary>Where along desert 15's route (check points at route points 4, 9, 13 and 18) the vehicle stands, and what the arrow shows then.</summary>
+    [Theory]
+    [InlineData(2.5f, 0)] // before the first check point
+    [InlineData(6.5f, 1)] // past the first, which it went round: the next one, not back
+    [InlineData(19.5f, -1)] // past the last one, none reached: the end
+    [InlineData(21f, -2)] // on the finish pad: no arrow
+    public void The_arrow_points_to_the_next_check_point_ahead_never_back_and_goes_on_the_finish_pad(float along, int target)
+    {
+        using var mission = LevelMission.Drive(1, 15);
+        var way = SceneObject.FindObjectOfType<WayArrow>()!;
+        var marks = SceneObject.FindObjectOfType<RouteMarks>()!;
+        Assert.Equal(new[] { 4, 9, 13, 18 }, marks.checkPointAt);
+        int i = Math.Min((int)along, marks.route.Length - 2);
+        var at = Vector2.Lerp(marks.route[i], marks.route[i + 1], along - i);
+        if (target == -2) at = new Vector2(marks.end!.Position.X, marks.end.Position.Z);
+        mission.Place(at.X, at.Y, marks.route[i + 1] - marks.route[i]);
+        mission.Host.StepSeconds(0.5f);
+
+        Assert.All(marks.checkPoints, c => Assert.True(c.ActiveSelf)); // none was driven through
+        Assert.Equal(target == -2 ? 0f : 1f, way.group!.Alpha);
+        if (target == -2) return;
+        var shown = marks.Next(mission.Vehicle.Transform.Position, out bool isEnd);
+        if (target < 0)
+        {
+            Assert.True(isEnd);
+            Assert.Same(marks.end, shown);
+            Assert.Equal(way.endColor, way.arrowImage!.Color);
+        }
+        else
+        {
+            Assert.Same(marks.checkPoints[target].Transform, shown);
+            Assert.Equal(way.checkPointColor, way.arrowImage!.Color);
+            // Facing along the road, the check point ahead is nearly ahead: the arrow points up.
+            Assert.InRange(MathF.Abs(Signed(way.arrow!.LocalEulerAngles.Z)), 0f, 60f);
+        }
+    }
+
     private static float Signed(float degrees) => (degrees % 360f + 540f) % 360f - 180f;
 }
