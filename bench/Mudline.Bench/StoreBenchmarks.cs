@@ -11,7 +11,7 @@ namespace Mudline.Bench;
 [MemoryDiagnoser]
 [MedianColumn]
 [OperationsPerSecond]
-public class StoreBenchmarks
+public class StoreBenchmarks : IDisposable
 {
     private string _directory = "";
     private EngineLog _log = null!;
@@ -30,11 +30,12 @@ public class StoreBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
+    public void Dispose()
     {
         _store.Dispose();
         _log.Dispose();
         Directory.Delete(_directory, recursive: true);
+        GC.SuppressFinalize(this);
     }
 
     [Benchmark(Description = "GetInt, existing key")]

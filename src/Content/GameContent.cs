@@ -1,3 +1,6 @@
+using Mudline.Content.GamePlay;
+using Mudline.Content.Scenes;
+
 namespace Mudline.Content;
 
 /// <summary>Registers every scene and built-in resource of the game with an engine.</summary>

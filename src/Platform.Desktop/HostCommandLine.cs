@@ -1,3 +1,5 @@
+using Mudline.Platform.Hosting;
+
 namespace Mudline.Platform.Desktop;
 
 /// <summary>What the host needs to start: the options, the input script read from its file, and the data folder.</summary>

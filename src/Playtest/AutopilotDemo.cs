@@ -1,4 +1,5 @@
 using Mudline.Content;
+using Mudline.Content.GamePlay;
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Mudline.Content;
+using Mudline.Content.GamePlay;
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
-using Mudline.Platform.Desktop;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Playtest;

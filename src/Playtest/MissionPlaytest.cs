@@ -1,5 +1,6 @@
 using Mudline.Content;
 using Mudline.Content.Environments;
+using Mudline.Content.GamePlay;
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;

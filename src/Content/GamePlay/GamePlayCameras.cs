@@ -3,7 +3,7 @@ using Mudline.Game.Gameplay;
 using Mudline.Game.Gameplay.Cameras;
 using Mudline.Platform.Vehicles;
 
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// The mission scene's own cameras on top of the follow camera: the level's fly-through before the

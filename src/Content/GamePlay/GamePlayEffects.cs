@@ -1,6 +1,6 @@
 using Mudline.Game.Gameplay;
 
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// The mission scene's effects: the mode skies, the weather emitters that ride along with the

@@ -1,6 +1,6 @@
 using Mudline.Game.Gameplay;
 
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// What tells a driver where they are: the speed and gear at the bottom of the driving view, the

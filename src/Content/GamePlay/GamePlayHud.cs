@@ -4,7 +4,7 @@ using Mudline.Game.Menus.Screens;
 using Mudline.Game.Shared;
 using Mudline.Platform.Vehicles;
 
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// The mission scene's interface, wired to its mission manager: the intro banner, the objective

@@ -1,7 +1,7 @@
 using Mudline.Game.Gameplay;
 using Mudline.Game.Gameplay.Cameras;
 
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// The mission's minimap and radar in the top right corner, under the pause button: a top-down
@@ -76,7 +76,7 @@ internal static class GamePlayRadar
         camera.FieldOfView = CameraFieldOfView;
         camera.NearClipPlane = 5f;
         camera.FarClipPlane = CameraHeight + 80f;
-        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.ClearFlags = CameraClearMode.SolidColor;
         camera.FollowsDrawDistance = false;
         camera.BackgroundColor = new Color(0.16f, 0.2f, 0.18f);
         obj.AddComponent<MiniMapCam>().height = CameraHeight;

@@ -3,7 +3,7 @@ using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
 using Mudline.Platform.Vehicles;
 
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// The mission scene ("GamePlay"): the mission manager and everything it names. The level itself is

@@ -2,7 +2,7 @@ using Mudline.Game.Gameplay;
 using Mudline.Game.Gameplay.Cameras;
 using Mudline.Game.Shared;
 
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// Ties the radar to the mission: its centre follows the spawned vehicle, the level's check points,

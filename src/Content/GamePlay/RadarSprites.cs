@@ -1,4 +1,4 @@
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>The radar's icons, drawn in code: a dot, a ring, a flag-like diamond and the player's arrow.</summary>
 internal static class RadarSprites

@@ -1,7 +1,7 @@
 using Mudline.Content.Sounds;
 using Mudline.Game.Menus;
 
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// The sound manager's object: the music source and the effects source, and every clip of

@@ -1,3 +1,4 @@
+using Mudline.Content.GamePlay;
 using Mudline.Game.Menus;
 using Mudline.Game.Menus.Rewards;
 using Mudline.Game.Menus.Screens;

@@ -80,7 +80,7 @@ internal static class RewardDialogs
         Place(coin.RectTransform, UiAnchor.Center, 0f, 30f, 92f, 92f);
         var text = Label(d, "Offer", "Watch a short video and get 1,000 coins for free.", MenuTheme.BodySize, color: MenuTheme.Muted);
         Place(text.RectTransform, UiAnchor.Center, 0f, -50f, 520f, 56f);
-        var free = Button(d, "Free Coins Button", "▶  FREE 1,000 COINS", store.RewardCoinPack1, 380f, 72f, MenuTheme.Good, 26f);
+        var free = Button(d, "Free Coins Button", "▶  FREE 1,000 COINS", Store.RewardCoinPack1, 380f, 72f, MenuTheme.Good, 26f);
         free.IsDefault = true; // the panel's one offer: Enter takes it, as in the other dialogs
         Place(free.RectTransform, UiAnchor.BottomCenter, 0f, 32f, 380f, 72f);
         CloseButton(d, store.CloseStore);

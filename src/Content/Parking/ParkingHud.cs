@@ -1,3 +1,4 @@
+using Mudline.Content.GamePlay;
 using Mudline.Game.Gameplay;
 using Mudline.Platform.Vehicles;
 

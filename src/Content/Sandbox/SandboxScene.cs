@@ -252,7 +252,7 @@ internal static class SandboxScene
         var cam = obj.AddComponent<Camera>();
         cam.Depth = 1f;
         cam.Rect = new ViewportRect(0.77f, 0.03f, 0.2f, 0.32f);
-        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.ClearFlags = CameraClearMode.SolidColor;
         cam.BackgroundColor = new Color(0.1f, 0.12f, 0.14f);
         cam.FieldOfView = 50f;
         cam.FarClipPlane = 120f;

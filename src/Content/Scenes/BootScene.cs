@@ -1,8 +1,9 @@
+using Mudline.Content.GamePlay;
 using Mudline.Game.Gameplay.Cameras;
 using Mudline.Game.Shared;
 using Mudline.Game.Shared.Quality;
 
-namespace Mudline.Content;
+namespace Mudline.Content.Scenes;
 
 /// <summary>
 /// The first scene: the components that live for the whole run (each on its own object, kept

@@ -5,7 +5,7 @@ using Mudline.Game.Services.Notifications;
 using Mudline.Game.Shared;
 using Mudline.Platform.Notifications;
 
-namespace Mudline.Content;
+namespace Mudline.Content.Scenes;
 
 /// <summary>
 /// The engagement and reporting services of the first scene, each kept for the whole run: the

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Mudline.Game.Shared;
 using Mudline.Platform.Ads;
 using Mudline.Platform.Analytics;
@@ -60,6 +61,7 @@ public sealed partial class AdmobAdsController
     }
 
     /// <summary>The launch app-open advert, offered once through the facade's rules.</summary>
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "a delayed call finds it by name among the instance operations")]
     public void ShowFirstAppOpen()
     {
         if (ShowAdsController.isFirstAppOpenAdShown) return;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mudline.Game.Services.Analytics;
 using Mudline.Game.Shared;
 using Mudline.Platform.Ads;
@@ -16,7 +17,7 @@ namespace Mudline.Game.Ads;
 public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, ISecondAdNetworkAdapter
 {
     /// <summary>Absent (null): start-up not begun, or failed; false: starting; true: started.</summary>
-    public static bool? isAdmobInitialized;
+    public static bool? isAdmobInitialized { get; set; }
 
     /// <summary>Devices that receive test adverts; also given to the consent service.</summary>
     public static readonly IReadOnlyList<string> TestDeviceIds = ["SIMULATOR", "6F2C1E8A9B3D4F5A8C7E6D5B4A392817"];
@@ -37,17 +38,17 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     private float? _scaleBeforePause;
     private bool _listenersAdded;
 
-    /// <summary>The engine's advertising network.</summary>
-    public static AdNetwork Network => AdNetwork.Current;
+    /// <summary>The advertising network of the adapter's engine.</summary>
+    public AdNetwork Network => AdNetwork.Of(Engine);
 
     /// <summary>The facade's banner layout.</summary>
-    public ShowAdsController.BannerCountType bannerCountType =>
+    public static ShowAdsController.BannerCountType bannerCountType =>
         ShowAdsController.Instance?.bannerCountType ?? ShowAdsController.BannerCountType.DualBanner;
 
     /// <summary>The loaded interstitial.</summary>
     public InterstitialAd? InterstitialAd => interstitialAd;
 
-    private static float Clock => Time.TimeSinceStart;
+    private float Clock => Engine.Time.Time;
 
     // ----- start-up -----
 
@@ -88,7 +89,7 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
         if (isAdmobInitialized != null) return;
         isAdmobInitialized = false;
         PlenkDebugExtensions.Log("Second ad network initialisation starts.");
-        var engine = Engine.Current;
+        var engine = Engine;
         try
         {
             Network.Initialize(status => OnMainThread(engine, () => OnInitialized(status)));
@@ -108,7 +109,7 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
             isAdmobInitialized = null;
             return;
         }
-        foreach (var (name, adapter) in status) PlenkDebugExtensions.Log(string.Format("Adapter {0} is {1}", name, adapter.State));
+        foreach (var (name, adapter) in status) PlenkDebugExtensions.Log(string.Format(CultureInfo.InvariantCulture, "Adapter {0} is {1}", name, adapter.State));
         PlenkDebugExtensions.Log("Second ad network initialisation complete.");
         isAdmobInitialized = true;
         if (!_listenersAdded)
@@ -133,8 +134,8 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     /// <summary>Pauses game time, remembering the time scale it found.</summary>
     public void PauseTimeScale()
     {
-        _scaleBeforePause ??= Time.TimeScale;
-        Time.TimeScale = 0f;
+        _scaleBeforePause ??= Engine.Time.TimeScale;
+        Engine.Time.TimeScale = 0f;
     }
 
     /// <summary>
@@ -145,15 +146,16 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     {
         if (_scaleBeforePause is not float found) return;
         _scaleBeforePause = null;
-        if (Time.TimeScale == 0f) Time.TimeScale = found;
+        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = found;
     }
 
-    public bool IsInternetAvailable() => App.InternetReachability != NetworkReachability.NotReachable;
+    public bool IsInternetAvailable() => Engine.Platform.InternetReachability != NetworkReachability.NotReachable;
 
     /// <summary>A new request; without personalisation when the player declined it on the game's consent screen.</summary>
     public AdRequest CreateAdRequest()
     {
-        bool declined = Prefs.GetInt(ProgressKeys.IsConsentSetted) != 0 && Prefs.GetInt(ProgressKeys.ConsentValue) == 0;
+        var store = Engine.Store;
+        bool declined = store.GetInt(ProgressKeys.IsConsentSetted) != 0 && store.GetInt(ProgressKeys.ConsentValue) == 0;
         return new AdRequest { NonPersonalised = declined };
     }
 
@@ -175,7 +177,7 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     // The paid value's integer millionths go on as a double, unscaled.
     private void ReportPaid(string what, AdValue value, RevenueAdType type, string unitId)
     {
-        PlenkDebugExtensions.Log(string.Format(what + " paid {0} {1}.", value.ValueMicros, value.CurrencyCode));
+        PlenkDebugExtensions.Log(string.Create(CultureInfo.InvariantCulture, $"{what} paid {value.ValueMicros} {value.CurrencyCode}."));
         SendEventToByteBrew(type, unitId, value.ValueMicros);
     }
 
@@ -197,7 +199,7 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
 
     private Action<T> OnMain<T>(Action<T> handler)
     {
-        var engine = Engine.Current;
+        var engine = Engine;
         return value => OnMainThread(engine, () =>
         {
             if (IsAlive) handler(value);
@@ -206,7 +208,7 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
 
     private Action OnMain(Action handler)
     {
-        var engine = Engine.Current;
+        var engine = Engine;
         return () => OnMainThread(engine, () =>
         {
             if (IsAlive) handler();
@@ -215,7 +217,7 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
 
     private Action<T1, T2> OnMain<T1, T2>(Action<T1, T2> handler)
     {
-        var engine = Engine.Current;
+        var engine = Engine;
         return (a, b) => OnMainThread(engine, () =>
         {
             if (IsAlive) handler(a, b);

@@ -10,7 +10,7 @@ namespace Mudline.Game.Ads;
 /// </summary>
 public sealed class AdmobConsentController : Singleton<AdmobConsentController>
 {
-    private static ConsentService Service => AdNetwork.Current.Consent;
+    private ConsentService Service => AdNetwork.Of(Engine).Consent;
 
     /// <summary>The consent status allows ad requests: obtained (3) or not required (1).</summary>
     public bool CanRequestAds => Service.CanRequestAds();
@@ -40,7 +40,7 @@ public sealed class AdmobConsentController : Singleton<AdmobConsentController>
         ArgumentNullException.ThrowIfNull(onComplete);
         PlenkDebugExtensions.Log("Gathering consent.");
         var parameters = new ConsentRequestParameters(TagForUnderAgeOfConsent: false, DebugGeographyDisabled: true, AdmobAdsController.TestDeviceIds);
-        var engine = Engine.Current;
+        var engine = Engine;
         var service = Service;
         void Complete(string? error) => AdmobAdsController.OnMainThread(engine, () => onComplete(error));
         service.RequestConsentInfoUpdate(parameters, updateError =>

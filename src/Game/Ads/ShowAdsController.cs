@@ -82,7 +82,7 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     public SceneObject? canvasBlackAppOpenInstantiateObject;
 
     /// <summary>Set once the launch app-open advert has been requested; never reset.</summary>
-    public static bool isFirstAppOpenAdShown;
+    public static bool isFirstAppOpenAdShown { get; set; }
 
     public bool isInitialAdsCallForAllNetworksAlreadyCalled;
     public bool isApplicationPaused;
@@ -106,21 +106,21 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     private bool _missingFirstNetworkReported;
 
     /// <summary>The game clock: scaled seconds since start, standing still while the time scale is 0.</summary>
-    private static float Clock => Time.TimeSinceStart;
+    private float Clock => Engine.Time.Time;
 
     private IFirstAdNetworkAdapter? First => Find(ref _firstNetwork);
 
     private ISecondAdNetworkAdapter? Second => Find(ref _secondNetwork);
 
-    private static T? Find<T>(ref T? kept) where T : class, IAdNetworkAdapter
+    private T? Find<T>(ref T? kept) where T : class, IAdNetworkAdapter
     {
         if (kept is Component { IsAlive: true }) return kept;
-        return kept = SceneObject.FindObjectOfType<T>();
+        return kept = Engine.Scenes.FindComponent<T>();
     }
 
     private static bool IsReady(IAdNetworkAdapter? network, Func<IAdNetworkAdapter, bool> check) => network != null && check(network);
 
-    public bool IsInternetAvailable() => App.InternetReachability != NetworkReachability.NotReachable;
+    public bool IsInternetAvailable() => Engine.Platform.InternetReachability != NetworkReachability.NotReachable;
 
     // ----- requests -----
 
@@ -346,14 +346,14 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     {
         if (_subscribedToAppState) return;
         _subscribedToAppState = true;
-        AdmobAdsController.Network.AppStateChanged += OnAppStateChanged;
+        Platform.Ads.AdNetwork.Of(Engine).AppStateChanged += OnAppStateChanged;
     }
 
     /// <summary>The second network reports that the application came to the foreground: an app-open advert may show.</summary>
     public void OnAppStateChanged(Platform.Ads.AppState state)
     {
         if (state != Platform.Ads.AppState.Foreground) return;
-        if (Engine.Current.IsMainThread)
+        if (Engine.IsMainThread)
         {
             ShowAppOpenAd();
             return;
@@ -364,29 +364,29 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
         });
     }
 
-    protected override void OnApplicationPause(bool pause)
+    protected override void OnApplicationPause(bool paused)
     {
-        PlenkDebugExtensions.Log("IsAplicationPaused : " + (pause ? "True" : "False"));
-        if (isApplicationPaused && !pause && doShowAppOpenAfterAd && showInterstitialAdsFlag && IsInternetAvailable()
+        PlenkDebugExtensions.Log("IsAplicationPaused : " + (paused ? "True" : "False"));
+        if (isApplicationPaused && !paused && doShowAppOpenAfterAd && showInterstitialAdsFlag && IsInternetAvailable()
             && Clock >= lastTimeAppOpenAdCalled + AppOpenSpacing)
         {
             var first = First;
             if (IsReady(first, n => n.IsAppOpenReadyToShow())) first!.ShowAppOpen();
         }
-        isApplicationPaused = pause;
+        isApplicationPaused = paused;
     }
 
     protected override void OnDestroy()
     {
         bool registered = IsRegisteredInstance;
         base.OnDestroy();
-        if (registered && _subscribedToAppState && Engine.HasCurrent) AdmobAdsController.Network.AppStateChanged -= OnAppStateChanged;
+        if (registered && _subscribedToAppState) Platform.Ads.AdNetwork.Of(Engine).AppStateChanged -= OnAppStateChanged;
     }
 
     /// <summary>Ends a loading screen that runs under the launch app-open advert early.</summary>
     public void SkipLoadingScreen()
     {
-        var loader = SceneObject.FindObjectOfType<SceneLoader>();
+        var loader = Engine.Scenes.FindComponent<SceneLoader>();
         if (loader != null) loader.waitTimeToLoad = 1f;
     }
 }

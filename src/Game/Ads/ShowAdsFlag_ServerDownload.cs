@@ -52,7 +52,7 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
     protected override void Update()
     {
         if (dataDownloadedFromServerFlag || !isStartCalled || _downloadInFlight || !IsInternetAvailable()) return;
-        updateCounter = MathF.Max(0f, updateCounter - Time.DeltaTime);
+        updateCounter = MathF.Max(0f, updateCounter - Engine.Time.DeltaTime);
         if (updateCounter > 0f) return;
         attemptCounter++;
         StartRoutine(ReadJsonDataForAdIds());
@@ -62,7 +62,7 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
     /// <summary>The current Unix time in whole seconds, as decimal digits.</summary>
     public static string getUTCTime() => DateTimeOffset.UtcNow.ToUnixTimeSeconds().ToString(CultureInfo.InvariantCulture);
 
-    public bool IsInternetAvailable() => App.InternetReachability != NetworkReachability.NotReachable;
+    public bool IsInternetAvailable() => Engine.Platform.InternetReachability != NetworkReachability.NotReachable;
 
     /// <summary>One download and, when it succeeds, the application of the document.</summary>
     public IEnumerator ReadJsonDataForAdIds()
@@ -109,7 +109,7 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         {
             if (i % 6 == 0) yield return WaitForEndOfFrame.Shared;
             var entry = entries[i];
-            if (entry == null || !string.Equals(entry.BundleId, App.Identifier, StringComparison.Ordinal)) continue;
+            if (entry == null || !string.Equals(entry.BundleId, Engine.Platform.ApplicationIdentifier, StringComparison.Ordinal)) continue;
             var ads = ShowAdsController.Instance;
             if (ads == null)
             {
@@ -123,7 +123,7 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         }
         adsToShowFlagStructList.AdIds = null;
         if (!matched)
-            PlenkDebugExtensions.Log($"the ad configuration has no entry for '{App.Identifier}'; it is downloaded again later", this, true);
+            PlenkDebugExtensions.Log($"the ad configuration has no entry for '{Engine.Platform.ApplicationIdentifier}'; it is downloaded again later", this, true);
     }
 
     /// <summary>Writes one entry into the facade; false (and a log line) when a delay is not a whole number.</summary>
@@ -145,14 +145,14 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         if (!TryDelay(entry.RewardedAdDelayTime, nameof(entry.RewardedAdDelayTime), out int rewarded)) return false;
         ads.rewardedAdDelayTime = rewarded;
 
-        if (string.Equals(App.Version, entry.BundleVersionCode, StringComparison.Ordinal))
+        if (string.Equals(Engine.Platform.Version, entry.BundleVersionCode, StringComparison.Ordinal))
         {
             ads.showInterstitialAdsFlag = false;
             ads.showCustomNativeAdsFlag = false;
             ads.showRewardedAdsFlag = false;
             ads.showBannerAdsFlag = false;
             ads.doShowInGameAds = false;
-            PlenkDebugExtensions.Log($"the ad configuration switches adverts off for version {App.Version}", this, true);
+            PlenkDebugExtensions.Log($"the ad configuration switches adverts off for version {Engine.Platform.Version}", this, true);
         }
         return true;
     }

@@ -99,7 +99,7 @@ public sealed class AIShip : Behaviour
         StartRoutine(levelstartCutScene());
     }
 
-    private IEnumerator levelstartCutScene()
+    private static IEnumerator levelstartCutScene()
     {
         var gm = GameManager.Instance;
         if (gm is not { IsAlive: true }) yield break;

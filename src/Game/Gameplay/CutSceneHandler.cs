@@ -12,7 +12,7 @@ public sealed class CutSceneHandler : Behaviour
 
     protected override void Start() => StartRoutine(corutineDelay());
 
-    private IEnumerator corutineDelay()
+    private static IEnumerator corutineDelay()
     {
         yield return FiveSeconds;
         var manager = GameManager.Instance;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Mudline.Game.Menus;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 
 namespace Mudline.Game.Gameplay;
 
@@ -9,10 +10,10 @@ namespace Mudline.Game.Gameplay;
 public sealed partial class GameManager
 {
     /// <summary>The vehicle reached the end: pay the reward, unlock the next level and play the count-up. Once only.</summary>
-    public void MissionComplete()
+    public override void MissionComplete()
     {
         if (isGameOver || levelInfo == null) return;
-        isGameOver = true;
+        End(LevelPhase.Completed);
         Data_Container.CoinsAddition(levelInfo.levelReward);
         CalculateGameTime();
         SoundManager.Play(SoundManager.Instance?.levelCompleteClip);
@@ -33,6 +34,7 @@ public sealed partial class GameManager
         confettiObj?.SetActive(true);
         StartRoutine(MissionCompleteRoutine());
         SendGameAnalyticsEvent(GameAnalyticsStatus.Complete);
+        RaiseEnding();
     }
 
     private IEnumerator MissionCompleteRoutine()
@@ -76,18 +78,19 @@ public sealed partial class GameManager
     }
 
     /// <summary>Ends the mission in failure; reason 0 is a plain failure, any other value the time running out. Once only.</summary>
-    public void MissionFail(int reason)
+    public override void MissionFail(int reason)
     {
         if (isGameOver) return;
         CalculateGameTime();
         Show(coinsTextGameover, CoinStore.Coins);
-        isGameOver = true;
+        End(LevelPhase.Failed);
         gameplayPanel?.SetActive(false);
         StopRoutine(timerRoutine);
         MissionFlow.ShowFailReason(failReasonText, reason);
         StartRoutine(MissionFailRoutine());
         UpdateEarnings();
         SendGameAnalyticsEvent(GameAnalyticsStatus.Fail);
+        RaiseEnding();
     }
 
     private IEnumerator MissionFailRoutine() => MissionFlow.ShowFailPanel(failText, missionFailPanel, vehicleObj);

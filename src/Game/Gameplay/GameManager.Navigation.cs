@@ -2,51 +2,9 @@ using Mudline.Game.Shared;
 
 namespace Mudline.Game.Gameplay;
 
-/// <summary>Pause and resume, and the ways out of a mission: home, restart, next.</summary>
+/// <summary>The ways out of a mission: home, restart, next.</summary>
 public sealed partial class GameManager
 {
-    /// <summary>
-    /// Stops the clock and hides the vehicle. What the pause found (a vehicle frozen for the objective
-    /// or the rope, controls hidden by a set piece, the security shot's slow motion) comes back on resume.
-    /// </summary>
-    public void Pause()
-    {
-        if (IsPaused) return;
-        IsPaused = true;
-        PlayClick();
-        _pausedFrom = new PausedState(Time.TimeScale, gameplayPanel?.ActiveSelf ?? false,
-            vehicleObj?.GetComponent<Rigidbody>()?.IsKinematic ?? false);
-        pausePanel?.SetActive(true);
-        gameplayPanel?.SetActive(false);
-        if (vehicleObj != null)
-        {
-            SetFrozen(true);
-            vehicleObj.SetActive(false);
-        }
-        Time.TimeScale = 0f;
-    }
-
-    public void Resume()
-    {
-        var from = IsPaused ? _pausedFrom : new PausedState(1f, true, false);
-        IsPaused = false;
-        Time.TimeScale = from.TimeScale > 0f ? from.TimeScale : 1f;
-        PlayClick();
-        pausePanel?.SetActive(false);
-        gameplayPanel?.SetActive(from.ControlsShown);
-        if (vehicleObj != null)
-        {
-            vehicleObj.SetActive(true);
-            SetFrozen(from.VehicleFrozen);
-        }
-    }
-
-    /// <summary>Whether the mission is paused now.</summary>
-    public bool IsPaused { get; private set; }
-
-    private readonly record struct PausedState(float TimeScale, bool ControlsShown, bool VehicleFrozen);
-    private PausedState _pausedFrom;
-
     public void Home() => MissionFlow.LeaveFor(loadingPanel, SceneNames.Menu);
 
     public void Restart() => MissionFlow.LeaveFor(loadingPanel, SceneNames.Mission);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Mudline.Game.Shared;
 
 namespace Mudline.Game.Gameplay;
@@ -38,12 +39,14 @@ public sealed partial class GameManager
 
     // ----- rewarded adverts -----
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "a result panel button's operation, called on the manager like its others")]
     public void WatchVideoFor3xCoins()
     {
         Data_Container.currentRewardedAdId = 1;
         ShowRewardedAd();
     }
 
+    [SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "a result panel button's operation, called on the manager like its others")]
     public void WatchVideoForSkipLevel()
     {
         Data_Container.currentRewardedAdId = 2;

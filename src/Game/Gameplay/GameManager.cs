@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Mudline.Game.Menus;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Ads;
 using Mudline.Platform.Vehicles;
 
@@ -17,7 +18,7 @@ namespace Mudline.Game.Gameplay;
 /// <para>The scripted set pieces it hosts (parking at the end point, the rope, double power, the
 /// vehicle resets) are written in a second part of this class; their fields are declared here.</para>
 /// </summary>
-public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMissionClock
+public sealed partial class GameManager : LevelController, IMissionRewardReceiver, IMissionClock
 {
     public const string TimeUpReason = "Time's Up";
     public const string LevelFailedReason = "Level Failed";
@@ -35,7 +36,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
     /// <summary>Start cut-scene rigs of modes 0, 1, 2 and 4.</summary>
     public SceneObject? StartScens, StartScens2, StartScens3, StartScens4;
 
-    public SceneObject? pausePanel, gameplayPanel, missionCompletePanel, missionFailPanel, objectivePanel;
+    public SceneObject? missionCompletePanel, missionFailPanel, objectivePanel;
 
     /// <summary>The loading screen; its scene loader's target is set before the panel is activated.</summary>
     public SceneObject? loadingPanel;
@@ -51,9 +52,6 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
     /// <summary>Cheering figures shown at the start point.</summary>
     public SceneObject? peopleCheer;
 
-    /// <summary>Run-time: the spawned player vehicle.</summary>
-    public SceneObject? vehicleObj;
-
     public ParticleSystem? CoinPartical;
     public Image? LandSldng, DoublepwerBtn;
     public SceneObject? MudPnel, SecurtyCamImage;
@@ -63,9 +61,6 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
 
     /// <summary>Run-time: the current texture offset of the animated water.</summary>
     public Vector2 waterOffset;
-
-    /// <summary>Run-time: the descriptor of the loaded level.</summary>
-    public LevelInfo? levelInfo;
 
     /// <summary>Follows the vehicle; disabled during cut scenes and enabled again after them.</summary>
     public FollowCamera? followCamera;
@@ -85,9 +80,6 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
     public Button? tripleRewardButton, EngineBtn;
     public Image? PositionSave, CoinAni;
 
-    /// <summary>Run-time: zero-based selections read from the progress store.</summary>
-    public int currentLevel, currentVehicle, currentMode;
-
     /// <summary>Run-time: the coin balance at scene start.</summary>
     public int startCoins;
 
@@ -97,16 +89,10 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
     /// <summary>Run-time: the reward the count-up shows.</summary>
     public int levelReward;
 
-    /// <summary>Run-time: seconds left on the countdown.</summary>
-    public int timeLeft;
-
-    /// <summary>Run-time: set by the first completion or failure and never cleared.</summary>
-    public bool isGameOver;
-
     public Routine? timerRoutine, writeTextRoutine;
 
     /// <summary>The live mission manager; replaced when the mission scene starts.</summary>
-    public static GameManager? Instance;
+    public static GameManager? Instance { get; set; }
 
     /// <summary>Loads the environment scene next to the mission scene.</summary>
     public SceneLoader? assetsLoaderSceneLoader;
@@ -133,6 +119,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
 
     protected override void Awake()
     {
+        base.Awake();
         Instance = this;
         MissionRewards.Register(this);
         Time.TimeScale = 1f;
@@ -203,6 +190,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
     {
         CalculateGameTime();
         MissionRewards.Unregister(this);
+        base.OnDestroy();
     }
 
     private void LoadEnvironment(string sceneName)
@@ -257,6 +245,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
 
         if (followCamera != null) followCamera.target = vehicleObj.Transform;
         timeLeft = level.levelTime;
+        EnterPhase(LevelPhase.Intro);
         // A level with a fly-through shows itself first; the start cut scene and the clock wait for it.
         if (!StartFlyThrough(level)) BeginStartCutScene();
     }
@@ -292,6 +281,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
         gameplayPanel?.SetActive(false);
         if (parkingFillBar != null) parkingFillBar.FillAmount = 0f;
         SendGameAnalyticsEvent(GameAnalyticsStatus.Start);
+        RaiseStarted();
     }
 
     private SceneObject? LoadVehicleTemplate()
@@ -331,6 +321,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
         objectivePanel?.SetActive(false);
         SetFrozen(true);
         writeTextRoutine = StartRoutine(MissionFlow.TypeObjective(writeText, levelInfo?.objective ?? ""));
+        EnterPhase(LevelPhase.Ready);
     }
 
     /// <summary>Closes the objective, plays the start cue, and hands the view to the follow camera.</summary>
@@ -350,6 +341,7 @@ public sealed partial class GameManager : Behaviour, IMissionRewardReceiver, IMi
         gameplayPanel?.SetActive(true);
         _car?.StartEngine();
         SetFrozen(false);
+        BeginDriving();
     }
 
     private IEnumerator LoadingCutScene()

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Mudline.Game.Menus;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Ads;
 using Mudline.Platform.Vehicles;
 
@@ -17,7 +18,7 @@ namespace Mudline.Game.Gameplay;
 /// come back with the advert itself to <see cref="RewardUser"/>, never through the coin store's
 /// reward id, and each is granted once.
 /// </summary>
-public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver, IMissionClock
+public sealed class GameManagerParkingMode : LevelController, IParkingBarrierReceiver, IMissionClock
 {
     public const string ParkingScene = SceneNames.Parking;
     public const string LevelResourceFolder = "ParkingLevels/";
@@ -39,18 +40,9 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     /// <summary>Vehicle resource names by vehicle index, loaded from "Players 1/" + name.</summary>
     public string[] playersNames = [];
 
-    public SceneObject? pausePanel, gameplayPanel, missionCompletePanel, missionFailPanel, objectivePanel, loadingPanel;
+    public SceneObject? missionCompletePanel, missionFailPanel, objectivePanel, loadingPanel;
 
     public SceneObject? dayLight;
-
-    /// <summary>Run-time: the spawned vehicle.</summary>
-    public SceneObject? vehicleObj;
-
-    /// <summary>Run-time: the vehicle's velocity saved at pause.</summary>
-    public Vector3 velocity;
-
-    /// <summary>Run-time: the descriptor of the instantiated level.</summary>
-    public LevelInfo? levelInfo;
 
     public FollowCamera? followCamera;
 
@@ -71,17 +63,15 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
 
     public Text? levelNo;
 
-    public int currentLevel, currentVehicle, currentMode, startCoins, startTime, levelReward, timeLeft;
+    public int startCoins, startTime, levelReward;
 
     /// <summary>Run-time: the pending rewarded-advert bonus (<see cref="TripleCoinsReward"/>, <see cref="SkipLevelReward"/>, or none).</summary>
     public int currentReward = NoReward;
 
-    public bool isGameOver;
-
     public Routine? timerRoutine, writeTextRoutine;
 
     /// <summary>The live parking manager.</summary>
-    public static GameManagerParkingMode? instance;
+    public static GameManagerParkingMode? instance { get; set; }
 
     /// <summary>Run-time: the mode's unlocked-level count after the last unlock step.</summary>
     public int levelsUnlocked;
@@ -108,6 +98,7 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
 
     protected override void Awake()
     {
+        base.Awake();
         var sounds = SoundManager.Instance;
         // Quieter music for the slow driving; a player who has turned the music off keeps it off.
         if (sounds?.bgAudioSource is { } music && music.Volume > MusicVolume) music.Volume = MusicVolume;
@@ -143,6 +134,8 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
         _clockStarted = true;
         gameplayPanel?.SetActive(false);
         SendGameAnalyticsEvent(GameAnalyticsStatus.Start);
+        EnterPhase(LevelPhase.Ready);
+        RaiseStarted();
     }
 
     /// <summary>Esc pauses the driving and, paused, resumes it; where the key already pressed a pause or back button, that was all.</summary>
@@ -157,6 +150,7 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     {
         CalculateGameTime();
         ParkingBarriers.Unregister(this);
+        base.OnDestroy();
     }
 
     /// <summary>The level and the vehicle of the player's choice; a name that is missing or unknown stops here with a message.</summary>
@@ -233,6 +227,7 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
         gameplayPanel?.SetActive(true);
         StopRoutine(writeTextRoutine);
         levelInfo?.parkingPoint?.SetActive(true);
+        BeginDriving();
     }
 
     /// <summary>Puts the vehicle back at the level's start; ignored within the reset cool-down.</summary>
@@ -269,10 +264,10 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     // ----- the end of the level -----
 
     /// <summary>The vehicle is parked: pay the reward, unlock the next level and play the count-up. Once only.</summary>
-    public void MissionComplete()
+    public override void MissionComplete()
     {
         if (isGameOver || levelInfo == null) return;
-        isGameOver = true;
+        End(LevelPhase.Completed);
         Data_Container.CoinsAddition(levelInfo.levelReward);
         CalculateGameTime();
         SoundManager.Play(SoundManager.Instance?.levelCompleteClip);
@@ -287,6 +282,7 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
         if (point != null && point.Transform.ChildCount > 0) point.Transform.GetChild(0).SceneObject.SetActive(true);
         StartRoutine(MissionCompleteRoutine());
         SendGameAnalyticsEvent(GameAnalyticsStatus.Complete);
+        RaiseEnding();
     }
 
     /// <summary>Finishing the highest unlocked level unlocks the next, up to 99 levels; replaying an earlier one unlocks nothing.</summary>
@@ -318,18 +314,19 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     }
 
     /// <summary>Ends the level in failure; reason 0 is a plain failure (the fourth barrier hit), any other value the time running out. Once only.</summary>
-    public void MissionFail(int reason)
+    public override void MissionFail(int reason)
     {
         if (isGameOver) return;
         CalculateGameTime();
         GameManager.Show(coinsTextGameover, GameManager.CoinStore.Coins);
-        isGameOver = true;
+        End(LevelPhase.Failed);
         gameplayPanel?.SetActive(false);
         StopRoutine(timerRoutine);
         MissionFlow.ShowFailReason(failReasonText, reason);
         StartRoutine(MissionFailRoutine());
         UpdateEarnings();
         SendGameAnalyticsEvent(GameAnalyticsStatus.Fail);
+        RaiseEnding();
     }
 
     private IEnumerator MissionFailRoutine() => MissionFlow.ShowFailPanel(failText, missionFailPanel, vehicleObj);
@@ -398,33 +395,6 @@ public sealed class GameManagerParkingMode : Behaviour, IParkingBarrierReceiver,
     }
 
     // ----- navigation -----
-
-    public void Pause()
-    {
-        Time.TimeScale = 0f;
-        pausePanel?.SetActive(true);
-        gameplayPanel?.SetActive(false);
-        if (vehicleObj != null)
-        {
-            velocity = vehicleObj.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
-            vehicleObj.SetActive(false);
-        }
-        PlayClick();
-    }
-
-    public void Resume()
-    {
-        Time.TimeScale = 1f;
-        pausePanel?.SetActive(false);
-        gameplayPanel?.SetActive(true);
-        PlayClick();
-        if (vehicleObj != null)
-        {
-            vehicleObj.SetActive(true);
-            var body = vehicleObj.GetComponent<Rigidbody>();
-            if (body != null) body.Velocity = velocity;
-        }
-    }
 
     public void Home() => MissionFlow.LeaveFor(loadingPanel, SceneNames.Menu);
 

@@ -27,7 +27,7 @@ public sealed class LevelInfo : Behaviour
     public int levelReward;
 
     /// <summary>The descriptor of the loaded level.</summary>
-    public static LevelInfo? instance;
+    public static LevelInfo? instance { get; set; }
 
     /// <summary>The vehicle pulls its trolley in this level.</summary>
     public bool enableTrolly;

@@ -282,7 +282,7 @@ public sealed partial class M_CarController
     /// <summary>A second into the double-power zone: the mud panel shows.</summary>
     private void Mudpnel() => Manager?.MudPnel?.SetActive(true);
 
-    private IEnumerator TreeDelay()
+    private static IEnumerator TreeDelay()
     {
         var trees = LevelInfo.instance?.TreeFall;
         if (trees == null) yield break;
@@ -318,7 +318,7 @@ public sealed partial class M_CarController
         gm.SecurtyCamImage?.SetActive(false);
     }
 
-    private IEnumerator RopeCorutine()
+    private static IEnumerator RopeCorutine()
     {
         yield return StaticObjects.waitOneSecond;
         var gm = Manager;
@@ -339,7 +339,7 @@ public sealed partial class M_CarController
     }
 
     /// <summary>Flashes the hit barrier red four times, a quarter second each, and leaves it in its own colour.</summary>
-    private IEnumerator ChangeColors(SceneObject barrier)
+    private static IEnumerator ChangeColors(SceneObject barrier)
     {
         Play(SoundManager.Instance?.beepClip);
         var material = (barrier.GetComponent<MeshRenderer>() ?? barrier.GetComponentInChildren<MeshRenderer>(includeInactive: true))?.Material;

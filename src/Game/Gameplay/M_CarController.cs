@@ -22,7 +22,7 @@ public sealed partial class M_CarController : Behaviour
     public Transform? RopeStrtPont;
 
     /// <summary>The live vehicle handler, set at creation.</summary>
-    public static M_CarController? instance;
+    public static M_CarController? instance { get; set; }
 
     /// <summary>Barrier hits in this level.</summary>
     public int count;

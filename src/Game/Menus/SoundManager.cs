@@ -8,7 +8,7 @@ namespace Mudline.Game.Menus;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager? Instance;
+    public static SoundManager? Instance { get; set; }
 
     public AudioSource? bgAudioSource;
     public AudioSource? soundsAudioSource;

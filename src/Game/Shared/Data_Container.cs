@@ -11,7 +11,7 @@ public sealed class Data_Container : Singleton<Data_Container>
     private const int RewardCoinPack = 1000;
 
     /// <summary>The reward id: set by whoever asks for a rewarded advert, read when the reward arrives. Never reset by a grant.</summary>
-    public static int currentRewardedAdId;
+    public static int currentRewardedAdId { get; set; }
 
     /// <summary>Invoked after every write of the balance, also when the value did not change.</summary>
     public GameEvent onCoinsUpdate = new();

@@ -60,41 +60,41 @@ public sealed class DatabaseManager : Behaviour
     /// <summary>"Mode", the mode number and "LevelsUnlocked".</summary>
     public static string ModeLevelsKey(int modeNo) => ProgressKeys.ModeLevelsUnlocked(modeNo);
 
-    public int GetVehicleUnlocked(int i) => Prefs.GetInt(VehicleKey(i));
+    public int GetVehicleUnlocked(int i) => Engine.Store.GetInt(VehicleKey(i));
 
     /// <summary>Always writes 1; nothing locks a vehicle again.</summary>
-    public void SetVehicleUnlocked(int i) => Prefs.SetInt(VehicleKey(i), 1);
+    public void SetVehicleUnlocked(int i) => Engine.Store.SetInt(VehicleKey(i), 1);
 
-    public int GetCurrentVehicle() => Prefs.GetInt(CurrentVehicleKey);
-    public void SetCurrentVehicle(int i) => Prefs.SetInt(CurrentVehicleKey, i);
+    public int GetCurrentVehicle() => Engine.Store.GetInt(CurrentVehicleKey);
+    public void SetCurrentVehicle(int i) => Engine.Store.SetInt(CurrentVehicleKey, i);
 
-    public int GetCurrentMode() => Prefs.GetInt(ModeKey);
-    public void SetCurrentMode(int i) => Prefs.SetInt(ModeKey, i);
+    public int GetCurrentMode() => Engine.Store.GetInt(ModeKey);
+    public void SetCurrentMode(int i) => Engine.Store.SetInt(ModeKey, i);
 
-    public int GetCurrentLevel() => Prefs.GetInt(CurrentLevelKey);
-    public void SetCurrentLevel(int i) => Prefs.SetInt(CurrentLevelKey, i);
+    public int GetCurrentLevel() => Engine.Store.GetInt(CurrentLevelKey);
+    public void SetCurrentLevel(int i) => Engine.Store.SetInt(CurrentLevelKey, i);
 
     /// <summary>How many levels of the mode count as completed, which is also the index of its playable level.</summary>
-    public int GetModeLevelsUnlocked(int modeNo) => Prefs.GetInt(ModeLevelsKey(modeNo));
+    public int GetModeLevelsUnlocked(int modeNo) => Engine.Store.GetInt(ModeLevelsKey(modeNo));
 
     /// <summary>Writes the value as given, also a lower one.</summary>
-    public void SetModeLevelsUnlocked(int modeNo, int levelNo) => Prefs.SetInt(ModeLevelsKey(modeNo), levelNo);
+    public void SetModeLevelsUnlocked(int modeNo, int levelNo) => Engine.Store.SetInt(ModeLevelsKey(modeNo), levelNo);
 
-    public int GetLevelsUnlocked() => Prefs.GetInt(LevelsUnlockedKey);
-    public void SetLevelsUnlocked(int i) => Prefs.SetInt(LevelsUnlockedKey, i);
+    public int GetLevelsUnlocked() => Engine.Store.GetInt(LevelsUnlockedKey);
+    public void SetLevelsUnlocked(int i) => Engine.Store.SetInt(LevelsUnlockedKey, i);
 
-    public int GetModesonNextButton() => Prefs.GetInt(OpenModesOnNextKey);
-    public void SetModesonNextButton(int i) => Prefs.SetInt(OpenModesOnNextKey, i);
+    public int GetModesonNextButton() => Engine.Store.GetInt(OpenModesOnNextKey);
+    public void SetModesonNextButton(int i) => Engine.Store.SetInt(OpenModesOnNextKey, i);
 
-    public int GetOffroadMode() => Prefs.GetInt(OffroadModeKey);
-    public void SetOffroadMode() => Prefs.SetInt(OffroadModeKey, 1);
+    public int GetOffroadMode() => Engine.Store.GetInt(OffroadModeKey);
+    public void SetOffroadMode() => Engine.Store.SetInt(OffroadModeKey, 1);
 
-    public int GetGenericInt(string key) => Prefs.GetInt(key);
-    public void SetGenericInt(string key, int value) => Prefs.SetInt(key, value);
+    public int GetGenericInt(string key) => Engine.Store.GetInt(key);
+    public void SetGenericInt(string key, int value) => Engine.Store.SetInt(key, value);
 
-    public float GetGenericFloat(string key) => Prefs.GetFloat(key);
-    public void SetGenericFloat(string key, float value) => Prefs.SetFloat(key, value);
+    public float GetGenericFloat(string key) => Engine.Store.GetFloat(key);
+    public void SetGenericFloat(string key, float value) => Engine.Store.SetFloat(key, value);
 
-    public string GetGenericString(string key) => Prefs.GetString(key);
-    public void SetGenericString(string key, string value) => Prefs.SetString(key, value);
+    public string GetGenericString(string key) => Engine.Store.GetString(key);
+    public void SetGenericString(string key, string value) => Engine.Store.SetString(key, value);
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Mudline.Game.Shared;
 
 /// <summary>
@@ -16,6 +18,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
     /// <summary>Editor-set: keep this object across scene loads.</summary>
     public bool dontDestroyOnLoad;
 
+    [SuppressMessage("Design", "CA1000:Do not declare static members on generic types", Justification = "each single-instance component is reached through its own type's Instance")]
     public static T? Instance
     {
         get

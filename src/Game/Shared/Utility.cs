@@ -9,12 +9,12 @@ namespace Mudline.Game.Shared;
 /// </summary>
 public static class Utility
 {
-    public static bool status;
-    public static TouchPhase touchPhase;
-    public static Vector2 vector2D_getPositonVector2;
-    public static Vector2 vector2D_getDeltaPositonVector2;
-    public static Vector2 previousPositionVector2;
-    public static float previousTimeInMilliSeconds;
+    public static bool status { get; set; }
+    public static TouchPhase touchPhase { get; set; }
+    public static Vector2 vector2D_getPositonVector2 { get; set; }
+    public static Vector2 vector2D_getDeltaPositonVector2 { get; set; }
+    public static Vector2 previousPositionVector2 { get; set; }
+    public static float previousTimeInMilliSeconds { get; set; }
 
     /// <summary>Screen pixels to world units through the main camera; null: unchanged.</summary>
     public static Func<Vector3, Vector3>? ScreenToWorld { get; set; }

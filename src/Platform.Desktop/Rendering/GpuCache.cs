@@ -64,5 +64,6 @@ public abstract class GpuCache<TSource, TGpu> : IDisposable where TSource : clas
         foreach (var e in _entries.Values)
             if (e.Loaded) Unload(e.Gpu);
         _entries.Clear();
+        GC.SuppressFinalize(this);
     }
 }

@@ -148,9 +148,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         };
     }
 
-    private void Clear(Camera cam, RenderEnvironment env)
+    private static void Clear(Camera cam, RenderEnvironment env)
     {
-        if (cam.ClearFlags == CameraClearFlags.DepthOnly)
+        if (cam.ClearFlags == CameraClearMode.DepthOnly)
         {
             Rl.Rlgl.ColorMask(false, false, false, false);
             Rl.Rlgl.ClearScreenBuffers();
@@ -169,7 +169,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private static Material? SkyOf(Camera cam, RenderEnvironment env) =>
-        cam.ClearFlags == CameraClearFlags.Skybox ? cam.Skybox ?? env.Skybox : null;
+        cam.ClearFlags == CameraClearMode.Skybox ? cam.Skybox ?? env.Skybox : null;
 
     /// <summary>
     /// Draws the visible opaque meshes nearest first, so the depth test spares the pixels hidden

@@ -8,7 +8,7 @@ internal static class ToastDrawer
 {
     private static readonly Color Background = new(0.07f, 0.08f, 0.09f, 0.9f);
 
-    public static void Draw(ToastQueue toasts, int screenWidth, int screenHeight, UiFonts fonts)
+    public static void Draw(ToastDisplay toasts, int screenWidth, int screenHeight, UiFonts fonts)
     {
         var message = toasts.Message;
         if (message == null) return;
@@ -20,7 +20,7 @@ internal static class ToastDrawer
         float textWidth = TextDrawer.MeasureLine(font, message, size);
         float w = textWidth + 2f * padX, h = size + 2f * padY;
         // Rises a little as it fades in.
-        float lift = (1f - MathF.Min(1f, toasts.Age / ToastQueue.FadeIn)) * 10f * s;
+        float lift = (1f - MathF.Min(1f, toasts.Age / ToastDisplay.FadeIn)) * 10f * s;
         float x = (screenWidth - w) * 0.5f, y = screenHeight - 64f * s - h + lift;
         Raylib.DrawRectangleRounded(new Rectangle(x, y, w, h), 1f, 0, RaylibColors.ToRaylib(Background, alpha));
         TextDrawer.DrawLine(font, message, new Vector2(x + padX, y + padY), size, RaylibColors.ToRaylib(Color.White, alpha));

@@ -125,7 +125,7 @@ internal sealed class AdNetworkView : Behaviour
             CloseCard();
     }
 
-    private void Refresh(Card card)
+    private static void Refresh(Card card)
     {
         bool canClose = card.OnEarned == null && card.CloseLeft <= 0f;
         if (card.Close.SceneObject.ActiveSelf != canClose) card.Close.SceneObject.SetActive(canClose);

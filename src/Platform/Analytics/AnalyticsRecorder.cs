@@ -136,7 +136,7 @@ public sealed class AnalyticsRecorder : IEngineSystem
         }
         finally
         {
-            file.Close();
+            file.Dispose();
         }
     }
 
@@ -163,7 +163,7 @@ public sealed class AnalyticsRecorder : IEngineSystem
     }
 
     /// <summary>The event file being appended to, kept open between events and changed when its day ends or it is full.</summary>
-    private sealed class OpenFile
+    private sealed class OpenFile : IDisposable
     {
         private FileStream? _stream;
         private string _day = "";
@@ -200,6 +200,8 @@ public sealed class AnalyticsRecorder : IEngineSystem
             _stream?.Dispose();
             _stream = null;
         }
+
+        public void Dispose() => Close();
     }
 
     private void Prune()

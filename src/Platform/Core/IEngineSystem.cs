@@ -15,5 +15,5 @@ public interface IEngineSystem : IDisposable
     /// <summary>After <c>LateUpdate</c> (audio, anything that reads the frame's final poses).</summary>
     void AfterLateUpdate() { }
 
-    void IDisposable.Dispose() { }
+    void IDisposable.Dispose() => GC.SuppressFinalize(this);
 }

@@ -189,20 +189,20 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
-        Engine.Current.RequestDestroy(obj, delay);
+        obj.Engine.RequestDestroy(obj, delay);
     }
 
     public static void Destroy(Component? component)
     {
         if (component == null || component.IsDestroyed) return;
-        Engine.Current.RequestDestroy(component);
+        component.Engine.RequestDestroy(component);
     }
 
     /// <summary>Destroys at once; for tools and templates, not for game code that runs inside a frame.</summary>
     public static void DestroyImmediate(SceneObject obj) => Lifecycle.DestroyNow(obj);
 
     /// <summary>Keeps the object's root across replacing scene loads.</summary>
-    public static void DontDestroyOnLoad(SceneObject obj) => Engine.Current.Scenes.MakePersistent(obj);
+    public static void DontDestroyOnLoad(SceneObject obj) => obj.Engine.Scenes.MakePersistent(obj);
 
     public static SceneObject Instantiate(SceneObject template, Transform? parent = null) =>
         Instantiation.Clone(template, parent, null, null);

@@ -190,7 +190,7 @@ public sealed partial class PhysicsSystem : IEngineSystem
         }
     }
 
-    private void PlaceBodyAtTransform(Rigidbody rb)
+    private static void PlaceBodyAtTransform(Rigidbody rb)
     {
         var body = rb.Body!;
         var t = rb.Transform;

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Mudline.Platform;
 
-public enum CameraClearFlags
+public enum CameraClearMode
 {
     /// <summary>The camera's skybox, else the world's, else the background colour.</summary>
     Skybox,
@@ -33,7 +33,7 @@ public sealed class Camera : Component, IRenderRegistered
     public float FieldOfView { get; set; } = 60f;
     public float NearClipPlane { get; set; } = 0.3f;
     public float FarClipPlane { get; set; } = 1000f;
-    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.Skybox;
+    public CameraClearMode ClearFlags { get; set; } = CameraClearMode.Skybox;
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f);
 
     /// <summary>This camera's own sky; null uses <see cref="RenderSettings.Skybox"/>.</summary>

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Mudline.Platform;
 
 /// <summary>A loaded (or loading) scene: a named set of root objects.</summary>
@@ -32,6 +34,8 @@ public sealed class Scene
     public override string ToString() => Name;
 }
 
+/// <summary>How a scene load treats the open scenes: <see cref="Single"/> replaces them, <see cref="Additive"/> adds to them.</summary>
+[SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "Single names the load that leaves one scene open, not a number type")]
 public enum LoadSceneMode { Single, Additive }
 
 /// <summary>Raised for a scene name that the catalogue does not hold.</summary>

@@ -167,11 +167,14 @@ public sealed class SceneManager
         foreach (var s in _loaded) yield return s;
     }
 
-    internal SceneObject? FindWithTag(string tag) => FindFirst(o => o.CompareTag(tag), false);
+    /// <summary>The first active object with the tag in the open scenes, or null.</summary>
+    public SceneObject? FindWithTag(string tag) => FindFirst(o => o.CompareTag(tag), false);
 
-    internal SceneObject? FindByName(string name) => FindFirst(o => o.Name == name, false);
+    /// <summary>The first active object of the name in the open scenes, or null.</summary>
+    public SceneObject? FindByName(string name) => FindFirst(o => o.Name == name, false);
 
-    internal SceneObject[] FindAllWithTag(string tag)
+    /// <summary>Every active object with the tag in the open scenes.</summary>
+    public SceneObject[] FindAllWithTag(string tag)
     {
         var list = new List<SceneObject>();
         foreach (var scene in OpenScenes())
@@ -180,7 +183,8 @@ public sealed class SceneManager
         return list.ToArray();
     }
 
-    internal T? FindComponent<T>(bool includeInactive) where T : class
+    /// <summary>The first live component of the type in the open scenes, depth first, or null.</summary>
+    public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
         T? found = null;
         FindFirst(o =>
@@ -192,7 +196,8 @@ public sealed class SceneManager
         return found;
     }
 
-    internal T[] FindComponents<T>(bool includeInactive) where T : class
+    /// <summary>Every live component of the type in the open scenes.</summary>
+    public T[] FindComponents<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
         foreach (var scene in OpenScenes())

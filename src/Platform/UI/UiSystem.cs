@@ -18,7 +18,7 @@ public sealed class UiSystem : IEngineSystem
         Layout = new UiLayout(engine);
         Pointer = new UiPointer(engine, Layout);
         Navigation = new UiNavigation(engine, Layout);
-        Toasts = new ToastQueue(engine.Log);
+        Toasts = new ToastDisplay(engine.Log);
         engine.Scenes.SceneUnloaded += _ =>
         {
             Pointer.Reset();
@@ -37,7 +37,7 @@ public sealed class UiSystem : IEngineSystem
     internal UiLayout Layout { get; }
     internal UiPointer Pointer { get; }
 
-    public ToastQueue Toasts { get; }
+    public ToastDisplay Toasts { get; }
 
     /// <summary>The keys' and gamepad's focus, moved between the widgets that can be reached.</summary>
     public UiNavigation Navigation { get; }

@@ -4,14 +4,14 @@ namespace Mudline.Platform;
 /// Short messages shown at the bottom centre of the screen for a few seconds of real time (they keep
 /// counting while the game is paused). A new message replaces the one showing.
 /// </summary>
-public sealed class ToastQueue
+public sealed class ToastDisplay
 {
     /// <summary>Seconds a toast takes to fade in, and to fade out at the end.</summary>
     public const float FadeIn = 0.15f, FadeOut = 0.3f;
 
     private readonly Logging.EngineLog _log;
 
-    internal ToastQueue(Logging.EngineLog log) => _log = log;
+    internal ToastDisplay(Logging.EngineLog log) => _log = log;
 
     /// <summary>The message showing, or null.</summary>
     public string? Message { get; private set; }

@@ -1,4 +1,5 @@
 using Mudline.Content;
+using Mudline.Content.GamePlay;
 using Mudline.Game.Gameplay;
 using Mudline.Platform.Hosting;
 using Mudline.Platform.Vehicles;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mudline.Content;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
@@ -54,10 +55,10 @@ public sealed class MissionEndTests
 
     public static TheoryData<int, string[]> CountUps => new()
     {
-        { 49, Enumerable.Range(1, 49).Select(i => i.ToString()).ToArray() },
-        { 50, Enumerable.Range(1, 50).Select(i => i.ToString()).ToArray() },
-        { 120, Enumerable.Range(1, 50).Select(i => (2 * i).ToString()).Append("120").ToArray() },
-        { 125, Enumerable.Range(1, 50).Select(i => (2 * i).ToString()).Append("125").ToArray() },
+        { 49, Enumerable.Range(1, 49).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray() },
+        { 50, Enumerable.Range(1, 50).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray() },
+        { 120, Enumerable.Range(1, 50).Select(i => (2 * i).ToString(CultureInfo.InvariantCulture)).Append("120").ToArray() },
+        { 125, Enumerable.Range(1, 50).Select(i => (2 * i).ToString(CultureInfo.InvariantCulture)).Append("125").ToArray() },
         { 0, ["0"] },
     };
 
@@ -75,7 +76,7 @@ public sealed class MissionEndTests
         world.Until(() =>
         {
             if (shown.Count == 0 || shown[^1] != text.Value) shown.Add(text.Value);
-            return m.coinsTextGameComplete!.Value == Coins.ToString();
+            return m.coinsTextGameComplete!.Value == Coins.ToString(CultureInfo.InvariantCulture);
         }, 5f);
 
         Assert.Equal(expected, shown);
@@ -202,7 +203,7 @@ public sealed class MissionEndTests
         m.MissionComplete();
         // Bookkept at the very end of the completion sequence.
         Assert.Equal(before, Prefs.GetInt("GameEarnings"));
-        Assert.True(world.Until(() => m.coinsTextGameComplete!.Value == Coins.ToString(), 8f));
+        Assert.True(world.Until(() => m.coinsTextGameComplete!.Value == Coins.ToString(CultureInfo.InvariantCulture), 8f));
         world.Seconds(0.1f);
 
         Assert.Equal(after, Prefs.GetInt("GameEarnings"));

@@ -86,7 +86,7 @@ public sealed class PyramidBuilderTests
         using var host = HeadlessHost.Create();
         var builder = Builder(0, false);
         var pyramid = new SceneObject("Ready").Transform;
-        for (int i = 0; i < 4; i++) new SceneObject("b" + i, pyramid);
+        for (int i = 0; i < 4; i++) _ = new SceneObject("b" + i, pyramid);
         builder.pyramid = pyramid;
         builder.Build();
         // The first block shows at once, the next after three frames each.

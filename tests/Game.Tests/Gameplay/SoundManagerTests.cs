@@ -1,4 +1,5 @@
 using Mudline.Content;
+using Mudline.Content.GamePlay;
 using Mudline.Content.Sounds;
 using Mudline.Game.Menus;
 using Mudline.Platform.Hosting;

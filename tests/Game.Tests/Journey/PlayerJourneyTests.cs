@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mudline.Content;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
@@ -65,7 +66,7 @@ public sealed class PlayerJourneyTests : IDisposable
         int reward = gm.levelInfo!.levelReward;
 
         _host.TapKey(KeyCode.M);
-        WaitFor("the completion panel", () => Showing("Next") && gm.coinsTextGameComplete!.Value == (500 + reward).ToString(), 20f);
+        WaitFor("the completion panel", () => Showing("Next") && gm.coinsTextGameComplete!.Value == (500 + reward).ToString(CultureInfo.InvariantCulture), 20f);
         Assert.Equal(500 + reward, Data_Container.Instance!.Coins);
         Assert.Equal(1, DatabaseManager.Instance!.GetModeLevelsUnlocked(0));
 
@@ -122,8 +123,8 @@ public sealed class PlayerJourneyTests : IDisposable
         WaitFor("the vehicle standing", () => body.Velocity.Length() < 0.3f, 10f);
         _host.ReleaseKey(KeyCode.S);
         int reward = m.levelInfo!.levelReward;
-        WaitFor("the completion panel", () => Showing("MissionCompletePanel") && m.coinsTextGameComplete!.Value == reward.ToString(), 20f);
-        Assert.Equal(reward.ToString(), m.levelCompleteRewardText!.Value);
+        WaitFor("the completion panel", () => Showing("MissionCompletePanel") && m.coinsTextGameComplete!.Value == reward.ToString(CultureInfo.InvariantCulture), 20f);
+        Assert.Equal(reward.ToString(CultureInfo.InvariantCulture), m.levelCompleteRewardText!.Value);
         Assert.Equal([true, true, true], m.hearts.Select(h => h!.ActiveSelf));
         Assert.Equal(1, DatabaseManager.Instance.GetModeLevelsUnlocked(3));
 

@@ -40,7 +40,7 @@ public sealed class DailyRewardTests
         using var host = HeadlessHost.Create();
         var clock = new Clock();
         if (daysAgo >= 0) Record(Monday.AddDays(-daysAgo), lastDay);
-        var calendar = new DailyRewardCalendar(clock.Read);
+        var calendar = new DailyRewardCalendar(host.Engine.Store, clock.Read);
 
         var state = calendar.GetState();
 
@@ -54,7 +54,7 @@ public sealed class DailyRewardTests
     {
         using var host = HeadlessHost.Create();
         var clock = new Clock { Now = new DateTime(2025, 3, 10, 23, 59, 0) };
-        var calendar = new DailyRewardCalendar(clock.Read);
+        var calendar = new DailyRewardCalendar(host.Engine.Store, clock.Read);
         Assert.Equal(1, calendar.Claim());
         Assert.Equal(TimeSpan.FromMinutes(1), calendar.GetState().UntilNextClaim);
 
@@ -69,7 +69,7 @@ public sealed class DailyRewardTests
     {
         using var host = HeadlessHost.Create();
         var clock = new Clock();
-        var calendar = new DailyRewardCalendar(clock.Read);
+        var calendar = new DailyRewardCalendar(host.Engine.Store, clock.Read);
         Assert.Equal(1, calendar.Claim());
 
         clock.Now = Monday.AddDays(-5);
@@ -90,7 +90,7 @@ public sealed class DailyRewardTests
         Prefs.SetInt(DailyRewardCalendar.LastClaimDayKey, storedDay);
         Prefs.SetInt(DailyRewardCalendar.LastClaimedIndexKey, storedIndex);
 
-        var state = new DailyRewardCalendar(() => Monday).GetState();
+        var state = new DailyRewardCalendar(host.Engine.Store, () => Monday).GetState();
 
         Assert.Equal(1, state.NextDay);
         Assert.True(state.CanClaim);
@@ -138,7 +138,7 @@ public sealed class DailyRewardTests
         var heard = new List<int>();
         DailyPrizes.onClaimPrize += heard.Add;
 
-        Assert.Equal(day, DailyPrizes.Claim(new DailyRewardCalendar(() => Monday)));
+        Assert.Equal(day, DailyPrizes.Claim(new DailyRewardCalendar(host.Engine.Store, () => Monday)));
 
         Assert.Equal(coins, Data_Container.Instance!.Coins);
         Assert.Equal(new[] { day }, heard);
@@ -152,13 +152,13 @@ public sealed class DailyRewardTests
         var daily = TestWorld.Add<IntegrationDailyRewards>();
         var timed = TestWorld.Add<IntegrationTimedRewards>();
 
-        DailyPrizes.Claim(new DailyRewardCalendar(() => Monday));
+        DailyPrizes.Claim(new DailyRewardCalendar(host.Engine.Store, () => Monday));
         Assert.Equal(DailyPrizes.GetReward(1).Amount, Prefs.GetInt(RewardKeyName));
         Assert.True(host.Engine.Log.Contains(LogLevel.Info, "coins"));
 
         daily.Enabled = false;
         Record(Monday.AddDays(-1), 1);
-        DailyPrizes.Claim(new DailyRewardCalendar(() => Monday));
+        DailyPrizes.Claim(new DailyRewardCalendar(host.Engine.Store, () => Monday));
         Assert.Equal(DailyPrizes.GetReward(1).Amount, Prefs.GetInt(RewardKeyName));
 
         TimedPrizes.Claim(TimedPrizes.ClockFor(1, () => Monday));

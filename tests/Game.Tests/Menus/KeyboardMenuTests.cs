@@ -21,7 +21,7 @@ public sealed class KeyboardMenuTests
     [Fact]
     public void The_road_from_the_policy_to_a_mission_level_needs_no_pointer()
     {
-        using var world = new MenuWorld(registerMore: e => e.Scenes.Catalogue.Register("GamePlay", _ => new SceneObject("Mission Marker")));
+        using var world = new MenuWorld(registerMore: e => e.Scenes.Catalogue.Register("GamePlay", scene => _ = new SceneObject("Mission Marker")));
         world.Host.Step();
         Assert.True(world.IsShowing("Privacy Policy Panel"));
 
@@ -173,7 +173,7 @@ public sealed class KeyboardMenuTests
     public void Enter_on_a_level_panel_plays_the_playable_level_and_the_arrows_walk_the_unlocked_ones()
     {
         using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(0, 17),
-            e => e.Scenes.Catalogue.Register("GamePlay", _ => new SceneObject("Mission Marker")));
+            e => e.Scenes.Catalogue.Register("GamePlay", scene => _ = new SceneObject("Mission Marker")));
         world.OpenLevels(0);
         Tap(world, KeyCode.UpArrow);
         Assert.Equal("Level 18", FocusedName(world)); // the playable one is where the focus enters

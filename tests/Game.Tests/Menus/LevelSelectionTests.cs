@@ -115,8 +115,8 @@ public sealed class LevelSelectionTests
     {
         using var world = new MenuWorld(registerMore: e =>
         {
-            e.Scenes.Catalogue.Register(SceneNames.Parking, _ => new SceneObject("Parking Marker"));
-            e.Scenes.Catalogue.Register(SceneNames.Mission, _ => new SceneObject("Mission Marker"));
+            e.Scenes.Catalogue.Register(SceneNames.Parking, scene => _ = new SceneObject("Parking Marker"));
+            e.Scenes.Catalogue.Register(SceneNames.Mission, scene => _ = new SceneObject("Mission Marker"));
         });
         world.OpenLevels(3);
         Assert.True(world.IsShowing("Level Panel Parking"));
@@ -139,7 +139,7 @@ public sealed class LevelSelectionTests
     public void A_mission_level_stores_the_level_and_loads_the_mission_scene(int mode, int level)
     {
         using var world = new MenuWorld(() => DatabaseManager.Instance.SetModeLevelsUnlocked(mode, Math.Max(5, level)),
-            e => e.Scenes.Catalogue.Register(SceneNames.Mission, _ => new SceneObject("Mission Marker")));
+            e => e.Scenes.Catalogue.Register(SceneNames.Mission, scene => _ = new SceneObject("Mission Marker")));
         world.OpenLevels(mode);
 
         world.Click("Level " + (level + 1));

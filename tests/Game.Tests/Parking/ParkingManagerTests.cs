@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Services.Analytics;
 using Mudline.Game.Shared;
@@ -71,8 +72,8 @@ public sealed class ParkingManagerTests
         world.Host.StepSeconds(3f);
 
         Assert.True(m.missionCompletePanel.ActiveSelf);
-        Assert.Equal(m.levelInfo.levelReward.ToString(), m.levelCompleteRewardText!.Value);
-        Assert.Equal(Prefs.GetInt(ProgressKeys.Coins).ToString(), m.coinsTextGameComplete!.Value);
+        Assert.Equal(m.levelInfo.levelReward.ToString(CultureInfo.InvariantCulture), m.levelCompleteRewardText!.Value);
+        Assert.Equal(Prefs.GetInt(ProgressKeys.Coins).ToString(CultureInfo.InvariantCulture), m.coinsTextGameComplete!.Value);
         Assert.Equal(m.levelInfo.levelReward, Prefs.GetInt(ProgressKeys.GameEarnings));
         Assert.False(m.vehicleObj!.ActiveSelf);
     }
@@ -204,7 +205,7 @@ public sealed class ParkingManagerTests
         m.RewardUser();
 
         Assert.Equal(afterReward + 2 * m.levelInfo!.levelReward, Prefs.GetInt(ProgressKeys.Coins));
-        Assert.Equal((3 * m.levelInfo.levelReward).ToString(), m.levelCompleteRewardText!.Value);
+        Assert.Equal((3 * m.levelInfo.levelReward).ToString(CultureInfo.InvariantCulture), m.levelCompleteRewardText!.Value);
         Assert.False(m.tripleRewardButton!.Interactable);
         Assert.Equal(unlocked, world.Unlocked);
         Assert.False(m.loadingPanel!.ActiveSelf);
@@ -223,7 +224,7 @@ public sealed class ParkingManagerTests
         Assert.Equal("Time's Up", m.failReasonText!.Value);
         world.Host.StepSeconds(1.1f);
         Assert.True(m.missionFailPanel!.ActiveSelf);
-        Assert.Equal(Prefs.GetInt(ProgressKeys.Coins).ToString(), m.coinsTextGameover!.Value);
+        Assert.Equal(Prefs.GetInt(ProgressKeys.Coins).ToString(CultureInfo.InvariantCulture), m.coinsTextGameover!.Value);
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public sealed class SceneHelperTests
         var root = new SceneObject("Truck");
         var body = new SceneObject("Body", root.Transform);
         var wheel = new SceneObject("WheelFrontLeft", body.Transform).AddComponent<Image>();
-        new SceneObject("Wheel", root.Transform);
+        _ = new SceneObject("Wheel", root.Transform);
 
         Assert.Same(wheel, root.Transform.GetChildComponentWithNameContains<Image>("FrontLeft"));
         Assert.Null(root.Transform.GetChildComponentWithName<Image>("Wheel"));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mudline.Game.Shared;
 using Mudline.Platform.Hosting;
 using Mudline.Platform.Logging;
@@ -35,8 +36,8 @@ public sealed class SceneLoaderTests
                     Loader.executeInStart = executeInStart;
                     setUp?.Invoke(Loader);
                 });
-                catalogue.Register(NextScene, _ => new SceneObject("NextMarker"));
-                catalogue.Register("Environment", _ => new SceneObject("EnvironmentMarker"));
+                catalogue.Register(NextScene, scene => _ = new SceneObject("NextMarker"));
+                catalogue.Register("Environment", scene => _ = new SceneObject("EnvironmentMarker"));
                 catalogue.Register("Broken", _ => throw new InvalidOperationException("content missing"));
             });
             Host.LoadScene(LoadingScene);
@@ -76,7 +77,7 @@ public sealed class SceneLoaderTests
         Assert.Equal(LoadingScene, rig.Active);
         Assert.True(rig.Loader.Operation!.Progress >= 0.9f);
         Assert.StartsWith(SceneLoader.LoadingLabel, rig.Label.Value);
-        int percent = int.Parse(rig.Label.Value[SceneLoader.LoadingLabel.Length..^1]);
+        int percent = int.Parse(rig.Label.Value[SceneLoader.LoadingLabel.Length..^1], CultureInfo.InvariantCulture);
         Assert.InRange(percent, 48, 50);
         Assert.InRange(rig.Bar.FillAmount, 0.48f, 0.5f);
     }

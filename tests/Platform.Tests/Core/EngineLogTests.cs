@@ -1,3 +1,4 @@
+using System.Globalization;
 using Mudline.Platform.Logging;
 using Mudline.Platform.Tests.Storage;
 
@@ -20,8 +21,8 @@ public sealed class EngineLogTests
         foreach (string file in Directory.GetFiles(dir.Path)) Assert.InRange(new FileInfo(file).Length, 1, 1000);
         Assert.EndsWith("line 199 " + new string('x', 30), File.ReadAllLines(path)[^1]);
         // The moved files hold the lines just before, in order.
-        int last1 = int.Parse(File.ReadAllLines(path + ".1")[^1].Split(' ')[3]);
-        int first0 = int.Parse(File.ReadAllLines(path)[0].Split(' ')[3]);
+        int last1 = int.Parse(File.ReadAllLines(path + ".1")[^1].Split(' ')[3], CultureInfo.InvariantCulture);
+        int first0 = int.Parse(File.ReadAllLines(path)[0].Split(' ')[3], CultureInfo.InvariantCulture);
         Assert.Equal(first0 - 1, last1);
     }
 

@@ -130,7 +130,7 @@ public sealed class LifecycleTests : IDisposable
     [InlineData("Coin", "Coin ", false)]
     public void Tags_compare_exactly(string tag, string asked, bool found)
     {
-        new SceneObject("c") { Tag = tag };
+        _ = new SceneObject("c") { Tag = tag };
         Assert.Equal(found, SceneObject.FindWithTag(asked) != null);
     }
 

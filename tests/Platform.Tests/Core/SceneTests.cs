@@ -14,7 +14,7 @@ public sealed class SceneTests : IDisposable
         {
             var c = engine.Scenes.Catalogue;
             c.Register("One", _ => new SceneObject("in-one").AddComponent<Probe>().Label = "one");
-            c.Register("Two", _ => new SceneObject("in-two"));
+            c.Register("Two", scene => _ = new SceneObject("in-two"));
             c.Register("Broken", _ => throw new InvalidDataException("level file is missing a field"));
         });
     }

@@ -37,7 +37,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
             store.SetInt("fresh", 1);
         }
 
-        string moved = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        string moved = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Matches(@"prefs\.db\.corrupt-\d{8}T\d{6}Z$", moved);
         Assert.Equal(original, File.ReadAllBytes(moved));
         if (withJournals)

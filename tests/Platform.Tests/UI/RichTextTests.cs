@@ -4,7 +4,7 @@ public sealed class RichTextTests
 {
     /// <summary>The runs as "text|colour" pieces, the colour as #rrggbbaa or "-" for the text's own.</summary>
     private static string Describe(string display, List<TextRun> runs) => string.Join(" ", runs.Select(r =>
-        display.Substring(r.Start, r.Length) + "|" + (r.HasColor ? Hex(r.Color) : "-")));
+        string.Concat(display.AsSpan(r.Start, r.Length), "|", r.HasColor ? Hex(r.Color) : "-")));
 
     private static string Hex(Color c) =>
         $"#{(int)MathF.Round(c.R * 255):x2}{(int)MathF.Round(c.G * 255):x2}{(int)MathF.Round(c.B * 255):x2}{(int)MathF.Round(c.A * 255):x2}";

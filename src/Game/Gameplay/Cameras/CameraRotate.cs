@@ -38,7 +38,7 @@ public sealed class CameraRotate : Behaviour
     /// <summary>World units the wanted distance moves per wheel step (towards the target for a step away from the player).</summary>
     public float zoomRate = 1f;
 
-    public static CameraRotate? instance;
+    public static CameraRotate? instance { get; set; }
     public bool isDragging;
 
     protected override void Awake() => instance = this;

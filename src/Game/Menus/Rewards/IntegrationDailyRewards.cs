@@ -14,5 +14,5 @@ public sealed class IntegrationDailyRewards : Behaviour
         if (_handler != null) DailyPrizes.onClaimPrize -= _handler;
     }
 
-    public void OnClaimPrizeDailyRewards(int day) => RewardKey.Add(DailyPrizes.GetReward(day));
+    public void OnClaimPrizeDailyRewards(int day) => RewardKey.Add(Engine, DailyPrizes.GetReward(day));
 }

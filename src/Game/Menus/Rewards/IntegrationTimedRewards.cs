@@ -14,5 +14,5 @@ public sealed class IntegrationTimedRewards : Behaviour
         if (_handler != null) TimedPrizes.onClaimPrize -= _handler;
     }
 
-    public void OnClaimPrizeTimedRewards(int index) => RewardKey.Add(TimedPrizes.GetReward(index));
+    public void OnClaimPrizeTimedRewards(int index) => RewardKey.Add(Engine, TimedPrizes.GetReward(index));
 }

@@ -9,11 +9,12 @@ internal static class RewardKey
 {
     public const string Key = ProgressKeys.RewardTotal;
 
-    public static void Add(Reward reward)
+    public static void Add(Engine engine, Reward reward)
     {
-        Engine.Current.Log.Info(reward.Unit);
-        Engine.Current.Log.Info(reward.Amount.ToString(CultureInfo.InvariantCulture));
-        Prefs.SetInt(Key, Prefs.GetInt(Key) + reward.Amount);
-        Prefs.Save();
+        engine.Log.Info(reward.Unit);
+        engine.Log.Info(reward.Amount.ToString(CultureInfo.InvariantCulture));
+        var store = engine.Store;
+        store.SetInt(Key, store.GetInt(Key) + reward.Amount);
+        store.Save();
     }
 }

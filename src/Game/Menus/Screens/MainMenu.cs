@@ -11,7 +11,7 @@ namespace Mudline.Game.Menus.Screens;
 public sealed class MainMenu : Behaviour
 {
     /// <summary>The menu of the open menu scene.</summary>
-    public static MainMenu? Instance;
+    public static MainMenu? Instance { get; set; }
 
     public SceneObject? policyPanel;
 
@@ -127,13 +127,13 @@ public sealed class MainMenu : Behaviour
 
     public void RateUs()
     {
-        MenuLinks.Open(MenuKeys.StorePage);
+        MenuLinks.Open(Engine, MenuKeys.StorePage);
         MenuSounds.Click();
     }
 
     public void MoreGame()
     {
-        MenuLinks.Open(DatabaseManager.Instance.moreGamesURL);
+        MenuLinks.Open(Engine, DatabaseManager.Instance.moreGamesURL);
         MenuSounds.Click();
     }
 
@@ -157,15 +157,15 @@ public sealed class MainMenu : Behaviour
         Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
     }
 
-    public void DeclinePolicy() => App.Quit();
+    public void DeclinePolicy() => Engine.Platform.Quit();
 
     public void Quit() => Show(quitPanel, true);
 
-    public void QuitYes() => App.Quit();
+    public void QuitYes() => Engine.Platform.Quit();
 
     public void QuitNo() => Show(quitPanel, false);
 
-    public void ChangeBgMusic()
+    public static void ChangeBgMusic()
     {
     }
 

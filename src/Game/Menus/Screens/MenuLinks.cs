@@ -5,8 +5,9 @@ public static class MenuLinks
 {
     public const string NotOpenedMessage = "Could not open the web browser on this computer";
 
-    public static void Open(string? url)
+    /// <summary>Opens the link through <paramref name="engine"/>'s platform; when no browser opens it, a notice says so.</summary>
+    public static void Open(Engine engine, string? url)
     {
-        if (!App.OpenUrl(url ?? "")) UiToasts.Show(NotOpenedMessage, 3f);
+        if (!engine.Platform.OpenUrl(url ?? "")) UiSystem.Of(engine).Toasts.Show(NotOpenedMessage, 3f);
     }
 }

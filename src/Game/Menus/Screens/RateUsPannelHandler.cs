@@ -43,7 +43,7 @@ public sealed class RateUsPannelHandler : Behaviour
     public void AfterRateUsContinued()
     {
         Close();
-        MenuLinks.Open(MenuKeys.StorePage);
+        MenuLinks.Open(Engine, MenuKeys.StorePage);
     }
 
     public void AfterRateUsNotContinued() => Close();

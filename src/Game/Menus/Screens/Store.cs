@@ -18,7 +18,7 @@ public sealed class Store : Behaviour
 
     public void CloseStore() => storePanel?.SetActive(false);
 
-    public void RewardCoinPack1()
+    public static void RewardCoinPack1()
     {
         Data_Container.currentRewardedAdId = CoinPackRewardId;
         RequestRewardedAdvert(forceSecondNetwork: true);

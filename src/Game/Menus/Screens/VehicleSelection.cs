@@ -13,7 +13,7 @@ namespace Mudline.Game.Menus.Screens;
 public sealed class VehicleSelection : Behaviour
 {
     /// <summary>The showroom of the open menu scene.</summary>
-    public static VehicleSelection? Instance;
+    public static VehicleSelection? Instance { get; set; }
 
     /// <summary>Bars move this share of the remaining way to their rating every frame.</summary>
     public const float BarEasing = 0.05f;

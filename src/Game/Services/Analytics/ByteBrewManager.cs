@@ -11,14 +11,14 @@ public sealed class ByteBrewManager : Singleton<ByteBrewManager>
     protected override void Start()
     {
         if (!IsRegisteredInstance) return;
-        RevenueAnalytics.Of(Engine.Current).Initialize();
+        RevenueAnalytics.Of(Engine).Initialize();
     }
 
     public void TrackAdImpression(RevenueAdType adType, AdNetworkProviderByteBrew adNetworkProviderByteBrew, string unitId, double revenue, string adLocationString) =>
-        RevenueAnalytics.Of(Engine.Current).TrackAdEvent(adType, ProviderName(adNetworkProviderByteBrew), unitId, adLocationString, revenue);
+        RevenueAnalytics.Of(Engine).TrackAdEvent(adType, ProviderName(adNetworkProviderByteBrew), unitId, adLocationString, revenue);
 
     public void SendCustomEvent(string eventName, Dictionary<string, string> eventParameters) =>
-        RevenueAnalytics.Of(Engine.Current).NewCustomEvent(eventName, eventParameters);
+        RevenueAnalytics.Of(Engine).NewCustomEvent(eventName, eventParameters);
 
     private static string ProviderName(AdNetworkProviderByteBrew provider) =>
         provider == AdNetworkProviderByteBrew.Admob ? "Admob" : provider == AdNetworkProviderByteBrew.Max ? "Max" : provider.ToString();

@@ -31,7 +31,7 @@ public sealed class GameAnalyticsController : IDFAConsentStatusController, IMiss
 
     protected override void Start()
     {
-        AnalyticsIdentity.Apply(Engine.Current);
+        AnalyticsIdentity.Apply(Engine);
         base.Start();
     }
 
@@ -41,13 +41,13 @@ public sealed class GameAnalyticsController : IDFAConsentStatusController, IMiss
         KeptInstance.Release(ref instance, this);
     }
 
-    private static ProgressionAnalytics Service => ProgressionAnalytics.Of(Engine.Current);
+    private ProgressionAnalytics Service => ProgressionAnalytics.Of(Engine);
 
     public void LevelStartEvent(int modeNo, int levelNo) => Progression(ProgressionStatus.Start, modeNo, levelNo);
     public void LevelCompleteEvent(int modeNo, int levelNo) => Progression(ProgressionStatus.Complete, modeNo, levelNo);
     public void LevelFailEvent(int modeNo, int levelNo) => Progression(ProgressionStatus.Fail, modeNo, levelNo);
 
-    private static void Progression(ProgressionStatus status, int modeNo, int levelNo) =>
+    private void Progression(ProgressionStatus status, int modeNo, int levelNo) =>
         Service.NewProgressionEvent(status, ProgressionNames.Mode(modeNo), ProgressionNames.Level(levelNo));
 
     /// <summary>A purchase in the showroom; a failure of the service is logged, never handed to the buyer.</summary>

@@ -9,11 +9,11 @@ public sealed class AdsCallingManagerTKDep : Behaviour
 
     public void WaitToAdLoad()
     {
-        if (App.InternetReachability == NetworkReachability.NotReachable) return;
+        if (Engine.Platform.InternetReachability == NetworkReachability.NotReachable) return;
         CheckInternetConnectivity_KVL._instance?.CheckInternetConnection(InternetResponce);
     }
 
-    public void InternetResponce(bool resp, IPingProbe p)
+    public static void InternetResponce(bool resp, IPingProbe p)
     {
     }
 }

@@ -13,7 +13,7 @@ public sealed class CheckInternetConnectivity_KVL : Behaviour
     public const string PublicAddress = "8.8.8.8";
     public const int FastEnoughMilliseconds = 320;
 
-    public static CheckInternetConnectivity_KVL? _instance;
+    public static CheckInternetConnectivity_KVL? _instance { get; set; }
 
     /// <summary>Editor-set: seconds a ping may take.</summary>
     public float timeOut = 1f;

@@ -24,7 +24,7 @@ public sealed class ContinuesInternetConnectivityController : Singleton<Continue
 
     protected override void Update()
     {
-        timeCounter += Time.UnscaledDeltaTime;
+        timeCounter += Engine.Time.UnscaledDeltaTime;
         if (timeCounter < waitTimeToCheck) return;
         timeCounter = 0f;
         if (internetConnectivityCanvas == null) return;
@@ -33,27 +33,27 @@ public sealed class ContinuesInternetConnectivityController : Singleton<Continue
         bool showing = internetConnectivityCanvas.ActiveInHierarchy;
         if (reachable && showing)
         {
-            Time.TimeScale = lastTimeScale;
+            Engine.Time.TimeScale = lastTimeScale;
             internetConnectivityCanvas.SetActive(false);
             RequestInterstitial();
         }
         else if (!reachable && !showing)
         {
-            lastTimeScale = Time.TimeScale;
-            Time.TimeScale = 0f;
+            lastTimeScale = Engine.Time.TimeScale;
+            Engine.Time.TimeScale = 0f;
             internetConnectivityCanvas.SetActive(true);
         }
     }
 
-    public bool IsInternetAvailable() => App.InternetReachability != NetworkReachability.NotReachable;
+    public bool IsInternetAvailable() => Engine.Platform.InternetReachability != NetworkReachability.NotReachable;
 
     public void PauseTimeScale()
     {
-        lastTimeScale = Time.TimeScale;
-        Time.TimeScale = 0f;
+        lastTimeScale = Engine.Time.TimeScale;
+        Engine.Time.TimeScale = 0f;
     }
 
-    public void ResumeTimeScale() => Time.TimeScale = lastTimeScale;
+    public void ResumeTimeScale() => Engine.Time.TimeScale = lastTimeScale;
 
     // The ad facade's interstitial, forced to the second network and not counted as rewarded.
     private void RequestInterstitial()

@@ -23,8 +23,8 @@ public sealed class NotificationManager : Behaviour
     public int attempCount;
 
     // Icon names of ordinary notifications: settings, not state of a run.
-    [KeepBetweenRuns] public static string smallIconName = "icon_0";
-    [KeepBetweenRuns] public static string largeIconName = "icon_1";
+    public const string smallIconName = "icon_0";
+    public const string largeIconName = "icon_1";
 
     public double shortDelay = 10;
     public double longDelay = 60;
@@ -113,7 +113,7 @@ public sealed class NotificationManager : Behaviour
     /// <summary>Today at the current hour with minute <paramref name="minutesOnTheHour"/>; it may already have passed.</summary>
     public DateTime GetNextEvent(int minutesOnTheHour)
     {
-        var now = App.LocalNow;
+        var now = Engine.Platform.LocalNow;
         return new DateTime(now.Year, now.Month, now.Day, now.Hour, 0, 0, now.Kind).AddMinutes(minutesOnTheHour);
     }
 

@@ -1,4 +1,5 @@
 using Mudline.Game.Shared;
+using Mudline.Platform.Storage;
 
 namespace Mudline.Game.Menus.Rewards.DailyRewards;
 
@@ -27,9 +28,15 @@ public sealed class DailyRewardCalendar
     /// <summary>The day of the calendar (1..7) claimed last.</summary>
     public const string LastClaimedIndexKey = ProgressKeys.DailyRewardLastClaimedIndex;
 
+    private readonly PreferenceStore _store;
     private readonly Func<DateTime> _clock;
 
-    public DailyRewardCalendar(Func<DateTime>? clock = null) => _clock = clock ?? (() => DateTime.Now);
+    /// <summary>A calendar kept in <paramref name="store"/>, read against <paramref name="clock"/> (the local wall clock without one).</summary>
+    public DailyRewardCalendar(PreferenceStore store, Func<DateTime>? clock = null)
+    {
+        _store = store;
+        _clock = clock ?? (() => DateTime.Now);
+    }
 
     public DateTime Now => _clock();
 
@@ -44,7 +51,7 @@ public sealed class DailyRewardCalendar
         if (gap < 0)
         {
             PlenkDebugExtensions.LogWarning("the last daily reward is dated after today (the clock was turned back); it counts as today's", true);
-            Prefs.SetInt(LastClaimDayKey, (int)today);
+            _store.SetInt(LastClaimDayKey, (int)today);
             gap = 0;
         }
         if (gap == 0) return new CalendarState(lastIndex % DayCount + 1, false, lastIndex, now.Date.AddDays(1) - now);
@@ -57,8 +64,8 @@ public sealed class DailyRewardCalendar
     {
         var state = GetState();
         if (!state.CanClaim) return 0;
-        Prefs.SetInt(LastClaimDayKey, (int)DayNumber(_clock()));
-        Prefs.SetInt(LastClaimedIndexKey, state.NextDay);
+        _store.SetInt(LastClaimDayKey, (int)DayNumber(_clock()));
+        _store.SetInt(LastClaimedIndexKey, state.NextDay);
         return state.NextDay;
     }
 
@@ -69,9 +76,9 @@ public sealed class DailyRewardCalendar
     {
         lastDay = 0;
         lastIndex = 0;
-        if (!Prefs.HasKey(LastClaimDayKey)) return false;
-        lastDay = Prefs.GetInt(LastClaimDayKey);
-        lastIndex = Prefs.GetInt(LastClaimedIndexKey);
+        if (!_store.HasKey(LastClaimDayKey)) return false;
+        lastDay = _store.GetInt(LastClaimDayKey);
+        lastIndex = _store.GetInt(LastClaimedIndexKey);
         if (lastDay > 0 && lastIndex is >= 1 and <= DayCount) return true;
         PlenkDebugExtensions.LogWarning($"daily reward record ({lastDay}, {lastIndex}) is not valid; the calendar starts again at day 1", true);
         return false;

@@ -28,7 +28,7 @@ public sealed class DailyRewardsPanel : RewardPanel
     private DailyRewardCalendar? _calendar;
 
     /// <summary>The calendar on the panel's clock: local time unless a test sets its own.</summary>
-    public DailyRewardCalendar Calendar => _calendar ??= new DailyRewardCalendar(() => clock != null ? clock() : DateTime.Now);
+    public DailyRewardCalendar Calendar => _calendar ??= new DailyRewardCalendar(Engine.Store, () => clock != null ? clock() : DateTime.Now);
 
     protected override float RefreshSeconds => 1f;
 

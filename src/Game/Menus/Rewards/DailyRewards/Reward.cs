@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 
 namespace Mudline.Game.Menus.Rewards.DailyRewards;
 
@@ -8,8 +9,11 @@ public readonly record struct Reward(int Amount, string Unit)
     public const string PlainMessage = "You got {0}!";
     public const string UnitMessage = "You got {0} {1}!";
 
+    private static readonly CompositeFormat Plain = CompositeFormat.Parse(PlainMessage);
+    private static readonly CompositeFormat WithUnit = CompositeFormat.Parse(UnitMessage);
+
     /// <summary>The package's claim message: "You got 5000 coins!", or "You got 5000!" without a unit.</summary>
     public string ClaimMessage => string.IsNullOrEmpty(Unit)
-        ? string.Format(CultureInfo.InvariantCulture, PlainMessage, Amount)
-        : string.Format(CultureInfo.InvariantCulture, UnitMessage, Amount, Unit);
+        ? string.Format(CultureInfo.InvariantCulture, Plain, Amount)
+        : string.Format(CultureInfo.InvariantCulture, WithUnit, Amount, Unit);
 }

@@ -1,7 +1,6 @@
-using Mudline.Platform.Desktop;
 using Mudline.Platform.Hosting;
 
-namespace Mudline.Platform.Tests.Desktop;
+namespace Mudline.Platform.Tests.Hosting;
 
 [Collection("Engine")]
 public sealed class InputScriptTests

@@ -1,4 +1,4 @@
-namespace Mudline.Platform.Desktop;
+namespace Mudline.Platform.Hosting;
 
 /// <summary>Key names as the keyboard shows them ("M", "Up", "Space", "F12"), for input scripts.</summary>
 public static class KeyNames

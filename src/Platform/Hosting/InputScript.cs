@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Mudline.Platform.Desktop;
+namespace Mudline.Platform.Hosting;
 
 public enum ScriptedAction { KeyDown, KeyUp, KeyTap, Click }
 
@@ -23,6 +23,9 @@ public sealed class InputScript
 
     /// <summary>Errors listed one by one; any further ones are summed up in one last line.</summary>
     public const int MaxListedErrors = 20;
+
+    /// <summary>The layout a click's point is written in: the interface's reference resolution.</summary>
+    public static readonly int LayoutWidth = (int)Canvas.DefaultReferenceResolution.X, LayoutHeight = (int)Canvas.DefaultReferenceResolution.Y;
 
     private InputScript(ScriptedInput[] events) => Events = events;
 
@@ -74,7 +77,7 @@ public sealed class InputScript
         if (parts.Length >= 2 && parts[1].Equals("click", StringComparison.OrdinalIgnoreCase))
         {
             if (parts.Length != 4) { reason = "a click is 'SECONDS click X Y'"; return false; }
-            if (!Coordinate(parts[2], HostOptions.DefaultWidth, out float x) || !Coordinate(parts[3], HostOptions.DefaultHeight, out float y))
+            if (!Coordinate(parts[2], LayoutWidth, out float x) || !Coordinate(parts[3], LayoutHeight, out float y))
             {
                 reason = $"'{parts[2]} {parts[3]}' is not a point of the 1280x720 layout";
                 return false;
@@ -100,36 +103,4 @@ public sealed class InputScript
 
     private static bool Coordinate(string text, int max, out float value) =>
         float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && value <= max;
-}
-
-/// <summary>Feeds a script's events to the input as the unscaled clock passes their times.</summary>
-public sealed class InputScriptPlayer
-{
-    private readonly IReadOnlyList<ScriptedInput> _events;
-    private int _next;
-
-    public InputScriptPlayer(InputScript script) => _events = script.Events;
-
-    public bool Finished => _next >= _events.Count;
-
-    /// <summary>Applies every event due by <paramref name="seconds"/>; clicks are scaled from the 1280x720 layout to the window.</summary>
-    public void Apply(double seconds, InputState input, int windowWidth, int windowHeight)
-    {
-        while (_next < _events.Count && _events[_next].Seconds <= seconds + 1e-9)
-        {
-            var e = _events[_next++];
-            switch (e.Action)
-            {
-                case ScriptedAction.KeyDown: input.SetKey(e.Key, true); break;
-                case ScriptedAction.KeyUp: input.SetKey(e.Key, false); break;
-                case ScriptedAction.KeyTap: input.TapKey(e.Key); break;
-                default:
-                    input.TapPointer(ToWindow(e.Point, windowWidth, windowHeight));
-                    break;
-            }
-        }
-    }
-
-    public static Vector2 ToWindow(Vector2 layoutPoint, int windowWidth, int windowHeight) =>
-        new(layoutPoint.X * windowWidth / HostOptions.DefaultWidth, layoutPoint.Y * windowHeight / HostOptions.DefaultHeight);
 }
