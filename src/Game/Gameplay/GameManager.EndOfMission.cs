@@ -21,12 +21,7 @@ public sealed partial class GameManager
 
         var database = DatabaseManager.Instance;
         currentMode = database.GetCurrentMode();
-        int unlocked = Math.Max(0, database.GetModeLevelsUnlocked(currentMode));
-        if (unlocked < LevelCount && currentLevel >= unlocked)
-        {
-            unlocked++;
-            database.SetModeLevelsUnlocked(currentMode, unlocked);
-        }
+        int unlocked = UnlockNextLevel(LevelCount);
         if (unlocked == 14) FlagAchievement(6);
         else if (unlocked == 4) FlagAchievement(4);
 

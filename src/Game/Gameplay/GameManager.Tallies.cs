@@ -64,12 +64,14 @@ public sealed partial class GameManager
         if (tripleRewardButton != null) tripleRewardButton.Interactable = false;
     }
 
-    /// <summary>Moves on to the next level index (up to 19) and raises the mode-independent unlock counter.</summary>
+    /// <summary>Moves on to the next level index (up to 19), unlocking it in the mode's own count, and raises the mode-independent unlock counter.</summary>
     public void RewardSkipLevel()
     {
         var database = DatabaseManager.Instance;
         int unlocked = database.GetLevelsUnlocked();
         if (unlocked <= 18 && currentLevel >= unlocked) database.SetLevelsUnlocked(unlocked + 1);
+        // The level list reads the mode's own count: without this the skipped-to level would stay locked there.
+        UnlockSkippedTo(LevelCount);
         if (currentLevel <= 18)
         {
             currentLevel++;

@@ -273,7 +273,7 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
         SoundManager.Play(SoundManager.Instance?.levelCompleteClip);
         StopRoutine(timerRoutine);
 
-        UnlockNextLevel();
+        levelsUnlocked = UnlockNextLevel(MostUnlockedLevels);
         if (levelsUnlocked == 14) GameManager.FlagAchievement(6);
         else if (levelsUnlocked == 4) GameManager.FlagAchievement(4);
 
@@ -283,18 +283,6 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
         StartRoutine(MissionCompleteRoutine());
         SendGameAnalyticsEvent(GameAnalyticsStatus.Complete);
         RaiseEnding();
-    }
-
-    /// <summary>Finishing the highest unlocked level unlocks the next, up to 99 levels; replaying an earlier one unlocks nothing.</summary>
-    private void UnlockNextLevel()
-    {
-        var database = DatabaseManager.Instance;
-        levelsUnlocked = database.GetModeLevelsUnlocked(currentMode);
-        if (levelsUnlocked <= MostUnlockedLevels - 1 && currentLevel >= levelsUnlocked)
-        {
-            levelsUnlocked++;
-            database.SetModeLevelsUnlocked(currentMode, levelsUnlocked);
-        }
     }
 
     private IEnumerator MissionCompleteRoutine()
@@ -381,7 +369,7 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
     /// <summary>On to the next parking level, unlocking it if needed; from the last level the menu opens instead.</summary>
     private void SkipLevel()
     {
-        UnlockNextLevel();
+        levelsUnlocked = UnlockSkippedTo(MostUnlockedLevels);
         if (currentLevel + 1 < levelsName.Length)
         {
             currentLevel++;
