@@ -48,7 +48,7 @@ internal static class GamePlayCameras
         hint.CornerRadius = 20f;
         hint.RaycastTarget = false;
         hint.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 112f);
-        var label = Ui.CreateText(hint.Transform, "Label", "Press any key to skip the fly-over", UiStyle.BodyFontSize - 2f, color: UiStyle.MutedText);
+        var label = Ui.CreateText(hint.Transform, "Label", "Press any key to skip the intro", UiStyle.BodyFontSize - 2f, color: UiStyle.MutedText);
         label.RaycastTarget = false;
         hint.SceneObject.SetActive(false);
         manager.flyThroughPanel = hint.SceneObject;

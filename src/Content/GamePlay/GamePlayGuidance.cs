@@ -48,7 +48,8 @@ internal static class GamePlayGuidance
         return spray;
     }
 
-    private static void Dashboard(Transform controls)
+    /// <summary>The speed and the gear at the bottom of the driving view.</summary>
+    internal static void Dashboard(Transform controls)
     {
         var box = Ui.CreatePanel(controls, "Dashboard", 210f, 64f);
         box.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 20f);

@@ -49,13 +49,15 @@ internal static class GamePlayHud
         var panel = Ui.CreateRect(canvas, "ObjectivePanel");
         var top = Ui.CreateImage(panel.Transform, "TopBar", Letterbox);
         top.RectTransform.StretchHorizontally(1f, 96f);
-        var title = Ui.CreateText(top.Transform, "MissionTitle", "MISSION", UiStyle.TitleFontSize + 4f);
+        // Left in the bar: the clock sits in its middle.
+        var title = Ui.CreateText(top.Transform, "MissionTitle", "MISSION", UiStyle.TitleFontSize + 4f, TextAnchor.MiddleLeft);
+        title.RectTransform.Stretch(40f, 0f, 760f, 0f);
         title.Bold = true;
         title.ShadowColor = UiStyle.Shadow;
         panel.SceneObject.AddComponent<MissionTitle>().caption = title;
         var bottom = Ui.CreateImage(panel.Transform, "BottomBar", Letterbox);
         bottom.RectTransform.StretchHorizontally(0f, 96f);
-        Ui.CreateText(bottom.Transform, "GetReady", "GET READY", UiStyle.BodyFontSize, color: UiStyle.MutedText).Bold = true;
+        Ui.CreateText(bottom.Transform, "GetReady", "GET READY  \u00b7  ANY KEY SKIPS", UiStyle.BodyFontSize, color: UiStyle.MutedText).Bold = true;
         return panel.SceneObject;
     }
 
@@ -72,9 +74,9 @@ internal static class GamePlayHud
     /// <summary>The objective card: a title, the typed text and one start button; the whole card is the button.</summary>
     internal static Button ObjectiveCard(Transform canvas, string name, string startLabel, out Text objectiveText)
     {
-        // At the top, so the vehicle below stays in view.
+        // Near the top, under the clock, so the vehicle below stays in view.
         var card = Ui.CreatePanel(canvas, name, 640f, 250f);
-        card.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -28f);
+        card.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -90f);
         var title = Ui.CreateText(card.Transform, "Title", "OBJECTIVE", 26f, color: UiStyle.Accent);
         title.Bold = true;
         title.RectTransform.StretchHorizontally(1f, 40f, 24f, 24f).SetPosition(0f, -18f);
@@ -88,6 +90,8 @@ internal static class GamePlayHud
         var label = Ui.CreateText(start.Transform, "Label", startLabel, UiStyle.ButtonFontSize + 2f);
         label.Bold = true;
         KeyCaps.Inside(start.Transform, DrivingAction.Confirm);
+
+        TryOut(card.Transform, UiAnchor.TopRight, -18f, -18f);
 
         var button = card.SceneObject.AddComponent<Button>();
         // Enter (or the gamepad's confirm button) presses it too.
@@ -111,11 +115,14 @@ internal static class GamePlayHud
         var panel = Ui.CreateRect(canvas, "GameplayPanel");
         var p = panel.Transform;
 
-        var timerBox = Ui.CreatePanel(p, "TimerBox", 190f, 58f);
+        // The clock is not part of the controls: it shows from the spawn on, over the intro and the objective card too.
+        var timerBox = Ui.CreatePanel(canvas, "TimerBox", 190f, 58f);
         timerBox.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -16f);
         var timer = Ui.CreateText(timerBox.Transform, "Timer", "", 34f);
         timer.Bold = true;
         timerText = timer;
+        var clock = timerBox.SceneObject.AddComponent<LevelClock>();
+        clock.group = timerBox.SceneObject.AddComponent<CanvasGroup>();
 
         // The arrow keys drive here, so these buttons take no focus; Escape pauses.
         var pauseButton = Ui.CreateButton(p, "PauseButton", "II", pause, 64f, 58f, UiStyle.Secondary);
@@ -132,6 +139,8 @@ internal static class GamePlayHud
         respawnButton.Navigable = false;
         respawnButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(164f, -16f);
         KeyCaps.Inside(respawnButton.Transform, DrivingAction.Respawn);
+
+        TryOut(p, UiAnchor.BottomCenter, 0f, 96f);
 
         var controls = panel.SceneObject.AddComponent<DrivingControls>();
         var touch = Ui.CreateRect(p, "TouchControls");
@@ -150,6 +159,26 @@ internal static class GamePlayHud
         keys.flipButton = flipButton;
         keys.respawnButton = respawnButton;
         return panel.SceneObject;
+    }
+
+    /// <summary>A gold "TRY-OUT" tag with the vehicle's name, shown while the level is driven in a vehicle the player has not bought.</summary>
+    private static void TryOut(Transform parent, Vector2 anchor, float x, float y)
+    {
+        var tag = Ui.CreateImage(parent, "TryOut", Gold, 210f, 34f);
+        tag.CornerRadius = 17f;
+        tag.RaycastTarget = false;
+        tag.RectTransform.SetAnchor(anchor).SetPivot(anchor).SetPosition(x, y);
+        var label = Ui.CreateText(tag.Transform, "Label", TryOutNotice.Word, 16f, color: Color.FromHex("#14181C"));
+        label.Bold = true;
+        label.ShrinkToFit = true;
+        label.RectTransform.Stretch(12f, 2f, 12f, 2f);
+        tag.SceneObject.SetActive(false);
+        parent.SceneObject.AddComponent<TryOutNotice>(n =>
+        {
+            n.notice = tag.SceneObject;
+            n.label = label;
+            n.vehicleNames = [.. Vehicles.VehicleRoster.All.Select(v => v.DisplayName)];
+        });
     }
 
     private static CarInputButton Pedal(Transform parent, string name, string label, Vector2 corner, float x, float width, float height)

@@ -72,8 +72,9 @@ internal static class ParkingHud
         // A driving control, like the others: it takes no focus, so Enter and the arrows keep driving.
         gear.Navigable = false;
         KeyCaps.LeftOf(gear.Transform, DrivingAction.ChangeGear);
+        // The dashboard shows the gear with the speed; the button keeps its name.
         var gearButton = gear.SceneObject.AddComponent<GearButton>();
-        gearButton.label = gear.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        GamePlayGuidance.Dashboard(panel.Transform);
         var keys = panel.GetComponent<CarButtons>();
         if (keys != null) keys.gearButton = gearButton;
         manager.gearButton = gearButton;

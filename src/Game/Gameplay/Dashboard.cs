@@ -1,9 +1,10 @@
+using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Gameplay;
 
 /// <summary>
-/// The speed and the gear of the mission's vehicle on the driving view. The speed texts are made
+/// The speed and the gear of the running level's vehicle (a mission's or a parking level's) on the driving view. The speed texts are made
 /// once and reused, so a frame allocates nothing.
 /// </summary>
 public sealed class Dashboard : Behaviour
@@ -19,7 +20,7 @@ public sealed class Dashboard : Behaviour
 
     protected override void LateUpdate()
     {
-        var vehicle = GameManager.Instance?.vehicleObj;
+        var vehicle = LevelEvents.Of(Engine).Current?.Vehicle;
         if (!ReferenceEquals(vehicle, _carOf))
         {
             _carOf = vehicle;

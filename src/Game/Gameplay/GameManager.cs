@@ -180,6 +180,9 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
         if ((Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.GamepadStart)) && !IsPaused && !isGameOver
             && vehicleObj != null && !UiSystem.Current.Navigation.CancelUsed && !AdNetwork.Current.IsShowingFullScreenContent) Pause();
 
+        // Any key (but the pause keys) cuts the fly-over and the start cut scene short.
+        if (Phase == LevelPhase.Intro && vehicleObj != null && !IsPaused && IntroSkip.Pressed(Engine.Input)) SkipIntro();
+
         if (Input.GetKeyDown(KeyCode.M)) MissionComplete();
         if (Input.GetKeyDown(KeyCode.P)) StartGame();
         if (Input.GetKeyDown(KeyCode.R)) Scenes.LoadScene(Scenes.ActiveScene.Name);
@@ -309,6 +312,8 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
     }
 
     private static void SetWeather(ParticleSystem? weather, bool on) => weather?.SceneObject.SetActive(on);
+
+    protected override SceneObject? ObjectiveCard => EngineBtn?.SceneObject;
 
     /// <summary>The start cut scene has ended: freeze the vehicle, offer the engine button and type the objective.</summary>
     public void objectivesenbable()

@@ -220,6 +220,8 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
 
     // ----- the level's road -----
 
+    protected override SceneObject? ObjectiveCard => objectivePanel;
+
     /// <summary>Closes the objective, shows the controls and arms the bay.</summary>
     public void StartGame()
     {

@@ -118,9 +118,13 @@ public abstract partial class LevelController : Behaviour, ILevel
         MissionFlow.PlayClick();
         var body = VehicleBody;
         velocity = body?.Velocity ?? Vector3.Zero;
-        _pausedFrom = new PausedState(Engine.Time.TimeScale, gameplayPanel?.ActiveSelf ?? false, body?.IsKinematic ?? false, body?.AngularVelocity ?? Vector3.Zero);
+        var card = ObjectiveCard;
+        _pausedFrom = new PausedState(Engine.Time.TimeScale, gameplayPanel?.ActiveSelf ?? false, body?.IsKinematic ?? false, body?.AngularVelocity ?? Vector3.Zero,
+            card?.ActiveSelf ?? false);
         pausePanel?.SetActive(true);
         gameplayPanel?.SetActive(false);
+        // The pause card alone: the objective card waits behind it, out of sight.
+        card?.SetActive(false);
         if (body != null) body.IsKinematic = true;
         vehicleObj?.SetActive(false);
         Engine.Time.TimeScale = 0f;
@@ -136,6 +140,7 @@ public abstract partial class LevelController : Behaviour, ILevel
         Engine.Time.TimeScale = from.TimeScale > 0f ? from.TimeScale : 1f;
         MissionFlow.PlayClick();
         pausePanel?.SetActive(false);
+        if (from.CardShown) ObjectiveCard?.SetActive(true);
         // The controls come back only to a level being driven: never over the fly-over, a start cut scene or the objective.
         gameplayPanel?.SetActive(from.ControlsShown && _road == LevelPhase.Driving);
         if (vehicleObj != null)
@@ -155,8 +160,11 @@ public abstract partial class LevelController : Behaviour, ILevel
         Raise(LevelEvent.Resumed);
     }
 
-    private readonly record struct PausedState(float TimeScale, bool ControlsShown, bool VehicleFrozen, Vector3 AngularVelocity);
+    private readonly record struct PausedState(float TimeScale, bool ControlsShown, bool VehicleFrozen, Vector3 AngularVelocity, bool CardShown);
     private PausedState _pausedFrom;
+
+    /// <summary>The card with the objective and the start button, which a pause hides until the resume.</summary>
+    protected abstract SceneObject? ObjectiveCard { get; }
 
     /// <summary>The spawned vehicle's rigid body, or null before the spawn.</summary>
     protected Rigidbody? VehicleBody => vehicleObj?.GetComponent<Rigidbody>();

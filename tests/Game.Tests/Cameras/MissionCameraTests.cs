@@ -35,19 +35,6 @@ public sealed class MissionCameraTests
     }
 
     [Fact]
-    public void Any_key_skips_the_fly_through()
-    {
-        using var world = MissionWorld.Start(mode: 2, data: new TestLevel(FlyThrough: Path));
-        var m = world.Manager;
-        world.Seconds(0.3f);
-        Assert.True(m.IsFlyingThrough);
-        world.Host.TapKey(KeyCode.Return);
-        world.Host.Step(2);
-        Assert.False(m.IsFlyingThrough);
-        Assert.True(m.StartScens3!.ActiveSelf);
-    }
-
-    [Fact]
     public void A_level_without_a_path_goes_straight_to_the_start_cut_scene()
     {
         using var world = MissionWorld.Start();

@@ -20,7 +20,8 @@ internal sealed class LevelMission : IDisposable
     public Rigidbody Body => Vehicle.GetComponent<Rigidbody>()!;
     public CarInputButton Gas => Manager.gameplayPanel!.GetComponent<DrivingControls>()!.raceButton!;
 
-    public static LevelMission Drive(int mode, int level)
+    /// <summary>The mission scene opened on the level; nothing stepped yet.</summary>
+    public static LevelMission Open(int mode, int level)
     {
         var host = HeadlessHost.Create(GameContent.Register);
         var mission = new LevelMission(host);
@@ -28,6 +29,13 @@ internal sealed class LevelMission : IDisposable
         Prefs.SetInt("CurrentLevel", level - 1);
         Prefs.SetInt("CurrentVehicle", 0);
         host.LoadScene(GamePlayScene.Name);
+        return mission;
+    }
+
+    public static LevelMission Drive(int mode, int level)
+    {
+        var mission = Open(mode, level);
+        var host = mission.Host;
         if (!host.StepUntil(() => GameManager.Instance?.EngineBtn?.SceneObject.ActiveSelf == true, 30f))
             throw new TimeoutException($"mode {mode} level {level}: the objective did not come up");
         mission.Manager.EngineBtnPresed();
