@@ -91,7 +91,8 @@ internal static class GamePlayHud
         label.Bold = true;
         KeyCaps.Inside(start.Transform, DrivingAction.Confirm);
 
-        TryOut(card.Transform, UiAnchor.TopRight, -18f, -18f);
+        // Just under the card, where it does not crowd the title.
+        TryOut(card.Transform, UiAnchor.BottomCenter, 0f, -42f);
 
         var button = card.SceneObject.AddComponent<Button>();
         // Enter (or the gamepad's confirm button) presses it too.
@@ -164,11 +165,11 @@ internal static class GamePlayHud
     /// <summary>A gold "TRY-OUT" tag with the vehicle's name, shown while the level is driven in a vehicle the player has not bought.</summary>
     private static void TryOut(Transform parent, Vector2 anchor, float x, float y)
     {
-        var tag = Ui.CreateImage(parent, "TryOut", Gold, 210f, 34f);
+        var tag = Ui.CreateImage(parent, "TryOut", Gold, 320f, 34f);
         tag.CornerRadius = 17f;
         tag.RaycastTarget = false;
         tag.RectTransform.SetAnchor(anchor).SetPivot(anchor).SetPosition(x, y);
-        var label = Ui.CreateText(tag.Transform, "Label", TryOutNotice.Word, 16f, color: Color.FromHex("#14181C"));
+        var label = Ui.CreateText(tag.Transform, "Label", TryOutNotice.Word, 18f, color: Color.FromHex("#14181C"));
         label.Bold = true;
         label.ShrinkToFit = true;
         label.RectTransform.Stretch(12f, 2f, 12f, 2f);
