@@ -230,11 +230,15 @@ internal static class GamePlayHud
 
         manager.SecurtyCamImage = SecurityCameraOverlay(group);
 
-        var fail = Ui.CreateText(group, "FailText", "", 56f, color: UiStyle.Danger);
+        // The same kind of notice as the others, a pill, only larger: its text on its own background.
+        var failPill = Ui.CreateImage(group, "FailText", UiStyle.Danger, 620f, 72f);
+        failPill.CornerRadius = 36f;
+        failPill.RectTransform.SetAnchor(UiAnchor.Center).SetPosition(0f, 150f);
+        var fail = failPill.SceneObject.AddComponent<Text>();
+        fail.FontSize = UiStyle.TitleFontSize;
         fail.Bold = true;
-        fail.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
-        fail.ShadowOffset = new Vector2(3f, -3f);
-        fail.RectTransform.StretchHorizontally(0.6f, 90f);
+        fail.Alignment = TextAnchor.MiddleCenter;
+        fail.Color = Color.FromHex("#14181C");
         fail.SceneObject.SetActive(false);
         manager.failText = fail;
         return group;

@@ -1,6 +1,6 @@
 using Mudline.Game.Gameplay;
 
-namespace Mudline.Content;
+namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// Keycaps on the driving buttons: a small dark tile with the key (or the pad's button) that does

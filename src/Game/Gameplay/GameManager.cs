@@ -33,6 +33,9 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
     /// <summary>Resource name of each vehicle by index, loaded from "Players/" + name.</summary>
     public string[] truckResourceNames = [];
 
+    /// <summary>What each vehicle is ("Jeep", "Pickup", "Truck"), by index, for the captions that name it; "Jeep" where unset.</summary>
+    public string[] vehicleKinds = [];
+
     /// <summary>Start cut-scene rigs of modes 0, 1, 2 and 4.</summary>
     public SceneObject? StartScens, StartScens2, StartScens3, StartScens4;
 

@@ -128,7 +128,24 @@ public abstract partial class LevelController : Behaviour, ILevel
         if (body != null) body.IsKinematic = true;
         vehicleObj?.SetActive(false);
         Engine.Time.TimeScale = 0f;
+        FocusResumeIfPausedByKey();
         Raise(LevelEvent.Paused);
+    }
+
+    /// <summary>
+    /// Paused with Escape (or the pad's start), the pause card shows the keys' focus on its main button
+    /// at once, so the first arrow moves it instead of only revealing where it is.
+    /// </summary>
+    private void FocusResumeIfPausedByKey()
+    {
+        var input = Engine.Input;
+        if (pausePanel == null || !(input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadStart))) return;
+        foreach (var button in pausePanel.GetComponentsInChildren<Button>())
+        {
+            if (!button.IsDefault) continue;
+            UiSystem.Of(Engine).Navigation.Focus(button);
+            return;
+        }
     }
 
     /// <summary>Lifts the pause and gives back what it found; without a pause it does nothing.</summary>

@@ -46,6 +46,23 @@ public sealed class DesktopControlsTests
         Assert.True(m.gameplayPanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.GamepadStart)]
+    public void Paused_with_a_key_the_pause_card_shows_its_focus_and_the_first_arrow_moves_it(KeyCode key)
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.Seconds(0.5f);
+        Tap(world, key);
+        Assert.True(world.Manager.IsPaused);
+        world.Host.Step(20);
+        var navigation = UiSystem.Of(world.Engine).Navigation;
+        Assert.Equal("Resume", navigation.Focused?.SceneObject.Name);
+        Tap(world, KeyCode.DownArrow);
+        Assert.Equal("Restart", navigation.Focused?.SceneObject.Name);
+    }
+
     [Fact]
     public void Escape_pauses_on_the_objective_card_too_and_resuming_leaves_the_card_waiting()
     {
