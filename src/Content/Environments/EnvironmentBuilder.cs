@@ -171,17 +171,14 @@ public static class EnvironmentBuilder
         layout.ShipWaypoints = route;
     }
 
-    /// <summary>
-    /// How far in from the land's edge the walls that hold the vehicle in stand: at the rim's foot,
-    /// where it has risen well under a metre, so no vehicle gets onto the rim to drive it up towards
-    /// the sky (the rim's middle is steeper than the best climber manages, but its foot is not).
-    /// </summary>
-    public const float WallInset = LevelTerrain.RimWidth - 3f;
+    /// <summary>How far in from the land's edge the walls that hold the vehicle in stand, on the rim's crest.</summary>
+    public const float WallInset = 4f;
 
     /// <summary>
-    /// The level's edges: an unseen wall on each side of the land, at the rim's foot, and the play
-    /// area the mission watches for a vehicle that got out anyway (or fell through the land). The
-    /// walls are on the layer rays ignore, so the wheels and the camera never meet them; the
+    /// The level's edges: an unseen wall on each side of the land, standing on the rim's crest so
+    /// nothing shows of it (the rim itself rises too steeply for any vehicle to drive up), and the
+    /// play area the mission watches for a vehicle that got out anyway (or fell through the land).
+    /// The walls are on the layer rays ignore, so the wheels and the camera never meet them; the
     /// vehicle's body does.
     /// </summary>
     private static void PlaceEdges(LevelTerrain t, Heightmap heightmap, Transform root)

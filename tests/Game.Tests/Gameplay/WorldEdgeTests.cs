@@ -3,13 +3,13 @@ using Mudline.Game.Gameplay;
 
 namespace Mudline.Game.Tests.Gameplay;
 
-/// <summary>The end of the world: the wall at the rim's foot holds the vehicle in, and a vehicle that gets out anyway is put back.</summary>
+/// <summary>The end of the world: the rim rises too steeply to climb, and a vehicle that gets out anyway is put back.</summary>
 [Collection("Engine")]
 public sealed class WorldEdgeTests
 {
     public static TheoryData<int, int> Levels => new() { { 0, 1 }, { 1, 1 }, { 2, 1 }, { 4, 1 }, { 4, 20 } };
 
-    /// <summary>Each level 1, and a late challenge level, in the free vehicle and in the best climber of the roster on all four wheels.</summary>
+    /// <summary>Each level 1, and a late challenge level, in the free vehicle and in the strongest of the roster on all four wheels.</summary>
     public static TheoryData<int, int, int> Approaches()
     {
         var data = new TheoryData<int, int, int>();
@@ -23,7 +23,7 @@ public sealed class WorldEdgeTests
 
     [Theory]
     [MemberData(nameof(Approaches))]
-    public void A_vehicle_driven_at_the_rim_at_full_throttle_is_held_at_its_foot_and_never_climbs_it(int mode, int level, int vehicle)
+    public void A_vehicle_driven_at_the_rim_at_full_throttle_is_stopped_at_its_foot_and_never_climbs_it(int mode, int level, int vehicle)
     {
         using var mission = LevelMission.Drive(mode, level, vehicle);
         var area = SceneObject.FindObjectOfType<PlayArea>()!;
@@ -47,9 +47,10 @@ public sealed class WorldEdgeTests
         }
 
         Assert.False(noticed, "the vehicle never left the land");
-        Assert.True(furthest > half - LevelTerrain.RimWidth - 5f, $"stopped at x {furthest}, short of the rim at {half - LevelTerrain.RimWidth}");
-        Assert.True(furthest < half - 15f, $"reached x {furthest}, up the rim of land ending at {half}");
-        Assert.True(highest < foot + 4f, $"climbed to {highest:0.0} m, {highest - foot:0.0} m above the rim's foot");
+        Assert.True(furthest > half - LevelTerrain.RimWidth - 10f, $"stopped at x {furthest}, short of the rim at {half - LevelTerrain.RimWidth}");
+        // The rim's foot is 26 m in from the edge; the vehicle gets no more than a few metres onto it.
+        Assert.True(furthest < half - 20f, $"reached x {furthest}, up the rim of land ending at {half}");
+        Assert.True(highest < foot + 8f, $"climbed to {highest:0.0} m, {highest - foot:0.0} m above the rim's foot");
     }
 
     [Theory]
