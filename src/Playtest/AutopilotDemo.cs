@@ -1,8 +1,9 @@
 using Mudline.Content;
 using Mudline.Content.GamePlay;
 using Mudline.Content.Levels;
-using Mudline.Game.Gameplay;
+using Mudline.Content.Parking;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 
 namespace Mudline.Playtest;
 
@@ -19,25 +20,18 @@ public static class AutopilotDemo
         var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
         engine.Scenes.SceneLoaded += (scene, _) =>
         {
-            if (scene.Name == SceneNames.Parking)
+            // The level's own scene, not the environment loaded beside it.
+            bool parking = scene.Name == SceneNames.Parking;
+            if (!parking && scene.Name != GamePlayScene.Name) return;
+            if (LevelEvents.Of(engine).Current is not { } level) return;
+            if (parking)
             {
-                AttachParking();
+                var course = ParkingLevels.Shipped.At(level.LevelIndex);
+                if (course != null) new SceneObject("Autopilot").AddComponent<ParkingAutopilot>(a => a.level = course);
                 return;
             }
-            if (scene.Name != GamePlayScene.Name) return;
-            var manager = GameManager.Instance;
-            if (manager == null) return;
-            var level = library.Find(manager.currentMode, manager.currentLevel + 1);
-            if (level == null) return;
-            new SceneObject("Autopilot").AddComponent<RouteAutopilot>(a => a.level = level);
+            var route = library.Find((int)level.Mode, level.LevelIndex + 1);
+            if (route != null) new SceneObject("Autopilot").AddComponent<RouteAutopilot>(a => a.level = route);
         };
-    }
-
-    private static void AttachParking()
-    {
-        var manager = GameManagerParkingMode.instance;
-        var level = manager == null ? null : Content.Parking.ParkingLevels.Shipped.At(manager.currentLevel);
-        if (level == null) return;
-        new SceneObject("Autopilot").AddComponent<ParkingAutopilot>(a => a.level = level);
     }
 }

@@ -5,6 +5,7 @@ using Mudline.Content.GamePlay;
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Playtest;
@@ -151,15 +152,15 @@ public static class KeyboardRunPlanner
         var clock = host.Engine.Time;
         while (clock.UnscaledTimeAsDouble < until)
         {
-            var gm = GameManager.Instance;
-            if (gm is { isGameOver: true }) break;
-            if (stopAtCard && gm?.EngineBtn?.SceneObject.ActiveSelf == true) break;
+            if (LevelEvents.Of(host.Engine).Current is { } running && LevelRun.IsOver(running)) break;
+            if (stopAtCard && GameManager.Instance?.EngineBtn?.SceneObject.ActiveSelf == true) break;
             float dt = frameSeconds * (1f + jitter * (float)(rng.NextDouble() * 2 - 1));
             player.Apply(clock.UnscaledTimeAsDouble + dt, host.Engine.Input, 1280, 720);
             host.Engine.Step(dt);
         }
-        var vehicle = GameManager.Instance?.vehicleObj?.Transform;
-        return new RunState(clock.UnscaledTimeAsDouble, Completed(), vehicle == null ? null : (vehicle.Position, vehicle.Forward));
+        var run = LevelEvents.Of(host.Engine).Current;
+        var vehicle = run?.Vehicle?.Transform;
+        return new RunState(clock.UnscaledTimeAsDouble, run?.Phase == LevelPhase.Completed, vehicle == null ? null : (vehicle.Position, vehicle.Forward));
     }
 
     private static HeadlessHost Open(int mode, int level)
@@ -172,13 +173,6 @@ public static class KeyboardRunPlanner
         DatabaseManager.Instance.SetCurrentVehicle(MissionPlaytest.FreeVehicle);
         host.LoadScene(GamePlayScene.Name);
         return host;
-    }
-
-    private static bool Completed()
-    {
-        var manager = GameManager.Instance;
-        bool failed = manager?.failReasonText != null && !string.IsNullOrEmpty(manager.failReasonText.Value);
-        return manager is { isGameOver: true } && !failed;
     }
 
     /// <summary>Degrees the vehicle must turn (positive to the right) to face a point on the road ahead of where it is.</summary>

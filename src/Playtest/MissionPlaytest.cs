@@ -2,8 +2,8 @@ using Mudline.Content;
 using Mudline.Content.Environments;
 using Mudline.Content.GamePlay;
 using Mudline.Content.Levels;
-using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Playtest;
@@ -63,40 +63,24 @@ public static class MissionPlaytest
         progress.SetCurrentLevel(level - 1);
         progress.SetCurrentVehicle(vehicle);
         host.LoadScene(GamePlayScene.Name);
-        if (!host.StepUntil(() => GameManager.Instance?.vehicleObj != null, 20f, FrameSeconds))
+        if (!host.StepUntil(() => LevelRun.Current(host)?.Vehicle != null, 20f, FrameSeconds))
             throw new TimeoutException($"mode {mode} level {level}: the environment did not hand over");
 
-        var gm = GameManager.Instance!;
+        var run = LevelRun.Current(host)!;
         var pilot = new SceneObject("Autopilot").AddComponent<RouteAutopilot>(a => a.level = def);
-        float started = Time.RealtimeSinceStartup;
+        float started = host.Engine.Time.RealtimeSinceStartup;
         // The countdown stops at the end; a margin of real time covers the slow-motion shots.
-        float limit = def.LevelTime * 1.5f + 60f;
-        float nextTrace = 0f;
-        host.StepUntil(() =>
-        {
-            if (trace != null && Time.TimeSinceStart >= nextTrace)
-            {
-                nextTrace = Time.TimeSinceStart + traceEvery;
-                trace(Describe(gm, pilot));
-            }
-            return gm.isGameOver || gm.timeLeft <= 0;
-        }, limit, FrameSeconds);
+        LevelRun.PlayOut(host, run, def.LevelTime * 1.5f + 60f, trace, traceEvery, () => Describe(run, pilot));
 
-        bool failed = gm.failReasonText != null && !string.IsNullOrEmpty(gm.failReasonText.Value);
-        bool completed = gm.isGameOver && !failed;
-        string ending = completed ? "reached the end" : failed ? gm.failReasonText!.Value : gm.isGameOver ? "ended" : "time ran out";
-        trace?.Invoke(Describe(gm, pilot));
-        return new PlaytestResult(mode, level, completed, ending, def.LevelTime, gm.timeLeft,
-            Time.RealtimeSinceStartup - started, pilot.Resets, pilot.RopesTaken, pilot.DoublePowerTaken);
+        var (completed, ending) = LevelRun.Outcome(run, "reached the end");
+        return new PlaytestResult(mode, level, completed, ending, def.LevelTime, run.SecondsLeft,
+            host.Engine.Time.RealtimeSinceStartup - started, pilot.Resets, pilot.RopesTaken, pilot.DoublePowerTaken);
     }
 
-    private static string Describe(GameManager gm, RouteAutopilot pilot)
+    private static string Describe(ILevel run, RouteAutopilot pilot)
     {
-        var v = gm.vehicleObj;
-        var body = v?.GetComponent<Rigidbody>();
-        var p = v?.Transform.Position ?? Vector3.Zero;
-        float kmh = body == null ? 0f : body.Velocity.Length() * 3.6f;
+        var body = run.Vehicle?.GetComponent<Rigidbody>();
         return FormattableString.Invariant(
-            $"  t {Time.TimeSinceStart,6:0.0} left {gm.timeLeft,3} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) {kmh,5:0.0} km/h next {pilot.NextPoint} along {pilot.Progress:0} m drag {body?.Drag ?? 0f} kinematic {body?.IsKinematic} active {v?.ActiveInHierarchy} scale {Time.TimeScale}");
+            $"  {LevelRun.DescribeVehicle(run)} next {pilot.NextPoint} along {pilot.Progress:0} m drag {body?.Drag ?? 0f} kinematic {body?.IsKinematic} active {run.Vehicle?.ActiveInHierarchy} scale {run.Engine.Time.TimeScale}");
     }
 }

@@ -73,7 +73,7 @@ public sealed class ParkingAutopilot : Behaviour
         _halfWheelbase = _car.wheelBase / 2f;
         _routeLength = ParkingLevelDefinition.LengthOf(level!.Route);
         _reverseLength = level.ReversesIn ? ParkingLevelDefinition.LengthOf(level.Reverse) : 0f;
-        _carts = SceneObject.FindObjectsOfType<MovingObstacle>();
+        _carts = Engine.Scenes.FindComponents<MovingObstacle>();
         _cartAt = new float[_carts.Length];
         for (int i = 0; i < _carts.Length; i++)
         {
@@ -109,7 +109,7 @@ public sealed class ParkingAutopilot : Behaviour
         if (remaining < 0.25f || (remaining < 1.2f && speed < 1.5f))
         {
             Brake(steer);
-            if (MathF.Abs(speed) < 0.4f && (_standing += Time.DeltaTime) > 0.3f)
+            if (MathF.Abs(speed) < 0.4f && (_standing += Engine.Time.DeltaTime) > 0.3f)
             {
                 _standing = 0f;
                 Stage = level.ReversesIn ? Phase.Reverse : Phase.Holding;
@@ -169,7 +169,7 @@ public sealed class ParkingAutopilot : Behaviour
         if (remaining < 0.2f || (remaining < 1f && speed < 1f && speed > -0.5f && _standing > 0f))
         {
             Brake(steer);
-            if (MathF.Abs(speed) < 0.4f && (_standing += Time.DeltaTime) > 0.3f) Stage = Phase.Holding;
+            if (MathF.Abs(speed) < 0.4f && (_standing += Engine.Time.DeltaTime) > 0.3f) Stage = Phase.Holding;
             return;
         }
         float target = MathF.Min(reverseKmh, 1.8f + remaining * 1.4f);

@@ -2,6 +2,7 @@ using Mudline.Content;
 using Mudline.Content.Parking;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Playtest;
@@ -37,45 +38,33 @@ public static class ParkingPlaytest
         using var host = HeadlessHost.Create(GameContent.Register);
         new SceneObject(nameof(DatabaseManager)).AddComponent<DatabaseManager>();
         var progress = DatabaseManager.Instance;
-        progress.SetCurrentMode(GameManagerParkingMode.ParkingMode);
+        progress.SetCurrentMode((int)GameMode.Parking);
         progress.SetCurrentLevel(level - 1);
         progress.SetCurrentVehicle(vehicle);
         host.LoadScene(SceneNames.Parking);
         host.Step(2, MissionPlaytest.FrameSeconds);
-        var gm = GameManagerParkingMode.instance ?? throw new InvalidOperationException("the parking scene has no manager");
-        if (gm.vehicleObj == null) throw new InvalidOperationException($"parking level {level}: {gm.loadErrorText?.Value}");
+        var run = LevelRun.Current(host) ?? throw new InvalidOperationException("the parking scene has no level");
+        if (run.Vehicle == null) throw new InvalidOperationException($"parking level {level}: {(run as GameManagerParkingMode)?.loadErrorText?.Value}");
 
         var pilot = new SceneObject("Autopilot").AddComponent<ParkingAutopilot>(a => a.level = def);
-        float started = Time.RealtimeSinceStartup;
-        float nextTrace = 0f;
-        host.StepUntil(() =>
-        {
-            if (trace != null && Time.TimeSinceStart >= nextTrace)
-            {
-                nextTrace = Time.TimeSinceStart + traceEvery;
-                trace(Describe(gm, pilot));
-            }
-            return gm.isGameOver || gm.timeLeft <= 0;
-        }, def.LevelTime + 30f, MissionPlaytest.FrameSeconds);
+        float started = host.Engine.Time.RealtimeSinceStartup;
+        LevelRun.PlayOut(host, run, def.LevelTime + 30f, trace, traceEvery, () => Describe(run, pilot));
 
-        bool failed = gm.failReasonText != null && !string.IsNullOrEmpty(gm.failReasonText.Value);
-        bool completed = gm.isGameOver && !failed;
-        string ending = completed ? "parked" : failed ? gm.failReasonText!.Value : "time ran out";
-        trace?.Invoke(Describe(gm, pilot));
-        return new ParkingPlaytestResult(level, completed, ending, def.LevelTime, gm.timeLeft, gm.carController?.count ?? 0,
-            Time.RealtimeSinceStartup - started);
+        var (completed, ending) = LevelRun.Outcome(run, "parked");
+        return new ParkingPlaytestResult(level, completed, ending, def.LevelTime, run.SecondsLeft, BarrierHits(run),
+            host.Engine.Time.RealtimeSinceStartup - started);
     }
 
-    private static string Describe(GameManagerParkingMode gm, ParkingAutopilot pilot)
+    private static int BarrierHits(ILevel run) => run.Vehicle?.GetComponent<M_CarController>()?.count ?? 0;
+
+    private static string Describe(ILevel run, ParkingAutopilot pilot)
     {
-        var v = gm.vehicleObj;
-        var body = v?.GetComponent<Rigidbody>();
+        var v = run.Vehicle;
         var p = v?.Transform.Position ?? Vector3.Zero;
         var f = v?.Transform.Forward ?? Vector3.Zero;
-        float kmh = body == null ? 0f : body.Velocity.Length() * 3.6f;
-        var bay = gm.levelInfo?.parkingPoint?.GetComponent<ParkingBay>();
+        var bay = run.Goal?.SceneObject.GetComponent<ParkingBay>();
         var b = bay?.Transform.InverseTransformPoint(p) ?? Vector3.Zero;
         return FormattableString.Invariant(
-            $"  t {Time.TimeSinceStart,6:0.0} left {gm.timeLeft,3} {pilot.Stage} at ({p.X:0.0}, {p.Y:0.0}, {p.Z:0.0}) facing ({f.X:0.00}, {f.Z:0.00}) {kmh,5:0.0} km/h along {pilot.Progress:0.0} m in bay ({b.X:0.00}, {b.Z:0.00}) held {bay?.Held ?? 0f:0.0} hits {gm.carController?.count}");
+            $"  {LevelRun.DescribeVehicle(run)} {pilot.Stage} facing ({f.X:0.00}, {f.Z:0.00}) along {pilot.Progress:0.0} m in bay ({b.X:0.00}, {b.Z:0.00}) held {bay?.Held ?? 0f:0.0} hits {BarrierHits(run)}");
     }
 }

@@ -197,7 +197,7 @@ public sealed class RouteAutopilot : Behaviour
     private void WatchForTrouble(GameManager gm)
     {
         var car = _car!;
-        float dt = Time.DeltaTime;
+        float dt = Engine.Time.DeltaTime;
         _flippedFor = car.Transform.Up.Y < 0.3f ? _flippedFor + dt : 0f;
         _watchTime += dt;
         if (_watchFresh || Progress > _watchProgress + stuckProgress)

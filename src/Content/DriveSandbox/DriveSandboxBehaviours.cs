@@ -30,7 +30,7 @@ internal sealed class DriveSandboxHud : Behaviour
     protected override void Update()
     {
         if (car == null) return;
-        if (Input.GetKeyDown(KeyCode.R)) car.ResetCar();
+        if (Engine.Input.GetKeyDown(KeyCode.R)) car.ResetCar();
         if (readout == null) return;
         // The line is rebuilt only when what it shows changes.
         int speed = (int)MathF.Round(car.SpeedKmh), rpm = (int)MathF.Round(car.EngineRpm / 100f);

@@ -16,6 +16,7 @@ internal static class DriveSandboxScene
 
     public static void Build(Scene scene)
     {
+        var environment = RenderWorld.Of(scene.Engine).Environment;
         var sky = new SkyboxMaterial("Drive Sky")
         {
             TopColor = new Color(0.2f, 0.4f, 0.75f),
@@ -23,13 +24,13 @@ internal static class DriveSandboxScene
             BottomColor = new Color(0.4f, 0.38f, 0.34f),
             SunDirection = Vector3.Normalize(new Vector3(0.4f, 0.45f, -0.8f)),
         };
-        RenderSettings.Skybox = sky;
-        RenderSettings.AmbientLight = new Color(0.46f, 0.48f, 0.55f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = sky.HorizonColor;
-        RenderSettings.FogStartDistance = 60f;
-        RenderSettings.FogEndDistance = 260f;
+        environment.Skybox = sky;
+        environment.AmbientLight = new Color(0.46f, 0.48f, 0.55f);
+        environment.Fog = true;
+        environment.FogMode = FogMode.Linear;
+        environment.FogColor = sky.HorizonColor;
+        environment.FogStartDistance = 60f;
+        environment.FogEndDistance = 260f;
 
         var sun = new SceneObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(-48f, 30f, 0f);

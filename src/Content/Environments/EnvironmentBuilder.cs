@@ -19,7 +19,7 @@ public static class EnvironmentBuilder
             new Vector2(shaped.Origin, shaped.Origin));
 
         var root = new SceneObject($"Level {def.Mode}-{def.Level}");
-        var quality = QualitySettings.Engine;
+        var quality = root.Engine.Platform.Graphics.Engine;
         var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells: 32, textureTile: 14f, parent: root.Transform, step: quality.TerrainStep);
         ground.SceneObject.AddComponent<TerrainCollider>().Heightmap = heightmap;
 

@@ -1,12 +1,13 @@
 using Mudline.Content.Levels;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 
 namespace Mudline.Content.Environments;
 
 /// <summary>Registers the environment scene of every mission level under the mode's scene name.</summary>
 public static class EnvironmentScenes
 {
-    public static readonly int[] MissionModes = { 0, 1, 2, 4 };
+    public static readonly int[] MissionModes = { (int)GameMode.Jungle, (int)GameMode.Desert, (int)GameMode.Snow, (int)GameMode.Challenge };
     public const int LevelsPerMode = 20;
 
     /// <summary>"Mode_1_Env_L 3" for mode 0, level number 3; null for a mode without environments.</summary>

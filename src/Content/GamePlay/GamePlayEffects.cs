@@ -181,7 +181,7 @@ internal static class GamePlayEffects
     public static SceneObject WinDance()
     {
         var group = new SceneObject("win_dance");
-        for (int i = 0, n = CrowdOf(3); i < n; i++)
+        for (int i = 0, n = CrowdOf(group.Engine, 3); i < n; i++)
         {
             var figure = Figure(group.Transform, i, new Vector3((i - 1) * 1.1f, 0f, 0f), armsUp: true);
             float phase = i * 0.12f;
@@ -201,7 +201,7 @@ internal static class GamePlayEffects
     public static SceneObject PeopleCheer()
     {
         var group = new SceneObject("peopleCheer");
-        for (int i = 0, n = CrowdOf(4); i < n; i++)
+        for (int i = 0, n = CrowdOf(group.Engine, 4); i < n; i++)
         {
             var figure = Figure(group.Transform, i + 1, new Vector3((i - 1.5f) * 1.2f, 0f, (i % 2) * 0.6f), armsUp: i % 2 == 0);
             var home = figure.Transform.LocalPosition;
@@ -215,7 +215,7 @@ internal static class GamePlayEffects
     }
 
     /// <summary>How many of <paramref name="figures"/> the script-side quality lets a crowd have; at least one.</summary>
-    private static int CrowdOf(int figures) => Math.Max(1, (int)MathF.Round(figures * QualitySettings.Script.CrowdScale));
+    private static int CrowdOf(Engine engine, int figures) => Math.Max(1, (int)MathF.Round(figures * engine.Platform.Graphics.Script.CrowdScale));
 
     /// <summary>A person of boxes and a ball: legs, a shirt, arms (up or down), a head, feet at the object's origin.</summary>
     private static SceneObject Figure(Transform parent, int look, Vector3 position, bool armsUp)

@@ -74,7 +74,7 @@ internal static class GamePlayGuidance
         var box = Ui.CreatePanel(controls, "WayArrow", 96f, 84f);
         box.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(155f, -16f);
         var arrow = Ui.CreateImage(box.Transform, "Arrow", Color.White, 40f, 40f);
-        arrow.Sprite = new Sprite(ArrowTexture.Value);
+        arrow.Sprite = new Sprite(ArrowTexture.Of(box.Engine));
         arrow.RaycastTarget = false;
         // Turned about its middle, so it points any way without leaving the box.
         arrow.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPivot(new Vector2(0.5f, 0.5f)).SetPosition(0f, -28f);
@@ -88,8 +88,8 @@ internal static class GamePlayGuidance
         way.group = box.SceneObject.AddComponent<CanvasGroup>();
     }
 
-    /// <summary>A white arrow pointing up, with soft edges: a head over a stem.</summary>
-    private static readonly Lazy<Texture2D> ArrowTexture = new(() =>
+    /// <summary>A white arrow pointing up, with soft edges: a head over a stem; drawn once a run.</summary>
+    private static readonly RunLocal<Texture2D> ArrowTexture = new(() =>
     {
         const int size = 64;
         var t = new Texture2D(size, size) { Name = "way arrow", Wrap = TextureWrap.Clamp };

@@ -30,6 +30,7 @@ internal static class GamePlayHud
         manager.pausePanel = PausePanel(canvas, manager);
         manager.missionCompletePanel = CompletePanel(canvas, manager);
         manager.missionFailPanel = FailPanel(canvas, manager);
+        CrossPromotion.CrossPromotionObjects.AddToDrivingScene(canvas, manager.pausePanel, manager.missionCompletePanel, manager.missionFailPanel);
 
         var black = Ui.CreateImage(canvas, "BlackScreen", Color.Black);
         black.RectTransform.Stretch();
@@ -331,7 +332,7 @@ internal static class GamePlayHud
         triple.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
 
         BottomRow(card,
-            Ui.CreateButton(card, "Home", "HOME", actions.Home, 160f, 60f, UiStyle.Secondary),
+            Cancel(Ui.CreateButton(card, "Home", "HOME", actions.Home, 160f, 60f, UiStyle.Secondary)),
             Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 160f, 60f, UiStyle.Secondary),
             Default(Ui.CreateButton(card, "Next", "NEXT \u25b6", actions.Next, 160f, 60f)));
         return panel;
@@ -354,18 +355,26 @@ internal static class GamePlayHud
         skip.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
 
         BottomRow(card,
-            Ui.CreateButton(card, "Home", "HOME", actions.Home, 200f, 60f, UiStyle.Secondary),
+            Cancel(Ui.CreateButton(card, "Home", "HOME", actions.Home, 200f, 60f, UiStyle.Secondary)),
             Default(Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 200f, 60f)));
         return panel;
     }
 
-    /// <summary>A dimmed screen with a centred card and its title; inactive until shown.</summary>
     /// <summary>Marks the result card's main action, which Enter (or the gamepad's confirm) presses.</summary>
     private static Button Default(Button button)
     {
         button.IsDefault = true;
         return button;
     }
+
+    /// <summary>Marks the result card's way back, which Escape (or the gamepad's back) presses, as on every other dialog.</summary>
+    private static Button Cancel(Button button)
+    {
+        button.IsCancel = true;
+        return button;
+    }
+
+    /// <summary>A dimmed screen with a centred card and its title; inactive until shown.</summary>
 
     internal static (SceneObject Panel, Transform Card) Modal(Transform canvas, string name, string title, Color titleColor, float width, float height)
     {

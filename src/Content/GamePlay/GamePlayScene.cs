@@ -18,14 +18,15 @@ public static class GamePlayScene
 
     public static void Build(Scene scene)
     {
+        var environment = RenderWorld.Of(scene.Engine).Environment;
         SoundManagerObject.Build();
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();
         manager.truckResourceNames = VehicleRoster.ResourceNames();
         manager.vehicleKinds = [.. VehicleRoster.All.Select(v => v.Style.ToString())];
 
         // The challenge mode keeps the sky the scene starts with.
-        RenderSettings.Skybox = GamePlayEffects.ChallengeSky();
-        RenderSettings.AmbientLight = new Color(0.47f, 0.49f, 0.54f);
+        environment.Skybox = GamePlayEffects.ChallengeSky();
+        environment.AmbientLight = new Color(0.47f, 0.49f, 0.54f);
         manager.skyboxJungle = GamePlayEffects.JungleSky();
         manager.skyboxDesert = GamePlayEffects.DesertSky();
         manager.skyboxSnow = GamePlayEffects.SnowSky();
@@ -128,7 +129,7 @@ public static class GamePlayScene
     {
         var root = GamePlayEffects.WeatherRoot(camera);
         // The script-side quality thins the weather on top of the engine's own particle share.
-        float k = QualitySettings.Script.WeatherScale;
+        float k = manager.Engine.Platform.Graphics.Script.WeatherScale;
         manager.rainObj = Off(GamePlayEffects.Rain(root, "rainObj", rate: 1600f * k, alpha: 0.55f).SceneObject);
         manager.rainparticale = Off(GamePlayEffects.Rain(root, "rainparticale", rate: 500f * k, alpha: 0.4f));
         manager.Dust = Off(GamePlayEffects.Dust(root, "Dust", storm: false).SceneObject);

@@ -43,7 +43,7 @@ internal sealed class RadarSetup : Behaviour
         {
             // A second view of the level costs as much as the first on a weak machine: the lowest
             // quality keeps the radar's icons over a plain map instead.
-            minimap.Enabled = shown && QualitySettings.QualityLevel > GraphicsSettings.LowestLevel;
+            minimap.Enabled = shown && Engine.Platform.Graphics.QualityLevel > GraphicsSettings.LowestLevel;
             // Nearly clear over the minimap's view; a plain dark map without it.
             if (frame != null) frame.Color = frame.Color.WithAlpha(minimap.Enabled || !shown ? 0.12f : 0.72f);
             if (shown && viewport != null) minimap.Rect = Normalised(viewport.GetScreenRect());
@@ -52,9 +52,9 @@ internal sealed class RadarSetup : Behaviour
 
     private void MarkLevel(LevelInfo level)
     {
-        foreach (var obj in SceneObject.FindObjectsWithTag(CheckPointTag)) Mark(obj, checkPoint, CheckPointColor, 15f);
-        foreach (var obj in SceneObject.FindObjectsWithTag(StaticObjects.CoinTag)) Mark(obj, coin, CoinColor, 11f);
-        foreach (var obj in SceneObject.FindObjectsWithTag(StaticObjects.CoinN)) Mark(obj, coin, CoinColor, 8f);
+        foreach (var obj in Engine.Scenes.FindAllWithTag(CheckPointTag)) Mark(obj, checkPoint, CheckPointColor, 15f);
+        foreach (var obj in Engine.Scenes.FindAllWithTag(StaticObjects.CoinTag)) Mark(obj, coin, CoinColor, 11f);
+        foreach (var obj in Engine.Scenes.FindAllWithTag(StaticObjects.CoinN)) Mark(obj, coin, CoinColor, 8f);
         // The end trigger stays off until the mission starts; its bay or line is there from the start.
         var end = level.parkingPoint?.Transform.Parent?.SceneObject ?? level.truckEndPos?.SceneObject;
         if (end != null) Mark(end, endPoint, EndColor, 20f);
@@ -71,9 +71,9 @@ internal sealed class RadarSetup : Behaviour
         });
     }
 
-    private static ViewportRect Normalised(UiRect r)
+    private ViewportRect Normalised(UiRect r)
     {
-        float w = Math.Max(Screen.Width, 1), h = Math.Max(Screen.Height, 1);
+        float w = Math.Max(Engine.Platform.ScreenWidth, 1), h = Math.Max(Engine.Platform.ScreenHeight, 1);
         return new ViewportRect(r.X / w, r.Y / h, r.Width / w, r.Height / h);
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Mudline.Game.Shared.Levels;
 
 namespace Mudline.Content.Levels;
 
@@ -47,7 +48,7 @@ public static class LevelDefinitionReader
         {
             var r = new FieldReader(file, doc.RootElement, "");
             int mode = r.Int("mode", 0, 4);
-            if (mode == 3) throw new LevelFormatException(file, "mode", "is the parking mode, which has no mission levels");
+            if (mode == (int)GameMode.Parking) throw new LevelFormatException(file, "mode", "is the parking mode, which has no mission levels");
             var theme = r.Enum<LevelTheme>("theme");
             var route = r.Points("route", 2, LevelLimits.RoutePoints);
             var terrainR = r.Object("terrain");

@@ -1,3 +1,4 @@
+using Mudline.Game.Shared.Levels;
 namespace Mudline.Content.Levels;
 
 /// <summary>
@@ -60,9 +61,9 @@ public sealed class LevelLibrary
         var name = Path.GetFileNameWithoutExtension(file);
         int dash = name.LastIndexOf('-');
         if (dash < 0 || !int.TryParse(name[(dash + 1)..], out int level)) return false;
-        int mode = name[..dash] switch { "jungle" => 0, "desert" => 1, "snow" => 2, "challenge" => 4, _ => -1 };
-        if (mode < 0) return false;
-        key = (mode, level);
+        GameMode? mode = name[..dash] switch { "jungle" => GameMode.Jungle, "desert" => GameMode.Desert, "snow" => GameMode.Snow, "challenge" => GameMode.Challenge, _ => null };
+        if (mode == null) return false;
+        key = ((int)mode.Value, level);
         return true;
     }
 }

@@ -19,7 +19,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        AddLighting();
+        AddLighting(RenderWorld.Of(scene.Engine).Environment);
         // The coin store and the progress accessor come from the first scene, which every run opens first.
         SoundManagerObject.Build();
         new SceneObject("Reward Listeners").AddComponent<IntegrationDailyRewards>().SceneObject.AddComponent<IntegrationTimedRewards>();
@@ -58,6 +58,7 @@ public static class MainMenuScene
         rate = PromptDialogs.BuildRatePrompt(canvas);
         var quit = PromptDialogs.BuildQuit(canvas, menu);
         var policy = PromptDialogs.BuildPolicy(canvas, menu);
+        CrossPromotion.CrossPromotionObjects.AddToMenu(canvas, main.Transform);
 
         menu.policyPanel = policy;
         menu.mainPanel = main;
@@ -76,14 +77,14 @@ public static class MainMenuScene
         showroom.storePanel = store.SceneObject;
     }
 
-    private static void AddLighting()
+    private static void AddLighting(RenderEnvironment environment)
     {
-        RenderSettings.AmbientLight = new Color(0.46f, 0.44f, 0.48f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = new Color(0.62f, 0.5f, 0.42f);
-        RenderSettings.FogStartDistance = 45f;
-        RenderSettings.FogEndDistance = 190f;
+        environment.AmbientLight = new Color(0.46f, 0.44f, 0.48f);
+        environment.Fog = true;
+        environment.FogMode = FogMode.Linear;
+        environment.FogColor = new Color(0.62f, 0.5f, 0.42f);
+        environment.FogStartDistance = 45f;
+        environment.FogEndDistance = 190f;
         var sun = new SceneObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(-38f, 210f, 0f);
         var light = sun.AddComponent<Light>();

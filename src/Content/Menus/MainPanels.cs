@@ -1,5 +1,6 @@
 using Mudline.Game.Menus.Screens;
 using Mudline.Game.Menus.Widgets;
+using Mudline.Game.Shared.Levels;
 using static Mudline.Content.Menus.MenuWidgets;
 
 namespace Mudline.Content.Menus;
@@ -49,7 +50,7 @@ internal static class MainPanels
 
         var policy = SecondaryButton(p, "Privacy Button", "Privacy policy", menu.OpenPrivacyPolicy, 200f, 40f, MenuTheme.SmallSize);
         Place(policy.RectTransform, UiAnchor.BottomRight, -28f, 24f, 200f, 40f);
-        var version = Label(p, "Version", "v" + App.Version, MenuTheme.SmallSize, TextAnchor.MiddleRight, MenuTheme.Muted);
+        var version = Label(p, "Version", "v" + menu.Engine.Platform.Version, MenuTheme.SmallSize, TextAnchor.MiddleRight, MenuTheme.Muted);
         Place(version.RectTransform, UiAnchor.BottomRight, -244f, 24f, 160f, 40f);
         return panel.SceneObject;
     }
@@ -57,15 +58,15 @@ internal static class MainPanels
     public static SceneObject BuildModeChoice(Transform canvas, MainMenu menu) =>
         CardPanel(canvas, "Mode Panel", "CHOOSE A MODE", "Where do you want to drive today?", menu.BackFromModeSelection, menu.OpenStore,
             new ModeCard("Mode Offroad", "OFF-ROAD", "Jungle, desert and snow missions against the clock.", new Color(0.36f, 0.5f, 0.2f), 3, menu.OffroadModeSelected),
-            new ModeCard("Mode Parking", "PARKING", "Park in tight spots. Every barrier you hit costs a heart.", new Color(0.25f, 0.4f, 0.6f), 8, () => menu.SelectMode(3)),
+            new ModeCard("Mode Parking", "PARKING", "Park in tight spots. Every barrier you hit costs a heart.", new Color(0.25f, 0.4f, 0.6f), 8, () => menu.SelectMode((int)GameMode.Parking)),
             // The challenge card stores its mode so the showroom opens the challenge levels.
-            new ModeCard("Mode Challenge", "CHALLENGE", "The hardest routes, for drivers who have seen it all.", new Color(0.62f, 0.22f, 0.16f), 13, () => menu.SelectMode(4)));
+            new ModeCard("Mode Challenge", "CHALLENGE", "The hardest routes, for drivers who have seen it all.", new Color(0.62f, 0.22f, 0.16f), 13, () => menu.SelectMode((int)GameMode.Challenge)));
 
     public static SceneObject BuildOffroadChoice(Transform canvas, MainMenu menu) =>
         CardPanel(canvas, "Offroad Modes Panel", "OFF-ROAD MISSIONS", "Pick your terrain", menu.BackFromOffroadModes, menu.OpenStore,
-            new ModeCard("Mode Jungle", "JUNGLE", "Mud, rivers and fallen trees under a green roof.", new Color(0.2f, 0.45f, 0.2f), 21, () => menu.SelectMode(0)),
-            new ModeCard("Mode Desert", "DESERT", "Dunes, dust storms and a long way between wells.", new Color(0.78f, 0.58f, 0.3f), 22, () => menu.SelectMode(1)),
-            new ModeCard("Mode Snow", "SNOW", "Ice on the passes and snow drifts on every bend.", new Color(0.62f, 0.74f, 0.86f), 23, () => menu.SelectMode(2)));
+            new ModeCard("Mode Jungle", "JUNGLE", "Mud, rivers and fallen trees under a green roof.", new Color(0.2f, 0.45f, 0.2f), 21, () => menu.SelectMode((int)GameMode.Jungle)),
+            new ModeCard("Mode Desert", "DESERT", "Dunes, dust storms and a long way between wells.", new Color(0.78f, 0.58f, 0.3f), 22, () => menu.SelectMode((int)GameMode.Desert)),
+            new ModeCard("Mode Snow", "SNOW", "Ice on the passes and snow drifts on every bend.", new Color(0.62f, 0.74f, 0.86f), 23, () => menu.SelectMode((int)GameMode.Snow)));
 
     /// <summary>One choice on a card panel: its button name, title, line of text, colour and the noise seed of its picture.</summary>
     private sealed record ModeCard(string Name, string Title, string Blurb, Color Tone, int Seed, Action Click);

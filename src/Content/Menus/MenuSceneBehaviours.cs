@@ -28,7 +28,7 @@ internal sealed class CameraDrift : Behaviour
 
     protected override void Update()
     {
-        _phase += Time.UnscaledDeltaTime * MathF.Tau / period;
+        _phase += Engine.Time.UnscaledDeltaTime * MathF.Tau / period;
         if (_phase > MathF.Tau) _phase -= MathF.Tau;
         Transform.Position = centre + new Vector3(MathF.Sin(_phase) * swing.X, MathF.Sin(_phase * 2f) * swing.Y, MathF.Cos(_phase) * swing.Z);
         Transform.LookAt(lookAt);

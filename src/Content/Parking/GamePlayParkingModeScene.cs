@@ -17,6 +17,7 @@ public static class GamePlayParkingModeScene
 
     public static void Build(Scene scene)
     {
+        var environment = RenderWorld.Of(scene.Engine).Environment;
         SoundManagerObject.Build();
         var manager = new SceneObject("GameManagerParkingMode").AddComponent<GameManagerParkingMode>();
         manager.levelsName = ParkingLevels.Names();
@@ -29,7 +30,7 @@ public static class GamePlayParkingModeScene
             BottomColor = new Color(0.42f, 0.44f, 0.4f),
             SunDirection = Vector3.Normalize(new Vector3(0.35f, 0.6f, -0.7f)),
         };
-        RenderSettings.AmbientLight = new Color(0.5f, 0.52f, 0.57f);
+        environment.AmbientLight = new Color(0.5f, 0.52f, 0.57f);
 
         var sun = new SceneObject("Day Light");
         sun.Transform.LocalEulerAngles = new Vector3(-55f, 30f, 0f);

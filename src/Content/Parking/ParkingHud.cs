@@ -38,6 +38,7 @@ internal static class ParkingHud
         manager.missionFailPanel = GamePlayHud.FailPanel(canvas, "PARKING FAILED",
             new GamePlayHud.ResultActions(manager.Home, manager.Restart, manager.Next, manager.WatchVideoForSkipLevel),
             out manager.failReasonText, out manager.coinsTextGameover);
+        CrossPromotion.CrossPromotionObjects.AddToDrivingScene(canvas, manager.pausePanel, manager.missionCompletePanel, manager.missionFailPanel);
         manager.loadErrorPanel = LoadErrorPanel(canvas, manager);
         manager.loadingPanel = Menus.LoadingScreen.Build();
     }
@@ -99,6 +100,8 @@ internal static class ParkingHud
         text.RectTransform.StretchHorizontally(1f, 110f, 32f, 32f).SetPosition(0f, -100f);
         manager.loadErrorText = text;
         var home = Ui.CreateButton(card, "Home", "\u25c0  BACK TO MENU", manager.Home, 300f, 60f);
+        // The card's one way on: Enter and Escape press it too.
+        home.IsCancel = home.IsDefault = true;
         home.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 28f);
         return panel;
     }

@@ -5,7 +5,7 @@ internal sealed class SandboxSpinner : Behaviour
 {
     public float degreesPerSecond = 20f;
 
-    protected override void Update() => Transform.Rotate(new Vector3(0f, degreesPerSecond * Time.DeltaTime, 0f));
+    protected override void Update() => Transform.Rotate(new Vector3(0f, degreesPerSecond * Engine.Time.DeltaTime, 0f));
 }
 
 /// <summary>Scrolls a material's main texture every frame, the way the level water flows.</summary>
@@ -18,7 +18,7 @@ internal sealed class SandboxTextureScroll : Behaviour
     protected override void Update()
     {
         if (material == null) return;
-        _offset += speed * Time.DeltaTime;
+        _offset += speed * Engine.Time.DeltaTime;
         material.SetTextureOffset(Material.MainTextureName, _offset);
     }
 }

@@ -12,6 +12,7 @@ internal static class SandboxScene
 
     public static void Build(Scene scene)
     {
+        var environment = RenderWorld.Of(scene.Engine).Environment;
         var sky = new SkyboxMaterial("Sandbox Sky")
         {
             TopColor = new Color(0.16f, 0.36f, 0.72f),
@@ -20,13 +21,13 @@ internal static class SandboxScene
             SunDirection = Vector3.Normalize(new Vector3(0.35f, 0.2f, -0.9f)),
             SunSize = 3f,
         };
-        RenderSettings.Skybox = sky;
-        RenderSettings.AmbientLight = new Color(0.45f, 0.47f, 0.55f);
-        RenderSettings.Fog = true;
-        RenderSettings.FogMode = FogMode.Linear;
-        RenderSettings.FogColor = sky.HorizonColor;
-        RenderSettings.FogStartDistance = 45f;
-        RenderSettings.FogEndDistance = 190f;
+        environment.Skybox = sky;
+        environment.AmbientLight = new Color(0.45f, 0.47f, 0.55f);
+        environment.Fog = true;
+        environment.FogMode = FogMode.Linear;
+        environment.FogColor = sky.HorizonColor;
+        environment.FogStartDistance = 45f;
+        environment.FogEndDistance = 190f;
 
         var sun = new SceneObject("Sun");
         sun.Transform.LocalEulerAngles = new Vector3(-42f, 25f, 0f);

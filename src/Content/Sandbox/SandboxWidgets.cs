@@ -74,7 +74,7 @@ internal static class SandboxWidgets
         var toast = Ui.CreateButton(p, "Toast Button", "SHOW TOAST", () =>
         {
             speaker.PlayOneShot(click);
-            UiToasts.Show("Hello from the sampler");
+            UiSystem.Of(scene.Engine).Toasts.Show("Hello from the sampler");
         });
         Place(toast.RectTransform, 24f, 418f, 200f, 50f);
         var hold = Ui.CreateHoldButton(p, "Hold Button", "HOLD", 112f, 50f);
@@ -87,7 +87,7 @@ internal static class SandboxWidgets
         Place(volume.RectTransform, 24f, 510f, Inner, 28f);
         volume.onValueChanged.AddListener(() =>
         {
-            AudioListener.Volume = volume.Value;
+            AudioSystem.Of(scene.Engine).MasterVolume = volume.Value;
             volumeValue.Value = Percent(volume.Value);
             fuel.FillAmount = volume.Value;
             fuelValue.Value = Percent(volume.Value);
@@ -117,8 +117,8 @@ internal static class SandboxWidgets
         motion.gaugeText = gaugeText;
         motion.group = group;
         motion.raw = raw;
-        AudioListener.Volume = volume.Value;
-        UiToasts.Show("Interface sampler ready", 6f);
+        AudioSystem.Of(scene.Engine).MasterVolume = volume.Value;
+        UiSystem.Of(scene.Engine).Toasts.Show("Interface sampler ready", 6f);
     }
 
     private static void AddPedals(Transform canvas)
@@ -168,7 +168,7 @@ internal static class SandboxWidgets
 
         protected override void Update()
         {
-            float t = Time.UnscaledTime;
+            float t = Engine.Time.UnscaledTime;
             if (gauge != null)
             {
                 gauge.FillAmount = 0.55f + 0.4f * MathF.Sin(t * 0.8f);

@@ -27,7 +27,7 @@ internal static class BootScene
         new SceneObject(nameof(ScreenShotTaker)).AddComponent<ScreenShotTaker>(s => s.keepAcrossLoads = true);
         SoundManagerObject.Build();
         ServiceObjects.Build();
-        Ads.AdvertisingObjects.Build(Engine.Current);
+        Ads.AdvertisingObjects.Build(scene.Engine);
         // The same loading screen as the menu's, so the first one a player sees is not a plainer one.
         Menus.LoadingScreen.BuildPanel(NextScene);
     }

@@ -55,7 +55,7 @@ public sealed partial class AdmobAdsController
             }
             else
             {
-                adSize = SizeFor(adSize_InSingleMode, screenPercentage, Screen.Width, Screen.Dpi);
+                adSize = SizeFor(adSize_InSingleMode, screenPercentage, Engine.Platform.ScreenWidth, Engine.Platform.ScreenDpi);
                 adPosition = adPosition_InSingleMode;
             }
             bannerView = CreateBanner(_bannerID, adSize, adPosition);
@@ -78,7 +78,7 @@ public sealed partial class AdmobAdsController
         if (bannerView == null)
         {
             if (bannerCountType == ShowAdsController.BannerCountType.DualBanner) (adSize, adPosition) = (AdSize.Banner, AdPosition.TopRight);
-            else (adSize, adPosition) = (SizeFor(adSize_InSingleMode, screenPercentage, Screen.Width, Screen.Dpi), adPosition_InSingleMode);
+            else (adSize, adPosition) = (SizeFor(adSize_InSingleMode, screenPercentage, Engine.Platform.ScreenWidth, Engine.Platform.ScreenDpi), adPosition_InSingleMode);
             bannerView = CreateBanner(_bannerID, adSize, adPosition);
         }
         if (bannerCountType == ShowAdsController.BannerCountType.DualBanner && bannerView_2 == null)

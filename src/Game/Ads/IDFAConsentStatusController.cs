@@ -12,6 +12,6 @@ public class IDFAConsentStatusController : Singleton<IDFAConsentStatusController
 {
     protected override void Start()
     {
-        ProgressionAnalytics.Of(Engine.Current).Initialize();
+        ProgressionAnalytics.Of(Engine).Initialize();
     }
 }

@@ -70,7 +70,7 @@ public sealed class AIShip : Behaviour
         if (ship == null || currentWaypoint == null || waypoints == null) return;
         if (carObject != null && !stoptirees) SpinWheels(carObject);
 
-        float dt = Time.DeltaTime;
+        float dt = Engine.Time.DeltaTime;
         ship.Position = Slerp(ship.Position, currentWaypoint.Position, speed * dt);
         ship.Rotation = Quaternion.Slerp(ship.Rotation, lookRotation, Math.Clamp(rotSpeed * dt, 0f, 1f));
 

@@ -1,33 +1,30 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 
 namespace Mudline.Game.Gameplay;
 
-/// <summary>The ways out of a mission: home, restart, next.</summary>
+/// <summary>The mission's way on: the next mission.</summary>
 public sealed partial class GameManager
 {
-    public void Home() => MissionFlow.LeaveFor(loadingPanel, SceneNames.Menu);
-
-    public void Restart() => MissionFlow.LeaveFor(loadingPanel, SceneNames.Mission);
-
     /// <summary>
     /// The next mission: jungle, desert and snow are walked on the same level index before the index
     /// moves on (the challenge mode moves on by itself), and the next vehicle of the list is taken.
     /// After the mode's last level the menu opens instead.
     /// </summary>
-    public void Next()
+    public override void Next()
     {
-        Time.TimeScale = 1f;
+        Engine.Time.TimeScale = 1f;
         SetLoadingTarget(SceneNames.Mission);
         PlayClick();
 
-        int mode;
+        GameMode mode;
         bool nextLevel;
-        switch (currentMode)
+        switch (Mode)
         {
-            case 4: mode = 4; nextLevel = true; break;
-            case 0:
-            case 1: mode = currentMode + 1; nextLevel = false; break;
-            default: mode = 0; nextLevel = true; break;
+            case GameMode.Challenge: mode = GameMode.Challenge; nextLevel = true; break;
+            case GameMode.Jungle: mode = GameMode.Desert; nextLevel = false; break;
+            case GameMode.Desert: mode = GameMode.Snow; nextLevel = false; break;
+            default: mode = GameMode.Jungle; nextLevel = true; break;
         }
         if (nextLevel)
         {
@@ -36,7 +33,7 @@ public sealed partial class GameManager
         }
         int vehicles = truckResourceNames.Length > 0 ? truckResourceNames.Length : 9;
         currentVehicle = currentVehicle + 1 >= vehicles ? 0 : currentVehicle + 1;
-        currentMode = mode;
+        currentMode = (int)mode;
 
         var database = DatabaseManager.Instance;
         database.SetCurrentVehicle(currentVehicle);
@@ -45,8 +42,4 @@ public sealed partial class GameManager
         database.SetCurrentMode(currentMode);
         loadingPanel?.SetActive(true);
     }
-
-    private void OpenLoadingPanel(string sceneName) => MissionFlow.OpenLoadingPanel(loadingPanel, sceneName);
-
-    private void SetLoadingTarget(string sceneName) => MissionFlow.SetLoadingTarget(loadingPanel, sceneName);
 }

@@ -11,9 +11,6 @@ namespace Mudline.Game.Gameplay;
 /// </summary>
 public sealed partial class GameManager
 {
-    /// <summary>Seconds between two served reset requests.</summary>
-    public const float ResetCoolDown = 3f;
-
     /// <summary>The rope pull ends when the rope's end on the vehicle is this close to the anchor.</summary>
     public const float RopeArrival = 3f;
 
@@ -40,7 +37,7 @@ public sealed partial class GameManager
         // Switched off in the frame of the contact, so the end point fires once.
         level?.parkingPoint?.SetActive(false);
         parkingFillBar?.SceneObject.SetActive(false);
-        var body = SpawnedVehicleBody;
+        var body = VehicleBody;
         if (body != null)
         {
             body.Velocity = Vector3.Zero;
@@ -50,7 +47,7 @@ public sealed partial class GameManager
         yield return StaticObjects.waitHalfSecond;
         yield return StaticObjects.waitHalfSecond;
 
-        body = SpawnedVehicleBody;
+        body = VehicleBody;
         if (body != null) body.IsKinematic = true;
         gameplayPanel?.SetActive(false);
         if (followCamera != null)
@@ -107,7 +104,7 @@ public sealed partial class GameManager
 
         if (line != null) line.Enabled = false;
         gameplayPanel?.SetActive(true);
-        var body = SpawnedVehicleBody;
+        var body = VehicleBody;
         if (body != null) body.IsKinematic = false;
         if (followCamera != null) followCamera.Enabled = true;
     }
@@ -132,13 +129,6 @@ public sealed partial class GameManager
 
     // ----- vehicle resets -----
 
-    /// <summary>Rights the vehicle where it stands (upright, heading kept, lifted, at rest); ignored within the cool-down.</summary>
-    public void ResetCar()
-    {
-        if (!TakeResetTurn()) return;
-        vehicleObj?.GetComponent<CarController>()?.ResetCar();
-    }
-
     /// <summary>Puts the vehicle back at the start, or at the last check point reached; ignored within the cool-down.</summary>
     public void Resetjeep()
     {
@@ -149,18 +139,9 @@ public sealed partial class GameManager
     /// <summary>Puts a vehicle that has left the land back at the last saved position, as RESPAWN does, without the cool-down.</summary>
     public void PutBackAtSavedPosition() => StartRoutine(resetingjeep());
 
-    /// <summary>Both resets share one cool-down on the scaled game clock.</summary>
-    private bool TakeResetTurn()
-    {
-        float now = Time.TimeSinceStart;
-        if (now < resetTime) return false;
-        resetTime = now + ResetCoolDown;
-        return true;
-    }
-
     private IEnumerator resetingjeep()
     {
-        var body = SpawnedVehicleBody;
+        var body = VehicleBody;
         var pose = levelInfo?.truckStartPos;
         if (body == null || pose == null) yield break;
         body.Velocity = Vector3.Zero;
@@ -170,6 +151,4 @@ public sealed partial class GameManager
         yield return StaticObjects.waitHalfSecond;
         body.IsKinematic = false;
     }
-
-    private Rigidbody? SpawnedVehicleBody => vehicleObj?.GetComponent<Rigidbody>();
 }

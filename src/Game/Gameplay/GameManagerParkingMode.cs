@@ -1,29 +1,27 @@
-using System.Collections;
 using System.Globalization;
 using Mudline.Game.Menus;
 using Mudline.Game.Shared;
 using Mudline.Game.Shared.Levels;
-using Mudline.Platform.Ads;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Gameplay;
 
 /// <summary>
-/// The controller of the parking scene. At creation it reads the player's level and vehicle,
-/// instantiates the parking level and the vehicle from the built-in resources, starts the countdown
-/// and types the objective; the vehicle is free to move at once. Barrier hits take the three hearts
-/// and the fourth fails the level; the level's bay calls <see cref="MissionComplete"/> when the
-/// vehicle is parked. Completion pays the reward, unlocks the next parking level (up to 99) and
-/// plays the count-up; the navigation walks the parking levels only. The rewarded-advert bonuses
-/// come back with the advert itself to <see cref="RewardUser"/>, never through the coin store's
-/// reward id, and each is granted once.
+/// The controller of the parking scene. Over what every level shares (<see cref="LevelController"/>)
+/// it instantiates the chosen parking level and vehicle from the built-in resources at creation and
+/// starts the countdown and the objective before the first frame; the vehicle is free to move at
+/// once. Barrier hits take the three hearts and the fourth fails the level; the level's bay calls
+/// <see cref="LevelController.MissionComplete"/> when the vehicle is parked. A mode unlocks up to 99
+/// levels; the navigation walks the parking levels only. The rewarded-advert bonuses come back with
+/// the advert itself to <see cref="RewardUser"/>, never through the coin store's reward id, and each
+/// is granted once.
 /// </summary>
-public sealed class GameManagerParkingMode : LevelController, IParkingBarrierReceiver, IMissionClock
+public sealed class GameManagerParkingMode : LevelController, IParkingBarrierReceiver
 {
     public const string ParkingScene = SceneNames.Parking;
     public const string LevelResourceFolder = "ParkingLevels/";
     public const string VehicleResourceFolder = "Players 1/";
-    public const int ParkingMode = 3;
+    public const int ParkingMode = (int)GameMode.Parking;
 
     /// <summary>The most levels a mode unlocks through completions and skips.</summary>
     public const int MostUnlockedLevels = 99;
@@ -40,47 +38,26 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
     /// <summary>Vehicle resource names by vehicle index, loaded from "Players 1/" + name.</summary>
     public string[] playersNames = [];
 
-    public SceneObject? missionCompletePanel, missionFailPanel, objectivePanel, loadingPanel;
-
     public SceneObject? dayLight;
 
-    public FollowCamera? followCamera;
-
-    /// <summary>Run-time: the vehicle's trigger handler.</summary>
-    public M_CarController? carController;
-
     public Material? skyboxDay;
-
-    public Text? timerText, coinsTextGameover, levelCompleteRewardText, coinsTextGameComplete, failReasonText, writeText, failText;
 
     /// <summary>The heart icons; the first three barrier hits hide index 2, 1 and 0.</summary>
     public SceneObject?[] hearts = [];
 
-    public Button? tripleRewardButton;
-
-    /// <summary>Run-time: the level number shown, <see cref="currentLevel"/> + 1.</summary>
+    /// <summary>Run-time: the level number shown, <see cref="LevelController.currentLevel"/> + 1.</summary>
     public int _levelNo;
 
     public Text? levelNo;
 
-    public int startCoins, startTime, levelReward;
-
     /// <summary>Run-time: the pending rewarded-advert bonus (<see cref="TripleCoinsReward"/>, <see cref="SkipLevelReward"/>, or none).</summary>
     public int currentReward = NoReward;
-
-    public Routine? timerRoutine, writeTextRoutine;
 
     /// <summary>The live parking manager.</summary>
     public static GameManagerParkingMode? instance { get; set; }
 
     /// <summary>Run-time: the mode's unlocked-level count after the last unlock step.</summary>
     public int levelsUnlocked;
-
-    /// <summary>Earliest game-clock time of the next vehicle reset.</summary>
-    public float resetTime = 3f;
-
-    /// <summary>Shows how long the vehicle has stood parked in the bay.</summary>
-    public Image? parkingFillBar;
 
     /// <summary>The dashboard gear button; it is given the spawned vehicle, so its label shows the gear from the start.</summary>
     public GearButton? gearButton;
@@ -89,10 +66,11 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
     public SceneObject? loadErrorPanel;
     public Text? loadErrorText;
 
-    private bool _clockStarted;
     private bool _spawned;
 
     IReadOnlyList<SceneObject?> IParkingBarrierReceiver.hearts => hearts;
+
+    protected override string LevelScene => ParkingScene;
 
     // ----- creation -----
 
@@ -102,22 +80,13 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
         var sounds = SoundManager.Instance;
         // Quieter music for the slow driving; a player who has turned the music off keeps it off.
         if (sounds?.bgAudioSource is { } music && music.Volume > MusicVolume) music.Volume = MusicVolume;
-        Physics.ReuseCollisionCallbacks = true;
         instance = this;
-        ParkingBarriers.Register(this);
-        Time.TimeScale = 1f;
 
-        RenderSettings.Skybox = skyboxDay;
+        RenderWorld.Of(Engine).Environment.Skybox = skyboxDay;
         dayLight?.SetActive(true);
-
-        var database = DatabaseManager.Instance;
-        currentLevel = database.GetCurrentLevel();
-        currentVehicle = database.GetCurrentVehicle();
-        currentMode = database.GetCurrentMode();
 
         _levelNo = currentLevel + 1;
         if (levelNo != null) levelNo.Value = "LEVEL " + _levelNo.ToString(CultureInfo.InvariantCulture);
-        startCoins = GameManager.CoinStore.Coins;
 
         _spawned = SpawnLevelAndVehicle();
     }
@@ -127,30 +96,10 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
     {
         if (!_spawned) return;
         timeLeft = levelInfo!.levelTime;
-        timerRoutine = StartRoutine(MissionFlow.Countdown(this));
         objectivePanel?.SetActive(true);
-        writeTextRoutine = StartRoutine(MissionFlow.TypeObjective(writeText, levelInfo.objective));
-        startTime = (int)Time.TimeSinceStart;
-        _clockStarted = true;
-        gameplayPanel?.SetActive(false);
-        SendGameAnalyticsEvent(GameAnalyticsStatus.Start);
+        TypeObjective();
         EnterPhase(LevelPhase.Ready);
-        RaiseStarted();
-    }
-
-    /// <summary>Esc pauses the driving and, paused, resumes it; where the key already pressed a pause or back button, that was all.</summary>
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape) || isGameOver || UiSystem.Current.Navigation.CancelUsed || AdNetwork.Current.IsShowingFullScreenContent) return;
-        if (pausePanel is { ActiveSelf: true }) Resume();
-        else if (gameplayPanel is { ActiveSelf: true }) Pause();
-    }
-
-    protected override void OnDestroy()
-    {
-        CalculateGameTime();
-        ParkingBarriers.Unregister(this);
-        base.OnDestroy();
+        StartClock();
     }
 
     /// <summary>The level and the vehicle of the player's choice; a name that is missing or unknown stops here with a message.</summary>
@@ -195,7 +144,7 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
         }
         try
         {
-            return Resources.Load(folder + names[index]);
+            return Engine.Resources.Load(folder + names[index]);
         }
         catch (UnknownResourceException)
         {
@@ -236,7 +185,7 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
     public void BusRestPos()
     {
         if (!TakeResetTurn()) return;
-        var body = vehicleObj?.GetComponent<Rigidbody>();
+        var body = VehicleBody;
         var pose = levelInfo?.truckStartPos;
         if (body == null || pose == null) return;
         body.IsKinematic = true;
@@ -244,114 +193,39 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
         body.IsKinematic = false;
     }
 
-    /// <summary>Rights the vehicle where it stands; ignored within the reset cool-down.</summary>
-    public void ResetCar()
-    {
-        if (!TakeResetTurn()) return;
-        vehicleObj?.GetComponent<CarController>()?.ResetCar();
-    }
-
-    private bool TakeResetTurn()
-    {
-        float now = Time.TimeSinceStart;
-        if (now < resetTime) return false;
-        resetTime = now + GameManager.ResetCoolDown;
-        return true;
-    }
-
-    // The shared countdown reads and ticks the seconds left through these.
-    int IMissionClock.SecondsLeft { get => timeLeft; set => timeLeft = value; }
-    Text? IMissionClock.TimerText => timerText;
-
     // ----- the end of the level -----
 
-    /// <summary>The vehicle is parked: pay the reward, unlock the next level and play the count-up. Once only.</summary>
-    public override void MissionComplete()
+    /// <summary>Finishing the highest unlocked level unlocks the next, up to 99 levels; replaying an earlier one unlocks nothing.</summary>
+    protected override int UnlockNextLevel()
     {
-        if (isGameOver || levelInfo == null) return;
-        End(LevelPhase.Completed);
-        Data_Container.CoinsAddition(levelInfo.levelReward);
-        CalculateGameTime();
-        SoundManager.Play(SoundManager.Instance?.levelCompleteClip);
-        StopRoutine(timerRoutine);
+        var database = DatabaseManager.Instance;
+        levelsUnlocked = database.GetModeLevelsUnlocked(currentMode);
+        if (levelsUnlocked <= MostUnlockedLevels - 1 && currentLevel >= levelsUnlocked)
+        {
+            levelsUnlocked++;
+            database.SetModeLevelsUnlocked(currentMode, levelsUnlocked);
+        }
+        return levelsUnlocked;
+    }
 
-        levelsUnlocked = UnlockNextLevel(MostUnlockedLevels);
-        if (levelsUnlocked == 14) GameManager.FlagAchievement(6);
-        else if (levelsUnlocked == 4) GameManager.FlagAchievement(4);
-
-        if (followCamera != null) followCamera.Enabled = false;
-        var point = levelInfo.parkingPoint;
+    /// <summary>The bay's parked marker (its first child) comes on.</summary>
+    protected override void Celebrate()
+    {
+        var point = levelInfo?.parkingPoint;
         if (point != null && point.Transform.ChildCount > 0) point.Transform.GetChild(0).SceneObject.SetActive(true);
-        StartRoutine(MissionCompleteRoutine());
-        SendGameAnalyticsEvent(GameAnalyticsStatus.Complete);
-        RaiseEnding();
     }
-
-    private IEnumerator MissionCompleteRoutine()
-    {
-        yield return StaticObjects.waitOneSecond;
-        gameplayPanel?.SetActive(false);
-        yield return StaticObjects.waitOneSecond;
-        yield return StaticObjects.waitOneSecond;
-        yield return StaticObjects.waitOneSecond;
-
-        missionCompletePanel?.SetActive(true);
-        vehicleObj?.SetActive(false);
-        levelReward = levelInfo?.levelReward ?? 0;
-        yield return MissionFlow.CountUpReward(levelCompleteRewardText, levelReward, coinsTextGameComplete);
-
-        UpdateEarnings();
-    }
-
-    /// <summary>Ends the level in failure; reason 0 is a plain failure (the fourth barrier hit), any other value the time running out. Once only.</summary>
-    public override void MissionFail(int reason)
-    {
-        if (isGameOver) return;
-        CalculateGameTime();
-        GameManager.Show(coinsTextGameover, GameManager.CoinStore.Coins);
-        End(LevelPhase.Failed);
-        gameplayPanel?.SetActive(false);
-        StopRoutine(timerRoutine);
-        MissionFlow.ShowFailReason(failReasonText, reason);
-        StartRoutine(MissionFailRoutine());
-        UpdateEarnings();
-        SendGameAnalyticsEvent(GameAnalyticsStatus.Fail);
-        RaiseEnding();
-    }
-
-    private IEnumerator MissionFailRoutine() => MissionFlow.ShowFailPanel(failText, missionFailPanel, vehicleObj);
-
-    // ----- tallies -----
-
-    /// <summary>Adds the game-clock span since the last count to "GameTime", as the mission scene does.</summary>
-    public void CalculateGameTime()
-    {
-        if (_clockStarted) GameManager.AddPlayTime(ref startTime);
-    }
-
-    private void UpdateEarnings() => MissionFlow.UpdateEarnings(startCoins);
-
-    /// <summary>Reports the level's progress when the analytics glue is there.</summary>
-    public void SendGameAnalyticsEvent(GameAnalyticsStatus status) => MissionFlow.SendAnalytics(status, currentMode, currentLevel);
 
     // ----- rewarded adverts -----
 
-    public void WatchVideoFor3xCoins() => AskForRewardedAdvert(TripleCoinsReward);
-
-    public void WatchVideoForSkipLevel() => AskForRewardedAdvert(SkipLevelReward);
-
-    /// <summary>The same rewarded advert the mission asks for, carrying this manager's own grant with it.</summary>
-    private void AskForRewardedAdvert(int reward)
+    protected override Action PrepareBonus(RewardedBonus bonus)
     {
-        currentReward = reward;
-        GameManager.ShowRewardedAd(RewardUser);
+        currentReward = bonus == RewardedBonus.TripleCoins ? TripleCoinsReward : SkipLevelReward;
+        return RewardUser;
     }
 
     /// <summary>A rewarded advert this manager asked for was watched: the pending bonus is granted, and only once.</summary>
     public void RewardUser()
     {
-        // An advert that ends after the scene has closed grants nothing here.
-        if (!IsAlive) return;
         int reward = currentReward;
         currentReward = NoReward;
         switch (reward)
@@ -360,10 +234,7 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
                 SkipLevel();
                 break;
             case TripleCoinsReward:
-                if (levelInfo == null) return;
-                Data_Container.CoinsAddition(2 * levelInfo.levelReward);
-                GameManager.Show(levelCompleteRewardText, 3 * levelInfo.levelReward);
-                if (tripleRewardButton != null) tripleRewardButton.Interactable = false;
+                GrantTripleCoins();
                 break;
         }
     }
@@ -386,14 +257,10 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
 
     // ----- navigation -----
 
-    public void Home() => MissionFlow.LeaveFor(loadingPanel, SceneNames.Menu);
-
-    public void Restart() => MissionFlow.LeaveFor(loadingPanel, ParkingScene);
-
     /// <summary>The next parking level with the same vehicle; after the last one the menu.</summary>
-    public void Next()
+    public override void Next()
     {
-        Time.TimeScale = 1f;
+        Engine.Time.TimeScale = 1f;
         if (currentLevel < levelsName.Length - 1)
         {
             currentLevel++;
@@ -407,10 +274,4 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
         loadingPanel?.SetActive(true);
         PlayClick();
     }
-
-    private void OpenLoadingPanel(string sceneName) => MissionFlow.OpenLoadingPanel(loadingPanel, sceneName);
-
-    private void SetLoadingTarget(string sceneName) => MissionFlow.SetLoadingTarget(loadingPanel, sceneName);
-
-    private static void PlayClick() => MissionFlow.PlayClick();
 }

@@ -1,6 +1,6 @@
 namespace Mudline.Game.Gameplay;
 
-/// <summary>What the vehicle's barrier reaction needs from the parking mode's manager: its three heart icons and its failure.</summary>
+/// <summary>What the vehicle's barrier reaction needs from a level with hearts (the parking mode's): its three heart icons and its failure.</summary>
 public interface IParkingBarrierReceiver
 {
     /// <summary>The heart icons; the first three barrier hits hide index 2, 1 and 0.</summary>
@@ -8,25 +8,4 @@ public interface IParkingBarrierReceiver
 
     /// <summary>Ends the parking level; the fourth barrier hit calls it with reason 0.</summary>
     void MissionFail(int reason);
-}
-
-/// <summary>
-/// Where the parking mode's manager makes itself known to the vehicle: it registers at creation and
-/// the latest registration wins. A manager whose scene has closed is no longer live, so barrier hits
-/// outside the parking mode change nothing.
-/// </summary>
-public static class ParkingBarriers
-{
-    // Only trusted while its component is alive: a manager from a closed scene or an ended run is left behind.
-    private static Component? _receiver;
-
-    public static void Register<T>(T manager) where T : Component, IParkingBarrierReceiver => _receiver = manager;
-
-    public static void Unregister(Component manager)
-    {
-        if (ReferenceEquals(_receiver, manager)) _receiver = null;
-    }
-
-    /// <summary>The registered manager while it is alive, else null.</summary>
-    public static IParkingBarrierReceiver? Live => _receiver is { IsAlive: true } and IParkingBarrierReceiver r ? r : null;
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Mudline.Game.Menus;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Gameplay;
@@ -38,13 +39,17 @@ public sealed partial class M_CarController
     private Rigidbody? Body => _body ??= GetComponent<Rigidbody>();
     private CarController? Car => _car ??= GetComponent<CarController>();
 
-    private static GameManager? Manager => GameManager.Instance is { IsAlive: true } m ? m : null;
+    /// <summary>The running level while its scene is open, in missions and parking alike.</summary>
+    private ILevel? Level => LevelEvents.Of(Engine).Current is Component { IsAlive: true } and ILevel level ? level : null;
+
+    /// <summary>The running mission, for the reactions only a mission has.</summary>
+    private GameManager? Manager => Level as GameManager;
 
     /// <summary>
-    /// The timed effects run on a component that stays active while a pause hides the vehicle (the
-    /// mission's manager, else the parking mode's), so a pause only holds them and they finish after it.
+    /// The timed effects run on the level's controller, which stays active while a pause hides the
+    /// vehicle, so a pause only holds them and they finish after it.
     /// </summary>
-    private Behaviour EffectHost => (Behaviour?)Manager ?? ParkingBarriers.Live as Behaviour ?? this;
+    private Behaviour EffectHost => Level as Behaviour ?? this;
 
     private void StartEffect(IEnumerator effect) => EffectHost.StartRoutine(effect);
 
@@ -172,7 +177,7 @@ public sealed partial class M_CarController
     /// <summary>Dust storms belong to the challenge mode (and up); in the other modes the trigger does nothing.</summary>
     private void DustStorm(GameManager gm)
     {
-        if (gm.currentMode < 3 || gm.dustparticale == null) return;
+        if (gm.Mode < GameMode.Parking || gm.dustparticale == null) return;
         gm.dustparticale.SceneObject.SetActive(true);
         gm.dustparticale.Play();
         EndEffectAfter(StormSeconds, _stormOver ??= partricle);
@@ -180,7 +185,7 @@ public sealed partial class M_CarController
 
     private void SnowStorm(GameManager gm)
     {
-        if (gm.currentMode != 2) return;
+        if (gm.Mode != GameMode.Snow) return;
         gm.SnowStorm?.SceneObject.SetActive(true);
         EndEffectAfter(StormSeconds, _stormOver ??= partricle);
     }
@@ -188,7 +193,7 @@ public sealed partial class M_CarController
     private void SecurityCamera(GameManager gm, SceneObject trigger)
     {
         if (securtyCmraPos == null) return;
-        Time.TimeScale = SecurityCameraTimeScale;
+        Engine.Time.TimeScale = SecurityCameraTimeScale;
         if (gm.followCamera != null) gm.followCamera.Enabled = false;
         gm.gameplayPanel?.SetActive(false);
         PlaceCamera(gm, securtyCmraPos);
@@ -237,8 +242,14 @@ public sealed partial class M_CarController
     {
         var barrier = collision.SceneObject;
         if (!barrier.CompareTag(BarrierTag)) return;
-        var parking = ParkingBarriers.Live;
-        if (parking == null) return;
+        var level = Level;
+        if (level is not IParkingBarrierReceiver parking) return;
+        // Once the level is over a hit costs nothing; the barrier still flashes.
+        if (level.Phase is LevelPhase.Completed or LevelPhase.Failed)
+        {
+            StartEffect(ChangeColors(barrier));
+            return;
+        }
         count++;
         var hearts = parking.hearts;
         if (count <= 3)
@@ -257,7 +268,7 @@ public sealed partial class M_CarController
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.M)) return;
+        if (!Engine.Input.GetKeyDown(KeyCode.M)) return;
         // The mission manager completes the mission on the same key.
         if (Manager?.levelInfo?.truckEndPos is { } end) PlaceAt(end);
     }
@@ -310,7 +321,7 @@ public sealed partial class M_CarController
     /// <summary>One second of the slowed game clock (about 3.3 s of real time at the 0.3 time scale) after the security shot began: the view is handed back.</summary>
     private void SecurtyCam()
     {
-        Time.TimeScale = 1f;
+        Engine.Time.TimeScale = 1f;
         var gm = Manager;
         if (gm == null) return;
         gm.gameplayPanel?.SetActive(true);
@@ -318,7 +329,7 @@ public sealed partial class M_CarController
         gm.SecurtyCamImage?.SetActive(false);
     }
 
-    private static IEnumerator RopeCorutine()
+    private IEnumerator RopeCorutine()
     {
         yield return StaticObjects.waitOneSecond;
         var gm = Manager;
@@ -329,7 +340,7 @@ public sealed partial class M_CarController
         while (Vector3.Distance(camera.Position, target.Position) > 1f && gm!.followCamera is not { Enabled: true })
         {
             // A step a frame of play; a pause holds the glide where it is.
-            if (Time.TimeScale > 0f)
+            if (Engine.Time.TimeScale > 0f)
             {
                 camera.SetPositionAndRotation(Vector3.Lerp(camera.Position, target.Position, 0.02f),
                     Quaternion.Slerp(camera.Rotation, target.Rotation, 0.02f));
@@ -367,7 +378,7 @@ public sealed partial class M_CarController
     }
 
     /// <summary>The camera the mission shows: the follow camera's object, or the main camera.</summary>
-    private static Transform? CameraOf(GameManager gm) => gm.followCamera?.Transform ?? Camera.Main?.Transform;
+    private static Transform? CameraOf(GameManager gm) => gm.followCamera?.Transform ?? RenderWorld.Of(gm.Engine).MainCamera?.Transform;
 
     private static void PlaceCamera(GameManager gm, Transform pose)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 
 namespace Mudline.Game.Gameplay;
 
@@ -16,13 +17,13 @@ public sealed class MissionTitle : Behaviour
                         + (database.GetCurrentLevel() + 1).ToString(CultureInfo.InvariantCulture);
     }
 
-    public static string ModeName(int mode) => mode switch
+    public static string ModeName(int mode) => (GameMode)mode switch
     {
-        0 => "JUNGLE",
-        1 => "DESERT",
-        2 => "SNOW",
-        3 => "PARKING",
-        4 => "CHALLENGE",
+        GameMode.Jungle => "JUNGLE",
+        GameMode.Desert => "DESERT",
+        GameMode.Snow => "SNOW",
+        GameMode.Parking => "PARKING",
+        GameMode.Challenge => "CHALLENGE",
         _ => "MISSION",
     };
 }

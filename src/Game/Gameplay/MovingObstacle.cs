@@ -59,7 +59,7 @@ public sealed class MovingObstacle : Behaviour
 
     protected override void FixedUpdate()
     {
-        _clock += Time.FixedDeltaTime;
+        _clock += Engine.Time.FixedDeltaTime;
         var target = PositionAt(CyclePosition);
         if (_body != null) _body.MovePosition(target);
         else Transform.Position = target;

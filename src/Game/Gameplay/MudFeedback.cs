@@ -39,7 +39,7 @@ public sealed class MudFeedback : Behaviour
                       && MathF.Abs(_body.Drag - M_CarController.MudDrag) < 0.01f;
         // A vehicle rocking over the mud's edge leaves and enters it again within moments; the
         // feedback stays on over such a flicker.
-        _outFor = bogged ? 0f : _outFor + Time.DeltaTime;
+        _outFor = bogged ? 0f : _outFor + Engine.Time.DeltaTime;
         bool inMud = vehicle != null && _outFor < FlickerSeconds;
         if (inMud != InMud)
         {

@@ -48,7 +48,7 @@ public sealed class OutOfBoundsGuard : Behaviour
             notice?.SetActive(true);
             return;
         }
-        _leftFor += Time.DeltaTime;
+        _leftFor += Engine.Time.DeltaTime;
         if (_leftFor < noticeSeconds) return;
         Clear();
         gm.PutBackAtSavedPosition();
@@ -66,7 +66,7 @@ public sealed class OutOfBoundsGuard : Behaviour
     {
         if (ReferenceEquals(level, _areaOf) && (_area == null || _area.IsAlive)) return _area;
         _areaOf = level;
-        _area = SceneObject.FindObjectOfType<PlayArea>();
+        _area = Engine.Scenes.FindComponent<PlayArea>();
         return _area;
     }
 }

@@ -52,7 +52,7 @@ public sealed class ParkingBay : Behaviour
             Held = 0f;
             return;
         }
-        Held += Time.DeltaTime;
+        Held += Engine.Time.DeltaTime;
         ShowFill(Math.Min(Held / holdSeconds, 1f));
         if (Held < holdSeconds) return;
 

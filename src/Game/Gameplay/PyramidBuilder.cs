@@ -33,8 +33,8 @@ public sealed class PyramidBuilder : Behaviour
     protected override void Update()
     {
         if (!useKeys) return;
-        if (Input.GetKeyDown(KeyCode.M)) Build();
-        if (Input.GetKeyDown(KeyCode.N)) BuildFromScratch();
+        if (Engine.Input.GetKeyDown(KeyCode.M)) Build();
+        if (Engine.Input.GetKeyDown(KeyCode.N)) BuildFromScratch();
     }
 
     /// <summary>Hides every block of the ready-made pyramid and reveals them again in order.</summary>

@@ -45,7 +45,7 @@ public sealed class StartCutScene : Behaviour
 
     protected override void LateUpdate()
     {
-        _elapsed += Time.DeltaTime;
+        _elapsed += Engine.Time.DeltaTime;
         float t = duration > 0f ? Math.Clamp(_elapsed / duration, 0f, 1f) : 1f;
         Place(t);
         if (t < 1f || _handedOver || !handOver) return;

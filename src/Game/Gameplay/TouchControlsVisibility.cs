@@ -18,9 +18,13 @@ public sealed class TouchControlsVisibility : Behaviour
     /// <summary>The group holding the pedals and arrows.</summary>
     public CanvasGroup? group;
 
-    // Whether the controls were showing when the last mission of this engine run ended, so the next starts the same way.
-    private static Engine? _owner;
-    private static bool _lastShown;
+    // Whether the controls were showing when the last mission of this run ended, so the next starts the same way.
+    private sealed class LastShown
+    {
+        public bool Value;
+    }
+
+    private static readonly RunLocal<LastShown> LastShownOfRun = new(() => new LastShown());
 
     private int _mode;
 
@@ -28,10 +32,10 @@ public sealed class TouchControlsVisibility : Behaviour
 
     protected override void OnEnable()
     {
-        _mode = Prefs.GetInt(ProgressKeys.TouchControls);
-        bool remembered = ReferenceEquals(_owner, Engine.Current) && _lastShown;
+        _mode = Engine.Store.GetInt(ProgressKeys.TouchControls);
+        bool remembered = LastShownOfRun.Of(Engine).Value;
         // The panel opens on the start button's click: a pointer that started the engine shows the pedals.
-        bool pointer = Input.GetMouseButtonUp(0) || Input.GetMouseButton(0);
+        bool pointer = Engine.Input.GetMouseButtonUp(0) || Engine.Input.GetMouseButton(0);
         Apply(_mode switch { Always => true, Never => false, _ => remembered || pointer });
     }
 
@@ -42,15 +46,15 @@ public sealed class TouchControlsVisibility : Behaviour
             case Always: Apply(true); break;
             case Never: Apply(false); break;
             default:
-                if (Input.GetMouseButtonDown(0)) Apply(true);
+                if (Engine.Input.GetMouseButtonDown(0)) Apply(true);
                 else if (KeysOrPadDrive()) Apply(false);
                 break;
         }
     }
 
-    private static bool KeysOrPadDrive()
+    private bool KeysOrPadDrive()
     {
-        var input = Engine.Current.Input;
+        var input = Engine.Input;
         return input.GetKey(KeyCode.W) || input.GetKey(KeyCode.S) || input.GetKey(KeyCode.A) || input.GetKey(KeyCode.D)
             || input.GetKey(KeyCode.UpArrow) || input.GetKey(KeyCode.DownArrow) || input.GetKey(KeyCode.LeftArrow) || input.GetKey(KeyCode.RightArrow)
             || MathF.Abs(input.GamepadSteer) > PadMoved || input.GamepadThrottle > PadMoved || input.GamepadBrake > PadMoved;
@@ -59,8 +63,7 @@ public sealed class TouchControlsVisibility : Behaviour
     private void Apply(bool shown)
     {
         Shown = shown;
-        _owner = Engine.Current;
-        _lastShown = shown;
+        LastShownOfRun.Of(Engine).Value = shown;
         if (group == null) return;
         group.Alpha = shown ? 1f : 0f;
         group.Interactable = shown;

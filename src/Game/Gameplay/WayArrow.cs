@@ -27,7 +27,7 @@ public sealed class WayArrow : Behaviour
     {
         var gm = GameManager.Instance;
         var vehicle = gm?.vehicleObj;
-        var camera = Camera.Main?.Transform;
+        var camera = RenderWorld.Of(Engine).MainCamera?.Transform;
         if (gm == null || vehicle == null || camera == null) return;
         var marks = Marks(gm.levelInfo);
         if (marks == null) return;
@@ -60,7 +60,7 @@ public sealed class WayArrow : Behaviour
     {
         if (ReferenceEquals(level, _marksOf) && (_marks == null || _marks.IsAlive)) return _marks;
         _marksOf = level;
-        _marks = SceneObject.FindObjectOfType<RouteMarks>();
+        _marks = Engine.Scenes.FindComponent<RouteMarks>();
         return _marks;
     }
 

@@ -1,3 +1,5 @@
+using Mudline.Game.Shared.Levels;
+
 namespace Mudline.Game.Shared;
 
 /// <summary>
@@ -19,10 +21,10 @@ public sealed class Data_Container : Singleton<Data_Container>
     /// <summary>The balance, unclamped: buyers check affordability themselves.</summary>
     public int Coins
     {
-        get => Prefs.GetInt(CoinsKey);
+        get => Engine.Store.GetInt(CoinsKey);
         set
         {
-            Prefs.SetInt(CoinsKey, value);
+            Engine.Store.SetInt(CoinsKey, value);
             onCoinsUpdate.Invoke();
         }
     }
@@ -110,9 +112,10 @@ public sealed class Data_Container : Singleton<Data_Container>
         }
     }
 
-    private static IMissionRewardReceiver? LiveMissionManager()
+    /// <summary>The running mission, the one level whose bonuses come back by reward id; none in the menus or the parking mode.</summary>
+    private IMissionRewardReceiver? LiveMissionManager()
     {
-        var manager = MissionRewards.Live;
+        var manager = LevelEvents.Of(Engine).Current is IMissionRewardReceiver { IsAlive: true } mission ? mission : null;
         if (manager == null)
             PlenkDebugExtensions.LogWarning($"rewarded advert {currentRewardedAdId} finished with no mission in play; nothing granted", true);
         return manager;

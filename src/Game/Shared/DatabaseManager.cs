@@ -15,7 +15,7 @@ public sealed class DatabaseManager : Behaviour
     private const string OpenModesOnNextKey = ProgressKeys.OpenModesOnNext;
     private const string OffroadModeKey = ProgressKeys.OffroadMode;
 
-    private static DatabaseManager? _instance;
+    private static readonly RunSlot<DatabaseManager> Registered = new();
 
     /// <summary>The maker's page of games, until the scene content sets its own address.</summary>
     public const string DefaultMoreGamesUrl = "https://mudline.dev/games";
@@ -32,9 +32,10 @@ public sealed class DatabaseManager : Behaviour
     {
         get
         {
-            var current = _instance;
+            var engine = Engine.Current;
+            var current = Registered.Get(engine);
             if (current is { IsAlive: true }) return current;
-            current = SceneObject.FindObjectOfType<DatabaseManager>();
+            current = engine.Scenes.FindComponent<DatabaseManager>();
             if (current == null)
             {
                 PlenkDebugExtensions.LogWarning("no DatabaseManager in the open scenes; making one", true);
@@ -42,14 +43,15 @@ public sealed class DatabaseManager : Behaviour
                 current = holder.AddComponent<DatabaseManager>();
                 SceneObject.DontDestroyOnLoad(holder);
             }
-            _instance = current;
+            Registered.Set(engine, current);
             return current;
         }
     }
 
     protected override void Awake()
     {
-        if (_instance is null || !_instance.IsAlive || ReferenceEquals(_instance, this)) _instance = this;
+        var current = Registered.Get(Engine);
+        if (current is null || !current.IsAlive || ReferenceEquals(current, this)) Registered.Set(Engine, this);
         else SceneObject.Destroy(SceneObject);
         SceneObject.DontDestroyOnLoad(SceneObject);
     }

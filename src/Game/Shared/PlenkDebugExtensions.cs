@@ -61,10 +61,17 @@ public sealed class PlenkDebugExtensions : Singleton<PlenkDebugExtensions>
 
     private static void Write(LogLevel level, object? message, object? context, bool showForcefully)
     {
-        // A late callback after the engine has closed has nowhere to write.
-        if (!Engine.HasCurrent || (!showForcefully && !UnforcedMessagesShown)) return;
+        // A message about a scene object goes to that object's engine; a late callback after the
+        // engine has closed has nowhere to write.
+        var engine = context switch
+        {
+            Component { SceneObject: { } owner } => owner.Engine,
+            SceneObject owner => owner.Engine,
+            _ => Engine.HasCurrent ? Engine.Current : null,
+        };
+        if (engine == null || (!showForcefully && !UnforcedMessagesShown)) return;
         var text = message?.ToString() ?? "null";
         if (context != null) text = text + " [" + context + "]";
-        Engine.Current.Log.Write(level, text);
+        engine.Log.Write(level, text);
     }
 }

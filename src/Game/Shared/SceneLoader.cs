@@ -51,7 +51,7 @@ public sealed class SceneLoader : Behaviour
         if (executeInStart) StartRoutine(LoadAsyncScene());
     }
 
-    protected override void Update() => sceneLoaderEnabledTime += Time.DeltaTime;
+    protected override void Update() => sceneLoaderEnabledTime += Engine.Time.DeltaTime;
 
     protected override void OnDisable()
     {
@@ -130,7 +130,7 @@ public sealed class SceneLoader : Behaviour
         LoadError = null;
         try
         {
-            var operation = Scenes.LoadSceneAsync(sceneName_s, mode);
+            var operation = Engine.Scenes.LoadSceneAsync(sceneName_s, mode);
             operation.AllowSceneActivation = false;
             _operation = operation;
             return operation;

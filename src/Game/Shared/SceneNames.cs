@@ -1,4 +1,5 @@
 using System.Globalization;
+using Mudline.Game.Shared.Levels;
 
 namespace Mudline.Game.Shared;
 
@@ -19,12 +20,12 @@ public static class SceneNames
     /// </summary>
     public static string? Environment(int mode, int levelIndex)
     {
-        string? prefix = mode switch
+        string? prefix = (GameMode)mode switch
         {
-            0 => "Mode_1_Env_L ",
-            1 => "Mode_2_Env_L ",
-            2 => "Mode_3_Env_L ",
-            4 => "Mode_5_Env_L ",
+            GameMode.Jungle => "Mode_1_Env_L ",
+            GameMode.Desert => "Mode_2_Env_L ",
+            GameMode.Snow => "Mode_3_Env_L ",
+            GameMode.Challenge => "Mode_5_Env_L ",
             _ => null,
         };
         return prefix == null ? null : prefix + (levelIndex + 1).ToString(CultureInfo.InvariantCulture);

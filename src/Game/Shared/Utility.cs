@@ -4,8 +4,8 @@ namespace Mudline.Game.Shared;
 
 /// <summary>
 /// Touch helpers. One touch means the device reports exactly one; a tap is one touch in its first
-/// phase. The mouse's left button is touch 0. Pointer positions become world positions through
-/// <see cref="ScreenToWorld"/>, which the camera sets; until then screen pixels are world units.
+/// phase. The mouse's left button is touch 0. The tap areas are laid out in screen pixels, so a
+/// pointer's screen position is its position among them.
 /// </summary>
 public static class Utility
 {
@@ -15,9 +15,6 @@ public static class Utility
     public static Vector2 vector2D_getDeltaPositonVector2 { get; set; }
     public static Vector2 previousPositionVector2 { get; set; }
     public static float previousTimeInMilliSeconds { get; set; }
-
-    /// <summary>Screen pixels to world units through the main camera; null: unchanged.</summary>
-    public static Func<Vector3, Vector3>? ScreenToWorld { get; set; }
 
     private const int AllLayers = ~0;
 
@@ -50,7 +47,7 @@ public static class Utility
     {
         if (isTouched())
         {
-            var world = ToWorld(touchPosition());
+            var world = touchPosition();
             vector2D_getPositonVector2 = new Vector2(world.X, world.Y);
         }
         return vector2D_getPositonVector2;
@@ -104,9 +101,8 @@ public static class Utility
 
     private static Vector2 PointerWorld()
     {
-        var world = ToWorld(touchPosition());
+        var world = touchPosition();
         return new Vector2(world.X, world.Y);
     }
 
-    private static Vector3 ToWorld(Vector3 screen) => ScreenToWorld is { } convert ? convert(screen) : screen;
 }

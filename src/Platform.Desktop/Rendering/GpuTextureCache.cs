@@ -3,7 +3,7 @@ using Rl = Raylib_cs;
 
 namespace Mudline.Platform.Desktop.Rendering;
 
-/// <summary>The graphics card's copies of the engine's textures; encoded pictures are decoded here.</summary>
+/// <summary>The graphics card's copies of the engine's textures.</summary>
 public sealed unsafe class GpuTextureCache : GpuCache<Texture2D, Rl.Texture2D>
 {
     private readonly EngineLog _log;
@@ -21,7 +21,7 @@ public sealed unsafe class GpuTextureCache : GpuCache<Texture2D, Rl.Texture2D>
     /// <summary>A 1x1 white texture: what an untextured surface samples.</summary>
     public Rl.Texture2D White => _white;
 
-    /// <summary>The uploaded copy of <paramref name="texture"/>, or the white texture for null or an undecodable picture.</summary>
+    /// <summary>The uploaded copy of <paramref name="texture"/>, or the white texture for null or one that could not be uploaded.</summary>
     public Rl.Texture2D Get(Texture2D? texture, int frame) =>
         texture != null && TryResolve(texture, frame, out var gpu) ? gpu : _white;
 
@@ -32,32 +32,17 @@ public sealed unsafe class GpuTextureCache : GpuCache<Texture2D, Rl.Texture2D>
     protected override bool Upload(Texture2D texture, out Rl.Texture2D gpu)
     {
         gpu = default;
-        if (texture.EncodedImage is { } encoded)
+        fixed (byte* pixels = texture.Pixels)
         {
-            bool png = encoded.Length > 4 && encoded[0] == 0x89 && encoded[1] == (byte)'P';
-            var image = Rl.Raylib.LoadImageFromMemory(png ? ".png" : ".jpg", encoded);
-            if (image.Data == null || image.Width <= 0)
+            var image = new Rl.Image
             {
-                _log.Warning($"texture '{texture.Name}': the picture could not be decoded");
-                return false;
-            }
+                Data = pixels,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = Rl.PixelFormat.UncompressedR8G8B8A8,
+            };
             gpu = Rl.Raylib.LoadTextureFromImage(image);
-            Rl.Raylib.UnloadImage(image);
-        }
-        else
-        {
-            fixed (byte* pixels = texture.Pixels)
-            {
-                var image = new Rl.Image
-                {
-                    Data = pixels,
-                    Width = texture.Width,
-                    Height = texture.Height,
-                    Mipmaps = 1,
-                    Format = Rl.PixelFormat.UncompressedR8G8B8A8,
-                };
-                gpu = Rl.Raylib.LoadTextureFromImage(image);
-            }
         }
         if (gpu.Id == 0)
         {

@@ -96,7 +96,7 @@ internal sealed class AdNetworkView : Behaviour
     /// Whether an advert card or the consent form is up, including the frame in which it was
     /// closed: the key that closed it must not also act on the screen underneath.
     /// </summary>
-    public bool IsCovering => _card != null || _consentForms > 0 || _closedInFrame == Engine.Current.Time.FrameCount;
+    public bool IsCovering => _card != null || _consentForms > 0 || _closedInFrame == Engine.Time.FrameCount;
 
     private int _consentForms;
     private int _closedInFrame = -1;
@@ -105,7 +105,7 @@ internal sealed class AdNetworkView : Behaviour
     {
         var card = _card;
         if (card == null) return;
-        float dt = Engine.Current.Time.UnscaledDeltaTime;
+        float dt = Engine.Time.UnscaledDeltaTime;
         if (card.OnEarned != null)
         {
             card.RewardLeft -= dt;
@@ -121,7 +121,7 @@ internal sealed class AdNetworkView : Behaviour
             card.CloseLeft -= dt;
         }
         Refresh(card);
-        if (card.Close.SceneObject.ActiveSelf && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return)))
+        if (card.Close.SceneObject.ActiveSelf && (Engine.Input.GetKeyDown(KeyCode.Escape) || Engine.Input.GetKeyDown(KeyCode.Return)))
             CloseCard();
     }
 
@@ -142,7 +142,7 @@ internal sealed class AdNetworkView : Behaviour
         var card = _card;
         if (card == null) return;
         _card = null;
-        _closedInFrame = Engine.Current.Time.FrameCount;
+        _closedInFrame = Engine.Time.FrameCount;
         SceneObject.Destroy(card.Canvas.SceneObject);
         card.Ad.Closed();
     }
@@ -211,7 +211,7 @@ internal sealed class AdNetworkView : Behaviour
             if (form.Answered) return;
             form.Answered = true;
             _consentForms--;
-            _closedInFrame = Engine.Current.Time.FrameCount;
+            _closedInFrame = Engine.Time.FrameCount;
             SceneObject.Destroy(canvas.SceneObject);
             answer(personalised);
         }
@@ -241,7 +241,7 @@ internal sealed class AdConsentFormKeys : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Return)) Choose?.Invoke(true);
-        else if (Input.GetKeyDown(KeyCode.Escape)) Choose?.Invoke(false);
+        if (Engine.Input.GetKeyDown(KeyCode.Return)) Choose?.Invoke(true);
+        else if (Engine.Input.GetKeyDown(KeyCode.Escape)) Choose?.Invoke(false);
     }
 }

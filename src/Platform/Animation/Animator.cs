@@ -30,7 +30,7 @@ public sealed class Animator : Component
     protected override void Update()
     {
         if (Clip == null) return;
-        PlaybackTime += Time.DeltaTime * Speed;
+        PlaybackTime += Engine.Time.DeltaTime * Speed;
         if (!Clip.Loop && PlaybackTime > Clip.Length) PlaybackTime = Clip.Length;
         Apply();
         if (IsFinished && !_finishedRaised)

@@ -94,7 +94,7 @@ public abstract class Component
     /// Runs <paramref name="then"/> once the wait object has passed (null: the next frame), as a routine
     /// of this component that stops with it. There is no handle to keep, so starting one allocates nothing.
     /// </summary>
-    public void RunAfter(object? wait, Action then) => Engine.Current.Routines.RunAfter(this, wait, then);
+    public void RunAfter(object? wait, Action then) => Engine.Routines.RunAfter(this, wait, then);
 
     public void StopRoutine(Routine? routine)
     {

@@ -5,10 +5,11 @@ using Mudline.Platform.Storage;
 namespace Mudline.Platform;
 
 /// <summary>
-/// One run of the game world: scenes, time, input, the store, the log and the systems. Exactly one
-/// engine is current at a time; the static facades (<see cref="Time"/>, <see cref="Input"/>, …) and
-/// the game's components reach it through <see cref="Current"/>. The window host or the headless
-/// host calls <see cref="Step"/> once per frame.
+/// One run of the game world: scenes, time, input, the store, the log and the systems. Every scene
+/// and object knows its engine, and code that has one uses it; exactly one engine is current at a
+/// time, for callers without an object and the static facades (<see cref="Time"/>,
+/// <see cref="Input"/>, …) over <see cref="Current"/>. The window host or the headless host calls
+/// <see cref="Step"/> once per frame.
 /// </summary>
 public sealed class Engine : IDisposable
 {

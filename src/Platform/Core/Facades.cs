@@ -48,7 +48,7 @@ public static class Input
     public static float MouseScrollDelta => S.ScrollDelta;
 
     /// <summary>Whether a key, a mouse button or a gamepad button went down this frame.</summary>
-    public static bool AnyInputDown => S.AnyKeyDown || S.GamepadButtonDown;
+    public static bool AnyInputDown => S.AnyInputDown;
 }
 
 /// <summary>The current engine's preference store.</summary>

@@ -17,7 +17,7 @@ internal static class Instantiation
 
     public static SceneObject Clone(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var engine = Engine.Current;
+        var engine = template.Engine;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component From, Component To)>();
 

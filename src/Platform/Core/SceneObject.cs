@@ -14,19 +14,25 @@ public sealed class SceneObject
     private readonly List<Component> _components = new(4);
     private bool _activeSelf = true;
 
-    public SceneObject(string name = "SceneObject")
+    /// <summary>An object of the engine that is building or running now.</summary>
+    public SceneObject(string name = "SceneObject") : this(name, Engine.Current)
     {
-        Name = name;
-        Engine = Engine.Current;
-        Transform = new Transform(this);
-        Scene = Engine.Scenes.CreationTarget;
-        Scene?.AddRoot(this);
-        Id = Engine.NextObjectId();
     }
 
-    public SceneObject(string name, Transform? parent) : this(name)
+    /// <summary>An object under <paramref name="parent"/>, in the parent's engine; without a parent, as above.</summary>
+    public SceneObject(string name, Transform? parent) : this(name, parent?.SceneObject.Engine ?? Engine.Current)
     {
         if (parent != null) Transform.SetParent(parent, false);
+    }
+
+    private SceneObject(string name, Engine engine)
+    {
+        Name = name;
+        Engine = engine;
+        Transform = new Transform(this);
+        Scene = engine.Scenes.CreationTarget;
+        Scene?.AddRoot(this);
+        Id = engine.NextObjectId();
     }
 
     /// <summary>The engine the object was made in; its components work in that one.</summary>

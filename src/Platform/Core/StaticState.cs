@@ -10,12 +10,6 @@ public sealed class ResetStaticsBetweenRunsAttribute : Attribute
 {
 }
 
-/// <summary>Keeps a static field of a marked assembly as it is between engine runs.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-public sealed class KeepBetweenRunsAttribute : Attribute
-{
-}
-
 /// <summary>
 /// Resets the public static state the game's classes declare (their <c>Instance</c> references,
 /// flags, events) between engine runs, so each run starts from a fresh world. Only types of a marked
@@ -72,7 +66,7 @@ internal static class StaticState
 
     private static void Reset(FieldInfo f)
     {
-        if (f.IsLiteral || f.IsInitOnly || f.GetCustomAttribute<KeepBetweenRunsAttribute>() != null) return;
+        if (f.IsLiteral || f.IsInitOnly) return;
         try
         {
             var t = f.FieldType;

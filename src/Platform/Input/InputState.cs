@@ -142,6 +142,9 @@ public sealed class InputState
         _ => 0f,
     };
 
+    /// <summary>Whether a key, a mouse button or a gamepad button went down this frame.</summary>
+    public bool AnyInputDown => AnyKeyDown || GamepadButtonDown;
+
     public bool AnyKeyDown
     {
         get

@@ -46,7 +46,7 @@ public sealed class NotificationsManager : Behaviour
         activateOnInitialise?.SetActive(true);
         foreach (var channel in channels) _channels[channel.Id] = channel;
         LoadSchedule();
-        if (Engine.Current.Platform.NotificationPoster is { } poster) Engine.Current.Log.Info("notifications: shown through " + poster.Description);
+        if (Engine.Platform.NotificationPoster is { } poster) Engine.Log.Info("notifications: shown through " + poster.Description);
         else ReportNoPoster();
         yield break;
     }
@@ -72,7 +72,7 @@ public sealed class NotificationsManager : Behaviour
 
     public void CancelAllNotifications()
     {
-        if (_pending.Count == 0 && !Prefs.HasKey(ScheduleKey)) return;
+        if (_pending.Count == 0 && !Engine.Store.HasKey(ScheduleKey)) return;
         _pending.Clear();
         SaveSchedule();
     }
@@ -80,10 +80,10 @@ public sealed class NotificationsManager : Behaviour
     protected override void Update()
     {
         if (!Initialized || _pending.Count == 0) return;
-        double now = Engine.Current.Time.UnscaledTimeAsDouble;
+        double now = Engine.Time.UnscaledTimeAsDouble;
         if (now < _nextCheckAt) return;
         _nextCheckAt = now + CheckIntervalSeconds;
-        DeliverDue(Engine.Current.Platform.UtcNow);
+        DeliverDue(Engine.Platform.UtcNow);
     }
 
     private void DeliverDue(DateTime nowUtc)
@@ -103,7 +103,7 @@ public sealed class NotificationsManager : Behaviour
     private void Post(LocalNotification notification)
     {
         DeliveredCount++;
-        var engine = Engine.Current;
+        var engine = Engine;
         var poster = engine.Platform.NotificationPoster;
         if (poster == null)
         {
@@ -135,34 +135,34 @@ public sealed class NotificationsManager : Behaviour
     {
         if (_noPosterReported) return;
         _noPosterReported = true;
-        Engine.Current.Log.Warning("notifications: no notification service on this desktop (no session bus); reminders are kept but not shown");
+        Engine.Log.Warning("notifications: no notification service on this desktop (no session bus); reminders are kept but not shown");
     }
 
-    private static DateTime ToUtc(DateTime time) => Engine.Current.Platform.LocalToUtc(time);
+    private DateTime ToUtc(DateTime time) => Engine.Platform.LocalToUtc(time);
 
     internal void SaveSchedule()
     {
         if (_pending.Count == 0)
         {
-            Prefs.DeleteKey(ScheduleKey);
+            Engine.Store.DeleteKey(ScheduleKey);
             return;
         }
-        Prefs.SetString(ScheduleKey, NotificationScheduleFormat.Write(_pending));
+        Engine.Store.SetString(ScheduleKey, NotificationScheduleFormat.Write(_pending));
     }
 
     private void LoadSchedule()
     {
-        var text = Prefs.GetString(ScheduleKey);
+        var text = Engine.Store.GetString(ScheduleKey);
         if (text.Length == 0) return;
         if (!NotificationScheduleFormat.TryRead(text, this, _pending, out var error))
         {
-            Engine.Current.Log.Error($"notifications: the kept schedule is unreadable ({error}); starting with none");
+            Engine.Log.Error($"notifications: the kept schedule is unreadable ({error}); starting with none");
             _pending.Clear();
-            Prefs.DeleteKey(ScheduleKey);
+            Engine.Store.DeleteKey(ScheduleKey);
             return;
         }
         // What fell due while the game was closed is shown now if it asked to be, and dropped otherwise.
-        var now = Engine.Current.Platform.UtcNow;
+        var now = Engine.Platform.UtcNow;
         bool changed = false;
         for (int i = 0; i < _pending.Count; i++)
         {

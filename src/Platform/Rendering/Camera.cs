@@ -50,22 +50,7 @@ public sealed class Camera : Component, IRenderRegistered
     public int CullingMask { get; set; } = -1;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera (the oldest object first), else null.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            if (!Engine.HasCurrent) return null;
-            var cams = RenderWorld.Current.Cameras;
-            Camera? tagged = null, any = null;
-            for (int i = 0; i < cams.Count; i++)
-            {
-                var c = cams[i];
-                if (any == null || c.SceneObject.Id < any.SceneObject.Id) any = c;
-                if (c.CompareTag(MainCameraTag) && (tagged == null || c.SceneObject.Id < tagged.SceneObject.Id)) tagged = c;
-            }
-            return tagged ?? any;
-        }
-    }
+    public static Camera? Main => Engine.HasCurrent ? RenderWorld.Current.MainCamera : null;
 
     public static int AllCamerasCount => Engine.HasCurrent ? RenderWorld.Current.CameraCount : 0;
 

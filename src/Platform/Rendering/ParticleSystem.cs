@@ -232,7 +232,7 @@ public sealed class ParticleSystem : Component, IRenderRegistered
         var rotation = Transform.Rotation;
 
         // The engine quality thins continuous emission (rain, dust, sparks); bursts keep their counts.
-        float share = Engine.HasCurrent ? Engine.Current.Platform.Graphics.Engine.ParticleScale : 1f;
+        float share = Engine.Platform.Graphics.Engine.ParticleScale;
         _emitCarry += RateOverTime * share * dt;
         int n = (int)_emitCarry;
         _emitCarry -= n;

@@ -19,6 +19,23 @@ public sealed class RenderWorld : IEngineSystem
 
     public RenderEnvironment Environment { get; } = new();
 
+    /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera (the oldest object first), else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            var cams = Cameras;
+            Camera? tagged = null, any = null;
+            for (int i = 0; i < cams.Count; i++)
+            {
+                var c = cams[i];
+                if (any == null || c.SceneObject.Id < any.SceneObject.Id) any = c;
+                if (c.CompareTag(Camera.MainCameraTag) && (tagged == null || c.SceneObject.Id < tagged.SceneObject.Id)) tagged = c;
+            }
+            return tagged ?? any;
+        }
+    }
+
     internal RenderRegistry<Camera> Cameras { get; } = new();
     internal RenderRegistry<Light> Lights { get; } = new();
     internal RenderRegistry<MeshRenderer> Renderers { get; } = new();

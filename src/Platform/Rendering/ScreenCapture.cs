@@ -10,9 +10,11 @@ public static class ScreenCapture
     /// "screenshots" folder; a name that would leave that folder is refused. Without a window nothing
     /// is written. Returns the full path, or null when refused.
     /// </summary>
-    public static string? CaptureScreenshot(string fileName)
+    public static string? CaptureScreenshot(string fileName) => CaptureScreenshot(Engine.Current, fileName);
+
+    /// <summary>Asks <paramref name="engine"/>'s window for a PNG of this frame, as <see cref="CaptureScreenshot(string)"/>.</summary>
+    public static string? CaptureScreenshot(Engine engine, string fileName)
     {
-        var engine = Engine.Current;
         var path = ResolvePath(engine.DataDirectory, fileName);
         if (path == null)
         {
@@ -29,9 +31,11 @@ public static class ScreenCapture
     /// screenshot asked for this frame takes, so numbered shots never write over one another
     /// whoever asks for them. Returns N.
     /// </summary>
-    public static int CaptureNumbered(int atLeast = 0)
+    public static int CaptureNumbered(int atLeast = 0) => CaptureNumbered(Engine.Current, atLeast);
+
+    /// <summary>Asks <paramref name="engine"/>'s window for a numbered PNG of this frame, as <see cref="CaptureNumbered(int)"/>.</summary>
+    public static int CaptureNumbered(Engine engine, int atLeast)
     {
-        var engine = Engine.Current;
         int n = Math.Max(Math.Max(atLeast, 0), NextFreeNumber(engine.DataDirectory));
         var pending = RenderWorld.Of(engine).PendingScreenshots;
         string path;

@@ -7,8 +7,8 @@ public enum TextureWrap { Repeat, Clamp }
 /// <summary>
 /// A picture for materials and the interface: 8-bit RGBA pixels, row 0 at the top (texture
 /// coordinate v = 0). Edit <see cref="Pixels"/> or use <see cref="SetPixel"/>, then call
-/// <see cref="Apply"/> so the renderer uploads the change. A texture can also hold an encoded PNG
-/// or JPEG (a downloaded picture) that the renderer decodes when it first draws it.
+/// <see cref="Apply"/> so the renderer uploads the change. Downloaded pictures arrive already decoded
+/// (<see cref="Web.PictureDecoder"/>), so the renderer only ever sees pixels.
 /// </summary>
 public sealed class Texture2D
 {
@@ -20,31 +20,29 @@ public sealed class Texture2D
         Pixels = new byte[width * height * 4];
     }
 
-    private Texture2D(byte[] encoded, int width, int height)
+    private Texture2D(int width, int height, byte[] pixels)
     {
         Width = width;
         Height = height;
-        Pixels = [];
-        EncodedImage = encoded;
+        Pixels = pixels;
     }
 
-    /// <summary>A texture that keeps a PNG or JPEG as it is; its <see cref="Pixels"/> stay empty.</summary>
-    public static Texture2D FromEncoded(byte[] encodedImage, int width, int height)
+    /// <summary>A texture that takes over <paramref name="rgba"/> (width × height × 4 bytes, rows from the top) without copying it.</summary>
+    public static Texture2D FromPixels(int width, int height, byte[] rgba)
     {
-        ArgumentNullException.ThrowIfNull(encodedImage);
+        ArgumentNullException.ThrowIfNull(rgba);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"texture size {width}x{height} is not positive");
-        return new Texture2D(encodedImage, width, height);
+        if (rgba.LongLength != (long)width * height * 4)
+            throw new ArgumentException($"{rgba.Length} bytes are not the {width}x{height} RGBA pixels of the texture", nameof(rgba));
+        return new Texture2D(width, height, rgba);
     }
 
     public string Name { get; set; } = "Texture";
     public int Width { get; }
     public int Height { get; }
 
-    /// <summary>RGBA bytes, row by row from the top; empty for an encoded texture.</summary>
+    /// <summary>RGBA bytes, row by row from the top.</summary>
     public byte[] Pixels { get; }
-
-    /// <summary>The PNG or JPEG bytes of an encoded texture, else null.</summary>
-    public byte[]? EncodedImage { get; }
 
     public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
     public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
@@ -81,7 +79,6 @@ public sealed class Texture2D
 
     private int Offset(int x, int y)
     {
-        if (EncodedImage != null) throw new InvalidOperationException($"texture '{Name}' holds an encoded picture, not pixels");
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) throw new ArgumentOutOfRangeException(nameof(x), $"pixel ({x}, {y}) is outside {Width}x{Height}");
         return (y * Width + x) * 4;
     }

@@ -7,11 +7,15 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
 
-    internal Scene(string name, int handle)
+    internal Scene(Engine engine, string name, int handle)
     {
+        Engine = engine;
         Name = name;
         Handle = handle;
     }
+
+    /// <summary>The engine whose scenes this one is among; a scene's builder makes its objects in it.</summary>
+    public Engine Engine { get; }
 
     public string Name { get; }
     public int Handle { get; }

@@ -16,8 +16,8 @@ public sealed class SceneManager
     internal SceneManager(Engine engine)
     {
         _engine = engine;
-        Persistent = new Scene("DontDestroyOnLoad", 0) { IsLoaded = true, IsLive = true };
-        ActiveScene = new Scene("Untitled", _nextHandle++) { IsLoaded = true, IsLive = true };
+        Persistent = new Scene(engine, "DontDestroyOnLoad", 0) { IsLoaded = true, IsLive = true };
+        ActiveScene = new Scene(engine, "Untitled", _nextHandle++) { IsLoaded = true, IsLive = true };
         _loaded.Add(ActiveScene);
     }
 
@@ -107,7 +107,7 @@ public sealed class SceneManager
 
     private void Activate(SceneLoadOperation op)
     {
-        var scene = new Scene(op.SceneName, _nextHandle++);
+        var scene = new Scene(_engine, op.SceneName, _nextHandle++);
         PushCreationTarget(scene);
         try
         {
@@ -147,7 +147,7 @@ public sealed class SceneManager
 
     private Scene NewEmptyScene()
     {
-        var s = new Scene("Untitled", _nextHandle++) { IsLoaded = true, IsLive = true };
+        var s = new Scene(_engine, "Untitled", _nextHandle++) { IsLoaded = true, IsLive = true };
         _loaded.Add(s);
         return s;
     }

@@ -55,7 +55,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void OnEnable()
     {
-        if (Engine.HasCurrent) UiSystem.Of(Engine.Current).Navigation.Register(this);
+        UiSystem.Of(Engine).Navigation.Register(this);
         IsPointerInside = IsPointerDown = false;
         _tintAge = float.MaxValue;
         _tintTo = StateColor();
@@ -64,7 +64,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void OnDisable()
     {
-        if (Engine.HasCurrent) UiSystem.Of(Engine.Current).Navigation.Unregister(this);
+        UiSystem.Of(Engine).Navigation.Unregister(this);
         if (IsPointerDown) Released();
         IsPointerInside = IsPointerDown = false;
         Apply(Color.White);

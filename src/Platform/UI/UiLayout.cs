@@ -170,7 +170,7 @@ internal sealed class UiLayout
     /// <summary>The element's screen rectangle computed now from its ancestors, outside a layout pass.</summary>
     public static UiRect LayOutNow(RectTransform rt)
     {
-        var engine = Engine.Current;
+        var engine = rt.SceneObject.Engine;
         var f = FrameOf(rt.SceneObject, engine.Platform.ScreenWidth, engine.Platform.ScreenHeight, out var layout);
         return ScreenRect(f, layout);
     }

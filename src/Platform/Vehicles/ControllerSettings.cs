@@ -12,16 +12,26 @@ public static class ControllerSettings
     public const int Tilt = 1;
     public const int SteeringWheel = 2;
 
-    private static Engine? _owner;
-    private static int _controllerType;
+    private sealed class Choice
+    {
+        public int Type;
+    }
 
+    private static readonly RunLocal<Choice> ChoiceOfRun = new(static () => new Choice());
+
+    /// <summary>The choice made in <paramref name="engine"/>'s run.</summary>
+    public static int ControllerTypeIn(Engine engine) => ChoiceOfRun.Of(engine).Type;
+
+    /// <summary>Sets the choice of <paramref name="engine"/>'s run; an unknown value means buttons.</summary>
+    public static void SetControllerType(Engine engine, int value) => ChoiceOfRun.Of(engine).Type = value is Tilt or SteeringWheel ? value : Buttons;
+
+    /// <summary>The running engine's choice; buttons while no engine runs, and a choice made then is dropped.</summary>
     public static int ControllerType
     {
-        get => Engine.HasCurrent && ReferenceEquals(_owner, Engine.Current) ? _controllerType : Buttons;
+        get => Engine.HasCurrent ? ControllerTypeIn(Engine.Current) : Buttons;
         set
         {
-            _owner = Engine.HasCurrent ? Engine.Current : null;
-            _controllerType = value is Tilt or SteeringWheel ? value : Buttons;
+            if (Engine.HasCurrent) SetControllerType(Engine.Current, value);
         }
     }
 }

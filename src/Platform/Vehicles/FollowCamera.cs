@@ -82,7 +82,7 @@ public sealed class FollowCamera : Behaviour
         }
         if (Vector3.DistanceSquared(target.Position, _lastTarget) > snapDistance * snapDistance) _placed = false;
         _lastTarget = target.Position;
-        float dt = Time.DeltaTime;
+        float dt = Engine.Time.DeltaTime;
         var pivot = target.Position + Vector3.UnitY * lookHeight;
         var forward = target.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);

@@ -51,10 +51,10 @@ public sealed class VehicleInput : Behaviour
         float stick = Math.Clamp(input.GamepadSteer, -1f, 1f);
 
         float steer;
-        switch (ControllerSettings.ControllerType)
+        switch (ControllerSettings.ControllerTypeIn(Engine))
         {
             case ControllerSettings.Tilt:
-                _tilt = MoveTowards(_tilt, digital, tiltSpeed * Time.DeltaTime);
+                _tilt = MoveTowards(_tilt, digital, tiltSpeed * Engine.Time.DeltaTime);
                 steer = Larger(_tilt, stick);
                 break;
             case ControllerSettings.SteeringWheel:
@@ -80,7 +80,7 @@ public sealed class VehicleInput : Behaviour
     {
         bool outward = target != 0f && MathF.Sign(target) == MathF.Sign(_keySteer) ? MathF.Abs(target) > MathF.Abs(_keySteer) : target != 0f && _keySteer == 0f;
         float time = outward ? keySteerTime : keyCentreTime;
-        float step = time > 0f ? Time.DeltaTime / time : 2f;
+        float step = time > 0f ? Engine.Time.DeltaTime / time : 2f;
         _keySteer = MoveTowards(_keySteer, target, step);
         return _keySteer;
     }
@@ -96,7 +96,7 @@ public sealed class VehicleInput : Behaviour
         }
         if (!_mouseSteers && p != _firstPointer) _mouseSteers = true;
         if (!_mouseSteers) return 0f;
-        float width = MathF.Max(Screen.Width, 1);
+        float width = MathF.Max(Engine.Platform.ScreenWidth, 1);
         float x = Math.Clamp(p.X / width * 2f - 1f, -1f, 1f);
         if (MathF.Abs(x) < wheelDeadZone) return 0f;
         return (x - MathF.Sign(x) * wheelDeadZone) / (1f - wheelDeadZone);

@@ -69,7 +69,10 @@ public sealed class WebRequest : CustomWait, IDisposable
     /// <summary>A request for a document; read it as <see cref="Text"/> or <see cref="Data"/>.</summary>
     public static WebRequest Get(string url) => new(url, wantsPicture: false);
 
-    /// <summary>A request for a PNG or JPEG picture; on success <see cref="Picture"/> holds it.</summary>
+    /// <summary>
+    /// A request for a PNG or JPEG picture; on success <see cref="Picture"/> holds its header and <see cref="Texture"/>
+    /// its pixels, decoded in the background within <see cref="PictureDecoder.MaxSide"/>.
+    /// </summary>
     public static WebRequest GetPicture(string url) => new(url, wantsPicture: true);
 
     public string Url { get; }
@@ -91,6 +94,9 @@ public sealed class WebRequest : CustomWait, IDisposable
     public byte[] Data => Volatile.Read(ref _outcome)?.Data ?? [];
 
     public WebPicture? Picture => Volatile.Read(ref _outcome)?.Picture;
+
+    /// <summary>The decoded picture of a successful picture request; null otherwise.</summary>
+    public Texture2D? Texture => Volatile.Read(ref _outcome)?.Texture;
 
     /// <summary>How long the whole transfer may take; read when the request is sent.</summary>
     public TimeSpan Timeout
@@ -275,9 +281,10 @@ public sealed class WebRequest : CustomWait, IDisposable
     private Outcome Received(long code, byte[] body, Encoding? encoding)
     {
         if (!_wantsPicture) return new Outcome(WebRequestResult.Success, null, code, body, encoding, null);
-        return WebPicture.TryRead(body, out var picture, out string problem)
-            ? new Outcome(WebRequestResult.Success, null, code, body, encoding, picture)
-            : new Outcome(WebRequestResult.DataProcessingError, problem, code, body, encoding, null);
+        // Decoded here, on the transfer's thread, so the frame that picks the picture up only hands it on.
+        if (!PictureDecoder.TryDecode(body, out var picture, out var texture, out string problem))
+            return new Outcome(WebRequestResult.DataProcessingError, problem, code, body, encoding, null);
+        return new Outcome(WebRequestResult.Success, null, code, body, encoding, picture) { Texture = texture };
     }
 
     private static Encoding? EncodingOf(string? charset)
@@ -305,6 +312,7 @@ public sealed class WebRequest : CustomWait, IDisposable
         public long ResponseCode { get; } = responseCode;
         public byte[] Data { get; } = data;
         public WebPicture? Picture { get; } = picture;
+        public Texture2D? Texture { get; init; }
 
         // Decoded on first use: a picture's bytes are rarely wanted as text. Two threads decoding at once
         // produce equal strings, so the race is harmless.

@@ -12,7 +12,8 @@ namespace Mudline.Game.Tests.Ads;
 [Collection("Engine")]
 public sealed class RewardedAdvertJourneyTests
 {
-    private static void AddAdvertising(float fill = 1f)
+    /// <summary>The first scene's advertising layer over the desktop ad network, filling every request unless told otherwise.</summary>
+    internal static void AddAdvertising(float fill = 1f)
     {
         var engine = Engine.Current;
         AdNetwork.Of(engine).Settings = new AdNetworkSettings { FillRate = fill, LoadLatency = 0.3f, RewardedDuration = 3f };

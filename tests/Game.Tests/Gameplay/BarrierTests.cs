@@ -73,9 +73,10 @@ public sealed class BarrierTests
 
         yard.Hit();
         Assert.Equal([0], yard.Parking.failures);
+        // The level has ended: later hits are not counted and fail nothing more.
         yard.Hit();
         yard.Hit();
-        Assert.Equal(6, yard.Handler.count);
+        Assert.Equal(4, yard.Handler.count);
         Assert.Equal([0], yard.Parking.failures);
     }
 

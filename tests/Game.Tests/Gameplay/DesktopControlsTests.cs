@@ -1,3 +1,4 @@
+using Mudline.Content.GamePlay;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
 
@@ -112,6 +113,28 @@ public sealed class DesktopControlsTests
         Assert.Equal(0f, pedals.Alpha);
         var car = world.Manager.vehicleObj!.GetComponent<Mudline.Platform.Vehicles.CarController>()!;
         Assert.Equal(1f, car.ThrottleInput); // hidden, the pedal still carries the key's press
+    }
+
+    [Fact]
+    public void The_next_mission_of_the_run_starts_the_way_the_last_one_left_the_pedals()
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        world.Seconds(0.5f);
+        Tap(world, KeyCode.Return);
+        world.Seconds(0.6f);
+        world.Host.Click(640f, 400f);
+        world.Host.Step();
+        Assert.Equal(1f, Pedals(world).Alpha);
+
+        world.Host.LoadScene(GamePlayScene.Name);
+        Assert.True(world.Host.StepUntil(() => GameManager.Instance?.vehicleObj != null, 10f));
+        world.ToObjective();
+        world.Seconds(0.5f);
+        Tap(world, KeyCode.Return);
+        world.Seconds(0.6f);
+
+        Assert.Equal(1f, Pedals(world).Alpha);
     }
 
     [Fact]

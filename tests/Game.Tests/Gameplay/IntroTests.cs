@@ -11,7 +11,7 @@ public sealed class IntroTests
 
     private static LevelClock Clock(MissionWorld world) => world.Host.FindComponent<LevelClock>()!;
 
-    public enum Press { Space, Enter, W, Click, PadA, PadY }
+    public enum Press { Space, Enter, Escape, W, Click, PadA, PadY }
 
     private static void Do(MissionWorld world, Press press)
     {
@@ -20,7 +20,7 @@ public sealed class IntroTests
             case Press.Click: world.Host.Click(900f, 500f); break;
             case Press.PadA: world.Host.TapKey(KeyCode.GamepadSouth); break;
             case Press.PadY: world.Host.TapKey(KeyCode.GamepadNorth); break;
-            default: world.Host.TapKey(press switch { Press.Space => KeyCode.Space, Press.Enter => KeyCode.Return, _ => KeyCode.W }); break;
+            default: world.Host.TapKey(press switch { Press.Space => KeyCode.Space, Press.Enter => KeyCode.Return, Press.Escape => KeyCode.Escape, _ => KeyCode.W }); break;
         }
         world.Host.Step();
     }
@@ -28,6 +28,7 @@ public sealed class IntroTests
     [Theory]
     [InlineData(Press.Space, true)]
     [InlineData(Press.Enter, true)]
+    [InlineData(Press.Escape, false)]
     [InlineData(Press.W, false)]
     [InlineData(Press.Click, false)]
     [InlineData(Press.PadA, true)]
@@ -44,6 +45,7 @@ public sealed class IntroTests
         world.Host.Step();
 
         Assert.Equal(LevelPhase.Ready, m.Phase);
+        Assert.False(m.IsPaused);
         Assert.True(m.EngineBtn!.SceneObject.ActiveSelf, "the objective card is not up");
         Assert.False(m.StartScens2!.ActiveSelf);
         Assert.False(m.IsFlyingThrough);
@@ -53,17 +55,14 @@ public sealed class IntroTests
     }
 
     [Fact]
-    public void Escape_in_the_intro_pauses_it_instead_of_skipping_it_and_the_intro_shows_its_skip_hint()
+    public void The_intro_shows_its_skip_hint_and_a_function_key_does_not_skip_it()
     {
         using var world = MissionWorld.Start(mode: 1);
         var m = world.Manager;
         world.Seconds(0.5f);
         Assert.Contains("ANY KEY SKIPS", world.Host.Find("GetReady")!.GetComponent<Text>()!.Value);
 
-        world.Host.TapKey(KeyCode.Escape);
-        world.Host.Step();
-        Assert.True(m.IsPaused);
-        world.Host.TapKey(KeyCode.Escape);
+        world.Host.TapKey(KeyCode.F12);
         world.Host.Step();
 
         Assert.Equal(LevelPhase.Intro, m.Phase);

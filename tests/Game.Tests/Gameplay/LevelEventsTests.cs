@@ -69,6 +69,12 @@ public sealed class LevelEventsTests
         world.Host.TapKey(KeyCode.Return);
         world.Host.Step(2);
         Assert.Equal(["Started Intro"], heard.Events);
+
+        // A level that failed before the wheel was taken stays failed.
+        m.MissionFail(0);
+        m.EngineBtnPresed();
+        Assert.Equal(LevelPhase.Failed, m.Phase);
+        Assert.Equal(["Started Intro", "Failed Failed"], heard.Events);
     }
 
     [Fact]
@@ -91,10 +97,10 @@ public sealed class LevelEventsTests
         m.MissionComplete();
         m.Pause();
         Assert.Equal(LevelPhase.Failed, m.Phase);
-        m.Resume();
+        Assert.False(m.IsPaused);
 
         world.Host.LoadScene("Empty");
         Assert.Null(events.Current);
-        Assert.Equal(["Started Ready", "DrivingBegan Driving", "Failed Failed", "Paused Failed", "Resumed Failed", "Ended Failed"], heard!.Events);
+        Assert.Equal(["Started Ready", "DrivingBegan Driving", "Failed Failed", "Ended Failed"], heard!.Events);
     }
 }

@@ -171,7 +171,9 @@ public sealed class MissionEndTests
 
     [Theory]
     [InlineData(595, 0, 1, 0)]
+    [InlineData(590, 0, 1, 0)]     // ten minutes to the second
     [InlineData(1195, 0, 1, 1)]
+    [InlineData(1190, 0, 1, 1)]    // twenty minutes to the second
     [InlineData(1195, 1, 0, 1)]
     [InlineData(500, 0, 0, 0)]
     public void Play_time_flags_the_ten_and_twenty_minute_achievements_unless_claimed(int before, int claimed1, int flag1, int flag3)
@@ -190,6 +192,7 @@ public sealed class MissionEndTests
 
     [Theory]
     [InlineData(49_600, 0, 50_100, 1)]
+    [InlineData(49_499, 0, 49_999, 0)]   // one coin short of 50 000
     [InlineData(40_000, 0, 40_500, 0)]
     [InlineData(49_600, 1, 49_600, 0)]
     public void Earnings_add_the_coins_gained_since_the_scene_started_until_the_fifth_achievement_is_claimed(int before, int claimed, int after, int flag)

@@ -1,4 +1,6 @@
 using Mudline.Game.Gameplay;
+using Mudline.Game.Shared.Levels;
+using Mudline.Game.Tests.Shared;
 
 namespace Mudline.Game.Tests.Gameplay;
 
@@ -65,16 +67,11 @@ internal sealed class EntryCounter : Behaviour
 }
 
 /// <summary>A stand-in for the parking mode's manager: three hearts and a record of its failures.</summary>
-internal sealed class StandInParkingManager : Behaviour, IParkingBarrierReceiver
+internal sealed class StandInParkingManager : StandInLevel, IParkingBarrierReceiver
 {
     public SceneObject?[] heartIcons = [];
-    public readonly List<int> failures = new();
+
+    public override GameMode Mode => GameMode.Parking;
 
     public IReadOnlyList<SceneObject?> hearts => heartIcons;
-
-    public void MissionFail(int reason) => failures.Add(reason);
-
-    protected override void Awake() => ParkingBarriers.Register(this);
-
-    protected override void OnDestroy() => ParkingBarriers.Unregister(this);
 }

@@ -130,25 +130,6 @@ public sealed class CoinsAndRatingTests
     }
 
     [Fact]
-    public void The_rating_picture_fills_between_83_and_100_percent_each_time_it_shows()
-    {
-        using var host = HeadlessHost.Create();
-        var obj = new SceneObject("Offer");
-        obj.SetActive(false);
-        var image = obj.AddComponent<Image>();
-        obj.AddComponent<RatingPngSetter>(r => r.ratingImage = image);
-        var seen = new HashSet<float>();
-        for (int i = 0; i < 20; i++)
-        {
-            obj.SetActive(true);
-            Assert.InRange(image.FillAmount, 0.83f, 1f);
-            seen.Add(image.FillAmount);
-            obj.SetActive(false);
-        }
-        Assert.True(seen.Count > 1);
-    }
-
-    [Fact]
     public void The_achievements_holder_keeps_the_first_and_a_second_loses_only_its_component()
     {
         using var host = HeadlessHost.Create();

@@ -161,10 +161,10 @@ public sealed class DailyRewardTests
         DailyPrizes.Claim(new DailyRewardCalendar(host.Engine.Store, () => Monday));
         Assert.Equal(DailyPrizes.GetReward(1).Amount, Prefs.GetInt(RewardKeyName));
 
-        TimedPrizes.Claim(TimedPrizes.ClockFor(1, () => Monday));
+        TimedPrizes.Claim(TimedPrizes.ClockFor(host.Engine.Store, 1, () => Monday));
         Assert.Equal(DailyPrizes.GetReward(1).Amount + TimedPrizes.GetReward(1).Amount, Prefs.GetInt(RewardKeyName));
         timed.Enabled = false;
-        TimedPrizes.Claim(TimedPrizes.ClockFor(0, () => Monday));
+        TimedPrizes.Claim(TimedPrizes.ClockFor(host.Engine.Store, 0, () => Monday));
         Assert.Equal(DailyPrizes.GetReward(1).Amount + TimedPrizes.GetReward(1).Amount, Prefs.GetInt(RewardKeyName));
     }
 
@@ -175,7 +175,7 @@ public sealed class DailyRewardTests
         TestWorld.Add<PlenkDebugExtensions>().onlyDebugInEditorMode = false;
         var clock = new Clock();
         var cooldown = TimedPrizes.Rewards[0].Cooldown;
-        var reward = TimedPrizes.ClockFor(0, clock.Read);
+        var reward = TimedPrizes.ClockFor(host.Engine.Store, 0, clock.Read);
         var heard = new List<int>();
         TimedPrizes.onClaimPrize += heard.Add;
 
@@ -202,7 +202,7 @@ public sealed class DailyRewardTests
     {
         using var host = HeadlessHost.Create();
         Prefs.SetString(TimedRewardClock.KeyFor(1), "yesterday");
-        var reward = TimedPrizes.ClockFor(1, () => Monday);
+        var reward = TimedPrizes.ClockFor(host.Engine.Store, 1, () => Monday);
 
         Assert.True(reward.CanClaim);
         Assert.True(host.Engine.Log.CountEntries(LogLevel.Warning, "timed reward 1") >= 1);

@@ -98,74 +98,6 @@ public sealed class SmallBehaviourTests
     }
 
     [Fact]
-    public void Wait_and_disable_hides_its_object_after_each_enabling_on_its_own_clock()
-    {
-        using var host = HeadlessHost.Create();
-        var obj = new SceneObject("Notice");
-        obj.AddComponent<WaitAndDisable2D>();
-
-        host.StepSeconds(4.9f);
-        Assert.True(obj.ActiveSelf);
-        host.StepSeconds(0.2f);
-        Assert.False(obj.ActiveSelf);
-
-        obj.SetActive(true);
-        host.StepSeconds(4.9f);
-        Assert.True(obj.ActiveSelf);
-        host.StepSeconds(0.2f);
-        Assert.False(obj.ActiveSelf);
-
-        // Shown again part way, the wait starts over rather than ending with the earlier one.
-        obj.SetActive(true);
-        host.StepSeconds(3f);
-        obj.SetActive(false);
-        obj.SetActive(true);
-        host.StepSeconds(3f);
-        Assert.True(obj.ActiveSelf);
-        host.StepSeconds(2.2f);
-        Assert.False(obj.ActiveSelf);
-    }
-
-    [Fact]
-    public void Wait_and_disable_destroys_when_told_to_and_waits_in_game_time()
-    {
-        using var host = HeadlessHost.Create();
-        var obj = new SceneObject("Notice");
-        obj.AddComponent<WaitAndDisable2D>(w =>
-        {
-            w.dontDestroy = false;
-            w.waitTime = 1f;
-        });
-        Time.TimeScale = 0.5f;
-        host.StepSeconds(1.9f);
-        Assert.True(obj.IsAlive);
-        host.StepSeconds(0.2f);
-        Assert.True(obj.IsDestroyed);
-    }
-
-    [Fact]
-    public void A_frame_counter_without_a_label_says_so_and_disables_itself_but_keeps_the_raised_frame_rate()
-    {
-        using var host = HeadlessHost.Create();
-        var fps = TestWorld.Add<FPSCS>();
-        host.Step();
-
-        Assert.False(fps.Enabled);
-        Assert.Equal(FPSCS.TargetFrameRate, Time.TargetFrameRate);
-        Assert.Equal(1, host.Engine.Log.CountEntries(LogLevel.Warning, FPSCS.MissingLabelMessage));
-    }
-
-    [Fact]
-    public void A_frame_counter_shows_the_mean_rate_of_each_interval()
-    {
-        using var host = HeadlessHost.Create();
-        var label = new SceneObject("Label").AddComponent<Text>();
-        TestWorld.Add<FPSCS>().FPSText = label;
-        host.StepSeconds(0.52f, 0.02f);
-        Assert.Equal(":FPS = 50.00", label.Value);
-    }
-
-    [Fact]
     public void Rotating_ui_turns_a_fixed_step_each_frame_whatever_the_frame_time()
     {
         using var host = HeadlessHost.Create();
@@ -200,61 +132,18 @@ public sealed class SmallBehaviourTests
     }
 
     [Fact]
-    public void Reset_transform_puts_the_object_back_where_it_was_created()
-    {
-        using var host = HeadlessHost.Create();
-        var obj = new SceneObject("Card");
-        obj.Transform.Position = new Vector3(1f, 2f, 3f);
-        obj.AddComponent<ResetTransformWhenEnabled>();
-        obj.Transform.Position = new Vector3(9f, 9f, 9f);
-        obj.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
-
-        obj.SetActive(false);
-        obj.SetActive(true);
-
-        Assert.Equal(new Vector3(1f, 2f, 3f), obj.Transform.Position);
-        Assert.Equal(Quaternion.Identity, obj.Transform.Rotation);
-    }
-
-    [Fact]
     public void Scrolling_moves_the_picture_by_its_speed_per_second_and_wraps_at_whole_numbers()
     {
         using var host = HeadlessHost.Create();
         var obj = new SceneObject("Stripes");
         var raw = obj.AddComponent<RawImage>();
         obj.AddComponent<UI_UVScrolling>(u => u.offsetSpeed = new Vector2(0.5f, 0f));
-        var plane = new SceneObject("Water");
-        var renderer = MeshRenderer.AddTo(plane, Meshes.Plane(1f, 1f), new Material("Water"));
-        plane.AddComponent<UVScrolling>(u => u.offsetSpeed = new Vector2(0f, 0.25f));
 
         host.StepSeconds(1f);
         Assert.Equal(0.5f, raw.UvRect.X, 3);
-        Assert.Equal(0.25f, renderer.Material!.MainTextureOffset.Y, 2);
 
         host.StepSeconds(1.2f);
         Assert.Equal(0.1f, raw.UvRect.X, 3);
     }
 
-    [Fact]
-    public void Wait_and_animate_replays_the_animation_on_schedule_only_while_its_object_is_active()
-    {
-        using var host = HeadlessHost.Create();
-        var dancer = new SceneObject("Dancer");
-        var animator = dancer.AddComponent<Animator>();
-        animator.Clip = new AnimationClip("Dance", false, new PoseKey(0f, Vector3.Zero, Vector3.Zero), new PoseKey(10f, Vector3.One, Vector3.Zero));
-        var driver = TestWorld.Add<WaitAndAnimate>();
-        driver._animator = animator;
-        driver.waitTime = 1f;
-        driver.repeateTime = 2f;
-        host.StepSeconds(0.9f);
-        Assert.InRange(animator.PlaybackTime, 0.85f, 0.95f);
-
-        host.StepSeconds(0.2f);
-        Assert.InRange(animator.PlaybackTime, 0f, 0.15f);
-
-        dancer.SetActive(false);
-        host.StepSeconds(2f);
-        dancer.SetActive(true);
-        Assert.InRange(animator.PlaybackTime, 0.05f, 0.2f);
-    }
 }

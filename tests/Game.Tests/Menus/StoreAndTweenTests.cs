@@ -50,7 +50,7 @@ public sealed class StoreAndTweenTests
         using var host = HeadlessHost.Create();
         var runner = TestWorld.Add<Runner>();
         var seen = new List<float>();
-        runner.Run(Tween.Value(2f, 4f, 0.2f, seen.Add, ease));
+        runner.Run(Tween.Value(host.Engine, 2f, 4f, 0.2f, seen.Add, ease));
         host.Step(15);
 
         Assert.Equal(2f, seen[0]);

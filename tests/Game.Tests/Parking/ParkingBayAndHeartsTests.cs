@@ -97,6 +97,15 @@ public sealed class ParkingBayAndHeartsTests
     private static SceneObject FirstCone() =>
         SceneObject.FindObjectsOfType<BoxCollider>().First(c => c.SceneObject.CompareTag(ParkingLevelBuilder.BarrierTag) && c.SceneObject.Name == "cone").SceneObject;
 
+    /// <summary>The level started and driven for a second; the first cone and its paint.</summary>
+    private static (SceneObject Cone, Material Paint) DrivingToACone(ParkingWorld world)
+    {
+        world.Manager.StartGame();
+        world.Host.StepSeconds(1f);
+        var cone = FirstCone();
+        return (cone, cone.GetComponentInChildren<MeshRenderer>()!.Material!);
+    }
+
     /// <summary>Drops the vehicle onto the object from a little above it: one new contact.</summary>
     /// <param name="across">Turned across the course, so it lands on one cone of a line and not on two.</param>
     private static void DropOnto(ParkingWorld world, Vector3 top, bool across = false)
@@ -115,11 +124,8 @@ public sealed class ParkingBayAndHeartsTests
     {
         using var world = ParkingWorld.Start();
         var m = world.Manager;
-        m.StartGame();
-        world.Host.StepSeconds(1f);
-        var coneObject = FirstCone();
+        var (coneObject, paint) = DrivingToACone(world);
         var cone = coneObject.Transform.Position;
-        var paint = coneObject.GetComponentInChildren<MeshRenderer>()!.Material!;
         var own = paint.Color;
 
         DropOnto(world, cone, across: true);
@@ -139,6 +145,23 @@ public sealed class ParkingBayAndHeartsTests
         Assert.Equal("Level Failed", m.failReasonText!.Value);
         world.Host.StepSeconds(1f);
         Assert.True(m.missionFailPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_barrier_touched_after_the_time_ran_out_costs_no_heart_and_only_flashes()
+    {
+        using var world = ParkingWorld.Start();
+        var m = world.Manager;
+        var (coneObject, paint) = DrivingToACone(world);
+
+        m.MissionFail(1);
+        // The vehicle stays on the course for a second after the failure.
+        DropOnto(world, coneObject.Transform.Position, across: true);
+
+        Assert.Equal([true, true, true], world.Hearts);
+        Assert.Equal(0, m.carController!.count);
+        Assert.Equal("Time's Up", m.failReasonText!.Value);
+        Assert.True(world.Host.StepUntil(() => paint.Color == new Color(1f, 0f, 0f, 1f), 2f));
     }
 
     public static TheoryData<string> NotBarriers() => new() { "ground", "hump", "crate" };

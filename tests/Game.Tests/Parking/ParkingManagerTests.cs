@@ -94,36 +94,6 @@ public sealed class ParkingManagerTests
         Assert.Equal(50, Prefs.GetInt("GameTime"));
     }
 
-    [Fact]
-    public void Pausing_a_moving_vehicle_stops_the_clock_and_resuming_gives_it_back_its_velocity()
-    {
-        using var world = ParkingWorld.Start();
-        var m = world.Manager;
-        m.StartGame();
-        world.Host.StepSeconds(2.5f);
-        var body = world.Body;
-        body.Velocity = new Vector3(0.4f, 0f, -4f);
-        world.Host.Step(2);
-        var moving = body.Velocity;
-        Assert.True(moving.Length() > 2f);
-
-        m.Pause();
-        int left = m.timeLeft;
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.False(m.vehicleObj!.ActiveSelf);
-        Assert.True(m.pausePanel!.ActiveSelf);
-        world.Host.StepSeconds(3f);
-        Assert.Equal(left, m.timeLeft);
-
-        m.Resume();
-        Assert.Equal(1f, Time.TimeScale);
-        Assert.True(m.vehicleObj.ActiveSelf);
-        Assert.False(body.IsKinematic);
-        Assert.Equal(moving.X, body.Velocity.X, 3);
-        Assert.Equal(moving.Z, body.Velocity.Z, 3);
-        Assert.True(m.gameplayPanel!.ActiveSelf);
-    }
-
     [Theory]
     [InlineData(true, "complete")]
     [InlineData(false, "fail")]

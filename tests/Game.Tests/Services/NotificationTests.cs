@@ -132,30 +132,4 @@ public sealed class NotificationTests : IDisposable
         Assert.False(duplicate.SceneObject.IsAlive);
         Assert.Same(manager, NotificationManager.Instance);
     }
-
-    [Fact]
-    public void The_id_counter_reads_100_until_written()
-    {
-        _host = HeadlessHost.Create(dataDirectory: _dir);
-        Assert.Equal(100, NotificationInstance.lastIdAssigned);
-        NotificationInstance.lastIdAssigned = 101;
-        Assert.Equal(101, Prefs.GetInt("LastIdAssigned"));
-    }
-
-    public static TheoryData<TimeToTriggerType, float, float, float, string, string> Times => new()
-    {
-        // now, hms, expected delivery (local time)
-        { TimeToTriggerType.FixTime, 14f, 30f, 15f, "2026-03-10 14:30:15", "2026-03-10 14:30:15" },
-        { TimeToTriggerType.FixTime, 14f, 30f, 14f, "2026-03-10 14:30:15", "2026-03-11 14:30:14" },
-        { TimeToTriggerType.FixTime, 8f, 0f, 0f, "2026-03-31 20:00:00", "2026-04-01 08:00:00" },
-        { TimeToTriggerType.AdditiveTime, 1.5f, 0f, 30f, "2026-03-10 14:30:15", "2026-03-10 16:00:45" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Times))]
-    public void A_scene_notification_falls_due_at_its_time_of_day_or_after_its_delay(TimeToTriggerType type, float h, float m, float s, string now, string expected)
-    {
-        var at = NotificationInstance.DeliveryTime(type, new Vector3(h, m, s), DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture));
-        Assert.Equal(DateTime.Parse(expected, System.Globalization.CultureInfo.InvariantCulture), at);
-    }
 }

@@ -322,12 +322,10 @@ public sealed class ProgressStoreTests
     }
 }
 
-/// <summary>Stands in for the mission game manager: registers at creation and records the grants.</summary>
-internal sealed class FakeMissionManager : Behaviour, IMissionRewardReceiver
+/// <summary>Stands in for the mission game manager: the run's level from its creation, recording the grants.</summary>
+internal sealed class FakeMissionManager : StandInLevel, IMissionRewardReceiver
 {
     public readonly List<string> Calls = new();
-
-    protected override void Awake() => MissionRewards.Register(this);
 
     public void Reward3xCoins() => Calls.Add(nameof(Reward3xCoins));
 

@@ -157,3 +157,51 @@ public sealed class SingletonTests
         Assert.Same(fresh, Solo.Instance);
     }
 }
+
+/// <summary>A component that keeps an instance of its own, as the notification manager and the screenshot taker do.</summary>
+internal sealed class Keeper : Behaviour
+{
+    public static readonly RunSlot<Keeper> Kept = new();
+    public bool keepAcrossLoads = true;
+
+    protected override void Awake() => KeptInstance.Claim(Kept, this, keepAcrossLoads);
+    protected override void OnDestroy() => KeptInstance.Release(Kept, this);
+}
+
+[Collection("Engine")]
+public sealed class KeptInstanceTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_of_a_run_is_kept_a_later_one_loses_its_object_and_a_scene_load_keeps_it_only_when_asked(bool keepAcrossLoads)
+    {
+        using var host = HeadlessHost.Create(engine => engine.Scenes.Catalogue.Register("Next", scene => { }));
+        var first = new SceneObject("first").AddComponent<Keeper>(k => k.keepAcrossLoads = keepAcrossLoads);
+        var later = new SceneObject("later").AddComponent<Keeper>(k => k.keepAcrossLoads = keepAcrossLoads);
+        host.Step();
+        Assert.True(later.SceneObject.IsDestroyed);
+        Assert.Same(first, KeptInstance.Live(Keeper.Kept));
+
+        host.LoadScene("Next");
+
+        Assert.Equal(keepAcrossLoads, first.IsAlive);
+        Assert.Equal(keepAcrossLoads ? first : null, KeptInstance.Live(Keeper.Kept));
+    }
+
+    [Fact]
+    public void A_new_run_starts_without_the_last_run_s_instance()
+    {
+        using (var host = HeadlessHost.Create())
+        {
+            _ = new SceneObject("first").AddComponent<Keeper>();
+            Assert.NotNull(KeptInstance.Live(Keeper.Kept));
+        }
+        Assert.Null(KeptInstance.Live(Keeper.Kept));
+
+        using var next = HeadlessHost.Create();
+        Assert.Null(KeptInstance.Live(Keeper.Kept));
+        var fresh = new SceneObject("fresh").AddComponent<Keeper>();
+        Assert.Same(fresh, KeptInstance.Live(Keeper.Kept));
+    }
+}

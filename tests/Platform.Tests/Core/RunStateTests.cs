@@ -33,6 +33,36 @@ namespace Mudline.Platform.Tests.Core
             Assert.NotSame(first, Resource.Value);
         }
 
+        private static readonly RunSlot<object> Registered = new();
+
+        [Fact]
+        public void A_run_slot_starts_empty_in_each_run_clears_only_its_own_value_and_lets_an_ended_run_go()
+        {
+            var (first, gone) = FillSlotInARun();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            Assert.False(gone.TryGetTarget(out _));
+
+            using var host = HeadlessHost.Create();
+            Assert.Null(Registered.Get(host.Engine));
+            var mine = new object();
+            Registered.Set(host.Engine, mine);
+            Registered.Clear(host.Engine, first);
+            Assert.Same(mine, Registered.Get(host.Engine));
+            Registered.Clear(host.Engine, mine);
+            Assert.Null(Registered.Get(host.Engine));
+        }
+
+        // Outside the test's own frame, so nothing on its stack holds the value.
+        private static (object Other, WeakReference<object> Value) FillSlotInARun()
+        {
+            using var host = HeadlessHost.Create();
+            var value = new object();
+            Registered.Set(host.Engine, value);
+            Assert.Same(value, Registered.Get(host.Engine));
+            return (new object(), new WeakReference<object>(value));
+        }
+
         [Fact]
         public void Objects_and_their_components_keep_the_engine_they_were_made_in()
         {
@@ -55,7 +85,6 @@ namespace Mudline.Platform.Tests.Core
             GameLike.Changed += () => { };
             GameLike.Hook = () => 1;
             GameLike.SetPrivate(5);
-            GameLike.Kept = 3;
             Injected.Tracker.Hits = new int[4];
             Injected.Tracker.ActiveMutant = 12;
 
@@ -67,7 +96,6 @@ namespace Mudline.Platform.Tests.Core
             Assert.Null(GameLike.Hook);
             Assert.Equal(["kept list"], GameLike.Names); // read-only: the type's own to manage
             Assert.Equal(5, GameLike.Private);
-            Assert.Equal(3, GameLike.Kept);
             Assert.Equal(4, Injected.Tracker.Hits!.Length);
             Assert.Equal(12, Injected.Tracker.ActiveMutant);
         }
@@ -76,7 +104,7 @@ namespace Mudline.Platform.Tests.Core
 
 namespace Mudline.Platform.Tests.Core.ResetFixtures
 {
-    /// <summary>Public statics like the game's: an instance reference, a counter, an event, a hook, a list, a private and a kept one.</summary>
+    /// <summary>Public statics like the game's: an instance reference, a counter, an event, a hook, a list and a private one.</summary>
     internal static class GameLike
     {
         public static object? Instance;
@@ -85,7 +113,6 @@ namespace Mudline.Platform.Tests.Core.ResetFixtures
         public static event Action? Changed;
         public static Func<int>? Hook { get; set; }
         private static int _private;
-        [KeepBetweenRuns] public static int Kept;
 
         public static bool HasChangedListeners => Changed != null;
         public static int Private => _private;

@@ -140,6 +140,8 @@ public sealed class VehicleInputTests : IDisposable
         ControllerSettings.ControllerType = ControllerSettings.Tilt;
         Assert.Equal(ControllerSettings.Tilt, ControllerSettings.ControllerType);
         _host.Dispose();
+        Assert.Equal(ControllerSettings.Buttons, ControllerSettings.ControllerType);
+        ControllerSettings.ControllerType = ControllerSettings.SteeringWheel; // no run to keep it
         using var next = HeadlessHost.Create();
         Assert.Equal(ControllerSettings.Buttons, ControllerSettings.ControllerType);
         ControllerSettings.ControllerType = 7;

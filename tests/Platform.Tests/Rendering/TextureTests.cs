@@ -19,12 +19,15 @@ public sealed class TextureTests
     }
 
     [Fact]
-    public void An_encoded_picture_keeps_its_bytes_and_has_no_pixels_to_edit()
+    public void A_texture_made_from_pixels_keeps_them_and_refuses_a_wrong_length()
     {
-        var t = Texture2D.FromEncoded([0x89, 0x50, 0x4E, 0x47], 16, 8);
-        Assert.Equal(16, t.Width);
-        Assert.Empty(t.Pixels);
-        Assert.Throws<InvalidOperationException>(() => t.SetPixel(0, 0, Color.Red));
+        byte[] rgba = [255, 0, 0, 255, 0, 0, 255, 128];
+        var t = Texture2D.FromPixels(2, 1, rgba);
+        Assert.Same(rgba, t.Pixels);
+        Assert.Equal(Color.Red, t.GetPixel(0, 0));
+        Assert.Equal(0.5f, t.GetPixel(1, 0).A, 2);
+        Assert.Throws<ArgumentException>(() => Texture2D.FromPixels(2, 2, rgba));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Texture2D.FromPixels(0, 1, []));
     }
 
     [Fact]

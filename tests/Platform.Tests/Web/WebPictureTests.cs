@@ -6,17 +6,7 @@ namespace Mudline.Platform.Tests.Web;
 public sealed class WebPictureTests
 {
     /// <summary>PNG signature and IHDR chunk of the given size; the header is all the size reader looks at.</summary>
-    public static byte[] Png(uint width, uint height)
-    {
-        var bytes = new List<byte> { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A };
-        bytes.AddRange(BigEndian32(13));
-        bytes.AddRange("IHDR"u8.ToArray());
-        bytes.AddRange(BigEndian32(width));
-        bytes.AddRange(BigEndian32(height));
-        bytes.AddRange([8, 6, 0, 0, 0]); // bit depth, colour type, compression, filter, interlace
-        bytes.AddRange(BigEndian32(0)); // CRC, not checked
-        return bytes.ToArray();
-    }
+    public static byte[] Png(uint width, uint height) => TestPictures.PngHeader(width, height);
 
     /// <summary>SOI, an APP0 segment, a quantisation table and a start-of-frame segment with the given marker.</summary>
     public static byte[] Jpeg(ushort width, ushort height, byte frameMarker = 0xC0, bool fillBytes = false)
@@ -76,13 +66,6 @@ public sealed class WebPictureTests
         Assert.False(WebPicture.TryRead(bytes, out var picture, out string error), name);
         Assert.Null(picture);
         Assert.Contains(reason, error);
-    }
-
-    private static byte[] BigEndian32(uint value)
-    {
-        var b = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(b, value);
-        return b;
     }
 
     private static byte[] BigEndian16(ushort value)

@@ -189,27 +189,45 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
-    public void A_picture_request_reads_the_size_from_a_png_served_over_http()
+    public void A_picture_request_decodes_a_png_served_over_http()
     {
-        byte[] png = WebPictureTests.Png(1, 1);
+        byte[] png = TestPictures.Png(3, 2, 10, 200, 30);
         _server.Serve("/icon.png", png, "image/png");
         using var request = Finish(WebRequest.GetPicture(_server.Url("/icon.png")).Send());
 
         Assert.Equal(WebRequestResult.Success, request.Result);
         var picture = Assert.IsType<WebPicture>(request.Picture);
-        Assert.Equal(("PNG", 1, 1), (picture.Format, picture.Width, picture.Height));
-        Assert.Equal(png, picture.EncodedBytes);
+        Assert.Equal(("PNG", 3, 2), (picture.Format, picture.Width, picture.Height));
+        Assert.Equal(png, request.Data);
+        var texture = Assert.IsType<Texture2D>(request.Texture);
+        Assert.Equal((3, 2), (texture.Width, texture.Height));
+        Assert.Equal(new Color(10 / 255f, 200 / 255f, 30 / 255f), texture.GetPixel(2, 1));
     }
 
     [Fact]
-    public void A_picture_request_reads_a_jpeg_from_a_file_address()
+    public void A_picture_request_decodes_a_jpeg_from_a_file_address()
     {
         string path = ContentFile("banner.jpg");
-        File.WriteAllBytes(path, WebPictureTests.Jpeg(320, 50));
+        File.WriteAllBytes(path, TestPictures.Jpeg());
         using var request = Finish(WebRequest.GetPicture(new Uri(path).AbsoluteUri).Send());
 
         Assert.Equal(WebRequestResult.Success, request.Result);
-        Assert.Equal(("JPEG", 320, 50), (request.Picture!.Format, request.Picture.Width, request.Picture.Height));
+        Assert.Equal(("JPEG", 64, 48), (request.Picture!.Format, request.Picture.Width, request.Picture.Height));
+        Assert.Equal((64, 48), (request.Texture!.Width, request.Texture.Height));
+    }
+
+    [Theory]
+    [InlineData("header of 60000 x 60000 pixels", "60000x60000 pixels, more than the 2048x2048 allowed")]
+    [InlineData("png cut in half", "damaged or cut short")]
+    public void A_picture_request_refuses_a_huge_or_damaged_picture_with_its_reason(string kind, string reason)
+    {
+        byte[] body = kind.StartsWith("header", StringComparison.Ordinal) ? WebPictureTests.Png(60000, 60000) : TestPictures.Png(40, 40)[..60];
+        _server.Serve("/icon.png", body, "image/png");
+        using var request = Finish(WebRequest.GetPicture(_server.Url("/icon.png")).Send());
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.Null(request.Texture);
+        Assert.Contains(reason, request.Error);
     }
 
     [Fact]
@@ -237,8 +255,9 @@ public sealed class WebRequestTests : IDisposable
     [MemberData(nameof(BodySizes))]
     public void A_body_over_its_size_limit_ends_the_request_as_a_data_processing_error(string path, bool picture, int size, WebRequestResult expected)
     {
+        // A real picture followed by padding, which a decoder stops reading at the picture's end.
         byte[] body = new byte[size];
-        WebPictureTests.Png(2, 2).CopyTo(body, 0);
+        TestPictures.Png(2, 2).CopyTo(body, 0);
         _server.Serve(path, body, picture ? "image/png" : "application/json");
         using var request = Finish((picture ? WebRequest.GetPicture(_server.Url(path)) : WebRequest.Get(_server.Url(path))).Send());
 

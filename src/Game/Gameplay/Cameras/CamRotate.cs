@@ -15,12 +15,12 @@ public sealed class CamRotate : Behaviour
     protected override void Update()
     {
         if (target == null) return;
-        float dt = Time.DeltaTime;
+        float dt = Engine.Time.DeltaTime;
         if (camObj != null) camObj.Rotation = Quaternion.Slerp(camObj.Rotation, target.Rotation, Math.Clamp(dt * 10f, 0f, 1f));
 
-        var pointer = new Vector3(Input.MousePosition, 0f);
-        if (Input.GetMouseButtonDown(0)) prevPos = pointer;
-        else if (Input.GetMouseButton(0))
+        var pointer = new Vector3(Engine.Input.PointerPosition, 0f);
+        if (Engine.Input.GetMouseButtonDown(0)) prevPos = pointer;
+        else if (Engine.Input.GetMouseButton(0))
         {
             target.Rotate(new Vector3(0f, (pointer.X - prevPos.X) / 5f, 0f));
             prevPos = pointer;

@@ -46,7 +46,7 @@ public sealed class CameraFly : Behaviour
     protected override void Start()
     {
         m_Transform = Transform;
-        currentLevel = Prefs.GetInt(ModeKey) * pathsPerMode + Prefs.GetInt(LevelKey);
+        currentLevel = Engine.Store.GetInt(ModeKey) * pathsPerMode + Engine.Store.GetInt(LevelKey);
         counter = 0;
         _finished = false;
         var points = PathPoints();
@@ -69,7 +69,7 @@ public sealed class CameraFly : Behaviour
             return;
         }
         var goal = points[counter].Position;
-        m_Transform.Position = MoveTowards(m_Transform.Position, goal, speed * Time.DeltaTime);
+        m_Transform.Position = MoveTowards(m_Transform.Position, goal, speed * Engine.Time.DeltaTime);
         if (Vector3.DistanceSquared(m_Transform.Position, goal) < 1e-10f && ++counter >= points.Length) Finish();
         Face();
     }

@@ -17,7 +17,7 @@ public sealed class CameraFlyController : Behaviour
     protected override void Awake()
     {
         tr = Transform;
-        t = Time.RealtimeSinceStartup;
+        t = Engine.Time.RealtimeSinceStartup;
     }
 
     protected override void Update()
@@ -27,22 +27,22 @@ public sealed class CameraFlyController : Behaviour
         float right = Axis(KeyCode.D, KeyCode.RightArrow, KeyCode.A, KeyCode.LeftArrow);
         float up = Axis(KeyCode.E, KeyCode.Space, KeyCode.Q, KeyCode.C);
 
-        float now = Time.RealtimeSinceStartup;
+        float now = Engine.Time.RealtimeSinceStartup;
         float dt = now - t;
         t = now;
-        float boost = Input.GetKey(KeyCode.LeftShift) ? 2f : 1f;
+        float boost = Engine.Input.GetKey(KeyCode.LeftShift) ? 2f : 1f;
         var local = new Vector3(right, up, -forward) * (speed * boost * dt);
         tr.Position += tr.TransformDirection(local);
 
-        var pointer = Input.MousePosition;
-        if (Input.GetMouseButtonDown(1))
+        var pointer = Engine.Input.PointerPosition;
+        if (Engine.Input.GetMouseButtonDown(1))
         {
             mpStart = new Vector3(pointer, 0f);
             originalRotation = tr.LocalEulerAngles;
         }
-        if (Input.GetMouseButton(1))
+        if (Engine.Input.GetMouseButton(1))
         {
-            float w = Math.Max(Screen.Width, 1), h = Math.Max(Screen.Height, 1);
+            float w = Math.Max(Engine.Platform.ScreenWidth, 1), h = Math.Max(Engine.Platform.ScreenHeight, 1);
             // Pointer y grows downwards on screen: a drag upwards looks up.
             tr.LocalEulerAngles = new Vector3(
                 originalRotation.X + (mpStart.Y - pointer.Y) / h * 360f,
@@ -51,6 +51,6 @@ public sealed class CameraFlyController : Behaviour
         }
     }
 
-    private static float Axis(KeyCode plusA, KeyCode plusB, KeyCode minusA, KeyCode minusB) =>
-        (Input.GetKey(plusA) || Input.GetKey(plusB) ? 1f : 0f) - (Input.GetKey(minusA) || Input.GetKey(minusB) ? 1f : 0f);
+    private float Axis(KeyCode plusA, KeyCode plusB, KeyCode minusA, KeyCode minusB) =>
+        (Engine.Input.GetKey(plusA) || Engine.Input.GetKey(plusB) ? 1f : 0f) - (Engine.Input.GetKey(minusA) || Engine.Input.GetKey(minusB) ? 1f : 0f);
 }

@@ -77,8 +77,8 @@ public sealed class CameraRotate : Behaviour
         float factor = zoomDampening * Step;
         if (isDragging)
         {
-            xDeg = ClampAngle(xDeg + Input.GetAxis("Mouse X") * xSpeed * Step, -360f, 360f);
-            yDeg = ClampAngle(yDeg - Input.GetAxis("Mouse Y") * ySpeed * Step, yMinLimit, yMaxLimit);
+            xDeg = ClampAngle(xDeg + Engine.Input.GetAxis("Mouse X") * xSpeed * Step, -360f, 360f);
+            yDeg = ClampAngle(yDeg - Engine.Input.GetAxis("Mouse Y") * ySpeed * Step, yMinLimit, yMaxLimit);
         }
         else
         {
@@ -89,7 +89,7 @@ public sealed class CameraRotate : Behaviour
         rotation = Quaternion.Normalize(Quaternion.Lerp(currentRotation, desiredRotation, Math.Clamp(factor, 0f, 1f)));
         cam.Rotation = rotation;
 
-        desiredDistance -= Input.MouseScrollDelta * zoomRate;
+        desiredDistance -= Engine.Input.ScrollDelta * zoomRate;
         desiredDistance = Math.Clamp(desiredDistance, minDistance, maxDistance);
         currentDistance += (desiredDistance - currentDistance) * Math.Clamp(zoomDampening * Step, 0f, 1f);
         position = targetObject.Position - (Vector3.Transform(Forward, rotation) * currentDistance + targetOffset);

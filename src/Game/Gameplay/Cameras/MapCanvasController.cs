@@ -19,7 +19,7 @@ public sealed class MapCanvasController : Behaviour
     public const string MissingArrowMessage = "MapArrow component is missing from children";
     public const string MissingGroupMessage = "MerkerGroup component is missing. It must be a child of InnerMap";
 
-    private static MapCanvasController? _instance;
+    private static readonly RunSlot<MapCanvasController> Found = new();
 
     public Transform? playerTransform;
     public float radarDistance = 10f;
@@ -40,13 +40,14 @@ public sealed class MapCanvasController : Behaviour
     {
         get
         {
-            if (_instance is { IsAlive: true }) return _instance;
-            _instance = null;
-            var found = SceneObject.FindObjectsOfType<MapCanvasController>();
-            if (found.Length == 1) _instance = found[0];
-            else if (found.Length == 0) PlenkDebugExtensions.LogError(NoControllerMessage, true);
-            else PlenkDebugExtensions.LogError(SeveralControllersMessage, true);
-            return _instance;
+            var engine = Engine.Current;
+            if (Found.Get(engine) is { IsAlive: true } kept) return kept;
+            var found = engine.Scenes.FindComponents<MapCanvasController>();
+            var single = found.Length == 1 ? found[0] : null;
+            if (found.Length == 0) PlenkDebugExtensions.LogError(NoControllerMessage, true);
+            else if (single == null) PlenkDebugExtensions.LogError(SeveralControllersMessage, true);
+            Found.Set(engine, single);
+            return single;
         }
     }
 
@@ -67,7 +68,7 @@ public sealed class MapCanvasController : Behaviour
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        Found.Clear(Engine, this);
     }
 
     protected override void Update()

@@ -16,31 +16,31 @@ public sealed class ScreenShotTaker : Behaviour
     /// <summary>Whether the first taker is kept across scene loads (a later one gives way to it).</summary>
     public bool keepAcrossLoads;
 
-    private static ScreenShotTaker? _kept;
+    private static readonly RunSlot<ScreenShotTaker> Kept = new();
 
     protected override void Awake()
     {
-        if (keepAcrossLoads) KeptInstance.Claim(ref _kept, this);
+        if (keepAcrossLoads) KeptInstance.Claim(Kept, this);
     }
 
-    protected override void OnDestroy() => KeptInstance.Release(ref _kept, this);
+    protected override void OnDestroy() => KeptInstance.Release(Kept, this);
 
-    protected override void Start() => ssNo = Prefs.GetInt(CounterKey);
+    protected override void Start() => ssNo = Engine.Store.GetInt(CounterKey);
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.L)) return;
+        if (!Engine.Input.GetKeyDown(KeyCode.L)) return;
         Save(ssNo);
     }
 
     /// <summary>Saves the next screenshot, numbered from the stored value + 1 (or the next free number above it).</summary>
-    public void TakeScreenShot() => Save(Prefs.GetInt(CounterKey) + 1);
+    public void TakeScreenShot() => Save(Engine.Store.GetInt(CounterKey) + 1);
 
     private void Save(int wanted)
     {
-        int used = ScreenCapture.CaptureNumbered(wanted);
+        int used = ScreenCapture.CaptureNumbered(Engine, wanted);
         if (used < 0) return;
         ssNo = used + 1;
-        Prefs.SetInt(CounterKey, ssNo);
+        Engine.Store.SetInt(CounterKey, ssNo);
     }
 }

@@ -1,3 +1,4 @@
+using Mudline.Game.Shared.Levels;
 namespace Mudline.Game.Gameplay.Cameras;
 
 /// <summary>
@@ -20,7 +21,7 @@ public sealed class SlowMoCamera : Behaviour
         if (target == null) return;
         var t = Transform;
         var centre = target.Position;
-        var offset = Vector3.Transform(t.Position - centre, Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Time.DeltaTime * EulerMath.Deg2Rad));
+        var offset = Vector3.Transform(t.Position - centre, Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * Engine.Time.DeltaTime * EulerMath.Deg2Rad));
         t.Position = centre + offset;
         if (offset.LengthSquared() > 1e-8f) t.LookAt(centre);
     }
@@ -28,7 +29,7 @@ public sealed class SlowMoCamera : Behaviour
     private void FindTarget()
     {
         target = inGameplay
-            ? GameManager.Instance?.vehicleObj?.Transform
+            ? LevelEvents.Of(Engine).Current?.Vehicle?.Transform
             : GetComponent<CameraRotate>()?.targetObject;
     }
 }

@@ -46,7 +46,7 @@ public sealed class GiveWay : Behaviour
     protected override void Update()
     {
         if (_tipping < 0f) return;
-        _tipping = MathF.Min(_tipping + Time.DeltaTime / MathF.Max(tipSeconds, 1e-3f), 1f);
+        _tipping = MathF.Min(_tipping + Engine.Time.DeltaTime / MathF.Max(tipSeconds, 1e-3f), 1f);
         float t = 1f - (1f - _tipping) * (1f - _tipping);
         Transform.Rotation = Quaternion.Slerp(_upright, _down, t);
         if (_tipping >= 1f) _tipping = -1f;

@@ -16,7 +16,7 @@ public sealed class Spinner : Behaviour
 
     protected override void Update()
     {
-        _phase += Time.DeltaTime;
+        _phase += Engine.Time.DeltaTime;
         Transform.LocalRotation = EulerMath.FromEuler(0f, _phase * degreesPerSecond, 0f);
         Transform.LocalPosition = _rest + new Vector3(0f, MathF.Sin(_phase * 2.4f) * bobHeight, 0f);
     }

@@ -4,7 +4,7 @@ namespace Mudline.Game.Menus.Rewards;
 /// <summary>The single holder of the achievements grid; it only registers itself.</summary>
 public sealed class AchievementsManager : Behaviour
 {
-    private static AchievementsManager? instance;
+    private static readonly RunSlot<AchievementsManager> Registered = new();
 
     /// <summary>The grid's rectangle, for the content; not used by code.</summary>
     public RectTransform? achievementsGrid;
@@ -14,14 +14,17 @@ public sealed class AchievementsManager : Behaviour
     {
         get
         {
-            if (instance is null || !instance.IsAlive) instance = SceneObject.FindObjectOfType<AchievementsManager>();
-            return instance;
+            var engine = Engine.Current;
+            var current = Registered.Get(engine);
+            if (current is null || !current.IsAlive) Registered.Set(engine, current = engine.Scenes.FindComponent<AchievementsManager>());
+            return current;
         }
     }
 
     protected override void Awake()
     {
-        if (instance is null || !instance.IsAlive) instance = this;
-        else if (!ReferenceEquals(instance, this)) SceneObject.Destroy(this);
+        var current = Registered.Get(Engine);
+        if (current is null || !current.IsAlive) Registered.Set(Engine, this);
+        else if (!ReferenceEquals(current, this)) SceneObject.Destroy(this);
     }
 }

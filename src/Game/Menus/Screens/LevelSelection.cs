@@ -1,5 +1,6 @@
 using System.Collections;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 
 namespace Mudline.Game.Menus.Screens;
 
@@ -82,18 +83,18 @@ public sealed class LevelSelection : Behaviour
     public void SelectLevel(int i)
     {
         var database = DatabaseManager.Instance;
-        int mode = database.GetCurrentMode();
+        var mode = (GameMode)database.GetCurrentMode();
         // Stored before the loading panel wakes, so the mission reads the chosen level.
         database.SetCurrentLevel(i);
         switch (mode)
         {
-            case 0 or 1 or 2:
+            case GameMode.Jungle or GameMode.Desert or GameMode.Snow:
                 loadingPanel?.SetActive(true);
                 break;
-            case 3:
+            case GameMode.Parking:
                 StartLoading(SceneNames.Parking);
                 break;
-            case 4:
+            case GameMode.Challenge:
                 StartLoading(SceneNames.Mission);
                 break;
         }

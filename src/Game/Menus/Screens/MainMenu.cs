@@ -41,14 +41,14 @@ public sealed class MainMenu : Behaviour
 
     protected override void Start()
     {
-        Time.TimeScale = 1f;
-        Show(policyPanel, !Prefs.HasKey(ProgressKeys.PrivacyPolicy));
-        Show(policyCloseButton, Prefs.HasKey(ProgressKeys.PrivacyPolicy));
-        if (!Prefs.HasKey(ProgressKeys.Sound)) Prefs.SetFloat(ProgressKeys.Sound, 1f);
-        if (!Prefs.HasKey(ProgressKeys.Controls)) Prefs.SetInt(ProgressKeys.Controls, 0);
-        AudioListener.Volume = Prefs.GetFloat(ProgressKeys.Sound);
+        Engine.Time.TimeScale = 1f;
+        Show(policyPanel, !Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyCloseButton, Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
+        if (!Engine.Store.HasKey(ProgressKeys.Sound)) Engine.Store.SetFloat(ProgressKeys.Sound, 1f);
+        if (!Engine.Store.HasKey(ProgressKeys.Controls)) Engine.Store.SetInt(ProgressKeys.Controls, 0);
+        AudioSystem.Of(Engine).MasterVolume = Engine.Store.GetFloat(ProgressKeys.Sound);
         // The stored number itself, not the settings panel's mapping: high runs at engine level 3 until the panel is opened.
-        App.QualityLevel = Prefs.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
+        Engine.Platform.QualityLevel = Engine.Store.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
     }
 
     protected override void OnDestroy()
@@ -127,7 +127,7 @@ public sealed class MainMenu : Behaviour
 
     public void RateUs()
     {
-        MenuLinks.Open(Engine, MenuKeys.StorePage);
+        MenuLinks.Open(Engine, MenuKeys.StorePage(Engine));
         MenuSounds.Click();
     }
 
@@ -139,7 +139,7 @@ public sealed class MainMenu : Behaviour
 
     public void OpenPrivacyPolicy()
     {
-        Show(policyCloseButton, Prefs.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyCloseButton, Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
         Show(policyPanel, true);
         MenuSounds.Click();
     }
@@ -154,7 +154,7 @@ public sealed class MainMenu : Behaviour
     public void AcceptPolicy()
     {
         Show(policyPanel, false);
-        Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
+        Engine.Store.SetInt(ProgressKeys.PrivacyPolicy, 1);
     }
 
     public void DeclinePolicy() => Engine.Platform.Quit();

@@ -7,5 +7,6 @@ public static class MenuKeys
     /// <summary>The store page: this prefix and the application's identifier.</summary>
     public const string StorePagePrefix = "market://details?id=";
 
-    public static string StorePage => StorePagePrefix + App.Identifier;
+    /// <summary>The store page of the application <paramref name="engine"/> runs.</summary>
+    public static string StorePage(Engine engine) => StorePagePrefix + engine.Platform.ApplicationIdentifier;
 }

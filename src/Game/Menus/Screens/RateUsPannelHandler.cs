@@ -43,7 +43,7 @@ public sealed class RateUsPannelHandler : Behaviour
     public void AfterRateUsContinued()
     {
         Close();
-        MenuLinks.Open(Engine, MenuKeys.StorePage);
+        MenuLinks.Open(Engine, MenuKeys.StorePage(Engine));
     }
 
     public void AfterRateUsNotContinued() => Close();

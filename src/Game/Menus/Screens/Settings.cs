@@ -32,16 +32,16 @@ public sealed class Settings : Behaviour
 
     protected override void Start()
     {
-        qualityLevel = Prefs.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
+        qualityLevel = Engine.Store.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
         ApplyQuality(qualityLevel);
-        if (soundSlider != null) soundSlider.Value = Prefs.GetFloat(ProgressKeys.Sound);
-        switch (Prefs.GetInt(ProgressKeys.Controls))
+        if (soundSlider != null) soundSlider.Value = Engine.Store.GetFloat(ProgressKeys.Sound);
+        switch (Engine.Store.GetInt(ProgressKeys.Controls))
         {
             case 0: SetButtonsControl(); break;
             case 1: SetTiltControl(); break;
             default: SetSteeringnsControl(); break;
         }
-        SetTouchControls(Prefs.GetInt(ProgressKeys.TouchControls));
+        SetTouchControls(Engine.Store.GetInt(ProgressKeys.TouchControls));
         canPlaySounds = true;
     }
 
@@ -74,8 +74,8 @@ public sealed class Settings : Behaviour
     public void SetSound()
     {
         if (soundSlider == null) return;
-        Prefs.SetFloat(ProgressKeys.Sound, soundSlider.Value);
-        AudioListener.Volume = soundSlider.Value;
+        Engine.Store.SetFloat(ProgressKeys.Sound, soundSlider.Value);
+        AudioSystem.Of(Engine).MasterVolume = soundSlider.Value;
     }
 
     public void Back() => settingsPanel?.SetActive(false);
@@ -98,9 +98,9 @@ public sealed class Settings : Behaviour
         Mark(lowQuailtyImage, chosen);
         Mark(mediumQuailtyImage, chosen);
         Mark(highQuailtyImage, chosen);
-        Prefs.SetInt(ProgressKeys.QualityLevel, level);
+        Engine.Store.SetInt(ProgressKeys.QualityLevel, level);
         // The panel's numbers 1..3 are the engine's quality levels 0..2.
-        App.QualityLevel = level - 1;
+        Engine.Platform.QualityLevel = level - 1;
         if (canPlaySounds) MenuSounds.Click();
     }
 
@@ -109,8 +109,8 @@ public sealed class Settings : Behaviour
         Mark(steering, chosen);
         Mark(button, chosen);
         Mark(tile, chosen);
-        Prefs.SetInt(ProgressKeys.Controls, scheme);
-        ControllerSettings.ControllerType = scheme;
+        Engine.Store.SetInt(ProgressKeys.Controls, scheme);
+        ControllerSettings.SetControllerType(Engine, scheme);
         if (canPlaySounds) MenuSounds.Click();
     }
 
@@ -121,7 +121,7 @@ public sealed class Settings : Behaviour
         Mark(touchAutomatic, chosen);
         Mark(touchAlways, chosen);
         Mark(touchNever, chosen);
-        Prefs.SetInt(ProgressKeys.TouchControls, choice);
+        Engine.Store.SetInt(ProgressKeys.TouchControls, choice);
         if (canPlaySounds) MenuSounds.Click();
     }
 

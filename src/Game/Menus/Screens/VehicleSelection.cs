@@ -1,6 +1,7 @@
 using System.Globalization;
 using Mudline.Game.Menus.Widgets.Tweening;
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 
 namespace Mudline.Game.Menus.Screens;
 
@@ -161,11 +162,11 @@ public sealed class VehicleSelection : Behaviour
         var database = DatabaseManager.Instance;
         database.SetCurrentVehicle(currentVehicle);
         SceneObject.SetActive(false);
-        switch (database.GetCurrentMode())
+        switch ((GameMode)database.GetCurrentMode())
         {
-            case 0 or 1 or 2: levelSelectionPanel?.SetActive(true); break;
-            case 3: levelSelectionParking?.SetActive(true); break;
-            case 4: levelSelectionChallenge?.SetActive(true); break;
+            case GameMode.Jungle or GameMode.Desert or GameMode.Snow: levelSelectionPanel?.SetActive(true); break;
+            case GameMode.Parking: levelSelectionParking?.SetActive(true); break;
+            case GameMode.Challenge: levelSelectionChallenge?.SetActive(true); break;
         }
         MenuSounds.Click();
     }

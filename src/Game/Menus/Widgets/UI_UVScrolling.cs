@@ -22,7 +22,7 @@ public sealed class UI_UVScrolling : Behaviour
     {
         if (material == null) return;
         var uv = material.UvRect;
-        var step = offsetSpeed * Time.DeltaTime;
+        var step = offsetSpeed * Engine.Time.DeltaTime;
         material.UvRect = uv with { X = Wrap(uv.X + step.X), Y = Wrap(uv.Y + step.Y) };
     }
 

@@ -20,7 +20,7 @@ public sealed class CrashlyticsInit : Singleton<CrashlyticsInit>
         try
         {
             var dispatcher = PlenkMainThreadDispatcher.Instance;
-            var suite = CrashReports.Of(Engine.Current);
+            var suite = CrashReports.Of(Engine);
             suite.CheckAndFixDependenciesAsync().ContinueWith(check =>
             {
                 var status = check.IsCompletedSuccessfully ? check.Result : DependencyStatus.UnavailableOther;
@@ -48,9 +48,9 @@ public sealed class CrashlyticsInit : Singleton<CrashlyticsInit>
         AskNotificationPermission();
     }
 
-    private static void AskNotificationPermission()
+    private void AskNotificationPermission()
     {
-        var permissions = Engine.Current.Platform.Permissions;
+        var permissions = Engine.Platform.Permissions;
         const string permission = RuntimePermissions.PostNotifications;
         if (permissions.HasUserAuthorizedPermission(permission))
         {
@@ -75,7 +75,7 @@ public sealed class CrashlyticsInit : Singleton<CrashlyticsInit>
     {
         base.OnDestroy();
         if (!Engine.HasCurrent) return;
-        var suite = Engine.Current.GetSystem<CrashReports>();
+        var suite = Engine.GetSystem<CrashReports>();
         if (suite == null) return;
         suite.TokenReceived -= OnTokenReceived;
         suite.MessageReceived -= OnMessageReceived;

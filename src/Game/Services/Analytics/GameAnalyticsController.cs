@@ -11,22 +11,24 @@ namespace Mudline.Game.Services.Analytics;
 /// </summary>
 public sealed class GameAnalyticsController : IDFAConsentStatusController, IMissionAnalytics
 {
-    private static GameAnalyticsController? instance;
+    private static readonly RunSlot<GameAnalyticsController> Kept = new();
 
     public static new GameAnalyticsController? Instance
     {
         get
         {
-            if (instance is { IsAlive: true }) return instance;
-            instance = SceneObject.FindObjectOfType<GameAnalyticsController>();
-            return instance;
+            var engine = Engine.Current;
+            if (Kept.Get(engine) is { IsAlive: true } kept) return kept;
+            var found = engine.Scenes.FindComponent<GameAnalyticsController>();
+            Kept.Set(engine, found);
+            return found;
         }
     }
 
     protected override void Awake()
     {
         base.Awake();
-        KeptInstance.Claim(ref instance, this, keepAcrossLoads: false);
+        KeptInstance.Claim(Kept, this, keepAcrossLoads: false);
     }
 
     protected override void Start()
@@ -38,7 +40,7 @@ public sealed class GameAnalyticsController : IDFAConsentStatusController, IMiss
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        KeptInstance.Release(ref instance, this);
+        KeptInstance.Release(Kept, this);
     }
 
     private ProgressionAnalytics Service => ProgressionAnalytics.Of(Engine);

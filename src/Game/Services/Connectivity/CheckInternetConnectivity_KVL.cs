@@ -43,10 +43,10 @@ public sealed class CheckInternetConnectivity_KVL : Behaviour
     public IEnumerator StartPing(string ip, Action<bool, IPingProbe> action)
     {
         var endOfFrame = WaitForEndOfFrame.Shared;
-        var ping = Engine.Current.Platform.StartPing(ip);
+        var ping = Engine.Platform.StartPing(ip);
         while (!ping.IsDone && tempTime < timeOut)
         {
-            tempTime += Time.DeltaTime;
+            tempTime += Engine.Time.DeltaTime;
             yield return endOfFrame;
         }
         PingFinished(ping, action);

@@ -11,9 +11,9 @@ public sealed class DailyRetentionCaller : Behaviour
 {
     public const string Title = "We miss you!";
 
-    private static DailyRetentionCaller? instance;
+    private static readonly RunSlot<DailyRetentionCaller> Kept = new();
 
-    public static DailyRetentionCaller? Instance => instance is { IsAlive: true } ? instance : null;
+    public static DailyRetentionCaller? Instance => KeptInstance.Live(Kept);
 
     /// <summary>Delay in seconds, id and body of each reminder.</summary>
     public static readonly (int Seconds, int Id, string Body)[] Reminders =
@@ -25,12 +25,12 @@ public sealed class DailyRetentionCaller : Behaviour
 
     protected override void Awake()
     {
-        KeptInstance.Claim(ref instance, this);
+        KeptInstance.Claim(Kept, this);
     }
 
     protected override void OnDestroy()
     {
-        KeptInstance.Release(ref instance, this);
+        KeptInstance.Release(Kept, this);
     }
 
     protected override void Start()
@@ -38,7 +38,7 @@ public sealed class DailyRetentionCaller : Behaviour
         try
         {
             var notifications = NotificationManager.Instance;
-            if (!ReferenceEquals(instance, this) || notifications?.manager is not { Initialized: true }) return;
+            if (!KeptInstance.Holds(Kept, this) || notifications?.manager is not { Initialized: true }) return;
             foreach (var (seconds, id, body) in Reminders) notifications.RetentionReminderTest(seconds, Title, body, id);
         }
         catch (Exception e)

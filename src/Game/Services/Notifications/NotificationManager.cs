@@ -15,7 +15,7 @@ public sealed class NotificationManager : Behaviour
     public const string ReminderChannelId = "reminder_channel1";
     public const string NewsChannelId = "news_channel2";
 
-    private static NotificationManager? instance;
+    private static readonly RunSlot<NotificationManager> Kept = new();
 
     /// <summary>Editor-set, or the wrapper on the same object.</summary>
     public NotificationsManager? manager;
@@ -36,22 +36,22 @@ public sealed class NotificationManager : Behaviour
     // One pattern serves all three channels.
     private static readonly int[] VibrationPattern = { 0, 400, 200, 400 };
 
-    public static NotificationManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static NotificationManager? Instance => KeptInstance.Live(Kept);
 
     protected override void Awake()
     {
         if (manager == null) manager = GetComponent<NotificationsManager>();
-        KeptInstance.Claim(ref instance, this);
+        KeptInstance.Claim(Kept, this);
     }
 
     protected override void OnDestroy()
     {
-        KeptInstance.Release(ref instance, this);
+        KeptInstance.Release(Kept, this);
     }
 
     protected override void Start()
     {
-        if (!ReferenceEquals(instance, this) || manager == null) return;
+        if (!KeptInstance.Holds(Kept, this) || manager == null) return;
         var channels = new[]
         {
             Channel(ChannelId, "Game Alerts", "Game notifications"),
@@ -95,15 +95,15 @@ public sealed class NotificationManager : Behaviour
     }
 
     public void RetentionReminderTest(int seconds, string _title, string _body, int unique_id) =>
-        SendNotification(_title, _body, App.UtcNow.AddSeconds(seconds), unique_id, null, false,
+        SendNotification(_title, _body, Engine.Platform.UtcNow.AddSeconds(seconds), unique_id, null, false,
             ReminderChannelId, retentionIconName, retentionLargeIconName);
 
     public void ShortNote(int unique_id) =>
-        SendNotification("Thanks for playing!", "Hope you had fun!", App.UtcNow.AddSeconds(shortDelay), unique_id, null, false,
+        SendNotification("Thanks for playing!", "Hope you had fun!", Engine.Platform.UtcNow.AddSeconds(shortDelay), unique_id, null, false,
             ChannelId, smallIconName, largeIconName);
 
     public void LongNote(int unique_id) =>
-        SendNotification("Play again soon!", "We miss you!", App.UtcNow.AddSeconds(longDelay), unique_id, null, false,
+        SendNotification("Play again soon!", "We miss you!", Engine.Platform.UtcNow.AddSeconds(longDelay), unique_id, null, false,
             ChannelId, smallIconName, largeIconName);
 
     public void EventAlarmTest(int minutesOnTheHour, int unique_id) =>

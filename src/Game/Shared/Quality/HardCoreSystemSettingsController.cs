@@ -45,16 +45,17 @@ public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemS
         ApplyStoredLevels();
     }
 
-    private static void ApplyStoredLevels()
+    private void ApplyStoredLevels()
     {
-        QualitySettings.PostProcessingLevel = PreferenceHandlerExtensions.CurrentPostProcessingSettings;
-        QualitySettings.ScriptQualityLevel = PreferenceHandlerExtensions.CurrentScriptQualitySettings;
-        App.QualityLevel = PreferenceHandlerExtensions.CurrentQualitySettings;
+        var platform = Engine.Platform;
+        platform.Graphics.PostProcessingLevel = PreferenceHandlerExtensions.CurrentPostProcessingSettings;
+        platform.Graphics.ScriptQualityLevel = PreferenceHandlerExtensions.CurrentScriptQualitySettings;
+        platform.QualityLevel = PreferenceHandlerExtensions.CurrentQualitySettings;
         // The player's own choice on the settings panel (1 low .. 3 high) wins over the tier's.
-        if (Prefs.HasKey(ProgressKeys.QualityLevel))
+        if (Engine.Store.HasKey(ProgressKeys.QualityLevel))
         {
-            int chosen = Prefs.GetInt(ProgressKeys.QualityLevel);
-            if (chosen is >= 1 and <= 3) App.QualityLevel = chosen - 1;
+            int chosen = Engine.Store.GetInt(ProgressKeys.QualityLevel);
+            if (chosen is >= 1 and <= 3) platform.QualityLevel = chosen - 1;
         }
     }
 

@@ -27,7 +27,7 @@ public abstract class RewardPanel : Behaviour
 
     protected override void Update()
     {
-        _refreshIn -= Time.UnscaledDeltaTime;
+        _refreshIn -= Engine.Time.UnscaledDeltaTime;
         if (_refreshIn <= 0f) RefreshNow();
     }
 

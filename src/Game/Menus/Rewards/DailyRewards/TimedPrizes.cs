@@ -1,4 +1,5 @@
 using Mudline.Game.Shared;
+using Mudline.Platform.Storage;
 
 namespace Mudline.Game.Menus.Rewards.DailyRewards;
 
@@ -23,9 +24,9 @@ public static class TimedPrizes
     /// <summary>The reward of timed reward <paramref name="index"/>; nothing for an unknown index.</summary>
     public static Reward GetReward(int index) => (uint)index < (uint)Rewards.Length ? Rewards[index].Reward : new Reward(0, "");
 
-    /// <summary>The cool-down clock of reward <paramref name="index"/>.</summary>
-    public static TimedRewardClock ClockFor(int index, Func<DateTime>? clock = null) =>
-        new(index, (uint)index < (uint)Rewards.Length ? Rewards[index].Cooldown : TimeSpan.Zero, clock);
+    /// <summary>The cool-down clock of reward <paramref name="index"/>, kept in <paramref name="store"/>.</summary>
+    public static TimedRewardClock ClockFor(PreferenceStore store, int index, Func<DateTime>? clock = null) =>
+        new(store, index, (uint)index < (uint)Rewards.Length ? Rewards[index].Cooldown : TimeSpan.Zero, clock);
 
     /// <summary>Claims the reward if its cool-down has passed; false while it runs.</summary>
     public static bool Claim(TimedRewardClock rewardClock)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Mudline.Game.Shared;
+using Mudline.Platform.Storage;
 
 namespace Mudline.Game.Menus.Rewards.DailyRewards;
 
@@ -11,10 +12,13 @@ namespace Mudline.Game.Menus.Rewards.DailyRewards;
 /// </summary>
 public sealed class TimedRewardClock
 {
+    private readonly PreferenceStore _store;
     private readonly Func<DateTime> _clock;
 
-    public TimedRewardClock(int index, TimeSpan cooldown, Func<DateTime>? clock = null)
+    /// <summary>The cool-down of reward <paramref name="index"/>, kept in <paramref name="store"/>, read against <paramref name="clock"/> (universal time without one).</summary>
+    public TimedRewardClock(PreferenceStore store, int index, TimeSpan cooldown, Func<DateTime>? clock = null)
     {
+        _store = store;
         Index = index;
         Cooldown = cooldown;
         _clock = clock ?? (() => DateTime.UtcNow);
@@ -47,14 +51,14 @@ public sealed class TimedRewardClock
     public bool TryClaim()
     {
         if (!CanClaim) return false;
-        Prefs.SetString(Key, _clock().Ticks.ToString(CultureInfo.InvariantCulture));
+        _store.SetString(Key, _clock().Ticks.ToString(CultureInfo.InvariantCulture));
         return true;
     }
 
     private bool TryReadLastClaim(out long ticks)
     {
         ticks = 0;
-        var text = Prefs.GetString(Key);
+        var text = _store.GetString(Key);
         if (text.Length == 0) return false;
         if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out ticks) && ticks >= 0) return true;
         PlenkDebugExtensions.LogWarning($"timed reward {Index}: stored claim time '{text}' is not valid; the reward is open", true);

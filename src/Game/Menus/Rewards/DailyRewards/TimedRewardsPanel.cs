@@ -28,7 +28,7 @@ public sealed class TimedRewardsPanel : RewardPanel
         {
             if (_clocks != null) return _clocks;
             _clocks = new TimedRewardClock[TimedPrizes.Rewards.Length];
-            for (int i = 0; i < _clocks.Length; i++) _clocks[i] = TimedPrizes.ClockFor(i, () => clock != null ? clock() : DateTime.UtcNow);
+            for (int i = 0; i < _clocks.Length; i++) _clocks[i] = TimedPrizes.ClockFor(Engine.Store, i, () => clock != null ? clock() : DateTime.UtcNow);
             return _clocks;
         }
     }

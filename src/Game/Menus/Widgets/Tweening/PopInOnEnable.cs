@@ -23,7 +23,7 @@ public sealed class PopInOnEnable : Behaviour
     protected override void OnEnable()
     {
         StartRoutine(Tween.Scale(Transform, new Vector3(startScale, startScale, 1f), Vector3.One, duration, ease));
-        if (_group != null) StartRoutine(Tween.Value(0f, 1f, duration * 0.8f, _fade!, EaseType.OutQuad));
+        if (_group != null) StartRoutine(Tween.Value(Engine, 0f, 1f, duration * 0.8f, _fade!, EaseType.OutQuad));
     }
 
     protected override void OnDisable()

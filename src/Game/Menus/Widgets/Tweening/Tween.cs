@@ -18,13 +18,14 @@ public static class Tween
     public static IEnumerator Move(Transform target, Vector3 from, Vector3 to, float duration, EaseType ease = EaseType.OutCubic, bool realTime = true) =>
         Vectors(target, scale: false, from, to, duration, ease, realTime);
 
-    /// <summary>Hands <paramref name="apply"/> a value going from <paramref name="from"/> to <paramref name="to"/>.</summary>
-    public static IEnumerator Value(float from, float to, float duration, Action<float> apply, EaseType ease = EaseType.OutCubic, bool realTime = true)
+    /// <summary>Hands <paramref name="apply"/> a value going from <paramref name="from"/> to <paramref name="to"/> on <paramref name="engine"/>'s clock.</summary>
+    public static IEnumerator Value(Engine engine, float from, float to, float duration, Action<float> apply, EaseType ease = EaseType.OutCubic, bool realTime = true)
     {
-        float start = Now(realTime);
+        var clock = engine.Time;
+        float start = Now(clock, realTime);
         while (true)
         {
-            float k = Progress(start, duration, ease, realTime, out bool done);
+            float k = Progress(clock, start, duration, ease, realTime, out bool done);
             apply(done ? to : from + (to - from) * k);
             if (done) yield break;
             yield return null;
@@ -33,10 +34,11 @@ public static class Tween
 
     private static IEnumerator Vectors(Transform target, bool scale, Vector3 from, Vector3 to, float duration, EaseType ease, bool realTime)
     {
-        float start = Now(realTime);
+        var clock = target.SceneObject.Engine.Time;
+        float start = Now(clock, realTime);
         while (true)
         {
-            float k = Progress(start, duration, ease, realTime, out bool done);
+            float k = Progress(clock, start, duration, ease, realTime, out bool done);
             var v = done ? to : Vector3.Lerp(from, to, k);
             if (scale) target.LocalScale = v;
             else target.LocalPosition = v;
@@ -46,12 +48,12 @@ public static class Tween
     }
 
     // Measured from the clock at the start, so the first step shows the start value whenever it runs.
-    private static float Progress(float start, float duration, EaseType ease, bool realTime, out bool done)
+    private static float Progress(FrameClock clock, float start, float duration, EaseType ease, bool realTime, out bool done)
     {
-        float t = duration > 0f ? (Now(realTime) - start) / duration : 1f;
+        float t = duration > 0f ? (Now(clock, realTime) - start) / duration : 1f;
         done = t >= 1f - 1e-4f;
         return done ? 1f : Ease.Evaluate(ease, t);
     }
 
-    private static float Now(bool realTime) => realTime ? Time.UnscaledTime : Time.TimeSinceStart;
+    private static float Now(FrameClock clock, bool realTime) => realTime ? clock.UnscaledTime : clock.Time;
 }
