@@ -8,6 +8,7 @@ namespace Mudline.Platform.Network;
 public sealed class ReachabilityMonitor : IEngineSystem
 {
     public const float IntervalSeconds = 2f;
+    private static readonly TimeSpan LockstepLimit = TimeSpan.FromSeconds(5);
 
     private readonly Engine _engine;
     private readonly Func<NetworkReachability> _probe;
@@ -33,6 +34,8 @@ public sealed class ReachabilityMonitor : IEngineSystem
 
     void IEngineSystem.BeforeUpdate()
     {
+        // A lockstep run takes each answer on the frame after the probe began, whenever its thread ends.
+        if (_engine.Time.Lockstep) _pending?.Wait(LockstepLimit);
         if (_pending is { IsCompleted: true } done)
         {
             _engine.Platform.InternetReachability = done.Result;
