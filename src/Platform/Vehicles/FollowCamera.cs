@@ -92,25 +92,22 @@ public sealed class FollowCamera : Behaviour
         var physics = PhysicsSystem.Of(Engine);
         var ignore = target.SceneObject.GetComponentInParent<Rigidbody>()?.Body;
         var t = Transform;
-        var place = KeepClear(physics, ignore, pivot, wanted);
         if (_justEnabled)
         {
             _justEnabled = false;
-            _gliding = _placed && Vector3.Distance(t.Position, place) > glideFrom;
+            _gliding = _placed && Vector3.Distance(t.Position, KeepClear(physics, ignore, pivot, wanted)) > glideFrom;
         }
 
         Vector3 position;
-        if (!_placed) position = place;
-        else
+        if (!_placed) position = KeepClear(physics, ignore, pivot, wanted);
+        else if (_gliding)
         {
-            position = Vector3.Lerp(t.Position, place, 1f - MathF.Exp(-followSpeed * dt));
-            if (_gliding)
-            {
-                position = AboveWhatIsBelow(physics, ignore, position);
-                if (Vector3.Distance(position, place) < glideFrom * 0.5f) _gliding = false;
-            }
-            else position = KeepClear(physics, ignore, pivot, position);
+            // Back over the land to the place it will rest in, not pulled in front of what stands between.
+            var place = KeepClear(physics, ignore, pivot, wanted);
+            position = OutOfWhatItIsIn(physics, ignore, Vector3.Lerp(t.Position, place, 1f - MathF.Exp(-followSpeed * dt)));
+            if (Vector3.Distance(position, place) < glideFrom * 0.5f) _gliding = false;
         }
+        else position = KeepClear(physics, ignore, pivot, Vector3.Lerp(t.Position, wanted, 1f - MathF.Exp(-followSpeed * dt)));
         var look = EulerMath.LookRotation(pivot - position, Vector3.UnitY);
         var rotation = _placed ? Quaternion.Slerp(t.Rotation, look, 1f - MathF.Exp(-turnSpeed * dt)) : look;
         t.SetPositionAndRotation(position, rotation);
@@ -131,40 +128,59 @@ public sealed class FollowCamera : Behaviour
         right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
         var up = Vector3.Cross(direction, right);
 
-        // The share of the way out to the camera's point that is clear on every line.
-        float share = Clear(physics, ignore, pivot, position, 1f);
-        share = Clear(physics, ignore, pivot, position + right * viewReach.X, share);
-        share = Clear(physics, ignore, pivot, position - right * viewReach.X, share);
-        share = Clear(physics, ignore, pivot, position + up * viewReach.Y, share);
-        share = Clear(physics, ignore, pivot, position - up * viewReach.Y, share);
+        // The share of the way out to the camera's point that is clear on every line. The lines to the
+        // view's edges are looked along only in their outer half: nearer the pivot the middle line sees
+        // what they would, and rays are the costly part of the camera.
+        float share = Clear(physics, ignore, pivot, position, 0f, 1f);
+        share = Clear(physics, ignore, pivot, position + right * viewReach.X, EdgeFrom, share);
+        share = Clear(physics, ignore, pivot, position - right * viewReach.X, EdgeFrom, share);
+        share = Clear(physics, ignore, pivot, position + up * viewReach.Y, EdgeFrom, share);
+        share = Clear(physics, ignore, pivot, position - up * viewReach.Y, EdgeFrom, share);
         var cleared = share < 1f ? pivot + offset * MathF.Max(share, 0.1f / length) : position;
-        return AboveWhatIsBelow(physics, ignore, cleared);
+        return ClearOfWhatIsBelow(physics, ignore, cleared);
     }
 
-    /// <summary><paramref name="share"/>, or less where the line from the pivot to <paramref name="point"/> meets something first.</summary>
-    private float Clear(PhysicsSystem physics, Jitter2.Dynamics.RigidBody? ignore, Vector3 pivot, Vector3 point, float share)
+    private const float EdgeFrom = 0.5f;
+
+    /// <summary>
+    /// <paramref name="share"/>, or less where the line from the pivot to <paramref name="point"/>,
+    /// looked along from the share <paramref name="from"/> of the way on, meets something first.
+    /// </summary>
+    private float Clear(PhysicsSystem physics, Jitter2.Dynamics.RigidBody? ignore, Vector3 pivot, Vector3 point, float from, float share)
     {
         var offset = point - pivot;
         float length = offset.Length();
         if (length < 1e-3f) return share;
-        if (!physics.Cast(pivot, offset / length, out var hit, length + clipMargin, groundLayers, QueryTriggerInteraction.Ignore, ignore))
+        var direction = offset / length;
+        float start = length * from;
+        if (!physics.Cast(pivot + direction * start, direction, out var hit, length - start + clipMargin, groundLayers, QueryTriggerInteraction.Ignore, ignore))
             return share;
-        return MathF.Min(share, MathF.Max(hit.Distance - clipMargin, 0f) / length);
+        return MathF.Min(share, MathF.Max(start + hit.Distance - clipMargin, 0f) / length);
+    }
+
+    /// <summary>Keeps the point its margin above the surface just under it (the land, a rock), which the lines from the pivot do not see.</summary>
+    private Vector3 ClearOfWhatIsBelow(PhysicsSystem physics, Jitter2.Dynamics.RigidBody? ignore, Vector3 point)
+    {
+        float keep = viewReach.Y + clipMargin;
+        var from = point + Vector3.UnitY * keep;
+        if (!physics.Cast(from, -Vector3.UnitY, out var hit, keep * 2f, groundLayers, QueryTriggerInteraction.Ignore, ignore)) return point;
+        float lowest = hit.Point.Y + keep;
+        return point.Y < lowest ? new Vector3(point.X, lowest, point.Z) : point;
     }
 
     /// <summary>
-    /// Lifts the point out of whatever it is in or just above: a ray down from over it finds the top
-    /// of the land, a rock or a crown it would be inside or too close over.
+    /// On the glide back: lifts the point out of whatever it is in (a hill, a crown) onto its top, and
+    /// keeps it its margin above whatever it is just over. A roof high above the camera is not a floor.
     /// </summary>
-    private Vector3 AboveWhatIsBelow(PhysicsSystem physics, Jitter2.Dynamics.RigidBody? ignore, Vector3 point)
+    private Vector3 OutOfWhatItIsIn(PhysicsSystem physics, Jitter2.Dynamics.RigidBody? ignore, Vector3 point)
     {
         const float From = 40f;
-        var above = point + Vector3.UnitY * From;
-        if (!physics.Cast(above, -Vector3.UnitY, out var hit, From + viewReach.Y + clipMargin, groundLayers, QueryTriggerInteraction.Ignore, ignore))
+        float keep = viewReach.Y + clipMargin;
+        if (!physics.Cast(point + Vector3.UnitY * From, -Vector3.UnitY, out var hit, From + keep, groundLayers, QueryTriggerInteraction.Ignore, ignore))
             return point;
-        float lowest = hit.Point.Y + viewReach.Y + clipMargin;
-        // Only what the point is in or nearly touching: a roof high above the camera is not a floor.
-        if (hit.Distance < From - viewReach.Y - clipMargin - 0.01f && physics.ColliderAt(point, groundLayers) == null) return point;
+        bool above = hit.Point.Y > point.Y + keep;
+        if (above && physics.ColliderAt(point, groundLayers) == null) return point;
+        float lowest = hit.Point.Y + keep;
         return point.Y < lowest ? new Vector3(point.X, lowest, point.Z) : point;
     }
 }
