@@ -18,8 +18,9 @@ public enum DrivingAction
 }
 
 /// <summary>
-/// One action's keys and gamepad button, with the labels the hints on the buttons show. An action
-/// the pad drives with a stick or trigger has no pad button (<see cref="KeyCode.None"/>).
+/// One action's keys and gamepad button, with the labels the keycaps on its button show (the pedals,
+/// driven by the keys a player already knows, carry none). An action the pad drives with a stick or
+/// trigger has no pad button (<see cref="KeyCode.None"/>).
 /// </summary>
 public readonly record struct DrivingBinding(KeyCode Key, KeyCode OtherKey, KeyCode PadButton, string KeyLabel, string PadLabel)
 {
@@ -39,10 +40,10 @@ public static class DrivingBindings
 {
     private static readonly DrivingBinding[] Table =
     [
-        new(KeyCode.W, KeyCode.UpArrow, KeyCode.None, "W", "RT"),
-        new(KeyCode.S, KeyCode.DownArrow, KeyCode.None, "S", "LT"),
-        new(KeyCode.A, KeyCode.LeftArrow, KeyCode.None, "A", "\u25c0"),
-        new(KeyCode.D, KeyCode.RightArrow, KeyCode.None, "D", "\u25b6"),
+        new(KeyCode.W, KeyCode.UpArrow, KeyCode.None, "", ""),
+        new(KeyCode.S, KeyCode.DownArrow, KeyCode.None, "", ""),
+        new(KeyCode.A, KeyCode.LeftArrow, KeyCode.None, "", ""),
+        new(KeyCode.D, KeyCode.RightArrow, KeyCode.None, "", ""),
         new(KeyCode.Space, KeyCode.None, KeyCode.GamepadRightShoulder, "SPACE", "RB"),
         new(KeyCode.F, KeyCode.None, KeyCode.GamepadNorth, "F", "Y"),
         new(KeyCode.C, KeyCode.None, KeyCode.GamepadWest, "C", "X"),

@@ -13,12 +13,7 @@ public sealed partial class GameManager
     public void SkipIntro()
     {
         if (Phase != LevelPhase.Intro) return;
-        if (IsFlyingThrough)
-        {
-            cameraFly?.Skip();
-            // Without a working fly-over end panel the manager ends the flight itself.
-            if (IsFlyingThrough) FlyThroughEnded();
-        }
+        if (IsFlyingThrough) FlyThroughEnded();
         foreach (var rig in StartRigs())
         {
             if (rig is not { ActiveInHierarchy: true }) continue;

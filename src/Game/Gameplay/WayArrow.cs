@@ -23,6 +23,9 @@ public sealed class WayArrow : Behaviour
     private RouteMarks? _marks;
     private LevelInfo? _marksOf;
 
+    // Coming on (the controls shown again), it looks for the level's marks afresh.
+    protected override void OnEnable() => _marksOf = null;
+
     protected override void LateUpdate()
     {
         var gm = GameManager.Instance;
@@ -58,7 +61,7 @@ public sealed class WayArrow : Behaviour
 
     private RouteMarks? Marks(LevelInfo? level)
     {
-        if (ReferenceEquals(level, _marksOf) && (_marks == null || _marks.IsAlive)) return _marks;
+        if (level != null && ReferenceEquals(level, _marksOf) && (_marks == null || _marks.IsAlive)) return _marks;
         _marksOf = level;
         _marks = Engine.Scenes.FindComponent<RouteMarks>();
         return _marks;

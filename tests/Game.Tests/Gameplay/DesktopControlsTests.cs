@@ -224,4 +224,22 @@ public sealed class DesktopControlsTests
         world.Seconds(1f);
         Assert.True(new Vector2(vehicle.Position.X, vehicle.Position.Z).Length() > 25f, "the paused respawn key moved the vehicle");
     }
+
+    [Theory]
+    [InlineData("ResetCar", "F", "Y")]
+    [InlineData("Resetjeep", "C", "X")]
+    [InlineData("PauseButton", "ESC", "START")]
+    [InlineData("EngineBtn", "ENTER", "A")]
+    public void Each_driving_button_names_its_key_and_with_a_gamepad_its_pad_button(string buttonName, string key, string pad)
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        if (buttonName != "EngineBtn") world.StartDriving();
+        var cap = world.Host.Find(buttonName)!.Transform.FindDeep("Key")!.SceneObject.GetComponent<Text>()!;
+        world.Host.Step();
+        Assert.Equal(key, cap.Value);
+        world.Host.Input.GamepadConnected = true;
+        world.Host.Step();
+        Assert.Equal(pad, cap.Value);
+    }
 }

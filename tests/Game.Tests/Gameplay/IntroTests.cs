@@ -52,6 +52,11 @@ public sealed class IntroTests
         Assert.True(world.VehicleBody.IsKinematic); // held for the objective, as after a whole intro
         Assert.True(Clock(world).Shown);
         Assert.Equal("1 : 30", m.timerText!.Value);
+        // The camera waits where the start cut scene would have left it: behind the vehicle, looking at it.
+        var camera = m.followCamera!.Transform;
+        var vehicle = m.vehicleObj!.Transform;
+        Assert.True(Vector3.Dot(camera.Forward, vehicle.Forward) > 0.85f, $"camera faces {camera.Forward}, the vehicle {vehicle.Forward}");
+        Assert.InRange(Vector3.Distance(camera.Position, vehicle.Position), 5f, 9f);
     }
 
     [Fact]
@@ -140,12 +145,55 @@ public sealed class IntroTests
         Assert.Equal(tryOut, world.Manager.gameplayPanel!.Transform.Find("TryOut")!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void A_skip_in_the_ship_s_landing_takes_the_black_cover_away()
+    {
+        using var mission = LevelMissionIntro(4, 1);
+        var m = mission.Manager;
+        Assert.True(mission.Host.StepUntil(() => m.blackScreen!.ActiveSelf, 40f), "the ship never landed");
+
+        m.SkipIntro();
+        mission.Host.Step();
+
+        Assert.False(m.blackScreen!.ActiveSelf);
+        Assert.Equal(LevelPhase.Ready, m.Phase);
+    }
+
+    [Fact]
+    public void The_clock_stays_as_the_level_left_it_while_switched_off_and_reads_the_level_when_it_comes_back()
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        var clock = Clock(world);
+        var group = clock.group!;
+        Assert.Equal((1f, true), (group.Alpha, group.BlocksRaycasts));
+
+        clock.Enabled = false;
+        world.Manager.MissionComplete();
+        Assert.True(clock.Shown); // it heard nothing while off
+        clock.Enabled = true;
+        Assert.False(clock.Shown); // the level is over
+        Assert.Equal((0f, false), (group.Alpha, group.BlocksRaycasts));
+    }
+
+    [Fact]
+    public void A_try_out_vehicle_without_a_name_says_try_out_alone()
+    {
+        using var world = MissionWorld.Start(vehicle: 3);
+        world.ToObjective();
+        var card = world.Manager.EngineBtn!.SceneObject;
+        card.GetComponent<TryOutNotice>()!.vehicleNames = ["Scout"];
+        card.SetActive(false);
+        card.SetActive(true);
+        Assert.Equal("TRY-OUT", card.Transform.Find("TryOut")!.SceneObject.GetComponentInChildren<Text>()!.Value);
+    }
+
     /// <summary>A shipped level opened and stepped into its start cut scene (past any fly-over).</summary>
     private static LevelMission LevelMissionIntro(int mode, int level)
     {
         var mission = LevelMission.Open(mode, level);
         if (!mission.Host.StepUntil(() => mission.Manager.vehicleObj != null, 30f)) throw new TimeoutException("no vehicle");
-        mission.Manager.cameraFly?.Skip();
+        mission.Manager.FlyThroughEnded();
         mission.Host.Step(5);
         return mission;
     }

@@ -254,7 +254,7 @@ public sealed class SetPieceTests
         var m = GameManager.Instance!;
         // The level's fly-through comes first; it is cut short here (a key would skip the crossing too).
         Assert.True(m.IsFlyingThrough);
-        m.cameraFly!.Skip();
+        m.FlyThroughEnded();
         host.Step(2, frame);
         var ship = m.StartScens4!.GetComponentInChildren<AIShip>()!;
         var vehicle = m.vehicleObj!.Transform;

@@ -255,6 +255,9 @@ public sealed class KeyboardMenuTests
         Assert.Equal("Previous Button", FocusedName(world));
         Tap(world, KeyCode.Return);
         Assert.Equal("8 / 9", world.Host.Find("Vehicle Index")!.GetComponent<Text>()!.Value);
+        for (int i = 0; i < 7; i++) Tap(world, KeyCode.Return);
+        Assert.False(world.Host.Find("Previous Button") is { ActiveInHierarchy: true });
+        Assert.Equal("Next Button", FocusedName(world)); // and at the first vehicle the other way round
     }
 
     [Fact]

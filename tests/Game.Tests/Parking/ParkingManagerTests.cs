@@ -226,6 +226,8 @@ public sealed class ParkingManagerTests
         var dash = world.Manager.gameplayPanel!.GetComponentInChildren<Mudline.Game.Gameplay.Dashboard>()!;
         Assert.InRange(int.Parse(dash.speedText!.Value, System.Globalization.CultureInfo.InvariantCulture), 10, 25);
         Assert.Equal("1", dash.gearText!.Value);
-        Assert.Equal("GEAR", world.Host.Find("Gear")!.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value);
+        var gear = world.Host.Find("Gear")!;
+        Assert.Equal("GEAR", gear.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("SPACE", gear.Transform.FindDeep("Key")!.SceneObject.GetComponent<Text>()!.Value);
     }
 }

@@ -90,12 +90,6 @@ public sealed class CameraFly : Behaviour
         if (look != null && m_Transform != null && Vector3.DistanceSquared(look.Position, m_Transform.Position) > 1e-6f) m_Transform.LookAt(look);
     }
 
-    /// <summary>Ends the flight now, as a skipping key does.</summary>
-    public void Skip()
-    {
-        if (!_finished) Finish();
-    }
-
     private void Finish()
     {
         _finished = true;
