@@ -20,7 +20,7 @@ public static class Program
         if (args.Contains(AnalyticsCostCommand.Switch)) return AnalyticsCostCommand.Run();
         if (args.Contains(FuzzLevelsCommand.Switch)) return FuzzLevelsCommand.Run(args);
         if (args.Contains(VehicleTableCommand.Switch)) return VehicleTableCommand.Run(args);
-        if (args.Contains(WindowQualityCommand.Switch)) return WindowQualityCommand.Run();
+        if (args.Contains(WindowQualityCommand.Switch)) return WindowQualityCommand.Run(args);
         if (args.Contains(KeyboardRunCommand.Switch)) return KeyboardRunCommand.Run(args);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -7,6 +7,7 @@ public static class GamePlayMaterials
         Textures.Noise(64, new Color(0.10f, 0.32f, 0.45f), new Color(0.30f, 0.58f, 0.70f), seed: 77, cells: 6), "Water")
     {
         Transparent = true,
+        PerPixelLight = true,
         MainTextureScale = new Vector2(8f, 8f),
     });
 

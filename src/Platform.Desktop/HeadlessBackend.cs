@@ -17,7 +17,7 @@ internal sealed class HeadlessBackend : IFrameBackend, IDisposable
         _options = launch.Options;
         _script = launch.Script == null ? null : new InputScriptPlayer(launch.Script);
         engine.Platform.ReportScreen(_options.Width, _options.Height, false);
-        GraphicsMemory.Report(engine.Platform, window: false);
+        GraphicsDeviceProbe.Report(engine.Platform, window: false);
         _audio = DesktopAudio.Open(engine, silent: true);
     }
 

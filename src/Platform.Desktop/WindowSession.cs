@@ -29,6 +29,7 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
     private bool _everFocused;
     private bool _focused = true;
     private int _windowedWidth, _windowedHeight;
+    private readonly bool _smoothingAllowed;
 
     private WindowSession(Engine engine, HostLaunch launch)
     {
@@ -46,6 +47,11 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         platform.ResolutionHandler = SetResolution;
         if (_options.FullScreen) SetFullScreen(true);
         ReportScreen();
+        engine.Log.Info($"graphics: '{platform.GraphicsDeviceName ?? "unknown renderer"}', driver memory {platform.GraphicsMemorySource}" +
+            (platform.GraphicsMemorySize > 0 ? $" ({platform.GraphicsMemorySize} MB)" : ""));
+        // A software renderer pays for every pixel of a smoothing pass on the processor: it never gets one.
+        _smoothingAllowed = platform.GraphicsDeviceKind != GraphicsDeviceKind.Software;
+        if (!_smoothingAllowed) engine.Log.Info("edge smoothing is off at every quality: the renderer draws in software");
         _audio = DesktopAudio.Open(engine, silent: false);
         engine.Rendering += _onRendering;
     }
@@ -54,6 +60,9 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
     public bool ScreenshotFailed { get; private set; }
 
     public bool WantsToStop => Rl.Raylib.WindowShouldClose();
+
+    /// <summary>The 3D view's renderer, whose counts the benchmarks read.</summary>
+    internal SceneRenderer Renderer => _renderer;
 
     /// <summary>Opens the window; null (with the reason on the error output) when it cannot be opened.</summary>
     public static WindowSession? Open(Engine engine, HostLaunch launch)
@@ -68,7 +77,7 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
             return null;
         }
         Rl.Raylib.SetExitKey(Rl.KeyboardKey.Null);
-        GraphicsMemory.Report(engine.Platform, window: true);
+        GraphicsDeviceProbe.Report(engine.Platform, window: true);
         try { return new WindowSession(engine, launch); }
         catch
         {
@@ -104,6 +113,8 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         _audio.Dispose();
         _scaledView.Dispose();
         _renderer.Dispose();
+        // The fonts live on the window's graphics context: a later window loads its own.
+        UiDrawer.Unload();
         Rl.Raylib.CloseWindow();
     }
 
@@ -116,8 +127,11 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         if (input.GetKeyDown(KeyCode.F11)) _fullScreenToggleWanted = true;
         Rl.Raylib.BeginDrawing();
         var p = _engine.Platform;
-        // The render scale draws the 3D view at a share of the window, anti-aliasing smooths its edges; the interface stays at full size.
-        if (_scaledView.Begin(p.Graphics.RenderScale, p.Graphics.PostProcessing.AntiAliasing > 0, p.ScreenWidth, p.ScreenHeight, out int w, out int h))
+        // The render height draws the 3D view smaller than the window, the post-processing smooths the
+        // driving view's edges (never on a software renderer); the interface stays at full size.
+        var g = p.Graphics;
+        bool smooth = _smoothingAllowed && g.PostProcessing.AntiAliasing > 0 && RenderWorld.Of(_engine).WantsEdgeSmoothing;
+        if (_scaledView.Begin(g.RenderScaleFor(p.ScreenHeight), smooth, p.ScreenWidth, p.ScreenHeight, out int w, out int h))
         {
             _renderer.Draw(_engine, w, h, toWindow: false);
             _scaledView.End(p.ScreenWidth, p.ScreenHeight);

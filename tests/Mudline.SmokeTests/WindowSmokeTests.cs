@@ -53,8 +53,10 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>
         Assert.True(land.G > land.B, $"the land is {land}, not green");
     }
 
-    /// <summary>From the first start to a desert mission by keys alone: the policy, the menus, the garage, the level, the intro skipped, a drive.</summary>
+    /// <summary>From the first start to a desert mission by keys alone: the advert question, the policy, the menus, the garage, the level, the intro skipped, a drive.</summary>
     private const string KeyboardRoad = """
+        3.00 Return tap
+        3.50 Return tap
         9.00 Return tap
         11.00 Return tap
         13.00 Return tap

@@ -1,6 +1,7 @@
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Gameplay.Props;
+using Mudline.Platform.Navigation;
 
 namespace Mudline.Content.Environments;
 
@@ -20,11 +21,16 @@ public static class EnvironmentBuilder
 
         var root = new SceneObject($"Level {def.Mode}-{def.Level}");
         var quality = root.Engine.Platform.Graphics.Engine;
-        var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells: 32, textureTile: 14f, parent: root.Transform, step: quality.TerrainStep);
+        int chunkCells = ChunkCells(shaped.CellSize);
+        var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells, textureTile: 14f, parent: root.Transform,
+            step: quality.TerrainStep, farStep: quality.FarTerrainStep);
         ground.SceneObject.AddComponent<TerrainCollider>().Heightmap = heightmap;
+        ground.SceneObject.Layer = LevelLayers.Ground;
+        LevelLayers.Apply(root.Engine);
 
         var road = new SceneObject("Road", root.Transform);
-        MeshRenderer.AddTo(road, RoadBuilder.Build(shaped, heightmap), look.Road);
+        foreach (var piece in RoadBuilder.Build(shaped, heightmap, chunkCells * shaped.CellSize))
+            MeshRenderer.AddTo(new SceneObject(piece.Name, road.Transform), piece, look.Road);
 
         var layout = new LevelLayout();
         PlaceStart(shaped, root.Transform, layout);
@@ -39,11 +45,15 @@ public static class EnvironmentBuilder
             m.end = layout.ParkingPoint.Transform;
         });
         new HazardBuilder(shaped, heightmap, look, root.Transform, layout).PlaceAll();
+        new PropPlacer(shaped, heightmap, look, root.Transform).PlaceAll();
         if (def.Start == LevelStart.Ship) PlaceShipRoute(shaped, root.Transform, layout);
-        Scatter(shaped, heightmap, look, root.Transform, quality.SceneryDensity);
+        var scenery = Scatter(shaped, heightmap, look, root.Transform, quality.SceneryDensity, chunkCells * shaped.CellSize);
         if (def.Theme == LevelTheme.Challenge) BonusCorner.Place(shaped, heightmap, look, root.Transform);
         var flyThrough = FlyThroughPath.Build(shaped, heightmap, root.Transform, layout.TruckStartPos!);
         PlaceEdges(shaped, heightmap, root.Transform);
+        root.AddComponent<NavigationSurface>().grid = NavigationBuilder.Build(shaped, heightmap, root.Transform);
+        PlaceRouteLine(root.Transform);
+        LevelMapPainter.Paint(root, shaped, heightmap, look, GamePlayMaterials.Water, scenery);
 
         // The descriptor comes last, so everything it points to exists when it hands itself over.
         new SceneObject("LevelInfo", root.Transform).AddComponent<LevelInfo>(i =>
@@ -62,6 +72,19 @@ public static class EnvironmentBuilder
             i.parkingPoint = layout.ParkingPoint;
             i.flyThrough = flyThrough;
         });
+    }
+
+    /// <summary>The line on the ground from the vehicle to the end: it moves onto the vehicle once the vehicle is there.</summary>
+    private static void PlaceRouteLine(Transform root)
+    {
+        var line = new SceneObject("Route line", root);
+        line.AddComponent<NavMeshAgent>();
+        var ribbon = line.AddComponent<LineRenderer>();
+        ribbon.Alignment = LineAlignment.Ground;
+        ribbon.Material = PropMaterials.RouteLine;
+        ribbon.StartColor = new Color(1f, 1f, 1f, 0.42f);
+        ribbon.EndColor = new Color(1f, 1f, 1f, 0.1f);
+        line.AddComponent<NavMeshPathDraw>();
     }
 
     private static Transform Pose(Transform parent, string name, Vector3 position, float heading)
@@ -216,8 +239,17 @@ public static class EnvironmentBuilder
         });
     }
 
-    /// <summary>Scenery scattered over the land away from the road and the water, merged into few meshes; <paramref name="density"/> thins it.</summary>
-    private static void Scatter(LevelTerrain t, Heightmap heightmap, ThemeLook look, Transform root, float density)
+    /// <summary>
+    /// How many grid cells a side a terrain chunk has: about 64 metres, a multiple of the coarsest
+    /// far step, so the chunks are small enough for culling and the far versions to drop much.
+    /// </summary>
+    private static int ChunkCells(float cellSize) => Math.Clamp((int)MathF.Round(64f / cellSize / 4f) * 4, 8, 32);
+
+    /// <summary>
+    /// Scenery scattered over the land away from the road and the water, merged per terrain chunk
+    /// (<paramref name="chunkSize"/> metres a side); <paramref name="density"/> thins it. Returns where each prop stands.
+    /// </summary>
+    private static List<Vector3> Scatter(LevelTerrain t, Heightmap heightmap, ThemeLook look, Transform root, float density, float chunkSize)
     {
         var def = t.Definition;
         var props = new SceneObject("Scenery", root);
@@ -227,6 +259,7 @@ public static class EnvironmentBuilder
         float keepOff = def.RoadWidth / 2f + 6f;
         int wanted = (int)(def.Terrain.Size * def.Terrain.Size / 520f * density);
         int placed = 0;
+        var positions = new List<Vector3>();
         // Below this a point is in a pond or a river channel (only levels with water have them).
         float lowestWater = float.MaxValue;
         for (int i = 0; i < t.RoadHeights.Count; i++) lowestWater = MathF.Min(lowestWater, t.WaterLevelAt(i));
@@ -245,9 +278,11 @@ public static class EnvironmentBuilder
             var prop = PropFactory.Scenery(look, props.Transform, new Vector3(x, h, z), 0.8f + (float)rng.NextDouble() * 0.6f,
                 (float)rng.NextDouble() * 360f, rng.Next(3), solid: d < keepOff + 20f);
             if (prop.GetComponent<GiveWay>() != null) prop.Transform.SetParent(loose.Transform, false);
+            positions.Add(new Vector3(x, h, z));
             placed++;
         }
-        StaticBatch.Combine(props);
+        SceneryBatch.Build(props, chunkSize, new Vector2(t.Origin, t.Origin));
+        return positions;
     }
 
     /// <summary>Whether a point lies in (or on the shore of) the bay a ship level starts from.</summary>

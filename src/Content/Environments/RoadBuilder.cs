@@ -3,10 +3,11 @@ using Mudline.Content.Levels;
 namespace Mudline.Content.Environments;
 
 /// <summary>
-/// The road as one strip mesh laid on the land along the route, a few centimetres above it. Its
-/// vertices sit on the drawn ground (five across, every metre along), so the strip follows the
-/// ground's triangles closely enough that no fold of the ground shows through it. Where the land
-/// was cut away below the road (a rope crossing's channel) there is no road.
+/// The road as a strip laid on the land along the route, a few centimetres above it, in pieces of
+/// a set length so the cameras skip the pieces they cannot see. Its vertices sit on the drawn
+/// ground (five across, every metre along), so the strip follows the ground's triangles closely
+/// enough that no fold of the ground shows through it. Where the land was cut away below the road
+/// (a rope crossing's channel) there is no road.
 /// </summary>
 internal static class RoadBuilder
 {
@@ -17,7 +18,42 @@ internal static class RoadBuilder
     /// <summary>Ground this far below the road's profile is a cut, not road.</summary>
     private const float CutDepth = 0.5f;
 
-    public static Mesh Build(LevelTerrain terrain, Heightmap ground)
+    /// <summary>The road in pieces of about <paramref name="pieceLength"/> metres, in order along the route, shaded as one strip.</summary>
+    public static List<Mesh> Build(LevelTerrain terrain, Heightmap ground, float pieceLength)
+    {
+        var whole = BuildWhole(terrain, ground);
+        int rows = whole.VertexCount / Across;
+        int per = Math.Max(2, (int)(pieceLength / Step));
+        var pieces = new List<Mesh>();
+        for (int first = 0; first + 1 < rows; first += per)
+        {
+            var piece = Slice(whole, first, Math.Min(first + per, rows - 1));
+            if (piece != null) pieces.Add(piece);
+        }
+        return pieces;
+    }
+
+    /// <summary>Rows <paramref name="first"/> to <paramref name="last"/> of the strip with the quads between them; null when a cut leaves none.</summary>
+    private static Mesh? Slice(Mesh whole, int first, int last)
+    {
+        int lowest = first * Across, count = (last - first + 1) * Across;
+        var idx = new List<int>();
+        var all = whole.Indices;
+        for (int t = 0; t < all.Length; t += 3)
+        {
+            int row = Math.Min(all[t], Math.Min(all[t + 1], all[t + 2])) / Across;
+            if (row < first || row >= last) continue;
+            idx.Add(all[t] - lowest);
+            idx.Add(all[t + 1] - lowest);
+            idx.Add(all[t + 2] - lowest);
+        }
+        if (idx.Count == 0) return null;
+        return new Mesh(whole.Vertices.AsSpan(lowest, count).ToArray(), idx.ToArray(), whole.Normals.AsSpan(lowest, count).ToArray(),
+            whole.Uvs.AsSpan(lowest, count).ToArray())
+        { Name = $"Road {first}" };
+    }
+
+    private static Mesh BuildWhole(LevelTerrain terrain, Heightmap ground)
     {
         var route = terrain.Definition.Route;
         float half = terrain.Definition.RoadWidth / 2f;

@@ -30,13 +30,23 @@ internal static class Shapes
         Add(parent, name, Shared("box", () => Meshes.Box(1f)), material, position, euler, size);
 
     public static SceneObject Cylinder(Transform parent, string name, Material material, Vector3 position, float radius, float height, Vector3? euler = null) =>
-        Add(parent, name, Shared("cylinder", () => Meshes.Cylinder(0.5f, 1f, 12)), material, position, euler, new Vector3(radius * 2f, height, radius * 2f));
+        WithFar(Add(parent, name, Shared("cylinder", () => Meshes.Cylinder(0.5f, 1f, 12)), material, position, euler, new Vector3(radius * 2f, height, radius * 2f)),
+            Shared("cylinder far", () => Meshes.Cylinder(0.5f, 1f, 5)));
 
     public static SceneObject Sphere(Transform parent, string name, Material material, Vector3 position, float radius) =>
-        Add(parent, name, Shared("sphere", () => Meshes.Sphere(0.5f, 10, 7)), material, position, null, new Vector3(radius * 2f));
+        WithFar(Add(parent, name, Shared("sphere", () => Meshes.Sphere(0.5f, 10, 7)), material, position, null, new Vector3(radius * 2f)),
+            Shared("sphere far", () => Meshes.Sphere(0.5f, 5, 3)));
 
     public static SceneObject Cone(Transform parent, string name, Material material, Vector3 position, float radius, float height) =>
-        Add(parent, name, Shared("cone", () => Meshes.Cone(0.5f, 1f, 10)), material, position, null, new Vector3(radius * 2f, height, radius * 2f));
+        WithFar(Add(parent, name, Shared("cone", () => Meshes.Cone(0.5f, 1f, 10)), material, position, null, new Vector3(radius * 2f, height, radius * 2f)),
+            Shared("cone far", () => Meshes.Cone(0.5f, 1f, 5)));
+
+    /// <summary>Gives the shape's renderer a version of few sides, drawn beyond the quality's detail distance.</summary>
+    private static SceneObject WithFar(SceneObject shape, Mesh far)
+    {
+        shape.GetComponent<MeshRenderer>()!.FarMesh = far;
+        return shape;
+    }
 
     /// <summary>A trigger box on a new child object, tagged for the vehicle's reactions.</summary>
     public static SceneObject Trigger(Transform? parent, string name, string tag, Vector3 position, float headingDegrees, Vector3 size)

@@ -4,10 +4,10 @@ using Mudline.Game.Gameplay.Cameras;
 namespace Mudline.Content.GamePlay;
 
 /// <summary>
-/// The mission's minimap and radar in the top right corner, under the pause button: a top-down
-/// camera above the vehicle drawn into the map's square, the player's arrow at its centre, and
-/// icons for the check points, the coins and the end point; those beyond the map's reach sit faded
-/// on its rim, so the way on is always in sight.
+/// The mission's minimap and radar in the top right corner, under the pause button: the part of
+/// the level's map (painted when the level is built) that a camera straight above the vehicle would
+/// see, the player's arrow at its centre, and icons for the check points, the coins and the end
+/// point; those beyond the map's reach sit faded on its rim, so the way on is always in sight.
 /// </summary>
 internal static class GamePlayRadar
 {
@@ -28,6 +28,10 @@ internal static class GamePlayRadar
 
         var inner = Ui.CreateRect(frame.Transform, "InnerMap").SetSize(MapSize - 8f, MapSize - 8f).SetAnchor(UiAnchor.Center);
         inner.SceneObject.AddComponent<InnerMap>();
+        // The map picture under the icons, hidden until a level with a map is there.
+        var picture = Ui.CreateRawImage(inner.Transform, "MiniMap", null, MapSize - 8f, MapSize - 8f);
+        picture.RaycastTarget = false;
+        picture.Enabled = false;
         var markers = Ui.CreateRect(inner.Transform, "MarkerGroup");
         markers.SceneObject.AddComponent<MarkerGroup>();
 
@@ -51,36 +55,20 @@ internal static class GamePlayRadar
             c.minimalOpacity = 0.45f;
         });
 
-        var camera = MinimapCamera();
+        var view = new SceneObject("MiniMap Camera");
+        view.AddComponent<MiniMapCam>().height = CameraHeight;
         frame.SceneObject.AddComponent<RadarSetup>(s =>
         {
             s.radar = radar;
             s.group = group;
             s.frame = frame;
-            s.minimap = camera;
-            s.viewport = inner;
+            s.minimap = picture;
+            s.minimapView = view.Transform;
+            s.minimapReach = reach;
             s.checkPoint = RadarSprites.Ring();
             s.coin = RadarSprites.Dot();
             s.endPoint = RadarSprites.Diamond();
         });
         return radar;
-    }
-
-    private static Camera MinimapCamera()
-    {
-        var obj = new SceneObject("MiniMap Camera");
-        // Straight down with north (-Z) at the top of the map.
-        obj.Transform.LocalEulerAngles = new Vector3(-90f, 0f, 0f);
-        var camera = obj.AddComponent<Camera>();
-        camera.Depth = 5f;
-        camera.FieldOfView = CameraFieldOfView;
-        camera.NearClipPlane = 5f;
-        camera.FarClipPlane = CameraHeight + 80f;
-        camera.ClearFlags = CameraClearMode.SolidColor;
-        camera.FollowsDrawDistance = false;
-        camera.BackgroundColor = new Color(0.16f, 0.2f, 0.18f);
-        obj.AddComponent<MiniMapCam>().height = CameraHeight;
-        camera.Enabled = false;
-        return camera;
     }
 }

@@ -55,6 +55,7 @@ public static class GamePlayScene
         obj.Transform.LookAt(Vector3.Zero);
         var camera = obj.AddComponent<Camera>();
         camera.FarClipPlane = 700f;
+        camera.SmoothEdges = true;
         obj.AddComponent<AudioListener>();
         var follow = obj.AddComponent<FollowCamera>();
         // The start rigs drive the camera until the mission starts.

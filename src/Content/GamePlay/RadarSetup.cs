@@ -1,3 +1,4 @@
+using Mudline.Content.Environments;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Gameplay.Cameras;
 using Mudline.Game.Shared;
@@ -6,8 +7,8 @@ namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// Ties the radar to the mission: its centre follows the spawned vehicle, the level's check points,
-/// coins and end point get their markers once the level is there, the minimap camera draws into the
-/// map's square, and map and camera show only while the driving controls do.
+/// coins and end point get their markers once the level is there, the minimap shows the part of the
+/// level's map under the minimap camera's view, and the radar shows only while the driving controls do.
 /// </summary>
 internal sealed class RadarSetup : Behaviour
 {
@@ -18,13 +19,17 @@ internal sealed class RadarSetup : Behaviour
     public MapCanvasController? radar;
     public CanvasGroup? group;
     public Image? frame;
-    public Camera? minimap;
-    public RectTransform? viewport;
+    public RawImage? minimap;
+
+    /// <summary>The point straight above the vehicle the map is seen from, and how far it sees to each side.</summary>
+    public Transform? minimapView;
+    public float minimapReach = 80f;
     public Sprite? checkPoint, coin, endPoint;
 
     private const string CheckPointTag = "CheckPoint";
 
     private LevelInfo? _marked;
+    private LevelMap? _map;
 
     protected override void LateUpdate()
     {
@@ -35,18 +40,22 @@ internal sealed class RadarSetup : Behaviour
         {
             _marked = level;
             MarkLevel(level);
+            _map = SceneObject.FindObjectOfType<LevelMap>();
         }
 
         bool shown = manager?.gameplayPanel is { ActiveInHierarchy: true } && radar?.playerTransform != null;
         if (group != null) group.Alpha = shown ? 1f : 0f;
         if (minimap != null)
         {
-            // A second view of the level costs as much as the first on a weak machine: the lowest
-            // quality keeps the radar's icons over a plain map instead.
-            minimap.Enabled = shown && Engine.Platform.Graphics.QualityLevel > GraphicsSettings.LowestLevel;
-            // Nearly clear over the minimap's view; a plain dark map without it.
-            if (frame != null) frame.Color = frame.Color.WithAlpha(minimap.Enabled || !shown ? 0.12f : 0.72f);
-            if (shown && viewport != null) minimap.Rect = Normalised(viewport.GetScreenRect());
+            bool mapped = shown && _map is { IsAlive: true, picture: not null } && minimapView != null;
+            minimap.Enabled = mapped;
+            if (mapped)
+            {
+                minimap.Texture = _map!.picture;
+                minimap.UvRect = _map.ViewAround(minimapView!.Position, minimapReach);
+            }
+            // Nearly clear over the map; a plain dark square without one.
+            if (frame != null) frame.Color = frame.Color.WithAlpha(mapped || !shown ? 0.12f : 0.72f);
         }
     }
 
@@ -69,11 +78,5 @@ internal sealed class RadarSetup : Behaviour
             m.markerColor = color;
             m.markerSize = size;
         });
-    }
-
-    private ViewportRect Normalised(UiRect r)
-    {
-        float w = Math.Max(Engine.Platform.ScreenWidth, 1), h = Math.Max(Engine.Platform.ScreenHeight, 1);
-        return new ViewportRect(r.X / w, r.Y / h, r.Width / w, r.Height / h);
     }
 }

@@ -59,7 +59,7 @@ public static class LevelDefinitionReader
                 terrainR.Float("noiseScale", 0f, 1f));
             var checkPoints = r.Ints("checkPoints", 0, route.Count - 1, LevelLimits.CheckPoints);
             var hazards = new List<HazardDefinition>();
-            int coins = 0;
+            int coins = 0, walkers = 0;
             foreach (var (h, index) in r.Objects("hazards", LevelLimits.Hazards))
             {
                 var kind = h.Enum<HazardKind>("kind");
@@ -68,8 +68,12 @@ public static class LevelDefinitionReader
                 float length = h.Float("length", 0f, 4000f);
                 if (kind == HazardKind.Water && theme != LevelTheme.Jungle)
                     throw new LevelFormatException(file, $"hazards[{index}].kind", "is water, which only jungle levels have");
-                if ((kind is HazardKind.Coin or HazardKind.SmallCoin) && ++coins > LevelLimits.Coins)
-                    throw new LevelFormatException(file, $"hazards[{index}].kind", $"is coin number {coins}; a level holds at most {LevelLimits.Coins} coins");
+                coins += kind switch { HazardKind.Coin or HazardKind.SmallCoin => 1, HazardKind.CoinRing => LevelLimits.CoinsPerRing, _ => 0 };
+                if (coins > LevelLimits.Coins)
+                    throw new LevelFormatException(file, $"hazards[{index}].kind", $"brings the coins to {coins}; a level holds at most {LevelLimits.Coins} coins");
+                if ((kind is HazardKind.Pedestrian or HazardKind.Crossing) && ++walkers > LevelLimits.Walkers)
+                    throw new LevelFormatException(file, $"hazards[{index}].kind", $"is walker number {walkers}; a level holds at most {LevelLimits.Walkers}");
+                CheckPlacement(file, index, kind, offset, length);
                 hazards.Add(new HazardDefinition(kind, at, offset, length));
             }
             var def = new LevelDefinition(
@@ -91,6 +95,7 @@ public static class LevelDefinitionReader
                 r.Enum<LevelFinish>("finish"))
             {
                 FlyThrough = r.Has("flyThrough") ? r.Triples("flyThrough", 2) : null,
+                Cargo = r.Has("cargo") ? r.Int("cargo", 0, LevelLimits.CargoLoads) : 0,
             };
             float half = terrain.Size / 2f;
             for (int i = 0; i < route.Count; i++)
@@ -100,6 +105,23 @@ public static class LevelDefinitionReader
                 if (MathF.Abs(def.FlyThrough[i].X) > half || MathF.Abs(def.FlyThrough[i].Y) > half)
                     throw new LevelFormatException(file, $"flyThrough[{i}]", $"lies outside the terrain (half size {half})");
             return def;
+        }
+    }
+
+    /// <summary>The walkers, sheds and coin rings need room: a walk of some length, a way across, a ring that is a ring.</summary>
+    private static void CheckPlacement(string file, int index, HazardKind kind, float offset, float length)
+    {
+        string field = $"hazards[{index}]";
+        switch (kind)
+        {
+            case HazardKind.Pedestrian when length is < 4f or > 200f:
+                throw new LevelFormatException(file, field + ".length", $"is a walk of {length} m; a pedestrian walks between 4 and 200 m");
+            case HazardKind.Pedestrian or HazardKind.Shed when MathF.Abs(offset) is < 3f or > 80f:
+                throw new LevelFormatException(file, field + ".offset", $"puts it {offset} m from the road's middle; it stands 3 to 80 m to one side");
+            case HazardKind.Crossing when MathF.Abs(offset) is < 2f or > 30f:
+                throw new LevelFormatException(file, field + ".offset", $"is a crossing {offset} m out to each side; a crossing reaches 2 to 30 m");
+            case HazardKind.CoinRing when length is < 2f or > 24f:
+                throw new LevelFormatException(file, field + ".length", $"is a ring {length} m across; a coin ring is 2 to 24 m across");
         }
     }
 

@@ -12,6 +12,9 @@ public static class ParkingLevelReader
     /// <summary>The straight run the bay needs in front of it, beyond half its length.</summary>
     public const float BayRunUp = 2f;
 
+    /// <summary>Metres a ferry's deck reaches either side of where it stands: the channel is that much longer than the crossing.</summary>
+    public const float CarrierDeck = 4f;
+
     public static ParkingLevelDefinition ReadFile(string path) =>
         Parse(LevelDefinitionReader.ReadText(path), Path.GetFileName(path));
 
@@ -51,6 +54,18 @@ public static class ParkingLevelReader
                 movers.Add(mover);
             }
 
+            var carriers = new List<ParkingCarrier>();
+            if (r.Has("carriers"))
+            {
+                foreach (var (h, i) in r.Objects("carriers", LevelLimits.ParkingObstacles))
+                {
+                    var carrier = new ParkingCarrier(h.Float("at", 0f, 5000f), h.Float("travel", 4f, 30f));
+                    if (carrier.At - CarrierDeck < 6f || carrier.At + carrier.Travel + CarrierDeck > routeLength - bay.Length - BayRunUp)
+                        throw new LevelFormatException(file, $"carriers[{i}].at", "must put the whole crossing on the route, clear of the start and the bay");
+                    carriers.Add(carrier);
+                }
+            }
+
             var def = new ParkingLevelDefinition(
                 file,
                 Path.GetFileNameWithoutExtension(file),
@@ -63,7 +78,10 @@ public static class ParkingLevelReader
                 reverse,
                 bay,
                 ramps,
-                movers);
+                movers)
+            {
+                Carriers = carriers,
+            };
             var last = def.ReversesIn ? reverse : route;
             if (Vector2.Distance(last[^1], last[^2]) < bay.Length / 2f + BayRunUp)
                 throw new LevelFormatException(file, def.ReversesIn ? "reverse" : "route",

@@ -40,9 +40,12 @@ public static class GamePlayParkingModeScene
 
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.Transform.Position = new Vector3(0f, 12f, 20f);
-        camera.AddComponent<Camera>().FarClipPlane = 600f;
+        var view = camera.AddComponent<Camera>();
+        view.FarClipPlane = 600f;
+        view.SmoothEdges = true;
         camera.AddComponent<AudioListener>();
         manager.followCamera = camera.AddComponent<FollowCamera>();
+        camera.AddComponent<StressReceiver>();
 
         ParkingHud.Build(manager);
     }

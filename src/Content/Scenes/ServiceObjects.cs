@@ -45,6 +45,7 @@ internal static class ServiceObjects
     private static SceneObject BuildNoInternetScreen(ContinuesInternetConnectivityController guard)
     {
         var canvas = Ui.CreateCanvas("NoInternetCanvas", sortOrder: 300);
+        canvas.IsModal = true; // Escape pauses nothing beneath it
         canvas.Transform.SetParent(guard.Transform, false);
         var screen = canvas.SceneObject.AddComponent<NoInternetScreen>();
         screen.guard = guard;

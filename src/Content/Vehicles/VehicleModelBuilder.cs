@@ -43,6 +43,37 @@ public static class VehicleModelBuilder
         return root;
     }
 
+    /// <summary>The middle of the cabin's roof, in the model's space: where a roof rack sits.</summary>
+    public static Vector3 RoofCentre(VehicleSpec vehicle)
+    {
+        var s = new Shape(vehicle);
+        if (vehicle.Style == BodyStyle.Jeep)
+        {
+            return new Vector3(0f, s.BeltLine + JeepCabinHeight + 0.08f, JeepCabin(s).Z);
+        }
+        bool truck = vehicle.Style == BodyStyle.Truck;
+        float length = truck ? 1.55f : 1.45f;
+        return new Vector3(0f, s.BeltLine + (truck ? 0.82f : 0.66f) + 0.08f, -s.Wheelbase * 0.5f + length * 0.5f + 0.12f);
+    }
+
+    /// <summary>For an open jeep, in the model's space: the driver's hips on the seat and the middle of the steering wheel.</summary>
+    public static (Vector3 Hips, Vector3 Wheel) DriverPlace(VehicleSpec vehicle)
+    {
+        var s = new Shape(vehicle);
+        var (cabinLength, cabinZ) = JeepCabin(s);
+        float front = cabinZ - cabinLength * 0.5f;
+        float x = -s.BodyWidth * 0.23f;
+        return (new Vector3(x, s.BeltLine - 0.12f, front + 0.78f), new Vector3(x, s.BeltLine + 0.2f, front + 0.36f));
+    }
+
+    private const float JeepCabinHeight = 0.68f;
+
+    private static (float Length, float Z) JeepCabin(in Shape s)
+    {
+        float cabinLength = s.Length * 0.52f;
+        return (cabinLength, s.Length * 0.5f - cabinLength * 0.5f - 0.12f);
+    }
+
     /// <summary>A cylinder whose axis is X (a wheel's axle), centred on the origin.</summary>
     public static Mesh AxleCylinder(float radius, float width, int segments = 20)
     {
@@ -86,9 +117,8 @@ public static class VehicleModelBuilder
     private static void AddJeepTop(Transform body, in Shape s, Palette p)
     {
         // An upright windscreen over the front axle, a cabin to the back, a roof and a light bar.
-        float cabinLength = s.Length * 0.52f;
-        float cabinZ = s.Length * 0.5f - cabinLength * 0.5f - 0.12f;
-        float cabinHeight = 0.68f;
+        var (cabinLength, cabinZ) = JeepCabin(s);
+        float cabinHeight = JeepCabinHeight;
         float top = s.BeltLine + cabinHeight;
         Part(body, "Cabin", new Vector3(s.BodyWidth - 0.1f, cabinHeight, cabinLength), new Vector3(0f, s.BeltLine + cabinHeight * 0.5f, cabinZ), p.Glass);
         foreach (float side in Sides)
@@ -255,8 +285,9 @@ public static class VehicleModelBuilder
     {
         public Palette(VehicleSpec vehicle)
         {
-            Body = new Material(vehicle.BodyColor, null, vehicle.ResourceName + " Paint");
-            Trim = new Material(vehicle.TrimColor, null, vehicle.ResourceName + " Trim");
+            // The paint, the chrome and the glass shine: they take the finer light where the quality gives it.
+            Body = new Material(vehicle.BodyColor, null, vehicle.ResourceName + " Paint") { PerPixelLight = true };
+            Trim = new Material(vehicle.TrimColor, null, vehicle.ResourceName + " Trim") { PerPixelLight = true };
             TyreMesh = AxleCylinder(vehicle.WheelRadius, vehicle.WheelRadius * 0.72f);
             RimMesh = AxleCylinder(vehicle.WheelRadius * 0.58f, vehicle.WheelRadius * 0.72f + 0.02f, 14);
             SpokeMesh = Meshes.Box(new Vector3(0.02f, vehicle.WheelRadius * 1.05f, vehicle.WheelRadius * 0.16f));
@@ -267,8 +298,8 @@ public static class VehicleModelBuilder
         public Material Dark { get; } = new(new Color(0.1f, 0.1f, 0.11f), null, "Vehicle Dark");
         public Material Tyre { get; } = new(new Color(0.07f, 0.07f, 0.075f), null, "Tyre");
         public Material Rim { get; } = new(new Color(0.62f, 0.63f, 0.65f), null, "Rim");
-        public Material Chrome { get; } = new(new Color(0.72f, 0.74f, 0.77f), null, "Chrome");
-        public Material Glass { get; } = new(new Color(0.12f, 0.17f, 0.22f), null, "Glass");
+        public Material Chrome { get; } = new(new Color(0.72f, 0.74f, 0.77f), null, "Chrome") { PerPixelLight = true };
+        public Material Glass { get; } = new(new Color(0.12f, 0.17f, 0.22f), null, "Glass") { PerPixelLight = true };
         public Material Cargo { get; } = new(new Color(0.45f, 0.33f, 0.2f), null, "Cargo");
         public Material Lamp { get; } = new(new Color(1f, 0.95f, 0.78f), null, "Lamp") { Unlit = true };
         public Material Tail { get; } = new(new Color(0.85f, 0.08f, 0.08f), null, "Tail Lamp") { Unlit = true };

@@ -137,12 +137,13 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         ads.showBannerAdsFlag = entry.ShowBannerAdsFlag;
         ads.showRewardedAdsFlag = entry.ShowRewardedAdsFlag;
         ads.doShowInGameAds = entry.ShowInGameAds;
-        if (!TryDelay(entry.InGameAdsDelayTime, nameof(entry.InGameAdsDelayTime), out int inGame)) return false;
+        // The gameplay interval divides the timer panel's fill, so it must be at least a second.
+        if (!TryDelay(entry.InGameAdsDelayTime, nameof(entry.InGameAdsDelayTime), out int inGame, least: 1)) return false;
         ads.inGameAdsDelayTime = inGame;
         ads.isAdmobLimited = entry.IsAdmobLimited;
-        if (!TryDelay(entry.InterstitialAdDelayTime, nameof(entry.InterstitialAdDelayTime), out int interstitial)) return false;
+        if (!TryDelay(entry.InterstitialAdDelayTime, nameof(entry.InterstitialAdDelayTime), out int interstitial, least: 0)) return false;
         ads.interstitialAdDelayTime = interstitial;
-        if (!TryDelay(entry.RewardedAdDelayTime, nameof(entry.RewardedAdDelayTime), out int rewarded)) return false;
+        if (!TryDelay(entry.RewardedAdDelayTime, nameof(entry.RewardedAdDelayTime), out int rewarded, least: 0)) return false;
         ads.rewardedAdDelayTime = rewarded;
 
         if (string.Equals(Engine.Platform.Version, entry.BundleVersionCode, StringComparison.Ordinal))
@@ -157,10 +158,16 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         return true;
     }
 
-    private bool TryDelay(string? text, string key, out int seconds)
+    /// <summary>A delay of whole seconds, no fewer than <paramref name="least"/>; anything else refuses the entry (and is logged).</summary>
+    private bool TryDelay(string? text, string key, out int seconds, int least)
     {
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out seconds)) return true;
-        PlenkDebugExtensions.LogError($"ad configuration refused: \"{key}\" is '{text}', not a whole number of seconds", this, true);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out seconds))
+        {
+            PlenkDebugExtensions.LogError($"ad configuration refused: \"{key}\" is '{text}', not a whole number of seconds", this, true);
+            return false;
+        }
+        if (seconds >= least) return true;
+        PlenkDebugExtensions.LogError($"ad configuration refused: \"{key}\" is {seconds} s; it must be at least {least} s", this, true);
         return false;
     }
 }

@@ -28,6 +28,8 @@ public class CarButtons : Behaviour
         Bind(input, brakeButton, DrivingAction.Brake);
         Bind(input, leftButton, DrivingAction.SteerLeft);
         Bind(input, rightButton, DrivingAction.SteerRight);
+        // No gear change, flip or respawn while the game is suspended behind a full-screen advert.
+        if (Engine.Time.IsSuspended) return;
         if (gearButton != null && DrivingBindings.Of(DrivingAction.ChangeGear).WentDown(input)) gearButton.ChangeGear();
         Press(input, flipButton, DrivingAction.Flip);
         Press(input, respawnButton, DrivingAction.Respawn);

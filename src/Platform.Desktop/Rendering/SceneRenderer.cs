@@ -6,26 +6,28 @@ namespace Mudline.Platform.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D world of an engine: each enabled camera in depth order into its rectangle — its
-/// clear, the visible opaque meshes, the sky where they left room, the transparent meshes furthest
-/// first, then lines and particles — lit by one directional light and the ambient colour, with
+/// clear, the opaque meshes of its <see cref="RenderList"/>, the sky where they left room, the
+/// transparent meshes furthest first, then lines and particles — lit by one directional light and
+/// the ambient colour (per vertex, per pixel for the surfaces that ask and the quality allows), with
 /// distance fog.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly List<Camera> _cameras = new();
+    private readonly Light[] _lamps = new Light[Shaders.LocalLights];
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
     private readonly SurfaceShader _vertexLit, _pixelLit;
-    private SurfaceShader _surface;
+    private readonly SurfaceShader[] _surfaces;
+    private readonly RenderList _list = new();
     private readonly SkyDrawer _sky;
     private readonly EffectDrawer _effects;
-    private DrawItem[] _opaque = new DrawItem[256];
-    private DrawItem[] _transparent = new DrawItem[64];
-    private int _transparentCount;
     private Culling _culling;
     private int _frame;
     private bool _toWindow = true;
     private GraphicsSettings _graphics = new();
+    private readonly List<CameraDrawCount> _counts = new();
+    private int _drawsThisCamera, _verticesThisCamera;
 
     public SceneRenderer(EngineLog log)
     {
@@ -34,12 +36,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuTextureCache.Active = _textures;
         _vertexLit = new SurfaceShader(log);
         _pixelLit = new SurfaceShader(log, Shaders.PixelLitVertex, Shaders.PixelLitFragment);
-        _surface = _vertexLit;
+        _surfaces = [_vertexLit, _pixelLit];
         _sky = new SkyDrawer(_textures);
         _effects = new EffectDrawer(_textures);
     }
 
     public GpuTextureCache Textures => _textures;
+
+    /// <summary>What each camera drew in the last frame, in drawing order: the meshes and their vertices (for the benchmarks).</summary>
+    public IReadOnlyList<CameraDrawCount> LastFrameCounts => _counts;
 
     /// <summary>
     /// Draws every camera's view into a target of the given size (the window, or the scaled 3D
@@ -53,10 +58,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var world = RenderWorld.Of(engine);
         _graphics = engine.Platform.Graphics;
         world.GetCamerasByDepth(_cameras);
+        _counts.Clear();
         if (_cameras.Count == 0) Rl.Raylib.ClearBackground(new Rl.Color(0, 0, 0, 255));
-        _surface = _graphics.Engine.PixelLighting ? _pixelLit : _vertexLit;
-        _surface.SetWorld(world.Environment, world.MainLight);
-        for (int i = 0; i < _cameras.Count; i++) DrawCamera(_cameras[i], world, screenWidth, screenHeight);
+        foreach (var surface in _surfaces) surface.SetWorld(world.Environment, world.MainLight);
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            _drawsThisCamera = _verticesThisCamera = 0;
+            DrawCamera(_cameras[i], world, screenWidth, screenHeight);
+            _counts.Add(new CameraDrawCount(_cameras[i], _drawsThisCamera, _verticesThisCamera));
+        }
         if (_frame % 300 == 0)
         {
             _meshes.Sweep(_frame);
@@ -78,11 +88,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.Scissor(px, glY, pw, ph);
         Clear(cam, env);
 
-        float near = MathF.Max(cam.NearClipPlane, 1e-3f), far = MathF.Max(cam.FarClipPlane, near * 1.01f);
-        float drawDistance = _graphics.Engine.DrawDistance;
-        bool cut = cam.FollowsDrawDistance && drawDistance < far;
-        if (cut) far = MathF.Max(drawDistance, near * 1.01f);
-        _surface.SetFog(ViewFog(env, cut, far), FogColour(cam, env));
+        var list = _list;
+        list.Build(world, cam, aspect, _graphics.Engine);
+        float near = list.Near, far = list.Far;
+        var fog = ViewFog(env, list.CutByDrawDistance, far);
+        var fogColour = FogColour(cam, env);
+        var eye = cam.Transform.Position;
+        int lamps = world.NearestLocalLights(eye, _lamps);
+        foreach (var surface in _surfaces)
+        {
+            surface.SetFog(fog, fogColour);
+            surface.SetEye(eye);
+            surface.SetLocalLights(_lamps, lamps);
+        }
         double top = near * Math.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * Math.PI / 360.0), right = top * aspect;
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);
         Rl.Rlgl.PushMatrix();
@@ -90,24 +108,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rl.Rlgl.Frustum(-right, right, -top, top, near, far);
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rl.Rlgl.LoadIdentity();
-        var view = cam.ViewMatrix;
+        var view = list.View;
         // A System.Numerics matrix laid out row by row is the column-major array OpenGL expects.
         Rl.Rlgl.MultMatrixf((float*)&view);
         Rl.Rlgl.EnableDepthTest();
 
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(Math.Clamp(cam.FieldOfView, 1f, 179f) * EulerMath.Deg2Rad, MathF.Max(aspect, 1e-4f), near, far);
-        var frustum = new Frustum(view * projection);
-        var eye = cam.Transform.Position;
-        _surface.SetEye(eye);
         ResetCulling();
-        DrawOpaque(cam, world, frustum, eye);
+        // Nearest first, so the depth test spares the pixels hidden behind (a software rasteriser
+        // pays for every pixel it shades); blending reads back every pixel it writes, and opaque
+        // surfaces have nothing to blend with.
+        Rl.Rlgl.DisableColorBlend();
+        foreach (ref readonly var item in list.Opaque) DrawOne(item);
+        Rl.Rlgl.EnableColorBlend();
         if (SkyOf(cam, env) is SkyboxMaterial gradient)
         {
             var post = _graphics.PostProcessing;
             _sky.Draw(cam, gradient, aspect, _frame, view, post.SkyCells, post.SunGlow);
             ResetCulling();
         }
-        DrawTransparent(world.MeshRenderers);
+        if (list.TransparentCount > 0)
+        {
+            Rl.Rlgl.DisableDepthMask();
+            foreach (ref readonly var item in list.Transparent) DrawOne(item);
+            Rl.Rlgl.EnableDepthMask();
+        }
         _effects.Draw(cam, world, env, near, _frame);
 
         Rl.Rlgl.DrawRenderBatchActive();
@@ -171,59 +195,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Material? SkyOf(Camera cam, RenderEnvironment env) =>
         cam.ClearFlags == CameraClearMode.Skybox ? cam.Skybox ?? env.Skybox : null;
 
-    /// <summary>
-    /// Draws the visible opaque meshes nearest first, so the depth test spares the pixels hidden
-    /// behind them (a software rasteriser pays for every pixel it shades), and queues the transparent ones.
-    /// </summary>
-    private void DrawOpaque(Camera cam, RenderWorld world, in Frustum frustum, Vector3 eye)
-    {
-        var renderers = world.MeshRenderers;
-        int opaque = 0;
-        _transparentCount = 0;
-        for (int i = 0; i < renderers.Length; i++)
-        {
-            var r = renderers[i];
-            var mesh = r.Mesh;
-            var mat = r.SharedMaterial;
-            if (mesh == null || mat == null || !cam.DrawsLayer(r.SceneObject.Layer)) continue;
-            var bounds = mesh.Bounds.Transformed(r.Transform.LocalToWorld);
-            if (!frustum.Intersects(bounds)) continue;
-            float centre = Vector3.Distance(bounds.Center, eye);
-            if (mat.Transparent) Add(ref _transparent, ref _transparentCount, new DrawItem(centre, i));
-            // Opaque surfaces go by their far side, so the ground and other big backdrops come after what stands on them.
-            else Add(ref _opaque, ref opaque, new DrawItem(centre + bounds.Extents.Length(), i));
-        }
-        Array.Sort(_opaque, 0, opaque);
-        // Blending reads back every pixel it writes; opaque surfaces have nothing to blend with.
-        Rl.Rlgl.DisableColorBlend();
-        for (int k = 0; k < opaque; k++)
-        {
-            var r = renderers[_opaque[k].Index];
-            DrawOne(r.Mesh!, r.SharedMaterial!, r.Transform.LocalToWorld);
-        }
-        Rl.Rlgl.EnableColorBlend();
-    }
-
-    /// <summary>Draws the transparent meshes queued by <see cref="DrawOpaque"/>, furthest first, without writing depth.</summary>
-    private void DrawTransparent(ReadOnlySpan<MeshRenderer> renderers)
-    {
-        if (_transparentCount == 0) return;
-        Array.Sort(_transparent, 0, _transparentCount);
-        Rl.Rlgl.DisableDepthMask();
-        for (int k = _transparentCount - 1; k >= 0; k--)
-        {
-            var r = renderers[_transparent[k].Index];
-            DrawOne(r.Mesh!, r.SharedMaterial!, r.Transform.LocalToWorld);
-        }
-        Rl.Rlgl.EnableDepthMask();
-    }
-
-    private static void Add(ref DrawItem[] items, ref int count, DrawItem item)
-    {
-        if (count == items.Length) Array.Resize(ref items, count * 2);
-        items[count++] = item;
-    }
-
     private void ResetCulling()
     {
         Rl.Rlgl.EnableBackfaceCulling();
@@ -231,12 +202,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _culling = Culling.Back;
     }
 
-    private void DrawOne(Mesh mesh, Material mat, in Matrix4x4 toWorld)
+    private void DrawOne(in RenderItem item)
     {
+        var mesh = item.Mesh;
+        var mat = item.Material;
         if (!_meshes.TryGet(mesh, _frame, out var gpu)) return;
+        _drawsThisCamera++;
+        _verticesThisCamera += mesh.VertexCount;
         var tex = _textures.Get(mat.MainTexture, _frame);
         // A mirroring scale turns the triangles round; their other side is culled instead.
-        var cull = mat.DoubleSided ? Culling.None : toWorld.GetDeterminant() < 0f ? Culling.Front : Culling.Back;
+        var cull = mat.DoubleSided ? Culling.None : item.ToWorld.GetDeterminant() < 0f ? Culling.Front : Culling.Back;
         if (cull != _culling)
         {
             if (cull == Culling.None) Rl.Rlgl.DisableBackfaceCulling();
@@ -247,7 +222,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             _culling = cull;
         }
-        _surface.Draw(gpu, tex, mat, Matrix4x4.Transpose(toWorld));
+        // Light per pixel only for the surfaces that ask for it, where the quality allows it.
+        var surface = mat.PerPixelLight && _graphics.Engine.PixelLighting ? _pixelLit : _vertexLit;
+        surface.Draw(gpu, tex, mat, Matrix4x4.Transpose(item.ToWorld));
     }
 
     public void Dispose()
@@ -259,10 +236,4 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     private enum Culling { None, Back, Front }
-
-    /// <summary>A renderer waiting to be drawn, by its distance from the eye; sorts nearest first.</summary>
-    private readonly record struct DrawItem(float Distance, int Index) : IComparable<DrawItem>
-    {
-        public int CompareTo(DrawItem other) => Distance.CompareTo(other.Distance);
-    }
 }

@@ -1,12 +1,40 @@
 namespace Mudline.Platform.Desktop.Rendering;
 
-/// <summary>The GLSL 330 program of the 3D view's surfaces: one directional light, ambient light and fog.</summary>
+/// <summary>The GLSL 330 program of the 3D view's surfaces: one directional light, a few lamps near the eye, ambient light and fog.</summary>
 internal static class Shaders
 {
+    /// <summary>Lamps (point and spot lights) a surface is lit by at most: the ones nearest the eye.</summary>
+    public const int LocalLights = 4;
+
+    // The lamps' light: each fades to nothing at its range; a spot light's (cone above -1.5) only within its cone.
+    private const string LocalLightCode = """
+        uniform int localCount;
+        uniform vec4 localPos[4];   // xyz: position, w: range
+        uniform vec4 localColor[4]; // rgb: colour times intensity, w: cosine of a spot's half cone, -2 for a point light
+        uniform vec3 localDir[4];   // a spot light's direction
+        vec3 localLight(vec3 world, vec3 n, bool twoSided)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < localCount; i++)
+            {
+                vec3 toLight = localPos[i].xyz - world;
+                float dist = length(toLight);
+                if (dist >= localPos[i].w) continue;
+                vec3 l = toLight / max(dist, 0.0001);
+                float k = dot(n, l);
+                if (twoSided) k = abs(k);
+                float fade = 1.0 - dist / localPos[i].w;
+                float cone = localColor[i].w < -1.5 ? 1.0 : smoothstep(localColor[i].w, localColor[i].w + 0.08, dot(-l, localDir[i]));
+                sum += localColor[i].rgb * max(k, 0.0) * fade * fade * cone;
+            }
+            return sum;
+        }
+        """;
+
     // Light and fog are worked out per vertex: on a software rasteriser the pixels are the cost, so
     // each pixel only samples its texture and blends towards the fog. Fog: mode 1 linear, 2
     // exponential, 3 exponential squared.
-    public const string SurfaceVertex = """
+    public const string SurfaceVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -26,6 +54,7 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragVisible;
+        {{LocalLightCode}}
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -35,7 +64,7 @@ internal static class Shaders
                 vec3 n = normalize(mat3(matNormal) * vertexNormal);
                 float d = dot(n, -lightDir);
                 if (surface.y != 0) d = abs(d);
-                color.rgb *= ambientColor + lightColor * max(d, 0.0);
+                color.rgb *= ambientColor + lightColor * max(d, 0.0) + localLight(world, n, surface.y != 0);
             }
             float visible = 1.0;
             if (fogParams.x > 0.5)
@@ -94,7 +123,7 @@ internal static class Shaders
         }
         """;
 
-    public const string PixelLitFragment = """
+    public const string PixelLitFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -109,6 +138,7 @@ internal static class Shaders
         uniform vec3 fogColor;
         uniform ivec2 surface;
         out vec4 finalColor;
+        {{LocalLightCode}}
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
@@ -122,7 +152,7 @@ internal static class Shaders
                 if (surface.y != 0) { n *= sign(d); d = abs(d); }
                 vec3 h = normalize(-lightDir + toEye / max(dist, 0.0001));
                 float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.22 * step(0.0, d);
-                rgb = rgb * (ambientColor + lightColor * max(d, 0.0)) + lightColor * specular;
+                rgb = rgb * (ambientColor + lightColor * max(d, 0.0) + localLight(fragWorld, n, surface.y != 0)) + lightColor * specular;
             }
             float visible = 1.0;
             if (fogParams.x > 0.5)
@@ -135,9 +165,10 @@ internal static class Shaders
         }
         """;
 
-    // Edge smoothing of the 3D view (the highest post-processing level's anti-aliasing): where the
-    // brightness round a pixel changes sharply, the pixel is blended with its neighbours, so stair
-    // steps soften while flat areas stay as sharp as they were.
+    // Edge smoothing of the driving view (the highest post-processing level's anti-aliasing), one
+    // pass of five taps: where the brightness round a pixel changes sharply, the pixel is blended
+    // towards its four neighbours in proportion to the contrast, so stair steps soften while flat
+    // areas stay as sharp as they were.
     public const string SmoothEdgesFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -149,20 +180,15 @@ internal static class Shaders
         void main()
         {
             vec3 c = texture(texture0, fragTexCoord).rgb;
-            float n = luma(texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb);
-            float s = luma(texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb);
-            float e = luma(texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb);
-            float w = luma(texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb);
-            float m = luma(c);
-            float lo = min(m, min(min(n, s), min(e, w))), hi = max(m, max(max(n, s), max(e, w)));
-            if (hi - lo < max(0.05, hi * 0.15)) { finalColor = vec4(c, 1.0) * fragColor; return; }
-            // On an edge: blend with four samples half a pixel off diagonally, each itself a mix of four pixels.
-            vec2 h = texel * 0.5;
-            vec3 a = texture(texture0, fragTexCoord + vec2(h.x, h.y)).rgb;
-            vec3 b = texture(texture0, fragTexCoord + vec2(-h.x, h.y)).rgb;
-            vec3 d = texture(texture0, fragTexCoord + vec2(h.x, -h.y)).rgb;
-            vec3 f = texture(texture0, fragTexCoord - h).rgb;
-            finalColor = vec4((c * 2.0 + a + b + d + f) / 6.0, 1.0) * fragColor;
+            vec3 n = texture(texture0, fragTexCoord + vec2(0.0, texel.y)).rgb;
+            vec3 s = texture(texture0, fragTexCoord - vec2(0.0, texel.y)).rgb;
+            vec3 e = texture(texture0, fragTexCoord + vec2(texel.x, 0.0)).rgb;
+            vec3 w = texture(texture0, fragTexCoord - vec2(texel.x, 0.0)).rgb;
+            float m = luma(c), ln = luma(n), ls = luma(s), le = luma(e), lw = luma(w);
+            float lo = min(m, min(min(ln, ls), min(le, lw))), hi = max(m, max(max(ln, ls), max(le, lw)));
+            float contrast = hi - lo;
+            float k = clamp((contrast - max(0.05, hi * 0.15)) * 4.0, 0.0, 0.5);
+            finalColor = vec4(mix(c, (n + s + e + w) * 0.25, k), 1.0) * fragColor;
         }
         """;
 }

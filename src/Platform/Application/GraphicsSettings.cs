@@ -1,7 +1,12 @@
 namespace Mudline.Platform;
 
-/// <summary>What one engine quality level draws: how far, how much scenery, how fine the land, how many particles, how the light is worked out.</summary>
-public readonly record struct EngineQuality(float DrawDistance, float SceneryDensity, int TerrainStep, float ParticleScale, bool PixelLighting);
+/// <summary>
+/// What one engine quality level draws: how far, how much scenery, how fine the land near and far,
+/// from what distance things take their cheaper far versions, how many particles, and whether the
+/// surfaces that ask for it (vehicles, water) get their light worked out per pixel.
+/// </summary>
+public readonly record struct EngineQuality(float DrawDistance, float SceneryDensity, int TerrainStep, int FarTerrainStep, float DetailDistance,
+    float ParticleScale, bool PixelLighting);
 
 /// <summary>What one post-processing level adds: fog, the sky's detail (grid cells and the sun's glow) and anti-aliasing samples.</summary>
 public readonly record struct PostProcessingQuality(bool Fog, int SkyCells, bool SunGlow, int AntiAliasing);
@@ -12,7 +17,7 @@ public readonly record struct ScriptQuality(float WeatherScale, float CrowdScale
 /// <summary>
 /// The graphics settings of one engine run, in three levels of 0 (cheapest) to 3: the engine
 /// quality, the post-processing and the script-side quality, each naming a row of its table, plus
-/// the render scale (the share of the window's width and height the 3D view is drawn at). The
+/// the render height (how many pixels high the 3D view is drawn, whatever the window's size). The
 /// window host reads them every frame; content reads them when it builds a scene.
 /// </summary>
 public sealed class GraphicsSettings
@@ -21,12 +26,17 @@ public sealed class GraphicsSettings
     public const int HighestLevel = 3;
     public const float MinRenderScale = 0.25f;
 
+    /// <summary>Below this share of the window a smaller 3D view is worth its stretch; nearer to 1 it is drawn straight.</summary>
+    public const float StraightRenderScale = 0.95f;
+
     private static readonly EngineQuality[] EngineTable =
     {
-        new(DrawDistance: 160f, SceneryDensity: 0.3f, TerrainStep: 2, ParticleScale: 0.3f, PixelLighting: false),
-        new(DrawDistance: 280f, SceneryDensity: 0.55f, TerrainStep: 2, ParticleScale: 0.55f, PixelLighting: false),
-        new(DrawDistance: 480f, SceneryDensity: 0.8f, TerrainStep: 1, ParticleScale: 0.8f, PixelLighting: true),
-        new(DrawDistance: 1000f, SceneryDensity: 1f, TerrainStep: 1, ParticleScale: 1f, PixelLighting: true),
+        // The cheap levels still see the hills round the valley: past the detail distance the land and
+        // the scenery take their versions of few sides, so reach costs vertices, hardly pixels.
+        new(DrawDistance: 260f, SceneryDensity: 0.5f, TerrainStep: 2, FarTerrainStep: 4, DetailDistance: 60f, ParticleScale: 0.3f, PixelLighting: false),
+        new(DrawDistance: 380f, SceneryDensity: 0.7f, TerrainStep: 2, FarTerrainStep: 4, DetailDistance: 90f, ParticleScale: 0.55f, PixelLighting: false),
+        new(DrawDistance: 520f, SceneryDensity: 0.85f, TerrainStep: 1, FarTerrainStep: 2, DetailDistance: 120f, ParticleScale: 0.8f, PixelLighting: true),
+        new(DrawDistance: 1000f, SceneryDensity: 1f, TerrainStep: 1, FarTerrainStep: 2, DetailDistance: 150f, ParticleScale: 1f, PixelLighting: true),
     };
 
     private static readonly PostProcessingQuality[] PostTable =
@@ -46,7 +56,7 @@ public sealed class GraphicsSettings
     };
 
     private int _quality = HighestLevel, _post = HighestLevel, _script = HighestLevel;
-    private float _renderScale = 1f;
+    private int _renderHeight;
 
     /// <summary>The engine quality level; a value outside 0..3 is held to the nearer end.</summary>
     public int QualityLevel
@@ -67,11 +77,23 @@ public sealed class GraphicsSettings
         set => _script = Clamp(value);
     }
 
-    /// <summary>The 3D view's share of the window in each direction, 0.25 to 1; anything else (or not a number) is held in that range.</summary>
-    public float RenderScale
+    /// <summary>How many pixels high the 3D view is drawn and then stretched over the window; 0 (or less) draws it at the window's own size.</summary>
+    public int RenderHeight
     {
-        get => _renderScale;
-        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinRenderScale, 1f) : 1f;
+        get => _renderHeight;
+        set => _renderHeight = Math.Max(value, 0);
+    }
+
+    /// <summary>
+    /// The 3D view's share of a window <paramref name="windowHeight"/> pixels high in each direction:
+    /// the render height's share, 0.25 to 1, and 1 when there is no render height or it comes so near
+    /// the window's own that the stretch would cost more than it saves.
+    /// </summary>
+    public float RenderScaleFor(int windowHeight)
+    {
+        if (_renderHeight <= 0 || windowHeight <= 0) return 1f;
+        float scale = Math.Clamp((float)_renderHeight / windowHeight, MinRenderScale, 1f);
+        return scale >= StraightRenderScale ? 1f : scale;
     }
 
     public EngineQuality Engine => EngineTable[_quality];
@@ -91,7 +113,7 @@ public static class QualitySettings
     public static int QualityLevel { get => G.QualityLevel; set => G.QualityLevel = value; }
     public static int PostProcessingLevel { get => G.PostProcessingLevel; set => G.PostProcessingLevel = value; }
     public static int ScriptQualityLevel { get => G.ScriptQualityLevel; set => G.ScriptQualityLevel = value; }
-    public static float RenderScale { get => G.RenderScale; set => G.RenderScale = value; }
+    public static int RenderHeight { get => G.RenderHeight; set => G.RenderHeight = value; }
 
     public static EngineQuality Engine => G.Engine;
     public static PostProcessingQuality PostProcessing => G.PostProcessing;

@@ -51,11 +51,23 @@ public sealed partial class PlatformServices
     public GraphicsSettings Graphics { get; } = new();
     public IReadOnlyList<string> QualityNames { get; } = new[] { "Low", "Medium", "High", "Ultra" };
 
-    /// <summary>Graphics memory in megabytes, as the host found it (the graphics driver's figure, else the system's memory).</summary>
+    /// <summary>
+    /// Graphics memory in megabytes, as the host found it: with a window the graphics driver's own
+    /// figure (0 when it gives none), without one the system's memory or the engine options' figure.
+    /// </summary>
     public int GraphicsMemorySize { get; set; }
 
     /// <summary>Where <see cref="GraphicsMemorySize"/> came from, for the log: the driver query, the system memory or the engine options.</summary>
     public string GraphicsMemorySource { get; set; } = "the engine options";
+
+    /// <summary>The window's graphics driver's name for its renderer (such as "llvmpipe (LLVM 15.0.6, 256 bits)"); null without a window.</summary>
+    public string? GraphicsDeviceName { get; set; }
+
+    /// <summary>What kind of device <see cref="GraphicsDeviceName"/> names.</summary>
+    public GraphicsDeviceKind GraphicsDeviceKind => GraphicsDevices.Classify(GraphicsDeviceName);
+
+    /// <summary>The machine's memory in megabytes, as the host found it; 0 when unknown.</summary>
+    public int SystemMemorySize { get; set; }
 
     public NetworkReachability InternetReachability { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
 

@@ -38,6 +38,7 @@ public class Material
         Unlit = source.Unlit;
         Transparent = source.Transparent;
         DoubleSided = source.DoubleSided;
+        PerPixelLight = source.PerPixelLight;
         if (source._otherOffsets != null) _otherOffsets = new Dictionary<string, Vector2>(source._otherOffsets);
         if (source._otherScales != null) _otherScales = new Dictionary<string, Vector2>(source._otherScales);
     }
@@ -60,6 +61,12 @@ public class Material
 
     /// <summary>Both faces of each triangle are drawn (leaves, flags, water seen from below).</summary>
     public bool DoubleSided { get; set; }
+
+    /// <summary>
+    /// Asks for light and a highlight worked out for every pixel where the quality allows it: for the
+    /// few surfaces whose shine is looked at (vehicles, water). Everything else is lit per vertex.
+    /// </summary>
+    public bool PerPixelLight { get; set; }
 
     /// <summary>Sets the offset of the named texture; "_MainTex" is the main texture, other names are kept but not drawn.</summary>
     public void SetTextureOffset(string name, Vector2 offset)

@@ -15,6 +15,13 @@ public sealed class MeshRenderer : Component, IRenderRegistered
 
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// A cheaper stand-in for <see cref="Mesh"/> in the same space (fewer sides, a coarser grid),
+    /// drawn once the renderer is further from the camera than the quality's detail distance; null
+    /// draws <see cref="Mesh"/> at every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
     public Material? SharedMaterial
     {
         get => _material;

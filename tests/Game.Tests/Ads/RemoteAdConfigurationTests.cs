@@ -223,6 +223,29 @@ public sealed class RemoteAdConfigurationTests : IDisposable
         Assert.True(world.Download.dataDownloadedFromServerFlag);
     }
 
+    [Theory]
+    [InlineData("InGameAdsDelayTime", "0", "at least 1 s")]
+    [InlineData("InGameAdsDelayTime", "-5", "at least 1 s")]
+    [InlineData("InterstitialAdDelayTime", "-1", "at least 0 s")]
+    [InlineData("RewardedAdDelayTime", "-30", "at least 0 s")]
+    public void A_negative_delay_or_a_gameplay_interval_of_no_length_is_refused_and_the_facade_keeps_its_own(string key, string value, string logged)
+    {
+        _server.Serve("/ads.json", Entry($$"""{"BundleId": "dev.mudline.offroad", "{{key}}": "{{value}}"}"""));
+        using var world = new World(_server.Url("/ads.json?t="));
+
+        world.Advance(1f);
+
+        Assert.False(world.Download.dataDownloadedFromServerFlag);
+        float kept = key switch
+        {
+            "InGameAdsDelayTime" => world.Ads.inGameAdsDelayTime,
+            "InterstitialAdDelayTime" => world.Ads.interstitialAdDelayTime,
+            _ => world.Ads.rewardedAdDelayTime,
+        };
+        Assert.Equal(key == "InGameAdsDelayTime" ? 90f : key == "InterstitialAdDelayTime" ? 10f : 30f, kept);
+        Assert.Equal(1, world.Host.Engine.Log.CountEntries(LogLevel.Error, $"\"{key}\" is {value} s; it must be {logged}"));
+    }
+
     [Fact]
     public void A_slow_server_has_one_download_in_flight_until_it_answers()
     {

@@ -49,17 +49,25 @@ public sealed class MissionCameraTests
         using var world = MissionWorld.Start();
         var radar = MapCanvasController.Instance!;
         var minimap = world.Host.FindComponent<MiniMapCam>()!;
-        var camera = minimap.SceneObject.GetComponent<Camera>()!;
+        // The minimap is the level's own map picture, not a second view of the level.
+        var picture = SceneObject.FindObjectsOfType<RawImage>(includeInactive: true).Single(r => r.SceneObject.Name == "MiniMap");
+        var map = SceneObject.FindObjectOfType<Mudline.Content.Environments.LevelMap>()!;
+        Assert.Null(minimap.SceneObject.GetComponent<Camera>());
         world.Host.Step();
         Assert.Same(world.Manager.vehicleObj!.Transform, radar.playerTransform);
-        Assert.False(camera.Enabled);
+        Assert.False(picture.Enabled);
 
         world.StartDriving();
         world.Seconds(0.5f);
-        Assert.True(camera.Enabled);
+        Assert.True(picture.Enabled);
+        Assert.Same(map.picture, picture.Texture);
         var vehicle = world.Manager.vehicleObj!.Transform.Position;
         Assert.Equal(vehicle.Y + minimap.height, minimap.Transform.Position.Y, 2);
         Assert.Equal(vehicle.X, minimap.Transform.Position.X, 2);
+        // The picture's window is centred on the vehicle: the test land's map spans 300 m from (-150, -150).
+        var window = picture.UvRect;
+        Assert.Equal((vehicle.X + 150f) / 300f, window.X + window.Width / 2f, 2);
+        Assert.Equal(1f - (vehicle.Z + 150f) / 300f, window.Y + window.Height / 2f, 2);
         // The end point's marker is on the map, faded on its rim or inside it.
         var end = world.Level.parkingPoint!.Transform.Parent!.SceneObject.GetComponent<MapMarker>();
         Assert.NotNull(end);
@@ -67,7 +75,7 @@ public sealed class MissionCameraTests
 
         world.Manager.Pause();
         world.Host.Step(2);
-        Assert.False(camera.Enabled);
+        Assert.False(picture.Enabled);
         Assert.True(world.Host.FindComponent<CameraFlyController>()!.Enabled);
         Assert.False(world.Manager.followCamera!.Enabled);
         world.Manager.Resume();

@@ -43,21 +43,25 @@ public sealed class HazardPlacementTests
     {
         using var host = Open(mode, level);
         var ground = SceneObject.FindObjectOfType<TerrainCollider>()!.Heightmap!;
-        var road = SceneObject.Find("Road")!.GetComponent<MeshRenderer>()!.Mesh!;
-        var v = road.Vertices;
-        var idx = road.Indices;
+        var pieces = SceneObject.Find("Road")!.GetComponentsInChildren<MeshRenderer>();
+        Assert.True(pieces.Length > 1, "the road comes in pieces the cameras can skip");
         float lowest = float.MaxValue, highest = float.MinValue;
         var worst = Vector3.Zero;
-        for (int t = 0; t < idx.Length; t += 3)
+        foreach (var road in pieces.Select(p => p.Mesh!))
         {
-            var (a, b, c) = (v[idx[t]], v[idx[t + 1]], v[idx[t + 2]]);
-            // The middle and the edge midpoints of every triangle.
-            foreach (var p in new[] { (a + b + c) / 3f, (a + b) / 2f, (b + c) / 2f, (c + a) / 2f })
+            var v = road.Vertices;
+            var idx = road.Indices;
+            for (int t = 0; t < idx.Length; t += 3)
             {
-                float above = p.Y - ground.SampleHeight(p.X, p.Z);
-                if (above < lowest) worst = p;
-                lowest = MathF.Min(lowest, above);
-                highest = MathF.Max(highest, above);
+                var (a, b, c) = (v[idx[t]], v[idx[t + 1]], v[idx[t + 2]]);
+                // The middle and the edge midpoints of every triangle.
+                foreach (var p in new[] { (a + b + c) / 3f, (a + b) / 2f, (b + c) / 2f, (c + a) / 2f })
+                {
+                    float above = p.Y - ground.SampleHeight(p.X, p.Z);
+                    if (above < lowest) worst = p;
+                    lowest = MathF.Min(lowest, above);
+                    highest = MathF.Max(highest, above);
+                }
             }
         }
         Assert.True(lowest > 0.005f, $"the ground shows through the road by {-lowest:0.00} m at {worst}");

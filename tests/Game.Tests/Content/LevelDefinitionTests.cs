@@ -62,6 +62,13 @@ public sealed class LevelDefinitionTests
     [InlineData("\"mode\": 0", "\"mode\": 3", "mode", "parking")]
     [InlineData("\"checkPoints\": [1]", "\"checkPoints\": [5]", "checkPoints[0]", "between")]
     [InlineData("{ \"mode\"", "{{ \"mode\"", "(document)", "JSON")]
+    [InlineData("\"enableTrolly\": false", "\"enableTrolly\": false, \"cargo\": 5", "cargo", "between 0 and 4")]
+    [InlineData("\"enableTrolly\": false", "\"enableTrolly\": false, \"cargo\": true", "cargo", "whole number")]
+    [InlineData("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0", "\"kind\": \"Pedestrian\", \"at\": 1, \"offset\": 8, \"length\": 2", "hazards[0].length", "pedestrian walks")]
+    [InlineData("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0", "\"kind\": \"Pedestrian\", \"at\": 1, \"offset\": 1, \"length\": 20", "hazards[0].offset", "to one side")]
+    [InlineData("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0", "\"kind\": \"Shed\", \"at\": 1, \"offset\": -90, \"length\": 0", "hazards[0].offset", "to one side")]
+    [InlineData("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0", "\"kind\": \"Crossing\", \"at\": 1, \"offset\": 0, \"length\": 0", "hazards[0].offset", "crossing reaches")]
+    [InlineData("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0", "\"kind\": \"CoinRing\", \"at\": 1, \"offset\": 0, \"length\": 40", "hazards[0].length", "coin ring")]
     public void A_bad_field_is_refused_naming_the_file_and_the_field(string find, string replace, string field, string? problem)
     {
         var json = Valid.Replace(find, replace);
@@ -108,6 +115,11 @@ public sealed class LevelDefinitionTests
             "[" + Repeat("{ \"kind\": \"SmallCoin\", \"at\": 1, \"offset\": 0, \"length\": 0 }", 20_000) + "]"), "hazards", "at most 512" },
         { WithList("hazards", "[{ \"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0 }]",
             "[" + Repeat("{ \"kind\": \"SmallCoin\", \"at\": 1, \"offset\": 0, \"length\": 0 }", 257) + "]"), "hazards[256].kind", "at most 256 coins" },
+        // Walkers are bounded, and a coin ring's coins count towards the coins.
+        { WithList("hazards", "[{ \"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0 }]",
+            "[" + Repeat("{ \"kind\": \"Crossing\", \"at\": 1, \"offset\": 6, \"length\": 0 }", 17) + "]"), "hazards[16].kind", "at most 16" },
+        { WithList("hazards", "[{ \"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0 }]",
+            "[" + Repeat("{ \"kind\": \"CoinRing\", \"at\": 1, \"offset\": 0, \"length\": 8 }", 33) + "]"), "hazards[32].kind", "at most 256 coins" },
         // A number too large for a float is no point.
         { Valid.Replace("[0, 100]]", "[0, 1e39]]"), "route[1]", "finite" },
     };
@@ -120,6 +132,19 @@ public sealed class LevelDefinitionTests
         Assert.Equal(field, e.Field);
         Assert.Contains("'bad.json'", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void Walkers_sheds_rings_and_cargo_read_and_a_file_without_cargo_carries_none()
+    {
+        var json = Valid.Replace("\"enableTrolly\": false", "\"enableTrolly\": false, \"cargo\": 2")
+            .Replace("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0",
+                "\"kind\": \"Pedestrian\", \"at\": 0, \"offset\": -8, \"length\": 24 }, { \"kind\": \"Crossing\", \"at\": 0, \"offset\": 8, \"length\": 0 }, "
+                + "{ \"kind\": \"Shed\", \"at\": 1, \"offset\": 17, \"length\": 0 }, { \"kind\": \"CoinRing\", \"at\": 0, \"offset\": 0, \"length\": 8");
+        var d = LevelDefinitionReader.Parse(json, "t.json");
+        Assert.Equal(2, d.Cargo);
+        Assert.Equal(new[] { HazardKind.Pedestrian, HazardKind.Crossing, HazardKind.Shed, HazardKind.CoinRing }, d.Hazards.Select(h => h.Kind));
+        Assert.Equal(0, LevelDefinitionReader.Parse(Valid, "t.json").Cargo);
     }
 
     [Fact]

@@ -43,6 +43,9 @@ public sealed class ParkingLevelDefinitionTests
         Assert.Equal(new Vector2(0f, -1f), d.BayFacing);
         Assert.Equal(12f, d.Ramps[0].At);
         Assert.Equal(13f, d.Movers[0].Travel);
+        Assert.Empty(d.Carriers);
+        var ferried = ParkingLevelReader.Parse(Valid.Replace("\"ramps\":", "\"carriers\": [{ \"at\": 10, \"travel\": 6 }], \"ramps\":"), "p.json");
+        Assert.Equal(new ParkingCarrier(10f, 6f), ferried.Carriers[0]);
 
         var backing = ParkingLevelReader.Parse(Valid.Replace("\"reverse\": []", "\"reverse\": [[0, -30], [0, -26], [8, -26]]"), "p.json");
         Assert.Equal(new Vector2(8f, -26f), backing.BayCentre);
@@ -60,6 +63,8 @@ public sealed class ParkingLevelDefinitionTests
     [InlineData("\"width\": 3.5", "\"width\": \"wide\"", "bay.width")]
     [InlineData("\"at\": 12", "\"at\": 27", "ramps[0].at")]
     [InlineData("\"at\": 16", "\"at\": 2", "movers[0].at")]
+    [InlineData("\"ramps\":", "\"carriers\": [{ \"at\": 10, \"travel\": 12 }], \"ramps\":", "carriers[0].at")]
+    [InlineData("\"ramps\":", "\"carriers\": [{ \"at\": 10, \"travel\": 2 }], \"ramps\":", "carriers[0].travel")]
     [InlineData("\"laneWidth\": 9,", "", "laneWidth")]
     public void A_broken_file_is_refused_with_the_file_and_the_field_named(string from, string to, string field)
     {

@@ -60,6 +60,14 @@ internal sealed class MissionWorld : IDisposable
             return t;
         }
 
+        // A plain map of the 300 m of land, for the radar's minimap.
+        root.AddComponent<Mudline.Content.Environments.LevelMap>(m =>
+        {
+            m.picture = new Texture2D(64, 64);
+            m.origin = new Vector2(-150f, -150f);
+            m.size = 300f;
+        });
+
         var parking = new SceneObject("ParkingPoint", root.Transform) { Tag = StaticObjects.ParkingPointTag };
         parking.Transform.LocalPosition = new Vector3(0f, 1f, -60f);
         var trigger = parking.AddComponent<BoxCollider>();

@@ -271,4 +271,21 @@ public sealed class KeyboardMenuTests
         Assert.NotEqual("Privacy Button", FocusedName(world));
         Assert.NotNull(Focused(world));
     }
+
+    [Fact]
+    public void The_route_line_switch_is_stored_and_its_choice_shown()
+    {
+        using var world = new MenuWorld();
+        world.AcceptPolicyIfShown();
+        world.Click("Settings Button");
+        var settings = world.Component<Settings>();
+        Assert.Same(settings.selectedSprite, settings.routeLineShown!.Sprite);
+
+        world.Click("Route Line Hidden");
+        Assert.Equal(0, Prefs.GetInt(ProgressKeys.RouteLine, 1));
+        Assert.Same(settings.selectedSprite, settings.routeLineHidden!.Sprite);
+        Assert.Same(settings.notSelectedSprite, settings.routeLineShown.Sprite);
+        world.Click("Route Line Shown");
+        Assert.Equal(1, Prefs.GetInt(ProgressKeys.RouteLine, 1));
+    }
 }

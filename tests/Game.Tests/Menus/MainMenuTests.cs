@@ -16,7 +16,6 @@ public sealed class MainMenuTests
         Assert.Equal(1f, Prefs.GetFloat(ProgressKeys.Sound));
         Assert.True(Prefs.HasKey(ProgressKeys.Controls));
         Assert.Equal(0, Prefs.GetInt(ProgressKeys.Controls, -1));
-        Assert.Equal(3, App.QualityLevel);
         Assert.Equal(1f, AudioListener.Volume);
     }
 
@@ -33,8 +32,8 @@ public sealed class MainMenuTests
 
         Assert.False(world.IsShowing("Privacy Policy Panel"));
         Assert.Equal(0.25f, AudioListener.Volume);
-        // The menu passes the stored number itself; only the settings panel maps 1..3 to 0..2.
-        Assert.Equal(1, App.QualityLevel);
+        // Low on the settings panel is the engine's lowest level, in the menu as everywhere.
+        Assert.Equal(0, App.QualityLevel);
         Assert.Equal(1f, Time.TimeScale);
     }
 
@@ -80,6 +79,28 @@ public sealed class MainMenuTests
         Assert.Same(settings.selectedSprite, settings.highQuailtyImage.Sprite);
         Assert.Equal(2, App.QualityLevel);
         Assert.Equal(afterOpening + 1, world.SoundsStarted);
+    }
+
+    [Fact]
+    public void Settings_opened_before_any_choice_show_the_tiers_level_and_store_nothing()
+    {
+        using var world = new MenuWorld(() =>
+        {
+            Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
+            App.QualityLevel = 0;
+        });
+        world.Click("Settings Button");
+        world.Host.Step();
+        var settings = world.Component<Settings>();
+
+        Assert.Same(settings.selectedSprite, settings.lowQuailtyImage!.Sprite);
+        Assert.Same(settings.notSelectedSprite, settings.highQuailtyImage!.Sprite);
+        Assert.False(Prefs.HasKey(ProgressKeys.QualityLevel));
+        Assert.Equal(0, App.QualityLevel);
+
+        world.Click("Quality Up");
+        Assert.Equal(2, Prefs.GetInt(ProgressKeys.QualityLevel));
+        Assert.Equal(1, App.QualityLevel);
     }
 
     [Fact]

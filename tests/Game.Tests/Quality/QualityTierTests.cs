@@ -25,14 +25,14 @@ public sealed class QualityTierTests
         Assert.Equal(tier, HardCoreSystemSettingsController.TierOf(megabytes));
 
     [Theory]
-    // memory, post-processing, quality, script quality, frame rate, render scale of a 2400x1080 window
-    [InlineData(2100, 0, 0, 0, 30, 0.7f)]
-    [InlineData(3000, 1, 1, 0, 30, 720f / 1080f)]
-    [InlineData(4000, 2, 1, 0, 30, 720f / 1080f)]
-    [InlineData(6000, 3, 2, 1, 60, 1f)]
-    [InlineData(8000, 3, 2, 2, 60, 1f)]
-    [InlineData(12000, 3, 3, 3, 60, 1f)]
-    public void The_first_start_stores_the_tiers_levels_and_applies_them(int memory, int post, int quality, int script, int fps, float scale)
+    // memory, post-processing, quality, script quality, frame rate, render height (0: the window's own)
+    [InlineData(2100, 0, 0, 0, 30, 0)]
+    [InlineData(3000, 1, 1, 0, 30, 720)]
+    [InlineData(4000, 2, 1, 0, 30, 720)]
+    [InlineData(6000, 3, 2, 1, 60, 0)]
+    [InlineData(8000, 3, 2, 2, 60, 0)]
+    [InlineData(12000, 3, 3, 3, 60, 0)]
+    public void The_first_start_stores_the_tiers_levels_and_applies_them(int memory, int post, int quality, int script, int fps, int renderHeight)
     {
         using var host = Start(memory, 2400, 1080);
 
@@ -44,7 +44,18 @@ public sealed class QualityTierTests
         Assert.Equal(quality, App.QualityLevel);
         Assert.Equal(post, QualitySettings.PostProcessingLevel);
         Assert.Equal(script, QualitySettings.ScriptQualityLevel);
-        Assert.Equal(scale, QualitySettings.RenderScale, 3);
+        Assert.Equal(renderHeight, QualitySettings.RenderHeight);
+    }
+
+    [Fact]
+    public void The_render_height_follows_the_window()
+    {
+        using var host = Start(3000, 2400, 1080);
+        var graphics = host.Engine.Platform.Graphics;
+
+        Assert.Equal(720f / 1080f, graphics.RenderScaleFor(1080), 3);
+        // The player makes the window smaller: 720 of 740 pixels is not worth a stretch.
+        Assert.Equal(1f, graphics.RenderScaleFor(740));
     }
 
     [Fact]
@@ -91,7 +102,7 @@ public sealed class QualityTierTests
             Prefs.SetInt("height", 0);
         });
 
-        Assert.Equal(1f, QualitySettings.RenderScale);
+        Assert.Equal(0, QualitySettings.RenderHeight);
         Assert.Null(HardCoreSystemSettingsController.SetResolutionToCustom(0.7f));
         Assert.Null(HardCoreSystemSettingsController.SetResolutionWRT_Height(720f));
         Assert.Equal(0, App.QualityLevel);
@@ -117,7 +128,7 @@ public sealed class QualityTierTests
         host.Step(2);
         Assert.False(Prefs.HasKey("MobileRam"));
         Assert.Equal(3, App.QualityLevel);
-        Assert.Equal(1f, QualitySettings.RenderScale);
+        Assert.Equal(0, QualitySettings.RenderHeight);
     }
 
     [Fact]
@@ -132,12 +143,9 @@ public sealed class QualityTierTests
         Assert.False(low.PixelLighting);
         Assert.True(high.PixelLighting);
 
-        var settings = new GraphicsSettings { QualityLevel = 9, PostProcessingLevel = -4, RenderScale = 0f };
+        var settings = new GraphicsSettings { QualityLevel = 9, PostProcessingLevel = -4 };
         Assert.Equal(3, settings.QualityLevel);
         Assert.Equal(0, settings.PostProcessingLevel);
-        Assert.Equal(GraphicsSettings.MinRenderScale, settings.RenderScale);
-        settings.RenderScale = float.NaN;
-        Assert.Equal(1f, settings.RenderScale);
     }
 
     /// <summary>An engine whose host reports <paramref name="memory"/> MB and a window of the given size, with the controller started.</summary>

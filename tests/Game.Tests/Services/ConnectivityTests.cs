@@ -52,6 +52,7 @@ public sealed class ConnectivityTests
     public void On_the_no_internet_screen_enter_looks_again_and_quitting_asks_first()
     {
         using var host = HeadlessHost.Create(Mudline.Content.GameContent.Register);
+        Prefs.SetInt(Mudline.Game.Shared.ProgressKeys.IsConsentSetted, 1);
         host.LoadScene(Mudline.Content.GameContent.FirstScene);
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
         var platform = host.Engine.Platform;
@@ -90,6 +91,7 @@ public sealed class ConnectivityTests
     public void Try_again_on_the_no_internet_screen_finds_the_network_back_at_once()
     {
         using var host = HeadlessHost.Create(Mudline.Content.GameContent.Register);
+        Prefs.SetInt(Mudline.Game.Shared.ProgressKeys.IsConsentSetted, 1);
         host.LoadScene(Mudline.Content.GameContent.FirstScene);
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
         host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
@@ -193,5 +195,57 @@ public sealed class ConnectivityTests
             host.Step();
             return App.InternetReachability == NetworkReachability.NotReachable;
         }, 5000));
+    }
+
+    [Fact]
+    public void Escape_pauses_nothing_behind_the_no_internet_screen_and_the_mission_goes_on_unpaused_when_the_network_is_back()
+    {
+        using var world = Gameplay.MissionWorld.Start(data: new Gameplay.TestLevel(LevelTime: 60), beforeLoad: () =>
+        {
+            var canvas = Ui.CreateCanvas("NoInternetCanvas", sortOrder: 300);
+            canvas.IsModal = true;
+            Ui.CreateImage(canvas.Transform, "Shade", Color.Black).RectTransform.Stretch();
+            canvas.SceneObject.SetActive(false);
+            var guard = new SceneObject("Guard").AddComponent<ContinuesInternetConnectivityController>(g =>
+            {
+                g.internetConnectivityCanvas = canvas.SceneObject;
+                g.dontDestroyOnLoad = true;
+            });
+            canvas.Transform.SetParent(guard.Transform, false);
+        });
+        world.StartDriving();
+        var m = world.Manager;
+        world.Host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        Assert.True(world.Until(() => world.Host.Find("NoInternetCanvas") is { ActiveInHierarchy: true }, 6f));
+        int secondsLeft = m.timeLeft;
+
+        world.Host.TapKey(KeyCode.Escape);
+        Assert.False(m.pausePanel!.ActiveSelf);
+        Assert.False(m.IsPaused);
+
+        world.Host.Engine.Platform.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Assert.True(world.Until(() => world.Host.Find("NoInternetCanvas") is not { ActiveInHierarchy: true }, 6f));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(secondsLeft, m.timeLeft);
+        world.Seconds(3f);
+        Assert.True(m.timeLeft < secondsLeft);
+        Assert.False(m.isGameOver);
+    }
+
+    [Fact]
+    public void A_speed_set_by_someone_else_while_the_screen_was_up_is_left_as_it_is_when_the_network_returns()
+    {
+        var (host, guard, screen) = StartGuard();
+        using var _ = host;
+        host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        host.StepSeconds(5.5f);
+        Assert.True(screen.ActiveSelf);
+        Time.TimeScale = 0.3f; // say, a slow-motion shot that began meanwhile
+
+        host.Engine.Platform.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        host.StepSeconds(5.5f);
+        Assert.False(screen.ActiveSelf);
+        Assert.Equal(0.3f, Time.TimeScale);
+        Assert.Equal(1, guard.InterstitialRequests);
     }
 }

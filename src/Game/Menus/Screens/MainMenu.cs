@@ -1,4 +1,5 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Quality;
 
 namespace Mudline.Game.Menus.Screens;
 
@@ -17,6 +18,9 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>The policy panel's close control: shown only once the policy has been accepted, since the first answer must be given.</summary>
     public SceneObject? policyCloseButton;
+
+    /// <summary>The policy panel's step caption: shown while the policy is the first start's second question.</summary>
+    public SceneObject? policyStepCaption;
     public SceneObject? mainPanel;
     public SceneObject? vehicleSelectionPanel;
     public SceneObject? storePanel;
@@ -44,11 +48,12 @@ public sealed class MainMenu : Behaviour
         Engine.Time.TimeScale = 1f;
         Show(policyPanel, !Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
         Show(policyCloseButton, Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyStepCaption, !Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
         if (!Engine.Store.HasKey(ProgressKeys.Sound)) Engine.Store.SetFloat(ProgressKeys.Sound, 1f);
         if (!Engine.Store.HasKey(ProgressKeys.Controls)) Engine.Store.SetInt(ProgressKeys.Controls, 0);
         AudioSystem.Of(Engine).MasterVolume = Engine.Store.GetFloat(ProgressKeys.Sound);
-        // The stored number itself, not the settings panel's mapping: high runs at engine level 3 until the panel is opened.
-        Engine.Platform.QualityLevel = Engine.Store.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
+        // The player's own choice as the settings panel maps it; without one the tier's level stays.
+        QualityChoice.ApplyStored(Engine);
     }
 
     protected override void OnDestroy()
@@ -140,6 +145,7 @@ public sealed class MainMenu : Behaviour
     public void OpenPrivacyPolicy()
     {
         Show(policyCloseButton, Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyStepCaption, !Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
         Show(policyPanel, true);
         MenuSounds.Click();
     }

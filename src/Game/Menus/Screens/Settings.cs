@@ -1,4 +1,5 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Quality;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Menus.Screens;
@@ -6,7 +7,7 @@ namespace Mudline.Game.Menus.Screens;
 /// <summary>
 /// The settings panel: graphics quality (1 low, 2 medium, 3 high, shown on three option buttons),
 /// the master volume slider and the driving-control scheme (0 on-screen buttons, 1 tilt,
-/// 2 steering wheel). Each choice is written to the store at once. Restoring the stored choices when
+/// 2 steering wheel), when the on-screen pedals show and whether the route line shows. Each choice is written to the store at once. Restoring the stored choices when
 /// the panel first opens makes no click; only the player's own presses do.
 /// </summary>
 public sealed class Settings : Behaviour
@@ -21,6 +22,9 @@ public sealed class Settings : Behaviour
     /// <summary>Backgrounds of the on-screen pedal choices: automatic, always, never.</summary>
     public Image? touchAutomatic, touchAlways, touchNever;
 
+    /// <summary>Backgrounds of the route line choices: shown, hidden.</summary>
+    public Image? routeLineShown, routeLineHidden;
+
     public Sprite? selectedSprite, notSelectedSprite;
     public Slider? soundSlider;
 
@@ -32,8 +36,17 @@ public sealed class Settings : Behaviour
 
     protected override void Start()
     {
-        qualityLevel = Engine.Store.GetInt(ProgressKeys.QualityLevel, ProgressKeys.DefaultQualityLevel);
-        ApplyQuality(qualityLevel);
+        if (Engine.Store.HasKey(ProgressKeys.QualityLevel))
+        {
+            qualityLevel = Engine.Store.GetInt(ProgressKeys.QualityLevel);
+            ApplyQuality(qualityLevel);
+        }
+        else
+        {
+            // Nothing chosen yet: the option nearest the tier's level shows, and nothing is stored or changed.
+            qualityLevel = QualityChoice.ShownFor(Engine.Platform.QualityLevel);
+            MarkQuality(qualityLevel);
+        }
         if (soundSlider != null) soundSlider.Value = Engine.Store.GetFloat(ProgressKeys.Sound);
         switch (Engine.Store.GetInt(ProgressKeys.Controls))
         {
@@ -42,6 +55,7 @@ public sealed class Settings : Behaviour
             default: SetSteeringnsControl(); break;
         }
         SetTouchControls(Engine.Store.GetInt(ProgressKeys.TouchControls));
+        SetRouteLine(Engine.Store.GetInt(ProgressKeys.RouteLine, 1) != 0);
         canPlaySounds = true;
     }
 
@@ -70,6 +84,9 @@ public sealed class Settings : Behaviour
     public void SetTouchControlsAlways() => SetTouchControls(1);
     public void SetTouchControlsNever() => SetTouchControls(2);
 
+    public void ShowRouteLine() => SetRouteLine(true);
+    public void HideRouteLine() => SetRouteLine(false);
+
     /// <summary>Bound to the slider's value change.</summary>
     public void SetSound()
     {
@@ -95,13 +112,24 @@ public sealed class Settings : Behaviour
     {
         // Kept in step with the option buttons too, so the arrows move on from the option last chosen.
         qualityLevel = level;
+        MarkQuality(chosen);
+        Engine.Store.SetInt(ProgressKeys.QualityLevel, level);
+        Engine.Platform.QualityLevel = QualityChoice.EngineLevelOf(level) ?? Engine.Platform.QualityLevel;
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void MarkQuality(int level) => MarkQuality(level switch
+    {
+        1 => lowQuailtyImage,
+        2 => mediumQuailtyImage,
+        _ => highQuailtyImage,
+    });
+
+    private void MarkQuality(Image? chosen)
+    {
         Mark(lowQuailtyImage, chosen);
         Mark(mediumQuailtyImage, chosen);
         Mark(highQuailtyImage, chosen);
-        Engine.Store.SetInt(ProgressKeys.QualityLevel, level);
-        // The panel's numbers 1..3 are the engine's quality levels 0..2.
-        Engine.Platform.QualityLevel = level - 1;
-        if (canPlaySounds) MenuSounds.Click();
     }
 
     private void SetControls(int scheme, Image? chosen)
@@ -122,6 +150,15 @@ public sealed class Settings : Behaviour
         Mark(touchAlways, chosen);
         Mark(touchNever, chosen);
         Engine.Store.SetInt(ProgressKeys.TouchControls, choice);
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void SetRouteLine(bool shown)
+    {
+        var chosen = shown ? routeLineShown : routeLineHidden;
+        Mark(routeLineShown, chosen);
+        Mark(routeLineHidden, chosen);
+        Engine.Store.SetInt(ProgressKeys.RouteLine, shown ? 1 : 0);
         if (canPlaySounds) MenuSounds.Click();
     }
 

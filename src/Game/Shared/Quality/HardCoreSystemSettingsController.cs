@@ -2,10 +2,13 @@
 namespace Mudline.Game.Shared.Quality;
 
 /// <summary>
-/// Sorts the machine into a memory tier on its first start and derives the stored quality levels
-/// from it; every start then applies the tier's frame rate and render size and the stored levels.
-/// On the desktop the tier's resolution becomes a render scale: the 3D view is drawn at a share of
-/// the window and stretched to it, while the interface stays sharp.
+/// Sorts the machine into a memory tier on its first start (by its renderer and its driver's memory
+/// figure, see <see cref="MachineTier"/>) and derives the stored quality levels from it; every start
+/// then applies the tier's frame rate and render size and the stored levels, and the player's own
+/// choice over them. On the desktop the tier's resolution becomes a render height: the 3D view is
+/// drawn that many pixels high and stretched over the window, whatever its size, while the
+/// interface stays sharp. The lowest tier draws the 3D view straight into the window: on the
+/// machines it is for, stretching a smaller view costs about what it saves.
 /// </summary>
 public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemSettingsController>
 {
@@ -38,7 +41,6 @@ public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemS
         if (!IsRegisteredInstance || !doRunOnStart) return;
         switch (GetCurrentRamType())
         {
-            case RamType._2GB: SetResolutionToCustom(0.7f); break;
             case RamType._3GB:
             case RamType._4GB: SetResolutionWRT_Height(720f); break;
         }
@@ -51,12 +53,8 @@ public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemS
         platform.Graphics.PostProcessingLevel = PreferenceHandlerExtensions.CurrentPostProcessingSettings;
         platform.Graphics.ScriptQualityLevel = PreferenceHandlerExtensions.CurrentScriptQualitySettings;
         platform.QualityLevel = PreferenceHandlerExtensions.CurrentQualitySettings;
-        // The player's own choice on the settings panel (1 low .. 3 high) wins over the tier's.
-        if (Engine.Store.HasKey(ProgressKeys.QualityLevel))
-        {
-            int chosen = Engine.Store.GetInt(ProgressKeys.QualityLevel);
-            if (chosen is >= 1 and <= 3) platform.QualityLevel = chosen - 1;
-        }
+        // The player's own choice on the settings panel wins over the tier's.
+        QualityChoice.ApplyStored(Engine);
     }
 
     /// <summary>The tier of a memory figure in megabytes.</summary>
@@ -88,8 +86,9 @@ public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemS
     }
 
     /// <summary>
-    /// Draws the 3D view at <paramref name="resPercentage"/> of the stored native size. Returns that
-    /// size in pixels, or null when no native size is stored (a stored height of 0 changes nothing).
+    /// Draws the 3D view at <paramref name="resPercentage"/> of the stored native size's height, at
+    /// its aspect. Returns that size in pixels, or null when no native size is stored (a stored
+    /// height of 0 changes nothing).
     /// </summary>
     public static (int Width, int Height)? SetResolutionToCustom(float resPercentage)
     {
@@ -97,7 +96,7 @@ public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemS
         if (!HasNativeSize(storedWidth, storedHeight)) return null;
         int height = (int)(storedHeight * resPercentage);
         int width = (int)(height * ((float)storedWidth / storedHeight));
-        return ApplyRenderSize(width, height, storedHeight);
+        return ApplyRenderSize(width, height);
     }
 
     /// <summary>Draws the 3D view <paramref name="height"/> pixels high at the stored native aspect; null as above.</summary>
@@ -106,7 +105,7 @@ public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemS
         int storedWidth = PreferenceHandlerExtensions.ScreenWidth, storedHeight = PreferenceHandlerExtensions.ScreenHeight;
         if (!HasNativeSize(storedWidth, storedHeight)) return null;
         int width = (int)((float)storedWidth / storedHeight * height);
-        return ApplyRenderSize(width, (int)height, storedHeight);
+        return ApplyRenderSize(width, (int)height);
     }
 
     private static bool HasNativeSize(int width, int height)
@@ -116,10 +115,10 @@ public sealed class HardCoreSystemSettingsController : Singleton<HardCoreSystemS
         return false;
     }
 
-    // The window keeps its size; only the share of it the 3D view is drawn at follows the tier (never above the whole window).
-    private static (int Width, int Height) ApplyRenderSize(int width, int height, int storedHeight)
+    // The window keeps its size; the 3D view is drawn this many pixels high in whatever size the window has (never above the window's own).
+    private static (int Width, int Height) ApplyRenderSize(int width, int height)
     {
-        QualitySettings.RenderScale = Math.Min((float)height / storedHeight, 1f);
+        QualitySettings.RenderHeight = height;
         return (width, height);
     }
 }

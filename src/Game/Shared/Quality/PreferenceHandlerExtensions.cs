@@ -14,15 +14,19 @@ public static class PreferenceHandlerExtensions
     public const string WidthKey = "width";
     public const string HeightKey = "height";
 
-    /// <summary>The memory figure in megabytes that decides the tier; the first read stores what the host found.</summary>
+    /// <summary>
+    /// The memory figure in megabytes that decides the tier; the first read stores the figure the
+    /// machine's renderer and memory make (see <see cref="MachineTier"/>) and logs why.
+    /// </summary>
     public static int MobileRam
     {
         get
         {
             if (!Prefs.HasKey(MobileRamKey))
             {
-                Prefs.SetInt(MobileRamKey, App.GraphicsMemorySize);
-                PlenkDebugExtensions.Log($"graphics memory {App.GraphicsMemorySize} MB, from {Engine.Current.Platform.GraphicsMemorySource}, decides the quality tier", true);
+                var evidence = MachineTier.Of(Engine.Current.Platform);
+                Prefs.SetInt(MobileRamKey, evidence.Megabytes);
+                PlenkDebugExtensions.Log($"quality tier {HardCoreSystemSettingsController.TierOf(evidence.Megabytes)} ({evidence.Megabytes} MB): {evidence.Reason}", true);
             }
             return Prefs.GetInt(MobileRamKey);
         }
