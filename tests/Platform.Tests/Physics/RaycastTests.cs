@@ -88,6 +88,7 @@ public sealed class RaycastTests : IDisposable
     [InlineData(20f, 3f, 0f, null)] // in the trigger only
     [InlineData(-10f, 1f, 0f, null)] // on a layer left out
     [InlineData(30f, -0.5f, 30f, "land")]
+    [InlineData(30f, 0f, 30f, null)] // on the surface is not in the ground
     [InlineData(30f, 0.5f, 30f, null)]
     public void A_point_is_in_the_solid_of_the_collider_that_contains_it(float x, float y, float z, string? expected)
     {
@@ -112,5 +113,24 @@ public sealed class RaycastTests : IDisposable
         var found = PhysicsSystem.Of(_host.Engine).ColliderAt(new Vector3(x, y, z), ~(1 << 8));
 
         Assert.Equal(expected, found?.Name);
+    }
+
+    [Fact]
+    public void A_point_query_takes_triggers_and_layers_when_asked_and_sees_an_object_moved_since_the_last_step()
+    {
+        var zone = PhysicsScene.Trigger("zone", new Vector3(20f, 3f, 0f), new Vector3(2f));
+        var other = new SceneObject("other") { Layer = 8 };
+        other.Transform.Position = new Vector3(-10f, 1f, 0f);
+        other.AddComponent<BoxCollider>();
+        var physics = PhysicsSystem.Of(_host.Engine);
+        _host.Step();
+
+        Assert.Same(zone, physics.ColliderAt(new Vector3(20f, 3f, 0f), triggers: QueryTriggerInteraction.Collide));
+        Assert.Equal("other", physics.ColliderAt(new Vector3(-10f, 1f, 0f), 1 << 8)?.Name);
+        Assert.Null(physics.ColliderAt(new Vector3(float.NaN, 1f, 0f)));
+
+        other.Transform.Position = new Vector3(-30f, 1f, 0f); // no step since
+        Assert.Equal("other", physics.ColliderAt(new Vector3(-30f, 1f, 0f), 1 << 8)?.Name);
+        Assert.Null(physics.ColliderAt(new Vector3(-10f, 1f, 0f), 1 << 8));
     }
 }
