@@ -60,21 +60,26 @@ public sealed class LockstepTests : IDisposable
     }
 
     [Fact]
-    public void In_lockstep_a_slow_network_probe_s_answer_lands_on_the_frame_after_it_began()
+    public void In_lockstep_the_network_probe_runs_every_two_game_seconds_and_its_slow_answer_lands_on_the_next_frame()
     {
         _host.Engine.Time.Lockstep = true;
         int probes = 0;
+        // The machine's clock stands still: only the game's clock can start the next probe.
         ReachabilityMonitor.Install(_host.Engine, () =>
         {
             if (Interlocked.Increment(ref probes) == 1) return NetworkReachability.ReachableViaLocalAreaNetwork;
             Thread.Sleep(200);
             return NetworkReachability.NotReachable;
-        });
+        }, seconds: () => 0d);
         var platform = _host.Engine.Platform;
-        // The first frame starts the next probe; it takes 200 ms on its thread.
-        _host.Step();
-        Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, platform.InternetReachability);
-        _host.Step();
-        Assert.Equal(NetworkReachability.NotReachable, platform.InternetReachability);
+        int frame = 0;
+        while (platform.InternetReachability != NetworkReachability.NotReachable && frame < 200)
+        {
+            _host.Step();
+            frame++;
+        }
+        // Two seconds of 0.02 s frames start the probe; its answer is waited for on the next frame.
+        Assert.InRange(frame, 100, 104);
+        Assert.Equal(2, probes);
     }
 }
