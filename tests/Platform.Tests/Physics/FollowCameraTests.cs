@@ -74,17 +74,26 @@ public sealed class FollowCameraTests : IDisposable
         Assert.True(p.Y > terrain.SampleHeight(p), $"camera at {p} under ground {terrain.SampleHeight(p)}");
     }
 
-    [Fact]
-    public void A_post_beside_the_sight_line_at_the_edge_of_the_view_pulls_the_camera_in_before_it()
+    /// <summary>
+    /// Something thin that the line from the vehicle to the camera passes by, but the line to one edge
+    /// of the camera's view meets: a post either side, a bar just above or below.
+    /// </summary>
+    [Theory]
+    [InlineData(0.3f, 3f, 0.2f, 6f)] // a post on the right
+    [InlineData(-0.3f, 3f, 0.2f, 6f)] // a post on the left
+    [InlineData(0f, 3.22f, 20f, 0.2f)] // a bar over the sight line
+    [InlineData(0f, 2.8f, 20f, 0.2f)] // a bar under it
+    public void What_stands_at_an_edge_of_the_view_pulls_the_camera_in_before_it(float x, float y, float width, float height)
     {
         PhysicsScene.Ground();
-        // Off the middle line, in the line to the right edge of the camera's view.
-        var post = new SceneObject("Post");
-        post.Transform.Position = new Vector3(0.3f, 3f, 5f);
-        post.AddComponent<BoxCollider>().Size = new Vector3(0.2f, 6f, 0.2f);
         var (camera, _) = Rig(new Vector3(0f, 1f, 0f));
-        _host.StepSeconds(2f);
-        Assert.True(camera.Transform.Position.Z < 5f, $"camera at {camera.Transform.Position}, beyond the post");
+        _host.StepSeconds(1f); // the vehicle settles: the line to the camera runs 3 m over the ground where the thing will stand
+        var thing = new SceneObject("Thing");
+        thing.Transform.Position = new Vector3(x, y, 5f);
+        thing.AddComponent<BoxCollider>().Size = new Vector3(width, height, 0.2f);
+        camera.Snap();
+        _host.StepSeconds(1f);
+        Assert.True(camera.Transform.Position.Z < 4.9f, $"camera at {camera.Transform.Position}, beyond what stands at the edge of its view");
     }
 
     [Fact]
