@@ -50,6 +50,9 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
 
     public Text? levelNo;
 
+    /// <summary>Under the fill bar: why the vehicle standing at the bay does not count as parked.</summary>
+    public Text? parkingHint;
+
     /// <summary>Run-time: the pending rewarded-advert bonus (<see cref="TripleCoinsReward"/>, <see cref="SkipLevelReward"/>, or none).</summary>
     public int currentReward = NoReward;
 
@@ -130,6 +133,7 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
         {
             bay.vehicle = vehicleObj;
             bay.fillBar = parkingFillBar;
+            bay.hint = parkingHint;
             bay.onParked.AddListener(MissionComplete);
         }
         return true;
