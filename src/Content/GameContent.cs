@@ -32,6 +32,7 @@ public static class GameContent
         scenes.Register(Parking.GamePlayParkingModeScene.Name, Parking.GamePlayParkingModeScene.Build);
         scenes.Register(SceneNames.Empty, _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
         Environments.EnvironmentScenes.Register(engine);
+        Environments.CameraBlockers.Register(engine);
         Vehicles.PlayerVehicles.Register(engine);
         Parking.ParkingLevels.Register(engine);
         // The player's keys come from the store and go back to it.

@@ -29,8 +29,9 @@ public class CarButtons : Behaviour
         Bind(input, keys, brakeButton, InputAction.Brake);
         Bind(input, keys, leftButton, InputAction.SteerLeft);
         Bind(input, keys, rightButton, InputAction.SteerRight);
-        // No gear change while the game is suspended behind a full-screen advert.
-        if (gearButton != null && keys.WentDown(InputAction.ChangeGear, input) && !Engine.Time.IsSuspended) gearButton.ChangeGear();
+        // No gear change, flip or respawn while the game is suspended behind a full-screen advert.
+        if (Engine.Time.IsSuspended) return;
+        if (gearButton != null && keys.WentDown(InputAction.ChangeGear, input)) gearButton.ChangeGear();
         Press(input, keys, flipButton, InputAction.Flip);
         Press(input, keys, respawnButton, InputAction.Respawn);
     }
