@@ -58,6 +58,9 @@ public sealed class WalkerTests
         Assert.True(world.VehicleBody.Velocity.X > 6f, $"the vehicle goes on at {world.VehicleBody.Velocity.X:0.0} m/s");
 
         var down = walker.Transform.Position;
+        // Down for good, it has left the physics: nothing is left for the vehicle to meet.
+        Assert.False(walker.InPhysics);
+        Assert.All(walker.SceneObject.GetComponents<Collider>(), c => Assert.False(c.IsInWorld));
         world.Leave();
         world.Seconds(2f);
         Assert.True(walker.m_splineMove!.IsPaused);
@@ -70,5 +73,52 @@ public sealed class WalkerTests
         world.Leave();
         world.Seconds(1f);
         Assert.Equal(down, walker.Transform.Position);
+    }
+
+    /// <summary>The vehicle (and the camera following it) at z = <paramref name="vehicleZ"/>, a walker at z = <paramref name="walkerZ"/>.</summary>
+    [Theory]
+    [InlineData(0f, -30f, true, true)]
+    [InlineData(0f, -100f, false, true)]
+    [InlineData(110f, -140f, false, false)]
+    public void A_walker_is_in_the_physics_within_45_m_of_the_vehicle_and_walks_within_160_m(float vehicleZ, float walkerZ, bool inPhysics, bool walks)
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.PlaceVehicle(new Vector3(0f, 1.2f, vehicleZ));
+        world.Seconds(2f);
+        var walker = PropWorld.Walker(walkerZ);
+        world.Seconds(0.5f);
+
+        Assert.Equal(inPhysics, walker.InPhysics);
+        Assert.All(walker.SceneObject.GetComponents<Collider>(), c => Assert.Equal(inPhysics, c.IsInWorld));
+        Assert.Equal(inPhysics, walker.GetComponent<Rigidbody>()!.Enabled);
+        Assert.Equal(walks, walker.IsAnimated);
+        Assert.Equal(walks, walker.GetComponent<Animator>()!.Enabled);
+        var at = walker.Transform.Position;
+        world.Seconds(0.5f);
+        Assert.Equal(walks, at != walker.Transform.Position);
+    }
+
+    [Fact]
+    public void A_far_walker_comes_back_into_the_physics_in_time_to_wait_for_a_vehicle_put_beside_it_and_stays_down_once_hit()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.PlaceVehicle(new Vector3(0f, 1.2f, 110f));
+        world.Seconds(2f);
+        var walker = PropWorld.Walker(-140f);
+        world.Seconds(0.5f);
+        Assert.False(walker.InPhysics);
+
+        // A respawn beside it: within a look or two it stands in the vehicle's way again, and waits.
+        world.PlaceVehicle(walker.Transform.Position + new Vector3(0f, 1.2f, 4f));
+        Assert.True(world.Until(() => walker.IsWaiting, 0.6f));
+        Assert.True(walker.InPhysics && walker.IsAnimated);
+
+        // Gone again, it walks on when the vehicle has driven out, and leaves the physics once it is far.
+        world.PlaceVehicle(new Vector3(walker.Transform.Position.X, 1.2f, walker.Transform.Position.Z + 20f));
+        Assert.True(world.Until(() => !walker.m_splineMove!.IsPaused, 0.6f));
+        world.PlaceVehicle(new Vector3(0f, 1.2f, 110f));
+        Assert.True(world.Until(() => !walker.InPhysics, 0.6f));
     }
 }
