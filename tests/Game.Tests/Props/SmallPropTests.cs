@@ -113,6 +113,11 @@ public sealed class SmallPropTests
         Assert.Equal(60f, e.Y, 1);
         Assert.Equal(0f, e.X, 3);
         Assert.Equal(0f, e.Z, 3);
+
+        // Turned by something else meanwhile, it swings on from there.
+        obj.Transform.Rotation = EulerMath.FromEuler(0f, 200f, 0f);
+        world.Host.Step(5);
+        Assert.Equal(230f, obj.Transform.EulerAngles.Y, 1);
     }
 
     [Fact]
