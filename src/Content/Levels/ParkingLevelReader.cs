@@ -29,8 +29,10 @@ public static class ParkingLevelReader
             if (reverse.Count == 1) throw new LevelFormatException(file, "reverse", "needs no points or at least 2");
             if (reverse.Count > 0 && reverse[0] != route[^1])
                 throw new LevelFormatException(file, "reverse[0]", "must be the route's last point, where reversing starts");
-            CheckPoints(file, "route", route);
-            CheckPoints(file, "reverse", reverse);
+            RefuseOutsideYard(file, "route", route);
+            RefuseOutsideYard(file, "reverse", reverse);
+            LevelDefinitionReader.RefuseRepeatedPoints(file, "route", route);
+            LevelDefinitionReader.RefuseRepeatedPoints(file, "reverse", reverse);
 
             var bayR = r.Object("bay");
             var bay = new ParkingBayDefinition(bayR.Float("width", 2.2f, 12f), bayR.Float("length", 4.5f, 20f), bayR.Float("headingTolerance", 2f, 45f));
@@ -91,14 +93,12 @@ public static class ParkingLevelReader
         }
     }
 
-    private static void CheckPoints(string file, string field, IReadOnlyList<Vector2> points)
+    private static void RefuseOutsideYard(string file, string field, IReadOnlyList<Vector2> points)
     {
         for (int i = 0; i < points.Count; i++)
         {
             if (MathF.Abs(points[i].X) > 400f || MathF.Abs(points[i].Y) > 400f)
                 throw new LevelFormatException(file, $"{field}[{i}]", "lies outside the yard (400 m from its middle)");
-            if (i > 0 && Vector2.Distance(points[i - 1], points[i]) < 0.5f)
-                throw new LevelFormatException(file, $"{field}[{i}]", "repeats the point before it");
         }
     }
 }

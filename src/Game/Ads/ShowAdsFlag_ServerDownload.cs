@@ -18,6 +18,9 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
     public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(15);
     public const int MaxDocumentBytes = 256 * 1024;
 
+    /// <summary>The media types the document may be served as over http(s).</summary>
+    public static readonly string[] DocumentTypes = ["application/json", "text/json"];
+
     /// <summary>Editor-set: the document's address, to which the current Unix second is appended.</summary>
     public string serverUrlForLinks = "";
 
@@ -79,6 +82,9 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         {
             request.Timeout = DownloadTimeout;
             request.MaxBytes = MaxDocumentBytes;
+            // The document switches adverts on and off: it must come from the host asked, and as JSON.
+            request.RedirectsStayOnHost = true;
+            request.AcceptedMediaTypes = DocumentTypes;
             yield return request.Send();
             if (request.Result != WebRequestResult.Success)
             {
@@ -126,7 +132,7 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
             PlenkDebugExtensions.Log($"the ad configuration has no entry for '{Engine.Platform.ApplicationIdentifier}'; it is downloaded again later", this, true);
     }
 
-    /// <summary>Writes one entry into the facade; false (and a log line) when a delay is not a whole number.</summary>
+    /// <summary>Writes one entry into the facade; false (and a log line) when a delay is not a whole number in its range.</summary>
     private bool Apply(AdsToShowFlagStruct entry, ShowAdsController ads)
     {
         ads.showInterstitialAdsFlag = entry.ShowAdsFlag;

@@ -122,7 +122,29 @@ public sealed class LevelDefinitionTests
             "[" + Repeat("{ \"kind\": \"CoinRing\", \"at\": 1, \"offset\": 0, \"length\": 8 }", 33) + "]"), "hazards[32].kind", "at most 256 coins" },
         // A number too large for a float is no point.
         { Valid.Replace("[0, 100]]", "[0, 1e39]]"), "route[1]", "finite" },
+        // Files that parse but could not be played.
+        { Valid.Replace("\"levelTime\": 100", "\"levelTime\": 0"), "levelTime", "between 1 and 3600, not 0" },
+        { Valid.Replace("[[0, -100], [0, 100]]", "[[5, 5], [5, 5], [5, 5]]"), "route[1]", "repeats the point before it" },
+        { Valid.Replace("[[0, -100], [0, 100]]", "[[0, -100], [0, 0], [0.2, 0.3], [0, 100]]"), "route[2]", "repeats the point before it" },
+        { WithHazard("Rope", 0), "hazards[0].at", "is 0, the start, where the vehicle would stand in the Rope trigger" },
+        { WithHazard("SecurityCamera", 0), "hazards[0].at", "is 0, the start, where the vehicle would stand in the SecurityCamera trigger" },
+        { WithHazard("Rope", 2), "hazards[0].at", "is 2, the route's last point, which a rope cannot cross from" },
     };
+
+    // The valid file on a three-point route with one hazard of the kind at the route point.
+    private static string WithHazard(string kind, int at) => Valid
+        .Replace("[[0, -100], [0, 100]]", "[[0, -100], [0, 0], [0, 100]]")
+        .Replace("{ \"kind\": \"Coin\", \"at\": 1,", $"{{ \"kind\": \"{kind}\", \"at\": {at},");
+
+    [Theory]
+    [InlineData("Rope", 1)]
+    [InlineData("SecurityCamera", 2)]
+    [InlineData("Mud", 0)]
+    public void Hazards_between_the_start_and_the_end_are_accepted(string kind, int at)
+    {
+        var hazard = Assert.Single(LevelDefinitionReader.Parse(WithHazard(kind, at), "ok.json").Hazards);
+        Assert.Equal((kind, at), (hazard.Kind.ToString(), hazard.At));
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -179,6 +201,55 @@ public sealed class LevelDefinitionTests
             Assert.Contains("'jungle-03.json': field 'objective'", errors[1]);
             Assert.True(lib.Problems.ContainsKey((0, 2)));
             Assert.True(lib.Problems.ContainsKey((0, 3)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_file_whose_level_disagrees_with_its_name_is_refused_alone()
+    {
+        var dir = Directory.CreateTempSubdirectory("levels").FullName;
+        try
+        {
+            // jungle-02 says it is level 3: it must not take level 3's place, nor have jungle-03 refused as a repeat.
+            File.WriteAllText(Path.Combine(dir, "jungle-02.json"), Valid.Replace("\"level\": 1", "\"level\": 3"));
+            File.WriteAllText(Path.Combine(dir, "jungle-03.json"), Valid.Replace("\"level\": 1", "\"level\": 3").Replace("\"Go.\"", "\"Three.\""));
+            File.WriteAllText(Path.Combine(dir, "desert-04.json"), Valid.Replace("\"level\": 1", "\"level\": 4"));
+            var errors = new List<string>();
+            var lib = LevelLibrary.Load(dir, errors.Add);
+
+            Assert.Equal("Three.", lib.Find(0, 3)!.Objective);
+            Assert.Null(lib.Find(0, 2));
+            Assert.Null(lib.Find(0, 4));
+            Assert.Equal(2, errors.Count);
+            Assert.Contains("'desert-04.json': field 'level' is mode 0 level 4, but the file name says mode 1 level 4", errors[0]);
+            Assert.Contains("'jungle-02.json': field 'level' is mode 0 level 3, but the file name says mode 0 level 2", errors[1]);
+            Assert.Equal(errors[1], lib.Problems[(0, 2)]);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_level_file_that_is_a_device_is_refused_without_being_read()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "special files are a Linux matter here");
+        var dir = Directory.CreateTempSubdirectory("levels").FullName;
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(dir, "jungle-01.json"), "/dev/zero");
+            File.WriteAllText(Path.Combine(dir, "jungle-02.json"), Valid.Replace("\"level\": 1", "\"level\": 2"));
+            var errors = new List<string>();
+            var lib = LevelLibrary.Load(dir, errors.Add);
+
+            Assert.NotNull(lib.Find(0, 2));
+            Assert.Contains("'jungle-01.json': field '(file)' cannot be read", Assert.Single(errors));
+            Assert.Contains("is not a regular file but a character device", errors[0]);
         }
         finally
         {

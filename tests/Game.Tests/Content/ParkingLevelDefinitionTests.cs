@@ -108,4 +108,32 @@ public sealed class ParkingLevelDefinitionTests
             dir.Delete(recursive: true);
         }
     }
+
+    [Fact]
+    public void A_missing_file_keeps_its_slot_and_a_file_naming_another_level_is_refused_in_its_own()
+    {
+        var dir = Directory.CreateTempSubdirectory("parking-levels-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "parking-01.json"), Valid.Replace("\"level\": 3", "\"level\": 1"));
+            // parking-02.json is missing; parking-04 says it is level 3, which parking-03 is.
+            File.WriteAllText(Path.Combine(dir.FullName, "parking-03.json"), Valid);
+            File.WriteAllText(Path.Combine(dir.FullName, "parking-04.json"), Valid);
+            var errors = new List<string>();
+
+            var lib = ParkingLevelLibrary.Load(dir.FullName, errors.Add);
+
+            Assert.Equal(["parking-01", "parking-02", "parking-03", "parking-04"], lib.Names);
+            Assert.Null(lib.At(1));
+            Assert.Equal(3, lib.At(2)!.Level);
+            Assert.Null(lib.At(3));
+            Assert.Equal("parking level 2 has no level file ('parking-02.json' is missing)", lib.Problems["parking-02"]);
+            Assert.Contains("'parking-04.json': field 'level' is 3, but the file name says level 4", lib.Problems["parking-04"]);
+            Assert.Equal(2, errors.Count);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
 }

@@ -93,9 +93,27 @@ public sealed class ConnectivityTests
         return (host, checker, pings, new List<bool>());
     }
 
+    [Fact]
+    public void The_first_checker_is_the_one_until_it_goes()
+    {
+        var (host, first, _, _) = StartChecker();
+        using (host)
+        {
+            var second = new SceneObject("Second").AddComponent<CheckInternetConnectivity_KVL>();
+            Assert.Same(first, CheckInternetConnectivity_KVL._instance);
+            SceneObject.Destroy(second.SceneObject);
+            host.Step();
+            Assert.Same(first, CheckInternetConnectivity_KVL._instance);
+            SceneObject.Destroy(first.SceneObject);
+            host.Step();
+            Assert.Null(CheckInternetConnectivity_KVL._instance);
+        }
+    }
+
     [Theory]
     [InlineData(319, true)]
     [InlineData(320, false)]
+    [InlineData(0, true)]
     [InlineData(-1, false)]
     public void An_echo_counts_only_when_it_came_back_under_320_ms(int milliseconds, bool reachable)
     {
@@ -144,16 +162,27 @@ public sealed class ConnectivityTests
     {
         using var host = HeadlessHost.Create();
         var state = NetworkReachability.ReachableViaLocalAreaNetwork;
-        ReachabilityMonitor.Install(host.Engine, () => state);
+        int probes = 0;
+        double machineSeconds = 100;
+        ReachabilityMonitor.Install(host.Engine, () =>
+        {
+            Interlocked.Increment(ref probes);
+            return state;
+        }, () => machineSeconds);
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, App.InternetReachability);
         state = NetworkReachability.NotReachable;
-        host.StepSeconds(2.1f);
+
+        // A minute of game time in a blink of the machine's: headless as in a window, no probe is due yet.
+        host.StepSeconds(60f);
+        Assert.Equal((1, NetworkReachability.ReachableViaLocalAreaNetwork), (probes, App.InternetReachability));
+        machineSeconds += 2.1;
         // The probe answers on a worker thread: give it real time, one frame at a time.
         Assert.True(SpinWait.SpinUntil(() =>
         {
             host.Step();
             return App.InternetReachability == NetworkReachability.NotReachable;
         }, 5000));
+        Assert.Equal(2, probes);
     }
 
     [Fact]
