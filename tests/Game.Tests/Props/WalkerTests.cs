@@ -77,10 +77,11 @@ public sealed class WalkerTests
 
     /// <summary>The vehicle (and the camera following it) at z = <paramref name="vehicleZ"/>, a walker at z = <paramref name="walkerZ"/>.</summary>
     [Theory]
-    [InlineData(0f, -30f, true, true)]
-    [InlineData(0f, -100f, false, true)]
-    [InlineData(110f, -140f, false, false)]
-    public void A_walker_is_in_the_physics_within_45_m_of_the_vehicle_and_walks_within_160_m(float vehicleZ, float walkerZ, bool inPhysics, bool walks)
+    [InlineData(0f, -30f, true, true, 1)]
+    [InlineData(0f, -100f, false, true, 3)]
+    [InlineData(110f, -140f, false, false, 3)]
+    public void A_walker_is_in_the_physics_within_45_m_of_the_vehicle_walks_within_160_m_and_poses_every_frame_within_40_m(
+        float vehicleZ, float walkerZ, bool inPhysics, bool walks, int poseEvery)
     {
         using var world = MissionWorld.Start();
         world.StartDriving();
@@ -94,6 +95,7 @@ public sealed class WalkerTests
         Assert.Equal(inPhysics, walker.GetComponent<Rigidbody>()!.Enabled);
         Assert.Equal(walks, walker.IsAnimated);
         Assert.Equal(walks, walker.GetComponent<Animator>()!.Enabled);
+        Assert.Equal(poseEvery, walker.GetComponent<Animator>()!.PoseEvery);
         var at = walker.Transform.Position;
         world.Seconds(0.5f);
         Assert.Equal(walks, at != walker.Transform.Position);

@@ -47,7 +47,8 @@ public sealed class NavMeshPathDraw : Behaviour
     {
         if (!_placed) Place();
         if (target != null) agent?.SetDestination(target.Position);
-        Transform.LocalPosition = Vector3.Zero;
+        // Kept at the vehicle's centre; set only when moved, so the line's subtree is not marked changed every frame.
+        if (Transform.LocalPosition != Vector3.Zero) Transform.LocalPosition = Vector3.Zero;
         drawPathTimer += Engine.Time.DeltaTime;
         if (drawPathTimer > RedrawSeconds)
         {

@@ -12,7 +12,9 @@ namespace Mudline.Game.Gameplay.Props;
 /// <para>A walker far from the vehicle has nothing to meet: a few times a second it looks how far the
 /// vehicle and the camera are, takes its trigger and body out of the physics while the vehicle is
 /// farther than <see cref="physicsDistance"/>, and stands still (mover and animator off) while both
-/// are farther than <see cref="walkDistance"/>, so far walkers cost the frame nothing.</para>
+/// are farther than <see cref="walkDistance"/>, so far walkers cost the frame nothing. Between
+/// <see cref="detailDistance"/> and that, where a figure is a few pixels tall, its limbs take a pose
+/// every <see cref="FarPoseFrames"/> frames only.</para>
 /// </summary>
 public sealed class PoliceManWalker : Behaviour
 {
@@ -22,6 +24,9 @@ public sealed class PoliceManWalker : Behaviour
 
     /// <summary>Seconds of game time between two looks at how far the vehicle and the camera are.</summary>
     public const float LookSeconds = 0.25f;
+
+    /// <summary>Frames between two poses of a walker's limbs farther than <see cref="detailDistance"/> from the eye.</summary>
+    public const int FarPoseFrames = 3;
 
     /// <summary>How much farther than its distance a thing must be to put the walker back to rest, so one at the edge does not flicker.</summary>
     private const float RestShare = 1.2f;
@@ -41,6 +46,9 @@ public sealed class PoliceManWalker : Behaviour
 
     /// <summary>Editor-set: metres from the vehicle or the camera within which the walker walks; farther off it stands where it is.</summary>
     public float walkDistance = 160f;
+
+    /// <summary>Editor-set: metres from the vehicle or the camera within which the walker's limbs take a pose every frame.</summary>
+    public float detailDistance = 40f;
 
     private Animator? _animator;
     private Rigidbody? _body;
@@ -112,6 +120,7 @@ public sealed class PoliceManWalker : Behaviour
         var eye = RenderWorld.Of(Engine).MainCamera;
         if (eye != null) toEye = MathF.Min(toEye, Vector3.Distance(at, eye.Transform.Position));
         SetWalking(toEye < walkDistance * (_walking ? RestShare : 1f));
+        if (_animator != null) _animator.PoseEvery = toEye < detailDistance ? 1 : FarPoseFrames;
     }
 
     private void SetInPhysics(bool on)
