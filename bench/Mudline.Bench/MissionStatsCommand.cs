@@ -47,7 +47,7 @@ internal static class MissionStatsCommand
         }
         // bytes/frame: over every driving frame and the one that ends the mission; driving B/frame and largest B
         // leave that end frame out; allocating frames counts the driving frames that allocate at all.
-        Console.WriteLine("level  GamePlay build  environment build  frames  mean ms  p95 ms  p99 ms  cpu ms  bytes/frame  driving B/frame  allocating frames  largest B  end frame B  finished");
+        Console.WriteLine("level  GamePlay build  environment build  frames  mean ms  median ms  p95 ms  p99 ms  cpu ms  bytes/frame  driving B/frame  allocating frames  largest B  end frame B  finished");
         for (int round = 0; round < rounds; round++)
             foreach (var (mode, level) in sample)
             {
@@ -122,7 +122,7 @@ internal static class MissionStatsCommand
     }
 
     private static void Print(string level, double build, double environment, FrameSample driven, bool finished) =>
-        Console.WriteLine($"{level,-6} {build,10:0.0} ms  {environment,13:0.0} ms  {driven.Count,6}  {driven.Mean,7:0.000}  {driven.P95,6:0.000}  {driven.P99,6:0.000}  {driven.CpuMean,6:0.000}  {driven.BytesPerFrame,11}  {driven.BytesPerFrameBeforeEnd,15}  {driven.AllocatingFrames,17}  {driven.LargestFrameBytes,9}  {driven.EndFrameBytes,11}  {finished}");
+        Console.WriteLine($"{level,-6} {build,10:0.0} ms  {environment,13:0.0} ms  {driven.Count,6}  {driven.Mean,7:0.0000}  {driven.Median,9:0.0000}  {driven.P95,6:0.0000}  {driven.P99,6:0.0000}  {driven.CpuMean,6:0.0000}  {driven.BytesPerFrame,11}  {driven.BytesPerFrameBeforeEnd,15}  {driven.AllocatingFrames,17}  {driven.LargestFrameBytes,9}  {driven.EndFrameBytes,11}  {finished}");
 
     private static double At(List<double> list, int i) => i < list.Count ? list[i] : double.NaN;
 }
