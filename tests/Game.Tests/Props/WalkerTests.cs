@@ -102,6 +102,37 @@ public sealed class WalkerTests
     }
 
     [Fact]
+    public void A_walker_at_the_edge_of_its_distances_keeps_what_it_was_doing_so_it_does_not_flicker()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.PlaceVehicle(new Vector3(0f, 1.2f, 0f));
+        var walker = PropWorld.Walker(-30f);
+        void VehicleAt(float distance)
+        {
+            world.PlaceVehicle(new Vector3(0f, 1.2f, distance - 30f));
+            world.Seconds(1.5f);
+        }
+        VehicleAt(30f);
+        Assert.True(walker.InPhysics);
+
+        // In the physics within 45 m, out only past 54 m; walking within 160 m, standing only past 192 m.
+        VehicleAt(50f);
+        Assert.True(walker.InPhysics);
+        VehicleAt(60f);
+        Assert.False(walker.InPhysics);
+        VehicleAt(50f);
+        Assert.False(walker.InPhysics);
+
+        VehicleAt(180f);
+        Assert.True(walker.IsAnimated);
+        VehicleAt(215f);
+        Assert.False(walker.IsAnimated);
+        VehicleAt(180f);
+        Assert.False(walker.IsAnimated);
+    }
+
+    [Fact]
     public void A_far_walker_comes_back_into_the_physics_in_time_to_wait_for_a_vehicle_put_beside_it_and_stays_down_once_hit()
     {
         using var world = MissionWorld.Start();
