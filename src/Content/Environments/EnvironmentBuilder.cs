@@ -19,9 +19,11 @@ public static class EnvironmentBuilder
             new Vector2(shaped.Origin, shaped.Origin));
 
         var root = new SceneObject($"Level {def.Mode}-{def.Level}");
+        var light = ThemeLight.For(def.Theme);
+        light.Apply(root.Engine);
         var quality = root.Engine.Platform.Graphics.Engine;
         int chunkCells = ChunkCells(shaped.CellSize);
-        var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells, textureTile: 14f, parent: root.Transform,
+        var ground = Terrain.Create("Terrain", heightmap, look.Land, chunkCells, textureTile: 5f, parent: root.Transform,
             step: quality.TerrainStep, farStep: quality.FarTerrainStep);
         ground.SceneObject.AddComponent<TerrainCollider>().Heightmap = heightmap;
 
@@ -45,6 +47,7 @@ public static class EnvironmentBuilder
         if (def.Theme == LevelTheme.Challenge) BonusCorner.Place(shaped, heightmap, look, root.Transform);
         var flyThrough = FlyThroughPath.Build(shaped, heightmap, root.Transform, layout.TruckStartPos!);
         PlaceEdges(shaped, heightmap, root.Transform);
+        LandPainter.Paint(ground, shaped, heightmap, scenery, light.SunTravel);
         LevelMapPainter.Paint(root, shaped, heightmap, look, GamePlayMaterials.Water, scenery);
 
         // The descriptor comes last, so everything it points to exists when it hands itself over.

@@ -87,4 +87,34 @@ internal static class SurfaceTextures
         }
         return t;
     }
+
+    /// <summary>
+    /// The fine detail laid over painted land, a few metres a repeat: a light grain near white
+    /// (the land's own colours come from its vertices), with the theme's own marks: blades and
+    /// clumps in grass, wind ripples in sand, a soft crust on snow.
+    /// </summary>
+    public static Texture2D LandDetail(LevelTheme theme, int seed)
+    {
+        const int size = 128;
+        var grain = Textures.Noise(size, new Color(0.8f, 0.8f, 0.8f), Color.White, seed + 31, cells: 16, octaves: 3);
+        var specks = new ValueNoise(seed + 32);
+        var t = new Texture2D(size, size) { Name = $"{theme} land detail" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float g = grain.GetPixel(x, y).R;
+                float k = theme switch
+                {
+                    // Short strokes, darker at their root: tufts of grass.
+                    LevelTheme.Jungle or LevelTheme.Challenge => g - 0.16f * Math.Clamp(specks.Sample(x * 0.55f, y * 0.13f, 0) * 2.2f - 1.2f, 0f, 1f),
+                    // Ripples across the wind, slightly wavy.
+                    LevelTheme.Desert => g * (0.93f + 0.07f * MathF.Sin((y + 3f * MathF.Sin(x * 0.09f)) * 0.55f)),
+                    // A crust that barely shows, with rare glints.
+                    LevelTheme.Snow => 0.92f + 0.08f * g,
+                    _ => g,
+                };
+                t.SetPixel(x, y, new Color(k, k, k));
+            }
+        return t;
+    }
 }

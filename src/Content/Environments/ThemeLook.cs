@@ -18,7 +18,10 @@ internal sealed class ThemeLook
             _ => (Color.FromHex("#4C7A3C"), Color.FromHex("#78A457")),
         };
         int seed = 10 + (int)theme;
-        Ground = new Material(Color.White, Textures.Noise(128, groundDark, groundLight, seed, cells: 10), $"{theme} ground");
+        var detail = SurfaceTextures.LandDetail(theme, seed);
+        GroundTint = Color.Lerp(groundDark, groundLight, 0.5f);
+        Ground = new Material(Color.Lerp(GroundTint, groundLight, 0.4f), detail, $"{theme} ground");
+        Land = new Material(Color.White, detail, $"{theme} land");
         Road = new Material(Color.White, SurfaceTextures.Road(theme, seed + 5), $"{theme} road");
         Mud = new Material(Color.White, SurfaceTextures.Mud(seed + 9), "mud");
         Trunk = new Material(Color.FromHex("#5B3A24"), null, "trunk");
@@ -61,7 +64,14 @@ internal sealed class ThemeLook
     }
 
     public LevelTheme Theme { get; }
+    /// <summary>Flat ground with no painted colours of its own (the parking yard): the theme's ground colour over the detail.</summary>
     public Material Ground { get; }
+
+    /// <summary>The land of a mission level: the detail alone, under the colours painted into its vertices.</summary>
+    public Material Land { get; }
+
+    /// <summary>The ground's colour at a glance, for the map.</summary>
+    public Color GroundTint { get; }
     public Material Road { get; }
     public Material Mud { get; }
     public Material Trunk { get; }

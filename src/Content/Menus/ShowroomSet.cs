@@ -52,6 +52,7 @@ internal sealed class ShowroomSet
             model.Transform.LocalPosition = new Vector3(0f, 0.14f, 0f);
             // Seen three-quarters from the front when the panel opens.
             model.Transform.LocalEulerAngles = new Vector3(0f, -35f, 0f);
+            BlobShadow.Lay(model.Transform, new Vector3(0f, 0.02f, 0f), new Vector2(roster[i].Track * 1.5f, (roster[i].Wheelbase + 1.8f) * 1.15f), 0.6f);
             model.SetActive(false);
             vehicles[i] = model;
         }

@@ -76,6 +76,7 @@ public static class PlayerVehicles
         handler.trolly = Trolley(root.Transform, length, width);
 
         AddEngineNote(root, car);
+        VehicleEffects.AddTo(root, width, length);
         return root;
     }
 

@@ -39,6 +39,7 @@ public class Material
         Transparent = source.Transparent;
         DoubleSided = source.DoubleSided;
         PerPixelLight = source.PerPixelLight;
+        Specular = source.Specular;
         if (source._otherOffsets != null) _otherOffsets = new Dictionary<string, Vector2>(source._otherOffsets);
         if (source._otherScales != null) _otherScales = new Dictionary<string, Vector2>(source._otherScales);
     }
@@ -67,6 +68,9 @@ public class Material
     /// few surfaces whose shine is looked at (vehicles, water). Everything else is lit per vertex.
     /// </summary>
     public bool PerPixelLight { get; set; }
+
+    /// <summary>How bright the sun's highlight is on a surface lit per pixel (0 none); water and fresh paint shine more than the default.</summary>
+    public float Specular { get; set; } = 0.22f;
 
     /// <summary>Sets the offset of the named texture; "_MainTex" is the main texture, other names are kept but not drawn.</summary>
     public void SetTextureOffset(string name, Vector2 offset)

@@ -30,6 +30,22 @@ public sealed class FollowCamera : Behaviour
     private Transform? _settingsOf;
     private bool _placed;
     private Vector3 _lastTarget;
+    // Where the chase alone would have the camera; a nudge shakes it about this without feeding back into the chase.
+    private Vector3 _rest;
+    private float _shake, _shakeTime;
+
+    /// <summary>How long a nudge shakes the camera, in seconds.</summary>
+    public const float NudgeSeconds = 0.4f;
+
+    /// <summary>
+    /// A short shake of the camera, as a hit makes: <paramref name="metres"/> is how far it throws
+    /// the camera at first (a harder hit throws further, up to half a metre); it dies away over <see cref="NudgeSeconds"/>.
+    /// </summary>
+    public void Nudge(float metres)
+    {
+        _shake = MathF.Max(_shake * (1f - _shakeTime / NudgeSeconds), Math.Clamp(metres, 0f, 0.5f));
+        _shakeTime = 0f;
+    }
 
     /// <summary>Reads the target's camera settings; the fields keep their values when it has none.</summary>
     public void RefreshTargetSettings()
@@ -48,6 +64,7 @@ public sealed class FollowCamera : Behaviour
     protected override void OnEnable()
     {
         if (target != null) _lastTarget = target.Position;
+        _rest = Transform.Position;
     }
 
     /// <summary>Jumps straight to the place behind the target, without the chase.</summary>
@@ -71,12 +88,28 @@ public sealed class FollowCamera : Behaviour
         var wanted = target.Position - flat * distance + Vector3.UnitY * height;
 
         var t = Transform;
-        var position = _placed ? Vector3.Lerp(t.Position, wanted, 1f - MathF.Exp(-followSpeed * dt)) : wanted;
+        var position = _placed ? Vector3.Lerp(_rest, wanted, 1f - MathF.Exp(-followSpeed * dt)) : wanted;
         position = KeepClear(pivot, position);
         var look = EulerMath.LookRotation(pivot - position, Vector3.UnitY);
         var rotation = _placed ? Quaternion.Slerp(t.Rotation, look, 1f - MathF.Exp(-turnSpeed * dt)) : look;
-        t.SetPositionAndRotation(position, rotation);
+        _rest = position;
+        t.SetPositionAndRotation(position + ShakeOffset(t, dt), rotation);
         _placed = true;
+    }
+
+    /// <summary>This frame's throw of a nudge: a quick wobble across and up the view, dying away.</summary>
+    private Vector3 ShakeOffset(Transform t, float dt)
+    {
+        if (_shake <= 0f) return Vector3.Zero;
+        _shakeTime += dt;
+        float left = 1f - _shakeTime / NudgeSeconds;
+        if (left <= 0f)
+        {
+            _shake = 0f;
+            return Vector3.Zero;
+        }
+        float k = _shake * left * left;
+        return t.Right * (k * MathF.Sin(_shakeTime * 61f)) + t.Up * (k * 0.7f * MathF.Sin(_shakeTime * 47f + 1.3f));
     }
 
     private Vector3 KeepClear(Vector3 pivot, Vector3 position)
