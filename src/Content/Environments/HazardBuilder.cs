@@ -255,7 +255,7 @@ internal sealed class HazardBuilder
         var sign = new SceneObject("Danger sign", zone.Transform);
         sign.Transform.LocalPosition = new Vector3(_roadHalf + 1.5f, 0f, 0f);
         Shapes.Box(sign.Transform, "post", _look.Metal, new Vector3(0, 1.2f, 0), new Vector3(0.15f, 2.4f, 0.15f));
-        Shapes.Box(sign.Transform, "board", _look.Hazard, new Vector3(0, 2.6f, 0), new Vector3(1.8f, 1.1f, 0.1f));
+        Shapes.Box(sign.Transform, "board", SignBoards.Danger, new Vector3(0, 2.6f, 0), new Vector3(1.8f, 1.1f, 0.1f));
         sign.SetActive(false);
     }
 

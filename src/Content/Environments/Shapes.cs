@@ -41,6 +41,26 @@ internal static class Shapes
         WithFar(Add(parent, name, Shared("cone", () => Meshes.Cone(0.5f, 1f, 10)), material, position, null, new Vector3(radius * 2f, height, radius * 2f)),
             Shared("cone far", () => Meshes.Cone(0.5f, 1f, 5)));
 
+    /// <summary>
+    /// A faceted blob (a crown, a bush, a boulder): one of a few irregular shapes by
+    /// <paramref name="shape"/>, scaled to <paramref name="size"/>, with a plainer one far away.
+    /// </summary>
+    public static SceneObject Blob(Transform parent, string name, Material material, Vector3 position, Vector3 size, int shape, Vector3? euler = null)
+    {
+        int k = (int)((uint)shape % 3);
+        return WithFar(Add(parent, name, Shared("blob " + k, () => Faceted.Of(Meshes.Sphere(0.5f, 7, 5), 0.22f, 900 + k, "blob")), material, position, euler, size),
+            Shared("blob far " + k, () => Faceted.Of(Meshes.Sphere(0.5f, 5, 3), 0.18f, 900 + k, "blob far")));
+    }
+
+    /// <summary>A faceted cone (a pine's tiers, a snow cap), a little irregular by <paramref name="shape"/>.</summary>
+    public static SceneObject FacetCone(Transform parent, string name, Material material, Vector3 position, float radius, float height, int shape)
+    {
+        int k = (int)((uint)shape % 3);
+        return WithFar(Add(parent, name, Shared("facet cone " + k, () => Faceted.Of(Meshes.Cone(0.5f, 1f, 7), 0.12f, 950 + k, "facet cone")), material, position, null,
+                new Vector3(radius * 2f, height, radius * 2f)),
+            Shared("cone far", () => Meshes.Cone(0.5f, 1f, 5)));
+    }
+
     /// <summary>Gives the shape's renderer a version of few sides, drawn beyond the quality's detail distance.</summary>
     private static SceneObject WithFar(SceneObject shape, Mesh far)
     {

@@ -40,6 +40,7 @@ internal sealed class ThemeLook
         }, null, "rock");
         Cactus = new Material(Color.FromHex("#4F7F3A"), null, "cactus");
         Concrete = new Material(Color.White, Textures.Noise(32, Color.FromHex("#9A9A9A"), Color.FromHex("#BDBDBD"), seed + 3, cells: 6), "concrete");
+        Asphalt = new Material(Color.White, Textures.Noise(32, Color.FromHex("#3A3A3F"), Color.FromHex("#505057"), seed + 4, cells: 8), "asphalt");
         Paint = new Material(Color.FromHex("#F5F5F0"), null, "paint") { Unlit = true };
         Accent = new Material(Color.FromHex("#F2A900"), null, "accent");
         Checker = new Material(Color.White, Textures.Checker(64, Color.Black, Color.White, 8), "checker") { DoubleSided = true };
@@ -47,8 +48,9 @@ internal sealed class ThemeLook
         Hazard = new Material(Color.White, Textures.Stripes(64, Color.FromHex("#F2A900"), Color.FromHex("#1A1A1A"), 8, vertical: false), "hazard stripes");
         Metal = new Material(Color.FromHex("#4A4F55"), null, "metal");
         Tyre = new Material(Color.FromHex("#1C1C1C"), null, "tyre");
+        TyreRed = new Material(Color.FromHex("#C8282E"), null, "tyre red");
+        TyreWhite = new Material(Color.FromHex("#EDEDE8"), null, "tyre white");
         Cone = new Material(Color.FromHex("#FF6A13"), null, "cone");
-        Sign = new Material(Color.FromHex("#1F5FA8"), null, "sign");
         Coin = new Material(Color.FromHex("#FFC93C"), null, "coin") { Unlit = true };
         Glass = new Material(Color.FromHex("#223344"), null, "glass");
     }
@@ -80,6 +82,7 @@ internal sealed class ThemeLook
     public Material Rock { get; }
     public Material Cactus { get; }
     public Material Concrete { get; }
+    public Material Asphalt { get; }
     public Material Paint { get; }
     public Material Accent { get; }
     public Material Checker { get; }
@@ -87,8 +90,9 @@ internal sealed class ThemeLook
     public Material Hazard { get; }
     public Material Metal { get; }
     public Material Tyre { get; }
+    public Material TyreRed { get; }
+    public Material TyreWhite { get; }
     public Material Cone { get; }
-    public Material Sign { get; }
     public Material Coin { get; }
     public Material Glass { get; }
 }

@@ -385,20 +385,13 @@ internal static class GamePlayHud
     private static SceneLoader EnvironmentLoadingScreen(GameManager manager)
     {
         var canvas = Ui.CreateCanvas("AssetsLoadingCanvas", sortOrder: 100).Transform;
-        var panel = Ui.CreateImage(canvas, "AssetsLoadingPanel", Color.FromHex("#0B0E12"));
+        var panel = Ui.CreateImage(canvas, "AssetsLoadingPanel", new Color(0.05f, 0.055f, 0.065f));
         panel.RectTransform.Stretch();
-        var title = Ui.CreateText(panel.Transform, "Title", "MUDLINE", UiStyle.TitleFontSize * 2f, color: UiStyle.Accent);
-        title.Bold = true;
-        title.RectTransform.StretchHorizontally(0.62f, 90f);
-        var mission = Ui.CreateText(panel.Transform, "Mission", "", UiStyle.BodyFontSize + 2f, color: UiStyle.MutedText);
-        mission.RectTransform.StretchHorizontally(0.5f, 40f);
+        var (bar, value) = Menus.LoadingScreen.Dress(panel.Transform, SceneLoader.LoadingAssetsLabel);
+        var mission = Ui.CreateText(panel.Transform, "Mission", "", UiStyle.BodyFontSize + 6f, color: UiStyle.MutedText);
+        mission.Bold = true;
+        mission.RectTransform.SetAnchor(UiAnchor.Center).SetPosition(0f, 30f).SetSize(900f, 40f);
         panel.SceneObject.AddComponent<MissionTitle>().caption = mission;
-
-        var bar = Ui.CreateBar(panel.Transform, "LoadingBar", 640f, 16f, UiStyle.Accent, out var frame);
-        bar.FillAmount = 0f;
-        frame.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 96f);
-        var value = Ui.CreateText(panel.Transform, "LoadingValue", SceneLoader.LoadingAssetsLabel + "0%", UiStyle.BodyFontSize);
-        value.RectTransform.StretchHorizontally(0f, 40f).SetPosition(0f, 126f);
 
         var loader = panel.SceneObject.AddComponent<SceneLoader>();
         loader.loadingBar_I = bar;

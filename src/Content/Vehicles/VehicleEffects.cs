@@ -9,8 +9,8 @@ internal static class VehicleEffects
     {
         root.AddComponent<BlobShadow>(s =>
         {
-            s.size = new Vector2(width * 1.45f, length * 1.2f);
-            s.strength = 0.62f;
+            s.size = new Vector2(width * 1.35f, length * 1.12f);
+            s.strength = 0.55f;
             s.centre = new Vector3(0f, 0.3f, 0f);
         });
         root.AddComponent<ImpactFeedback>().sparks = Sparks(root.Transform);

@@ -28,7 +28,7 @@ public sealed class BlobShadow : Behaviour
     /// How far the patch leans away from the sun per unit of the sun's slant: the height of the
     /// object's bulk, in metres. A low sun throws the patch out from under the object.
     /// </summary>
-    public float lean = 0.9f;
+    public float lean = 0.5f;
 
     /// <summary>Lifted off the ground so the patch lies on a road laid over it and never flickers into the land.</summary>
     public const float Lift = 0.16f;
@@ -145,7 +145,7 @@ public sealed class BlobShadow : Behaviour
                     float dx = MathF.Abs((x + 0.5f - r) / r), dy = MathF.Abs((y + 0.5f - r) / r);
                     // A superellipse: square-ish in the middle, round at the corners.
                     float d = MathF.Pow(MathF.Pow(dx, 3f) + MathF.Pow(dy, 3f), 1f / 3f);
-                    float a = Math.Clamp((1f - d) / 0.4f, 0f, 1f);
+                    float a = Math.Clamp((1f - d) / 0.32f, 0f, 1f);
                     t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
                 }
             return t;

@@ -17,6 +17,6 @@ public sealed class ShadowTests
         Assert.InRange(at.Y - ground.SampleHeight(at.X, at.Z), 0.05f, 0.35f);
         var under = mission.Vehicle.Transform.Position;
         // Under it, leaning away from the sun by no more than twice the bulk it was given.
-        Assert.InRange(new Vector2(at.X - under.X, at.Z - under.Z).Length(), 0.2f, 1.9f);
+        Assert.InRange(new Vector2(at.X - under.X, at.Z - under.Z).Length(), 0.1f, 1.1f);
     }
 }
