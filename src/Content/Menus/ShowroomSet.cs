@@ -35,7 +35,7 @@ internal sealed class ShowroomSet
             r.target = turntable.Transform;
             r.speed = 14f;
         });
-        var deck = new Material(new Color(0.2f, 0.21f, 0.23f), null, "Turntable Deck");
+        var deck = new Material(new Color(0.34f, 0.35f, 0.37f), null, "Turntable Deck");
         var ring = new Material(UiStyle.Accent, null, "Turntable Ring");
         var plate = new SceneObject("Deck", turntable.Transform);
         plate.Transform.LocalPosition = new Vector3(0f, 0.07f, 0f);
