@@ -47,7 +47,7 @@ public static class EnvironmentBuilder
         if (def.Theme == LevelTheme.Challenge) BonusCorner.Place(shaped, heightmap, look, root.Transform);
         var flyThrough = FlyThroughPath.Build(shaped, heightmap, root.Transform, layout.TruckStartPos!);
         PlaceEdges(shaped, heightmap, root.Transform);
-        LandPainter.Paint(ground, shaped, heightmap, scenery, light.SunTravel);
+        LandPainter.Paint(ground, shaped, heightmap, scenery, light.SunTravel, root, GamePlayMaterials.Water);
         LevelMapPainter.Paint(root, shaped, heightmap, look, GamePlayMaterials.Water, scenery);
 
         // The descriptor comes last, so everything it points to exists when it hands itself over.

@@ -17,9 +17,10 @@ internal static class LandPainter
     /// <summary>How dark the ground right under a prop gets (0 unchanged, 1 black).</summary>
     public const float ShadeDepth = 0.42f;
 
-    public static void Paint(Terrain terrain, LevelTerrain t, Heightmap map, IReadOnlyList<Vector3> scenery, Vector3 sunTravel)
+    public static void Paint(Terrain terrain, LevelTerrain t, Heightmap map, IReadOnlyList<Vector3> scenery, Vector3 sunTravel, SceneObject root, Material water)
     {
         var colours = SampleColours(t, map);
+        Shores(colours, t, map, root, water);
         Shade(colours, map, scenery, sunTravel);
         foreach (var renderer in terrain.SceneObject.GetComponentsInChildren<MeshRenderer>())
         {
@@ -54,6 +55,38 @@ internal static class LandPainter
                 colours[iz * map.SamplesX + ix] = palette.At(up, (p.Y - lowest) / range, fromRoad, patch, fine);
             }
         return colours;
+    }
+
+    /// <summary>How far above a water's surface its bank is wet, in metres.</summary>
+    public const float ShoreHeight = 0.8f;
+
+    /// <summary>
+    /// Wet banks round every surface drawn with <paramref name="water"/>: the land just above the
+    /// water darkens into wet earth down to the waterline, and the bed under the water is mud.
+    /// </summary>
+    private static void Shores(Color[] colours, LevelTerrain t, Heightmap map, SceneObject root, Material water)
+    {
+        var palette = LandPalette.For(t.Definition.Theme);
+        var wet = Color.Lerp(palette.Slope, Color.Black, 0.35f);
+        var bed = Color.Lerp(palette.Slope, Color.Black, 0.55f);
+        var renderers = new List<MeshRenderer>();
+        root.GetComponentsInChildren(renderers, includeInactive: true);
+        foreach (var r in renderers)
+        {
+            if (!ReferenceEquals(r.SharedMaterial, water) || r.Mesh == null) continue;
+            var box = r.WorldBounds;
+            float level = box.Max.Y;
+            int x0 = Math.Max(0, (int)((box.Min.X - map.Origin.X) / map.CellSize) - 1), x1 = Math.Min(map.SamplesX - 1, (int)((box.Max.X - map.Origin.X) / map.CellSize) + 1);
+            int z0 = Math.Max(0, (int)((box.Min.Z - map.Origin.Y) / map.CellSize) - 1), z1 = Math.Min(map.SamplesZ - 1, (int)((box.Max.Z - map.Origin.Y) / map.CellSize) + 1);
+            for (int iz = z0; iz <= z1; iz++)
+                for (int ix = x0; ix <= x1; ix++)
+                {
+                    float above = map.GetHeight(ix, iz) - level;
+                    if (above > ShoreHeight) continue;
+                    int i = iz * map.SamplesX + ix;
+                    colours[i] = above < 0f ? bed : Color.Lerp(wet, colours[i], above / ShoreHeight);
+                }
+        }
     }
 
     /// <summary>Darkens the samples round each prop, the patch moved a little along the sun's travel.</summary>

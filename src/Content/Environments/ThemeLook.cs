@@ -23,7 +23,8 @@ internal sealed class ThemeLook
         Ground = new Material(Color.Lerp(GroundTint, groundLight, 0.4f), detail, $"{theme} ground");
         Land = new Material(Color.White, detail, $"{theme} land");
         Road = new Material(Color.White, SurfaceTextures.Road(theme, seed + 5), $"{theme} road");
-        Mud = new Material(Color.White, SurfaceTextures.Mud(seed + 9), "mud");
+        // Wet: where the quality lights per pixel, the sun glints on it.
+        Mud = new Material(Color.White, SurfaceTextures.Mud(seed + 9), "mud") { PerPixelLight = true, Specular = 0.6f };
         Trunk = new Material(Color.FromHex("#5B3A24"), null, "trunk");
         Leaves = new Material(theme == LevelTheme.Snow ? Color.FromHex("#2E5A45") : Color.FromHex("#3E7B2E"), null, "leaves");
         LeavesLight = new Material(theme switch

@@ -123,12 +123,14 @@ internal static class GamePlayHud
         pauseButton.IsCancel = true;
         pauseButton.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-20f, -16f);
 
-        var flipButton = Ui.CreateButton(p, "ResetCar", "FLIP", flip, 132f, 52f, UiStyle.Secondary);
+        var flipButton = Ui.CreateButton(p, "ResetCar", "FLIP", flip, 140f, 52f, UiStyle.Secondary);
         flipButton.Navigable = false;
         flipButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -16f);
-        var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 150f, 52f, UiStyle.Secondary);
+        WithIcon(flipButton, Menus.IconArt.Flip);
+        var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 176f, 52f, UiStyle.Secondary);
         respawnButton.Navigable = false;
-        respawnButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(164f, -16f);
+        respawnButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(172f, -16f);
+        WithIcon(respawnButton, Menus.IconArt.Respawn);
 
         var controls = panel.SceneObject.AddComponent<DrivingControls>();
         var touch = Ui.CreateRect(p, "TouchControls");
@@ -376,6 +378,16 @@ internal static class GamePlayHud
     }
 
     // ----- loading -----
+
+    /// <summary>An icon at the left of a button, its label moved over to make room.</summary>
+    private static void WithIcon(Button button, Sprite icon)
+    {
+        var image = Ui.CreateImage(button.Transform, "Icon", Color.White, 26f, 26f);
+        image.Sprite = icon;
+        image.RaycastTarget = false;
+        image.RectTransform.SetAnchor(UiAnchor.MiddleLeft).SetPosition(28f, 0f);
+        button.SceneObject.GetComponentInChildren<Text>()?.RectTransform.Stretch(42f, 4f, 12f, 4f);
+    }
 
     /// <summary>
     /// The screen shown from the scene's start while the level's environment loads beside it: the
