@@ -2,7 +2,7 @@ using Mudline.Game.Gameplay;
 
 namespace Mudline.Content.Vehicles;
 
-/// <summary>What a player vehicle carries besides its model and its physics: its shadow on the ground and the burst a hit throws.</summary>
+/// <summary>What a player vehicle carries besides its model and its physics: its shadow on the ground, the burst a hit throws and the spray its wheels throw up.</summary>
 internal static class VehicleEffects
 {
     public static void AddTo(SceneObject root, float width, float length)
@@ -14,6 +14,28 @@ internal static class VehicleEffects
             s.centre = new Vector3(0f, 0.3f, 0f);
         });
         root.AddComponent<ImpactFeedback>().sparks = Sparks(root.Transform);
+        root.AddComponent<WheelSpray>().spray = Spray(root.Transform);
+    }
+
+    /// <summary>Soft puffs thrown back and up from the rear wheels, growing as they fade; coloured by the land when driven.</summary>
+    private static ParticleSystem Spray(Transform root)
+    {
+        var obj = new SceneObject("Wheel Spray", root);
+        var spray = obj.AddComponent<ParticleSystem>();
+        spray.SimulationSpace = ParticleSpace.World;
+        spray.PlayOnAwake = false;
+        spray.RateOverTime = 0f;
+        spray.Shape = ParticleShape.Cone;
+        spray.ConeAngle = 28f;
+        spray.Radius = 0.6f;
+        spray.StartSpeed = new FloatRange(1.5f, 3.5f);
+        spray.StartLifetime = new FloatRange(0.7f, 1.2f);
+        spray.StartSize = new FloatRange(0.35f, 0.7f);
+        spray.EndSizeFactor = 2.6f;
+        spray.GravityModifier = 0.15f;
+        spray.Drag = 1.4f;
+        spray.MaxParticles = 120;
+        return spray;
     }
 
     /// <summary>Hot sparks and grit: fast, short-lived, falling; emitted on a hit only.</summary>

@@ -1,0 +1,93 @@
+using Mudline.Content.Levels;
+using Mudline.Game.Tests.Gameplay;
+
+namespace Mudline.Game.Tests.Look;
+
+/// <summary>The land painted by what it is, the words on the finish and the bay, mud that lies on the road.</summary>
+[Collection("Engine")]
+public sealed class LevelLookTests
+{
+    /// <summary>The painted colour of the flattest and the steepest land well away from the road.</summary>
+    private static (Color Flat, Color Steep) Land()
+    {
+        var terrain = SceneObject.FindObjectOfType<Terrain>()!;
+        float flatUp = -1f, steepUp = 2f;
+        Color flat = default, steep = default;
+        foreach (var renderer in terrain.SceneObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            var mesh = renderer.Mesh!;
+            Assert.NotNull(mesh.Colors);
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                float up = mesh.Normals[i].Y;
+                if (up > flatUp && up < 0.9999f) (flatUp, flat) = (up, mesh.Colors![i]);
+                if (up < steepUp) (steepUp, steep) = (up, mesh.Colors![i]);
+            }
+        }
+        return (flat, steep);
+    }
+
+    [Fact]
+    public void Jungle_land_is_green_where_flat_and_bare_where_steep()
+    {
+        using var mission = LevelMission.Drive(0, 1);
+        var (flat, steep) = Land();
+        Assert.True(flat.G > flat.R && flat.G > flat.B, $"flat land {flat} is green");
+        // Bare rock and earth: no channel stands out like the grass's green.
+        Assert.True(steep.G - MathF.Max(steep.R, steep.B) < 0.05f, $"steep land {steep} is bare");
+    }
+
+    [Fact]
+    public void Snow_land_is_white_where_flat()
+    {
+        using var mission = LevelMission.Drive(2, 1);
+        var (flat, _) = Land();
+        Assert.True(MathF.Min(flat.R, MathF.Min(flat.G, flat.B)) > 0.8f, $"flat snow {flat} is white");
+    }
+
+    [Theory]
+    [InlineData(0, 1, "Parking bay")]
+    [InlineData(4, 1, "Finish line")]
+    public void The_finish_gate_says_finish_between_chequered_ends(int mode, int level, string end)
+    {
+        using var mission = LevelMission.Drive(mode, level);
+        var finish = SceneObject.Find(end)!;
+        var banner = finish.Transform.Find("gate")!.Find("banner")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        var picture = banner.MainTexture!;
+        int middle = picture.Height / 2;
+        // The ends alternate black and white squares; the middle holds white letters on the banner's colour.
+        Assert.NotEqual(picture.GetPixel(2 + picture.Height / 8, picture.Height / 8), picture.GetPixel(2 + picture.Height / 8 + picture.Height / 4, picture.Height / 8));
+        int letters = 0;
+        for (int x = picture.Width / 3; x < picture.Width * 2 / 3; x++)
+            if (picture.GetPixel(x, middle) == Color.White) letters++;
+        Assert.InRange(letters, picture.Width / 30, picture.Width / 3);
+        Assert.Contains("FINISH", banner.Name, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_bay_sign_is_a_white_P_on_blue()
+    {
+        using var mission = LevelMission.Drive(0, 1);
+        var bay = SceneObject.Find("Parking bay")!;
+        var picture = bay.Transform.Find("sign")!.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture!;
+        // The P's stem runs down its left, its bowl closes at the top right; the bottom right is blue.
+        int s = picture.Width;
+        Assert.Equal(Color.White, picture.GetPixel(s * 38 / 100, s / 2));
+        Assert.NotEqual(Color.White, picture.GetPixel(s * 62 / 100, s * 72 / 100));
+    }
+
+    [Fact]
+    public void Mud_lies_on_the_road_just_over_it_and_inside_its_edges()
+    {
+        var def = LevelLibrary.Load(LevelLibrary.DefaultDirectory).Find(0, 1)!;
+        using var mission = LevelMission.Drive(0, 1);
+        var ground = SceneObject.FindObjectOfType<TerrainCollider>()!.Heightmap!;
+        var shaped = LevelTerrain.Shape(def);
+        var mud = SceneObject.Find("Mud patch")!.GetComponent<MeshRenderer>()!.Mesh!;
+        foreach (var v in mud.Vertices)
+        {
+            Assert.InRange(v.Y - ground.SampleHeight(v.X, v.Z), 0.12f, 0.16f);
+            Assert.True(shaped.DistanceToRoute(new Vector2(v.X, v.Z)) <= def.RoadWidth / 2f, $"mud at {v} lies past the road's edge");
+        }
+    }
+}

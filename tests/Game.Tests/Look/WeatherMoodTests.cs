@@ -1,0 +1,43 @@
+using Mudline.Game.Gameplay;
+using Mudline.Platform.Hosting;
+
+namespace Mudline.Game.Tests.Look;
+
+/// <summary>A storm closes the view and dims the sun while it lasts, and leaves the world as it was.</summary>
+[Collection("Engine")]
+public sealed class WeatherMoodTests
+{
+    [Fact]
+    public void A_storm_eases_the_fog_in_and_the_sun_down_then_puts_both_back()
+    {
+        using var host = HeadlessHost.Create();
+        var env = RenderWorld.Of(host.Engine).Environment;
+        env.Fog = false;
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Intensity = 1.2f;
+        var storm = new SceneObject("storm");
+        storm.SetActive(false);
+        storm.AddComponent<WeatherMood>(m =>
+        {
+            m.fogEnd = 55f;
+            m.fogColour = new Color(0.76f, 0.6f, 0.42f);
+            m.sunShare = 0.5f;
+            m.fadeSeconds = 2f;
+        });
+
+        storm.SetActive(true);
+        host.StepSeconds(1f);
+        // Half way in: the fog is still further than the storm's, the sun between.
+        Assert.True(env.Fog);
+        Assert.InRange(env.FogEndDistance, 56f, 330f);
+        Assert.InRange(sun.Intensity, 0.61f, 1.19f);
+        host.StepSeconds(1.5f);
+        Assert.Equal(55f, env.FogEndDistance, 2);
+        Assert.Equal(0.6f, sun.Intensity, 3);
+        Assert.Equal(new Color(0.76f, 0.6f, 0.42f), env.FogColor);
+
+        storm.SetActive(false);
+        Assert.False(env.Fog);
+        Assert.Equal(1.2f, sun.Intensity, 4);
+    }
+}
