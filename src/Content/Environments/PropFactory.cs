@@ -35,13 +35,13 @@ internal static class PropFactory
                 // A palm: a leaning trunk in two pieces and a ring of drooping fronds.
                 Shapes.Cylinder(t, "trunk", look.Trunk, new Vector3(0.15f, 1.8f, 0), 0.26f, 3.8f, new Vector3(0f, 0f, -4f));
                 Shapes.Cylinder(t, "trunk top", look.Trunk, new Vector3(0.55f, 5.2f, 0), 0.2f, 3.2f, new Vector3(0f, 0f, -9f));
-                for (int i = 0; i < 6; i++)
+                for (int i = 0; i < 5; i++)
                 {
-                    float a = i * 60f + shape % 60;
+                    float a = i * 72f + shape % 72;
                     var frond = new SceneObject("frond", t);
                     frond.Transform.LocalPosition = new Vector3(0.8f, 6.7f, 0f);
                     frond.Transform.LocalEulerAngles = new Vector3(0f, a, 0f);
-                    Shapes.Blob(frond.Transform, "leaf", i % 2 == 0 ? look.Leaves : look.LeavesLight, new Vector3(0f, -0.35f, -1.5f), new Vector3(0.9f, 0.25f, 3.2f), shape + i,
+                    Shapes.Leaf(frond.Transform, "leaf", i % 2 == 0 ? look.Leaves : look.LeavesLight, new Vector3(0f, -0.35f, -1.5f), new Vector3(0.9f, 0.25f, 3.2f),
                         new Vector3(-22f, 0f, 0f));
                 }
                 break;

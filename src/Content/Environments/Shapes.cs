@@ -48,8 +48,16 @@ internal static class Shapes
     public static SceneObject Blob(Transform parent, string name, Material material, Vector3 position, Vector3 size, int shape, Vector3? euler = null)
     {
         int k = (int)((uint)shape % 3);
-        return WithFar(Add(parent, name, Shared("blob " + k, () => Faceted.Of(Meshes.Sphere(0.5f, 7, 5), 0.22f, 900 + k, "blob")), material, position, euler, size),
-            Shared("blob far " + k, () => Faceted.Of(Meshes.Sphere(0.5f, 5, 3), 0.18f, 900 + k, "blob far")));
+        return WithFar(Add(parent, name, Shared("blob " + k, () => Faceted.Of(Meshes.Sphere(0.5f, 6, 4), 0.22f, 900 + k, "blob")), material, position, euler, size),
+            Shared("blob far " + k, () => Faceted.Of(Meshes.Sphere(0.5f, 4, 3), 0.18f, 900 + k, "blob far")));
+    }
+
+    /// <summary>A long flat leaf (a palm's frond): four faces above and four below, 24 vertices.</summary>
+    public static SceneObject Leaf(Transform parent, string name, Material material, Vector3 position, Vector3 size, Vector3 euler)
+    {
+        var leaf = Add(parent, name, Shared("leaf", () => Faceted.Of(Meshes.Sphere(0.5f, 4, 2), 0f, 0, "leaf")), material, position, euler, size);
+        leaf.GetComponent<MeshRenderer>()!.FarMesh = leaf.GetComponent<MeshRenderer>()!.Mesh;
+        return leaf;
     }
 
     /// <summary>A faceted cone (a pine's tiers, a snow cap), a little irregular by <paramref name="shape"/>.</summary>

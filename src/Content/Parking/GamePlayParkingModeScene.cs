@@ -32,6 +32,12 @@ public static class GamePlayParkingModeScene
         };
         environment.AmbientLight = new Color(0.52f, 0.56f, 0.64f);
         environment.AmbientGroundLight = new Color(0.34f, 0.35f, 0.3f);
+        // The yard's own light haze, never the menu's dusk fog.
+        environment.Fog = true;
+        environment.FogMode = FogMode.Linear;
+        environment.FogColor = new Color(0.78f, 0.86f, 0.94f);
+        environment.FogStartDistance = 120f;
+        environment.FogEndDistance = 520f;
 
         var sun = new SceneObject("Day Light");
         sun.Transform.LocalEulerAngles = new Vector3(-55f, 30f, 0f);

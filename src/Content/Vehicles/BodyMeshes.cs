@@ -60,7 +60,7 @@ public static class BodyMeshes
     /// face <paramref name="width"/> wide, standing out to <paramref name="radius"/> from grooves a
     /// little lower, and flat side walls down to the rim's radius.
     /// </summary>
-    public static Mesh TreadTyre(float radius, float width, int blocks = 14)
+    public static Mesh TreadTyre(float radius, float width, int blocks = 11)
     {
         blocks = Math.Max(blocks, 4);
         float groove = radius * 0.93f, hub = radius * 0.55f, half = width * 0.5f;

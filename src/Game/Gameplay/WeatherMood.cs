@@ -24,6 +24,16 @@ public sealed class WeatherMood : Behaviour
 
     protected override void OnEnable()
     {
+        Rebase();
+        _weight = 0f;
+    }
+
+    /// <summary>
+    /// Takes the world's light as it is now for the clear weather this one eases away from and
+    /// gives back: for a level that sets its own haze and sun after its weather came on.
+    /// </summary>
+    public void Rebase()
+    {
         var env = RenderWorld.Of(Engine).Environment;
         _fog = env.Fog;
         _mode = env.FogMode;
@@ -33,7 +43,7 @@ public sealed class WeatherMood : Behaviour
         _sun = RenderWorld.Of(Engine).MainLight;
         _intensity = _sun?.Intensity ?? 1f;
         _saved = true;
-        _weight = 0f;
+        if (_weight > 0f) Apply(_weight);
     }
 
     protected override void Update()

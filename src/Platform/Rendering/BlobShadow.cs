@@ -39,6 +39,7 @@ public sealed class BlobShadow : Behaviour
     private Material? _material;
     private Vector3 _lastPosition = new(float.NaN);
     private Quaternion _lastRotation;
+    private Rigidbody? _own;
 
     protected override void Start()
     {
@@ -47,6 +48,7 @@ public sealed class BlobShadow : Behaviour
         _material = new Material(new Color(0f, 0f, 0f, strength), shared.Texture, "blob shadow") { Transparent = true, Unlit = true };
         MeshRenderer.AddTo(obj, shared.Quad, _material);
         _patch = obj.Transform;
+        _own = SceneObject.GetComponentInParent<Rigidbody>();
         Place();
     }
 
@@ -65,8 +67,7 @@ public sealed class BlobShadow : Behaviour
         _lastRotation = t.Rotation;
         var from = t.TransformPoint(centre);
         var physics = PhysicsSystem.Of(Engine);
-        var ignore = SceneObject.GetComponentInParent<Rigidbody>()?.Body;
-        if (!physics.Cast(from + Vector3.UnitY, -Vector3.UnitY, out var hit, reach + 1f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, ignore))
+        if (!physics.Cast(from + Vector3.UnitY, -Vector3.UnitY, out var hit, reach + 1f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, _own?.Body))
         {
             _patch.SceneObject.SetActive(false);
             return;
