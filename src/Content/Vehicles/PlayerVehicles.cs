@@ -76,7 +76,7 @@ public static class PlayerVehicles
         handler.trolly = Trolley(root.Transform, length, width);
 
         AddEngineNote(root, car);
-        VehicleEffects.AddTo(root, width, length);
+        VehicleEffects.AddTo(root, model, entry, width, length);
         return root;
     }
 

@@ -2,11 +2,16 @@ using Mudline.Game.Gameplay;
 
 namespace Mudline.Content.Vehicles;
 
-/// <summary>What a player vehicle carries besides its model and its physics: its shadow on the ground, the burst a hit throws and the spray its wheels throw up.</summary>
+/// <summary>What a player vehicle carries besides its model and its physics: its shadow on the ground, the burst a hit throws, the spray its wheels throw up and its lamps' glow in the dark.</summary>
 internal static class VehicleEffects
 {
-    public static void AddTo(SceneObject root, float width, float length)
+    public static void AddTo(SceneObject root, Transform model, VehicleSpec spec, float width, float length)
     {
+        var (head, tail) = VehicleModelBuilder.LampPoints(spec);
+        var glows = new List<ParticleSystem>();
+        foreach (var at in head) glows.Add(Glow(model, "Head Glow", at, new Color(1f, 0.93f, 0.75f, 0.55f), 0.95f));
+        foreach (var at in tail) glows.Add(Glow(model, "Tail Glow", at, new Color(1f, 0.15f, 0.1f, 0.5f), 0.55f));
+        root.AddComponent<LampGlow>().glows = glows.ToArray();
         root.AddComponent<BlobShadow>(s =>
         {
             s.size = new Vector2(width * 1.35f, length * 1.12f);
@@ -36,6 +41,26 @@ internal static class VehicleEffects
         spray.Drag = 1.4f;
         spray.MaxParticles = 120;
         return spray;
+    }
+
+    /// <summary>A halo round a lamp: one still particle that lives as long as the lamp is lit.</summary>
+    private static ParticleSystem Glow(Transform model, string name, Vector3 at, Color colour, float size)
+    {
+        var obj = new SceneObject(name, model);
+        obj.Transform.LocalPosition = at;
+        var glow = obj.AddComponent<ParticleSystem>();
+        glow.SimulationSpace = ParticleSpace.Local;
+        glow.PlayOnAwake = false;
+        glow.Looping = false;
+        glow.RateOverTime = 0f;
+        glow.Shape = ParticleShape.Sphere;
+        glow.Radius = 0f;
+        glow.StartSpeed = 0f;
+        glow.StartLifetime = LampGlow.Forever;
+        glow.StartSize = size;
+        glow.StartColor = colour;
+        glow.MaxParticles = 1;
+        return glow;
     }
 
     /// <summary>Hot sparks and grit: fast, short-lived, falling; emitted on a hit only.</summary>

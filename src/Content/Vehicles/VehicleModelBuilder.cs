@@ -60,6 +60,16 @@ public static class VehicleModelBuilder
         return new Mesh(turned, (int[])source.Indices.Clone(), normals, (Vector2[])source.Uvs.Clone()) { Name = "Axle Cylinder" };
     }
 
+    /// <summary>Where the head lamps and the tail lamps shine from, in the model's space (left first).</summary>
+    public static (Vector3[] Head, Vector3[] Tail) LampPoints(VehicleSpec vehicle)
+    {
+        var s = new Shape(vehicle);
+        float front = -s.Length * 0.5f - 0.08f, rear = s.Length * 0.5f + 0.07f;
+        float headX = s.BodyWidth * 0.5f - 0.2f, tailX = s.BodyWidth * 0.5f - 0.14f;
+        return ([new Vector3(-headX, s.Clearance + s.BodyHeight * 0.62f, front), new Vector3(headX, s.Clearance + s.BodyHeight * 0.62f, front)],
+            [new Vector3(-tailX, s.Clearance + s.BodyHeight * 0.6f, rear), new Vector3(tailX, s.Clearance + s.BodyHeight * 0.6f, rear)]);
+    }
+
     // ----- the parts -----
 
     private static void AddFrame(Transform body, in Shape s, Palette p)

@@ -1,4 +1,5 @@
 using Mudline.Game.Gameplay;
+using Mudline.Game.Tests.Gameplay;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Game.Tests.Look;
@@ -39,5 +40,34 @@ public sealed class WeatherMoodTests
         storm.SetActive(false);
         Assert.False(env.Fog);
         Assert.Equal(1.2f, sun.Intensity, 4);
+    }
+
+    [Fact]
+    public void The_vehicle_lamps_glow_while_the_day_is_dark_and_go_out_in_daylight()
+    {
+        using var mission = LevelMission.Drive(0, 1);
+        // The jungle rains two times in five, which darkens the day: a clear day first.
+        mission.Manager.rainObj?.SetActive(false);
+        mission.Host.Step(3);
+        var lamps = mission.Vehicle.GetComponent<LampGlow>()!;
+        var sun = RenderWorld.Of(mission.Host.Engine).MainLight!;
+        Assert.Equal(4, lamps.glows.Length);
+        Assert.False(lamps.Lit);
+        Assert.All(lamps.glows, g => Assert.Equal(0, g.ParticleCount));
+
+        float day = sun.Intensity;
+        sun.Intensity = 0.6f;
+        mission.Host.Step(3);
+        Assert.True(lamps.Lit);
+        Assert.All(lamps.glows, g => Assert.Equal(1, g.ParticleCount));
+        // A halo stays put on its lamp while the vehicle drives on.
+        mission.Gas.pressing = true;
+        mission.Host.StepSeconds(2f);
+        Assert.All(lamps.glows, g => Assert.Equal(1, g.ParticleCount));
+
+        sun.Intensity = day;
+        mission.Host.Step(3);
+        Assert.False(lamps.Lit);
+        Assert.All(lamps.glows, g => Assert.Equal(0, g.ParticleCount));
     }
 }
