@@ -75,16 +75,13 @@ internal static class PropFactory
                 Shapes.FacetCone(t, "snow cap", look.LeavesLight, new Vector3(0, 5.3f, 0), 1.1f, 2.2f, shape + 2);
                 break;
             case (LevelTheme.Challenge, 0):
-                // A stack of painted race tyres, red and white, their holes dark on top.
-                for (int i = 0; i < 3; i++)
-                    Shapes.Cylinder(t, "tyre", i % 2 == 0 ? look.TyreRed : look.TyreWhite, new Vector3(0, 0.3f + i * 0.55f, 0), 0.6f, 0.5f);
-                Shapes.Cylinder(t, "tyre hole", look.Tyre, new Vector3(0, 1.4f, 0), 0.32f, 0.04f);
+                // A stack of three painted race tyres, red, white and red: one banded drum.
+                Shapes.Cylinder(t, "tyres", look.TyreWall, new Vector3(0, 0.83f, 0), 0.6f, 1.65f);
                 trunkRadius = 0.6f;
                 body = PropBody.GivesWay;
                 break;
             case (LevelTheme.Challenge, 1):
                 Shapes.Cone(t, "cone", look.Cone, Vector3.Zero, 0.35f, 0.9f);
-                Shapes.Cylinder(t, "cone band", look.Paint, new Vector3(0, 0.42f, 0), 0.2f, 0.12f);
                 trunkRadius = 0.3f;
                 body = PropBody.GivesWay;
                 break;

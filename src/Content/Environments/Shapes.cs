@@ -49,7 +49,7 @@ internal static class Shapes
     {
         int k = (int)((uint)shape % 3);
         return WithFar(Add(parent, name, Shared("blob " + k, () => Faceted.Of(Meshes.Sphere(0.5f, 6, 4), 0.22f, 900 + k, "blob")), material, position, euler, size),
-            Shared("blob far " + k, () => Faceted.Of(Meshes.Sphere(0.5f, 4, 3), 0.18f, 900 + k, "blob far")));
+            Shared("sphere far", () => Meshes.Sphere(0.5f, 5, 3)));
     }
 
     /// <summary>A long flat leaf (a palm's frond): four faces above and four below, 24 vertices.</summary>

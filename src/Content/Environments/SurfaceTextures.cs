@@ -117,4 +117,20 @@ internal static class SurfaceTextures
             }
         return t;
     }
+
+    /// <summary>Three painted tyres from top to bottom (red, white, red) with a dark seam between each.</summary>
+    public static Texture2D TyreWall()
+    {
+        var t = new Texture2D(4, 48) { Name = "tyre wall" };
+        var red = Color.FromHex("#C8282E");
+        var white = Color.FromHex("#EDEDE8");
+        var seam = Color.FromHex("#1C1C1C");
+        for (int y = 0; y < t.Height; y++)
+        {
+            int band = y / 16, inBand = y % 16;
+            var c = inBand < 2 || inBand > 13 ? seam : band == 1 ? white : red;
+            for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, c);
+        }
+        return t;
+    }
 }

@@ -49,8 +49,7 @@ internal sealed class ThemeLook
         Hazard = new Material(Color.White, Textures.Stripes(64, Color.FromHex("#F2A900"), Color.FromHex("#1A1A1A"), 8, vertical: false), "hazard stripes");
         Metal = new Material(Color.FromHex("#4A4F55"), null, "metal");
         Tyre = new Material(Color.FromHex("#1C1C1C"), null, "tyre");
-        TyreRed = new Material(Color.FromHex("#C8282E"), null, "tyre red");
-        TyreWhite = new Material(Color.FromHex("#EDEDE8"), null, "tyre white");
+        TyreWall = new Material(Color.White, SurfaceTextures.TyreWall(), "tyre wall");
         Cone = new Material(Color.FromHex("#FF6A13"), null, "cone");
         Coin = new Material(Color.FromHex("#FFC93C"), null, "coin") { Unlit = true };
         Glass = new Material(Color.FromHex("#223344"), null, "glass");
@@ -91,8 +90,9 @@ internal sealed class ThemeLook
     public Material Hazard { get; }
     public Material Metal { get; }
     public Material Tyre { get; }
-    public Material TyreRed { get; }
-    public Material TyreWhite { get; }
+
+    /// <summary>A stack of three race tyres painted red, white and red, with the dark seams between them.</summary>
+    public Material TyreWall { get; }
     public Material Cone { get; }
     public Material Coin { get; }
     public Material Glass { get; }

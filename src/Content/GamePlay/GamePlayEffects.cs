@@ -14,6 +14,8 @@ internal static class GamePlayEffects
         HorizonColor = Color.FromHex("#A9D6C2"),
         BottomColor = Color.FromHex("#3F5A34"),
         SunColor = new Color(1f, 0.96f, 0.84f),
+        Clouds = 8,
+        CloudSeed = 3,
     };
 
     public static SkyboxMaterial DesertSky() => new("Desert Sky")
@@ -24,6 +26,9 @@ internal static class GamePlayEffects
         SunColor = new Color(1f, 0.9f, 0.7f),
         SunSize = 3.2f,
         Exponent = 1.1f,
+        Clouds = 3,
+        CloudColor = new Color(1f, 0.97f, 0.92f, 0.75f),
+        CloudSeed = 5,
     };
 
     public static SkyboxMaterial SnowSky() => new("Snow Sky")
@@ -33,6 +38,9 @@ internal static class GamePlayEffects
         BottomColor = Color.FromHex("#C9D3DC"),
         SunColor = new Color(0.95f, 0.97f, 1f),
         SunSize = 1.8f,
+        Clouds = 7,
+        CloudColor = new Color(0.93f, 0.95f, 0.98f, 0.9f),
+        CloudSeed = 8,
     };
 
     public static SkyboxMaterial ChallengeSky() => new("Challenge Sky")
@@ -40,6 +48,8 @@ internal static class GamePlayEffects
         TopColor = Color.FromHex("#2B63C6"),
         HorizonColor = Color.FromHex("#BFD9F2"),
         BottomColor = Color.FromHex("#4F5D4A"),
+        Clouds = 9,
+        CloudSeed = 12,
     };
 
     // ----- weather -----

@@ -41,6 +41,9 @@ internal static class MenuBackdrop
             SunColor = new Color(1f, 0.78f, 0.5f),
             SunSize = 4f,
             Exponent = 1.2f,
+            Clouds = 6,
+            CloudColor = new Color(1f, 0.78f, 0.62f, 0.8f),
+            CloudSeed = 31,
         };
         var drift = cameraObj.AddComponent<CameraDrift>();
         drift.centre = Origin + new Vector3(7f, 3.2f, -7f);

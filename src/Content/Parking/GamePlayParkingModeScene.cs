@@ -29,6 +29,8 @@ public static class GamePlayParkingModeScene
             HorizonColor = new Color(0.78f, 0.86f, 0.94f),
             BottomColor = new Color(0.42f, 0.44f, 0.4f),
             SunDirection = Vector3.Normalize(new Vector3(0.35f, 0.6f, -0.7f)),
+            Clouds = 7,
+            CloudSeed = 21,
         };
         environment.AmbientLight = new Color(0.52f, 0.56f, 0.64f);
         environment.AmbientGroundLight = new Color(0.34f, 0.35f, 0.3f);

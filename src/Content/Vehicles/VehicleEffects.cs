@@ -34,12 +34,13 @@ internal static class VehicleEffects
         spray.ConeAngle = 28f;
         spray.Radius = 0.6f;
         spray.StartSpeed = new FloatRange(1.5f, 3.5f);
-        spray.StartLifetime = new FloatRange(0.7f, 1.2f);
-        spray.StartSize = new FloatRange(0.35f, 0.7f);
-        spray.EndSizeFactor = 2.6f;
+        // Small and short-lived: the camera rides right behind them, and every pixel of a puff is paid for.
+        spray.StartLifetime = new FloatRange(0.5f, 0.9f);
+        spray.StartSize = new FloatRange(0.25f, 0.5f);
+        spray.EndSizeFactor = 2f;
         spray.GravityModifier = 0.15f;
         spray.Drag = 1.4f;
-        spray.MaxParticles = 120;
+        spray.MaxParticles = 60;
         return spray;
     }
 

@@ -12,9 +12,9 @@ namespace Mudline.Game.Gameplay;
 public sealed class WheelSpray : Behaviour
 {
     public ParticleSystem? spray;
-    public float fromKmh = 12f;
-    public float ratePerKmh = 1.6f;
-    public float mostRate = 90f;
+    public float fromKmh = 15f;
+    public float ratePerKmh = 1.2f;
+    public float mostRate = 60f;
 
     private CarController? _car;
     private ILevel? _levelOf;

@@ -104,7 +104,7 @@ public class Material
 
 /// <summary>
 /// A sky drawn behind everything: a vertical gradient from <see cref="BottomColor"/> through
-/// <see cref="HorizonColor"/> to <see cref="TopColor"/>, with a sun disc and its glow.
+/// <see cref="HorizonColor"/> to <see cref="TopColor"/>, with a sun disc and its glow, and clouds.
 /// </summary>
 public sealed class SkyboxMaterial : Material
 {
@@ -125,4 +125,12 @@ public sealed class SkyboxMaterial : Material
 
     /// <summary>How sharply the gradient bends from the horizon colour to the top and bottom colours (1 is linear).</summary>
     public float Exponent { get; set; } = 1.5f;
+
+    /// <summary>How many clouds stand round the sky above the horizon (0 none); where they stand follows <see cref="CloudSeed"/>.</summary>
+    public int Clouds { get; set; }
+
+    /// <summary>The clouds' lit colour (their undersides are a little darker); the alpha is how solid they are.</summary>
+    public Color CloudColor { get; set; } = new(1f, 1f, 1f, 0.9f);
+
+    public int CloudSeed { get; set; } = 1;
 }
