@@ -10,8 +10,9 @@ using Mudline.Playtest;
 namespace Mudline.Bench;
 
 /// <summary>
-/// `--ad-frame-stats`: what the advertising layer (facade, remote configuration, the second network's
-/// adapter and the desktop ad network, all started and idle with a rewarded advert loaded) costs a
+/// `--ad-frame-stats`: what the advertising layer (facade, remote configuration, both networks'
+/// adapters and the desktop ad networks with their shipped settings, all started with a rewarded
+/// advert loaded, and the gameplay adverts counting towards an interval longer than the run) costs a
 /// driving frame. The same mission is driven by the autopilot with and without the layer, in
 /// alternating runs, and each run's frames are timed (mean, median, p99) and their managed bytes counted.
 /// </summary>
@@ -48,12 +49,20 @@ internal static class AdFrameStatsCommand
         {
             new SceneObject(nameof(PlenkMainThreadDispatcher)).AddComponent<PlenkMainThreadDispatcher>(d => d.dontDestroyOnLoad = true);
             new SceneObject(nameof(Data_Container)).AddComponent<Data_Container>(d => d.dontDestroyOnLoad = true);
-            AdvertisingObjects.Build(host.Engine);
+            Prefs.SetInt(ProgressKeys.IsConsentSetted, 1); // answered at an earlier start
+            AdvertisingObjects.Build(host.Engine, setup: AdNetworkSetup.Read(AdNetworkSetup.ShippedPath, host.Engine));
         }
         host.Engine.Scenes.LoadSceneAsync(SceneNames.Mission);
         host.StepUntil(() => GameManager.Instance?.vehicleObj != null, 60f);
         if (advertising && !host.StepUntil(() => AdmobAdsController.Instance?.rewardedInterstitialAd != null, 10f))
             throw new InvalidOperationException("the advertising layer did not load a rewarded advert");
+        if (advertising)
+        {
+            // The pacing asks every frame whether an interstitial is ready; the interval never passes.
+            var ads = ShowAdsController.Instance!;
+            ads.showInterstitialAdsFlag = ads.doShowInGameAds = true;
+            ads.inGameAdsDelayTime = 100_000f;
+        }
         var gm = GameManager.Instance!;
         var pilot = new SceneObject("Autopilot").AddComponent<RouteAutopilot>(a => a.level = level);
         host.StepUntil(() => pilot.NextPoint > 2 || gm.isGameOver, 60f, Frame);

@@ -28,6 +28,7 @@ public class AdvertisingBenchmarks
         new SceneObject(nameof(PlenkMainThreadDispatcher)).AddComponent<PlenkMainThreadDispatcher>(d => d.dontDestroyOnLoad = true);
         new SceneObject(nameof(Data_Container)).AddComponent<Data_Container>(d => d.dontDestroyOnLoad = true);
         if (!Advertising) return;
+        Prefs.SetInt(ProgressKeys.IsConsentSetted, 1); // answered at an earlier start
         AdvertisingObjects.Build(_host.Engine);
         if (!_host.StepUntil(() => AdmobAdsController.Instance?.rewardedInterstitialAd != null, 10f))
             throw new InvalidOperationException("the advertising layer did not load a rewarded advert");

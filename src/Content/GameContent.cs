@@ -33,5 +33,7 @@ public static class GameContent
         Environments.EnvironmentScenes.Register(engine);
         Vehicles.PlayerVehicles.Register(engine);
         Parking.ParkingLevels.Register(engine);
+        // The screen stays awake while a level is driven, in missions and parking alike.
+        Game.Services.ScreenSaver.ScreenSaverGuard.Install(engine);
     }
 }

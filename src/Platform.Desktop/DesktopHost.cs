@@ -13,6 +13,9 @@ public static class DesktopHost
 {
     public const float HeadlessStep = 0.02f;
 
+    /// <summary>How long quitting waits for a progress file that another program holds, before the changes are kept for the next start.</summary>
+    public static readonly TimeSpan SavingPatience = TimeSpan.FromSeconds(10);
+
     /// <summary>The whole run; returns the process exit code (0 also for a quit signal, 2 for a bad start, 1 for a failure).</summary>
     public static int Main(IReadOnlyList<string> args, DesktopGame game)
     {
@@ -32,6 +35,12 @@ public static class DesktopHost
         {
             game.Configure(engine, options);
             if (!StartScenes(engine, game.FirstScene, options.Scene)) return HostCommandLine.UsageError;
+            // A quit signal during the start is honoured before the window opens, not swallowed.
+            if (signals.Received is { } early)
+            {
+                engine.Log.Info($"quitting on {early} during the start");
+                return 0;
+            }
 
             IFrameBackend backend;
             WindowSession? window = null;
@@ -63,6 +72,8 @@ public static class DesktopHost
                 code = 1;
             }
             if (signals.Received is { } signal) engine.Log.Info($"quitting on {signal}");
+            // Another program holding the progress file must not cost the session's progress: wait a while, saying so.
+            engine.FinishSaving(SavingPatience, window is null ? null : window.ShowClosingNotice);
             if (options.Stats) Console.WriteLine(loop.Stats.Summary());
             return code != 0 ? code : window is { ScreenshotFailed: true } ? 1 : 0;
         }

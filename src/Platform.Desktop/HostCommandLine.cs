@@ -1,3 +1,4 @@
+using Mudline.Platform.Files;
 using Mudline.Platform.Hosting;
 
 namespace Mudline.Platform.Desktop;
@@ -38,10 +39,8 @@ public static class HostCommandLine
             string text;
             try
             {
-                long length = new FileInfo(path).Length;
-                if (length > InputScript.MaxBytes)
-                    return Fail(error, $"the input script '{path}' is {length} bytes long; at most {InputScript.MaxBytes} are read", out exitCode);
-                text = File.ReadAllText(path);
+                // Only a plain file, and never past the bound: /dev/zero or a named pipe would hang the start.
+                text = RegularFile.ReadAllText(path, InputScript.MaxBytes);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -57,6 +56,9 @@ public static class HostCommandLine
         {
             return Fail(error, $"the data folder '{dataDirectory}' cannot be used: {e.Message}", out exitCode);
         }
+
+        if (options.ScreenshotPath is { } shot && !Screenshots.MayWriteTo(shot, dataDirectory, out string folder))
+            return Fail(error, $"the folder of the --screenshot-at file '{shot}' does not exist ({folder}); only folders inside the data folder are made", out exitCode);
 
         if (!options.Headless && !DisplayAvailable())
             return Fail(error, "no display to open a window on (DISPLAY and WAYLAND_DISPLAY are unset); run with --headless, or under Xvfb", out exitCode);

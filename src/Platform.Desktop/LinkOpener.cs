@@ -5,12 +5,37 @@ namespace Mudline.Platform.Desktop;
 /// <summary>Opens a checked link with the desktop's own opener, as a program with one argument and never through a shell.</summary>
 internal static class LinkOpener
 {
-    public static void Open(string url)
+    /// <summary>How long an opener is watched for a failure; one still running then has handed the link on.</summary>
+    public static readonly TimeSpan Watch = TimeSpan.FromSeconds(10);
+
+    /// <summary>
+    /// Starts the opener; a missing one throws here. One that starts but ends in failure (no browser set up,
+    /// say) is reported through <paramref name="failed"/>, on a thread of its own, as soon as it has ended.
+    /// </summary>
+    public static void Open(string url, Action<string, string> failed, string? program = null)
     {
-        string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        program ??= OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var info = new ProcessStartInfo(program) { UseShellExecute = false };
         info.ArgumentList.Add(Normalise(url));
-        using var process = Process.Start(info);
+        var process = Process.Start(info) ?? throw new InvalidOperationException($"{program} did not start");
+        string opener = program;
+        _ = Task.Run(async () =>
+        {
+            using (process)
+            {
+                using var watch = new CancellationTokenSource(Watch);
+                try
+                {
+                    await process.WaitForExitAsync(watch.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return; // still running: it is showing the page
+                }
+                // Windows' explorer.exe answers 1 for a link it did open.
+                if (process.ExitCode != 0 && !OperatingSystem.IsWindows()) failed(url, $"{opener} ended with code {process.ExitCode}");
+            }
+        });
     }
 
     /// <summary>

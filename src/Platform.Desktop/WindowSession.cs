@@ -23,6 +23,7 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
     private readonly InputScriptPlayer? _script;
     private readonly Action _onRendering;
     private readonly DesktopAudio _audio;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<(string Url, string Reason)> _failedLinks = new();
     private int _frame;
     private bool _numberedShotWanted;
     private bool _fullScreenToggleWanted;
@@ -43,7 +44,7 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         _windowedHeight = _options.Height;
 
         var platform = engine.Platform;
-        platform.LinkHandler = LinkOpener.Open;
+        platform.LinkHandler = url => LinkOpener.Open(url, OnLinkFailed);
         platform.ResolutionHandler = SetResolution;
         if (_options.FullScreen) SetFullScreen(true);
         ReportScreen();
@@ -88,6 +89,12 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
 
     public void BeforeStep(float deltaTime)
     {
+        while (_failedLinks.TryDequeue(out var failure))
+        {
+            // The same notice as a link that could not be opened at all.
+            _engine.Log.Error($"link '{failure.Url}' could not be opened: {failure.Reason}");
+            UiSystem.Of(_engine).Toasts.Show(PlatformServices.LinkNotOpenedMessage, 3f);
+        }
         FollowWindow();
         _input.Feed(_engine.Input);
         var platform = _engine.Platform;
@@ -143,6 +150,18 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         TakeScreenshots();
         Rl.Raylib.EndDrawing();
     }
+
+    /// <summary>A frame of its own while the game quits: the notice on a dark screen, so the window does not look hung.</summary>
+    public void ShowClosingNotice(string notice)
+    {
+        Rl.Raylib.BeginDrawing();
+        Rl.Raylib.ClearBackground(new Rl.Color(18, 20, 24, 255));
+        UiDrawer.DrawNotice(_engine, notice);
+        Rl.Raylib.EndDrawing();
+    }
+
+    // From the opener's watching thread: told on screen at the next frame.
+    private void OnLinkFailed(string url, string reason) => _failedLinks.Enqueue((url, reason));
 
     private void TakeScreenshots()
     {

@@ -2,6 +2,7 @@ using Mudline.Content;
 using Mudline.Content.Environments;
 using Mudline.Content.GamePlay;
 using Mudline.Content.Levels;
+using Mudline.Game.Gameplay.Props;
 using Mudline.Game.Shared;
 using Mudline.Game.Shared.Levels;
 using Mudline.Platform.Hosting;
@@ -19,14 +20,17 @@ public sealed record PlaytestResult(
     float RealSeconds,
     int Resets,
     int RopesTaken,
-    int DoublePowerTaken)
+    int DoublePowerTaken,
+    int WalkerStops = 0,
+    int WalkersHit = 0)
 {
     /// <summary>Share of the level's time still on the clock at the end.</summary>
     public float TimeLeftShare => LevelTime > 0 ? TimeLeft / (float)LevelTime : 0f;
 
     public override string ToString() =>
         $"mode {Mode} level {Level,2}: {(Completed ? "completed" : "NOT completed")} ({Ending}), {TimeLeft,3} of {LevelTime,3} s left ({TimeLeftShare:P0}), "
-        + $"{RealSeconds:0.0} s played, {Resets} resets, {RopesTaken} ropes, {DoublePowerTaken} double power";
+        + $"{RealSeconds:0.0} s played, {Resets} resets, {RopesTaken} ropes, {DoublePowerTaken} double power, "
+        + $"{WalkerStops} stops for walkers, {WalkersHit} walkers hit";
 }
 
 /// <summary>
@@ -74,7 +78,8 @@ public static class MissionPlaytest
 
         var (completed, ending) = LevelRun.Outcome(run, "reached the end");
         return new PlaytestResult(mode, level, completed, ending, def.LevelTime, run.SecondsLeft,
-            host.Engine.Time.RealtimeSinceStartup - started, pilot.Resets, pilot.RopesTaken, pilot.DoublePowerTaken);
+            host.Engine.Time.RealtimeSinceStartup - started, pilot.Resets, pilot.RopesTaken, pilot.DoublePowerTaken,
+            pilot.WalkerStops, SceneObject.FindObjectsOfType<PoliceManWalker>().Count(w => w.isDead));
     }
 
     private static string Describe(ILevel run, RouteAutopilot pilot)

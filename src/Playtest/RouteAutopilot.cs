@@ -1,5 +1,6 @@
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
+using Mudline.Game.Gameplay.Props;
 using Mudline.Platform.Vehicles;
 
 namespace Mudline.Playtest;
@@ -33,10 +34,19 @@ public sealed class RouteAutopilot : Behaviour
     private float _watchProgress;
     private bool _watchFresh = true;
     private bool _started;
+    private PoliceManWalker[] _walkers = [];
+    private Mudline.Game.Shared.Levels.ILevel? _walkersOf;
+    private float _yieldingFor;
 
     public int Resets { get; private set; }
     public int RopesTaken { get; private set; }
     public int DoublePowerTaken { get; private set; }
+
+    /// <summary>How often the autopilot stopped for a walker on the road ahead.</summary>
+    public int WalkerStops { get; private set; }
+
+    /// <summary>Metres short of a walker on the road at which the autopilot stands: within the walker's reach, so it stands too.</summary>
+    public const float WalkerGap = 5.5f;
 
     /// <summary>Index of the route point the autopilot is heading for.</summary>
     public int NextPoint => _next;
@@ -102,7 +112,15 @@ public sealed class RouteAutopilot : Behaviour
         float speed = car.ForwardSpeed * 3.6f;
         float ahead = lookAhead + MathF.Max(speed, 0f) / 3.6f * 0.5f;
         float remaining = _routeLength - Progress;
+        // Slow for the sharpest bend of the next stretch, for a car pointing the wrong way, and for the end.
+        float target = Math.Clamp(cruiseKmh - BendAhead(Progress, 32f) * 0.7f, bendKmh, cruiseKmh);
+        float pass = GiveWayToWalkers(speed, ref target);
         var aim = PointAt(Progress + ahead);
+        if (pass != 0f)
+        {
+            var along = PointAt(Progress + ahead + 1f) - aim;
+            if (along.LengthSquared() > 1e-6f) aim += new Vector2(-along.Y, along.X) / along.Length() * pass;
+        }
         if (remaining < ahead && gm.levelInfo?.truckEndPos is { } end) aim = new Vector2(end.Position.X, end.Position.Z);
 
         var forward = car.Transform.Forward;
@@ -111,18 +129,67 @@ public sealed class RouteAutopilot : Behaviour
         float angle = MathF.Atan2(Vector2.Dot(to, new Vector2(right.X, right.Z)), Vector2.Dot(to, new Vector2(forward.X, forward.Z)));
         float steer = Math.Clamp(angle / (25f * EulerMath.Deg2Rad), -1f, 1f);
 
-        // Slow for the sharpest bend of the next stretch, for a car pointing the wrong way, and for the end.
-        float target = Math.Clamp(cruiseKmh - BendAhead(Progress, 32f) * 0.7f, bendKmh, cruiseKmh);
         if (MathF.Abs(angle) > 0.6f) target = MathF.Min(target, bendKmh * 0.6f);
         target = MathF.Min(target, 14f + remaining * 1.2f);
         float throttle = speed < target ? 1f : speed < target + 4f ? 0.25f : 0f;
-        float brake = speed > target + 8f ? 0.7f : 0f;
+        float brake = speed > target + 8f || (target <= 0f && speed > 1f) ? 0.7f : 0f;
         car.SetInput(steer, throttle, brake, false);
     }
 
-    /// <summary>Metres along the route to the point nearest to <paramref name="here"/>, and that point's segment.</summary>
-    private float RouteProgress(Vector2 here, out int segment)
+    /// <summary>
+    /// A walker on the road ahead: the car stops <see cref="WalkerGap"/> metres short of it, close
+    /// enough for the walker to see it and stand, then passes it slowly on its far side. Walkers
+    /// beside the road are no concern. Returns how far to the right of the road's middle to pass.
+    /// </summary>
+    private float GiveWayToWalkers(float speedKmh, ref float target)
     {
+        var running = Mudline.Game.Shared.Levels.LevelEvents.Of(Engine).Current;
+        if (!ReferenceEquals(_walkersOf, running))
+        {
+            _walkersOf = running;
+            _walkers = SceneObject.FindObjectsOfType<PoliceManWalker>();
+        }
+        float roadHalf = level!.RoadWidth / 2f;
+        PoliceManWalker? nearest = null;
+        float nearestGap = float.MaxValue, side = 0f;
+        foreach (var walker in _walkers)
+        {
+            if (walker == null || !walker.IsAlive || walker.isDead) continue;
+            var p = walker.Transform.Position;
+            float along = RouteProgress(new Vector2(p.X, p.Z), out _, out float lateral);
+            float gap = along - Progress;
+            if (gap < -3f || gap > 40f || MathF.Abs(lateral) > roadHalf + 0.8f || gap >= nearestGap) continue;
+            nearest = walker;
+            nearestGap = gap;
+            side = lateral;
+        }
+        if (nearest == null)
+        {
+            _yieldingFor = 0f;
+            return 0f;
+        }
+        if (_yieldingFor == 0f) WalkerStops++;
+        _yieldingFor += Engine.Time.DeltaTime;
+        // Standing for a walker is not being stuck.
+        _watchTime = 0f;
+        if (nearest.IsWaiting || nearestGap < WalkerGap - 2f)
+        {
+            // It holds for us (or we are upon it): by on its far side, slowly.
+            target = MathF.Min(target, 14f);
+            float room = MathF.Max(roadHalf - 1.2f, 1.5f);
+            return side >= 0f ? -MathF.Min(room, side + roadHalf) * 0.8f : MathF.Min(room, roadHalf - side) * 0.8f;
+        }
+        target = MathF.Min(target, MathF.Max(0f, (nearestGap - WalkerGap) * 1.5f));
+        return 0f;
+    }
+
+    /// <summary>Metres along the route to the point nearest to <paramref name="here"/>, and that point's segment.</summary>
+    private float RouteProgress(Vector2 here, out int segment) => RouteProgress(here, out segment, out _);
+
+    /// <summary>Metres along the route to the point nearest to <paramref name="here"/>, its segment, and how far to the right of the route's middle it lies.</summary>
+    private float RouteProgress(Vector2 here, out int segment, out float lateral)
+    {
+        lateral = 0f;
         var route = level!.Route;
         float best = float.MaxValue, walked = 0f, progress = 0f;
         segment = 0;
@@ -138,6 +205,9 @@ public sealed class RouteAutopilot : Behaviour
                 best = d;
                 progress = walked + t * length;
                 segment = i;
+                // The right of travel in a right-handed, Y-up world: (-dz, dx) on the ground plan.
+                var off = here - (a + ab * t);
+                lateral = length > 1e-6f ? (off.X * -ab.Y + off.Y * ab.X) / length : 0f;
             }
             walked += length;
         }

@@ -24,6 +24,7 @@ public sealed class HeadlessSmokeTests
     [InlineData("there is no scene 'Nowhere'", "--headless", "--frames", "1", "--scene", "Nowhere")]
     [InlineData("no display", "--frames", "1")]
     [InlineData("cannot be read", "--headless", "--input-script", "/nonexistent/mudline-input.txt")]
+    [InlineData("is not a regular file but a character device", "--headless", "--input-script", "/dev/zero")]
     public void A_bad_start_is_refused_with_exit_code_2_and_a_reason(string reason, params string[] args)
     {
         using var dir = new TempFolder();

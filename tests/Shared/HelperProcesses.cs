@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Mudline.Tests.Shared;
 
 /// <summary>
@@ -8,11 +6,15 @@ namespace Mudline.Tests.Shared;
 /// </summary>
 internal static class HelperProcesses
 {
-    /// <summary>The helper's assembly, as the test project recorded it under <paramref name="key"/> at build time.</summary>
-    public static string AssemblyPath(Assembly tests, string key, string name)
+    /// <summary>
+    /// The helper's assembly in the tests' own output folder, where the build copies it with its start-up files: there
+    /// it runs on the same copies of the game's assemblies as the tests do.
+    /// </summary>
+    public static string AssemblyPath(string name)
     {
-        string? path = tests.GetCustomAttributes<AssemblyMetadataAttribute>().FirstOrDefault(a => a.Key == key)?.Value;
-        Xunit.Assert.True(path is not null && File.Exists(path), $"the {name} assembly was not built where expected: '{path}'");
+        string path = Path.Combine(AppContext.BaseDirectory, name + ".dll");
+        Xunit.Assert.True(File.Exists(path) && File.Exists(Path.ChangeExtension(path, ".runtimeconfig.json")),
+            $"the {name} helper was not copied into the tests' output: '{path}'");
         return path;
     }
 

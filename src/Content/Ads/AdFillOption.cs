@@ -3,13 +3,13 @@ using Mudline.Platform.Ads;
 namespace Mudline.Content.Ads;
 
 /// <summary>
-/// The game's own switch <c>--no-ad-fill</c>: the desktop advertising network fills no request, for
-/// trying out the paths where no advert is available.
+/// The game's own switch <c>--no-ad-fill</c>: neither desktop advertising network fills any request,
+/// whatever their settings, for trying out the paths where no advert is available.
 /// </summary>
 public static class AdFillOption
 {
     public const string Switch = "--no-ad-fill";
-    public const string Help = "the desktop ad network fills no request (every advert is unavailable)";
+    public const string Help = "the desktop ad networks fill no request (every advert is unavailable)";
 
-    public static void Apply(Engine engine) => AdNetwork.Of(engine).Settings.FillRate = 0f;
+    public static void Apply(Engine engine) => AdNetworks.Of(engine).FillNothing = true;
 }

@@ -6,8 +6,9 @@ namespace Mudline.Content.Ads;
 
 /// <summary>
 /// The advertising layer of the first scene: the ad facade with its three overlay templates, the
-/// remote ad configuration, and the second network's adapter with its consent component, each on
-/// its own kept object. The configuration ships with the game, so it applies without a network.
+/// remote ad configuration, the second network's adapter with its consent component and the first
+/// network's adapter, each on its own kept object, with the networks' shipped settings. The
+/// configuration ships with the game, so it applies without a network.
 /// </summary>
 public static class AdvertisingObjects
 {
@@ -19,9 +20,14 @@ public static class AdvertisingObjects
     /// <summary>The address the configuration is read from; the current Unix second is appended to it.</summary>
     public static string ConfigurationAddress => new Uri(BundledConfigurationPath).AbsoluteUri + "?t=";
 
-    /// <summary>Makes the objects in the open scene; <paramref name="configurationAddress"/> replaces the bundled document's address.</summary>
-    public static void Build(Engine engine, string? configurationAddress = null)
+    /// <summary>
+    /// Makes the objects in the open scene; <paramref name="configurationAddress"/> replaces the
+    /// bundled document's address. <paramref name="setup"/> gives the networks their settings and
+    /// the first network its key; without it they keep theirs and the first network stays off.
+    /// </summary>
+    public static void Build(Engine engine, string? configurationAddress = null, AdNetworkSetup? setup = null)
     {
+        setup?.ApplyTo(engine);
         AdNetwork.Of(engine).Settings.Creatives = HouseAdverts.All;
 
         var facade = Kept<ShowAdsController>();
@@ -42,6 +48,16 @@ public static class AdvertisingObjects
         admob._bannerID = "house-banner-1";
         admob._bannerID_2 = "house-banner-2";
         admob.adPosition_InSingleMode = AdPosition.Bottom;
+
+        var applovin = Kept<ApplovinAdsController>();
+        applovin.sdkKey = setup?.MediationSdkKey ?? "";
+        applovin.AppOpenAdUnitId = "mediated-app-open";
+        applovin.InterstitialAdUnitId = "mediated-interstitial";
+        applovin.RewardedAdUnitId = "mediated-rewarded";
+        applovin.BannerAdUnitId_1 = "mediated-banner-1";
+        applovin.BannerAdUnitId_2 = "mediated-banner-2";
+
+        GameplayAdObjects.Build(engine);
     }
 
     // Kept across scene loads, set before the component wakes (it may wake at once in a running scene).
@@ -52,18 +68,26 @@ public static class AdvertisingObjects
     {
         var canvas = Ui.CreateCanvas("Canvas Black Bar", 890);
         canvas.Scaling = CanvasScaling.ConstantPixelSize;
+        canvas.IgnoresReservedStrips = true; // the bars lie in the banners' strips
         var right = Ui.CreateImage(canvas.Transform, "Right Bar", Color.Black, 0f, 0f);
         right.RectTransform.SetAnchor(UiAnchor.TopRight);
         right.RaycastTarget = false;
         var left = Ui.CreateImage(canvas.Transform, "Left Bar", Color.Black, 0f, 0f);
         left.RectTransform.SetAnchor(UiAnchor.TopLeft);
         left.RaycastTarget = false;
+        var layout = canvas.SceneObject.AddComponent<BannerBlackBarCanvasController>();
+        layout.rightImage = right;
+        layout.leftImage = left;
         return canvas.SceneObject;
     }
 
-    private static SceneObject BuildBlackAppOpen()
+    private static SceneObject BuildBlackAppOpen() => BlackCanvas("Canvas Black App Open", 950);
+
+    /// <summary>A canvas all black, over the whole window (banners' strips too), for the moments around a full-screen advert.</summary>
+    internal static SceneObject BlackCanvas(string name, int sortOrder)
     {
-        var canvas = Ui.CreateCanvas("Canvas Black App Open", 950);
+        var canvas = Ui.CreateCanvas(name, sortOrder);
+        canvas.IgnoresReservedStrips = true;
         Ui.CreateImage(canvas.Transform, "Black", Color.Black).RectTransform.Stretch();
         return canvas.SceneObject;
     }

@@ -42,9 +42,28 @@ internal static class DriveSandboxScene
         AddMud(new Vector3(28f, 0f, -12f), new Vector2(12f, 12f));
         AddSlope(new Vector3(28f, 0f, -40f), degrees: 24f, grip: 0.6f);
         AddCrates(new Vector3(-8f, 0f, -70f));
+        AddLevelProps();
         var car = AddCar(new Vector3(28f, 1.2f, 8f));
         AddCamera(car);
         AddControls(car);
+    }
+
+    /// <summary>
+    /// The levels' props to try out on the flat: a fence across the car's way that flies and stands
+    /// again, a police officer crossing beyond the mud, a shed whose door opens as the car comes by,
+    /// a pulsing lamp and a beacon.
+    /// </summary>
+    private static void AddLevelProps()
+    {
+        var props = new SceneObject("Level props").Transform;
+        Environments.PropKit.KnockOverProp(Environments.PropKit.KnockOver.Fence, props, new Vector3(28f, 0f, 2f), 0f, 0);
+        Environments.PropKit.KnockOverProp(Environments.PropKit.KnockOver.Barrel, props, new Vector3(25.5f, 0f, 1f), 0f, 1);
+        Environments.PropKit.KnockOverProp(Environments.PropKit.KnockOver.Sign, props, new Vector3(30.5f, 0f, 2.5f), 180f, 2);
+        Vector3[] crossing = [new(16f, 0f, -3f), new(20f, 0f, -3f), new(24f, 0f, -3f)];
+        Environments.WalkerKit.Walker(props, crossing, 0);
+        Environments.PropKit.Shed(props, new Vector3(41f, 0f, -1f), 90f);
+        Environments.LampKit.Lamp(props, new Vector3(33.5f, 0f, 4f), new Color(1f, 0.85f, 0.6f));
+        Environments.LampKit.Beacon(props, new Vector3(21f, 0f, 6f));
     }
 
     /// <summary>A clearing 80 m across, flat, with hills rising beyond it.</summary>

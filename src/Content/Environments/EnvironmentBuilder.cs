@@ -1,6 +1,7 @@
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Gameplay.Props;
+using Mudline.Platform.Navigation;
 
 namespace Mudline.Content.Environments;
 
@@ -26,6 +27,8 @@ public static class EnvironmentBuilder
         var ground = Terrain.Create("Terrain", heightmap, look.Land, chunkCells, textureTile: 5f, parent: root.Transform,
             step: quality.TerrainStep, farStep: quality.FarTerrainStep);
         ground.SceneObject.AddComponent<TerrainCollider>().Heightmap = heightmap;
+        ground.SceneObject.Layer = LevelLayers.Ground;
+        LevelLayers.Apply(root.Engine);
 
         var road = new SceneObject("Road", root.Transform);
         foreach (var piece in RoadBuilder.Build(shaped, heightmap, chunkCells * shaped.CellSize))
@@ -42,11 +45,14 @@ public static class EnvironmentBuilder
             m.end = layout.ParkingPoint.Transform;
         });
         new HazardBuilder(shaped, heightmap, look, root.Transform, layout).PlaceAll();
+        new PropPlacer(shaped, heightmap, look, root.Transform).PlaceAll();
         if (def.Start == LevelStart.Ship) PlaceShipRoute(shaped, root.Transform, layout);
         var scenery = Scatter(shaped, heightmap, look, root.Transform, quality.SceneryDensity, chunkCells * shaped.CellSize);
         if (def.Theme == LevelTheme.Challenge) BonusCorner.Place(shaped, heightmap, look, root.Transform);
         var flyThrough = FlyThroughPath.Build(shaped, heightmap, root.Transform, layout.TruckStartPos!);
         PlaceEdges(shaped, heightmap, root.Transform);
+        root.AddComponent<NavigationSurface>().grid = NavigationBuilder.Build(shaped, heightmap, root.Transform);
+        PlaceRouteLine(root.Transform);
         LandPainter.Paint(ground, shaped, heightmap, scenery, light.SunTravel, root, GamePlayMaterials.Water);
         LevelMapPainter.Paint(root, shaped, heightmap, look, GamePlayMaterials.Water, scenery);
 
@@ -67,6 +73,19 @@ public static class EnvironmentBuilder
             i.parkingPoint = layout.ParkingPoint;
             i.flyThrough = flyThrough;
         });
+    }
+
+    /// <summary>The line on the ground from the vehicle to the end: it moves onto the vehicle once the vehicle is there.</summary>
+    private static void PlaceRouteLine(Transform root)
+    {
+        var line = new SceneObject("Route line", root);
+        line.AddComponent<NavMeshAgent>();
+        var ribbon = line.AddComponent<LineRenderer>();
+        ribbon.Alignment = LineAlignment.Ground;
+        ribbon.Material = PropMaterials.RouteLine;
+        ribbon.StartColor = new Color(1f, 1f, 1f, 0.42f);
+        ribbon.EndColor = new Color(1f, 1f, 1f, 0.1f);
+        line.AddComponent<NavMeshPathDraw>();
     }
 
     private static Transform Pose(Transform parent, string name, Vector3 position, float heading)

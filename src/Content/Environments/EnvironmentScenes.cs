@@ -18,8 +18,10 @@ public static class EnvironmentScenes
         var library = LevelLibrary.Load(directory ?? LevelLibrary.DefaultDirectory, engine.Log.Error);
         foreach (int mode in MissionModes)
         {
-            for (int level = 1; level <= LevelsPerMode; level++)
+            for (int number = 1; number <= LevelsPerMode; number++)
             {
+                // The builders run later, when the scene loads: each keeps its own level number, not the loop's last.
+                int level = number;
                 var def = library.Find(mode, level);
                 string? problem = null;
                 if (def == null) library.Problems.TryGetValue((mode, level), out problem);

@@ -28,6 +28,9 @@ internal static class GamePlayCameras
         if (manager.SecurtyCamImage != null) SwitchWhileActive.Add(manager.SecurtyCamImage, circling, null);
         if (manager.confettiObj != null) SwitchWhileActive.Add(manager.confettiObj, circling, null);
 
+        // Knocks (a prop sent flying) shake the driving view.
+        mainCamera.SceneObject.AddComponent<StressReceiver>();
+
         GamePlayRadar.Build(canvas, manager);
     }
 

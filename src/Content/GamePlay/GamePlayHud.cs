@@ -38,6 +38,7 @@ internal static class GamePlayHud
         manager.blackScreen = black.SceneObject;
 
         manager.assetsLoaderSceneLoader = EnvironmentLoadingScreen(manager);
+        manager.loadErrorPanel = LoadErrorPanel(canvas, manager.Home, out manager.loadErrorText);
         // Leaving the mission looks like every other scene change: the menu's loading panel.
         manager.loadingPanel = Menus.LoadingScreen.Build();
     }
@@ -394,6 +395,19 @@ internal static class GamePlayHud
     /// mode and level, a bar and the percentage. The loader hides it when the environment is in; a
     /// level that cannot load shows its error and a way back to the menu.
     /// </summary>
+    /// <summary>Says why the level could not be loaded and leads back to the menu; hidden until then.</summary>
+    public static SceneObject LoadErrorPanel(Transform canvas, Action home, out Text reason)
+    {
+        var (panel, card) = Modal(canvas, "LoadErrorPanel", "LEVEL NOT AVAILABLE", UiStyle.Danger, 640f, 340f);
+        reason = Ui.CreateText(card, "Reason", "", UiStyle.BodyFontSize);
+        reason.RectTransform.StretchHorizontally(1f, 110f, 32f, 32f).SetPosition(0f, -100f);
+        var back = Ui.CreateButton(card, "Home", "\u25c0  BACK TO MENU", home, 300f, 60f);
+        back.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 28f);
+        // The only way on: Enter and Escape take it as well as a click.
+        back.IsCancel = back.IsDefault = true;
+        return panel;
+    }
+
     private static SceneLoader EnvironmentLoadingScreen(GameManager manager)
     {
         var canvas = Ui.CreateCanvas("AssetsLoadingCanvas", sortOrder: 100).Transform;

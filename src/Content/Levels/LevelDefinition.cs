@@ -14,6 +14,18 @@ public enum HazardKind
 {
     Coin, SmallCoin, Water, Mud, LandSlide, FallingTrees, DoublePower, DustStorm, SnowStorm,
     SecurityCamera, Rope, HurdleCar, AreaSign,
+
+    /// <summary>A police officer walking to and fro beside the road, <c>offset</c> metres from its middle, over <c>length</c> metres.</summary>
+    Pedestrian,
+
+    /// <summary>A police officer walking across the road and back, <c>offset</c> metres out to each side.</summary>
+    Crossing,
+
+    /// <summary>A shed beside the road, <c>offset</c> metres from its middle, whose door opens for the vehicle.</summary>
+    Shed,
+
+    /// <summary>A ring of small coins on the road, <c>length</c> metres across, that turn in place.</summary>
+    CoinRing,
 }
 
 /// <summary>Something placed along the route: at route point <see cref="At"/>, <see cref="Offset"/> metres to the side.</summary>
@@ -49,6 +61,9 @@ public sealed record LevelDefinition(
     /// file gives one; without it the path is worked out from the route.
     /// </summary>
     public IReadOnlyList<Vector3>? FlyThrough { get; init; }
+
+    /// <summary>Crates the vehicle carries (on its trolley or in its load space); losing one fails the level. 0 when the file gives none.</summary>
+    public int Cargo { get; init; }
 
     /// <summary>Route length in metres along the ground plan.</summary>
     public float RouteLength

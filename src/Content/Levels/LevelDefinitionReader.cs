@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Mudline.Game.Shared.Levels;
+using Mudline.Platform.Files;
 
 namespace Mudline.Content.Levels;
 
@@ -20,10 +21,8 @@ public static class LevelDefinitionReader
         string file = Path.GetFileName(path);
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > LevelLimits.FileBytes)
-                throw new LevelFormatException(file, "(file)", $"is {info.Length} bytes long, more than the {LevelLimits.FileBytes} a level may have");
-            return System.IO.File.ReadAllText(path);
+            // A plain file only, read no further than a level may be long: a link to /dev/zero or a named pipe never ends.
+            return RegularFile.ReadAllText(path, LevelLimits.FileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -51,6 +50,7 @@ public static class LevelDefinitionReader
             if (mode == (int)GameMode.Parking) throw new LevelFormatException(file, "mode", "is the parking mode, which has no mission levels");
             var theme = r.Enum<LevelTheme>("theme");
             var route = r.Points("route", 2, LevelLimits.RoutePoints);
+            RefuseRepeatedPoints(file, "route", route);
             var terrainR = r.Object("terrain");
             var terrain = new TerrainDefinition(
                 terrainR.Float("size", 50f, 4000f),
@@ -59,7 +59,7 @@ public static class LevelDefinitionReader
                 terrainR.Float("noiseScale", 0f, 1f));
             var checkPoints = r.Ints("checkPoints", 0, route.Count - 1, LevelLimits.CheckPoints);
             var hazards = new List<HazardDefinition>();
-            int coins = 0;
+            int coins = 0, walkers = 0;
             foreach (var (h, index) in r.Objects("hazards", LevelLimits.Hazards))
             {
                 var kind = h.Enum<HazardKind>("kind");
@@ -68,8 +68,18 @@ public static class LevelDefinitionReader
                 float length = h.Float("length", 0f, 4000f);
                 if (kind == HazardKind.Water && theme != LevelTheme.Jungle)
                     throw new LevelFormatException(file, $"hazards[{index}].kind", "is water, which only jungle levels have");
-                if ((kind is HazardKind.Coin or HazardKind.SmallCoin) && ++coins > LevelLimits.Coins)
-                    throw new LevelFormatException(file, $"hazards[{index}].kind", $"is coin number {coins}; a level holds at most {LevelLimits.Coins} coins");
+                // The vehicle starts on route point 0: a trigger there would go off before the level begins.
+                if (at == 0 && kind is HazardKind.SecurityCamera or HazardKind.Rope)
+                    throw new LevelFormatException(file, $"hazards[{index}].at", $"is 0, the start, where the vehicle would stand in the {kind} trigger");
+                // The rope crosses from its point to the next one, so the last point has nowhere to cross to.
+                if (kind == HazardKind.Rope && at == route.Count - 1)
+                    throw new LevelFormatException(file, $"hazards[{index}].at", $"is {at}, the route's last point, which a rope cannot cross from");
+                coins += kind switch { HazardKind.Coin or HazardKind.SmallCoin => 1, HazardKind.CoinRing => LevelLimits.CoinsPerRing, _ => 0 };
+                if (coins > LevelLimits.Coins)
+                    throw new LevelFormatException(file, $"hazards[{index}].kind", $"brings the coins to {coins}; a level holds at most {LevelLimits.Coins} coins");
+                if ((kind is HazardKind.Pedestrian or HazardKind.Crossing) && ++walkers > LevelLimits.Walkers)
+                    throw new LevelFormatException(file, $"hazards[{index}].kind", $"is walker number {walkers}; a level holds at most {LevelLimits.Walkers}");
+                CheckPlacement(file, index, kind, offset, length);
                 hazards.Add(new HazardDefinition(kind, at, offset, length));
             }
             var def = new LevelDefinition(
@@ -78,7 +88,7 @@ public static class LevelDefinitionReader
                 r.Int("level", 1, 99),
                 theme,
                 r.Int("seed", int.MinValue, int.MaxValue),
-                r.Int("levelTime", 0, 3600),
+                r.Int("levelTime", 1, 3600),
                 r.Int("levelReward", 0, 1_000_000),
                 r.String("objective"),
                 terrain,
@@ -91,6 +101,7 @@ public static class LevelDefinitionReader
                 r.Enum<LevelFinish>("finish"))
             {
                 FlyThrough = r.Has("flyThrough") ? r.Triples("flyThrough", 2) : null,
+                Cargo = r.Has("cargo") ? r.Int("cargo", 0, LevelLimits.CargoLoads) : 0,
             };
             float half = terrain.Size / 2f;
             for (int i = 0; i < route.Count; i++)
@@ -100,6 +111,34 @@ public static class LevelDefinitionReader
                 if (MathF.Abs(def.FlyThrough[i].X) > half || MathF.Abs(def.FlyThrough[i].Y) > half)
                     throw new LevelFormatException(file, $"flyThrough[{i}]", $"lies outside the terrain (half size {half})");
             return def;
+        }
+    }
+
+    /// <summary>Points closer than this to the one before are a repeat: a road has no length, nor a heading, between them.</summary>
+    internal const float LeastPointSpacing = 0.5f;
+
+    /// <summary>Refuses a list of points in which one repeats the point before it.</summary>
+    internal static void RefuseRepeatedPoints(string file, string field, IReadOnlyList<Vector2> points)
+    {
+        for (int i = 1; i < points.Count; i++)
+            if (Vector2.Distance(points[i - 1], points[i]) < LeastPointSpacing)
+                throw new LevelFormatException(file, $"{field}[{i}]", "repeats the point before it");
+    }
+
+    /// <summary>The walkers, sheds and coin rings need room: a walk of some length, a way across, a ring that is a ring.</summary>
+    private static void CheckPlacement(string file, int index, HazardKind kind, float offset, float length)
+    {
+        string field = $"hazards[{index}]";
+        switch (kind)
+        {
+            case HazardKind.Pedestrian when length is < 4f or > 200f:
+                throw new LevelFormatException(file, field + ".length", $"is a walk of {length} m; a pedestrian walks between 4 and 200 m");
+            case HazardKind.Pedestrian or HazardKind.Shed when MathF.Abs(offset) is < 3f or > 80f:
+                throw new LevelFormatException(file, field + ".offset", $"puts it {offset} m from the road's middle; it stands 3 to 80 m to one side");
+            case HazardKind.Crossing when MathF.Abs(offset) is < 2f or > 30f:
+                throw new LevelFormatException(file, field + ".offset", $"is a crossing {offset} m out to each side; a crossing reaches 2 to 30 m");
+            case HazardKind.CoinRing when length is < 2f or > 24f:
+                throw new LevelFormatException(file, field + ".length", $"is a ring {length} m across; a coin ring is 2 to 24 m across");
         }
     }
 

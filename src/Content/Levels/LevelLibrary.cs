@@ -29,6 +29,10 @@ public sealed class LevelLibrary
             try
             {
                 var def = LevelDefinitionReader.ReadFile(file);
+                // A file that says it is another level would take that level's place and have its own file refused.
+                if (TryGuessKey(file, out var named) && named != (def.Mode, def.Level))
+                    throw new LevelFormatException(def.SourceFile, "level",
+                        $"is mode {def.Mode} level {def.Level}, but the file name says mode {named.Mode} level {named.Level}");
                 if (!lib._levels.TryAdd((def.Mode, def.Level), def))
                     throw new LevelFormatException(def.SourceFile, "level",
                         $"repeats mode {def.Mode} level {def.Level} of '{lib._levels[(def.Mode, def.Level)].SourceFile}'");

@@ -25,6 +25,15 @@ public static class LevelLimits
     /// <summary>Hazards of kind <c>Coin</c> or <c>SmallCoin</c>.</summary>
     public const int Coins = 256;
 
+    /// <summary>Hazards of kind <c>Pedestrian</c> or <c>Crossing</c>: the walkers of a level.</summary>
+    public const int Walkers = 16;
+
+    /// <summary>Coins of one <c>CoinRing</c>; they count towards <see cref="Coins"/>.</summary>
+    public const int CoinsPerRing = 8;
+
+    /// <summary>The optional <c>cargo</c> count.</summary>
+    public const int CargoLoads = 4;
+
     /// <summary>Points of a parking level's <c>route</c> and <c>reverse</c> lists.</summary>
     public const int ParkingPathPoints = 64;
 

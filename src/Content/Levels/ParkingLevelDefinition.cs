@@ -9,6 +9,9 @@ public sealed record ParkingRamp(float At, float Length, float Height);
 /// </summary>
 public sealed record ParkingMover(float At, float Travel, float CrossSeconds, float WaitSeconds, float Phase);
 
+/// <summary>A ferry across a channel <see cref="At"/> metres along the route: it takes the vehicle <see cref="Travel"/> metres on along the way.</summary>
+public sealed record ParkingCarrier(float At, float Travel);
+
 /// <summary>The marked bay at the end of the course: its inside width and length and how straight the vehicle must stand.</summary>
 public sealed record ParkingBayDefinition(float Width, float Length, float HeadingTolerance);
 
@@ -34,6 +37,9 @@ public sealed record ParkingLevelDefinition(
     IReadOnlyList<ParkingMover> Movers)
 {
     public bool ReversesIn => Reverse.Count > 0;
+
+    /// <summary>The ferries on the route; none when the file gives no <c>carriers</c>.</summary>
+    public IReadOnlyList<ParkingCarrier> Carriers { get; init; } = [];
 
     /// <summary>The route and then the reverse path, as one line of points (the joint once).</summary>
     public IReadOnlyList<Vector2> WholePath

@@ -37,9 +37,12 @@ public sealed class ParkingLevelLibrary
         foreach (var file in Directory.GetFiles(directory, "*.json").OrderBy(f => f, StringComparer.Ordinal))
         {
             string name = Path.GetFileNameWithoutExtension(file);
+            int? named = NumberOf(name);
             try
             {
                 var def = ParkingLevelReader.ReadFile(file);
+                if (named is { } number && number != def.Level)
+                    throw new LevelFormatException(def.SourceFile, "level", $"is {def.Level}, but the file name says level {number}");
                 if (!taken.TryAdd(def.Level, def.SourceFile))
                     throw new LevelFormatException(def.SourceFile, "level", $"repeats level {def.Level} of '{taken[def.Level]}'");
                 lib._levels[name] = def;
@@ -50,12 +53,30 @@ public sealed class ParkingLevelLibrary
                 reportError?.Invoke(e.Message);
                 lib._problems[name] = e.Message;
                 // A broken file keeps the place its name's number gives it ("parking-07" is level 7).
-                int dash = name.LastIndexOf('-');
-                int level = dash >= 0 && int.TryParse(name[(dash + 1)..], out int n) ? n : int.MaxValue;
-                ordered.Add((level, name));
+                ordered.Add((named ?? int.MaxValue, name));
             }
+        }
+        // A level number that no file holds keeps its place too, so the levels after it stay where they are.
+        int highest = 0;
+        foreach (var (level, _) in ordered)
+            if (level != int.MaxValue) highest = Math.Max(highest, level);
+        for (int level = 1; level <= highest; level++)
+        {
+            if (ordered.Exists(o => o.Level == level)) continue;
+            string name = FormattableString.Invariant($"parking-{level:00}");
+            string message = $"parking level {level} has no level file ('{name}.json' is missing)";
+            reportError?.Invoke(message);
+            lib._problems[name] = message;
+            ordered.Add((level, name));
         }
         foreach (var (_, name) in ordered.OrderBy(o => o.Level).ThenBy(o => o.Name, StringComparer.Ordinal)) lib._names.Add(name);
         return lib;
+    }
+
+    /// <summary>The level number a file name such as "parking-07" gives, or null.</summary>
+    private static int? NumberOf(string name)
+    {
+        int dash = name.LastIndexOf('-');
+        return dash >= 0 && int.TryParse(name.AsSpan(dash + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) ? n : null;
     }
 }

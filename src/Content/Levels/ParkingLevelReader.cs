@@ -12,6 +12,9 @@ public static class ParkingLevelReader
     /// <summary>The straight run the bay needs in front of it, beyond half its length.</summary>
     public const float BayRunUp = 2f;
 
+    /// <summary>Metres a ferry's deck reaches either side of where it stands: the channel is that much longer than the crossing.</summary>
+    public const float CarrierDeck = 4f;
+
     public static ParkingLevelDefinition ReadFile(string path) =>
         Parse(LevelDefinitionReader.ReadText(path), Path.GetFileName(path));
 
@@ -26,8 +29,10 @@ public static class ParkingLevelReader
             if (reverse.Count == 1) throw new LevelFormatException(file, "reverse", "needs no points or at least 2");
             if (reverse.Count > 0 && reverse[0] != route[^1])
                 throw new LevelFormatException(file, "reverse[0]", "must be the route's last point, where reversing starts");
-            CheckPoints(file, "route", route);
-            CheckPoints(file, "reverse", reverse);
+            RefuseOutsideYard(file, "route", route);
+            RefuseOutsideYard(file, "reverse", reverse);
+            LevelDefinitionReader.RefuseRepeatedPoints(file, "route", route);
+            LevelDefinitionReader.RefuseRepeatedPoints(file, "reverse", reverse);
 
             var bayR = r.Object("bay");
             var bay = new ParkingBayDefinition(bayR.Float("width", 2.2f, 12f), bayR.Float("length", 4.5f, 20f), bayR.Float("headingTolerance", 2f, 45f));
@@ -51,6 +56,18 @@ public static class ParkingLevelReader
                 movers.Add(mover);
             }
 
+            var carriers = new List<ParkingCarrier>();
+            if (r.Has("carriers"))
+            {
+                foreach (var (h, i) in r.Objects("carriers", LevelLimits.ParkingObstacles))
+                {
+                    var carrier = new ParkingCarrier(h.Float("at", 0f, 5000f), h.Float("travel", 4f, 30f));
+                    if (carrier.At - CarrierDeck < 6f || carrier.At + carrier.Travel + CarrierDeck > routeLength - bay.Length - BayRunUp)
+                        throw new LevelFormatException(file, $"carriers[{i}].at", "must put the whole crossing on the route, clear of the start and the bay");
+                    carriers.Add(carrier);
+                }
+            }
+
             var def = new ParkingLevelDefinition(
                 file,
                 Path.GetFileNameWithoutExtension(file),
@@ -63,7 +80,10 @@ public static class ParkingLevelReader
                 reverse,
                 bay,
                 ramps,
-                movers);
+                movers)
+            {
+                Carriers = carriers,
+            };
             var last = def.ReversesIn ? reverse : route;
             if (Vector2.Distance(last[^1], last[^2]) < bay.Length / 2f + BayRunUp)
                 throw new LevelFormatException(file, def.ReversesIn ? "reverse" : "route",
@@ -73,14 +93,12 @@ public static class ParkingLevelReader
         }
     }
 
-    private static void CheckPoints(string file, string field, IReadOnlyList<Vector2> points)
+    private static void RefuseOutsideYard(string file, string field, IReadOnlyList<Vector2> points)
     {
         for (int i = 0; i < points.Count; i++)
         {
             if (MathF.Abs(points[i].X) > 400f || MathF.Abs(points[i].Y) > 400f)
                 throw new LevelFormatException(file, $"{field}[{i}]", "lies outside the yard (400 m from its middle)");
-            if (i > 0 && Vector2.Distance(points[i - 1], points[i]) < 0.5f)
-                throw new LevelFormatException(file, $"{field}[{i}]", "repeats the point before it");
         }
     }
 }

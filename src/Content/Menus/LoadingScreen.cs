@@ -1,3 +1,4 @@
+using Mudline.Game.Ads;
 using Mudline.Game.Menus.Screens;
 using Mudline.Game.Menus.Widgets;
 using Mudline.Game.Shared;
@@ -28,6 +29,8 @@ internal static class LoadingScreen
         back.SceneObject.SetActive(false);
 
         loader.SceneObject.SetActive(false);
+        // On the way from the menu into a level the facade may show an interstitial (its switches and cool-down decide).
+        loader.SceneObject.AddComponent<AdCaller>();
         return loader.SceneObject;
     }
 

@@ -25,6 +25,8 @@ internal static class PromptDialogs
         ButtonPair(SecondaryButton(dialog.Transform, "Decline Button", "DECLINE", menu.DeclinePolicy, 260f, 64f), accept, 300f, 34f);
         // Read again from the menu, the policy closes (Escape too) and keeps the answer already given.
         menu.policyCloseButton = CloseButton(dialog.Transform, menu.ClosePrivacyPolicy).SceneObject;
+        // At the first start it is the second question, after the advert consent.
+        menu.policyStepCaption = FirstStartDialogs.StepCaption(dialog, 2).SceneObject;
         return root;
     }
 

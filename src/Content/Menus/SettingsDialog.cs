@@ -1,3 +1,5 @@
+using Mudline.Game.Ads;
+using Mudline.Game.Menus;
 using Mudline.Game.Menus.Screens;
 using static Mudline.Content.Menus.MenuWidgets;
 
@@ -5,8 +7,8 @@ namespace Mudline.Content.Menus;
 
 /// <summary>
 /// The settings dialog: master volume, graphics quality with step arrows, the steering (named by what
-/// it does on a desktop: quick keys, keys that lean in gently, or the mouse across the window) and
-/// when the on-screen pedals show.
+/// it does on a desktop: quick keys, keys that lean in gently, or the mouse across the window),
+/// when the on-screen pedals show, and whether the route line shows the way on the ground.
 /// </summary>
 internal static class SettingsDialog
 {
@@ -15,7 +17,7 @@ internal static class SettingsDialog
 
     public static Settings Build(Transform canvas, MainMenu menu)
     {
-        var dialog = Dialog(canvas, "Settings Panel", 780f, 620f, out var root);
+        var dialog = Dialog(canvas, "Settings Panel", 780f, 700f, out var root);
         DialogTitle(dialog, "SETTINGS");
         var d = dialog.Transform;
         var settings = root.AddComponent<Settings>();
@@ -48,9 +50,18 @@ internal static class SettingsDialog
         settings.touchNever = Option(d, "Pedals Never", "NEVER", settings.SetTouchControlsNever, settings.notSelectedSprite, First + 2f * Step, -430f);
         Hint(d, "Pedals Hint", "Auto shows the on-screen pedals until a key or gamepad drives", -484f);
 
+        RowLabel(d, "Route Line Label", "ROUTE LINE", -530f);
+        settings.routeLineShown = Option(d, "Route Line Shown", "SHOW", settings.ShowRouteLine, settings.notSelectedSprite, First, -530f);
+        settings.routeLineHidden = Option(d, "Route Line Hidden", "HIDE", settings.HideRouteLine, settings.notSelectedSprite, First + Step, -530f);
+
         var done = Button(d, "Done Button", "DONE", menu.CloseSettings, 240f, 62f);
         done.IsCancel = done.IsDefault = true;
         Place(done.RectTransform, UiAnchor.BottomCenter, 0f, 24f, 240f, 62f);
+
+        // For the curious and for support: the first ad network's own screen of its state and results.
+        var adInfo = SecondaryButton(d, "Ad Network Info Button", "AD NETWORK INFO", () => SoundManager.Play(SoundManager.Instance?.buttonClickClip), 200f, 44f, MenuTheme.SmallSize);
+        Place(adInfo.RectTransform, UiAnchor.BottomRight, -24f, 33f, 200f, 44f);
+        adInfo.SceneObject.AddComponent<ShowMediationDebugger>();
         root.SetActive(false);
         return settings;
     }

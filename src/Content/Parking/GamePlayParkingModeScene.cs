@@ -54,6 +54,7 @@ public static class GamePlayParkingModeScene
         view.SmoothEdges = true;
         camera.AddComponent<AudioListener>();
         manager.followCamera = camera.AddComponent<FollowCamera>();
+        camera.AddComponent<StressReceiver>();
 
         ParkingHud.Build(manager);
     }

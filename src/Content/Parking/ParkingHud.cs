@@ -39,7 +39,7 @@ internal static class ParkingHud
             new GamePlayHud.ResultActions(manager.Home, manager.Restart, manager.Next, manager.WatchVideoForSkipLevel),
             out manager.failReasonText, out manager.coinsTextGameover);
         CrossPromotion.CrossPromotionObjects.AddToDrivingScene(canvas, manager.pausePanel, manager.missionCompletePanel, manager.missionFailPanel);
-        manager.loadErrorPanel = LoadErrorPanel(canvas, manager);
+        manager.loadErrorPanel = GamePlayHud.LoadErrorPanel(canvas, manager.Home, out manager.loadErrorText);
         manager.loadingPanel = Menus.LoadingScreen.Build();
     }
 
@@ -90,17 +90,4 @@ internal static class ParkingHud
         return fail;
     }
 
-    /// <summary>Says why the level could not be loaded and leads back to the menu.</summary>
-    private static SceneObject LoadErrorPanel(Transform canvas, GameManagerParkingMode manager)
-    {
-        var (panel, card) = GamePlayHud.Modal(canvas, "LoadErrorPanel", "LEVEL NOT AVAILABLE", UiStyle.Danger, 640f, 340f);
-        var text = Ui.CreateText(card, "Reason", "", UiStyle.BodyFontSize);
-        text.RectTransform.StretchHorizontally(1f, 110f, 32f, 32f).SetPosition(0f, -100f);
-        manager.loadErrorText = text;
-        var home = Ui.CreateButton(card, "Home", "\u25c0  BACK TO MENU", manager.Home, 300f, 60f);
-        // The card's one way on: Enter and Escape press it too.
-        home.IsCancel = home.IsDefault = true;
-        home.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 28f);
-        return panel;
-    }
 }

@@ -1,6 +1,7 @@
 using Mudline.Content.Environments;
 using Mudline.Content.Levels;
 using Mudline.Game.Gameplay;
+using Mudline.Game.Gameplay.Props;
 
 namespace Mudline.Content.Parking;
 
@@ -35,6 +36,7 @@ public static class ParkingLevelBuilder
         CloseTheStart(def, cones);
         foreach (var ramp in def.Ramps) Hump(def, ramp, root.Transform, look);
         for (int i = 0; i < def.Movers.Count; i++) Cart(def, def.Movers[i], i, root.Transform, look);
+        foreach (var carrier in def.Carriers) Ferry(def, carrier, root.Transform, look);
         Bay(def, root.Transform, look, cones, out var parkingPoint, out var endPos, out var camPos);
         Scenery(def, root.Transform, look, whole);
 
@@ -202,6 +204,42 @@ public static class ParkingLevelBuilder
         Slab(hump.Transform, "top", look, new Vector3(0f, ramp.Height - thick / 2f, 0f), new Vector3(width, thick, top + 0.2f), 0f);
         Slab(hump.Transform, "down", look, new Vector3(0f, slopeY, -top / 2f - slope / 2f), new Vector3(width, thick, slab), -angle);
         Shapes.Box(hump.Transform, "stripe", look.Hazard, new Vector3(0f, ramp.Height + 0.01f, 0f), new Vector3(width, 0.02f, 0.6f));
+    }
+
+    /// <summary>
+    /// A channel of water across the course and a ferry waiting at its near bank: driven onto, the
+    /// ferry takes the vehicle across and lets it drive off on the far side.
+    /// </summary>
+    private static void Ferry(ParkingLevelDefinition def, ParkingCarrier carrier, Transform root, ThemeLook look)
+    {
+        var (at, dir) = ParkingLevelDefinition.PointAlong(def.Route, carrier.At);
+        float heading = LevelTerrain.HeadingOf(dir);
+        var (mid, _) = ParkingLevelDefinition.PointAlong(def.Route, carrier.At + carrier.Travel / 2f);
+        var water = new SceneObject("Channel", root);
+        water.Transform.LocalPosition = new Vector3(mid.X, 0.03f, mid.Y);
+        water.Transform.LocalEulerAngles = new Vector3(0f, heading, 0f);
+        water.Transform.LocalScale = new Vector3(def.LaneWidth + 8f, 1f, carrier.Travel + 2f * ParkingLevelReader.CarrierDeck);
+        MeshRenderer.AddTo(water, Shapes.Shared("water plane", () => Meshes.Plane(1f, 1f)), GamePlayMaterials.Water);
+
+        var ferry = new SceneObject("Ferry", root);
+        ferry.Transform.LocalPosition = new Vector3(at.X, 0f, at.Y);
+        ferry.Transform.LocalEulerAngles = new Vector3(0f, heading, 0f);
+        const float width = 4.6f, length = 2f * ParkingLevelReader.CarrierDeck - 1f;
+        Shapes.Box(ferry.Transform, "deck", look.Metal, new Vector3(0f, 0.075f, 0f), new Vector3(width, 0.25f, length));
+        Shapes.Box(ferry.Transform, "deck stripe", look.Hazard, new Vector3(0f, 0.205f, length / 2f - 0.3f), new Vector3(width, 0.02f, 0.4f));
+        Shapes.Box(ferry.Transform, "deck stripe", look.Hazard, new Vector3(0f, 0.205f, -length / 2f + 0.3f), new Vector3(width, 0.02f, 0.4f));
+        foreach (float side in new[] { -1f, 1f })
+            Shapes.Box(ferry.Transform, "rail", look.Accent, new Vector3(side * (width / 2f - 0.08f), 0.6f, 0f), new Vector3(0.12f, 0.8f, length - 1.2f));
+        var deck = ferry.AddComponent<BoxCollider>();
+        deck.Size = new Vector3(width, 0.25f, length);
+        deck.Center = new Vector3(0f, 0.075f, 0f);
+        ferry.AddComponent<SetBUsParent>();
+        var aboard = Shapes.Trigger(ferry.Transform, "aboard", SceneObject.Untagged, Vector3.Zero, 0f, new Vector3(2.4f, 3f, 2.2f));
+        aboard.AddComponent<CarrierRun>(r =>
+        {
+            r.travel = new Vector3(dir.X, 0f, dir.Y) * carrier.Travel;
+            r.crossSeconds = 2.5f + carrier.Travel * 0.15f;
+        });
     }
 
     private static void Slab(Transform parent, string name, ThemeLook look, Vector3 position, Vector3 size, float pitch)

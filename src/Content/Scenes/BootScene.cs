@@ -1,4 +1,5 @@
 using Mudline.Content.GamePlay;
+using Mudline.Game.Ads;
 using Mudline.Game.Gameplay.Cameras;
 using Mudline.Game.Shared;
 using Mudline.Game.Shared.Quality;
@@ -27,9 +28,14 @@ internal static class BootScene
         new SceneObject(nameof(ScreenShotTaker)).AddComponent<ScreenShotTaker>(s => s.keepAcrossLoads = true);
         SoundManagerObject.Build();
         ServiceObjects.Build();
-        Ads.AdvertisingObjects.Build(scene.Engine);
+        Ads.AdvertisingObjects.Build(scene.Engine, setup: Ads.AdNetworkSetup.Read(Ads.AdNetworkSetup.ShippedPath, scene.Engine));
         // The same loading screen as the menu's, so the first one a player sees is not a plainer one.
-        Menus.LoadingScreen.BuildPanel(NextScene);
+        // It moves on once the consent screen lets it: at once after an earlier answer, else after this one.
+        var loader = Menus.LoadingScreen.BuildPanel(NextScene);
+        loader.executeInStart = false;
+        var consent = new SceneObject(nameof(SetUserAccessValueForAdNetworkds)).AddComponent<SetUserAccessValueForAdNetworkds>();
+        consent.sceneLoader = loader;
+        consent.consentPanelToEnable = Menus.FirstStartDialogs.BuildConsent(consent);
     }
 
     private static void AddKept<T>() where T : Singleton<T>, new() =>

@@ -42,6 +42,7 @@ internal static class ServiceObjects
     private static SceneObject BuildNoInternetScreen(Transform parent)
     {
         var canvas = Ui.CreateCanvas("NoInternetCanvas", sortOrder: 300);
+        canvas.IsModal = true; // Escape pauses nothing beneath it
         canvas.Transform.SetParent(parent, false);
         var shade = Ui.CreateImage(canvas.Transform, "Shade", new Color(0.02f, 0.025f, 0.035f, 0.9f));
         shade.RectTransform.Stretch();

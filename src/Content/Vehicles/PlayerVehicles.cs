@@ -74,6 +74,14 @@ public static class PlayerVehicles
         handler.RopeStrtPont.LocalPosition = new Vector3(0f, -0.2f, -length * 0.5f - 0.2f);
         handler.Line = Rope(handler.RopeStrtPont);
         handler.trolly = Trolley(root.Transform, length, width);
+        var toRoot = model.LocalPosition;
+        VehicleCrew.Deck(root.Transform, toRoot + VehicleModelBuilder.RoofCentre(entry) + new Vector3(0f, 0.06f, 0f), width - 0.3f, 1.3f,
+            new Material(Color.FromHex("#3A3F45"), null, "roof rack"), active: false);
+        if (entry.Style == BodyStyle.Jeep)
+        {
+            var (hips, wheel) = VehicleModelBuilder.DriverPlace(entry);
+            VehicleCrew.Driver(root.Transform, toRoot + hips, toRoot + wheel, entry.TrimColor);
+        }
 
         AddEngineNote(root, car);
         VehicleEffects.AddTo(root, model, entry, width, length);
@@ -174,6 +182,7 @@ public static class PlayerVehicles
             wheel.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
             MeshRenderer.AddTo(wheel, Meshes.Cylinder(0.34f, 0.22f, 16), rubber);
         }
+        VehicleCrew.Deck(trolley.Transform, new Vector3(0f, 0.23f, 0.1f), bedWidth, 1.9f, metal, active: false);
         trolley.AddComponent<TrolleyFraming>();
         trolley.SetActive(false);
         return trolley;

@@ -43,6 +43,37 @@ public static class VehicleModelBuilder
         return root;
     }
 
+    /// <summary>The middle of the cabin's roof, in the model's space: where a roof rack sits.</summary>
+    public static Vector3 RoofCentre(VehicleSpec vehicle)
+    {
+        var s = new Shape(vehicle);
+        if (vehicle.Style == BodyStyle.Jeep)
+        {
+            return new Vector3(0f, s.BeltLine + JeepCabinHeight + 0.08f, JeepCabin(s).Z);
+        }
+        bool truck = vehicle.Style == BodyStyle.Truck;
+        float length = truck ? 1.55f : 1.45f;
+        return new Vector3(0f, s.BeltLine + (truck ? 0.82f : 0.66f) + 0.08f, -s.Wheelbase * 0.5f + length * 0.5f + 0.12f);
+    }
+
+    /// <summary>For an open jeep, in the model's space: the driver's hips on the seat and the middle of the steering wheel.</summary>
+    public static (Vector3 Hips, Vector3 Wheel) DriverPlace(VehicleSpec vehicle)
+    {
+        var s = new Shape(vehicle);
+        var (cabinLength, cabinZ) = JeepCabin(s);
+        float front = cabinZ - cabinLength * 0.5f;
+        float x = -s.BodyWidth * 0.23f;
+        return (new Vector3(x, s.BeltLine - 0.12f, front + 0.78f), new Vector3(x, s.BeltLine + 0.2f, front + 0.36f));
+    }
+
+    private const float JeepCabinHeight = 0.68f;
+
+    private static (float Length, float Z) JeepCabin(in Shape s)
+    {
+        float cabinLength = s.Length * 0.52f;
+        return (cabinLength, s.Length * 0.5f - cabinLength * 0.5f - 0.12f);
+    }
+
     /// <summary>A cylinder whose axis is X (a wheel's axle), centred on the origin.</summary>
     public static Mesh AxleCylinder(float radius, float width, int segments = 20)
     {
@@ -96,9 +127,8 @@ public static class VehicleModelBuilder
     private static void AddJeepTop(Transform body, in Shape s, Palette p)
     {
         // An upright windscreen over the front axle, a cabin to the back, a roof and a light bar.
-        float cabinLength = s.Length * 0.52f;
-        float cabinZ = s.Length * 0.5f - cabinLength * 0.5f - 0.12f;
-        float cabinHeight = 0.68f;
+        var (cabinLength, cabinZ) = JeepCabin(s);
+        float cabinHeight = JeepCabinHeight;
         float top = s.BeltLine + cabinHeight;
         Part(body, "Cabin", new Vector3(s.BodyWidth - 0.1f, cabinHeight, cabinLength), new Vector3(0f, s.BeltLine + cabinHeight * 0.5f, cabinZ), p.Glass, 0.07f);
         foreach (float side in Sides)

@@ -80,7 +80,8 @@ public sealed partial class AdmobAdsController
         PlenkDebugExtensions.Log("Showing app open ad.");
         ads.lastTimeAppOpenAdCalled = Clock;
         ads.ShowBlackAppOpenCanvas();
-        Invoke(nameof(ShowAppOpenAdInvoke), ads.waitTimeToCallAppOpenAfterHideBanner);
+        // Real time: a paused game must not keep the black canvas up.
+        StartRoutine(AdCallbacks.AfterRealTime(ads.waitTimeToCallAppOpenAfterHideBanner, ShowAppOpenAdInvoke));
     }
 
     public void ShowAppOpenAdInvoke()
@@ -123,6 +124,5 @@ public sealed partial class AdmobAdsController
         });
     }
 
-    private static void HideBlackAppOpenCanvasLater() =>
-        ShowAdsController.Instance?.Invoke(nameof(ShowAdsController.HideBlackAppOpenCanvas), 2f);
+    private static void HideBlackAppOpenCanvasLater() => ShowAdsController.Instance?.HideBlackAppOpenCanvasLater();
 }

@@ -72,7 +72,7 @@ public sealed partial class AdmobAdsController
     {
         var grant = _closingInterstitialGrant;
         _closingInterstitialGrant = null;
-        Dispatch(() =>
+        AdCallbacks.Post(() =>
         {
             IsInterstitialAdAvailable();
             grant?.Invoke();
@@ -146,7 +146,7 @@ public sealed partial class AdmobAdsController
         if (!ReferenceEquals(_rewardPendingFor, ad)) return;
         _rewardPendingFor = null;
         PlenkDebugExtensions.Log("rewarded interstitial earned its reward: " + ad.ResponseInfo);
-        Dispatch(grant);
+        AdCallbacks.Post(grant);
     }
 
     // Loads the next rewarded interstitial.

@@ -35,10 +35,10 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
     public RewardedInterstitialAd? rewardedInterstitialAd;
 
     // The time scale found when consent gathering paused the game, restored when it ends.
-    private float? _scaleBeforePause;
+    private readonly FoundTimeScale _consentPause = new();
     private bool _listenersAdded;
 
-    /// <summary>The advertising network of the adapter's engine.</summary>
+    /// <summary>The engine's advertising network.</summary>
     public AdNetwork Network => AdNetwork.Of(Engine);
 
     /// <summary>The facade's banner layout.</summary>
@@ -60,12 +60,26 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
         network.RaiseAdEventsOnMainThread = true;
         network.SetRequestConfiguration(TestDeviceIds);
 
+        // The game's own consent question comes first, and nothing is asked of the networks before
+        // the player has answered it; the network's gathering then knows the answer.
+        if (Engine.Store.GetInt(ProgressKeys.IsConsentSetted) != 0) GatherConsent();
+        else if (SetUserAccessValueForAdNetworkds.Instance is { IsWaitingForAnswer: true } question) question.Answered += GatherConsent;
+        else PlenkDebugExtensions.LogWarning("the advert consent question has not been answered: no advert is requested this run", this, true);
+    }
+
+    private void GatherConsent()
+    {
+        if (!IsAlive) return;
         var consent = AdmobConsentController.Instance;
         if (consent == null)
         {
             PlenkDebugExtensions.LogError("there is no consent component: the second ad network is not started", this, true);
             return;
         }
+        // The answer to the game's own consent question stands for the network's form.
+        var store = Engine.Store;
+        if (store.GetInt(ProgressKeys.IsConsentSetted) != 0 && consent.Status != ConsentStatus.Obtained)
+            Network.Consent.RecordPlayerChoice(personalised: store.GetInt(ProgressKeys.ConsentValue) != 0);
         PlenkDebugExtensions.Log("Consent gathering starts.");
         PauseTimeScale();
         consent.GatherConsent(OnConsentGathered);
@@ -89,10 +103,9 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
         if (isAdmobInitialized != null) return;
         isAdmobInitialized = false;
         PlenkDebugExtensions.Log("Second ad network initialisation starts.");
-        var engine = Engine;
         try
         {
-            Network.Initialize(status => OnMainThread(engine, () => OnInitialized(status)));
+            Network.Initialize(OnMain<IReadOnlyDictionary<string, AdapterStatus>?>(OnInitialized));
         }
         catch (Exception e)
         {
@@ -120,34 +133,17 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
             OnInterstitialAdLoadedEvent.AddListener(static () => { });
             OnRewardedInterstitialAdLoadedEvent.AddListener(static () => { });
         }
-        Dispatch(() => ShowAdsController.Instance?.InitialAdsCallForAllNetworks());
-    }
-
-    // Main-thread work handed to the dispatcher's next drain; without a dispatcher it runs at once.
-    private static void Dispatch(Action work)
-    {
-        var dispatcher = PlenkMainThreadDispatcher.Instance;
-        if (dispatcher != null) dispatcher.Enqueue(work);
-        else work();
+        AdCallbacks.Post(() => ShowAdsController.Instance?.InitialAdsCallForAllNetworks());
     }
 
     /// <summary>Pauses game time, remembering the time scale it found.</summary>
-    public void PauseTimeScale()
-    {
-        _scaleBeforePause ??= Engine.Time.TimeScale;
-        Engine.Time.TimeScale = 0f;
-    }
+    public void PauseTimeScale() => _consentPause.Pause(Engine);
 
     /// <summary>
     /// Brings back the time scale <see cref="PauseTimeScale"/> found: a game paused before stays
     /// paused, slow motion stays slow. A scale someone else set meanwhile is left alone.
     /// </summary>
-    public void ResumeTimeScale()
-    {
-        if (_scaleBeforePause is not float found) return;
-        _scaleBeforePause = null;
-        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = found;
-    }
+    public void ResumeTimeScale() => _consentPause.Resume(Engine);
 
     public bool IsInternetAvailable() => Engine.Platform.InternetReachability != NetworkReachability.NotReachable;
 
@@ -181,48 +177,11 @@ public sealed partial class AdmobAdsController : Singleton<AdmobAdsController>, 
         SendEventToByteBrew(type, unitId, value.ValueMicros);
     }
 
-    /// <summary>
-    /// Runs <paramref name="work"/> on the main thread: at once when called there, else through the
-    /// dispatcher. Network answers use it, so game state is only touched by the frame loop.
-    /// </summary>
-    internal static void OnMainThread(Engine engine, Action work)
-    {
-        if (engine.IsMainThread)
-        {
-            work();
-            return;
-        }
-        var dispatcher = PlenkMainThreadDispatcher.Instance;
-        if (dispatcher != null) dispatcher.Enqueue(work);
-        else engine.Log.Error("an advertising answer arrived off the main thread with no dispatcher to hand it to; it was dropped");
-    }
+    private Action<T> OnMain<T>(Action<T> handler) => AdCallbacks.OnMain(this, handler);
 
-    private Action<T> OnMain<T>(Action<T> handler)
-    {
-        var engine = Engine;
-        return value => OnMainThread(engine, () =>
-        {
-            if (IsAlive) handler(value);
-        });
-    }
+    private Action OnMain(Action handler) => AdCallbacks.OnMain(this, handler);
 
-    private Action OnMain(Action handler)
-    {
-        var engine = Engine;
-        return () => OnMainThread(engine, () =>
-        {
-            if (IsAlive) handler();
-        });
-    }
-
-    private Action<T1, T2> OnMain<T1, T2>(Action<T1, T2> handler)
-    {
-        var engine = Engine;
-        return (a, b) => OnMainThread(engine, () =>
-        {
-            if (IsAlive) handler(a, b);
-        });
-    }
+    private Action<T1, T2> OnMain<T1, T2>(Action<T1, T2> handler) => AdCallbacks.OnMain(this, handler);
 
     // ----- what the facade asks -----
 

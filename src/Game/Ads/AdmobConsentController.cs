@@ -21,7 +21,11 @@ public sealed class AdmobConsentController : Singleton<AdmobConsentController>
     protected override void Awake()
     {
         base.Awake();
-        if (IsRegisteredInstance) ConsentGate.CanRequestAds = () => Service.CanRequestAds();
+        if (IsRegisteredInstance)
+        {
+            var service = Service;
+            ConsentGate.CanRequestAds = service.CanRequestAds;
+        }
     }
 
     protected override void OnDestroy()
@@ -42,7 +46,7 @@ public sealed class AdmobConsentController : Singleton<AdmobConsentController>
         var parameters = new ConsentRequestParameters(TagForUnderAgeOfConsent: false, DebugGeographyDisabled: true, AdmobAdsController.TestDeviceIds);
         var engine = Engine;
         var service = Service;
-        void Complete(string? error) => AdmobAdsController.OnMainThread(engine, () => onComplete(error));
+        void Complete(string? error) => AdCallbacks.OnMainThread(engine, () => onComplete(error));
         service.RequestConsentInfoUpdate(parameters, updateError =>
         {
             if (updateError != null)

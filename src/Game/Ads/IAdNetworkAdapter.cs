@@ -36,6 +36,9 @@ public interface IAdNetworkAdapter
 public interface IFirstAdNetworkAdapter : IAdNetworkAdapter
 {
     void InitializeAllAds();
+
+    /// <summary>The network cannot start in this run (no SDK key, or its start failed): nothing waits for it.</summary>
+    bool IsSwitchedOff { get; }
 }
 
 /// <summary>The second network's adapter, which also carries the consent service and reports the application's foreground.</summary>

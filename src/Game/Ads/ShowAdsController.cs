@@ -1,4 +1,6 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
+using Mudline.Platform.Ads;
 
 namespace Mudline.Game.Ads;
 
@@ -22,6 +24,9 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
 
     /// <summary>Seconds the "no ad available" panel stays up.</summary>
     public const float AdNotAvailableSeconds = 2f;
+
+    /// <summary>Seconds of real time the black app-open canvas stays after its advert has gone.</summary>
+    public const float AppOpenCanvasHoldSeconds = 2f;
 
     // ----- remote switches (editor-set until the remote configuration is applied) -----
 
@@ -105,6 +110,9 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     private Action? _rewardForNextShow;
     private bool _missingFirstNetworkReported;
 
+    // When the application went to the background (real time), or below 0 while it is in front.
+    private double _backgroundSince = -1;
+
     /// <summary>The game clock: scaled seconds since start, standing still while the time scale is 0.</summary>
     private float Clock => Engine.Time.Time;
 
@@ -139,10 +147,22 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
             return;
         }
         if (!showInterstitialAdsFlag) return;
+        if (LevelKeepsInterstitialsOff()) return;
         if (!(Clock > lastTimeInterstitialAdCalled + interstitialAdDelayTime)) return;
         if (!(Clock > lastTimeAppOpenAdCalled + interstitialAdDelayTime)) return;
         isCurrentCallIsRewardedCall = false;
         ShowFirstReadyInterstitial(doForceAdmobAd);
+    }
+
+    /// <summary>
+    /// A level that is paused, over, completing, or playing its fly-over or a cut scene takes no
+    /// interstitial: only a level being driven (or waiting for its start) does, and the menus.
+    /// </summary>
+    private bool LevelKeepsInterstitialsOff()
+    {
+        if (LevelEvents.Of(Engine).Current is not { } level || level.Phase is LevelPhase.Driving or LevelPhase.Ready) return false;
+        PlenkDebugExtensions.Log("no interstitial while the level is " + level.Phase, this);
+        return true;
     }
 
     private bool ShowFirstReadyInterstitial(bool preferSecond) =>
@@ -193,20 +213,22 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
 
     /// <summary>
     /// What the advert an adapter is handing over grants when it reports its reward: the caller's
-    /// own reward, or the coin store's grant by reward id. Adapters take it at show time and keep it
-    /// with that advert.
+    /// own reward, or the coin store's grant by the reward id set now. Adapters take it at show time
+    /// and keep it with that advert, so changing the reward id while the advert shows changes nothing.
     /// </summary>
     public Action TakeRewardGrant()
     {
-        var grant = _rewardForNextShow ?? GrantThroughCoinStore;
+        var own = _rewardForNextShow;
         _rewardForNextShow = null;
-        return grant;
+        if (own != null) return own;
+        int rewardId = Data_Container.currentRewardedAdId;
+        return () => GrantThroughCoinStore(rewardId);
     }
 
-    private static void GrantThroughCoinStore()
+    private static void GrantThroughCoinStore(int rewardId)
     {
         var store = Data_Container.Instance;
-        if (store != null) store.RewardedAdWatched();
+        if (store != null) store.RewardedAdWatched(rewardId);
         else PlenkDebugExtensions.LogWarning("a rewarded advert finished with no coin store in the open scenes; nothing granted", true);
     }
 
@@ -310,7 +332,11 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
         if (isInitialAdsCallForAllNetworksAlreadyCalled) return;
         if (Second is not { IsSdkInitialized: true }) return;
         var first = First;
-        if (first == null) ReportMissingFirstNetwork();
+        if (first == null || first.IsSwitchedOff)
+        {
+            ReportMissingFirstNetwork();
+            first = null;
+        }
         else if (!first.IsSdkInitialized) return;
         if (ShowAdsFlag_ServerDownload.Instance is not { dataDownloadedFromServerFlag: true }) return;
 
@@ -337,7 +363,7 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     {
         if (_missingFirstNetworkReported) return;
         _missingFirstNetworkReported = true;
-        PlenkDebugExtensions.Log("this build has no first ad network: adverts come from the second network alone", this, true);
+        PlenkDebugExtensions.Log("the first ad network is not there this run: adverts come from the second network alone", this, true);
     }
 
     // ----- application state -----
@@ -346,13 +372,13 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     {
         if (_subscribedToAppState) return;
         _subscribedToAppState = true;
-        Platform.Ads.AdNetwork.Of(Engine).AppStateChanged += OnAppStateChanged;
+        AdNetwork.Of(Engine).AppStateChanged += OnAppStateChanged;
     }
 
     /// <summary>The second network reports that the application came to the foreground: an app-open advert may show.</summary>
-    public void OnAppStateChanged(Platform.Ads.AppState state)
+    public void OnAppStateChanged(AppState state)
     {
-        if (state != Platform.Ads.AppState.Foreground) return;
+        if (state != AppState.Foreground) return;
         if (Engine.IsMainThread)
         {
             ShowAppOpenAd();
@@ -364,10 +390,18 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
         });
     }
 
+    /// <summary>
+    /// The application went to the background or came back. Only a return after
+    /// <see cref="AdNetwork.ForegroundReturnSeconds"/> away (minimised or without focus) counts as
+    /// a resume that may show an app-open advert; a quick switch to another window does not.
+    /// </summary>
     protected override void OnApplicationPause(bool paused)
     {
         PlenkDebugExtensions.Log("IsAplicationPaused : " + (paused ? "True" : "False"));
-        if (isApplicationPaused && !paused && doShowAppOpenAfterAd && showInterstitialAdsFlag && IsInternetAvailable()
+        double now = Engine.Time.UnscaledTimeAsDouble;
+        bool longAway = _backgroundSince >= 0 && now - _backgroundSince >= AdNetwork.ForegroundReturnSeconds - FrameClock.DueSlack;
+        _backgroundSince = paused ? (_backgroundSince >= 0 ? _backgroundSince : now) : -1;
+        if (isApplicationPaused && !paused && longAway && doShowAppOpenAfterAd && showInterstitialAdsFlag && IsInternetAvailable()
             && Clock >= lastTimeAppOpenAdCalled + AppOpenSpacing)
         {
             var first = First;
@@ -380,7 +414,7 @@ public sealed partial class ShowAdsController : Singleton<ShowAdsController>
     {
         bool registered = IsRegisteredInstance;
         base.OnDestroy();
-        if (registered && _subscribedToAppState) Platform.Ads.AdNetwork.Of(Engine).AppStateChanged -= OnAppStateChanged;
+        if (registered && _subscribedToAppState) AdNetwork.Of(Engine).AppStateChanged -= OnAppStateChanged;
     }
 
     /// <summary>Ends a loading screen that runs under the launch app-open advert early.</summary>

@@ -18,6 +18,9 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
     public static readonly TimeSpan DownloadTimeout = TimeSpan.FromSeconds(15);
     public const int MaxDocumentBytes = 256 * 1024;
 
+    /// <summary>The media types the document may be served as over http(s).</summary>
+    public static readonly string[] DocumentTypes = ["application/json", "text/json"];
+
     /// <summary>Editor-set: the document's address, to which the current Unix second is appended.</summary>
     public string serverUrlForLinks = "";
 
@@ -79,6 +82,9 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         {
             request.Timeout = DownloadTimeout;
             request.MaxBytes = MaxDocumentBytes;
+            // The document switches adverts on and off: it must come from the host asked, and as JSON.
+            request.RedirectsStayOnHost = true;
+            request.AcceptedMediaTypes = DocumentTypes;
             yield return request.Send();
             if (request.Result != WebRequestResult.Success)
             {
@@ -126,7 +132,7 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
             PlenkDebugExtensions.Log($"the ad configuration has no entry for '{Engine.Platform.ApplicationIdentifier}'; it is downloaded again later", this, true);
     }
 
-    /// <summary>Writes one entry into the facade; false (and a log line) when a delay is not a whole number.</summary>
+    /// <summary>Writes one entry into the facade; false (and a log line) when a delay is not a whole number in its range.</summary>
     private bool Apply(AdsToShowFlagStruct entry, ShowAdsController ads)
     {
         ads.showInterstitialAdsFlag = entry.ShowAdsFlag;
@@ -137,12 +143,13 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         ads.showBannerAdsFlag = entry.ShowBannerAdsFlag;
         ads.showRewardedAdsFlag = entry.ShowRewardedAdsFlag;
         ads.doShowInGameAds = entry.ShowInGameAds;
-        if (!TryDelay(entry.InGameAdsDelayTime, nameof(entry.InGameAdsDelayTime), out int inGame)) return false;
+        // The gameplay interval divides the timer panel's fill, so it must be at least a second.
+        if (!TryDelay(entry.InGameAdsDelayTime, nameof(entry.InGameAdsDelayTime), out int inGame, least: 1)) return false;
         ads.inGameAdsDelayTime = inGame;
         ads.isAdmobLimited = entry.IsAdmobLimited;
-        if (!TryDelay(entry.InterstitialAdDelayTime, nameof(entry.InterstitialAdDelayTime), out int interstitial)) return false;
+        if (!TryDelay(entry.InterstitialAdDelayTime, nameof(entry.InterstitialAdDelayTime), out int interstitial, least: 0)) return false;
         ads.interstitialAdDelayTime = interstitial;
-        if (!TryDelay(entry.RewardedAdDelayTime, nameof(entry.RewardedAdDelayTime), out int rewarded)) return false;
+        if (!TryDelay(entry.RewardedAdDelayTime, nameof(entry.RewardedAdDelayTime), out int rewarded, least: 0)) return false;
         ads.rewardedAdDelayTime = rewarded;
 
         if (string.Equals(Engine.Platform.Version, entry.BundleVersionCode, StringComparison.Ordinal))
@@ -157,10 +164,16 @@ public sealed class ShowAdsFlag_ServerDownload : Singleton<ShowAdsFlag_ServerDow
         return true;
     }
 
-    private bool TryDelay(string? text, string key, out int seconds)
+    /// <summary>A delay of whole seconds, no fewer than <paramref name="least"/>; anything else refuses the entry (and is logged).</summary>
+    private bool TryDelay(string? text, string key, out int seconds, int least)
     {
-        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out seconds)) return true;
-        PlenkDebugExtensions.LogError($"ad configuration refused: \"{key}\" is '{text}', not a whole number of seconds", this, true);
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out seconds))
+        {
+            PlenkDebugExtensions.LogError($"ad configuration refused: \"{key}\" is '{text}', not a whole number of seconds", this, true);
+            return false;
+        }
+        if (seconds >= least) return true;
+        PlenkDebugExtensions.LogError($"ad configuration refused: \"{key}\" is {seconds} s; it must be at least {least} s", this, true);
         return false;
     }
 }

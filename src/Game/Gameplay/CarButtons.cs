@@ -23,7 +23,8 @@ public class CarButtons : Behaviour
         Bind(brakeButton, KeyCode.S, KeyCode.DownArrow);
         Bind(leftButton, KeyCode.A, KeyCode.LeftArrow);
         Bind(rightButton, KeyCode.D, KeyCode.RightArrow);
-        if (Engine.Input.GetKeyDown(KeyCode.Space) && gearButton != null) gearButton.ChangeGear();
+        // No gear change while the game is suspended behind a full-screen advert.
+        if (Engine.Input.GetKeyDown(KeyCode.Space) && gearButton != null && !Engine.Time.IsSuspended) gearButton.ChangeGear();
     }
 
     private void Bind(CarInputButton? button, KeyCode first, KeyCode second)

@@ -64,6 +64,10 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
     /// <summary>Loads the environment scene next to the mission scene.</summary>
     public SceneLoader? assetsLoaderSceneLoader;
 
+    /// <summary>Says why the level's environment could not be loaded and leads back to the menu.</summary>
+    public SceneObject? loadErrorPanel;
+    public Text? loadErrorText;
+
     private CarController? _car;
 
     protected override string LevelScene => SceneNames.Mission;
@@ -141,7 +145,20 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
             return;
         }
         assetsLoaderSceneLoader.SceneObject.SetActive(true);
+        assetsLoaderSceneLoader.onLoadFailed.AddListener(ShowLoadError);
         assetsLoaderSceneLoader.LoadScene(sceneName, LoadSceneMode.Additive);
+    }
+
+    /// <summary>A level that cannot be built (its file was refused) says why on screen, as a parking level does, instead of loading for ever.</summary>
+    private void ShowLoadError()
+    {
+        string reason = assetsLoaderSceneLoader?.LoadErrorReason ?? "the level could not be loaded";
+        PlenkDebugExtensions.LogError(reason + "; the mission cannot start", this, true);
+        assetsLoaderSceneLoader?.SceneObject.SetActive(false);
+        objectivePanel?.SetActive(false);
+        gameplayPanel?.SetActive(false);
+        if (loadErrorText != null) loadErrorText.Value = reason;
+        loadErrorPanel?.SetActive(true);
     }
 
     // ----- the mission's road -----

@@ -131,7 +131,7 @@ public abstract partial class LevelController : Behaviour, ILevel
         var input = Engine.Input;
         if (!input.GetKeyDown(KeyCode.Escape) && !input.GetKeyDown(KeyCode.GamepadStart)) return;
         if (_paused || isGameOver || vehicleObj == null || !EscapePauses) return;
-        if (UiSystem.Of(Engine).Navigation.CancelUsed || AdNetwork.Of(Engine).IsShowingFullScreenContent) return;
+        if (UiSystem.Of(Engine).Navigation.CancelUsed || AdNetworks.Of(Engine).IsShowingFullScreenContent) return;
         Pause();
     }
 

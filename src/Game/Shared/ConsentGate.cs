@@ -1,13 +1,12 @@
 namespace Mudline.Game.Shared;
 
 /// <summary>
-/// Whether the user's consent lets the game request adverts. Until the consent screen and the ad
-/// adapters exist, nothing sets <see cref="CanRequestAds"/> and ads are allowed; the second ad
-/// network's consent component assigns its own test here when it starts.
+/// Whether the user's consent lets the game request adverts. The second ad network's consent
+/// component assigns its test here when it wakes; until one does, adverts are not allowed.
 /// </summary>
 public static class ConsentGate
 {
-    // The test belongs to one engine run: a new run starts with the allowing default.
+    // The test belongs to one engine run: a new run starts without one.
     private sealed class State
     {
         public Func<bool>? CanRequestAds;
@@ -16,7 +15,7 @@ public static class ConsentGate
 
     private static readonly RunLocal<State> OfRun = new(() => new State());
 
-    /// <summary>The consent test; null restores the default of allowing ads.</summary>
+    /// <summary>The consent test; null (the start of every run) answers "not allowed".</summary>
     public static Func<bool>? CanRequestAds
     {
         get => OfRun.Value.CanRequestAds;
@@ -28,14 +27,14 @@ public static class ConsentGate
         }
     }
 
-    /// <summary>The test's answer now; a test that throws counts as not allowed, and its failure is logged once.</summary>
+    /// <summary>The test's answer now; no test, or a test that throws, counts as not allowed (a failure is logged once).</summary>
     public static bool AdsAllowed
     {
         get
         {
             var state = OfRun.Value;
             var test = state.CanRequestAds;
-            if (test == null) return true;
+            if (test == null) return false;
             try
             {
                 return test();

@@ -56,18 +56,21 @@ public sealed class Data_Container : Singleton<Data_Container>
     }
 
     /// <summary>The grant of a watched rewarded advert, chosen by <see cref="currentRewardedAdId"/>.</summary>
-    public void RewardedAdWatched()
+    public void RewardedAdWatched() => RewardedAdWatched(currentRewardedAdId);
+
+    /// <summary>The grant of a watched rewarded advert whose reward id was taken when the advert was handed over.</summary>
+    public void RewardedAdWatched(int rewardedAdId)
     {
-        switch (currentRewardedAdId)
+        switch (rewardedAdId)
         {
             case 0:
                 Coins = (int)Math.Min((long)Coins + RewardCoinPack, int.MaxValue);
                 break;
             case 1:
-                if (LiveMissionManager() is { } tripler) tripler.Reward3xCoins();
+                if (LiveMissionManager(rewardedAdId) is { } tripler) tripler.Reward3xCoins();
                 break;
             case 2:
-                if (LiveMissionManager() is { } skipper) skipper.RewardSkipLevel();
+                if (LiveMissionManager(rewardedAdId) is { } skipper) skipper.RewardSkipLevel();
                 break;
         }
     }
@@ -113,11 +116,11 @@ public sealed class Data_Container : Singleton<Data_Container>
     }
 
     /// <summary>The running mission, the one level whose bonuses come back by reward id; none in the menus or the parking mode.</summary>
-    private IMissionRewardReceiver? LiveMissionManager()
+    private IMissionRewardReceiver? LiveMissionManager(int rewardedAdId)
     {
         var manager = LevelEvents.Of(Engine).Current is IMissionRewardReceiver { IsAlive: true } mission ? mission : null;
         if (manager == null)
-            PlenkDebugExtensions.LogWarning($"rewarded advert {currentRewardedAdId} finished with no mission in play; nothing granted", true);
+            PlenkDebugExtensions.LogWarning($"rewarded advert {rewardedAdId} finished with no mission in play; nothing granted", true);
         return manager;
     }
 }

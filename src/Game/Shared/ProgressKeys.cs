@@ -38,6 +38,9 @@ public static class ProgressKeys
     public const string QualityLevel = "QualityLevel";
     public const int DefaultQualityLevel = 3;
 
+    /// <summary>int, 1 (the default) shows the route line on the ground to the level's goal, 0 hides it.</summary>
+    public const string RouteLine = "RouteLine";
+
     /// <summary>When the mission's on-screen pedals show: 0 automatic (when the pointer is used, until a key or gamepad drives), 1 always, 2 never.</summary>
     public const string TouchControls = "TouchControls";
 

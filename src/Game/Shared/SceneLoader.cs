@@ -44,6 +44,12 @@ public sealed class SceneLoader : Behaviour
     /// <summary>Set when the last request failed: the text the label shows.</summary>
     public string? LoadError { get; private set; }
 
+    /// <summary>Why the last request failed, as the scene said it (a level file refused, and which field); null otherwise.</summary>
+    public string? LoadErrorReason { get; private set; }
+
+    /// <summary>Raised when a request fails, after <see cref="LoadError"/> is set.</summary>
+    public GameEvent onLoadFailed = new();
+
     protected override void OnEnable() => sceneLoaderEnabledTime = 0f;
 
     protected override void Start()
@@ -98,7 +104,7 @@ public sealed class SceneLoader : Behaviour
         {
             if (operation.IsDone)
             {
-                if (operation.Error != null) ShowError($"Scene '{operation.SceneName}' failed to load");
+                if (operation.Error != null) ShowError($"Scene '{operation.SceneName}' failed to load", operation.Error);
                 else if (hideWhenDone) SceneObject.SetActive(false);
                 yield break;
             }
@@ -128,6 +134,7 @@ public sealed class SceneLoader : Behaviour
     private SceneLoadOperation? Request(LoadSceneMode mode)
     {
         LoadError = null;
+        LoadErrorReason = null;
         try
         {
             var operation = Engine.Scenes.LoadSceneAsync(sceneName_s, mode);
@@ -137,16 +144,18 @@ public sealed class SceneLoader : Behaviour
         }
         catch (UnknownSceneException)
         {
-            ShowError($"Scene '{sceneName_s}' not found");
+            ShowError($"Scene '{sceneName_s}' not found", $"there is no scene '{sceneName_s}'");
             return null;
         }
     }
 
-    private void ShowError(string message)
+    private void ShowError(string message, string reason)
     {
         LoadError = message;
+        LoadErrorReason = reason;
         PlenkDebugExtensions.LogError(message, this, true);
         if (loadingValue_T != null) loadingValue_T.Value = message;
+        onLoadFailed.Invoke();
     }
 
     private static string LabelText(string label, string?[] texts, int percent)

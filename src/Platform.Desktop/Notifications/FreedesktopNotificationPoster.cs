@@ -1,3 +1,4 @@
+using Mudline.Platform.Desktop.SessionBus;
 using Mudline.Platform.Notifications;
 using Tmds.DBus.Protocol;
 
@@ -14,14 +15,15 @@ public sealed class FreedesktopNotificationPoster : INotificationPoster, IDispos
     public const string ObjectPath = "/org/freedesktop/Notifications";
     public const string InterfaceName = "org.freedesktop.Notifications";
 
-    private readonly string _address;
+    private readonly SessionBusConnection _bus;
     private readonly string _applicationName;
-    private readonly SemaphoreSlim _gate = new(1, 1);
-    private DBusConnection? _connection;
+    // Whether the service reads the body as markup (its "body-markup" capability), asked once per connection.
+    private bool? _bodyMarkup;
 
     public FreedesktopNotificationPoster(string busAddress, string applicationName)
     {
-        _address = busAddress;
+        _bus = new SessionBusConnection(busAddress);
+        _bus.Dropped += () => _bodyMarkup = null; // after a new connection the service may be another one
         _applicationName = applicationName;
     }
 
@@ -39,21 +41,48 @@ public sealed class FreedesktopNotificationPoster : INotificationPoster, IDispos
 
     public async Task PostAsync(LocalNotification notification, NotificationChannel? channel, CancellationToken cancellation)
     {
-        var connection = await ConnectAsync(cancellation).ConfigureAwait(false);
+        bool markup = await BodyTakesMarkupAsync(cancellation).ConfigureAwait(false);
+        LastNotificationId = await _bus.CallAsync(connection => CreateNotify(connection, notification, channel, markup),
+            static (Message reply, object? _) => reply.GetBodyReader().ReadUInt32(), cancellation).ConfigureAwait(false);
+    }
+
+    /// <summary>Asks the service for its name and version (GetServerInformation): "dunst 1.9.0 by knopwob".</summary>
+    public Task<string> CheckAsync(CancellationToken cancellation) =>
+        _bus.CallAsync(connection => Call(connection, "GetServerInformation"), static (Message reply, object? _) =>
+        {
+            var reader = reply.GetBodyReader();
+            string name = reader.ReadString(), vendor = reader.ReadString(), version = reader.ReadString();
+            return vendor.Length == 0 ? $"{name} {version}" : $"{name} {version} by {vendor}";
+        }, cancellation);
+
+    private async Task<bool> BodyTakesMarkupAsync(CancellationToken cancellation)
+    {
+        if (_bodyMarkup is { } known) return known;
         try
         {
-            LastNotificationId = await connection.CallMethodAsync(
-                CreateNotify(connection, notification, channel),
-                static (Message reply, object? _) => reply.GetBodyReader().ReadUInt32()).WaitAsync(cancellation).ConfigureAwait(false);
+            var capabilities = await _bus.CallAsync(connection => Call(connection, "GetCapabilities"),
+                static (Message reply, object? _) => reply.GetBodyReader().ReadArrayOfString(), cancellation).ConfigureAwait(false);
+            return (_bodyMarkup = capabilities.Contains("body-markup", StringComparer.Ordinal)).Value;
         }
-        catch (DBusConnectionException)
+        catch (DBusErrorReplyException)
         {
-            Drop(connection);
-            throw;
+            // A service that cannot say is taken to read markup, as most do: escaping is the safe side.
+            return true;
         }
     }
 
-    private MessageBuffer CreateNotify(DBusConnection connection, LocalNotification n, NotificationChannel? channel)
+    private static MessageBuffer Call(DBusConnection connection, string member)
+    {
+        using var writer = connection.GetMessageWriter();
+        writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: InterfaceName, member: member);
+        return writer.CreateMessage();
+    }
+
+    /// <summary>A body as plain text for a service that reads markup: the game's texts never mean "&lt;b&gt;" or "&amp;amp;".</summary>
+    internal static string EscapeMarkup(string text) =>
+        text.Replace("&", "&amp;", StringComparison.Ordinal).Replace("<", "&lt;", StringComparison.Ordinal).Replace(">", "&gt;", StringComparison.Ordinal);
+
+    private MessageBuffer CreateNotify(DBusConnection connection, LocalNotification n, NotificationChannel? channel, bool markup)
     {
         using var writer = connection.GetMessageWriter();
         writer.WriteMethodCallHeader(destination: ServiceName, path: ObjectPath, @interface: InterfaceName,
@@ -62,7 +91,7 @@ public sealed class FreedesktopNotificationPoster : INotificationPoster, IDispos
         writer.WriteUInt32(0);
         writer.WriteString(IconFor(n.SmallIcon));
         writer.WriteString(n.Title);
-        writer.WriteString(n.Body);
+        writer.WriteString(markup ? EscapeMarkup(n.Body) : n.Body);
         writer.WriteArray(Array.Empty<string>());
         var hints = writer.WriteDictionaryStart();
         writer.WriteDictionaryEntryStart();
@@ -88,39 +117,5 @@ public sealed class FreedesktopNotificationPoster : INotificationPoster, IDispos
     /// <summary>The game's icon names, as icons a desktop theme has.</summary>
     private static string IconFor(string name) => name == "alarm" ? "alarm-symbolic" : "input-gaming";
 
-    private async Task<DBusConnection> ConnectAsync(CancellationToken cancellation)
-    {
-        await _gate.WaitAsync(cancellation).ConfigureAwait(false);
-        try
-        {
-            if (_connection != null) return _connection;
-            var connection = new DBusConnection(_address);
-            try
-            {
-                await connection.ConnectAsync().AsTask().WaitAsync(cancellation).ConfigureAwait(false);
-            }
-            catch
-            {
-                connection.Dispose();
-                throw;
-            }
-            return _connection = connection;
-        }
-        finally
-        {
-            _gate.Release();
-        }
-    }
-
-    private void Drop(DBusConnection connection)
-    {
-        if (Interlocked.CompareExchange(ref _connection, null, connection) == connection) connection.Dispose();
-    }
-
-    public void Dispose()
-    {
-        _connection?.Dispose();
-        _connection = null;
-        _gate.Dispose();
-    }
+    public void Dispose() => _bus.Dispose();
 }

@@ -4,7 +4,7 @@ using Rl = Raylib_cs;
 namespace Mudline.Platform.Desktop.Rendering;
 
 /// <summary>
-/// Draws line renderers as camera-facing ribbons and particles as camera-facing sprites, batched
+/// Draws line renderers as camera-facing or flat ribbons and particles as camera-facing sprites, batched
 /// through Raylib's immediate-mode buffer. They are blended, unlit, and fogged per vertex here.
 /// </summary>
 internal sealed class EffectDrawer
@@ -43,6 +43,12 @@ internal sealed class EffectDrawer
             int segments = line.Loop ? n : n - 1;
             Rl.Rlgl.CheckRenderBatchLimit(segments * 4);
             Rl.Rlgl.Begin(Rl.DrawMode.Quads);
+            if (line.Alignment == LineAlignment.Ground)
+            {
+                DrawFlat(line, v, tint, n, segments);
+                Rl.Rlgl.End();
+                continue;
+            }
             var a = line.WorldPosition(0);
             for (int s = 0; s < segments; s++)
             {
@@ -64,6 +70,41 @@ internal sealed class EffectDrawer
             }
             Rl.Rlgl.End();
         }
+    }
+
+    /// <summary>
+    /// A ribbon lying flat on the ground, its edges joined at every point (turned half way between
+    /// the segments on either side), so a wide line round a bend stays one strip.
+    /// </summary>
+    private static void DrawFlat(LineRenderer line, in View v, Color tint, int n, int segments)
+    {
+        var a = line.WorldPosition(0);
+        var sideA = FlatSide(line, 0, n) * line.WidthAt(0f);
+        for (int s = 0; s < segments; s++)
+        {
+            int next = (s + 1) % n;
+            var b = line.WorldPosition(next);
+            float t0 = (float)s / segments, t1 = (float)(s + 1) / segments;
+            var sideB = FlatSide(line, next, n) * line.WidthAt(t1);
+            var c0 = v.Fogged(line.ColorAt(t0) * tint, a);
+            var c1 = v.Fogged(line.ColorAt(t1) * tint, b);
+            Vertex(a - sideA, c0, 0f, 1f);
+            Vertex(b - sideB, c1, 1f, 1f);
+            Vertex(b + sideB, c1, 1f, 0f);
+            Vertex(a + sideA, c0, 0f, 0f);
+            a = b;
+            sideA = sideB;
+        }
+    }
+
+    /// <summary>Half the unit width across a flat line at point <paramref name="i"/>, square to the way through it.</summary>
+    private static Vector3 FlatSide(LineRenderer line, int i, int n)
+    {
+        var before = line.WorldPosition(line.Loop ? (i + n - 1) % n : Math.Max(i - 1, 0));
+        var after = line.WorldPosition(line.Loop ? (i + 1) % n : Math.Min(i + 1, n - 1));
+        var way = new Vector3(after.X - before.X, 0f, after.Z - before.Z);
+        if (way.LengthSquared() < 1e-10f) return Vector3.Zero;
+        return Vector3.Normalize(Vector3.Cross(way, Vector3.UnitY)) * 0.5f;
     }
 
     private void DrawParticles(Camera cam, RenderWorld world, in View v, int frame)

@@ -14,6 +14,7 @@ namespace Mudline.Platform.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly List<Camera> _cameras = new();
+    private readonly Light[] _lamps = new Light[Shaders.LocalLights];
     private readonly GpuMeshCache _meshes;
     private readonly GpuTextureCache _textures;
     private readonly SurfaceShader _vertexLit, _pixelLit;
@@ -124,10 +125,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var fog = ViewFog(env, list.CutByDrawDistance, far);
         var fogColour = FogColour(cam, env);
         var eye = cam.Transform.Position;
+        int lamps = world.NearestLocalLights(eye, _lamps);
         foreach (var surface in _surfaces)
         {
             surface.SetFog(fog, fogColour);
             surface.SetEye(eye);
+            surface.SetLocalLights(_lamps, lamps);
         }
         double top = near * Math.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * Math.PI / 360.0), right = top * aspect;
         Rl.Rlgl.MatrixMode(Rl.MatrixMode.Projection);

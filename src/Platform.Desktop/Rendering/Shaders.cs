@@ -1,12 +1,40 @@
 namespace Mudline.Platform.Desktop.Rendering;
 
-/// <summary>The GLSL 330 program of the 3D view's surfaces: one directional light, ambient light from the sky and the ground, and fog.</summary>
+/// <summary>The GLSL 330 program of the 3D view's surfaces: one directional light, a few lamps near the eye, ambient light from the sky and the ground, and fog.</summary>
 internal static class Shaders
 {
+    /// <summary>Lamps (point and spot lights) a surface is lit by at most: the ones nearest the eye.</summary>
+    public const int LocalLights = 4;
+
+    // The lamps' light: each fades to nothing at its range; a spot light's (cone above -1.5) only within its cone.
+    private const string LocalLightCode = """
+        uniform int localCount;
+        uniform vec4 localPos[4];   // xyz: position, w: range
+        uniform vec4 localColor[4]; // rgb: colour times intensity, w: cosine of a spot's half cone, -2 for a point light
+        uniform vec3 localDir[4];   // a spot light's direction
+        vec3 localLight(vec3 world, vec3 n, bool twoSided)
+        {
+            vec3 sum = vec3(0.0);
+            for (int i = 0; i < localCount; i++)
+            {
+                vec3 toLight = localPos[i].xyz - world;
+                float dist = length(toLight);
+                if (dist >= localPos[i].w) continue;
+                vec3 l = toLight / max(dist, 0.0001);
+                float k = dot(n, l);
+                if (twoSided) k = abs(k);
+                float fade = 1.0 - dist / localPos[i].w;
+                float cone = localColor[i].w < -1.5 ? 1.0 : smoothstep(localColor[i].w, localColor[i].w + 0.08, dot(-l, localDir[i]));
+                sum += localColor[i].rgb * max(k, 0.0) * fade * fade * cone;
+            }
+            return sum;
+        }
+        """;
+
     // Light and fog are worked out per vertex: on a software rasteriser the pixels are the cost, so
     // each pixel only samples its texture and blends towards the fog. Fog: mode 1 linear, 2
     // exponential, 3 exponential squared.
-    public const string SurfaceVertex = """
+    public const string SurfaceVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -27,6 +55,7 @@ internal static class Shaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out float fragVisible;
+        {{LocalLightCode}}
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -38,7 +67,7 @@ internal static class Shaders
                 if (surface.y != 0) d = abs(d);
                 // The sky lights what faces up, the ground throws back its own colour onto what faces down.
                 vec3 ambient = mix(ambientGround, ambientColor, n.y * 0.5 + 0.5);
-                color.rgb *= ambient + lightColor * max(d, 0.0);
+                color.rgb *= ambient + lightColor * max(d, 0.0) + localLight(world, n, surface.y != 0);
             }
             float visible = 1.0;
             if (fogParams.x > 0.5)
@@ -97,7 +126,7 @@ internal static class Shaders
         }
         """;
 
-    public const string PixelLitFragment = """
+    public const string PixelLitFragment = $$"""
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -114,6 +143,7 @@ internal static class Shaders
         uniform ivec2 surface;
         uniform float specularStrength;
         out vec4 finalColor;
+        {{LocalLightCode}}
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * fragColor;
@@ -130,7 +160,7 @@ internal static class Shaders
                 float power = 16.0 + specularStrength * 64.0;
                 float specular = pow(max(dot(n, h), 0.0), power) * specularStrength * step(0.0, d);
                 vec3 ambient = mix(ambientGround, ambientColor, n.y * 0.5 + 0.5);
-                rgb = rgb * (ambient + lightColor * max(d, 0.0)) + lightColor * specular;
+                rgb = rgb * (ambient + lightColor * max(d, 0.0) + localLight(fragWorld, n, surface.y != 0)) + lightColor * specular;
             }
             float visible = 1.0;
             if (fogParams.x > 0.5)

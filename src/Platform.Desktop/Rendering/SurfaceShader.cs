@@ -10,6 +10,7 @@ internal sealed unsafe class SurfaceShader : IDisposable
     private readonly Rl.Shader _shader;
     private readonly Rl.Material _material;
     private readonly int _texTransform, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _surfaceFlags, _ambientGround, _specular;
+    private readonly int _localCount, _localPos, _localColor, _localDir;
     private Vector4 _lastTexTransform = new(float.NaN);
     private int _lastFlags = -1;
     private float _lastSpecular = float.NaN;
@@ -32,6 +33,10 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _surfaceFlags = Rl.Raylib.GetShaderLocation(_shader, "surface");
         _ambientGround = Rl.Raylib.GetShaderLocation(_shader, "ambientGround");
         _specular = Rl.Raylib.GetShaderLocation(_shader, "specularStrength");
+        _localCount = Rl.Raylib.GetShaderLocation(_shader, "localCount");
+        _localPos = Rl.Raylib.GetShaderLocation(_shader, "localPos");
+        _localColor = Rl.Raylib.GetShaderLocation(_shader, "localColor");
+        _localDir = Rl.Raylib.GetShaderLocation(_shader, "localDir");
         _material = Rl.Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -57,6 +62,29 @@ internal sealed unsafe class SurfaceShader : IDisposable
     }
 
     public void SetEye(Vector3 eye) => Set3(_viewPos, eye);
+
+    /// <summary>The lamps that light this camera's view: the first <paramref name="count"/> of <paramref name="lights"/>.</summary>
+    public void SetLocalLights(Light[] lights, int count)
+    {
+        count = Math.Min(count, Shaders.LocalLights);
+        var pos = stackalloc Vector4[Shaders.LocalLights];
+        var color = stackalloc Vector4[Shaders.LocalLights];
+        var dir = stackalloc Vector3[Shaders.LocalLights];
+        for (int i = 0; i < count; i++)
+        {
+            var l = lights[i];
+            float k = l.Intensity;
+            pos[i] = new Vector4(l.Transform.Position, l.Range);
+            float cone = l.Type == LightType.Spot ? MathF.Cos(l.SpotAngle * 0.5f * EulerMath.Deg2Rad) : -2f;
+            color[i] = new Vector4(l.Color.R * k, l.Color.G * k, l.Color.B * k, cone);
+            dir[i] = l.Direction;
+        }
+        Rl.Raylib.SetShaderValue(_shader, _localCount, &count, Rl.ShaderUniformDataType.Int);
+        if (count == 0) return;
+        Rl.Raylib.SetShaderValueV(_shader, _localPos, pos, Rl.ShaderUniformDataType.Vec4, count);
+        Rl.Raylib.SetShaderValueV(_shader, _localColor, color, Rl.ShaderUniformDataType.Vec4, count);
+        Rl.Raylib.SetShaderValueV(_shader, _localDir, dir, Rl.ShaderUniformDataType.Vec3, count);
+    }
 
     /// <summary>Draws one mesh; <paramref name="raylibTransform"/> is the world matrix transposed into Raylib's layout.</summary>
     public void Draw(in Rl.Mesh mesh, in Rl.Texture2D texture, Material mat, in Matrix4x4 raylibTransform)

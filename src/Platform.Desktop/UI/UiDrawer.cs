@@ -40,6 +40,13 @@ public static class UiDrawer
         NoticeDrawer.Draw(ui.Notice, engine.Platform.ScreenWidth, engine.Platform.ScreenHeight, _fonts);
     }
 
+    /// <summary>A notice alone in the middle of the screen, for a frame drawn outside the engine's step (while the game quits).</summary>
+    public static void DrawNotice(Engine engine, string notice)
+    {
+        _fonts ??= UiFonts.Load(engine);
+        NoticeDrawer.Draw(notice, engine.Platform.ScreenWidth, engine.Platform.ScreenHeight, _fonts, centred: true);
+    }
+
     /// <summary>Frees the fonts; for the host to call before it closes the window.</summary>
     public static void Unload()
     {

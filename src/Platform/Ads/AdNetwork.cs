@@ -10,19 +10,27 @@ public readonly record struct AdapterStatus(AdapterState State, string Descripti
 public enum AppState { Foreground, Background }
 
 /// <summary>
-/// The advertising network of the desktop edition, one per engine run. It behaves like a mobile
-/// network SDK: start-up with a status per adapter, loads that take time and may go unfilled or
-/// fail, full-screen adverts and banners shown in the window, paid events in millionths of the
-/// currency, an application-state notification and a consent service. Its answers arrive later,
-/// on its own thread unless the caller asked for ad events on the main thread; what it does is set
-/// by <see cref="Settings"/>. Its clock is real time, so it runs while the game is paused.
+/// An advertising network of the desktop edition, one per name and engine run (see
+/// <see cref="AdNetworks"/>). It behaves like a mobile network SDK: start-up with a status per
+/// adapter, loads that take time and may go unfilled or fail, full-screen adverts and banners shown
+/// in the window, paid events in millionths of the currency, an application-state notification and
+/// a consent service. Its answers arrive later, on its own thread unless the caller asked for ad
+/// events on the main thread; what it does is set by <see cref="Settings"/>. Its clock is real
+/// time, so it runs while the game is paused.
 /// </summary>
-public sealed class AdNetwork : IEngineSystem
+public sealed class AdNetwork : IDisposable
 {
+    /// <summary>
+    /// Seconds the application must have been in the background (minimised or without focus) for its
+    /// return to count as coming to the foreground; a quick switch to another window is not a return.
+    /// </summary>
+    public const float ForegroundReturnSeconds = 30f;
+
     /// <summary>The adapters the network reports at start-up.</summary>
     public static readonly string[] AdapterNames = ["Mudline.HouseAds", "Mudline.HouseAds.Mediation"];
 
     private readonly Engine _engine;
+    private readonly AdNetworks _networks;
     private enum Delivery { AdEvent, NetworkThread, MainThread }
 
     private readonly List<(double Due, Action Work, Delivery Delivery)> _pending = new();
@@ -36,17 +44,22 @@ public sealed class AdNetwork : IEngineSystem
     private bool _initializing;
     private readonly List<Action<IReadOnlyDictionary<string, AdapterStatus>?>> _initCompletions = new();
 
-    private AdNetwork(Engine engine)
+    internal AdNetwork(Engine engine, AdNetworks networks, string name)
     {
         _engine = engine;
+        _networks = networks;
+        Name = name;
         _random = new Random(_settings.Seed);
-        Consent = new ConsentService(this, engine);
+        Consent = new ConsentService(this, engine, name == AdNetworks.DefaultName ? "AdNetwork." : "AdNetwork." + name + ".");
     }
 
-    /// <summary>The engine's network, made on first use.</summary>
-    public static AdNetwork Of(Engine engine) => engine.GetSystem<AdNetwork>() ?? engine.AddSystem(new AdNetwork(engine));
+    /// <summary>The engine's default network (the one with the consent service the game waits for), made on first use.</summary>
+    public static AdNetwork Of(Engine engine) => AdNetworks.Of(engine).Get(AdNetworks.DefaultName);
 
-    public static AdNetwork Current => Of(Engine.Current);
+    /// <summary>The engine's network of that name, made on first use.</summary>
+    public static AdNetwork Of(Engine engine, string name) => AdNetworks.Of(engine).Get(name);
+
+    public string Name { get; }
 
     /// <summary>How the network behaves; replacing the settings restarts the fill and failure draws from their seed.</summary>
     public AdNetworkSettings Settings
@@ -85,6 +98,23 @@ public sealed class AdNetwork : IEngineSystem
     /// </summary>
     public bool IsShowingFullScreenContent => _view is { IsAlive: true } view && view.IsCovering;
 
+    /// <summary>Something of this network covers the window now (without the frame that closed it).</summary>
+    internal bool Covers => _view is { IsAlive: true } view && view.IsOpen;
+
+    internal void CoverChanged() => _networks.CoverChanged();
+
+    /// <summary>
+    /// The player refused personalised adverts through the application's own consent question;
+    /// every advert is then served without personalisation.
+    /// </summary>
+    public bool PersonalisationRefused
+    {
+        get => Volatile.Read(ref _personalisationRefused) != 0;
+        set => Volatile.Write(ref _personalisationRefused, value ? 1 : 0);
+    }
+
+    private int _personalisationRefused;
+
     /// <summary>Adverts that have been shown; for tools and tests.</summary>
     public int ImpressionCount => Volatile.Read(ref _impressions);
 
@@ -102,7 +132,7 @@ public sealed class AdNetwork : IEngineSystem
     {
         get
         {
-            lock (_gate) return _worker ??= new AdNetworkWorker(m => _engine.Log.Error(m));
+            lock (_gate) return _worker ??= new AdNetworkWorker("ad network " + Name, m => _engine.Log.Error(m));
         }
     }
 
@@ -111,7 +141,7 @@ public sealed class AdNetwork : IEngineSystem
         get
         {
             if (_view is { IsAlive: true }) return _view;
-            var obj = new SceneObject("Ad Network");
+            var obj = new SceneObject(Name == AdNetworks.DefaultName ? "Ad Network" : "Ad Network " + Name);
             SceneObject.DontDestroyOnLoad(obj);
             _view = obj.AddComponent<AdNetworkView>();
             _view.Network = this;
@@ -163,6 +193,10 @@ public sealed class AdNetwork : IEngineSystem
 
     public BannerView CreateBannerView(string unitId, AdSize size, AdPosition position) => new(this, unitId, size, position);
 
+    /// <summary>A banner that waits for its show call even once loaded (the way a mediation network's banners work).</summary>
+    internal BannerView CreateHeldBannerView(string unitId, AdSize size, AdPosition position) =>
+        new(this, unitId, size, position, showsWhenLoaded: false);
+
     public void LoadInterstitialAd(string unitId, AdRequest request, Action<InterstitialAd?, AdError?> onLoaded) =>
         Load(unitId, request, onLoaded, static (network, unit, serve) => new InterstitialAd(network, unit, serve));
 
@@ -189,7 +223,7 @@ public sealed class AdNetwork : IEngineSystem
 
     /// <summary>What a filled request shows, and whether it may use what is known about the player.</summary>
     internal ServedAdvert Serve(AdRequest request) =>
-        new(NextCreative(), request.NonPersonalised || !Consent.PersonalisedAdsAllowed);
+        new(NextCreative(), request.NonPersonalised || PersonalisationRefused || !Consent.PersonalisedAdsAllowed);
 
     /// <summary>Decides now how a load will end: null for a filled one.</summary>
     internal AdError? DrawLoadOutcome(string unitId)
@@ -199,6 +233,7 @@ public sealed class AdNetwork : IEngineSystem
         lock (_gate)
         {
             var s = _settings;
+            if (_networks.FillNothing) return new AdError(AdErrorCode.NoFill, "no fill");
             if (s.LoadFailureRate > 0f && _random.NextSingle() < s.LoadFailureRate)
                 return new AdError(s.LoadFailureCode, s.LoadFailureCode == AdErrorCode.NetworkError ? "network error" : "the network failed to serve the request");
             if (s.FillRate < 1f && _random.NextSingle() >= s.FillRate) return new AdError(AdErrorCode.NoFill, "no fill");
@@ -239,7 +274,8 @@ public sealed class AdNetwork : IEngineSystem
         lock (_gate) _pending.Add((_engine.Time.UnscaledTimeAsDouble + Math.Max(0f, delay), work, delivery));
     }
 
-    void IEngineSystem.BeforeUpdate()
+    /// <summary>Raises what has fallen due; the engine's advertising system calls it once per frame, before the components' updates.</summary>
+    internal void Deliver()
     {
         double now = _engine.Time.UnscaledTimeAsDouble;
         bool onMain;

@@ -62,6 +62,12 @@ public sealed class AdNetworkSettings
     /// <summary>How long a rewarded advert runs before the reward is earned.</summary>
     public float RewardedDuration { get; set; } = 5f;
 
+    /// <summary>How often a banner whose automatic refresh runs loads a new advert.</summary>
+    public float BannerRefreshSeconds { get; set; } = 30f;
+
+    /// <summary>Whether shown adverts report what they paid; a network without revenue data for an impression sends no paid event.</summary>
+    public bool ReportsPaidEvents { get; set; } = true;
+
     /// <summary>What one impression pays, in millionths of the currency.</summary>
     public long ImpressionValueMicros { get; set; } = 1250;
 

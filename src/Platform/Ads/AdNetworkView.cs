@@ -4,9 +4,10 @@ using System.Numerics;
 namespace Mudline.Platform.Ads;
 
 /// <summary>
-/// Where the network draws in the window: full-screen advert cards, banner strips and the consent
-/// form, on canvases above the game's own. It lives on a kept object and also passes the
-/// application's foreground and background changes to the network.
+/// Where the network draws in the window: full-screen advert cards, banner strips (keeping their
+/// strips of the window free of the game's interface), the consent form and the network's own
+/// information screen, on canvases above the game's own. It lives on a kept object and also passes
+/// the application's foreground and background changes to the network.
 /// </summary>
 internal sealed class AdNetworkView : Behaviour
 {
@@ -15,6 +16,7 @@ internal sealed class AdNetworkView : Behaviour
     public const string CloseButtonName = "AdCloseButton";
     public const string CardName = "AdCard";
     public const string ConsentFormName = "AdConsentForm";
+    public const string InfoCardName = "AdNetworkInfo";
 
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.04f, 0.96f);
 
@@ -23,6 +25,8 @@ internal sealed class AdNetworkView : Behaviour
     private readonly Dictionary<BannerView, SceneObject> _banners = new();
     private Canvas? _bannerCanvas;
     private Card? _card;
+    private SceneObject? _infoCard;
+    private double _backgroundSince = -1;
 
     private sealed class Card
     {
@@ -41,8 +45,7 @@ internal sealed class AdNetworkView : Behaviour
     {
         if (_card != null) CloseCard(); // one card at a time: a new advert replaces one left open
         var creative = ad.Creative;
-        var canvas = Ui.CreateCanvas(CardName, CardSortOrder);
-        canvas.Transform.SetParent(Transform, false);
+        var canvas = CoveringCanvas(CardName, CardSortOrder);
         var backdrop = Ui.CreateImage(canvas.Transform, "Backdrop", Backdrop);
         backdrop.RectTransform.Stretch();
 
@@ -90,19 +93,33 @@ internal sealed class AdNetworkView : Behaviour
             CloseLeft = onEarned != null ? 0f : Math.Max(0f, Network.Settings.CloseButtonDelay),
         };
         Refresh(_card);
+        Network.CoverChanged();
+    }
+
+    /// <summary>A canvas over the whole window, banners' strips included.</summary>
+    private Canvas CoveringCanvas(string name, int sortOrder)
+    {
+        var canvas = Ui.CreateCanvas(name, sortOrder);
+        canvas.IgnoresReservedStrips = true;
+        canvas.Transform.SetParent(Transform, false);
+        return canvas;
     }
 
     /// <summary>
-    /// Whether an advert card or the consent form is up, including the frame in which it was
-    /// closed: the key that closed it must not also act on the screen underneath.
+    /// Whether an advert card, the consent form or the information screen is up, including the frame
+    /// in which it was closed: the key that closed it must not also act on the screen underneath.
     /// </summary>
-    public bool IsCovering => _card != null || _consentForms > 0 || _closedInFrame == Engine.Time.FrameCount;
+    public bool IsCovering => IsOpen || _closedInFrame == Engine.Time.FrameCount;
+
+    /// <summary>Whether something of the network covers the window now.</summary>
+    public bool IsOpen => _card != null || _consentForms > 0 || _infoCard != null;
 
     private int _consentForms;
     private int _closedInFrame = -1;
 
     protected override void Update()
     {
+        if (_infoCard != null && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return))) CloseInfoCard();
         var card = _card;
         if (card == null) return;
         float dt = Engine.Time.UnscaledDeltaTime;
@@ -144,7 +161,40 @@ internal sealed class AdNetworkView : Behaviour
         _card = null;
         _closedInFrame = Engine.Time.FrameCount;
         SceneObject.Destroy(card.Canvas.SceneObject);
+        Network.CoverChanged();
         card.Ad.Closed();
+    }
+
+    // ----- the network's information screen -----
+
+    /// <summary>A screen of plain lines about the network (its settings, its last results) with a close button; Escape or Enter close it too.</summary>
+    public void OpenInfoCard(string title, IReadOnlyList<string> lines)
+    {
+        CloseInfoCard();
+        var canvas = CoveringCanvas(InfoCardName, CardSortOrder + 2);
+        Ui.CreateImage(canvas.Transform, "Backdrop", Backdrop).RectTransform.Stretch();
+        var panel = Ui.CreatePanel(canvas.Transform, "Panel", 900f, 600f);
+        panel.RectTransform.SetAnchor(UiAnchor.Center);
+        var heading = Ui.CreateText(panel.Transform, "Title", title, UiStyle.TitleFontSize);
+        heading.Bold = true;
+        heading.RectTransform.StretchHorizontally(1f, 56f).SetPosition(0f, -22f);
+        var body = Ui.CreateText(panel.Transform, "Lines", string.Join("\n", lines), 17f, TextAnchor.UpperLeft, UiStyle.TextColor);
+        body.ShrinkToFit = true;
+        body.RectTransform.Stretch(36f, 90f, 36f, 96f);
+        var close = Ui.CreateButton(panel.Transform, "AdNetworkInfoClose", "CLOSE", CloseInfoCard, 220f, 56f, UiStyle.Secondary);
+        close.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 26f);
+        close.Navigable = false; // the screen takes Escape and Enter itself
+        _infoCard = canvas.SceneObject;
+        Network.CoverChanged();
+    }
+
+    private void CloseInfoCard()
+    {
+        if (_infoCard == null) return;
+        SceneObject.Destroy(_infoCard);
+        _infoCard = null;
+        _closedInFrame = Engine.Time.FrameCount;
+        Network.CoverChanged();
     }
 
     // ----- banners -----
@@ -154,49 +204,70 @@ internal sealed class AdNetworkView : Behaviour
         if (!visible)
         {
             if (_banners.Remove(banner, out var strip)) SceneObject.Destroy(strip);
+            ReserveStrips();
             return;
         }
-        if (_banners.ContainsKey(banner)) return;
+        if (_banners.TryGetValue(banner, out var shown))
+        {
+            // A refreshed banner shows its new advert in the same place.
+            SceneObject.Destroy(shown);
+            _banners.Remove(banner);
+        }
         if (_bannerCanvas is not { IsAlive: true })
         {
-            _bannerCanvas = Ui.CreateCanvas("AdBanners", BannerSortOrder);
+            _bannerCanvas = CoveringCanvas("AdBanners", BannerSortOrder);
             _bannerCanvas.Scaling = CanvasScaling.ConstantPixelSize;
-            _bannerCanvas.Transform.SetParent(Transform, false);
+        }
+        float width = banner.GetWidthInPixels(), height = banner.GetHeightInPixels();
+        var anchor = AdPositionAnchor.Of(banner.Position);
+        // The background the network draws behind the banner, across the window at the banner's edge.
+        var holder = new SceneObject("AdBanner " + banner.UnitId);
+        holder.Transform.SetParent(_bannerCanvas.Transform, false);
+        Ui.RectOf(holder).StretchHorizontally(anchor.Y, height);
+        if (banner.BackgroundColor is { A: > 0f } background)
+        {
+            var band = Ui.CreateImage(holder.Transform, "Background", background);
+            band.RectTransform.Stretch();
+            band.RaycastTarget = false;
         }
         var creative = banner.Creative ?? Network.NextCreative();
-        var image = Ui.CreateImage(_bannerCanvas.Transform, "AdBanner " + banner.UnitId, creative.Accent,
-            banner.GetWidthInPixels(), banner.GetHeightInPixels());
+        var image = Ui.CreateImage(holder.Transform, "Strip", creative.Accent, width, height);
         image.OutlineColor = new Color(1f, 1f, 1f, 0.35f);
         image.OutlineWidth = 1f;
-        var anchor = Anchor(banner.Position);
-        image.RectTransform.SetAnchor(anchor);
+        image.RectTransform.SetAnchor(new Vector2(anchor.X, 0.5f));
+        image.SceneObject.AddComponent<AdBannerClicks>().Banner = banner;
         var label = Ui.CreateText(image.Transform, "Label", "AD  " + creative.Headline + " \u2014 " + creative.CallToAction,
-            MathF.Max(10f, banner.GetHeightInPixels() * 0.36f), TextAnchor.MiddleCenter, Color.White);
+            MathF.Max(10f, height * 0.36f), TextAnchor.MiddleCenter, Color.White);
         label.ShrinkToFit = true;
         label.RectTransform.Stretch(8f, 2f, 8f, 2f);
-        _banners[banner] = image.SceneObject;
+        _banners[banner] = holder;
+        ReserveStrips();
+    }
+
+    /// <summary>The strips the shown banners lie in stay free of the game's interface.</summary>
+    private void ReserveStrips()
+    {
+        float top = 0f, bottom = 0f;
+        foreach (var banner in _banners.Keys)
+        {
+            float height = banner.GetHeightInPixels();
+            if (banner.Position is AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight) top = MathF.Max(top, height);
+            else if (banner.Position is AdPosition.Bottom or AdPosition.BottomLeft or AdPosition.BottomRight) bottom = MathF.Max(bottom, height);
+        }
+        var ui = UiSystem.Of(Engine);
+        if (top > 0f || bottom > 0f) ui.ReserveStrips(this, top, bottom);
+        else ui.ReleaseStrips(this);
     }
 
     /// <summary>The strip drawn for a banner, or null; for tools and tests.</summary>
-    public RectTransform? BannerStrip(BannerView banner) => _banners.TryGetValue(banner, out var strip) ? Ui.RectOf(strip) : null;
-
-    private static Vector2 Anchor(AdPosition position) => position switch
-    {
-        AdPosition.Top => UiAnchor.TopCenter,
-        AdPosition.Bottom => UiAnchor.BottomCenter,
-        AdPosition.TopLeft => UiAnchor.TopLeft,
-        AdPosition.TopRight => UiAnchor.TopRight,
-        AdPosition.BottomLeft => UiAnchor.BottomLeft,
-        AdPosition.BottomRight => UiAnchor.BottomRight,
-        _ => UiAnchor.Center,
-    };
+    public RectTransform? BannerStrip(BannerView banner) =>
+        _banners.TryGetValue(banner, out var holder) && holder.Transform.Find("Strip") is { } strip ? Ui.RectOf(strip.SceneObject) : null;
 
     // ----- consent form -----
 
     public void OpenConsentForm(Action<bool> answer)
     {
-        var canvas = Ui.CreateCanvas(ConsentFormName, CardSortOrder + 1);
-        canvas.Transform.SetParent(Transform, false);
+        var canvas = CoveringCanvas(ConsentFormName, CardSortOrder + 1);
         Ui.CreateImage(canvas.Transform, "Backdrop", Backdrop).RectTransform.Stretch();
         var panel = Ui.CreatePanel(canvas.Transform, "Form", 760f, 360f);
         panel.RectTransform.SetAnchor(UiAnchor.Center);
@@ -206,6 +277,7 @@ internal sealed class AdNetworkView : Behaviour
             UiStyle.BodyFontSize).RectTransform.Stretch(40f, 90f, 40f, 110f);
         var form = canvas.SceneObject.AddComponent<AdConsentFormKeys>();
         _consentForms++;
+        Network.CoverChanged();
         void Choose(bool personalised)
         {
             if (form.Answered) return;
@@ -213,6 +285,7 @@ internal sealed class AdNetworkView : Behaviour
             _consentForms--;
             _closedInFrame = Engine.Time.FrameCount;
             SceneObject.Destroy(canvas.SceneObject);
+            Network.CoverChanged();
             answer(personalised);
         }
         form.Choose = Choose;
@@ -224,13 +297,42 @@ internal sealed class AdNetworkView : Behaviour
         yes.Navigable = no.Navigable = false;
     }
 
-    protected override void OnApplicationPause(bool paused) => Network.RaiseAppState(paused ? AppState.Background : AppState.Foreground);
+    /// <summary>
+    /// Going to the background is reported at once; coming back counts as a return to the
+    /// foreground only after <see cref="AdNetwork.ForegroundReturnSeconds"/> away.
+    /// </summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        double now = Engine.Time.UnscaledTimeAsDouble;
+        if (paused)
+        {
+            _backgroundSince = now;
+            Network.RaiseAppState(AppState.Background);
+            return;
+        }
+        bool away = _backgroundSince >= 0 && now - _backgroundSince >= AdNetwork.ForegroundReturnSeconds - FrameClock.DueSlack;
+        _backgroundSince = -1;
+        if (away) Network.RaiseAppState(AppState.Foreground);
+    }
 
     protected override void OnDestroy()
     {
+        bool covered = IsOpen;
         _card = null;
+        _infoCard = null;
+        _consentForms = 0;
         _banners.Clear();
+        UiSystem.Of(Engine).ReleaseStrips(this);
+        if (covered) Network.CoverChanged();
     }
+}
+
+/// <summary>A click on a banner's strip reaches its banner.</summary>
+internal sealed class AdBannerClicks : Behaviour, IPointerClickHandler
+{
+    public BannerView? Banner;
+
+    public void OnPointerClick(PointerEventData e) => Banner?.Clicked();
 }
 
 /// <summary>The consent form's keys: Enter chooses personalised adverts, Escape non-personalised ones.</summary>

@@ -13,10 +13,10 @@ internal sealed class AdNetworkWorker : IDisposable
     private readonly Action<string> _reportFailure;
     private bool _stopping;
 
-    public AdNetworkWorker(Action<string> reportFailure)
+    public AdNetworkWorker(string name, Action<string> reportFailure)
     {
         _reportFailure = reportFailure;
-        _thread = new Thread(Run) { IsBackground = true, Name = "ad network" };
+        _thread = new Thread(Run) { IsBackground = true, Name = name };
         _thread.Start();
     }
 

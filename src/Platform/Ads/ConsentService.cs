@@ -17,11 +17,12 @@ public sealed record ConsentError(int ErrorCode, string Message);
 /// </summary>
 public sealed class ConsentService
 {
-    /// <summary>The store keys the service keeps its answer under.</summary>
+    /// <summary>The store keys the default network's service keeps its answer under; another network's carry its name.</summary>
     public const string StatusKey = "AdNetwork.ConsentStatus";
     public const string PersonalisedKey = "AdNetwork.PersonalisedAds";
 
     private readonly AdNetwork _network;
+    private readonly string _statusKey, _personalisedKey;
     private readonly Engine _engine;
     private int _status;
     private int _personalised;
@@ -29,12 +30,14 @@ public sealed class ConsentService
 
     // The kept answer is read here, on the thread that makes the network (the main one): the
     // network's own thread never touches the store.
-    internal ConsentService(AdNetwork network, Engine engine)
+    internal ConsentService(AdNetwork network, Engine engine, string keyPrefix)
     {
         _network = network;
         _engine = engine;
-        _status = Math.Clamp(engine.Store.GetInt(StatusKey), 0, 3);
-        _personalised = engine.Store.GetInt(PersonalisedKey, 1) != 0 ? 1 : 0;
+        _statusKey = keyPrefix + "ConsentStatus";
+        _personalisedKey = keyPrefix + "PersonalisedAds";
+        _status = Math.Clamp(engine.Store.GetInt(_statusKey), 0, 3);
+        _personalised = engine.Store.GetInt(_personalisedKey, 1) != 0 ? 1 : 0;
     }
 
     public ConsentStatus Status => (ConsentStatus)Volatile.Read(ref _status);
@@ -108,6 +111,12 @@ public sealed class ConsentService
         }));
     }
 
+    /// <summary>
+    /// The application asked the player itself (its own consent screen) and hands the answer over:
+    /// consent counts as obtained, with or without personalisation, and no form is needed any more.
+    /// </summary>
+    public void RecordPlayerChoice(bool personalised) => Store(ConsentStatus.Obtained, personalised);
+
     private void Store(ConsentStatus status, bool personalised)
     {
         Volatile.Write(ref _status, (int)status);
@@ -115,8 +124,8 @@ public sealed class ConsentService
         // The store belongs to the main thread.
         void Write()
         {
-            _engine.Store.SetInt(StatusKey, (int)status);
-            _engine.Store.SetInt(PersonalisedKey, personalised ? 1 : 0);
+            _engine.Store.SetInt(_statusKey, (int)status);
+            _engine.Store.SetInt(_personalisedKey, personalised ? 1 : 0);
         }
         if (_engine.IsMainThread) Write();
         else _network.PostToMain(0f, Write);

@@ -63,11 +63,12 @@ public abstract class FullScreenAd
         IsShowing = true;
         network.CountImpression(NonPersonalised);
         var value = new AdValue(network.Settings.ImpressionValueMicros, network.Settings.CurrencyCode);
+        bool paid = network.Settings.ReportsPaidEvents;
         network.Post(0f, () =>
         {
             OnAdFullScreenContentOpened?.Invoke();
             OnAdImpressionRecorded?.Invoke();
-            OnAdPaid?.Invoke(value);
+            if (paid) OnAdPaid?.Invoke(value);
         });
         return true;
     }

@@ -49,6 +49,9 @@ public sealed class AnalyticsRecorder : IEngineSystem
     /// <summary>How large one file may grow; tests make it small.</summary>
     public long FileByteLimit { get; set; } = MaxFileBytes;
 
+    /// <summary>How many events may wait for the writer; tests make it small.</summary>
+    public int QueueLimit { get; set; } = MaxQueued;
+
     /// <summary>How many event files are kept; the oldest go first.</summary>
     public int FileCountLimit { get; set; } = MaxFiles;
 
@@ -61,7 +64,7 @@ public sealed class AnalyticsRecorder : IEngineSystem
     public void Record(AnalyticsEvent e)
     {
         if (_stopping) return;
-        if (Interlocked.Increment(ref _queued) > MaxQueued)
+        if (Interlocked.Increment(ref _queued) > QueueLimit)
         {
             Interlocked.Decrement(ref _queued);
             Interlocked.Increment(ref _dropped);
@@ -118,8 +121,7 @@ public sealed class AnalyticsRecorder : IEngineSystem
                     catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                     {
                         file.Close();
-                        if (!_failureReported) _log.Error($"analytics: events cannot be written to {Folder}: {ex.Message}");
-                        _failureReported = true;
+                        ReportFailure(ex);
                     }
                 }
                 // Each burst reaches the disk before the writer sleeps again, and only then counts as written.
@@ -127,9 +129,10 @@ public sealed class AnalyticsRecorder : IEngineSystem
                 {
                     file.Flush();
                 }
-                catch (IOException)
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     file.Close();
+                    ReportFailure(ex);
                 }
                 Interlocked.Add(ref _queued, -taken);
             }
@@ -138,6 +141,14 @@ public sealed class AnalyticsRecorder : IEngineSystem
         {
             file.Dispose();
         }
+    }
+
+    // Once: a full disk would otherwise fill the log with the same line for every event.
+    private void ReportFailure(Exception e)
+    {
+        if (_failureReported) return;
+        _failureReported = true;
+        _log.Error($"analytics: events cannot be written to {Folder}: {e.Message}");
     }
 
     private void Format(AnalyticsEvent e, MemoryStream line)
@@ -197,8 +208,16 @@ public sealed class AnalyticsRecorder : IEngineSystem
 
         public void Close()
         {
-            _stream?.Dispose();
+            var stream = _stream;
             _stream = null;
+            try
+            {
+                stream?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // What it still held cannot reach a full disk either; the writer goes on with the next file.
+            }
         }
 
         public void Dispose() => Close();

@@ -19,6 +19,9 @@ public sealed partial class PlatformServices
     /// <summary>Where due notifications are shown: the desktop's notification service, set by the host; none in tests and headless runs.</summary>
     public INotificationPoster? NotificationPoster { get; set; }
 
+    /// <summary>What keeps the screen saver away during play: the desktop's, set by the host; none in tests and headless runs.</summary>
+    public IScreenSaverInhibitor? ScreenSaverInhibitor { get; set; }
+
     /// <summary>The run-time permissions the player has given.</summary>
     public RuntimePermissions Permissions { get; } = new();
 }

@@ -96,6 +96,9 @@ public sealed partial class PlatformServices
         else ReportScreen(width, height, fullScreen);
     }
 
+    /// <summary>What the player is told when a link cannot be opened, whether the opener is missing or fails.</summary>
+    public const string LinkNotOpenedMessage = "Could not open the web browser on this computer";
+
     /// <summary>Opens an http, https or market link; any other scheme, or a malformed link, is refused and logged.</summary>
     public bool OpenUrl(string? url)
     {

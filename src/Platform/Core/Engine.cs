@@ -80,6 +80,19 @@ public sealed class Engine : IDisposable
     /// <summary>The store if something has opened it; looking does not open it.</summary>
     internal PreferenceStore? OpenedStore => _store;
 
+    /// <summary>
+    /// Before closing: waits up to <paramref name="patience"/> for the store's queued changes to reach the
+    /// disk (another program may hold it), handing <paramref name="showNotice"/> the player's notice about
+    /// every 50 ms meanwhile. Returns whether everything is saved; what is not is kept for the next start
+    /// when the engine closes.
+    /// </summary>
+    public bool FinishSaving(TimeSpan patience, Action<string>? showNotice = null)
+    {
+        if (_store is not { HasUnsavedChanges: true } store) return true;
+        Log.Info($"waiting up to {patience.TotalSeconds:0.#} s for the progress file to take the last changes");
+        return store.WaitUntilSaved(patience, showNotice is null ? null : () => showNotice(PreferenceStore.SavingAtQuitNotice));
+    }
+
     public bool IsApplicationPaused { get; private set; }
 
     /// <summary>Raised between <c>LateUpdate</c> and the end of the frame: the window host draws here.</summary>

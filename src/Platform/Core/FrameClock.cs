@@ -7,6 +7,7 @@ namespace Mudline.Platform;
 public sealed class FrameClock
 {
     private float _timeScale = 1f;
+    private readonly List<object> _suspensions = new();
 
     /// <summary>
     /// Slack when comparing a clock with a due time: frame steps like 0.02 are not exact in binary,
@@ -39,13 +40,29 @@ public sealed class FrameClock
         set => _timeScale = value < 0f ? 0f : value;
     }
 
+    /// <summary>
+    /// Whether the game is suspended: game time and physics stand still whatever the time scale,
+    /// which keeps its value and applies again once nothing suspends the game any more.
+    /// </summary>
+    public bool IsSuspended => _suspensions.Count > 0;
+
+    /// <summary>Suspends the game for <paramref name="cause"/> until <see cref="Resume"/> with the same cause; a second call changes nothing.</summary>
+    public void Suspend(object cause)
+    {
+        ArgumentNullException.ThrowIfNull(cause);
+        if (!_suspensions.Contains(cause)) _suspensions.Add(cause);
+    }
+
+    /// <summary>Ends the suspension for <paramref name="cause"/>; the game goes on once no other cause holds it.</summary>
+    public void Resume(object cause) => _suspensions.Remove(cause);
+
     internal void Advance(float unscaledDelta)
     {
         if (unscaledDelta < 0f) unscaledDelta = 0f;
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTimeAsDouble += unscaledDelta;
-        FrameDeltaTime = MathF.Min(unscaledDelta, MaximumDeltaTime) * _timeScale;
+        FrameDeltaTime = IsSuspended ? 0f : MathF.Min(unscaledDelta, MaximumDeltaTime) * _timeScale;
         TimeAsDouble += FrameDeltaTime;
     }
 }

@@ -101,6 +101,7 @@ public sealed class InputScript
         return true;
     }
 
+    // The parser takes "Infinity" and "-Infinity" whatever the style allows; neither is a point on the screen.
     private static bool Coordinate(string text, int max, out float value) =>
-        float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && value <= max;
+        float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out value) && value >= 0f && value <= max;
 }

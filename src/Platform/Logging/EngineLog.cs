@@ -88,15 +88,31 @@ public sealed class EngineLog : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Keep the log in memory and on the console; the file stops here rather than failing every line.
-                _file?.Dispose();
-                _file = null;
-                Console.Error.WriteLine($"log file {path} cannot be rotated: {e.Message}");
+                StopFile($"log file {path} cannot be rotated: {e.Message}");
                 return;
             }
         }
-        _file!.WriteLine(line);
-        _fileBytes += bytes;
+        try
+        {
+            _file!.WriteLine(line);
+            _fileBytes += bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk, say: a log line is never worth ending the game for.
+            StopFile($"log file {_filePath} cannot be written ({e.Message}); logging goes on in memory and on the console only");
+        }
+    }
+
+    // Keeps the log in memory and on the console; the file stops here, with one line saying why, rather than failing every line.
+    private void StopFile(string reason)
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { } // what it still held cannot be written either
+        try { Console.Error.WriteLine(reason); }
+        catch (IOException) { }
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
@@ -113,8 +129,15 @@ public sealed class EngineLog : IDisposable
             var line = Format(entry);
             if (EchoToConsole)
             {
-                if (level == LogLevel.Info) Console.Out.WriteLine(line);
-                else Console.Error.WriteLine(line);
+                try
+                {
+                    if (level == LogLevel.Info) Console.Out.WriteLine(line);
+                    else Console.Error.WriteLine(line);
+                }
+                catch (IOException)
+                {
+                    EchoToConsole = false; // an output sent to a full disk or a closed pipe
+                }
             }
             WriteToFile(line);
         }
@@ -139,8 +162,10 @@ public sealed class EngineLog : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            var file = _file;
             _file = null;
+            try { file?.Dispose(); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
     }
 }

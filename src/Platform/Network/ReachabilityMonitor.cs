@@ -2,31 +2,42 @@ namespace Mudline.Platform.Network;
 
 /// <summary>
 /// Keeps <see cref="PlatformServices.InternetReachability"/> up to date from a probe of the
-/// machine's network. The probe runs off the frame every few seconds of real time, so a slow
-/// interface listing never costs a frame; the answer is taken in on the main thread.
+/// machine's network. The probe runs off the frame every few seconds of the machine's time, in a
+/// window and headless alike, so a slow interface listing never costs a frame; the answer is taken
+/// in on the main thread.
 /// </summary>
 public sealed class ReachabilityMonitor : IEngineSystem
 {
     public const float IntervalSeconds = 2f;
 
+    private static readonly Func<double> WallClock = static () => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
+
     private readonly Engine _engine;
     private readonly Func<NetworkReachability> _probe;
     private readonly Func<NetworkReachability> _probeSafely;
+    private readonly Func<double> _seconds;
     private Task<NetworkReachability>? _pending;
     private double _nextAt;
 
-    private ReachabilityMonitor(Engine engine, Func<NetworkReachability> probe)
+    private ReachabilityMonitor(Engine engine, Func<NetworkReachability> probe, Func<double> seconds)
     {
         _engine = engine;
         _probe = probe;
+        _seconds = seconds;
         // Made once: a probe every few seconds should not cost a new delegate each time.
         _probeSafely = ProbeSafely;
+        _nextAt = seconds() + IntervalSeconds;
     }
 
     /// <summary>Starts watching; the first answer is read at once so the first frame already knows.</summary>
-    public static ReachabilityMonitor Install(Engine engine, Func<NetworkReachability>? probe = null)
+    /// <param name="seconds">
+    /// The clock the interval is measured on, in seconds: the machine's own unless a test gives one. Not the
+    /// game's clock, which a headless run advances far faster than the wall, so the probe would run hundreds
+    /// of times a second there instead of every few seconds as in the window.
+    /// </param>
+    public static ReachabilityMonitor Install(Engine engine, Func<NetworkReachability>? probe = null, Func<double>? seconds = null)
     {
-        var monitor = new ReachabilityMonitor(engine, probe ?? MachineNetwork.ReadReachability);
+        var monitor = new ReachabilityMonitor(engine, probe ?? MachineNetwork.ReadReachability, seconds ?? WallClock);
         engine.Platform.InternetReachability = monitor.ProbeSafely();
         return engine.AddSystem(monitor);
     }
@@ -38,7 +49,7 @@ public sealed class ReachabilityMonitor : IEngineSystem
             _engine.Platform.InternetReachability = done.Result;
             _pending = null;
         }
-        double now = _engine.Time.UnscaledTimeAsDouble;
+        double now = _seconds();
         if (_pending != null || now < _nextAt) return;
         _nextAt = now + IntervalSeconds;
         _pending = Task.Run(_probeSafely);

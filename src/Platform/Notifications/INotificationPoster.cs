@@ -10,4 +10,10 @@ public interface INotificationPoster
     string Description { get; }
 
     Task PostAsync(LocalNotification notification, NotificationChannel? channel, CancellationToken cancellation);
+
+    /// <summary>
+    /// Asks the service whether it is there; returns how it names itself ("dunst 1.9"), or fails as a post would.
+    /// The log says notifications are shown only once this has answered.
+    /// </summary>
+    Task<string> CheckAsync(CancellationToken cancellation);
 }

@@ -35,7 +35,7 @@ public sealed class NotificationsManager : Behaviour
     /// <summary>How many notifications have been handed to the poster; tests and tools read it.</summary>
     public int DeliveredCount { get; private set; }
 
-    /// <summary>Whether posts handed to the poster are still under way.</summary>
+    /// <summary>Whether posts handed to the poster, or the first question whether it is there, are still under way.</summary>
     public bool IsPosting => Volatile.Read(ref _postsUnderWay) > 0;
 
     /// <summary>A timed routine: marks the manager ready, wakes the retention reminders, registers the channels, reads the kept schedule.</summary>
@@ -46,9 +46,32 @@ public sealed class NotificationsManager : Behaviour
         activateOnInitialise?.SetActive(true);
         foreach (var channel in channels) _channels[channel.Id] = channel;
         LoadSchedule();
-        if (Engine.Platform.NotificationPoster is { } poster) Engine.Log.Info("notifications: shown through " + poster.Description);
+        if (Engine.Platform.NotificationPoster is { } poster) ReportWhetherShown(poster, Engine.Log);
         else ReportNoPoster();
         yield break;
+    }
+
+    /// <summary>An address of a bus is no proof of a service on it: the log says notifications are shown once the service answered.</summary>
+    private void ReportWhetherShown(INotificationPoster poster, EngineLog log)
+    {
+        Interlocked.Increment(ref _postsUnderWay);
+        Task.Run(async () =>
+        {
+            try
+            {
+                using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(10));
+                string service = await poster.CheckAsync(timeout.Token).ConfigureAwait(false);
+                log.Info($"notifications: shown through {poster.Description} ({service})");
+            }
+            catch (Exception e)
+            {
+                log.Warning($"notifications: {poster.Description} does not answer ({e.Message}); reminders are kept, and shown if it answers later");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref _postsUnderWay);
+            }
+        });
     }
 
     public LocalNotification CreateNotification()

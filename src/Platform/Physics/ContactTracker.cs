@@ -11,7 +11,10 @@ namespace Mudline.Platform;
 /// not enter again. Calls are queued during the step and made after it, to the components of both
 /// colliders' objects and of the objects of their rigidbodies.
 /// <para>When a collider leaves the world (disabled, deactivated or destroyed) the colliders it was
-/// inside or holding get one <c>OnTriggerExit</c> naming it; the leaving side gets none.</para>
+/// inside or holding get one <c>OnTriggerExit</c> naming it at the end of the next step; the leaving
+/// side gets none. One that comes back between two steps and still overlaps (a vehicle hidden while
+/// the game is paused and shown again) never left as far as the simulation can tell: no exit, no
+/// second entry. A collider that leaves during the calls of a step is reported in the same pass.</para>
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -34,6 +37,8 @@ internal sealed class ContactTracker
     private readonly Dictionary<ColliderPair, int> _touching = new(PairComparer.Instance);
     private readonly List<Pending> _queue = new();
     private readonly List<ColliderPair> _scratch = new();
+    private readonly List<(ColliderPair Pair, Collider Leaving)> _departed = new();
+    private bool _flushing;
     private readonly Collision _shared = new();
 
     public ContactTracker(Engine engine, PhysicsSystem system)
@@ -124,14 +129,27 @@ internal sealed class ContactTracker
         foreach (var pair in _scratch)
         {
             _triggers.Remove(pair);
-            var other = ReferenceEquals(pair.A, c) ? pair.B : pair.A;
-            _queue.Add(new Pending { Kind = Kind.TriggerExitToSecond, A = c, B = other });
+            if (_flushing) Depart(pair, c);
+            else _departed.Add((pair, c));
         }
+    }
+
+    private void Depart(ColliderPair pair, Collider leaving)
+    {
+        var other = ReferenceEquals(pair.A, leaving) ? pair.B : pair.A;
+        _queue.Add(new Pending { Kind = Kind.TriggerExitToSecond, A = leaving, B = other });
     }
 
     /// <summary>After the step: compares this step's trigger overlaps with the last and makes every queued call.</summary>
     public void EndStep()
     {
+        foreach (var (pair, leaving) in _departed)
+        {
+            // Back in the world and still overlapping: the pair carries on as if it had never parted.
+            if (_triggersNow.Contains(pair)) _triggers.Add(pair);
+            else Depart(pair, leaving);
+        }
+        _departed.Clear();
         foreach (var pair in _triggers)
         {
             if (_triggersNow.Contains(pair)) continue;
@@ -148,6 +166,7 @@ internal sealed class ContactTracker
     /// <summary>Makes the queued calls; calls made from inside them (a collider leaving) are made in the same pass.</summary>
     public void Flush()
     {
+        _flushing = true;
         try
         {
             for (int i = 0; i < _queue.Count; i++)
@@ -176,6 +195,7 @@ internal sealed class ContactTracker
         finally
         {
             _queue.Clear();
+            _flushing = false;
         }
     }
 
@@ -240,6 +260,7 @@ internal sealed class ContactTracker
     {
         _triggers.Clear();
         _triggersNow.Clear();
+        _departed.Clear();
         _touching.Clear();
         _queue.Clear();
     }

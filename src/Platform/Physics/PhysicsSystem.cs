@@ -115,6 +115,7 @@ public sealed partial class PhysicsSystem : IEngineSystem
         SyncTransforms();
         RunListeners(deltaTime);
         ApplyPendingMotion(deltaTime);
+        RefuseNonFiniteStates();
         _world.Step(deltaTime, false);
         StepCount++;
         _stepsThisFrame++;
@@ -160,6 +161,13 @@ public sealed partial class PhysicsSystem : IEngineSystem
     private void SyncBody(Rigidbody rb)
     {
         var t = rb.Transform;
+        if (t.Version != rb.RecordedVersion && !(Finite(t.Position) && Finite(t.Rotation)))
+        {
+            // A teleport to nowhere: the body stays where the last step left it.
+            t.SetPositionAndRotation(rb.StepPosition, rb.StepRotation);
+            RecordVersions(rb);
+            ReportNonFinite(rb);
+        }
         if (t.Version != rb.RecordedVersion)
         {
             PlaceBodyAtTransform(rb);
@@ -305,6 +313,50 @@ public sealed partial class PhysicsSystem : IEngineSystem
             rb.PendingAngularAcceleration = Vector3.Zero;
         }
     }
+
+    /// <summary>
+    /// A body given a pose, velocity or force that is not a finite number (a direction of zero length made
+    /// unit, say) would spread NaN through every contact it touches. Such a body is put back on its last
+    /// good pose at rest instead of being stepped, and the log names it once.
+    /// </summary>
+    private void RefuseNonFiniteStates()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            ref var data = ref body.Data;
+            if (Finite(data.Position) && Finite(data.Velocity) && Finite(data.AngularVelocity)
+                && Finite(data.DeltaVelocity) && Finite(data.DeltaAngularVelocity) && Finite(data.Orientation)) continue;
+
+            bool goodPose = Finite(rb.StepPosition) && Finite(rb.StepRotation);
+            var position = goodPose ? rb.StepPosition : Vector3.Zero;
+            var rotation = goodPose ? rb.StepRotation : Quaternion.Identity;
+            data.Velocity = data.AngularVelocity = data.DeltaVelocity = data.DeltaAngularVelocity = JVector.Zero;
+            body.Position = PhysicsMath.ToJ(position + Vector3.Transform(rb.ComOffset, rotation));
+            body.Orientation = PhysicsMath.ToJ(rotation);
+            rb.Transform.SetPositionAndRotation(position, rotation);
+            RecordVersions(rb);
+            ResetPoses(rb);
+            ReportNonFinite(rb);
+        }
+    }
+
+    private void ReportNonFinite(Rigidbody rb)
+    {
+        if (rb.NonFiniteReported) return;
+        rb.NonFiniteReported = true;
+        _engine.Log.Error($"physics: '{rb.Name}' was given a position, rotation, velocity or force that is not a finite number; "
+            + "it is kept at rest on its last good pose instead of being stepped");
+    }
+
+    private static bool Finite(in JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Finite(in JQuaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    private static bool Finite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     private static void AimKinematic(Rigidbody rb, RigidBody body, float dt)
     {

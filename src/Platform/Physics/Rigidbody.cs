@@ -52,6 +52,7 @@ public sealed class Rigidbody : Component
     internal Quaternion PreviousRotation { get => _link.PreviousRotation; set => _link.PreviousRotation = value; }
     internal Vector3 StepPosition { get => _link.StepPosition; set => _link.StepPosition = value; }
     internal Quaternion StepRotation { get => _link.StepRotation; set => _link.StepRotation = value; }
+    internal bool NonFiniteReported { get => _link.NonFiniteReported; set => _link.NonFiniteReported = value; }
 
     /// <summary>The body behind a rigidbody and what waits for its next step; instantiating a copy gives the copy a fresh one.</summary>
     private sealed class PhysicsLink : IInstantiateCopy
@@ -67,6 +68,7 @@ public sealed class Rigidbody : Component
         public int RecordedVersion;
         public bool WasActive;
         public bool NeedsGravityPrime;
+        public bool NonFiniteReported;
         public Vector3 PreviousPosition, StepPosition;
         public Quaternion PreviousRotation = Quaternion.Identity, StepRotation = Quaternion.Identity;
 

@@ -67,6 +67,8 @@ public sealed class BlobShadow : Behaviour
         _lastRotation = t.Rotation;
         var from = t.TransformPoint(centre);
         var physics = PhysicsSystem.Of(Engine);
+        // A prop that gets a body of its own only once it is knocked over finds it then.
+        _own ??= SceneObject.GetComponentInParent<Rigidbody>();
         if (!physics.Cast(from + Vector3.UnitY, -Vector3.UnitY, out var hit, reach + 1f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, _own?.Body))
         {
             _patch.SceneObject.SetActive(false);

@@ -71,6 +71,12 @@ public sealed class Camera : Component, IRenderRegistered
     /// <summary>Whether this camera draws objects of <paramref name="layer"/>.</summary>
     public bool DrawsLayer(int layer) => layer is >= 0 and < 32 && (CullingMask & (1 << layer)) != 0;
 
+    /// <summary>
+    /// A turn of the view about the camera's own axes, on top of its transform (a shake): it moves
+    /// what is drawn, never the transform that code and other cameras read and follow.
+    /// </summary>
+    public Quaternion ViewRotationOffset { get; set; } = Quaternion.Identity;
+
     /// <summary>World to view space: the camera at the origin looking down -Z.</summary>
     public Matrix4x4 ViewMatrix
     {
@@ -78,7 +84,8 @@ public sealed class Camera : Component, IRenderRegistered
         {
             var t = Transform;
             var pos = t.Position;
-            return Matrix4x4.CreateLookAt(pos, pos + t.Forward, t.Up);
+            var rotation = t.Rotation * ViewRotationOffset;
+            return Matrix4x4.CreateLookAt(pos, pos + Vector3.Transform(-Vector3.UnitZ, rotation), Vector3.Transform(Vector3.UnitY, rotation));
         }
     }
 

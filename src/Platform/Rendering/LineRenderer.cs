@@ -2,8 +2,11 @@ using System.Numerics;
 
 namespace Mudline.Platform;
 
+/// <summary>How a line's ribbon is turned: towards the camera (a rope), or lying flat on the ground (a route painted on the road).</summary>
+public enum LineAlignment { View, Ground }
+
 /// <summary>
-/// A ribbon through a list of points (a rope, a route), facing the camera, its width and colour
+/// A ribbon through a list of points (a rope, a route), facing the camera or lying flat, its width and colour
 /// blending from the first point to the last. Points are world positions, or the object's local
 /// positions with <see cref="UseWorldSpace"/> off.
 /// </summary>
@@ -15,6 +18,7 @@ public sealed class LineRenderer : Component, IRenderRegistered
     int IRenderRegistered.RegistrySlot { get; set; } = -1;
 
     public bool UseWorldSpace { get; set; } = true;
+    public LineAlignment Alignment { get; set; } = LineAlignment.View;
     public float StartWidth { get; set; } = 0.1f;
     public float EndWidth { get; set; } = 0.1f;
     public Color StartColor { get; set; } = Color.White;

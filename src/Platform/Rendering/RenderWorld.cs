@@ -82,6 +82,36 @@ public sealed class RenderWorld : IEngineSystem
     }
 
     /// <summary>
+    /// Fills <paramref name="into"/> with the lit point and spot lights whose reach comes nearest
+    /// <paramref name="point"/> (the eye), nearest first, as many as it holds; returns how many.
+    /// </summary>
+    public int NearestLocalLights(System.Numerics.Vector3 point, Light[] into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        int count = 0;
+        Span<float> gaps = stackalloc float[into.Length];
+        for (int i = 0; i < Lights.Count; i++)
+        {
+            var l = Lights[i];
+            if (!l.IsLocal || l.Intensity <= 0f || l.Range <= 0f) continue;
+            float gap = System.Numerics.Vector3.Distance(l.Transform.Position, point) - l.Range;
+            int at = count;
+            while (at > 0 && gaps[at - 1] > gap) at--;
+            if (at >= into.Length) continue;
+            int last = Math.Min(count, into.Length - 1);
+            for (int k = last; k > at; k--)
+            {
+                into[k] = into[k - 1];
+                gaps[k] = gaps[k - 1];
+            }
+            into[at] = l;
+            gaps[at] = gap;
+            if (count < into.Length) count++;
+        }
+        return count;
+    }
+
+    /// <summary>
     /// Whether this frame's 3D view is one to smooth the edges of: an enabled camera that asks for it
     /// draws, and the game runs (a dialog over a paused frame is not worth it).
     /// </summary>

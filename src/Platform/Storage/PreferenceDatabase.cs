@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Mudline.Platform.Files;
 
 namespace Mudline.Platform.Storage;
 
@@ -40,7 +41,8 @@ internal sealed class PreferenceDatabase : IDisposable
     /// <summary>How long one statement waits for another process's lock before it fails as busy.</summary>
     public const int BusyTimeoutSeconds = 1;
 
-    private const int SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteFormat = 24, SqliteNotADatabase = 26;
+    private const int SqliteError = 1, SqliteBusy = 5, SqliteLocked = 6, SqliteIoError = 10, SqliteCorrupt = 11, SqliteFull = 13,
+        SqliteFormat = 24, SqliteNotADatabase = 26;
 
     private static ReadOnlySpan<byte> FileHeader => "SQLite format 3\0"u8;
 
@@ -55,6 +57,10 @@ internal sealed class PreferenceDatabase : IDisposable
     /// </remarks>
     public static void Validate(string path)
     {
+        // A named pipe would block SQLite's first read for ever, and a device is no database either.
+        foreach (string file in (ReadOnlySpan<string>)[path, path + "-wal", path + "-shm"])
+            if (RegularFile.KindOf(file) is { } kind && !RegularFile.IsRegular(file))
+                throw new InvalidDataException($"{Path.GetFileName(file)} is not a regular file but {kind}");
         var info = new FileInfo(path);
         if (!info.Exists || info.Length == 0) return; // SQLite treats an empty file as an empty database
         Span<byte> header = stackalloc byte[16];
@@ -85,6 +91,11 @@ internal sealed class PreferenceDatabase : IDisposable
         upsert.Parameters.AddWithValue("$kind", 0L);
         upsert.Parameters.AddWithValue("$value", 0L);
         upsert.Prepare();
+        // A table made by another program may let a key or a kind be empty; such a row cannot be read back.
+        using var empty = connection.CreateCommand();
+        empty.CommandText = "SELECT count(*) FROM prefs WHERE key IS NULL OR kind IS NULL;";
+        long rows = Convert.ToInt64(empty.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        if (rows > 0) throw new InvalidDataException($"{rows} rows of its table have no key or no kind");
     }
 
     /// <summary>Whether <paramref name="e"/> from <see cref="Validate"/> or <see cref="Open"/> means the file itself is bad.</summary>
@@ -94,6 +105,15 @@ internal sealed class PreferenceDatabase : IDisposable
 
     /// <summary>Whether another connection holds the file; such a file is healthy and must be left alone.</summary>
     public static bool IsBusy(SqliteException e) => (e.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
+    /// <summary>What a failed write waits for, if it is worth trying again: a lock to go, or room on the disk.</summary>
+    public static WriteBlocker BlockerOf(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        SqliteBusy or SqliteLocked => WriteBlocker.Lock,
+        SqliteFull => WriteBlocker.DiskFull,
+        SqliteIoError => WriteBlocker.DiskFailing,
+        _ => WriteBlocker.None,
+    };
 
     /// <summary>Opens (or creates) the file for reading and writing, with write-ahead logging.</summary>
     public static PreferenceDatabase Open(string path)
@@ -115,14 +135,22 @@ internal sealed class PreferenceDatabase : IDisposable
         }
     }
 
-    /// <summary>Calls <paramref name="row"/> with key, kind and value for every stored key.</summary>
+    /// <summary>
+    /// Calls <paramref name="row"/> with key, kind and value for every stored key. A row without a key or a kind
+    /// (a table made by another program may allow that) means the file is not ours to read: <see cref="InvalidDataException"/>.
+    /// </summary>
     public void ReadAll(Action<string, long, object?> row)
     {
         using var select = _connection.CreateCommand();
         select.CommandText = "SELECT key, kind, value FROM prefs;";
         using var reader = select.ExecuteReader();
-        while (reader.Read())
+        for (int n = 1; reader.Read(); n++)
+        {
+            // Validate refuses such a table before it is opened; this holds if another program adds such a row since.
+            if (reader.IsDBNull(0) || reader.IsDBNull(1))
+                throw new InvalidDataException($"row {n} of its table has no key or no kind");
             row(reader.GetString(0), reader.GetInt64(1), reader.IsDBNull(2) ? null : reader.GetValue(2));
+        }
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using Mudline.Platform.Files;
 using Mudline.Platform.Logging;
 
 namespace Mudline.Platform.Storage;
@@ -21,8 +22,14 @@ public sealed class PreferenceStore : IDisposable
 {
     public const string FileName = "prefs.db";
 
-    /// <summary>How long closing the store waits for a locked database before it gives the queued changes up.</summary>
+    /// <summary>
+    /// How long closing the store waits for a locked database before it keeps the queued changes in
+    /// <c>prefs.pending</c> for the next start; a host that can show a notice waits longer first (<see cref="WaitUntilSaved"/>).
+    /// </summary>
     public static readonly TimeSpan ClosingPatience = TimeSpan.FromSeconds(2);
+
+    /// <summary>What the player is told while the game waits at quitting for its changes to reach the disk.</summary>
+    public const string SavingAtQuitNotice = "Saving your progress: waiting for another program to let go of the progress file";
 
     private enum Kind : long { Int = 1, Float = 2, String = 3 }
 
@@ -48,7 +55,7 @@ public sealed class PreferenceStore : IDisposable
         _directoryLock = directoryLock;
         _readOnlyReason = readOnlyReason;
         _notSavingNotice = readOnlyReason is null ? "Progress cannot be saved this session" : $"Progress cannot be saved: {readOnlyReason}";
-        if (database is not null) _writer = new PreferenceWriter(database, WriterFailed);
+        if (database is not null) _writer = new PreferenceWriter(database, WriterFailed, WriterBlocked);
         // Without a database there is nothing to fail later: the reason was logged at open.
         _writeFailureReported = database is null && readOnlyReason is null;
     }
@@ -63,10 +70,35 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>What the player should be told about saving, or null while all is well.</summary>
     public string? Notice => Health switch
     {
-        StoreHealth.Waiting => "Saving is delayed: another program is using the progress file",
+        StoreHealth.Waiting => _writer!.Blocker switch
+        {
+            WriteBlocker.DiskFull => "Saving is delayed: the disk is full",
+            WriteBlocker.DiskFailing => "Saving is delayed: the disk cannot be written",
+            _ => "Saving is delayed: another program is using the progress file",
+        },
         StoreHealth.NotSaving => _notSavingNotice,
         _ => null,
     };
+
+    /// <summary>Whether changes have been made that are not on the disk yet (they wait for a lock, or for room).</summary>
+    public bool HasUnsavedChanges => _writer is not null && !_writeFailed && _writer.HasUnwritten;
+
+    /// <summary>
+    /// Waits up to <paramref name="patience"/> for every change to reach the disk, calling
+    /// <paramref name="whileWaiting"/> about every 50 ms meanwhile (a window draws its notice there);
+    /// returns whether nothing is left unsaved.
+    /// </summary>
+    public bool WaitUntilSaved(TimeSpan patience, Action? whileWaiting = null)
+    {
+        var giveUp = DateTime.UtcNow + patience;
+        while (HasUnsavedChanges)
+        {
+            if (DateTime.UtcNow >= giveUp) return false;
+            whileWaiting?.Invoke();
+            Thread.Sleep(50);
+        }
+        return true;
+    }
 
     /// <summary>
     /// Opens (or creates) the store in <paramref name="dataDirectory"/>. Never throws for a bad file: an unreadable
@@ -142,7 +174,13 @@ public sealed class PreferenceStore : IDisposable
         {
             // A healthy file that cannot be opened for writing still shows its progress.
             directoryLock.Dispose();
-            return ReadOnly(path, log, "the progress file cannot be written", $"it cannot be opened for writing ({e.Message})");
+            string reason = PreferenceDatabase.BlockerOf(e) switch
+            {
+                WriteBlocker.DiskFull => "the disk is full",
+                WriteBlocker.DiskFailing => "the disk cannot be written",
+                _ => "the progress file cannot be written",
+            };
+            return ReadOnly(path, log, reason, $"it cannot be opened for writing ({e.Message})");
         }
         catch (SqliteException e)
         {
@@ -269,11 +307,20 @@ public sealed class PreferenceStore : IDisposable
         if (_writer is not null)
         {
             int unsaved = _writer.Finish(ClosingPatience);
-            if (unsaved > 0)
-                _log.Error($"preference store {FilePath} stayed locked by another process; {unsaved} queued changes could not be saved");
+            if (unsaved > 0) KeepForNextStart(_writer.Unwritten());
             _writer.Dispose();
         }
         _directoryLock?.Dispose();
+    }
+
+    private void KeepForNextStart(IReadOnlyList<PreferenceChange> changes)
+    {
+        string journal = PendingChanges.PathBeside(FilePath);
+        string? problem = PendingChanges.TryWrite(journal, changes);
+        if (problem is null)
+            _log.Warning($"preference store {FilePath} stayed locked by another program; {changes.Count} changes are kept in {journal} and written at the next start");
+        else
+            _log.Error($"preference store {FilePath} stayed locked by another program and {journal} cannot be written ({problem}); {changes.Count} changes could not be saved");
     }
 
     private void Write(string key, Entry entry)
@@ -328,11 +375,31 @@ public sealed class PreferenceStore : IDisposable
         _log.Error($"preference store {FilePath} cannot be written ({message}); changes are kept for this session only");
     }
 
+    /// <summary>A disk that refuses changes for now is worth a line in the log when it starts and when it ends; a lock is not.</summary>
+    private void WriterBlocked(WriteBlocker blocker, string message)
+    {
+        switch (blocker)
+        {
+            case WriteBlocker.DiskFull or WriteBlocker.DiskFailing:
+                _diskTrouble = true;
+                _log.Warning($"preference store {FilePath} cannot be written for now ({message}); changes wait in memory and are tried again");
+                break;
+            case WriteBlocker.None when _diskTrouble:
+                _diskTrouble = false;
+                _log.Info($"preference store {FilePath} is written again; the changes that waited are saved");
+                break;
+        }
+    }
+
+    private bool _diskTrouble;
+
+    /// <summary>Opens the database, writes into it what the last session left in the journal, then reads it.</summary>
     private static PreferenceDatabase OpenAndLoad(string path, Dictionary<string, Entry> values, EngineLog log)
     {
         var database = PreferenceDatabase.Open(path);
         try
         {
+            ApplyJournal(database, PendingChanges.PathBeside(path), path, log, consume: true);
             Load(database, path, values, log);
             return database;
         }
@@ -340,6 +407,26 @@ public sealed class PreferenceStore : IDisposable
         {
             database.Dispose();
             throw;
+        }
+    }
+
+    /// <param name="consume">Whether the journal is deleted once applied; one applied to a read-only store's copy stays for a later start.</param>
+    private static void ApplyJournal(PreferenceDatabase database, string journal, string path, EngineLog log, bool consume)
+    {
+        var changes = PendingChanges.Read(journal, log, moveAsideIfUnreadable: consume);
+        if (changes.Count == 0) return;
+        var batch = new List<(PreferenceChange, long)>(changes.Count);
+        for (int i = 0; i < changes.Count; i++) batch.Add((changes[i], i + 1));
+        database.Commit(batch);
+        if (!consume) return;
+        try
+        {
+            File.Delete(journal);
+            log.Info($"preference store {path}: applied {changes.Count} changes kept from the last session in {journal}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"preference store {path}: applied the changes kept in {journal}, which cannot be deleted ({e.Message})");
         }
     }
 
@@ -416,12 +503,17 @@ public sealed class PreferenceStore : IDisposable
         {
             if (File.Exists(path))
             {
+                // Copying a named pipe would block as reading it does.
+                foreach (string file in (ReadOnlySpan<string>)[path, path + "-wal"])
+                    if (RegularFile.KindOf(file) is { } kind && !RegularFile.IsRegular(file))
+                        throw new InvalidDataException($"{Path.GetFileName(file)} is not a regular file but {kind}");
                 Directory.CreateDirectory(copyDirectory);
                 string copy = Path.Combine(copyDirectory, FileName);
                 File.Copy(path, copy);
                 if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
                 PreferenceDatabase.Validate(copy);
                 using var database = PreferenceDatabase.Open(copy);
+                ApplyJournal(database, PendingChanges.PathBeside(path), path, log, consume: false);
                 Load(database, path, values, log);
             }
             log.Warning($"preference store {path} is opened read-only because {logReason}; its progress is read, changes cannot be saved");

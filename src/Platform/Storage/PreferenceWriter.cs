@@ -8,12 +8,27 @@ internal readonly record struct PreferenceChange(PreferenceChange.Op Kind, strin
     public enum Op { Upsert, Delete, DeleteAll, Checkpoint }
 }
 
+/// <summary>What keeps the writer's changes from the disk for now.</summary>
+internal enum WriteBlocker
+{
+    None,
+
+    /// <summary>Another program holds the database.</summary>
+    Lock,
+
+    /// <summary>The disk is full.</summary>
+    DiskFull,
+
+    /// <summary>The disk refuses writes for another reason (an input/output error).</summary>
+    DiskFailing,
+}
+
 /// <summary>
 /// Writes the store's changes on a thread of its own, in the order they were made. The caller waits a
 /// few milliseconds for its change to be committed, which is all a healthy database needs, so a killed
-/// process still loses nothing it was told was written. When another program holds the database the
-/// changes queue up (one entry per key, since they commit together) and are retried in one transaction
-/// until the lock goes; the caller no longer waits meanwhile, so frames never stall on the lock.
+/// process still loses nothing it was told was written. When another program holds the database, or the
+/// disk is full, the changes queue up (one entry per key, since they commit together) and are retried in
+/// one transaction until the way is clear; the caller no longer waits meanwhile, so frames never stall.
 /// </summary>
 internal sealed class PreferenceWriter : IDisposable
 {
@@ -31,15 +46,23 @@ internal sealed class PreferenceWriter : IDisposable
     // The list of the batch last written, emptied, which becomes the next queue, so queuing a change allocates nothing.
     private List<(PreferenceChange Change, long Seq)>? _spare;
     private readonly Dictionary<string, int> _slotOfKey = new(StringComparer.Ordinal);
+    // The batch being committed, out of the queue meanwhile; what closing leaves unwritten includes it.
+    private List<(PreferenceChange Change, long Seq)>? _inFlight;
     private long _enqueued, _committed;
-    private bool _lockedOut, _stalled, _stopping;
+    private WriteBlocker _blocker;
+    private bool _stalled, _stopping;
     private DateTime _stalledSince;
     private DateTime _giveUpAt = DateTime.MaxValue;
 
-    public PreferenceWriter(PreferenceDatabase database, Action<string> reportFailure)
+    private readonly Action<WriteBlocker, string>? _reportBlocker;
+
+    /// <param name="reportFailure">Told once a change is refused for good.</param>
+    /// <param name="reportBlocker">Told when what keeps changes from the disk changes: a lock, a full disk, or nothing any more.</param>
+    public PreferenceWriter(PreferenceDatabase database, Action<string> reportFailure, Action<WriteBlocker, string>? reportBlocker = null)
     {
         _database = database;
         _reportFailure = reportFailure;
+        _reportBlocker = reportBlocker;
         _thread = new Thread(Run) { IsBackground = true, Name = "preference writer" };
         _thread.Start();
     }
@@ -47,10 +70,25 @@ internal sealed class PreferenceWriter : IDisposable
     /// <summary>A commit slower than this (and not known to be locked out) counts as waiting; a short hiccup of the disk does not.</summary>
     private static readonly TimeSpan SlowCommit = TimeSpan.FromSeconds(1);
 
-    /// <summary>Whether changes are waiting for a database that another program holds, or that has stopped answering.</summary>
+    /// <summary>
+    /// Whether changes are waiting for a database that another program holds, a disk that refuses them, or a
+    /// database that has stopped answering; false once everything queued is written.
+    /// </summary>
     public bool IsWaiting
     {
-        get { lock (_gate) return _lockedOut || _stalled && DateTime.UtcNow - _stalledSince > SlowCommit; }
+        get { lock (_gate) return _committed < _enqueued && (_blocker != WriteBlocker.None || _stalled && DateTime.UtcNow - _stalledSince > SlowCommit); }
+    }
+
+    /// <summary>What keeps the queued changes from the disk, when it is known.</summary>
+    public WriteBlocker Blocker
+    {
+        get { lock (_gate) return _blocker; }
+    }
+
+    /// <summary>Whether changes have been made that are not yet written.</summary>
+    public bool HasUnwritten
+    {
+        get { lock (_gate) return _committed < _enqueued; }
     }
 
     /// <summary>Queues a change; waits up to <see cref="CommitWait"/> for it while the database is healthy.</summary>
@@ -61,9 +99,9 @@ internal sealed class PreferenceWriter : IDisposable
             long seq = ++_enqueued;
             Add(_queue, _slotOfKey, change, seq);
             Monitor.PulseAll(_gate);
-            if (_lockedOut || _stalled) return;
+            if (_blocker != WriteBlocker.None || _stalled) return;
             var deadline = DateTime.UtcNow + CommitWait;
-            while (_committed < seq && !_lockedOut)
+            while (_committed < seq && _blocker == WriteBlocker.None)
             {
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero)
@@ -112,52 +150,77 @@ internal sealed class PreferenceWriter : IDisposable
                 if (_queue.Count == 0) return;
                 batch = _queue;
                 batchEnd = _enqueued;
+                _inFlight = batch;
                 _queue = _spare ?? new();
                 _spare = null;
                 _slotOfKey.Clear();
             }
 
-            SqliteException? failure = null;
+            Exception? failure = null;
             try
             {
                 lock (_databaseGate) _database.Commit(batch);
             }
-            catch (SqliteException e)
+            catch (Exception e)
             {
+                // Whatever it is, the thread must live on: a dead writer would take every later change with it.
                 failure = e;
             }
 
+            var blocker = failure is SqliteException sqlite ? PreferenceDatabase.BlockerOf(sqlite) : WriteBlocker.None;
+            WriteBlocker was, now;
             lock (_gate)
             {
-                if (failure is not null && PreferenceDatabase.IsBusy(failure))
+                _inFlight = null;
+                was = _blocker;
+                if (blocker != WriteBlocker.None)
                 {
-                    // Back in front of anything queued since, still in order.
-                    var merged = new List<(PreferenceChange, long)>(batch.Count + _queue.Count);
-                    _slotOfKey.Clear();
-                    foreach (var (c, s) in batch) Add(merged, _slotOfKey, c, s);
-                    foreach (var (c, s) in _queue) Add(merged, _slotOfKey, c, s);
-                    _queue = merged;
+                    Requeue(batch);
+                    _blocker = blocker;
+                    Monitor.PulseAll(_gate);
+                }
+                else
+                {
+                    // Committed, or refused for good (the changes stay in memory for the session). Once the
+                    // queue is empty the database answers again and the next caller waits for its own commit.
                     batch.Clear();
                     _spare = batch;
-                    _lockedOut = true;
+                    _committed = batchEnd;
+                    if (_queue.Count == 0)
+                    {
+                        _blocker = WriteBlocker.None;
+                        _stalled = false;
+                    }
+                    retry = FirstRetry;
                     Monitor.PulseAll(_gate);
+                }
+                now = _blocker;
+            }
+            if (now != was) _reportBlocker?.Invoke(now, failure?.Message ?? "");
+            if (blocker != WriteBlocker.None)
+            {
+                lock (_gate)
+                {
                     if (_stopping && DateTime.UtcNow >= _giveUpAt) return;
                     Monitor.Wait(_gate, retry);
-                    retry = retry * 2 > LastRetry ? LastRetry : retry * 2;
-                    continue;
                 }
-                // Committed, or refused for good (the changes stay in memory for the session). The database
-                // answers again, so the next caller waits for its own commit once more.
-                batch.Clear();
-                _spare = batch;
-                _committed = batchEnd;
-                _lockedOut = false;
-                _stalled = false;
-                retry = FirstRetry;
-                Monitor.PulseAll(_gate);
+                retry = retry * 2 > LastRetry ? LastRetry : retry * 2;
+                continue;
             }
             if (failure is not null) _reportFailure(failure.Message);
         }
+    }
+
+    // Called under the gate: a batch that could not be written goes back in front of anything queued since, in order.
+    private void Requeue(List<(PreferenceChange Change, long Seq)> batch)
+    {
+        var merged = new List<(PreferenceChange, long)>(batch.Count + _queue.Count);
+        _slotOfKey.Clear();
+        foreach (var (c, s) in batch) Add(merged, _slotOfKey, c, s);
+        foreach (var (c, s) in _queue) Add(merged, _slotOfKey, c, s);
+        _queue = merged;
+        batch.Clear();
+        _spare = batch;
     }
 
     /// <summary>
@@ -174,7 +237,23 @@ internal sealed class PreferenceWriter : IDisposable
         }
         // A last attempt may itself wait out the connection's busy time-out.
         _thread.Join(patience + TimeSpan.FromSeconds(PreferenceDatabase.BusyTimeoutSeconds + 1));
-        lock (_gate) return _queue.Count;
+        lock (_gate) return _queue.Count + (_inFlight?.Count ?? 0);
+    }
+
+    /// <summary>The changes not written when <see cref="Finish"/> gave up, in order, one per key as they would have committed.</summary>
+    public IReadOnlyList<PreferenceChange> Unwritten()
+    {
+        lock (_gate)
+        {
+            var merged = new List<(PreferenceChange, long)>();
+            var slots = new Dictionary<string, int>(StringComparer.Ordinal);
+            if (_inFlight is { } flying)
+                foreach (var (c, s) in flying) Add(merged, slots, c, s);
+            foreach (var (c, s) in _queue) Add(merged, slots, c, s);
+            var changes = new List<PreferenceChange>(merged.Count);
+            foreach (var (c, _) in merged) changes.Add(c);
+            return changes;
+        }
     }
 
     public void Dispose()

@@ -27,6 +27,18 @@ public sealed class Canvas : Component
     public CanvasScaling Scaling { get; set; } = CanvasScaling.FitSmallerRatio;
     public Vector2 ReferenceResolution { get; set; } = DefaultReferenceResolution;
 
+    /// <summary>
+    /// While the canvas shows, Escape (and the pad's back) belongs to it: with no cancel button of its
+    /// own to press, the key is still used up, so nothing underneath closes or pauses.
+    /// </summary>
+    public bool IsModal { get; set; }
+
+    /// <summary>
+    /// Lays out over the whole window even where strips are reserved (see
+    /// <see cref="UiSystem.ReserveStrips"/>): for what sits in those strips, and for what covers everything.
+    /// </summary>
+    public bool IgnoresReservedStrips { get; set; }
+
     /// <summary>Screen pixels per canvas unit in the latest layout pass.</summary>
     public float ScaleFactor { get; internal set; } = 1f;
 

@@ -15,7 +15,42 @@ internal sealed class UiLayout
     private readonly List<Canvas> _sorted = new();
     private readonly List<UiDrawItem> _items = new();
 
+    private readonly List<(object Owner, float Top, float Bottom)> _strips = new();
+
     public UiLayout(Engine engine) => _engine = engine;
+
+    /// <summary>Pixels along the top and the bottom of the window kept free of the canvases that respect reserved strips.</summary>
+    public float ReservedTop { get; private set; }
+
+    public float ReservedBottom { get; private set; }
+
+    public void Reserve(object owner, float top, float bottom)
+    {
+        int at = _strips.FindIndex(s => ReferenceEquals(s.Owner, owner));
+        var entry = (owner, MathF.Max(0f, top), MathF.Max(0f, bottom));
+        if (at >= 0) _strips[at] = entry;
+        else _strips.Add(entry);
+        SumStrips();
+    }
+
+    public void Release(object owner)
+    {
+        _strips.RemoveAll(s => ReferenceEquals(s.Owner, owner));
+        SumStrips();
+    }
+
+    // Strips of several owners along one edge overlap; the widest one counts.
+    private void SumStrips()
+    {
+        float top = 0f, bottom = 0f;
+        foreach (var (_, t, b) in _strips)
+        {
+            top = MathF.Max(top, t);
+            bottom = MathF.Max(bottom, b);
+        }
+        ReservedTop = top;
+        ReservedBottom = bottom;
+    }
 
     public ReadOnlySpan<UiDrawItem> Items => CollectionsMarshal.AsSpan(_items);
     public IReadOnlyList<Canvas> SortedCanvases => _sorted;
@@ -50,18 +85,24 @@ internal sealed class UiLayout
         for (int i = 0; i < _sorted.Count; i++)
         {
             var canvas = _sorted[i];
-            var root = RootFrame(canvas, w, h);
+            var root = RootFrame(canvas, w, h, ReservedTop, ReservedBottom);
             var rt = Ui.RectOf(canvas.SceneObject);
             Record(rt, root, root.Layout, frame);
             Visit(canvas.SceneObject, root, new Group(1f, true, true), i, 0f, frame);
         }
     }
 
-    private static Frame RootFrame(Canvas canvas, int w, int h)
+    /// <summary>
+    /// A canvas covers the window less the reserved strips (unless it ignores them), and scales to
+    /// the room that is left, so nothing of it lies under a banner.
+    /// </summary>
+    private static Frame RootFrame(Canvas canvas, int w, int h, float top, float bottom)
     {
-        float s = Canvas.ScaleFor(canvas.Scaling, canvas.ReferenceResolution, w, h);
+        if (canvas.IgnoresReservedStrips || top + bottom <= 0f || top + bottom >= h) top = bottom = 0f;
+        int room = h - (int)MathF.Round(top) - (int)MathF.Round(bottom);
+        float s = Canvas.ScaleFor(canvas.Scaling, canvas.ReferenceResolution, w, room);
         canvas.ScaleFactor = s;
-        return new Frame(new UiRect(0, 0, w, h), Vector2.Zero, Vector2.One, s);
+        return new Frame(new UiRect(0, 0, w, room), new Vector2(0f, MathF.Round(top)), Vector2.One, s);
     }
 
     private void Visit(SceneObject obj, Frame frame, Group group, int canvasOrder, float rotation, int frameNo)
@@ -171,23 +212,24 @@ internal sealed class UiLayout
     public static UiRect LayOutNow(RectTransform rt)
     {
         var engine = rt.SceneObject.Engine;
-        var f = FrameOf(rt.SceneObject, engine.Platform.ScreenWidth, engine.Platform.ScreenHeight, out var layout);
+        var strips = UiSystem.Of(engine).Layout;
+        var f = FrameOf(rt.SceneObject, engine.Platform.ScreenWidth, engine.Platform.ScreenHeight, strips, out var layout);
         return ScreenRect(f, layout);
     }
 
-    private static Frame FrameOf(SceneObject obj, int w, int h, out UiRect layout)
+    private static Frame FrameOf(SceneObject obj, int w, int h, UiLayout strips, out UiRect layout)
     {
         var canvas = obj.GetComponent<Canvas>();
         var parent = obj.Transform.Parent;
         if (canvas != null || parent == null)
         {
             var root = canvas != null
-                ? RootFrame(canvas, w, h)
+                ? RootFrame(canvas, w, h, strips.ReservedTop, strips.ReservedBottom)
                 : new Frame(new UiRect(0, 0, w, h), Vector2.Zero, Vector2.One, Canvas.ScaleFor(CanvasScaling.FitSmallerRatio, Canvas.DefaultReferenceResolution, w, h));
             layout = root.Layout;
             return root;
         }
-        var parentFrame = FrameOf(parent.SceneObject, w, h, out _);
+        var parentFrame = FrameOf(parent.SceneObject, w, h, strips, out _);
         var rt = FindRect(obj);
         if (rt == null)
         {

@@ -82,7 +82,7 @@ public sealed class UiNavigation
         {
             var back = TopmostCancel();
             if (back != null) Press(back);
-            CancelUsed = back != null;
+            CancelUsed = back != null || AnyModalCanvas();
             return;
         }
         if (submit)
@@ -175,6 +175,14 @@ public sealed class UiNavigation
     private Button? DefaultButton() => TopmostButton(cancel: false);
 
     private Button? TopmostCancel() => TopmostButton(cancel: true);
+
+    private bool AnyModalCanvas()
+    {
+        var canvases = _layout.SortedCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsModal) return true;
+        return false;
+    }
 
     /// <summary>The reachable default (or cancel) button drawn on top of the others of its kind.</summary>
     private Button? TopmostButton(bool cancel)

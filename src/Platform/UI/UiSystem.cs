@@ -66,6 +66,23 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The enabled canvases in drawing order, as of the latest layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => Layout.SortedCanvases;
 
+    /// <summary>
+    /// Keeps strips of the window, in pixels along its top and bottom edges, free of the interface:
+    /// canvases lay out in the room between them (and again whenever the window's size changes), so
+    /// a banner in a strip never covers a button. One owner holds one pair of strips; a new call replaces it.
+    /// </summary>
+    public void ReserveStrips(object owner, float top, float bottom)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        Layout.Reserve(owner, top, bottom);
+    }
+
+    /// <summary>Gives back the owner's strips.</summary>
+    public void ReleaseStrips(object owner) => Layout.Release(owner);
+
+    /// <summary>The pixels kept free along the top and the bottom of the window now.</summary>
+    public (float Top, float Bottom) ReservedStrips => (Layout.ReservedTop, Layout.ReservedBottom);
+
     /// <summary>Lays every canvas out for the current screen size.</summary>
     public void RefreshLayout() => Layout.Run();
 

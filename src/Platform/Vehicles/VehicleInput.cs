@@ -43,6 +43,14 @@ public sealed class VehicleInput : Behaviour
     protected override void Update()
     {
         if (car == null) return;
+        if (Engine.Time.IsSuspended)
+        {
+            // The game is suspended (a full-screen advert covers it): the vehicle gets no input at all.
+            Steer = Throttle = Brake = 0f;
+            Handbrake = false;
+            car.SetInput(0f, 0f, 0f, false);
+            return;
+        }
         var input = Engine.Input;
         bool keys = readKeyboard;
         float keySteer = keys ? Key(input, KeyCode.D, KeyCode.RightArrow) - Key(input, KeyCode.A, KeyCode.LeftArrow) : 0f;

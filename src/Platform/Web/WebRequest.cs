@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Mudline.Platform.Files;
 using Mudline.Platform.Routines;
 
 namespace Mudline.Platform.Web;
@@ -39,7 +40,21 @@ public sealed class WebRequest : CustomWait, IDisposable
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
+    // Redirects followed by hand, for requests whose redirects must stay on their host.
+    private static readonly HttpClient OnHostClient = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AutomaticDecompression = DecompressionMethods.All,
+        AllowAutoRedirect = false,
+    })
+    {
+        Timeout = System.Threading.Timeout.InfiniteTimeSpan,
+    };
+
+    private const int MaxRedirects = 5;
+
     private readonly bool _wantsPicture;
+    private string[]? _mediaTypes;
     private readonly Lock _gate = new();
     private CancellationTokenSource? _cancel;
     private bool _sent;
@@ -64,6 +79,23 @@ public sealed class WebRequest : CustomWait, IDisposable
             ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
             _maxBytes = value;
         }
+    }
+
+    /// <summary>
+    /// Whether a redirect may lead only to the same host, scheme and port (a document that decides what the game
+    /// does must come from where it was asked for); one elsewhere ends the request as a connection error. Read
+    /// when the request is sent; off by default.
+    /// </summary>
+    public bool RedirectsStayOnHost { get; set; }
+
+    /// <summary>
+    /// The media types a successful http(s) answer must name in its Content-Type (such as "application/json");
+    /// another one ends the request as a data-processing error without reading the body. Null (the default) takes any.
+    /// </summary>
+    public IReadOnlyList<string>? AcceptedMediaTypes
+    {
+        get => _mediaTypes;
+        set => _mediaTypes = value is null ? null : [.. value];
     }
 
     /// <summary>A request for a document; read it as <see cref="Text"/> or <see cref="Data"/>.</summary>
@@ -182,23 +214,17 @@ public sealed class WebRequest : CustomWait, IDisposable
         return true;
     }
 
-    /// <summary>Whether a path, and the file a link at it points to, lie inside <see cref="ContentFolder"/>.</summary>
+    /// <summary>
+    /// Whether a path lies inside <see cref="ContentFolder"/> both as written and as the system opens it: a link
+    /// anywhere along it (a linked folder as well as a linked file) must point back inside.
+    /// </summary>
     private static bool IsInsideContentFolder(string path)
     {
         string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(ContentFolder)) + Path.DirectorySeparatorChar;
-        string full = Path.GetFullPath(path);
-        if (!full.StartsWith(root, StringComparison.Ordinal)) return false;
-        try
-        {
-            var info = new FileInfo(full);
-            if (info.LinkTarget is null) return true; // a plain file, or none (reported as not found)
-            var target = info.ResolveLinkTarget(returnFinalTarget: true);
-            return target is not null && Path.GetFullPath(target.FullName).StartsWith(root, StringComparison.Ordinal);
-        }
-        catch (IOException)
-        {
-            return false; // a link loop
-        }
+        if (!Path.GetFullPath(path).StartsWith(root, StringComparison.Ordinal)) return false;
+        string? realRoot = RegularFile.ResolveLinks(root), real = RegularFile.ResolveLinks(path);
+        if (realRoot is null || real is null) return false; // a loop of links
+        return real.StartsWith(Path.TrimEndingDirectorySeparator(realRoot) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }
 
     private async Task RunAsync(Uri address, CancellationToken token)
@@ -228,26 +254,61 @@ public sealed class WebRequest : CustomWait, IDisposable
 
     private async Task<Outcome> DownloadAsync(Uri address, CancellationToken token)
     {
+        var (response, refused) = RedirectsStayOnHost ? await SendOnHostAsync(address, token) : (await SendAsync(Client, address, token), null);
+        if (refused is not null) return Outcome.Failed(WebRequestResult.ConnectionError, refused);
+        using (response)
+        {
+            long code = (long)response!.StatusCode;
+            string? mediaType = response.Content.Headers.ContentType?.MediaType;
+            if (response.IsSuccessStatusCode && _mediaTypes is { } accepted && !accepted.Contains(mediaType ?? "", StringComparer.OrdinalIgnoreCase))
+                return new Outcome(WebRequestResult.DataProcessingError,
+                    $"the response is {(mediaType is null ? "of no named type" : $"'{mediaType}'")}, not {string.Join(" or ", accepted)}", code, [], null, null);
+            byte[]? body = await ReadBoundedAsync(response.Content, token);
+            if (body is null) return TooLarge(code);
+            var encoding = EncodingOf(response.Content.Headers.ContentType?.CharSet);
+            if (!response.IsSuccessStatusCode)
+            {
+                string reason = string.IsNullOrEmpty(response.ReasonPhrase) ? "" : " " + response.ReasonPhrase;
+                return new Outcome(WebRequestResult.ProtocolError, $"HTTP {code}{reason}", code, body, encoding, null);
+            }
+            return Received(code, body, encoding);
+        }
+    }
+
+    private static async Task<HttpResponseMessage> SendAsync(HttpClient client, Uri address, CancellationToken token)
+    {
         using var request = new HttpRequestMessage(HttpMethod.Get, address);
         request.Headers.ExpectContinue = false;
-        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
-        long code = (long)response.StatusCode;
-        byte[]? body = await ReadBoundedAsync(response.Content, token);
-        if (body is null) return TooLarge(code);
-        var encoding = EncodingOf(response.Content.Headers.ContentType?.CharSet);
-        if (!response.IsSuccessStatusCode)
+        return await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token);
+    }
+
+    /// <summary>Follows redirects by hand, as long as they stay on the first address's host and scheme.</summary>
+    private static async Task<(HttpResponseMessage? Response, string? Refused)> SendOnHostAsync(Uri address, CancellationToken token)
+    {
+        var current = address;
+        for (int hops = 0; ; hops++)
         {
-            string reason = string.IsNullOrEmpty(response.ReasonPhrase) ? "" : " " + response.ReasonPhrase;
-            return new Outcome(WebRequestResult.ProtocolError, $"HTTP {code}{reason}", code, body, encoding, null);
+            var response = await SendAsync(OnHostClient, current, token);
+            int code = (int)response.StatusCode;
+            if (code is < 300 or > 399 || response.Headers.Location is not { } location) return (response, null);
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+            if (!string.Equals(next.Host, address.Host, StringComparison.OrdinalIgnoreCase) || next.Scheme != address.Scheme || next.Port != address.Port)
+                return (null, $"redirected to another host: {next.GetLeftPart(UriPartial.Authority)}");
+            if (hops >= MaxRedirects) return (null, $"more than {MaxRedirects} redirects");
+            current = next;
         }
-        return Received(code, body, encoding);
     }
 
     private async Task<Outcome> ReadFileAsync(Uri address, CancellationToken token)
     {
         string path = address.LocalPath;
-        if (!File.Exists(path))
+        string? kind = RegularFile.KindOf(path);
+        if (kind is null)
             return Outcome.Failed(WebRequestResult.ConnectionError, $"file not found: {path}");
+        // Opening a named pipe would block until someone writes to it; a device is no document.
+        if (!RegularFile.IsRegular(path))
+            return Outcome.Failed(WebRequestResult.ConnectionError, $"not a regular file but {kind}: {path}");
         await using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, useAsync: true);
         byte[]? body = await ReadBoundedAsync(file, token);
         return body is null ? TooLarge(0) : Received(0, body, null);

@@ -17,12 +17,11 @@ public sealed class AdmobAdsControllerTests
         using var world = new AdWorld();
         world.Host.Step();
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Null(AdmobAdsController.isAdmobInitialized);
+        // The answer to the game's consent question stands for the network's consent: it starts at once.
+        Assert.Equal(ConsentStatus.Obtained, AdmobConsentController.Instance!.Status);
+        Assert.False(AdmobAdsController.isAdmobInitialized);
 
-        Assert.True(world.Until(() => AdmobAdsController.isAdmobInitialized == false));
-        Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal(ConsentStatus.NotRequired, AdmobConsentController.Instance!.Status);
-
+        Assert.True(world.Until(() => Time.TimeScale == 1f));
         world.UntilRewardedReady();
         Assert.True(AdmobAdsController.isAdmobInitialized);
         Assert.True(world.Admob.IsRewardedInterstitialAdAvailable());
@@ -35,8 +34,22 @@ public sealed class AdmobAdsControllerTests
         world.Host.Step();
         Assert.Equal(0f, Time.TimeScale);
 
-        Assert.True(world.Until(() => AdmobAdsController.isAdmobInitialized != null));
+        Assert.True(world.Until(() => Time.TimeScale != 0f));
         Assert.Equal(0.3f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void Before_the_game_s_consent_question_is_answered_no_network_is_asked_for_anything()
+    {
+        using var world = new AdWorld(beforeStart: () => Prefs.DeleteKey(ProgressKeys.IsConsentSetted));
+        world.Host.StepSeconds(3f);
+
+        Assert.Null(AdmobAdsController.isAdmobInitialized);
+        Assert.False(world.Applovin.IsInitialized());
+        Assert.False(ConsentGate.AdsAllowed);
+        Assert.Null(world.Host.Find("AdConsentForm"));
+        Assert.True(world.Host.Engine.Log.Contains(LogLevel.Warning, "consent question has not been answered"));
+        Assert.False(world.Ads.ShowRewardedAd(true));
     }
 
     [Fact]
@@ -127,12 +140,13 @@ public sealed class AdmobAdsControllerTests
     [InlineData(1f, 1f, AdErrorCode.InternalError)]
     public void Without_fill_or_with_failing_loads_the_rewarded_request_shows_the_panel_and_grants_nothing(float fill, float failure, AdErrorCode code)
     {
-        using var world = new AdWorld(s =>
+        void Starve(AdNetworkSettings s)
         {
             s.FillRate = fill;
             s.LoadFailureRate = failure;
             s.LoadFailureCode = code;
-        });
+        }
+        using var world = new AdWorld(Starve, configureFirst: Starve);
         Assert.True(world.Until(() => world.Ads.isInitialAdsCallForAllNetworksAlreadyCalled));
         world.Host.StepSeconds(0.5f);
         Assert.Null(world.Admob.rewardedInterstitialAd);
@@ -245,9 +259,10 @@ public sealed class AdmobAdsControllerTests
         Assert.Equal((AdSize.Banner, AdPosition.TopRight), (world.Admob.adSize, world.Admob.adPosition));
         Assert.Equal((AdSize.Banner, AdPosition.TopLeft), (world.Admob.adSize_2, world.Admob.adPosition_2));
         Assert.True(world.Until(() => world.Admob.bannerView!.IsVisible && world.Admob.bannerView_2!.IsVisible));
-        var strips = SceneObject.FindObjectsOfType<Image>().Where(i => i.Name.StartsWith("AdBanner", StringComparison.Ordinal)).ToList();
+        var strips = SceneObject.FindObjectsOfType<Image>()
+            .Where(i => i.Name == "Strip" && i.Transform.Parent!.SceneObject.Name.StartsWith("AdBanner", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, strips.Count);
-        var right = strips.Single(s => s.Name.EndsWith(world.Admob._bannerID, StringComparison.Ordinal)).RectTransform.GetScreenRect();
+        var right = strips.Single(s => s.Transform.Parent!.SceneObject.Name.EndsWith(world.Admob._bannerID, StringComparison.Ordinal)).RectTransform.GetScreenRect();
         Assert.Equal(1280f, right.Right, 0.5f);
         Assert.Equal(0f, right.Y, 0.5f);
         Assert.Equal(320f * 96f / 160f, right.Width, 0.5f);
@@ -285,22 +300,13 @@ public sealed class AdmobAdsControllerTests
     }
 
     [Fact]
-    public void Where_consent_is_required_the_form_asks_with_game_time_paused_and_its_answer_is_kept()
+    public void Where_consent_is_required_the_game_s_no_stands_for_the_network_s_form_and_gets_non_personalised_adverts()
     {
-        using var world = new AdWorld(s => s.Geography = ConsentGeography.Required);
-        Assert.True(world.Until(() => world.Host.Find("AdConsentForm") != null));
-        Assert.Equal(ConsentStatus.Required, AdmobConsentController.Instance!.Status);
-        Assert.False(AdmobConsentController.Instance.CanRequestAds);
-        Assert.False(ConsentGate.AdsAllowed);
-        world.Host.StepSeconds(2f);
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.Null(AdmobAdsController.isAdmobInitialized);
-
-        Shared.TestWorld.ClickButton(world.Host, "ConsentNonPersonalised");
-
+        using var world = new AdWorld(s => s.Geography = ConsentGeography.Required, beforeStart: () => Prefs.SetInt(ProgressKeys.ConsentValue, 0));
         Assert.True(world.Until(() => AdmobAdsController.isAdmobInitialized == true));
-        Assert.Equal(ConsentStatus.Obtained, AdmobConsentController.Instance.Status);
-        Assert.Equal(1f, Time.TimeScale);
+
+        Assert.Null(world.Host.Find("AdConsentForm"));
+        Assert.Equal(ConsentStatus.Obtained, AdmobConsentController.Instance!.Status);
         Assert.True(ConsentGate.AdsAllowed);
         Assert.Equal(3, Prefs.GetInt(ConsentService.StatusKey));
         Assert.Equal(0, Prefs.GetInt(ConsentService.PersonalisedKey));

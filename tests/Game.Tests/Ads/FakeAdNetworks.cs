@@ -64,6 +64,8 @@ internal abstract class FakeAdNetwork : Behaviour, IAdNetworkAdapter
 
 internal sealed class FakeFirstNetwork : FakeAdNetwork, IFirstAdNetworkAdapter
 {
+    public bool IsSwitchedOff { get; set; }
+
     public void InitializeAllAds() => Calls.Add("initialize all");
 }
 

@@ -18,6 +18,10 @@ public sealed class RemoteAdConfigurationTests : IDisposable
 
     private static string Entry(string body) => "{\"AdIds\": [" + body + "]}";
 
+    /// <summary>Serves the document at /ads.json as JSON, as a configuration server does.</summary>
+    private void ServeDocument(string document, int status = 200, string reason = "OK", TimeSpan delay = default) =>
+        _server.Serve("/ads.json", document, "application/json; charset=utf-8", status, reason, delay);
+
     private const string FullEntry = """
         {"BundleId": "dev.mudline.offroad", "ShowAdsFlag": true, "DoShowMediatedBanner": true, "DoShowMediatedAppOpen": true,
          "DoShowAppOpenAfterAd": true, "ShowCustomNativeAdsFlag": true, "ShowBannerAdsFlag": false, "ShowRewardedAdsFlag": false,
@@ -77,7 +81,7 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     [Fact]
     public void A_matching_entry_is_copied_into_the_facade_and_unknown_keys_are_ignored()
     {
-        _server.Serve("/ads.json", Entry("""{"BundleId": "com.other.game", "ShowAdsFlag": true}, """ + FullEntry));
+        ServeDocument(Entry("""{"BundleId": "com.other.game", "ShowAdsFlag": true}, """ + FullEntry));
         using var world = new World(_server.Url("/ads.json?t="));
         long before = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
@@ -117,7 +121,7 @@ public sealed class RemoteAdConfigurationTests : IDisposable
         for (int i = 0; i < 7; i++) entries.Add("{\"BundleId\": \"com.other.game" + i + "\"}");
         entries.Add("""{"BundleId": "dev.mudline.offroad", "RewardedAdDelayTime": "20"}""");
         entries.Add("""{"BundleId": "dev.mudline.offroad", "RewardedAdDelayTime": "40"}""");
-        _server.Serve("/ads.json", Entry(string.Join(", ", entries)));
+        ServeDocument(Entry(string.Join(", ", entries)));
         using var world = new World(_server.Url("/ads.json?t="));
         int applyFrames = 0;
 
@@ -137,7 +141,7 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     [Fact]
     public void An_entry_with_only_its_identifier_takes_the_defaults()
     {
-        _server.Serve("/ads.json", Entry("""{"BundleId": "dev.mudline.offroad"}"""));
+        ServeDocument(Entry("""{"BundleId": "dev.mudline.offroad"}"""));
         using var world = new World(_server.Url("/ads.json?t="), _ => { });
         world.Ads.showInterstitialAdsFlag = true;
         world.Ads.showBannerAdsFlag = world.Ads.showRewardedAdsFlag = world.Ads.doShowInGameAds = false;
@@ -159,7 +163,7 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     [Fact]
     public void An_entry_naming_the_running_version_switches_the_adverts_off_but_keeps_the_network_choices()
     {
-        _server.Serve("/ads.json", Entry(FullEntry.Replace("0.9.0", "1.0.0").Replace("\"ShowRewardedAdsFlag\": false", "\"ShowRewardedAdsFlag\": true")));
+        ServeDocument(Entry(FullEntry.Replace("0.9.0", "1.0.0").Replace("\"ShowRewardedAdsFlag\": false", "\"ShowRewardedAdsFlag\": true")));
         using var world = new World(_server.Url("/ads.json?t="));
 
         world.Advance(0.5f);
@@ -189,7 +193,7 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     [MemberData(nameof(Unusable))]
     public void A_document_that_does_not_apply_changes_nothing_and_is_downloaded_again_after_5_5_10_and_15_seconds(string document, int status, string logged)
     {
-        _server.Serve("/ads.json", document, status: status, reason: status == 200 ? "OK" : "Internal Server Error");
+        ServeDocument(document, status: status, reason: status == 200 ? "OK" : "Internal Server Error");
         using var world = new World(_server.Url("/ads.json?t="));
         world.Ads.showInterstitialAdsFlag = true;
 
@@ -208,7 +212,7 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     [Fact]
     public void A_delay_that_is_not_a_whole_number_ends_the_attempt_without_throwing()
     {
-        _server.Serve("/ads.json", Entry("""{"BundleId": "dev.mudline.offroad", "ShowAdsFlag": true, "InGameAdsDelayTime": "ninety"}"""));
+        ServeDocument(Entry("""{"BundleId": "dev.mudline.offroad", "ShowAdsFlag": true, "InGameAdsDelayTime": "ninety"}"""));
         using var world = new World(_server.Url("/ads.json?t="));
 
         world.Advance(1f);
@@ -218,15 +222,72 @@ public sealed class RemoteAdConfigurationTests : IDisposable
         Assert.Equal(90f, world.Ads.inGameAdsDelayTime);
         Assert.Equal(1, world.Host.Engine.Log.CountEntries(LogLevel.Error, "\"InGameAdsDelayTime\" is 'ninety'"));
 
-        _server.Serve("/ads.json", Entry("""{"BundleId": "dev.mudline.offroad", "InGameAdsDelayTime": "90"}"""));
+        ServeDocument(Entry("""{"BundleId": "dev.mudline.offroad", "InGameAdsDelayTime": "90"}"""));
         world.Advance(5f);
         Assert.True(world.Download.dataDownloadedFromServerFlag);
+    }
+
+    [Theory]
+    [InlineData("InGameAdsDelayTime", "0", "at least 1 s")]
+    [InlineData("InGameAdsDelayTime", "-5", "at least 1 s")]
+    [InlineData("InterstitialAdDelayTime", "-1", "at least 0 s")]
+    [InlineData("RewardedAdDelayTime", "-30", "at least 0 s")]
+    public void A_negative_delay_or_a_gameplay_interval_of_no_length_is_refused_and_the_facade_keeps_its_own(string key, string value, string logged)
+    {
+        ServeDocument(Entry($$"""{"BundleId": "dev.mudline.offroad", "{{key}}": "{{value}}"}"""));
+        using var world = new World(_server.Url("/ads.json?t="));
+
+        world.Advance(1f);
+
+        Assert.False(world.Download.dataDownloadedFromServerFlag);
+        float kept = key switch
+        {
+            "InGameAdsDelayTime" => world.Ads.inGameAdsDelayTime,
+            "InterstitialAdDelayTime" => world.Ads.interstitialAdDelayTime,
+            _ => world.Ads.rewardedAdDelayTime,
+        };
+        Assert.Equal(key == "InGameAdsDelayTime" ? 90f : key == "InterstitialAdDelayTime" ? 10f : 30f, kept);
+        Assert.Equal(1, world.Host.Engine.Log.CountEntries(LogLevel.Error, $"\"{key}\" is {value} s; it must be {logged}"));
+    }
+
+    [Fact]
+    public void Zero_delays_before_interstitial_and_rewarded_adverts_are_taken()
+    {
+        ServeDocument(Entry("""{"BundleId": "dev.mudline.offroad", "InterstitialAdDelayTime": "0", "RewardedAdDelayTime": "0", "InGameAdsDelayTime": "1"}"""));
+        using var world = new World(_server.Url("/ads.json?t="));
+        world.Advance(1f);
+        Assert.True(world.Download.dataDownloadedFromServerFlag);
+        Assert.Equal((1, 0, 0), ((int)world.Ads.inGameAdsDelayTime, (int)world.Ads.interstitialAdDelayTime, (int)world.Ads.rewardedAdDelayTime));
+    }
+
+    [Theory]
+    [InlineData("served as a web page", "the response is 'text/html', not application/json or text/json")]
+    [InlineData("redirected to another host", "redirected to another host: http://localhost:")]
+    public void A_document_from_elsewhere_or_of_another_type_is_not_applied(string how, string logged)
+    {
+        using var other = new LoopbackHttpServer();
+        string document = Entry("""{"BundleId": "dev.mudline.offroad", "ShowAdsFlag": false}""");
+        if (how == "served as a web page") _server.Serve("/ads.json", document, "text/html");
+        else
+        {
+            other.Serve("/ads.json", document, "application/json");
+            _server.ServeRedirect("/ads.json", $"http://localhost:{other.Port}/ads.json");
+        }
+        using var world = new World(_server.Url("/ads.json?t="));
+        world.Ads.showInterstitialAdsFlag = true;
+
+        world.Advance(1f);
+
+        Assert.False(world.Download.dataDownloadedFromServerFlag);
+        Assert.True(world.Ads.showInterstitialAdsFlag);
+        Assert.True(world.Host.Engine.Log.Contains(LogLevel.Info, logged), string.Join("\n", world.Host.Engine.Log.Entries));
+        Assert.Empty(other.Requests);
     }
 
     [Fact]
     public void A_slow_server_has_one_download_in_flight_until_it_answers()
     {
-        _server.Serve("/ads.json", Entry("""{"BundleId": "dev.mudline.offroad", "RewardedAdDelayTime": "20"}"""), delay: TimeSpan.FromSeconds(1.5));
+        ServeDocument(Entry("""{"BundleId": "dev.mudline.offroad", "RewardedAdDelayTime": "20"}"""), delay: TimeSpan.FromSeconds(1.5));
         using var world = new World(_server.Url("/ads.json?t="));
         world.Host.Step();
         Assert.True(world.Download.IsDownloading);
@@ -243,7 +304,7 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     [Fact]
     public void Without_connectivity_no_request_is_made_and_the_timer_waits()
     {
-        _server.Serve("/ads.json", Entry("""{"BundleId": "dev.mudline.offroad"}"""));
+        ServeDocument(Entry("""{"BundleId": "dev.mudline.offroad"}"""));
         using var world = new World(_server.Url("/ads.json?t="), host => host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable);
 
         world.Advance(30f);
@@ -262,7 +323,7 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     public void A_document_over_the_size_limit_is_refused()
     {
         string padding = new(' ', ShowAdsFlag_ServerDownload.MaxDocumentBytes);
-        _server.Serve("/ads.json", Entry("""{"BundleId": "dev.mudline.offroad"}""" + padding));
+        ServeDocument(Entry("""{"BundleId": "dev.mudline.offroad"}""" + padding));
         using var world = new World(_server.Url("/ads.json?t="));
 
         world.Advance(1f);

@@ -19,6 +19,7 @@ public sealed class RewardedAdvertJourneyTests
         AdNetwork.Of(engine).Settings = new AdNetworkSettings { FillRate = fill, LoadLatency = 0.3f, RewardedDuration = 3f };
         new SceneObject(nameof(PlenkMainThreadDispatcher)).AddComponent<PlenkMainThreadDispatcher>(d => d.dontDestroyOnLoad = true);
         new SceneObject(nameof(Data_Container)).AddComponent<Data_Container>(d => d.dontDestroyOnLoad = true);
+        Prefs.SetInt(ProgressKeys.IsConsentSetted, 1); // answered at an earlier start
         AdvertisingObjects.Build(engine);
     }
 

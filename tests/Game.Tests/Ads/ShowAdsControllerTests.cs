@@ -264,23 +264,29 @@ public sealed class ShowAdsControllerTests
     }
 
     [Fact]
-    public void A_resume_shows_the_first_networks_app_open_advert_5_s_after_the_last_one_whatever_came_between()
+    public void A_resume_after_thirty_seconds_away_shows_the_first_networks_app_open_advert_5_s_after_the_last_one_whatever_came_between()
     {
         using var world = new FacadeWorld();
         world.Ads.doShowAppOpenAfterAd = true;
         world.First!.AppOpenReady = true;
         world.Wait(10f);
-        world.Ads.lastTimeAppOpenAdCalled = world.Clock;
 
-        world.Wait(3f);
+        // A quick switch to another window is no return.
         world.Host.Engine.SetApplicationPaused(true);
+        world.Wait(2f);
         world.Host.Engine.SetApplicationPaused(false);
         Assert.Equal(0, world.First.Count("app-open"));
 
-        world.Wait(1f);
-        world.Ads.lastTimeInterstitialAdCalled = world.Clock;
-        world.Wait(2f);
         world.Host.Engine.SetApplicationPaused(true);
+        world.Wait(30f);
+        world.Ads.lastTimeAppOpenAdCalled = world.Clock - 3f;
+        world.Host.Engine.SetApplicationPaused(false);
+        Assert.Equal(0, world.First.Count("app-open"));
+
+        world.Host.Engine.SetApplicationPaused(true);
+        world.Wait(30f);
+        world.Ads.lastTimeAppOpenAdCalled = world.Clock - 6f;
+        world.Ads.lastTimeInterstitialAdCalled = world.Clock - 2f;
         world.Host.Engine.SetApplicationPaused(false);
         Assert.Equal(1, world.First.Count("app-open"));
         Assert.Equal(0, world.Second!.Count("app-open"));

@@ -42,6 +42,41 @@ public sealed class CameraFlyTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(1, 4)]
+    [InlineData(2, 3)]
+    [InlineData(4, 2)]
+    public void A_later_mode_and_level_fly_their_own_path_facing_its_look_at_point(int mode, int level)
+    {
+        using var host = HeadlessHost.Create();
+        Prefs.SetInt("Mode", mode);
+        Prefs.SetInt("CurrentLevel", level);
+        var (fly, panel) = Rig(-1, null);
+        for (int m = 0; m <= 4; m++)
+            for (int l = 0; l < 5; l++)
+                fly.SetPath(m, l, Path(new Vector3(m * 100f + l, 20f, 0f), new Vector3(m * 100f + l, 20f, 30f)));
+        host.Step();
+
+        Assert.Equal(mode * 5 + level, fly.currentLevel);
+        Assert.Equal(new Vector3(mode * 100f + level, 20f, 0f), fly.Transform.Position);
+        Assert.True(Vector3.Dot(fly.Transform.Forward, Vector3.Normalize(new Vector3(0f, 0f, -100f) - fly.Transform.Position)) > 0.999f);
+        host.StepSeconds(0.7f);
+        Assert.Equal(new Vector3(mode * 100f + level, 20f, 30f), fly.Transform.Position);
+        Assert.True(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_path_for_a_slot_before_the_list_is_not_kept()
+    {
+        using var host = HeadlessHost.Create();
+        var (fly, _) = Rig(-1, null);
+        fly.SetPath(0, -1, Path(Vector3.One));
+        Assert.Empty(fly.pos);
+        fly.SetPath(1, 2, Path(Vector3.One));
+        Assert.Equal(8, fly.pos.Length);
+    }
+
+    [Theory]
     [InlineData(7)]
     [InlineData(-3)]
     public void A_path_index_outside_the_list_means_no_fly_through_and_the_panel_shows_at_once(int level)

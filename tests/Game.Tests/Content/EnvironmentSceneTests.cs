@@ -54,4 +54,24 @@ public sealed class EnvironmentSceneTests
             Directory.Delete(dir, true);
         }
     }
+
+    [Fact]
+    public void A_missing_level_says_which_level_it_is()
+    {
+        var dir = Directory.CreateTempSubdirectory("levels").FullName;
+        try
+        {
+            using var host = HeadlessHost.Create(engine => EnvironmentScenes.Register(engine, dir));
+            foreach (int level in new[] { 1, 7, 20 })
+            {
+                var op = host.Engine.Scenes.LoadSceneAsync($"Mode_2_Env_L {level}");
+                host.StepUntil(() => op.IsDone, 1f);
+                Assert.Equal($"scene 'Mode_2_Env_L {level}' failed to build: there is no level data for mode 1 level {level}", op.Error);
+            }
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
 }

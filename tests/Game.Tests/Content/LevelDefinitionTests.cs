@@ -62,6 +62,13 @@ public sealed class LevelDefinitionTests
     [InlineData("\"mode\": 0", "\"mode\": 3", "mode", "parking")]
     [InlineData("\"checkPoints\": [1]", "\"checkPoints\": [5]", "checkPoints[0]", "between")]
     [InlineData("{ \"mode\"", "{{ \"mode\"", "(document)", "JSON")]
+    [InlineData("\"enableTrolly\": false", "\"enableTrolly\": false, \"cargo\": 5", "cargo", "between 0 and 4")]
+    [InlineData("\"enableTrolly\": false", "\"enableTrolly\": false, \"cargo\": true", "cargo", "whole number")]
+    [InlineData("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0", "\"kind\": \"Pedestrian\", \"at\": 1, \"offset\": 8, \"length\": 2", "hazards[0].length", "pedestrian walks")]
+    [InlineData("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0", "\"kind\": \"Pedestrian\", \"at\": 1, \"offset\": 1, \"length\": 20", "hazards[0].offset", "to one side")]
+    [InlineData("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0", "\"kind\": \"Shed\", \"at\": 1, \"offset\": -90, \"length\": 0", "hazards[0].offset", "to one side")]
+    [InlineData("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0", "\"kind\": \"Crossing\", \"at\": 1, \"offset\": 0, \"length\": 0", "hazards[0].offset", "crossing reaches")]
+    [InlineData("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0", "\"kind\": \"CoinRing\", \"at\": 1, \"offset\": 0, \"length\": 40", "hazards[0].length", "coin ring")]
     public void A_bad_field_is_refused_naming_the_file_and_the_field(string find, string replace, string field, string? problem)
     {
         var json = Valid.Replace(find, replace);
@@ -108,9 +115,36 @@ public sealed class LevelDefinitionTests
             "[" + Repeat("{ \"kind\": \"SmallCoin\", \"at\": 1, \"offset\": 0, \"length\": 0 }", 20_000) + "]"), "hazards", "at most 512" },
         { WithList("hazards", "[{ \"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0 }]",
             "[" + Repeat("{ \"kind\": \"SmallCoin\", \"at\": 1, \"offset\": 0, \"length\": 0 }", 257) + "]"), "hazards[256].kind", "at most 256 coins" },
+        // Walkers are bounded, and a coin ring's coins count towards the coins.
+        { WithList("hazards", "[{ \"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0 }]",
+            "[" + Repeat("{ \"kind\": \"Crossing\", \"at\": 1, \"offset\": 6, \"length\": 0 }", 17) + "]"), "hazards[16].kind", "at most 16" },
+        { WithList("hazards", "[{ \"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0 }]",
+            "[" + Repeat("{ \"kind\": \"CoinRing\", \"at\": 1, \"offset\": 0, \"length\": 8 }", 33) + "]"), "hazards[32].kind", "at most 256 coins" },
         // A number too large for a float is no point.
         { Valid.Replace("[0, 100]]", "[0, 1e39]]"), "route[1]", "finite" },
+        // Files that parse but could not be played.
+        { Valid.Replace("\"levelTime\": 100", "\"levelTime\": 0"), "levelTime", "between 1 and 3600, not 0" },
+        { Valid.Replace("[[0, -100], [0, 100]]", "[[5, 5], [5, 5], [5, 5]]"), "route[1]", "repeats the point before it" },
+        { Valid.Replace("[[0, -100], [0, 100]]", "[[0, -100], [0, 0], [0.2, 0.3], [0, 100]]"), "route[2]", "repeats the point before it" },
+        { WithHazard("Rope", 0), "hazards[0].at", "is 0, the start, where the vehicle would stand in the Rope trigger" },
+        { WithHazard("SecurityCamera", 0), "hazards[0].at", "is 0, the start, where the vehicle would stand in the SecurityCamera trigger" },
+        { WithHazard("Rope", 2), "hazards[0].at", "is 2, the route's last point, which a rope cannot cross from" },
     };
+
+    // The valid file on a three-point route with one hazard of the kind at the route point.
+    private static string WithHazard(string kind, int at) => Valid
+        .Replace("[[0, -100], [0, 100]]", "[[0, -100], [0, 0], [0, 100]]")
+        .Replace("{ \"kind\": \"Coin\", \"at\": 1,", $"{{ \"kind\": \"{kind}\", \"at\": {at},");
+
+    [Theory]
+    [InlineData("Rope", 1)]
+    [InlineData("SecurityCamera", 2)]
+    [InlineData("Mud", 0)]
+    public void Hazards_between_the_start_and_the_end_are_accepted(string kind, int at)
+    {
+        var hazard = Assert.Single(LevelDefinitionReader.Parse(WithHazard(kind, at), "ok.json").Hazards);
+        Assert.Equal((kind, at), (hazard.Kind.ToString(), hazard.At));
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
@@ -120,6 +154,19 @@ public sealed class LevelDefinitionTests
         Assert.Equal(field, e.Field);
         Assert.Contains("'bad.json'", e.Message);
         Assert.Contains(problem, e.Message);
+    }
+
+    [Fact]
+    public void Walkers_sheds_rings_and_cargo_read_and_a_file_without_cargo_carries_none()
+    {
+        var json = Valid.Replace("\"enableTrolly\": false", "\"enableTrolly\": false, \"cargo\": 2")
+            .Replace("\"kind\": \"Coin\", \"at\": 1, \"offset\": 0, \"length\": 0",
+                "\"kind\": \"Pedestrian\", \"at\": 0, \"offset\": -8, \"length\": 24 }, { \"kind\": \"Crossing\", \"at\": 0, \"offset\": 8, \"length\": 0 }, "
+                + "{ \"kind\": \"Shed\", \"at\": 1, \"offset\": 17, \"length\": 0 }, { \"kind\": \"CoinRing\", \"at\": 0, \"offset\": 0, \"length\": 8");
+        var d = LevelDefinitionReader.Parse(json, "t.json");
+        Assert.Equal(2, d.Cargo);
+        Assert.Equal(new[] { HazardKind.Pedestrian, HazardKind.Crossing, HazardKind.Shed, HazardKind.CoinRing }, d.Hazards.Select(h => h.Kind));
+        Assert.Equal(0, LevelDefinitionReader.Parse(Valid, "t.json").Cargo);
     }
 
     [Fact]
@@ -154,6 +201,55 @@ public sealed class LevelDefinitionTests
             Assert.Contains("'jungle-03.json': field 'objective'", errors[1]);
             Assert.True(lib.Problems.ContainsKey((0, 2)));
             Assert.True(lib.Problems.ContainsKey((0, 3)));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_file_whose_level_disagrees_with_its_name_is_refused_alone()
+    {
+        var dir = Directory.CreateTempSubdirectory("levels").FullName;
+        try
+        {
+            // jungle-02 says it is level 3: it must not take level 3's place, nor have jungle-03 refused as a repeat.
+            File.WriteAllText(Path.Combine(dir, "jungle-02.json"), Valid.Replace("\"level\": 1", "\"level\": 3"));
+            File.WriteAllText(Path.Combine(dir, "jungle-03.json"), Valid.Replace("\"level\": 1", "\"level\": 3").Replace("\"Go.\"", "\"Three.\""));
+            File.WriteAllText(Path.Combine(dir, "desert-04.json"), Valid.Replace("\"level\": 1", "\"level\": 4"));
+            var errors = new List<string>();
+            var lib = LevelLibrary.Load(dir, errors.Add);
+
+            Assert.Equal("Three.", lib.Find(0, 3)!.Objective);
+            Assert.Null(lib.Find(0, 2));
+            Assert.Null(lib.Find(0, 4));
+            Assert.Equal(2, errors.Count);
+            Assert.Contains("'desert-04.json': field 'level' is mode 0 level 4, but the file name says mode 1 level 4", errors[0]);
+            Assert.Contains("'jungle-02.json': field 'level' is mode 0 level 3, but the file name says mode 0 level 2", errors[1]);
+            Assert.Equal(errors[1], lib.Problems[(0, 2)]);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [SkippableFact]
+    public void A_level_file_that_is_a_device_is_refused_without_being_read()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "special files are a Linux matter here");
+        var dir = Directory.CreateTempSubdirectory("levels").FullName;
+        try
+        {
+            File.CreateSymbolicLink(Path.Combine(dir, "jungle-01.json"), "/dev/zero");
+            File.WriteAllText(Path.Combine(dir, "jungle-02.json"), Valid.Replace("\"level\": 1", "\"level\": 2"));
+            var errors = new List<string>();
+            var lib = LevelLibrary.Load(dir, errors.Add);
+
+            Assert.NotNull(lib.Find(0, 2));
+            Assert.Contains("'jungle-01.json': field '(file)' cannot be read", Assert.Single(errors));
+            Assert.Contains("is not a regular file but a character device", errors[0]);
         }
         finally
         {

@@ -43,6 +43,9 @@ public sealed class ParkingLevelDefinitionTests
         Assert.Equal(new Vector2(0f, -1f), d.BayFacing);
         Assert.Equal(12f, d.Ramps[0].At);
         Assert.Equal(13f, d.Movers[0].Travel);
+        Assert.Empty(d.Carriers);
+        var ferried = ParkingLevelReader.Parse(Valid.Replace("\"ramps\":", "\"carriers\": [{ \"at\": 10, \"travel\": 6 }], \"ramps\":"), "p.json");
+        Assert.Equal(new ParkingCarrier(10f, 6f), ferried.Carriers[0]);
 
         var backing = ParkingLevelReader.Parse(Valid.Replace("\"reverse\": []", "\"reverse\": [[0, -30], [0, -26], [8, -26]]"), "p.json");
         Assert.Equal(new Vector2(8f, -26f), backing.BayCentre);
@@ -60,6 +63,8 @@ public sealed class ParkingLevelDefinitionTests
     [InlineData("\"width\": 3.5", "\"width\": \"wide\"", "bay.width")]
     [InlineData("\"at\": 12", "\"at\": 27", "ramps[0].at")]
     [InlineData("\"at\": 16", "\"at\": 2", "movers[0].at")]
+    [InlineData("\"ramps\":", "\"carriers\": [{ \"at\": 10, \"travel\": 12 }], \"ramps\":", "carriers[0].at")]
+    [InlineData("\"ramps\":", "\"carriers\": [{ \"at\": 10, \"travel\": 2 }], \"ramps\":", "carriers[0].travel")]
     [InlineData("\"laneWidth\": 9,", "", "laneWidth")]
     public void A_broken_file_is_refused_with_the_file_and_the_field_named(string from, string to, string field)
     {
@@ -97,6 +102,34 @@ public sealed class ParkingLevelDefinitionTests
             Assert.Null(lib.At(1));
             Assert.Contains("parking-02.json", Assert.Single(errors));
             Assert.Equal(3, lib.At(2)!.Level);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_missing_file_keeps_its_slot_and_a_file_naming_another_level_is_refused_in_its_own()
+    {
+        var dir = Directory.CreateTempSubdirectory("parking-levels-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "parking-01.json"), Valid.Replace("\"level\": 3", "\"level\": 1"));
+            // parking-02.json is missing; parking-04 says it is level 3, which parking-03 is.
+            File.WriteAllText(Path.Combine(dir.FullName, "parking-03.json"), Valid);
+            File.WriteAllText(Path.Combine(dir.FullName, "parking-04.json"), Valid);
+            var errors = new List<string>();
+
+            var lib = ParkingLevelLibrary.Load(dir.FullName, errors.Add);
+
+            Assert.Equal(["parking-01", "parking-02", "parking-03", "parking-04"], lib.Names);
+            Assert.Null(lib.At(1));
+            Assert.Equal(3, lib.At(2)!.Level);
+            Assert.Null(lib.At(3));
+            Assert.Equal("parking level 2 has no level file ('parking-02.json' is missing)", lib.Problems["parking-02"]);
+            Assert.Contains("'parking-04.json': field 'level' is 3, but the file name says level 4", lib.Problems["parking-04"]);
+            Assert.Equal(2, errors.Count);
         }
         finally
         {

@@ -34,6 +34,8 @@ public sealed class PlayerJourneyTests : IDisposable
     {
         _host.LoadScene(GameContent.FirstScene);
         Prefs.SetInt("Coins", 2500);
+        WaitFor("the consent question", () => Showing("Consent Panel"));
+        _host.ClickButton("Consent Yes Button");
         WaitFor("the menu", () => ActiveScene == "MainMenu" && Showing("Privacy Policy Panel"));
 
         _host.ClickButton("Accept Button");
@@ -96,6 +98,8 @@ public sealed class PlayerJourneyTests : IDisposable
     public void From_the_first_start_into_the_first_bay_and_back_to_an_open_second_level()
     {
         _host.LoadScene(GameContent.FirstScene);
+        WaitFor("the consent question", () => Showing("Consent Panel"));
+        _host.ClickButton("Consent No Button");
         WaitFor("the menu", () => ActiveScene == SceneNames.Menu && Showing("Privacy Policy Panel"));
         _host.ClickButton("Accept Button");
         OpenParkingLevels();

@@ -236,4 +236,21 @@ public sealed class KeyboardMenuTests
         var chosen = stored switch { 0 => settings.touchAutomatic, 1 => settings.touchAlways, _ => settings.touchNever };
         Assert.Same(settings.selectedSprite, chosen!.Sprite);
     }
+
+    [Fact]
+    public void The_route_line_switch_is_stored_and_its_choice_shown()
+    {
+        using var world = new MenuWorld();
+        world.AcceptPolicyIfShown();
+        world.Click("Settings Button");
+        var settings = world.Component<Settings>();
+        Assert.Same(settings.selectedSprite, settings.routeLineShown!.Sprite);
+
+        world.Click("Route Line Hidden");
+        Assert.Equal(0, Prefs.GetInt(ProgressKeys.RouteLine, 1));
+        Assert.Same(settings.selectedSprite, settings.routeLineHidden!.Sprite);
+        Assert.Same(settings.notSelectedSprite, settings.routeLineShown.Sprite);
+        world.Click("Route Line Shown");
+        Assert.Equal(1, Prefs.GetInt(ProgressKeys.RouteLine, 1));
+    }
 }

@@ -50,6 +50,7 @@ internal sealed class ParkingWorld : IDisposable
             };
             TestWorld.Add<PlenkMainThreadDispatcher>();
             TestWorld.Add<Data_Container>();
+            Prefs.SetInt(ProgressKeys.IsConsentSetted, 1); // answered at an earlier start
             AdvertisingObjects.Build(host.Engine);
         }
         host.Step(5);

@@ -92,26 +92,45 @@ public sealed class QualityTierTests
         }
     }
 
-    [Fact]
-    public void A_zero_stored_height_leaves_the_render_scale_alone()
+    [Theory]
+    [InlineData(1280, 0)]
+    [InlineData(0, 720)]
+    public void A_zero_stored_side_leaves_the_render_scale_alone_and_says_so(int width, int height)
     {
         using var host = Start(2100, 1280, 720, beforeStart: () =>
         {
             Prefs.SetInt("IsResSetted", 1);
-            Prefs.SetInt("width", 1280);
-            Prefs.SetInt("height", 0);
+            Prefs.SetInt("width", width);
+            Prefs.SetInt("height", height);
         });
 
         Assert.Equal(0, QualitySettings.RenderHeight);
         Assert.Null(HardCoreSystemSettingsController.SetResolutionToCustom(0.7f));
         Assert.Null(HardCoreSystemSettingsController.SetResolutionWRT_Height(720f));
         Assert.Equal(0, App.QualityLevel);
+        Assert.True(host.Engine.Log.Contains(Platform.Logging.LogLevel.Warning, $"the stored native size {width}x{height} is not usable"));
+    }
+
+    [Fact]
+    public void Flags_are_kept_as_one_and_zero()
+    {
+        using var host = HeadlessHost.Create();
+        PreferenceHandlerExtensions.SetBool("Flag", true);
+        Assert.Equal(1, Prefs.GetInt("Flag"));
+        Assert.True(PreferenceHandlerExtensions.GetBool("Flag"));
+        PreferenceHandlerExtensions.SetBool("Flag", false);
+        Assert.Equal(0, Prefs.GetInt("Flag"));
+        Assert.False(PreferenceHandlerExtensions.GetBool("Flag"));
+        Prefs.SetInt("Flag", 7);
+        Assert.True(PreferenceHandlerExtensions.GetBool("Flag"));
     }
 
     [Theory]
     [InlineData(1, 0)]
     [InlineData(2, 1)]
     [InlineData(3, 2)]
+    [InlineData(0, 3)]  // outside the settings' choices: the tier decides
+    [InlineData(4, 3)]
     public void The_players_own_quality_choice_wins_over_the_tiers(int chosen, int engineLevel)
     {
         using var host = Start(12000, 1280, 720, beforeStart: () => Prefs.SetInt(ProgressKeys.QualityLevel, chosen));

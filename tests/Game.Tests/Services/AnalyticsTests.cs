@@ -52,6 +52,9 @@ public sealed class AnalyticsTests
     [InlineData(0, 0, "ModeNo0", "LevelNo0")]
     [InlineData(4, 19, "ModeNo4", "LevelNo19")]
     [InlineData(2, 130, "ModeNo2", "LevelNo130")]
+    [InlineData(7, 127, "ModeNo7", "LevelNo127")]
+    [InlineData(8, 128, "ModeNo8", "LevelNo128")]
+    [InlineData(-1, -1, "ModeNo-1", "LevelNo-1")]
     public void Progression_names_carry_the_mode_and_the_zero_based_level(int mode, int level, string modeName, string levelName)
     {
         Assert.Equal(modeName, ProgressionNames.Mode(mode));
@@ -83,6 +86,43 @@ public sealed class AnalyticsTests
     }
 
     [Theory]
+    [InlineData(ByteBrewManager.AdNetworkProviderByteBrew.Admob, "Admob")]
+    [InlineData(ByteBrewManager.AdNetworkProviderByteBrew.Max, "Max")]
+    [InlineData((ByteBrewManager.AdNetworkProviderByteBrew)5, "5")]
+    public void A_paid_impression_names_its_network(ByteBrewManager.AdNetworkProviderByteBrew provider, string network)
+    {
+        using var host = HeadlessHost.Create();
+        var revenue = new SceneObject(nameof(ByteBrewManager)).AddComponent<ByteBrewManager>();
+        host.Step(2);
+        revenue.TrackAdImpression(RevenueAdType.Reward, provider, "unit-1", 0.5, "shop");
+        Assert.Equal(network, Assert.Single(OfKind(host.Engine, "ad_impression")).GetProperty("fields").GetProperty("network").GetString());
+    }
+
+    [Fact]
+    public void The_first_analytics_controller_is_the_one_a_later_one_goes_and_after_it_the_next_live_one_is_found()
+    {
+        using var host = HeadlessHost.Create();
+        var first = new SceneObject("first").AddComponent<GameAnalyticsController>();
+        var later = new SceneObject("later").AddComponent<GameAnalyticsController>();
+        host.Step(2);
+        Assert.Same(first, GameAnalyticsController.Instance);
+        Assert.False(later.IsAlive);
+
+        SceneObject.Destroy(first.SceneObject);
+        host.Step();
+        var third = new SceneObject("third");
+        third.SetActive(false);
+        var found = third.AddComponent<GameAnalyticsController>();
+        third.SetActive(true);
+        host.Step();
+        Assert.Same(found, GameAnalyticsController.Instance);
+        // The controller stays with its scene: a new scene finds none.
+        host.Engine.Scenes.Catalogue.Register("Next", _ => { });
+        host.LoadScene("Next");
+        Assert.Null(GameAnalyticsController.Instance);
+    }
+
+    [Theory]
     [InlineData(1, 1, true)]
     [InlineData(1, 0, false)]
     [InlineData(0, 0, false)]
@@ -99,22 +139,96 @@ public sealed class AnalyticsTests
         if (identified) Assert.Equal(Prefs.GetString(ProgressKeys.AnalyticsInstallId), user.GetString());
     }
 
-    [Fact]
-    public void Full_event_files_go_on_in_numbered_files_and_the_oldest_are_removed()
+    // One event line: {"time":"2026-12-23T10:00:00.000Z","kind":"design","name":"event-000","fields":{"value":7}} and its newline.
+    private const int LineBytes = 92;
+
+    [Theory]
+    [InlineData(2048, 3, 3)]       // 22 lines a file: 10 files made, the newest 3 kept
+    [InlineData(2048, 100, 10)]
+    [InlineData(LineBytes * 50, 30, 4)]
+    [InlineData(1_000_000, 3, 1)]
+    public void Full_event_files_go_on_in_numbered_files_and_only_the_newest_are_kept(int byteLimit, int countLimit, int files)
     {
         using var host = HeadlessHost.Create();
         var recorder = AnalyticsRecorder.Of(host.Engine);
-        recorder.FileByteLimit = 2048;
-        recorder.FileCountLimit = 3;
+        recorder.FileByteLimit = byteLimit;
+        recorder.FileCountLimit = countLimit;
         var at = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc);
         for (int i = 0; i < 200; i++)
-            recorder.Record(new AnalyticsEvent(at, "design", "event-" + i, new[] { new AnalyticsField("value", i) }));
+            recorder.Record(new AnalyticsEvent(at, "design", $"event-{i:000}", new[] { new AnalyticsField("value", 7) }));
         Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
-        var files = Directory.GetFiles(recorder.Folder);
-        Assert.InRange(files.Length, 1, 3);
-        Assert.All(files, f => Assert.True(new FileInfo(f).Length <= 2048, f));
-        Assert.Contains(files, f => Path.GetFileName(f).StartsWith("events-2026-12-23.", StringComparison.Ordinal) && f.EndsWith(".jsonl", StringComparison.Ordinal));
+
+        var kept = Directory.GetFiles(recorder.Folder, "events-*.jsonl").OrderBy(f => File.GetLastWriteTimeUtc(f)).ThenBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal).ToArray();
+        Assert.Equal(files, kept.Length);
+        int perFile = Math.Min(200, byteLimit / LineBytes);
+        int made = (200 + perFile - 1) / perFile;
+        Assert.Equal(made == 1 ? "events-2026-12-23.jsonl" : $"events-2026-12-23.{made - 1}.jsonl", Path.GetFileName(kept[^1]));
+        // The kept lines are the newest ones, in order, each file full but the last.
+        var names = kept.SelectMany(File.ReadAllLines).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()).ToArray();
+        int first = 200 - names.Length;
+        Assert.Equal(Enumerable.Range(first, names.Length).Select(i => $"event-{i:000}"), names);
+        Assert.All(kept[..^1], f => Assert.Equal(perFile * LineBytes, new FileInfo(f).Length));
         Assert.Equal(200, recorder.WrittenCount);
+    }
+
+    [Fact]
+    public void A_new_day_starts_its_own_file_from_part_zero()
+    {
+        using var host = HeadlessHost.Create();
+        var recorder = AnalyticsRecorder.Of(host.Engine);
+        recorder.FileByteLimit = LineBytes * 2;
+        var day = new DateTime(2026, 12, 23, 23, 59, 0, DateTimeKind.Utc);
+        for (int i = 0; i < 5; i++)
+            recorder.Record(new AnalyticsEvent(day.AddMinutes(i / 3 * 2), "design", $"event-{i:000}", new[] { new AnalyticsField("value", 7) }));
+        Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
+
+        var files = Directory.GetFiles(recorder.Folder).Select(f => Path.GetFileName(f)).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(["events-2026-12-23.1.jsonl", "events-2026-12-23.jsonl", "events-2026-12-24.jsonl"], files);
+        Assert.Equal(2, File.ReadAllLines(Path.Combine(recorder.Folder, "events-2026-12-24.jsonl")).Length);
+    }
+
+    [Fact]
+    public void Events_that_cannot_be_written_are_reported_once_and_recording_goes_on()
+    {
+        string data = Path.Combine(Path.GetTempPath(), "mudline-analytics-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(data);
+        try
+        {
+            // A file where the events folder belongs.
+            File.WriteAllText(Path.Combine(data, AnalyticsRecorder.FolderName), "not a folder");
+            using var host = HeadlessHost.Create(dataDirectory: data);
+            var recorder = AnalyticsRecorder.Of(host.Engine);
+            for (int i = 0; i < 5; i++) recorder.Record(new AnalyticsEvent(DateTime.UtcNow, "design", "e", []));
+            Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
+
+            Assert.Equal(1, host.Engine.Log.Entries.Count(e => e.Level == Platform.Logging.LogLevel.Error && e.Message.StartsWith("analytics: events cannot be written to", StringComparison.Ordinal)));
+            Assert.Equal(0, recorder.WrittenCount);
+            recorder.Record(new AnalyticsEvent(DateTime.UtcNow, "design", "later", []));
+            Assert.True(recorder.Flush(TimeSpan.FromSeconds(5)));
+        }
+        finally
+        {
+            Directory.Delete(data, true);
+        }
+    }
+
+    [Fact]
+    public void Events_beyond_the_queue_limit_are_dropped_counted_and_reported_never_lost_silently()
+    {
+        var host = HeadlessHost.Create();
+        var recorder = AnalyticsRecorder.Of(host.Engine);
+        recorder.QueueLimit = 10;
+        var at = new DateTime(2026, 12, 23, 10, 0, 0, DateTimeKind.Utc);
+        for (int i = 0; i < 20_000; i++)
+            recorder.Record(new AnalyticsEvent(at, "design", "burst", new[] { new AnalyticsField("value", i) }));
+        Assert.True(recorder.Flush(TimeSpan.FromSeconds(10)));
+
+        Assert.True(recorder.DroppedCount > 0, "twenty thousand events at once never met a queue of ten");
+        Assert.Equal(20_000, recorder.WrittenCount + recorder.DroppedCount);
+        Assert.Equal(recorder.WrittenCount, Events(host.Engine).Count);
+        var log = host.Engine.Log;
+        host.Dispose();
+        Assert.True(log.Contains(Platform.Logging.LogLevel.Warning, $"analytics: {recorder.DroppedCount} events were dropped"));
     }
 }
 
@@ -146,6 +260,28 @@ public sealed class CrashReportTests
         suite.DeliverMessage(new CrashSuiteMessage("the studio"));
         Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Message.Contains("secret-token-123", StringComparison.Ordinal));
         Assert.Contains(host.Engine.Log.Entries, e => e.Message == "Received a new message from: the studio");
+        suite.ReportUncaughtExceptionsAsFatal = false;
+    }
+
+    [Fact]
+    public void Once_granted_the_permission_is_not_asked_for_and_a_removed_glue_hears_no_more_messages()
+    {
+        using var host = HeadlessHost.Create();
+        host.Engine.Platform.Permissions.Grant(RuntimePermissions.PostNotifications);
+        var glue = StartGlue(host);
+        Assert.True(SpinWait.SpinUntil(() => { host.Step(); return glue.app != null; }, 5000));
+        var suite = CrashReports.Of(host.Engine);
+        Assert.Equal(0, host.Engine.Platform.Permissions.RequestCount);
+        Assert.Contains(host.Engine.Log.Entries, e => e.Message == "permission granted!!");
+        suite.DeliverToken("t");
+        Assert.Equal(1, host.Engine.Log.Entries.Count(e => e.Message == "Received a registration token"));
+
+        SceneObject.Destroy(glue.SceneObject);
+        host.Step();
+        suite.DeliverToken("t");
+        suite.DeliverMessage(new CrashSuiteMessage("the studio"));
+        Assert.Equal(1, host.Engine.Log.Entries.Count(e => e.Message == "Received a registration token"));
+        Assert.DoesNotContain(host.Engine.Log.Entries, e => e.Message.StartsWith("Received a new message", StringComparison.Ordinal));
         suite.ReportUncaughtExceptionsAsFatal = false;
     }
 
@@ -207,9 +343,8 @@ public sealed class CrashReportTests
         }
     }
 
-    // The test project records where the build put the helper (see Game.Tests.csproj).
-    private static string CrashWriterPath() =>
-        HelperProcesses.AssemblyPath(typeof(CrashReportTests).Assembly, "CrashWriterPath", "CrashWriter");
+    // The build copies the helper into the tests' output (see Game.Tests.csproj).
+    private static string CrashWriterPath() => HelperProcesses.AssemblyPath("CrashWriter");
 
     private static string DotnetHost() => HelperProcesses.DotnetHost();
 }

@@ -51,6 +51,7 @@ public sealed class ConnectivityTests
     public void The_game_s_no_internet_screen_covers_the_menu_and_offers_a_way_out()
     {
         using var host = HeadlessHost.Create(Mudline.Content.GameContent.Register);
+        Prefs.SetInt(Mudline.Game.Shared.ProgressKeys.IsConsentSetted, 1);
         host.LoadScene(Mudline.Content.GameContent.FirstScene);
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
         host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
@@ -92,9 +93,27 @@ public sealed class ConnectivityTests
         return (host, checker, pings, new List<bool>());
     }
 
+    [Fact]
+    public void The_first_checker_is_the_one_until_it_goes()
+    {
+        var (host, first, _, _) = StartChecker();
+        using (host)
+        {
+            var second = new SceneObject("Second").AddComponent<CheckInternetConnectivity_KVL>();
+            Assert.Same(first, CheckInternetConnectivity_KVL._instance);
+            SceneObject.Destroy(second.SceneObject);
+            host.Step();
+            Assert.Same(first, CheckInternetConnectivity_KVL._instance);
+            SceneObject.Destroy(first.SceneObject);
+            host.Step();
+            Assert.Null(CheckInternetConnectivity_KVL._instance);
+        }
+    }
+
     [Theory]
     [InlineData(319, true)]
     [InlineData(320, false)]
+    [InlineData(0, true)]
     [InlineData(-1, false)]
     public void An_echo_counts_only_when_it_came_back_under_320_ms(int milliseconds, bool reachable)
     {
@@ -143,15 +162,78 @@ public sealed class ConnectivityTests
     {
         using var host = HeadlessHost.Create();
         var state = NetworkReachability.ReachableViaLocalAreaNetwork;
-        ReachabilityMonitor.Install(host.Engine, () => state);
+        int probes = 0;
+        double machineSeconds = 100;
+        ReachabilityMonitor.Install(host.Engine, () =>
+        {
+            Interlocked.Increment(ref probes);
+            return state;
+        }, () => machineSeconds);
         Assert.Equal(NetworkReachability.ReachableViaLocalAreaNetwork, App.InternetReachability);
         state = NetworkReachability.NotReachable;
-        host.StepSeconds(2.1f);
+
+        // A minute of game time in a blink of the machine's: headless as in a window, no probe is due yet.
+        host.StepSeconds(60f);
+        Assert.Equal((1, NetworkReachability.ReachableViaLocalAreaNetwork), (probes, App.InternetReachability));
+        machineSeconds += 2.1;
         // The probe answers on a worker thread: give it real time, one frame at a time.
         Assert.True(SpinWait.SpinUntil(() =>
         {
             host.Step();
             return App.InternetReachability == NetworkReachability.NotReachable;
         }, 5000));
+        Assert.Equal(2, probes);
+    }
+
+    [Fact]
+    public void Escape_pauses_nothing_behind_the_no_internet_screen_and_the_mission_goes_on_unpaused_when_the_network_is_back()
+    {
+        using var world = Gameplay.MissionWorld.Start(data: new Gameplay.TestLevel(LevelTime: 60), beforeLoad: () =>
+        {
+            var canvas = Ui.CreateCanvas("NoInternetCanvas", sortOrder: 300);
+            canvas.IsModal = true;
+            Ui.CreateImage(canvas.Transform, "Shade", Color.Black).RectTransform.Stretch();
+            canvas.SceneObject.SetActive(false);
+            var guard = new SceneObject("Guard").AddComponent<ContinuesInternetConnectivityController>(g =>
+            {
+                g.internetConnectivityCanvas = canvas.SceneObject;
+                g.dontDestroyOnLoad = true;
+            });
+            canvas.Transform.SetParent(guard.Transform, false);
+        });
+        world.StartDriving();
+        var m = world.Manager;
+        world.Host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        Assert.True(world.Until(() => world.Host.Find("NoInternetCanvas") is { ActiveInHierarchy: true }, 6f));
+        int secondsLeft = m.timeLeft;
+
+        world.Host.TapKey(KeyCode.Escape);
+        Assert.False(m.pausePanel!.ActiveSelf);
+        Assert.False(m.IsPaused);
+
+        world.Host.Engine.Platform.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        Assert.True(world.Until(() => world.Host.Find("NoInternetCanvas") is not { ActiveInHierarchy: true }, 6f));
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(secondsLeft, m.timeLeft);
+        world.Seconds(3f);
+        Assert.True(m.timeLeft < secondsLeft);
+        Assert.False(m.isGameOver);
+    }
+
+    [Fact]
+    public void A_speed_set_by_someone_else_while_the_screen_was_up_is_left_as_it_is_when_the_network_returns()
+    {
+        var (host, guard, screen) = StartGuard();
+        using var _ = host;
+        host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
+        host.StepSeconds(5.5f);
+        Assert.True(screen.ActiveSelf);
+        Time.TimeScale = 0.3f; // say, a slow-motion shot that began meanwhile
+
+        host.Engine.Platform.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        host.StepSeconds(5.5f);
+        Assert.False(screen.ActiveSelf);
+        Assert.Equal(0.3f, Time.TimeScale);
+        Assert.Equal(1, guard.InterstitialRequests);
     }
 }

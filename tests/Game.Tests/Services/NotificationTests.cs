@@ -1,5 +1,7 @@
 using Mudline.Game.Services.Notifications;
+using Mudline.Game.Shared;
 using Mudline.Platform.Hosting;
+using Mudline.Platform.Logging;
 using Mudline.Platform.Notifications;
 
 namespace Mudline.Game.Tests.Services;
@@ -10,11 +12,18 @@ internal sealed class RecordingPoster : INotificationPoster
     public readonly List<LocalNotification> Shown = new();
     public string Description => "a test poster";
 
+    /// <summary>Set: the service does not answer, with this reason.</summary>
+    public string? Silent { get; init; }
+
     public Task PostAsync(LocalNotification notification, NotificationChannel? channel, CancellationToken cancellation)
     {
+        if (Silent is not null) return Task.FromException(new InvalidOperationException(Silent));
         lock (Shown) Shown.Add(notification);
         return Task.CompletedTask;
     }
+
+    public Task<string> CheckAsync(CancellationToken cancellation) =>
+        Silent is null ? Task.FromResult("test service 1.0") : Task.FromException<string>(new InvalidOperationException(Silent));
 }
 
 [Collection("Engine")]
@@ -105,6 +114,163 @@ public sealed class NotificationTests : IDisposable
         Assert.Equal(2, wrapper.DeliveredCount);
         Assert.Equal(1, _host.Engine.Log.Entries.Count(e => e.Message.Contains("no notification service", StringComparison.Ordinal)));
         Assert.Equal(3, wrapper.Pending.Count);
+    }
+
+    [Theory]
+    [InlineData(null, LogLevel.Info, "notifications: shown through a test poster (test service 1.0)")]
+    [InlineData("no service on the bus", LogLevel.Warning, "notifications: a test poster does not answer (no service on the bus)")]
+    public void The_log_says_notifications_are_shown_only_once_the_service_answered(string? silent, LogLevel level, string logged)
+    {
+        var wrapper = LaunchGame(new RecordingPoster { Silent = silent });
+        Assert.True(SpinWait.SpinUntil(() => !wrapper.IsPosting, 5000));
+        Assert.True(_host!.Engine.Log.Contains(level, logged), string.Join("\n", _host.Engine.Log.Entries));
+        Assert.Equal(silent is null, _host.Engine.Log.Contains(LogLevel.Info, "shown through"));
+    }
+
+    [Theory]
+    [InlineData("cancel all")]
+    [InlineData("deliver while running")]
+    [InlineData("reschedule")]
+    public void What_the_schedule_holds_at_quit_is_what_the_next_start_reads(string action)
+    {
+        var poster = new RecordingPoster();
+        var wrapper = LaunchGame(poster);
+        NotificationManager.Instance!.ShortNote(42);
+        switch (action)
+        {
+            case "cancel all":
+                wrapper.CancelAllNotifications();
+                break;
+            case "deliver while running":
+                _now = Launch.AddSeconds(11);
+                _host!.Step(30);
+                Assert.True(SpinWait.SpinUntil(() => !wrapper.IsPosting, 2000));
+                Assert.Equal(42, Assert.Single(poster.Shown).Id);
+                break;
+            default:
+                wrapper.Pending.Single(p => p.Notification.Id == 42).Reschedule = true;
+                break;
+        }
+        var before = Snapshot(wrapper);
+        Assert.Equal(action switch { "cancel all" => 0, "deliver while running" => 3, _ => 4 }, before.Length);
+
+        _host!.Dispose();
+        _host = HeadlessHost.Create(dataDirectory: _dir);
+        _host.Engine.Platform.UtcClock = () => _now;
+        _host.Engine.Platform.LocalTimeZone = TimeZoneInfo.Utc;
+        var reopened = new SceneObject("reopened").AddComponent<NotificationsManager>();
+        reopened.StartRoutine(reopened.Initialize());
+
+        Assert.Equal(before, Snapshot(reopened));
+    }
+
+    private static (int Id, DateTime Due, bool Reschedule, string Title, string Body, string Group)[] Snapshot(NotificationsManager manager) =>
+        manager.Pending.Select(p => (p.Notification.Id, p.DueUtc, p.Reschedule, p.Notification.Title, p.Notification.Body, p.Notification.Group))
+            .OrderBy(p => p.Id).ToArray();
+
+    [Fact]
+    public void The_three_channels_are_registered_in_order_as_pop_ups_with_badge_and_vibration_and_no_lights()
+    {
+        var wrapper = LaunchGame();
+        var channels = wrapper.Channels.ToArray();
+        Assert.Equal(new[] { ("game_channel0", "Game Alerts", "Game notifications"), ("news_channel2", "News", "News and Events"),
+            ("reminder_channel1", "Reminders", "Reminder notifications") }, channels.Select(c => (c.Id, c.Name, c.Description)));
+        Assert.All(channels, c =>
+        {
+            Assert.Equal((NotificationImportance.Popup, true, false, true, false, NotificationPrivacy.Public),
+                (c.Style, c.ShowsBadge, c.ShowsLights, c.Vibrates, c.HighPriority, c.Privacy));
+            Assert.Equal(new[] { 0, 400, 200, 400 }, c.VibrationPattern);
+        });
+    }
+
+    public static TheoryData<string, int, string, string, string, string, string> Sends => new()
+    {
+        // what, seconds after launch, title, body, channel, small icon, large icon
+        { "short", 10, "Thanks for playing!", "Hope you had fun!", "game_channel0", "icon_0", "icon_1" },
+        { "long", 60, "Play again soon!", "We miss you!", "game_channel0", "icon_0", "icon_1" },
+        { "retention", 90, "Come back", "The mud is waiting", "reminder_channel1", "icon_0", "icon_1" },
+        { "event", 25 * 60, "Event is Starting!", "It's 25 minutes after the hour", "game_channel0", "alarm", "icon_1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sends))]
+    public void Each_send_of_the_manager_schedules_its_texts_icons_channel_and_time(string what, int seconds, string title, string body,
+        string channel, string small, string large)
+    {
+        var wrapper = LaunchGame();
+        var manager = NotificationManager.Instance!;
+        switch (what)
+        {
+            case "short": manager.ShortNote(60); break;
+            case "long": manager.LongNote(60); break;
+            case "retention": manager.RetentionReminderTest(90, "Come back", "The mud is waiting", 60); break;
+            default: manager.EventAlarmTest(25, 60); break;
+        }
+        var pending = wrapper.Pending.Single(p => p.Notification.Id == 60);
+        var n = pending.Notification;
+        Assert.Equal((title, body, channel, small, large), (n.Title, n.Body, n.Group, n.SmallIcon, n.LargeIcon));
+        Assert.Equal(Launch.AddSeconds(seconds), pending.DueUtc);
+        Assert.False(pending.Reschedule);
+        Assert.Null(n.BadgeNumber);
+    }
+
+    [Fact]
+    public void A_send_with_a_badge_and_reschedule_keeps_both_and_a_send_before_initialisation_is_dropped()
+    {
+        var wrapper = LaunchGame();
+        NotificationManager.Instance!.SendNotification("t", "b", Launch.AddHours(1), 61, badgeNumber: 3, reschedule: true, channelId: "news_channel2");
+        var pending = wrapper.Pending.Single(p => p.Notification.Id == 61);
+        Assert.Equal((3, true, "news_channel2"), (pending.Notification.BadgeNumber, pending.Reschedule, pending.Notification.Group));
+
+        var loose = new SceneObject("loose").AddComponent<NotificationManager>();
+        loose.SendNotification("t", "b", Launch, 62);
+        Assert.DoesNotContain(wrapper.Pending, p => p.Notification.Id == 62);
+    }
+
+    [Fact]
+    public void The_cancel_retry_waits_for_the_wrapper_a_second_at_a_time_and_gives_up_after_six_tries()
+    {
+        LaunchGame();
+        var manager = NotificationManager.Instance!;
+        manager.manager = new SceneObject("not ready").AddComponent<NotificationsManager>();
+        manager.StartRoutine(manager.CancelAllPreviousNotificationsRecursive());
+        _host!.StepSeconds(3.1f);
+        Assert.Equal(3, manager.attempCount);
+        _host.StepSeconds(7f);
+        Assert.Equal(6, manager.attempCount);
+
+        // Ready in time, the next try cancels what is scheduled and stops.
+        var ready = new SceneObject("ready").AddComponent<NotificationsManager>();
+        manager.manager = ready;
+        manager.attempCount = 0;
+        manager.StartRoutine(manager.CancelAllPreviousNotificationsRecursive());
+        ready.StartRoutine(ready.Initialize());
+        ready.ScheduleNotification(new LocalNotification { Id = 70, DeliveryTime = Launch.AddDays(1) });
+        _host.StepSeconds(1.1f);
+        Assert.Empty(ready.Pending);
+        Assert.Equal(0, manager.attempCount);
+    }
+
+    [Fact]
+    public void The_reminders_wait_for_a_ready_wrapper()
+    {
+        _host = HeadlessHost.Create(dataDirectory: _dir);
+        _host.Engine.Platform.UtcClock = () => _now;
+        // Started before the wrapper is ready (its object was not kept asleep), the caller schedules nothing.
+        new SceneObject(nameof(DailyRetentionCaller)).AddComponent<DailyRetentionCaller>();
+        var holder = new SceneObject(nameof(NotificationManager));
+        var wrapper = holder.AddComponent<NotificationsManager>();
+        holder.AddComponent<NotificationManager>().manager = wrapper;
+        _host.Step(3);
+
+        Assert.True(wrapper.Initialized);
+        Assert.Empty(wrapper.Pending);
+        // The one caller is kept while it lives, and no more once it is gone.
+        var caller = DailyRetentionCaller.Instance!;
+        Assert.True(caller.IsAlive);
+        SceneObject.Destroy(caller.SceneObject);
+        _host.Step();
+        Assert.Null(DailyRetentionCaller.Instance);
     }
 
     [Fact]

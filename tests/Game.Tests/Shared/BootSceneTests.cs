@@ -11,13 +11,15 @@ public sealed class BootSceneTests
     public void The_first_scene_keeps_its_components_and_moves_on_to_the_menu()
     {
         using var host = HeadlessHost.Create(GameContent.Register);
+        Prefs.SetInt(ProgressKeys.IsConsentSetted, 1); // asked at an earlier start
         host.LoadScene(GameContent.FirstScene);
         float start = Time.UnscaledTime;
 
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
 
-        // Five seconds of game time, which stands still while the ad network gathers consent (0.2 s).
-        Assert.InRange(Time.UnscaledTime - start, 5.2f, 5.35f);
+        // Five seconds of game time; the question asked before is not asked again.
+        Assert.InRange(Time.UnscaledTime - start, 5f, 5.45f);
+        Assert.False(host.Find("Consent Panel")?.ActiveInHierarchy ?? false);
         Assert.True(DatabaseManager.Instance.IsAlive);
         Assert.NotNull(Data_Container.Instance);
         Assert.NotNull(PlenkMainThreadDispatcher.Instance);
@@ -30,6 +32,7 @@ public sealed class BootSceneTests
     public void Opening_the_first_scene_again_adds_no_second_store_or_dispatcher()
     {
         using var host = HeadlessHost.Create(GameContent.Register);
+        Prefs.SetInt(ProgressKeys.IsConsentSetted, 1);
         host.LoadScene(GameContent.FirstScene);
         var database = DatabaseManager.Instance;
         var coins = Data_Container.Instance;

@@ -111,14 +111,19 @@ public sealed class RoutineExtensionsTests
     }
 
     [Fact]
-    public void Without_a_consent_test_ads_are_allowed_and_the_call_back_comes_at_once()
+    public void Without_a_consent_test_ads_are_not_allowed_and_the_call_back_waits_for_one_that_allows()
     {
         using var host = HeadlessHost.Create();
         var helper = TestWorld.Add<RoutineExtensions>();
         int calls = 0;
 
         helper.WaitUntilConsentIsTaken(() => calls++);
+        host.Step(5);
+        Assert.False(ConsentGate.AdsAllowed);
+        Assert.Equal(0, calls);
 
+        ConsentGate.CanRequestAds = () => true;
+        host.Step();
         Assert.Equal(1, calls);
     }
 

@@ -207,7 +207,7 @@ public sealed class AdNetworkTests : IDisposable
         Assert.True(_host.StepUntil(() => loaded && banner.IsVisible, 1f));
         _host.Step();
 
-        var strip = _host.Find("AdBanner strip")!.GetComponent<Image>()!.RectTransform.GetScreenRect();
+        var strip = _host.Find("AdBanner strip")!.Transform.Find("Strip")!.SceneObject.GetComponent<Image>()!.RectTransform.GetScreenRect();
         Assert.Equal(728f, strip.Width, 0.5f);
         Assert.Equal(90f, strip.Height, 0.5f);
         Assert.Equal(anchorX, strip.X + strip.Width * (anchorX / 1280f), 0.5f);
@@ -283,7 +283,7 @@ public sealed class AdNetworkTests : IDisposable
     }
 
     [Fact]
-    public void Returning_to_the_foreground_is_reported_as_an_application_state_event()
+    public void Returning_to_the_foreground_after_thirty_seconds_away_is_reported_and_a_quick_switch_is_not()
     {
         Start(out _);
         _network.RaiseAdEventsOnMainThread = true;
@@ -291,9 +291,21 @@ public sealed class AdNetworkTests : IDisposable
         _network.AppStateChanged += states.Add;
 
         _host.Engine.SetApplicationPaused(true);
+        _host.StepSeconds(2f);
         _host.Engine.SetApplicationPaused(false);
         _host.Step();
+        Assert.Equal([AppState.Background], states);
 
-        Assert.Equal([AppState.Background, AppState.Foreground], states);
+        _host.Engine.SetApplicationPaused(true);
+        _host.StepSeconds(29.9f);
+        _host.Engine.SetApplicationPaused(false);
+        _host.Step();
+        Assert.Equal([AppState.Background, AppState.Background], states);
+
+        _host.Engine.SetApplicationPaused(true);
+        _host.StepSeconds(30f);
+        _host.Engine.SetApplicationPaused(false);
+        _host.Step();
+        Assert.Equal([AppState.Background, AppState.Background, AppState.Background, AppState.Foreground], states);
     }
 }

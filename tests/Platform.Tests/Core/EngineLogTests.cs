@@ -40,4 +40,30 @@ public sealed class EngineLogTests
         Assert.EndsWith("info fresh", Assert.Single(File.ReadAllLines(path)));
         Assert.Equal(2001, new FileInfo(path + ".1").Length);
     }
+
+    [SkippableFact]
+    public void A_log_file_on_a_full_disk_stops_with_one_line_on_the_error_output_and_the_log_goes_on()
+    {
+        Skip.IfNot(File.Exists("/dev/full"), "needs /dev/full, whose every write fails as a full disk does");
+        var error = new StringWriter();
+        var before = Console.Error;
+        Console.SetError(error);
+        try
+        {
+            using var log = new EngineLog { EchoToConsole = false };
+            log.OpenFile("/dev/full");
+            for (int i = 0; i < 50; i++) log.Error($"line {i} " + new string('x', 200));
+
+            Assert.Equal(50, log.Entries.Count);
+            Assert.Equal("line 49 " + new string('x', 200), log.Entries[^1].Message);
+        }
+        finally
+        {
+            Console.SetError(before);
+        }
+        string said = error.ToString();
+        Assert.Contains("log file /dev/full cannot be written", said);
+        Assert.Contains("logging goes on in memory and on the console only", said);
+        Assert.Single(said.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("/dev/full", StringComparison.Ordinal));
+    }
 }

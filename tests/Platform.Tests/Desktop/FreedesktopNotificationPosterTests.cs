@@ -40,4 +40,32 @@ public sealed class FreedesktopNotificationPosterTests : IDisposable
         await Assert.ThrowsAnyAsync<Exception>(() => poster.PostAsync(new LocalNotification { Title = "t" }, null, timeout.Token));
         Assert.False(timeout.IsCancellationRequested);
     }
+
+    [SkippableTheory]
+    [InlineData(true, "Coins &amp; gems: &lt;b&gt;double&lt;/b&gt; today")]
+    [InlineData(false, "Coins & gems: <b>double</b> today")]
+    public async Task The_body_is_sent_as_plain_text_to_a_service_that_reads_markup(bool readsMarkup, string arrives)
+    {
+        Skip.If(_bus.SkipReason != null, _bus.SkipReason);
+        using var service = await NotificationServiceStandIn.StartAsync(_bus.Address, readsMarkup ? ["body", "body-markup"] : ["body"]);
+        using var poster = new FreedesktopNotificationPoster(_bus.Address, "Mudline");
+
+        await poster.PostAsync(new LocalNotification { Title = "A & B", Body = "Coins & gems: <b>double</b> today" }, null, CancellationToken.None);
+
+        var call = Assert.Single(service.Calls);
+        Assert.Equal(arrives, call.Body);
+        Assert.Equal("A & B", call.Summary); // the summary is plain text for every service
+    }
+
+    [SkippableFact]
+    public async Task The_check_names_the_service_that_answered_and_fails_on_a_bus_without_one()
+    {
+        Skip.If(_bus.SkipReason != null, _bus.SkipReason);
+        using (var poster = new FreedesktopNotificationPoster(_bus.Address, "Mudline"))
+            await Assert.ThrowsAnyAsync<Exception>(() => poster.CheckAsync(new CancellationTokenSource(TimeSpan.FromSeconds(20)).Token));
+
+        using var service = await NotificationServiceStandIn.StartAsync(_bus.Address);
+        using var answered = new FreedesktopNotificationPoster(_bus.Address, "Mudline");
+        Assert.Equal("stand-in 1.0 by mudline tests", await answered.CheckAsync(CancellationToken.None));
+    }
 }

@@ -112,7 +112,7 @@ public sealed class HostOptionsTests
             File.WriteAllText(script, "# a script over a megabyte is not read\n" + new string('#', 1024 * 1024));
             error = new StringWriter();
             Assert.False(HostCommandLine.TryRead(["--headless", "--input-script", script], TextWriter.Null, error, out _, out code));
-            Assert.Contains("at most 1048576 are read", error.ToString());
+            Assert.Contains("is larger than 1048576 bytes", error.ToString());
 
             File.WriteAllText(script, "# start\n0.5 P tap\n");
             var data = Path.Combine(dir, "data");
@@ -120,6 +120,58 @@ public sealed class HostOptionsTests
             Assert.Single(launch.Script!.Events);
             Assert.Equal(data, launch.DataDirectory);
             Assert.True(Directory.Exists(data));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("/dev/zero", "a character device")]
+    [InlineData("fifo", "a named pipe")]
+    public void A_script_that_is_a_device_or_a_pipe_is_refused_at_once(string file, string kind)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "special files are a Linux matter here");
+        var dir = Directory.CreateTempSubdirectory("mudline-host-").FullName;
+        try
+        {
+            string script = file;
+            if (file == "fifo")
+            {
+                script = Path.Combine(dir, "in.txt");
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [script]);
+                mkfifo.WaitForExit();
+            }
+            var error = new StringWriter();
+            // Read as a stream, either would hang the start or run out of memory.
+            var read = Task.Run(() => HostCommandLine.TryRead(["--headless", "--input-script", script], TextWriter.Null, error, out _, out _));
+            Assert.True(read.Wait(TimeSpan.FromSeconds(10)), "reading the script did not return");
+            Assert.False(read.Result);
+            Assert.Contains($"the input script '{script}' cannot be read: {script} is not a regular file but {kind}", error.ToString());
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
+    public void A_screenshot_file_must_have_its_folder_unless_the_folder_is_in_the_data_folder()
+    {
+        var dir = Directory.CreateTempSubdirectory("mudline-host-").FullName;
+        try
+        {
+            string data = Path.Combine(dir, "data");
+            string missing = Path.Combine(dir, "no", "such", "folder", "shot.png");
+            var error = new StringWriter();
+            Assert.False(HostCommandLine.TryRead(["--headless", "--data-dir", data, "--screenshot-at", "5", missing], TextWriter.Null, error, out _, out int code));
+            Assert.Equal(2, code);
+            Assert.Contains($"the folder of the --screenshot-at file '{missing}' does not exist", error.ToString());
+            Assert.False(Directory.Exists(Path.Combine(dir, "no")));
+
+            foreach (string shot in new[] { Path.Combine(dir, "shot.png"), Path.Combine(data, "shots", "today", "shot.png") })
+                Assert.True(HostCommandLine.TryRead(["--headless", "--data-dir", data, "--screenshot-at", "5", shot], TextWriter.Null, TextWriter.Null, out _, out _), shot);
         }
         finally
         {

@@ -23,4 +23,18 @@ public sealed class LinkOpenerTests
     {
         Assert.Throws<ArgumentException>(() => LinkOpener.Normalise("--help"));
     }
+
+    [SkippableTheory]
+    [InlineData("false", "false ended with code 1")]
+    [InlineData("true", null)]
+    public async Task An_opener_that_ends_in_failure_is_reported_and_one_that_succeeds_is_not(string opener, string? reason)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the stand-in openers are the system's true and false");
+        var reported = new TaskCompletionSource<string>();
+        LinkOpener.Open("https://mudline.dev/games", (url, why) => reported.TrySetResult($"{url}: {why}"), opener);
+
+        var first = await Task.WhenAny(reported.Task, Task.Delay(TimeSpan.FromSeconds(reason is null ? 2 : 10)));
+        if (reason is null) Assert.NotSame(reported.Task, first);
+        else Assert.Equal($"https://mudline.dev/games: {reason}", await reported.Task);
+    }
 }

@@ -16,13 +16,20 @@ internal sealed class NotificationServiceStandIn : IPathMethodHandler, IDisposab
     private readonly List<NotifyCall> _calls = new();
     private uint _nextId = 1;
 
-    private NotificationServiceStandIn(DBusConnection connection) => _connection = connection;
+    private readonly string[] _capabilities;
 
-    public static async Task<NotificationServiceStandIn> StartAsync(string busAddress)
+    private NotificationServiceStandIn(DBusConnection connection, string[] capabilities)
+    {
+        _connection = connection;
+        _capabilities = capabilities;
+    }
+
+    /// <param name="capabilities">What GetCapabilities answers; a service that reads markup in the body says "body-markup".</param>
+    public static async Task<NotificationServiceStandIn> StartAsync(string busAddress, params string[] capabilities)
     {
         var connection = new DBusConnection(busAddress);
         await connection.ConnectAsync();
-        var service = new NotificationServiceStandIn(connection);
+        var service = new NotificationServiceStandIn(connection, capabilities.Length == 0 ? ["body", "body-markup"] : capabilities);
         connection.AddMethodHandler(service);
         await connection.RequestNameAsync("org.freedesktop.Notifications", RequestNameOptions.Default);
         return service;
@@ -39,6 +46,23 @@ internal sealed class NotificationServiceStandIn : IPathMethodHandler, IDisposab
     public ValueTask HandleMethodAsync(MethodContext context)
     {
         var request = context.Request;
+        if (request.InterfaceAsString == "org.freedesktop.Notifications" && request.MemberAsString == "GetServerInformation")
+        {
+            using var info = context.CreateReplyWriter("ssss");
+            info.WriteString("stand-in");
+            info.WriteString("mudline tests");
+            info.WriteString("1.0");
+            info.WriteString("1.2");
+            context.Reply(info.CreateMessage());
+            return default;
+        }
+        if (request.InterfaceAsString == "org.freedesktop.Notifications" && request.MemberAsString == "GetCapabilities")
+        {
+            using var capabilities = context.CreateReplyWriter("as");
+            capabilities.WriteArray(_capabilities);
+            context.Reply(capabilities.CreateMessage());
+            return default;
+        }
         if (request.InterfaceAsString != "org.freedesktop.Notifications" || request.MemberAsString != "Notify")
         {
             context.ReplyUnknownMethodError();

@@ -42,6 +42,10 @@ public sealed class InputScriptTests
     [InlineData("1 click 1281 10", "is not a point")]
     [InlineData("1 click 10 721", "is not a point")]
     [InlineData("1 click -5 10", "is not a point")]
+    [InlineData("1 click -Infinity 10", "is not a point")]
+    [InlineData("1 click 10 Infinity", "is not a point")]
+    [InlineData("1 click NaN 10", "is not a point")]
+    [InlineData("Infinity M tap", "is not a time")]
     public void Bad_lines_are_reported_with_their_number(string line, string reason)
     {
         var script = InputScript.Parse("# a comment\n\n" + line, out var errors);

@@ -172,4 +172,38 @@ public sealed class RigidbodyTests : IDisposable
         Assert.InRange(smooth.Position.X, stepped.Position.X - 1e-4f, stepped.Position.X + 1e-4f);
         Assert.InRange(smooth.Transform.Position.X, stepped.Transform.Position.X - 0.021f, stepped.Transform.Position.X + 1e-4f);
     }
+
+    [Theory]
+    [InlineData("velocity")]
+    [InlineData("force")]
+    [InlineData("position")]
+    [InlineData("rotation")]
+    public void A_body_given_a_state_that_is_not_a_number_stays_on_its_last_pose_and_the_log_says_so_once(string what)
+    {
+        PhysicsScene.Ground();
+        var crate = PhysicsScene.Crate("crate", new Vector3(0f, 0.5f, 0f));
+        var neighbour = PhysicsScene.Crate("neighbour", new Vector3(1.2f, 0.5f, 0f));
+        _host.StepSeconds(0.5f);
+        var rested = crate.Transform.Position;
+
+        for (int i = 0; i < 3; i++)
+        {
+            switch (what)
+            {
+                case "velocity": crate.Velocity = new Vector3(float.NaN, 0f, 0f); break;
+                case "force": crate.AddForce(Vector3.Normalize(Vector3.Zero) * 100f); break;
+                case "position": crate.Transform.Position = new Vector3(0f, float.PositiveInfinity, 0f); break;
+                default: crate.Transform.Rotation = new Quaternion(float.NaN, 0f, 0f, 1f); break;
+            }
+            _host.StepSeconds(0.2f);
+        }
+
+        Assert.True(Vector3.Distance(rested, crate.Transform.Position) < 0.01f, $"the crate moved to {crate.Transform.Position}");
+        Assert.True(crate.Velocity.Length() < 0.01f, $"the crate moves at {crate.Velocity}");
+        Assert.True(float.IsFinite(neighbour.Transform.Position.Length()) && neighbour.Transform.Position.Y > 0.4f);
+        var error = Assert.Single(_host.Engine.Log.Entries, e => e.Level == Logging.LogLevel.Error);
+        Assert.Contains("'crate'", error.Message);
+        Assert.Contains("not a finite number", error.Message);
+    }
 }
+

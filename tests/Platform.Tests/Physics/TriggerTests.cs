@@ -89,6 +89,31 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_collider_hidden_and_shown_again_between_two_steps_while_inside_never_left()
+    {
+        var (body, carProbe, zoneProbe) = Slider(speed: 0f);
+        body.Transform.Position = new Vector3(5f, 0f, 0f);
+        _host.Step(2);
+
+        // Hidden while the clock stands (a pause), shown again before it runs.
+        _host.Engine.Time.TimeScale = 0f;
+        body.SceneObject.SetActive(false);
+        _host.Step(3);
+        body.SceneObject.SetActive(true);
+        _host.Engine.Time.TimeScale = 1f;
+        _host.Step(3);
+        Assert.Equal(new[] { "zone:enter:car" }, zoneProbe.Calls);
+        Assert.Equal(new[] { "car:enter:zone" }, carProbe.Calls);
+
+        // Shown again somewhere else, it has left.
+        body.SceneObject.SetActive(false);
+        body.Transform.Position = new Vector3(20f, 0f, 0f);
+        body.SceneObject.SetActive(true);
+        _host.Step(2);
+        Assert.Equal(new[] { "zone:enter:car", "zone:exit:car" }, zoneProbe.Calls);
+    }
+
+    [Fact]
     public void The_trigger_leaving_the_world_tells_the_body_inside_it()
     {
         var (body, carProbe, zoneProbe) = Slider(speed: 0f);

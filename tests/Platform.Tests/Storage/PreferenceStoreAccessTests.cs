@@ -48,13 +48,239 @@ public sealed class PreferenceStoreAccessTests : IDisposable
             Execute(other, "ROLLBACK;");
         }
 
-        WaitFor(() => store.Health == StoreHealth.Saving);
+        // The values decide, not the health: they land once the lock has gone.
+        WaitFor(() => DiskRows().GetValueOrDefault("Coins") is 150L);
+        var rows = DiskRows();
+        Assert.Equal((1L, 0.5), (rows["Vehicle3"], rows["Sound"]));
+        Assert.False(rows.ContainsKey("gone"));
+        Assert.Equal(StoreHealth.Saving, store.Health);
         Assert.Null(store.Notice);
-        using var check = RawConnection("");
-        Assert.Equal(150, ReadInt(check, "Coins"));
-        Assert.Equal(1, ReadInt(check, "Vehicle3"));
-        Assert.Null(ReadInt(check, "gone"));
         Assert.DoesNotContain(_log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    public static TheoryData<string, string[], string> ChangesWhileLocked => new()
+    {
+        { "sets", ["set Coins 2", "set Coins 3", "set A 7", "set Coins 50"], "A=7 B=1 Coins=50" },
+        { "delete all, then a set", ["deleteAll", "set Coins 5"], "Coins=5" },
+        { "a set, delete all, a set", ["set A 9", "deleteAll", "set B 3"], "B=3" },
+        { "a delete, then the key again", ["delete A", "set A 4", "delete B"], "A=4 Coins=1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesWhileLocked))]
+    public void Changes_made_while_a_lock_outlasts_the_busy_wait_land_in_order_once_it_goes(string name, string[] changes, string expected)
+    {
+        using var store = PreferenceStore.Open(_dir.Path, _log);
+        foreach (var key in new[] { "Coins", "A", "B" }) store.SetInt(key, 1);
+        WaitFor(() => Describe(DiskRows()) == "A=1 B=1 Coins=1");
+
+        using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
+        {
+            foreach (string change in changes) Apply(store, change);
+            // Longer than a statement waits for a lock, so the writer meets the lock and queues.
+            Thread.Sleep(TimeSpan.FromSeconds(PreferenceDatabase.BusyTimeoutSeconds + 0.5));
+            Assert.Equal(StoreHealth.Waiting, store.Health);
+            Assert.Equal("A=1 B=1 Coins=1", Describe(DiskRows(other)));
+            Execute(other, "ROLLBACK;");
+        }
+
+        WaitFor(() => Describe(DiskRows()) == expected, name);
+        WaitFor(() => store.Health == StoreHealth.Saving, name);
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public async Task The_delay_notice_stays_while_any_change_is_unwritten_and_goes_when_all_are()
+    {
+        using var store = PreferenceStore.Open(_dir.Path, _log);
+        store.SetInt("Coins", 1);
+        var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;");
+        store.SetInt("Coins", 2);
+        WaitFor(() => store.Health == StoreHealth.Waiting);
+        Assert.True(store.HasUnsavedChanges);
+
+        // Changes keep coming while the lock goes: whenever the notice is gone, every change made before is on disk.
+        var release = Task.Run(() =>
+        {
+            Thread.Sleep(200);
+            Execute(other, "ROLLBACK;");
+            other.Dispose();
+        });
+        for (int coins = 3; coins <= 60; coins++)
+        {
+            store.SetInt("Coins", coins);
+            if (store.Health == StoreHealth.Saving && !store.HasUnsavedChanges)
+                Assert.Equal(coins, (int)(long)DiskRows()["Coins"]);
+            Thread.Sleep(10);
+        }
+        await release;
+        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(10)));
+        Assert.Equal(60L, DiskRows()["Coins"]);
+        Assert.Null(store.Notice);
+    }
+
+    [Fact]
+    public void Quitting_while_another_program_holds_the_store_keeps_the_changes_for_the_next_start()
+    {
+        var store = PreferenceStore.Open(_dir.Path, _log);
+        store.SetInt("Coins", 1000);
+        store.SetInt("Old", 1);
+        WaitFor(() => DiskRows().Count == 2);
+        using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
+        {
+            store.SetInt("Coins", 1420);
+            store.SetFloat("Sound", float.PositiveInfinity);
+            store.SetFloat("Quiet", float.NaN);
+            store.SetString("Name", "Dünen\0fahrer \"✓\"");
+            store.DeleteKey("Old");
+            Assert.False(store.WaitUntilSaved(TimeSpan.FromMilliseconds(300)));
+            store.Dispose();
+            Execute(other, "ROLLBACK;");
+        }
+
+        string journal = _dir.File("prefs.pending");
+        Assert.True(File.Exists(journal));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+        Assert.True(_log.Contains(LogLevel.Warning, "5 changes are kept in " + journal), string.Join("\n", _log.Entries));
+        Assert.Equal(1000L, DiskRows()["Coins"]);
+
+        using var log = new EngineLog { EchoToConsole = false };
+        using (var reopened = PreferenceStore.Open(_dir.Path, log))
+        {
+            Assert.Equal(1420, reopened.GetInt("Coins"));
+            Assert.Equal(float.PositiveInfinity, reopened.GetFloat("Sound"));
+            Assert.True(float.IsNaN(reopened.GetFloat("Quiet", 1f)));
+            Assert.Equal("Dünen\0fahrer \"✓\"", reopened.GetString("Name"));
+            Assert.False(reopened.HasKey("Old"));
+        }
+        Assert.False(File.Exists(journal));
+        Assert.True(log.Contains(LogLevel.Info, "applied 5 changes kept from the last session"));
+        Assert.Equal(1420L, DiskRows()["Coins"]);
+    }
+
+    [Fact]
+    public void A_quit_that_deletes_everything_while_locked_keeps_the_deletion_in_the_journal_too()
+    {
+        var store = PreferenceStore.Open(_dir.Path, _log);
+        store.SetInt("Coins", 50);
+        store.SetInt("Old", 1);
+        WaitFor(() => DiskRows().Count == 2);
+        using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
+        {
+            store.DeleteAll();
+            store.SetInt("Fresh", 1);
+            store.Dispose();
+            Execute(other, "ROLLBACK;");
+        }
+        Assert.Contains("\"deleteAll\"", File.ReadAllText(_dir.File("prefs.pending")));
+
+        using var reopened = PreferenceStore.Open(_dir.Path, _log);
+        Assert.Equal("Fresh=1", Describe(DiskRows()));
+        Assert.False(reopened.HasKey("Coins"));
+    }
+
+    [Fact]
+    public void A_journal_that_cannot_be_written_is_an_error_that_names_what_was_lost()
+    {
+        var store = PreferenceStore.Open(_dir.Path, _log);
+        store.SetInt("Coins", 50);
+        WaitFor(() => DiskRows().Count == 1);
+        // A folder where the journal belongs.
+        Directory.CreateDirectory(_dir.File("prefs.pending"));
+        using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
+        {
+            store.SetInt("Coins", 60);
+            store.Dispose();
+            Execute(other, "ROLLBACK;");
+        }
+        Assert.True(_log.Contains(LogLevel.Error, "cannot be written"), string.Join("\n", _log.Entries));
+        Assert.True(_log.Contains(LogLevel.Error, "1 changes could not be saved"), string.Join("\n", _log.Entries));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_table_another_program_changes_so_that_writes_fail_stops_saving_with_one_error_and_keeps_the_session()
+    {
+        using var store = PreferenceStore.Open(_dir.Path, _log);
+        store.SetInt("Coins", 50);
+        WaitFor(() => DiskRows().Count == 1);
+        RawConnection("DROP TABLE prefs; CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL CHECK (kind = 9), value) WITHOUT ROWID;").Dispose();
+
+        store.SetInt("Coins", 60);
+        WaitFor(() => store.Health == StoreHealth.NotSaving);
+        store.SetInt("Coins", 70);
+        store.SetString("Name", "x");
+
+        Assert.Equal("Progress cannot be saved this session", store.Notice);
+        Assert.Equal(70, store.GetInt("Coins"));
+        Assert.Equal(1, _log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("changes are kept for this session only", StringComparison.Ordinal)));
+        Assert.False(store.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void A_journal_that_cannot_be_read_is_kept_aside_and_the_store_opens_without_it()
+    {
+        using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("Coins", 10);
+        File.WriteAllText(_dir.File("prefs.pending"), "{\"changes\": [{\"op\": \"set\", \"key\": \"Coins\", \"kind\": 1, \"value\": \"lots\"}]}");
+
+        using var reopened = PreferenceStore.Open(_dir.Path, _log);
+
+        Assert.Equal(10, reopened.GetInt("Coins"));
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.pending.unreadable-*"));
+        Assert.Contains("lots", File.ReadAllText(aside));
+        Assert.True(_log.Contains(LogLevel.Error, "cannot be read"), string.Join("\n", _log.Entries));
+    }
+
+    [Fact]
+    public async Task Waiting_at_quit_ends_as_soon_as_the_lock_goes_and_leaves_no_journal()
+    {
+        var store = PreferenceStore.Open(_dir.Path, _log);
+        store.SetInt("Coins", 1);
+        var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;");
+        store.SetInt("Coins", 2);
+        int notices = 0;
+        var release = Task.Run(() =>
+        {
+            Thread.Sleep(1500);
+            Execute(other, "ROLLBACK;");
+            other.Dispose();
+        });
+
+        var clock = Stopwatch.StartNew();
+        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(20), () => notices++));
+        Assert.InRange(clock.Elapsed.TotalSeconds, 1.2, 10);
+        Assert.InRange(notices, 10, 400);
+        store.Dispose();
+        await release;
+
+        Assert.False(File.Exists(_dir.File("prefs.pending")));
+        Assert.Equal(2L, DiskRows()["Coins"]);
+    }
+
+    private static void Apply(PreferenceStore store, string change)
+    {
+        var parts = change.Split(' ');
+        switch (parts[0])
+        {
+            case "set": store.SetInt(parts[1], int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture)); break;
+            case "delete": store.DeleteKey(parts[1]); break;
+            default: store.DeleteAll(); break;
+        }
+    }
+
+    private static string Describe(IReadOnlyDictionary<string, object> rows) =>
+        string.Join(" ", rows.OrderBy(r => r.Key, StringComparer.Ordinal).Select(r => $"{r.Key}={r.Value}"));
+
+    /// <summary>Every row on disk, as another program reads it.</summary>
+    private Dictionary<string, object> DiskRows(SqliteConnection? connection = null)
+    {
+        using var own = connection is null ? RawConnection("") : null;
+        using var command = (connection ?? own!).CreateCommand();
+        command.CommandText = "SELECT key, value FROM prefs;";
+        using var reader = command.ExecuteReader();
+        var rows = new Dictionary<string, object>(StringComparer.Ordinal);
+        while (reader.Read()) rows[reader.GetString(0)] = reader.GetValue(1);
+        return rows;
     }
 
     [Fact]
@@ -170,12 +396,12 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         File.SetUnixFileMode(path, (UnixFileMode)mode);
     }
 
-    private static void WaitFor(Func<bool> condition)
+    private static void WaitFor(Func<bool> condition, string what = "")
     {
         var clock = Stopwatch.StartNew();
         while (!condition())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), "the store did not reach the expected state");
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(15), $"the store did not reach the expected state {what}");
             Thread.Sleep(10);
         }
     }

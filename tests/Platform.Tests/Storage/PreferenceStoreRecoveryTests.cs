@@ -21,6 +21,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     public static TheoryData<string> DamagedFiles => new()
     {
         "garbage bytes", "text file", "shorter than a header", "header only", "truncated database", "foreign sqlite database", "garbage with journal files",
+        "a row without a kind", "a row without a key",
     };
 
     [Theory]
@@ -54,6 +55,28 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         using var reopened = PreferenceStore.Open(_dir.Path, reopenLog);
         Assert.Equal(1, reopened.GetInt("fresh"));
         Assert.DoesNotContain(reopenLog.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    [SkippableFact]
+    public void A_named_pipe_in_place_of_the_database_is_moved_aside_without_being_read()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are a Linux matter here");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [DbPath])) mkfifo.WaitForExit();
+
+        // Opened as a database, the pipe would block the start until another program wrote to it.
+        var open = Task.Run(() => PreferenceStore.Open(_dir.Path, _log));
+        Assert.True(open.Wait(TimeSpan.FromSeconds(20)), "opening the store blocked on the pipe");
+        using (var store = open.Result)
+        {
+            store.SetInt("fresh", 1);
+            Assert.Equal(StoreHealth.Saving, store.Health);
+        }
+
+        string moved = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+        Assert.Equal("a named pipe", Mudline.Platform.Files.RegularFile.KindOf(moved));
+        Assert.True(_log.Contains(LogLevel.Error, "prefs.db is not a regular file but a named pipe"), string.Join("\n", _log.Entries));
+        using var reopened = PreferenceStore.Open(_dir.Path, _log);
+        Assert.Equal(1, reopened.GetInt("fresh"));
     }
 
     [Fact]
@@ -177,6 +200,15 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
                 return false;
             case "foreign sqlite database":
                 RawConnection("CREATE TABLE prefs (name TEXT, amount REAL); INSERT INTO prefs VALUES ('old.0', 1);").Dispose();
+                return false;
+            case "a row without a kind":
+                // Our columns, but a table that lets them be empty: such a row cannot be read back.
+                RawConnection("CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER, value) WITHOUT ROWID; "
+                    + "INSERT INTO prefs VALUES ('old.0', 1, 5), ('Broken', NULL, 5);").Dispose();
+                return false;
+            case "a row without a key":
+                RawConnection("CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value); "
+                    + "INSERT INTO prefs VALUES ('old.0', 1, 5), (NULL, 1, 5);").Dispose();
                 return false;
             case "garbage with journal files":
                 File.WriteAllBytes(DbPath, RandomBytes(8 * 1024, seed: 2));

@@ -50,9 +50,8 @@ internal static class StoreHelperProcess
         return stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries);
     }
 
-    // The test project records where the build put the helper (see Platform.Tests.csproj).
-    private static string AssemblyPath() =>
-        HelperProcesses.AssemblyPath(typeof(StoreHelperProcess).Assembly, "StoreKillWriterPath", "StoreKillWriter");
+    // The build copies the helper into the tests' output (see Platform.Tests.csproj).
+    private static string AssemblyPath() => HelperProcesses.AssemblyPath("StoreKillWriter");
 
     private static string DotnetHost() => HelperProcesses.DotnetHost();
 }

@@ -123,4 +123,37 @@ public sealed class NavigationTests : IDisposable
         Tap(KeyCode.DownArrow);
         Assert.Same(below, Navigation.Focused);
     }
+
+    [Fact]
+    public void A_modal_canvas_uses_up_Escape_though_it_has_no_cancel_button_and_a_cancel_above_it_still_works()
+    {
+        At(_canvas, "beneath", 0f, 0f);
+        var modal = Ui.CreateCanvas("Modal", 5);
+        modal.IsModal = true;
+        _host.Step();
+
+        Tap(KeyCode.Escape);
+        Assert.Empty(_pressed);
+        Assert.True(EscapeUsed());
+
+        modal.SceneObject.SetActive(false);
+        _host.Step();
+        Assert.False(EscapeUsed());
+
+        modal.SceneObject.SetActive(true);
+        var top = Ui.CreateCanvas("Top", 10).Transform;
+        At(top, "close", 300f, 200f).IsCancel = true;
+        _host.Step();
+        Tap(KeyCode.Escape);
+        Assert.Equal(["close"], _pressed);
+    }
+
+    private bool EscapeUsed()
+    {
+        _host.Input.TapKey(KeyCode.Escape);
+        _host.Step();
+        bool used = Navigation.CancelUsed;
+        _host.Step();
+        return used;
+    }
 }

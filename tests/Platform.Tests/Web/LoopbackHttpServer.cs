@@ -56,6 +56,12 @@ public sealed class LoopbackHttpServer : IDisposable
         lock (_routes) _routes[path] = new Route(200, "OK", contentType, compressed, TimeSpan.Zero) { Headers = "Content-Encoding: gzip\r\n" };
     }
 
+    /// <summary>Answers <paramref name="path"/> with a redirect (302) to <paramref name="location"/>.</summary>
+    public void ServeRedirect(string path, string location)
+    {
+        lock (_routes) _routes[path] = new Route(302, "Found", "text/plain", [], TimeSpan.Zero) { Headers = $"Location: {location}\r\n" };
+    }
+
     /// <summary>Serves a chunked body that never ends: 64 KiB chunks until the client goes away.</summary>
     public void ServeEndless(string path)
     {

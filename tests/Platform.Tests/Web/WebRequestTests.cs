@@ -302,7 +302,16 @@ public sealed class WebRequestTests : IDisposable
     {
         File.WriteAllText(_dir.File("secret.json"), "{}");
         File.CreateSymbolicLink(ContentFile("link.json"), _dir.File("secret.json"));
-        foreach (string url in new[] { new Uri(_dir.File("secret.json")).AbsoluteUri, "file:///etc/hostname", new Uri(ContentFile("link.json")).AbsoluteUri, new Uri(_content).AbsoluteUri + "/../../../../../../etc/hostname" })
+        // A linked folder leads outside as surely as a linked file.
+        Directory.CreateSymbolicLink(ContentFile("Ads"), _dir.Path);
+        Directory.CreateDirectory(ContentFile("Data"));
+        Directory.CreateSymbolicLink(ContentFile("Data/Ads"), "../Ads");
+        foreach (string url in new[]
+        {
+            new Uri(_dir.File("secret.json")).AbsoluteUri, "file:///etc/hostname", new Uri(ContentFile("link.json")).AbsoluteUri,
+            new Uri(_content).AbsoluteUri + "/../../../../../../etc/hostname", new Uri(ContentFile("Ads/secret.json")).AbsoluteUri,
+            new Uri(ContentFile("Data/Ads/secret.json")).AbsoluteUri,
+        })
         {
             using var refused = WebRequest.Get(url).Send();
             Assert.True(refused.IsDone, url);
@@ -336,5 +345,72 @@ public sealed class WebRequestTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => request.Timeout = TimeSpan.FromSeconds(-1));
         request.Timeout = Timeout.InfiniteTimeSpan;
         Assert.Equal(Timeout.InfiniteTimeSpan, request.Timeout);
+    }
+
+    [Fact]
+    public void A_link_that_stays_inside_the_content_folder_is_read()
+    {
+        Directory.CreateDirectory(ContentFile("Shipped"));
+        File.WriteAllText(ContentFile("Shipped/ad-config.json"), "{\"AdIds\": []}");
+        Directory.CreateSymbolicLink(ContentFile("Ads"), "Shipped");
+        using var request = Finish(WebRequest.Get(new Uri(ContentFile("Ads/ad-config.json")).AbsoluteUri).Send());
+        Assert.Equal((WebRequestResult.Success, "{\"AdIds\": []}"), (request.Result, request.Text));
+    }
+
+    [SkippableFact]
+    public void A_named_pipe_at_a_file_address_is_refused_without_being_opened()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "named pipes are a Linux matter here");
+        using (var mkfifo = Process.Start("mkfifo", [ContentFile("ad-config.json")])) mkfifo.WaitForExit();
+        using var request = Finish(WebRequest.Get(new Uri(ContentFile("ad-config.json")).AbsoluteUri).Send());
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        Assert.Equal($"not a regular file but a named pipe: {ContentFile("ad-config.json")}", request.Error);
+    }
+
+    [Theory]
+    [InlineData("same host", true, WebRequestResult.Success, null)]
+    [InlineData("other host", true, WebRequestResult.ConnectionError, "redirected to another host: http://localhost:")]
+    [InlineData("other port", true, WebRequestResult.ConnectionError, "redirected to another host: http://127.0.0.1:")]
+    [InlineData("loop", true, WebRequestResult.ConnectionError, "more than 5 redirects")]
+    [InlineData("other host", false, WebRequestResult.Success, null)]
+    public void Redirects_to_another_host_are_refused_when_they_must_stay_on_it(string redirect, bool stayOnHost, WebRequestResult expected, string? error)
+    {
+        using var other = new LoopbackHttpServer();
+        _server.Serve("/doc", "{\"here\": true}", "application/json");
+        other.Serve("/doc", "{\"elsewhere\": true}", "application/json");
+        _server.ServeRedirect("/start", redirect switch
+        {
+            "same host" => "/doc",
+            "other host" => $"http://localhost:{other.Port}/doc",
+            "other port" => other.Url("/doc"),
+            _ => "/start",
+        });
+
+        var request = WebRequest.Get(_server.Url("/start"));
+        request.RedirectsStayOnHost = stayOnHost;
+        using var done = Finish(request.Send());
+
+        Assert.Equal(expected, done.Result);
+        if (error is null) Assert.Contains("true", done.Text);
+        else Assert.StartsWith(error, done.Error);
+        if (stayOnHost && redirect != "same host") Assert.Empty(other.Requests);
+    }
+
+    [Theory]
+    [InlineData("application/json", WebRequestResult.Success)]
+    [InlineData("application/json; charset=utf-8", WebRequestResult.Success)]
+    [InlineData("Application/JSON", WebRequestResult.Success)]
+    [InlineData("text/html; charset=utf-8", WebRequestResult.DataProcessingError)]
+    [InlineData("application/octet-stream", WebRequestResult.DataProcessingError)]
+    public void A_document_of_another_media_type_is_refused_when_the_types_are_named(string contentType, WebRequestResult expected)
+    {
+        _server.Serve("/config.json", "{\"AdIds\": []}", contentType);
+        var request = WebRequest.Get(_server.Url("/config.json"));
+        request.AcceptedMediaTypes = ["application/json"];
+        using var done = Finish(request.Send());
+
+        Assert.Equal(expected, done.Result);
+        if (expected == WebRequestResult.Success) Assert.Equal("{\"AdIds\": []}", done.Text);
+        else Assert.Equal($"the response is '{contentType.Split(';')[0]}', not application/json", done.Error);
     }
 }

@@ -20,6 +20,10 @@ public sealed class CameraFlyController : Behaviour
         t = Engine.Time.RealtimeSinceStartup;
     }
 
+    // Switched off for a while (the pause menu closed), the clock starts again here: the time off is no
+    // flight, or a key held as the menu opens would throw the camera into the sky on its first frame.
+    protected override void OnEnable() => t = Time.RealtimeSinceStartup;
+
     protected override void Update()
     {
         tr ??= Transform;

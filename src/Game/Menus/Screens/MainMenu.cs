@@ -18,6 +18,9 @@ public sealed class MainMenu : Behaviour
 
     /// <summary>The policy panel's close control: shown only once the policy has been accepted, since the first answer must be given.</summary>
     public SceneObject? policyCloseButton;
+
+    /// <summary>The policy panel's step caption: shown while the policy is the first start's second question.</summary>
+    public SceneObject? policyStepCaption;
     public SceneObject? mainPanel;
     public SceneObject? vehicleSelectionPanel;
     public SceneObject? storePanel;
@@ -45,6 +48,7 @@ public sealed class MainMenu : Behaviour
         Engine.Time.TimeScale = 1f;
         Show(policyPanel, !Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
         Show(policyCloseButton, Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyStepCaption, !Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
         if (!Engine.Store.HasKey(ProgressKeys.Sound)) Engine.Store.SetFloat(ProgressKeys.Sound, 1f);
         if (!Engine.Store.HasKey(ProgressKeys.Controls)) Engine.Store.SetInt(ProgressKeys.Controls, 0);
         AudioSystem.Of(Engine).MasterVolume = Engine.Store.GetFloat(ProgressKeys.Sound);
@@ -141,6 +145,7 @@ public sealed class MainMenu : Behaviour
     public void OpenPrivacyPolicy()
     {
         Show(policyCloseButton, Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
+        Show(policyStepCaption, !Engine.Store.HasKey(ProgressKeys.PrivacyPolicy));
         Show(policyPanel, true);
         MenuSounds.Click();
     }

@@ -3,7 +3,7 @@ namespace Mudline.Game.Menus.Screens;
 /// <summary>Opens the menu's web pages; a page that cannot be opened says so on screen, not only in the log.</summary>
 public static class MenuLinks
 {
-    public const string NotOpenedMessage = "Could not open the web browser on this computer";
+    public const string NotOpenedMessage = PlatformServices.LinkNotOpenedMessage;
 
     /// <summary>Opens the link through <paramref name="engine"/>'s platform; when no browser opens it, a notice says so.</summary>
     public static void Open(Engine engine, string? url)

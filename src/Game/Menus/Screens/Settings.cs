@@ -7,7 +7,7 @@ namespace Mudline.Game.Menus.Screens;
 /// <summary>
 /// The settings panel: graphics quality (1 low, 2 medium, 3 high, shown on three option buttons),
 /// the master volume slider and the driving-control scheme (0 on-screen buttons, 1 tilt,
-/// 2 steering wheel). Each choice is written to the store at once. Restoring the stored choices when
+/// 2 steering wheel), when the on-screen pedals show and whether the route line shows. Each choice is written to the store at once. Restoring the stored choices when
 /// the panel first opens makes no click; only the player's own presses do.
 /// </summary>
 public sealed class Settings : Behaviour
@@ -21,6 +21,9 @@ public sealed class Settings : Behaviour
 
     /// <summary>Backgrounds of the on-screen pedal choices: automatic, always, never.</summary>
     public Image? touchAutomatic, touchAlways, touchNever;
+
+    /// <summary>Backgrounds of the route line choices: shown, hidden.</summary>
+    public Image? routeLineShown, routeLineHidden;
 
     public Sprite? selectedSprite, notSelectedSprite;
     public Slider? soundSlider;
@@ -52,6 +55,7 @@ public sealed class Settings : Behaviour
             default: SetSteeringnsControl(); break;
         }
         SetTouchControls(Engine.Store.GetInt(ProgressKeys.TouchControls));
+        SetRouteLine(Engine.Store.GetInt(ProgressKeys.RouteLine, 1) != 0);
         canPlaySounds = true;
     }
 
@@ -79,6 +83,9 @@ public sealed class Settings : Behaviour
     public void SetTouchControlsAutomatic() => SetTouchControls(0);
     public void SetTouchControlsAlways() => SetTouchControls(1);
     public void SetTouchControlsNever() => SetTouchControls(2);
+
+    public void ShowRouteLine() => SetRouteLine(true);
+    public void HideRouteLine() => SetRouteLine(false);
 
     /// <summary>Bound to the slider's value change.</summary>
     public void SetSound()
@@ -143,6 +150,15 @@ public sealed class Settings : Behaviour
         Mark(touchAlways, chosen);
         Mark(touchNever, chosen);
         Engine.Store.SetInt(ProgressKeys.TouchControls, choice);
+        if (canPlaySounds) MenuSounds.Click();
+    }
+
+    private void SetRouteLine(bool shown)
+    {
+        var chosen = shown ? routeLineShown : routeLineHidden;
+        Mark(routeLineShown, chosen);
+        Mark(routeLineHidden, chosen);
+        Engine.Store.SetInt(ProgressKeys.RouteLine, shown ? 1 : 0);
         if (canPlaySounds) MenuSounds.Click();
     }
 

@@ -6,7 +6,9 @@ namespace Mudline.Game.Services.Connectivity;
 /// Freezes the game behind a "no internet" screen while the machine has no network, and lets it
 /// go on (asking for an interstitial) when the network is back. The check runs every
 /// <see cref="waitTimeToCheck"/> seconds of real time, so it keeps counting while the game is
-/// frozen and does not depend on the frame rate.
+/// frozen and does not depend on the frame rate. Its screen takes Escape (nothing pauses beneath
+/// it), and the game speed comes back only if it is still the standstill the guard set: a speed
+/// someone else chose meanwhile is theirs.
 /// </summary>
 public sealed class ContinuesInternetConnectivityController : Singleton<ContinuesInternetConnectivityController>
 {
@@ -33,14 +35,13 @@ public sealed class ContinuesInternetConnectivityController : Singleton<Continue
         bool showing = internetConnectivityCanvas.ActiveInHierarchy;
         if (reachable && showing)
         {
-            Engine.Time.TimeScale = lastTimeScale;
+            ResumeTimeScale();
             internetConnectivityCanvas.SetActive(false);
             RequestInterstitial();
         }
         else if (!reachable && !showing)
         {
-            lastTimeScale = Engine.Time.TimeScale;
-            Engine.Time.TimeScale = 0f;
+            PauseTimeScale();
             internetConnectivityCanvas.SetActive(true);
         }
     }
@@ -53,7 +54,11 @@ public sealed class ContinuesInternetConnectivityController : Singleton<Continue
         Engine.Time.TimeScale = 0f;
     }
 
-    public void ResumeTimeScale() => Engine.Time.TimeScale = lastTimeScale;
+    /// <summary>Brings back the saved speed while the game still stands at the guard's 0.</summary>
+    public void ResumeTimeScale()
+    {
+        if (Engine.Time.TimeScale == 0f) Engine.Time.TimeScale = lastTimeScale;
+    }
 
     // The ad facade's interstitial, forced to the second network and not counted as rewarded.
     private void RequestInterstitial()

@@ -1,0 +1,118 @@
+using Mudline.Game.Gameplay;
+using Mudline.Game.Gameplay.Props;
+using Mudline.Game.Tests.Gameplay;
+
+namespace Mudline.Game.Tests.Props;
+
+[Collection("Engine")]
+public sealed class CargoTests
+{
+    /// <summary>A crate riding on the vehicle's roof, its trigger reaching down into the hull, as the cargo rides on a trolley.</summary>
+    private static ItemScript CrateOnRoof(MissionWorld world)
+    {
+        var vehicle = world.Manager.vehicleObj!.Transform;
+        var crate = new SceneObject("crate");
+        crate.Transform.SetPositionAndRotation(vehicle.TransformPoint(new Vector3(0f, 1.3f, 0f)), vehicle.Rotation);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(0.6f);
+        var reach = new SceneObject("reach", crate.Transform).AddComponent<BoxCollider>();
+        reach.Size = new Vector3(0.8f, 1.6f, 0.8f);
+        reach.IsTrigger = true;
+        crate.AddComponent<Rigidbody>().Mass = 20f;
+        return crate.AddComponent<ItemScript>();
+    }
+
+    private static void Freeze(MissionWorld world) => world.VehicleBody.IsKinematic = true;
+
+    [Fact]
+    public void Leaving_the_cargo_behind_fails_the_level_with_the_plain_failure()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        Freeze(world);
+        var cargo = CrateOnRoof(world);
+        world.Seconds(0.5f);
+        Assert.True(cargo.OnBoard);
+
+        // The crate stays where it is while the vehicle drives off under it.
+        cargo.GetComponent<Rigidbody>()!.IsKinematic = true;
+        world.VehicleBody.IsKinematic = false;
+        world.DriveThrough(0f, 0f, 8f);
+        Assert.True(world.Until(() => world.Manager.isGameOver, 3f));
+        world.Seconds(2.5f);
+        Assert.Equal(GameManager.LevelFailedReason, world.Manager.failReasonText!.Value);
+    }
+
+    [Fact]
+    public void A_pause_and_a_respawn_do_not_lose_the_cargo()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        Freeze(world);
+        var cargo = CrateOnRoof(world);
+        world.Seconds(0.5f);
+
+        world.Manager.Pause();
+        world.Seconds(1f);
+        world.Manager.Resume();
+        world.Seconds(1f);
+        Assert.False(world.Manager.isGameOver);
+
+        // Put somewhere else by the game, and put back at the saved position: the cargo goes along both times, where it sat.
+        var vehicle = world.Manager.vehicleObj!.Transform;
+        var sat = vehicle.InverseTransformPoint(cargo.Transform.Position);
+        vehicle.Position = new Vector3(30f, 1.2f, -30f);
+        world.Seconds(0.5f);
+        Assert.True(Vector3.Distance(vehicle.InverseTransformPoint(cargo.Transform.Position), sat) < 0.2f, "the cargo sits where it sat");
+        world.Manager.PutBackAtSavedPosition();
+        world.Seconds(1.5f);
+        world.Manager.ResetCar();
+        world.Seconds(1.5f);
+        Assert.False(world.Manager.isGameOver);
+        Assert.True(cargo.OnBoard);
+        Assert.True(Vector3.Distance(cargo.Transform.Position, world.Manager.vehicleObj.Transform.Position) < 2.5f);
+    }
+
+    [Fact]
+    public void The_loader_puts_the_cargo_in_the_active_trolley_s_bay_before_the_vehicle_s_own()
+    {
+        using var world = MissionWorld.Start(data: new TestLevel(EnableTrolly: true));
+        var vehicle = world.Manager.vehicleObj!.Transform;
+        var own = new SceneObject(CargoLoader.BayName, vehicle).Transform;
+        own.LocalPosition = new Vector3(0f, 1f, 1f);
+        var trolley = world.Manager.carController!.trolly!.Transform;
+        var onTrolley = new SceneObject(CargoLoader.BayName, trolley).Transform;
+        onTrolley.LocalPosition = new Vector3(0f, 0.5f, 0f);
+        var crate = new SceneObject("crate");
+        crate.SetActive(false);
+        var loader = new SceneObject("loader").AddComponent<CargoLoader>(l => l.cargo = [crate]);
+        world.Seconds(0.1f);
+
+        Assert.True(loader.Loaded);
+        Assert.True(crate.ActiveSelf);
+        Assert.True(Vector3.Distance(crate.Transform.Position, onTrolley.Position) < 0.3f);
+        Assert.True(Vector3.Distance(crate.Transform.Position, own.Position) > 2f);
+    }
+
+    [Fact]
+    public void A_moment_out_of_the_hold_is_no_loss_a_quarter_second_is()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        var hold = TriggerProps.Zone("Untagged", new Vector3(0f, 0f, -20f));
+        hold.AddComponent<ItemScript>();
+        world.Touch(hold);
+        world.Seconds(0.1f);
+
+        world.Leave();
+        world.Host.Step(5);
+        world.Touch(hold);
+        world.Seconds(1f);
+        Assert.False(world.Manager.isGameOver);
+
+        world.Leave();
+        world.Host.Step(5);
+        Assert.False(world.Manager.isGameOver);
+        world.Seconds(0.3f);
+        Assert.True(world.Manager.isGameOver);
+    }
+}
