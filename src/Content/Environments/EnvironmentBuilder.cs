@@ -83,6 +83,8 @@ public static class EnvironmentBuilder
         var ribbon = line.AddComponent<LineRenderer>();
         ribbon.Alignment = LineAlignment.Ground;
         ribbon.Material = PropMaterials.RouteLine;
+        // Chevrons along the way read as a path to follow, not a patch of paint.
+        ribbon.Material.MainTexture ??= SurfaceTextures.Chevrons();
         ribbon.StartColor = new Color(1f, 1f, 1f, 0.42f);
         ribbon.EndColor = new Color(1f, 1f, 1f, 0.1f);
         line.AddComponent<NavMeshPathDraw>();

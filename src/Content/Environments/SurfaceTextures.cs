@@ -133,4 +133,26 @@ internal static class SurfaceTextures
         }
         return t;
     }
+
+    /// <summary>
+    /// The route line's picture, one repeat a line's width long: a pale fill with soft edges and a
+    /// bright chevron pointing along the way (towards higher v).
+    /// </summary>
+    public static Texture2D Chevrons()
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size) { Name = "route chevrons" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                float across = MathF.Abs(u - 0.5f);
+                float edge = Math.Clamp((0.5f - across) / 0.12f, 0f, 1f);
+                float phase = ((v + across * 0.9f) % 1f + 1f) % 1f;
+                bool chevron = phase < 0.26f && across < 0.4f;
+                float a = (chevron ? 1f : 0.32f) * edge;
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+            }
+        return t;
+    }
 }

@@ -58,11 +58,12 @@ public static class BodyMeshes
     /// <summary>
     /// A tyre turning about X, centred on the origin: <paramref name="blocks"/> tread blocks round a
     /// face <paramref name="width"/> wide, standing out to <paramref name="radius"/> from grooves a
-    /// little lower, and flat side walls down to the rim's radius.
+    /// little lower, and flat side walls down to the rim's radius. An even count puts a block at the
+    /// top, the bottom, the front and the back, so the tyre is exactly its radius across both ways.
     /// </summary>
-    public static Mesh TreadTyre(float radius, float width, int blocks = 11)
+    public static Mesh TreadTyre(float radius, float width, int blocks = 12)
     {
-        blocks = Math.Max(blocks, 4);
+        blocks = Math.Max(blocks + (blocks & 1), 4);
         float groove = radius * 0.93f, hub = radius * 0.55f, half = width * 0.5f;
         var build = new Builder(blocks * 28, blocks * 36);
         int steps = blocks * 2;

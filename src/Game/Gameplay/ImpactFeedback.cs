@@ -24,6 +24,9 @@ public sealed class ImpactFeedback : Behaviour
     private FollowCamera? _camera;
     private float _lastHit = float.NegativeInfinity;
 
+    // Looked up when the vehicle starts, so a hit allocates nothing.
+    protected override void Start() => _camera = Engine.Scenes.FindComponent<FollowCamera>();
+
     protected override void OnCollisionEnter(Collision collision)
     {
         float speed = collision.RelativeVelocity.Length();
@@ -38,7 +41,6 @@ public sealed class ImpactFeedback : Behaviour
             sparks.Transform.SetPositionAndRotation(contact.Point + contact.Normal * 0.1f, EulerMath.LookRotation(contact.Normal, Vector3.UnitY));
             sparks.Emit((int)(mostParticles * (0.25f + 0.75f * hardness)));
         }
-        _camera ??= Engine.Scenes.FindComponent<FollowCamera>();
         _camera?.Nudge(0.08f + 0.3f * hardness);
     }
 }
