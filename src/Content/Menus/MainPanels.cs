@@ -16,7 +16,8 @@ internal static class MainPanels
         var shade = Ui.CreateImage(p, "Shade", Color.White);
         shade.Sprite = MenuSprites.SideShade("Main Shade", new Color(0.02f, 0.025f, 0.03f, 0.88f));
         shade.RaycastTarget = false;
-        shade.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0f, 1f)).SetPivot(new Vector2(0f, 0.5f)).SetSize(760f, 0f).SetPosition(0f, 0f);
+        // No wider than the column it backs: every blended pixel costs a software renderer.
+        shade.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0f, 1f)).SetPivot(new Vector2(0f, 0.5f)).SetSize(620f, 0f).SetPosition(0f, 0f);
 
         var title = Label(p, "Title", "MUDLINE", MenuTheme.TitleSize, TextAnchor.MiddleLeft, bold: true, shadow: true);
         title.Wrap = false;
