@@ -2,7 +2,7 @@ using Mudline.Game.Gameplay;
 
 namespace Mudline.Content.Vehicles;
 
-/// <summary>What a player vehicle carries besides its model and its physics: its shadow on the ground, the burst a hit throws, the spray its wheels throw up and its lamps' glow in the dark.</summary>
+/// <summary>What a player vehicle carries besides its model and its physics: its shadow on the ground, the burst a hit throws, the spray its wheels throw up, the ruts they leave and its lamps' glow in the dark.</summary>
 internal static class VehicleEffects
 {
     public static void AddTo(SceneObject root, Transform model, VehicleSpec spec, float width, float length)
@@ -20,6 +20,21 @@ internal static class VehicleEffects
         });
         root.AddComponent<ImpactFeedback>().sparks = Sparks(root.Transform);
         root.AddComponent<WheelSpray>().spray = Spray(root.Transform);
+        root.AddComponent<TyreTracks>(t =>
+        {
+            t.left = Rut(root.Transform, "Left Rut", spec.WheelRadius * 0.72f);
+            t.right = Rut(root.Transform, "Right Rut", spec.WheelRadius * 0.72f);
+        });
+    }
+
+    /// <summary>A flat ribbon a tyre wide, for a rut; its places are in the world, so the vehicle can drive away from it.</summary>
+    private static LineRenderer Rut(Transform root, string name, float width)
+    {
+        var line = new SceneObject(name, root).AddComponent<LineRenderer>();
+        line.Alignment = LineAlignment.Ground;
+        line.UseWorldSpace = true;
+        line.StartWidth = line.EndWidth = width;
+        return line;
     }
 
     /// <summary>Soft puffs thrown back and up from the rear wheels, growing as they fade; coloured by the land when driven.</summary>

@@ -37,6 +37,16 @@ public sealed class FollowCamera : Behaviour
     /// <summary>How long a nudge shakes the camera, in seconds.</summary>
     public const float NudgeSeconds = 0.4f;
 
+    /// <summary>How far the nudge under way throws the camera now, in metres; 0 once it has died away.</summary>
+    public float NudgeLeft
+    {
+        get
+        {
+            float left = MathF.Max(0f, 1f - _shakeTime / NudgeSeconds);
+            return _shake <= 0f ? 0f : _shake * left * left;
+        }
+    }
+
     /// <summary>
     /// A short shake of the camera, as a hit makes: <paramref name="metres"/> is how far it throws
     /// the camera at first (a harder hit throws further, up to half a metre); it dies away over <see cref="NudgeSeconds"/>.

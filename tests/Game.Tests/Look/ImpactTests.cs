@@ -4,14 +4,12 @@ using Mudline.Platform.Vehicles;
 
 namespace Mudline.Game.Tests.Look;
 
-/// <summary>A hit is felt: sparks at the contact and a shaken camera; a touch is not a hit.</summary>
+/// <summary>A hit is felt: sparks at the contact, more and a harder throw of the camera the harder the hit; a touch is not a hit.</summary>
 [Collection("Engine")]
 public sealed class ImpactTests
 {
-    [Theory]
-    [InlineData(12f, true)]
-    [InlineData(1.5f, false)]
-    public void Driving_into_a_wall_throws_sparks_and_nudges_the_camera_only_when_it_is_a_hit(float speed, bool hit)
+    /// <summary>Drives the vehicle straight at a wall at <paramref name="speed"/>: the first burst's size and where it was, and the hardest throw of the camera.</summary>
+    private static (int Burst, float FromWall, float Throw) HitAWall(float speed)
     {
         using var mission = LevelMission.Drive(0, 1);
         var vehicle = mission.Vehicle.Transform;
@@ -19,21 +17,45 @@ public sealed class ImpactTests
         var camera = SceneObject.FindObjectOfType<FollowCamera>()!;
         // A wall straight ahead, just clear of the bumper.
         var wall = new SceneObject("wall");
-        wall.Transform.SetPositionAndRotation(vehicle.Position + vehicle.Forward * 4.5f + Vector3.UnitY, vehicle.Rotation);
+        var face = vehicle.Position + vehicle.Forward * 4f;
+        wall.Transform.SetPositionAndRotation(face + vehicle.Forward * 0.5f + Vector3.UnitY, vehicle.Rotation);
         wall.AddComponent<BoxCollider>().Size = new Vector3(8f, 4f, 1f);
-        mission.Body.Velocity = vehicle.Forward * speed;
+        var forward = vehicle.Forward;
+        mission.Body.Velocity = forward * speed;
 
-        float furthest = 0f;
-        int most = 0;
+        int burst = 0;
+        float fromWall = float.NaN, most = 0f;
         for (int i = 0; i < 90; i++)
         {
-            var before = camera.Transform.Position;
             mission.Host.Step();
-            // The chase moves the camera smoothly; a nudge throws it a few centimetres in a frame.
-            furthest = MathF.Max(furthest, Vector3.Distance(before, camera.Transform.Position));
-            most = Math.Max(most, sparks.ParticleCount);
+            if (burst == 0 && sparks.ParticleCount > 0)
+            {
+                burst = sparks.ParticleCount;
+                fromWall = MathF.Abs(Vector3.Dot(sparks.Transform.Position - face, forward));
+            }
+            most = MathF.Max(most, camera.NudgeLeft);
         }
-        Assert.Equal(hit, most > 0);
-        if (hit) Assert.True(furthest > 0.05f, $"the camera moved at most {furthest:0.000} m in a frame");
+        return (burst, fromWall, most);
+    }
+
+    [Fact]
+    public void A_hard_hit_throws_the_most_sparks_at_the_wall_and_the_camera_furthest()
+    {
+        var (burst, fromWall, most) = HitAWall(14f);
+        // Closing at four times the threshold and more: all 36 sparks, and 0.08 + 0.3 m of throw.
+        Assert.Equal(36, burst);
+        Assert.InRange(fromWall, 0f, 0.6f);
+        Assert.InRange(most, 0.3f, 0.38f);
+    }
+
+    [Fact]
+    public void A_lighter_hit_throws_fewer_sparks_and_a_touch_none()
+    {
+        var (burst, _, most) = HitAWall(8f);
+        Assert.InRange(burst, 10, 30);
+        Assert.InRange(most, 0.09f, 0.3f);
+        var touch = HitAWall(1.5f);
+        Assert.Equal(0, touch.Burst);
+        Assert.Equal(0f, touch.Throw);
     }
 }

@@ -43,6 +43,50 @@ public sealed class WeatherMoodTests
     }
 
     [Fact]
+    public void Over_a_land_haze_the_storm_closes_in_from_that_haze_and_a_later_light_becomes_the_clear_weather()
+    {
+        using var host = HeadlessHost.Create();
+        var env = RenderWorld.Of(host.Engine).Environment;
+        env.Fog = true;
+        env.FogMode = FogMode.Linear;
+        env.FogColor = new Color(0.2f, 0.4f, 0.6f);
+        env.FogStartDistance = 30f;
+        env.FogEndDistance = 300f;
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Intensity = 1f;
+        var storm = new SceneObject("storm").AddComponent<WeatherMood>(m =>
+        {
+            m.fogEnd = 100f;
+            m.fogColour = new Color(0.8f, 0.8f, 0.8f);
+            m.sunShare = 0.5f;
+            m.fadeSeconds = 2f;
+        });
+        host.StepSeconds(1f);
+        // Half way from the haze's 300 m to the storm's 100 m, from the haze's colour, the fog starting a tenth of the way out.
+        Assert.InRange(env.FogEndDistance, 180f, 220f);
+        Assert.Equal(env.FogEndDistance * 0.1f, env.FogStartDistance, 3);
+        Assert.InRange(env.FogColor.R, 0.4f, 0.6f);
+
+        // The land sets its own light while the storm is on: the storm keeps its weight and goes back to that light.
+        env.FogEndDistance = 500f;
+        env.FogColor = new Color(0f, 0f, 0f);
+        sun.Intensity = 2f;
+        storm.Rebase();
+        Assert.InRange(env.FogEndDistance, 101f, 499f);
+        Assert.InRange(sun.Intensity, 1.01f, 1.99f);
+        host.StepSeconds(2f);
+        Assert.Equal(100f, env.FogEndDistance, 2);
+        Assert.Equal(1f, sun.Intensity, 3);
+        storm.SceneObject.SetActive(false);
+        Assert.Equal(500f, env.FogEndDistance, 3);
+        Assert.Equal(2f, sun.Intensity, 3);
+        // Switched off twice, it gives back nothing more.
+        env.FogEndDistance = 42f;
+        storm.Enabled = false;
+        Assert.Equal(42f, env.FogEndDistance);
+    }
+
+    [Fact]
     public void The_vehicle_lamps_glow_while_the_day_is_dark_and_go_out_in_daylight()
     {
         using var mission = LevelMission.Drive(0, 1);
@@ -56,6 +100,10 @@ public sealed class WeatherMoodTests
         Assert.All(lamps.glows, g => Assert.Equal(0, g.ParticleCount));
 
         float day = sun.Intensity;
+        // Just at the mark is still day.
+        sun.Intensity = lamps.darkBelow;
+        mission.Host.Step(3);
+        Assert.False(lamps.Lit);
         sun.Intensity = 0.6f;
         mission.Host.Step(3);
         Assert.True(lamps.Lit);
