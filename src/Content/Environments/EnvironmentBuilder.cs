@@ -85,7 +85,7 @@ public static class EnvironmentBuilder
         ribbon.Material = PropMaterials.RouteLine;
         // Chevrons along the way read as a path to follow, not a patch of paint.
         ribbon.Material.MainTexture ??= SurfaceTextures.Chevrons();
-        ribbon.StartColor = new Color(1f, 1f, 1f, 0.42f);
+        ribbon.StartColor = new Color(1f, 1f, 1f, 0.55f);
         ribbon.EndColor = new Color(1f, 1f, 1f, 0.1f);
         line.AddComponent<NavMeshPathDraw>();
     }

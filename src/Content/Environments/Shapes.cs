@@ -60,6 +60,24 @@ internal static class Shapes
         return leaf;
     }
 
+    /// <summary>
+    /// A gable: a ridge along x one unit above a one-unit-square base, sloping down to the front and
+    /// back edges, each face lit flat; scaled to <paramref name="size"/> (length, height, depth).
+    /// </summary>
+    public static SceneObject Gable(Transform parent, string name, Material material, Vector3 position, Vector3 size) =>
+        Add(parent, name, Shared("gable", GableMesh), material, position, null, size);
+
+    private static Mesh GableMesh()
+    {
+        Vector3 a = new(-0.5f, 0f, -0.5f), b = new(0.5f, 0f, -0.5f), c = new(0.5f, 0f, 0.5f), d = new(-0.5f, 0f, 0.5f);
+        Vector3 e = new(-0.5f, 1f, 0f), f = new(0.5f, 1f, 0f);
+        // Counter-clockwise seen from outside: the slopes, the two ends, the base.
+        Vector3[] v = [a, e, f, a, f, b, d, c, f, d, f, e, a, d, e, b, f, c, a, b, c, a, c, d];
+        var order = new int[v.Length];
+        for (int i = 0; i < order.Length; i++) order[i] = i;
+        return Faceted.Of(new Mesh(v, order, new Vector3[v.Length], new Vector2[v.Length]), 0f, 0, "gable");
+    }
+
     /// <summary>A faceted cone (a pine's tiers, a snow cap), a little irregular by <paramref name="shape"/>.</summary>
     public static SceneObject FacetCone(Transform parent, string name, Material material, Vector3 position, float radius, float height, int shape)
     {

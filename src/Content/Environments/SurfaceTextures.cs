@@ -135,8 +135,9 @@ internal static class SurfaceTextures
     }
 
     /// <summary>
-    /// The route line's picture, one repeat a line's width long: a pale fill with soft edges and a
-    /// bright chevron pointing along the way (towards higher v).
+    /// The route line's picture, one repeat a line's width long: a faint band down the middle and a
+    /// slim chevron with soft edges pointing along the way (towards higher v), clear of the sides so
+    /// the road shows round it.
     /// </summary>
     public static Texture2D Chevrons()
     {
@@ -147,11 +148,12 @@ internal static class SurfaceTextures
             {
                 float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
                 float across = MathF.Abs(u - 0.5f);
-                float edge = Math.Clamp((0.5f - across) / 0.12f, 0f, 1f);
-                float phase = ((v + across * 0.9f) % 1f + 1f) % 1f;
-                bool chevron = phase < 0.26f && across < 0.4f;
-                float a = (chevron ? 1f : 0.32f) * edge;
-                t.SetPixel(x, y, new Color(1f, 1f, 1f, a));
+                // The arms trail back from the tip; the stroke is a tenth of a repeat, its edges eased.
+                float phase = ((v + across * 0.8f) % 1f + 1f) % 1f;
+                float stroke = Math.Clamp((0.06f - MathF.Abs(phase - 0.3f)) / 0.025f, 0f, 1f);
+                float arms = Math.Clamp((0.3f - across) / 0.05f, 0f, 1f);
+                float band = Math.Clamp((0.12f - across) / 0.06f, 0f, 1f) * 0.35f;
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Max(stroke * arms, band)));
             }
         return t;
     }

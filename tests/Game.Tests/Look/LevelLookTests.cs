@@ -90,4 +90,35 @@ public sealed class LevelLookTests
             Assert.True(shaped.DistanceToRoute(new Vector2(v.X, v.Z)) <= def.RoadWidth / 2f, $"mud at {v} lies past the road's edge");
         }
     }
+
+    [Fact]
+    public void A_shed_has_a_pitched_roof_whose_faces_all_face_out_and_whose_slopes_meet_over_the_ridge()
+    {
+        using var mission = LevelMission.Drive(2, 1);
+        var shed = SceneObject.Find("shed")!.Transform;
+        var gable = shed.Find("gable")!;
+        var mesh = gable.SceneObject.GetComponent<MeshRenderer>()!.Mesh!;
+        var middle = gable.TransformPoint(new Vector3(0f, 0.3f, 0f));
+        // Every triangle, wound counter-clockwise from outside, turns its face away from the middle: none is culled from outside.
+        var v = mesh.Vertices;
+        var at = mesh.Indices;
+        for (int t = 0; t < at.Length; t += 3)
+        {
+            var a = gable.TransformPoint(v[at[t]]);
+            var b = gable.TransformPoint(v[at[t + 1]]);
+            var c = gable.TransformPoint(v[at[t + 2]]);
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), (a + b + c) / 3f - middle) > 0f, $"triangle {t / 3} faces in");
+        }
+        // The ridge is 1.1 m over the 3 m walls; each slope's top edge reaches it, its lower edge hangs past the wall.
+        var eaves = shed.TransformPoint(new Vector3(0f, 3f, 0f)).Y;
+        var slopes = Enumerable.Range(0, shed.ChildCount).Select(shed.GetChild).Where(c => c.SceneObject.Name == "roof").ToList();
+        Assert.Equal(2, slopes.Count);
+        foreach (var slope in slopes)
+        {
+            var up = slope.TransformPoint(new Vector3(0f, 0.5f, 0.5f)).Y;
+            var down = slope.TransformPoint(new Vector3(0f, 0.5f, -0.5f)).Y;
+            Assert.InRange(MathF.Max(up, down) - eaves, 1.1f, 1.35f);
+            Assert.InRange(MathF.Min(up, down) - eaves, -0.35f, -0.05f);
+        }
+    }
 }
