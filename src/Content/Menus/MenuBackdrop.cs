@@ -73,10 +73,20 @@ internal static class MenuBackdrop
         road.Transform.LocalPosition = new Vector3(0f, 0.04f, 10f);
         road.Transform.LocalEulerAngles = new Vector3(0f, 20f, 0f);
         MeshRenderer.AddTo(road, Meshes.Plane(6f, 90f, 1, 6), track);
+        // A puddle in the track: a rim of dark wet mud round still water that holds the dusk sky's light.
         var puddle = new SceneObject("Puddle", parent);
         puddle.Transform.LocalPosition = new Vector3(-1.2f, 0.06f, 2f);
         puddle.Transform.LocalScale = new Vector3(1f, 1f, 0.6f);
-        MeshRenderer.AddTo(puddle, Meshes.Cylinder(2.4f, 0.02f, 24), new Material(new Color(0.24f, 0.2f, 0.16f, 0.85f), null, "Puddle") { Transparent = true });
+        MeshRenderer.AddTo(puddle, Meshes.Cylinder(2.5f, 0.02f, 24), new Material(new Color(0.17f, 0.12f, 0.08f), null, "Puddle Rim"));
+        var water = new SceneObject("Puddle Water", puddle.Transform);
+        water.Transform.LocalPosition = new Vector3(0.15f, 0.015f, 0.1f);
+        MeshRenderer.AddTo(water, Meshes.Cylinder(1.9f, 0.02f, 24),
+            new Material(new Color(0.27f, 0.27f, 0.31f, 0.9f), null, "Puddle Water") { Transparent = true, PerPixelLight = true, Specular = 0.9f });
+        // The sky caught on the water, a pale streak across the far side.
+        var glint = new SceneObject("Puddle Glint", water.Transform);
+        glint.Transform.LocalPosition = new Vector3(0.3f, 0.012f, 0.7f);
+        glint.Transform.LocalScale = new Vector3(1f, 1f, 0.22f);
+        MeshRenderer.AddTo(glint, Meshes.Cylinder(1.1f, 0.01f, 16), new Material(new Color(0.95f, 0.72f, 0.55f, 0.35f), null, "Puddle Glint") { Transparent = true, Unlit = true });
     }
 
     private static void AddForest(Transform parent)
