@@ -51,7 +51,8 @@ internal sealed class ThemeLook
         Tyre = new Material(Color.FromHex("#1C1C1C"), null, "tyre");
         TyreWall = new Material(Color.White, SurfaceTextures.TyreWall(), "tyre wall");
         Cone = new Material(Color.FromHex("#FF6A13"), null, "cone");
-        Coin = new Material(Color.FromHex("#FFC93C"), null, "coin") { Unlit = true };
+        // The interface's embossed coin on both faces: its rim and raised star read as the disc turns.
+        Coin = new Material(Color.White, Menus.IconArt.CoinFace, "coin") { Unlit = true };
         Glass = new Material(Color.FromHex("#223344"), null, "glass");
     }
 

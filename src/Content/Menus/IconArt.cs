@@ -12,6 +12,16 @@ internal static class IconArt
     /// <summary>A gold coin with a raised rim and a raised star, lit from the top left.</summary>
     public static Sprite Coin => Once("Coin", () => Draw("Coin", 64, CoinAt));
 
+    /// <summary>
+    /// The same coin's face filling its whole picture, gold to the corners, for the road's coins: a
+    /// disc's caps take the middle circle, its thin edge a strip across the picture.
+    /// </summary>
+    public static Texture2D CoinFace => Once("Coin Face", () => Draw("Coin Face", 64, (x, y) =>
+    {
+        var c = CoinAt(x * 0.95f, y * 0.95f);
+        return c.A > 0f ? c : GoldDark;
+    })).Texture;
+
     /// <summary>A white arrow turning round: putting the vehicle back on its wheels.</summary>
     public static Sprite Flip => Once("Flip", () => Draw("Flip Icon", 48, FlipAt));
 

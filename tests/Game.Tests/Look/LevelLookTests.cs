@@ -121,4 +121,24 @@ public sealed class LevelLookTests
             Assert.InRange(MathF.Min(up, down) - eaves, -0.35f, -0.05f);
         }
     }
+
+    [Fact]
+    public void A_road_coin_wears_an_embossed_gold_face_gold_to_its_edge()
+    {
+        using var mission = LevelMission.Drive(0, 1);
+        var coin = SceneObject.FindObjectsWithTag("Coin").Concat(SceneObject.FindObjectsWithTag("CoinN")).First();
+        var face = coin.GetComponentsInChildren<MeshRenderer>()[0].SharedMaterial!.MainTexture!;
+        int s = face.Width;
+        // Opaque gold everywhere, the thin edge included (it samples the whole picture).
+        for (int y = 0; y < s; y += 3)
+            for (int x = 0; x < s; x += 3)
+            {
+                var c = face.GetPixel(x, y);
+                Assert.True(c.A > 0.99f && c.R > c.B + 0.2f, $"({x}, {y}) is {c}");
+            }
+        // The rim catches the light at its top left and falls into shade at its bottom right.
+        float Bright(Color c) => c.R + c.G + c.B;
+        int rim = s * 11 / 64;
+        Assert.True(Bright(face.GetPixel(rim, rim)) > Bright(face.GetPixel(s - 1 - rim, s - 1 - rim)) + 0.2f);
+    }
 }
