@@ -46,11 +46,31 @@ public sealed class TrailTests
             Assert.Equal(0, rut.PositionCount);
             return;
         }
-        Assert.InRange(rut.PositionCount, 10, TyreTracks.Points);
         var ground = SceneObject.FindObjectOfType<TerrainCollider>()!.Heightmap!;
-        foreach (var p in rut.Positions) Assert.InRange(p.Y - ground.SampleHeight(p.X, p.Z), 0.05f, 0.4f);
+        foreach (var line in new[] { tracks.left!, tracks.right! })
+        {
+            Assert.InRange(line.PositionCount, 10, TyreTracks.Points);
+            var ps = line.Positions;
+            foreach (var p in ps) Assert.InRange(p.Y - ground.SampleHeight(p.X, p.Z), 0.05f, 0.4f);
+            // A place every 0.6 m or so: no two on top of each other, no gap a frame could not cover.
+            for (int i = 1; i < ps.Length; i++) Assert.InRange(Vector3.Distance(ps[i - 1], ps[i]), 0.59f, 1.2f);
+        }
         // Oldest first: the newest place is the one nearest the vehicle.
         var vehicle = mission.Vehicle.Transform.Position;
         Assert.True(Vector3.Distance(rut.Positions[^1], vehicle) < Vector3.Distance(rut.Positions[0], vehicle));
+        // The spray comes off the ground just behind the rear wheels, thrown back and up.
+        var rear = (car.GetWheel(2).ContactPoint + car.GetWheel(3).ContactPoint) * 0.5f;
+        var from = spray.Transform.Position - rear;
+        Assert.InRange(Vector3.Dot(from, -mission.Vehicle.Transform.Forward), 0.3f, 0.5f);
+        Assert.InRange(from.Y, 0.1f, 0.2f);
+        Assert.True(spray.Transform.Forward.Y > 0.3f && Vector3.Dot(spray.Transform.Forward, mission.Vehicle.Transform.Forward) < -0.6f);
+
+        // Lifted clear of the ground, the tyres start new ruts and the wheels throw nothing.
+        mission.Body.Position += Vector3.UnitY * 4f;
+        mission.Body.Velocity = mission.Vehicle.Transform.Forward * 15f;
+        mission.Host.Step(2);
+        Assert.Equal(0, tracks.left!.PositionCount);
+        Assert.Equal(0, tracks.right!.PositionCount);
+        Assert.False(spray.IsEmitting);
     }
 }
