@@ -28,10 +28,11 @@ public sealed class WeatherMoodTests
 
         storm.SetActive(true);
         host.StepSeconds(1f);
-        // Half way in: the fog is still further than the storm's, the sun between.
+        // Half way in over a land without fog: from six times the storm's distance, in the storm's colour, the sun between.
         Assert.True(env.Fog);
-        Assert.InRange(env.FogEndDistance, 56f, 330f);
-        Assert.InRange(sun.Intensity, 0.61f, 1.19f);
+        Assert.InRange(env.FogEndDistance, 180f, 205f);
+        Assert.Equal(new Color(0.76f, 0.6f, 0.42f), env.FogColor);
+        Assert.InRange(sun.Intensity, 0.85f, 0.95f);
         host.StepSeconds(1.5f);
         Assert.Equal(55f, env.FogEndDistance, 2);
         Assert.Equal(0.6f, sun.Intensity, 3);
