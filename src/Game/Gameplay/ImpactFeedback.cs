@@ -18,7 +18,7 @@ public sealed class ImpactFeedback : Behaviour
     /// <summary>Particles of the hardest hit; a hit at the threshold gets a quarter.</summary>
     public int mostParticles = 36;
 
-    /// <summary>A second between two bursts at least, so a scrape along a wall does not fire every step.</summary>
+    /// <summary>Seconds between two bursts at least, so a scrape along a wall does not fire every step.</summary>
     public float quietSeconds = 0.25f;
 
     private FollowCamera? _camera;

@@ -9,7 +9,7 @@ namespace Mudline.Game.Tests.Look;
 public sealed class ImpactTests
 {
     /// <summary>Drives the vehicle straight at a wall at <paramref name="speed"/>: the first burst's size and where it was, and the hardest throw of the camera.</summary>
-    private static (int Burst, float FromWall, float Throw) HitAWall(float speed)
+    private static (int Burst, float FromWall, float Throw, float Went) HitAWall(float speed, bool creep = false)
     {
         using var mission = LevelMission.Drive(0, 1);
         var vehicle = mission.Vehicle.Transform;
@@ -25,8 +25,11 @@ public sealed class ImpactTests
 
         int burst = 0;
         float fromWall = float.NaN, most = 0f;
+        var start = vehicle.Position;
         for (int i = 0; i < 90; i++)
         {
+            // A creeping vehicle keeps its speed up to the wall and leans on it there.
+            if (creep) mission.Body.Velocity = forward * speed;
             mission.Host.Step();
             if (burst == 0 && sparks.ParticleCount > 0)
             {
@@ -35,13 +38,13 @@ public sealed class ImpactTests
             }
             most = MathF.Max(most, camera.NudgeLeft);
         }
-        return (burst, fromWall, most);
+        return (burst, fromWall, most, Vector3.Dot(vehicle.Position - start, forward));
     }
 
     [Fact]
     public void A_hard_hit_throws_the_most_sparks_at_the_wall_and_the_camera_furthest()
     {
-        var (burst, fromWall, most) = HitAWall(14f);
+        var (burst, fromWall, most, _) = HitAWall(14f);
         // Closing at four times the threshold and more: all 36 sparks, and 0.08 + 0.3 m of throw.
         Assert.Equal(36, burst);
         Assert.InRange(fromWall, 0f, 0.6f);
@@ -51,10 +54,12 @@ public sealed class ImpactTests
     [Fact]
     public void A_lighter_hit_throws_fewer_sparks_and_a_touch_none()
     {
-        var (burst, _, most) = HitAWall(8f);
+        var (burst, _, most, _) = HitAWall(8f);
         Assert.InRange(burst, 10, 30);
         Assert.InRange(most, 0.09f, 0.3f);
-        var touch = HitAWall(1.5f);
+        var touch = HitAWall(1.5f, creep: true);
+        // It reached the wall and was stopped there (unchecked it would have gone 2.7 m).
+        Assert.InRange(touch.Went, 1f, 2.4f);
         Assert.Equal(0, touch.Burst);
         Assert.Equal(0f, touch.Throw);
     }
