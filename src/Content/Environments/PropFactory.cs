@@ -30,6 +30,9 @@ internal static class PropFactory
                 Shapes.Blob(t, "crown", look.Leaves, new Vector3(0, 6f, 0), new Vector3(5f, 3.8f, 4.6f), shape);
                 Shapes.Blob(t, "crown side", look.Leaves, new Vector3(-1.3f, 5.3f, 0.6f), new Vector3(2.8f, 2.3f, 2.6f), shape + 1);
                 Shapes.Blob(t, "crown top", look.LeavesLight, new Vector3(0.6f, 7.4f, 0.3f), new Vector3(3f, 2.4f, 3f), shape + 2);
+                CameraBlockers.Sphere(t, new Vector3(0, 6f, 0), 2.5f);
+                CameraBlockers.Sphere(t, new Vector3(-1.3f, 5.3f, 0.6f), 1.4f);
+                CameraBlockers.Sphere(t, new Vector3(0.6f, 7.4f, 0.3f), 1.6f);
                 break;
             case (LevelTheme.Jungle, 1):
                 // A palm: a leaning trunk in two pieces and a ring of drooping fronds.
@@ -44,6 +47,7 @@ internal static class PropFactory
                     Shapes.Leaf(frond.Transform, "leaf", i % 2 == 0 ? look.Leaves : look.LeavesLight, new Vector3(0f, -0.35f, -1.5f), new Vector3(0.9f, 0.25f, 3.2f),
                         new Vector3(-22f, 0f, 0f));
                 }
+                CameraBlockers.Sphere(t, new Vector3(0.8f, 6.4f, 0f), 2f);
                 break;
             case (LevelTheme.Desert, 0):
                 // A saguaro: a ribbed column and two arms that bend up from it.
@@ -73,6 +77,9 @@ internal static class PropFactory
                 Shapes.FacetCone(t, "needles", look.Leaves, new Vector3(0, 1.5f, 0), 2.2f, 3.5f, shape);
                 Shapes.FacetCone(t, "needles", look.Leaves, new Vector3(0, 3.5f, 0), 1.7f, 3f, shape + 1);
                 Shapes.FacetCone(t, "snow cap", look.LeavesLight, new Vector3(0, 5.3f, 0), 1.1f, 2.2f, shape + 2);
+                // The cones, wide at the foot and narrow at the tip, inside two balls.
+                CameraBlockers.Sphere(t, new Vector3(0, 2.4f, 0), 2.3f);
+                CameraBlockers.Sphere(t, new Vector3(0, 4.6f, 0), 1.5f);
                 break;
             case (LevelTheme.Challenge, 0):
                 // A stack of three painted race tyres, red, white and red: one banded drum.
@@ -93,6 +100,8 @@ internal static class PropFactory
                 body = PropBody.Rock;
                 break;
         }
+        // A far rock has no body; the camera still stops short of it.
+        if (!solid && body == PropBody.Rock) CameraBlockers.Sphere(t, new Vector3(0.3f, 0.2f, 0.2f), 1.4f);
         if (!solid) return root;
         switch (body)
         {
@@ -129,6 +138,9 @@ internal static class PropFactory
         Shapes.Box(parent, "post left", look.Metal, new Vector3(-half, 2.5f, 0), new Vector3(0.35f, 5f, 0.35f));
         Shapes.Box(parent, "post right", look.Metal, new Vector3(half, 2.5f, 0), new Vector3(0.35f, 5f, 0.35f));
         Shapes.Box(parent, "banner", banner, new Vector3(0, 4.6f, 0), new Vector3(width, 0.9f, 0.12f));
+        CameraBlockers.Box(parent, new Vector3(-half, 2.5f, 0), new Vector3(0.6f, 5f, 0.6f));
+        CameraBlockers.Box(parent, new Vector3(half, 2.5f, 0), new Vector3(0.6f, 5f, 0.6f));
+        CameraBlockers.Box(parent, new Vector3(0, 4.6f, 0), new Vector3(width, 1.2f, 0.5f));
     }
 
     /// <summary>A parked car of blocks; the hurdle that crosses the road.</summary>
