@@ -71,8 +71,10 @@ internal sealed class HazardBuilder
         var trigger = coin.AddComponent<SphereCollider>();
         trigger.Radius = large ? 1.6f : 1.2f;
         trigger.IsTrigger = true;
-        Shapes.Cylinder(coin.Transform, "disc", _look.Coin, Vector3.Zero, large ? 0.6f : 0.35f, 0.12f, new Vector3(90f, 0f, 0f));
-        coin.AddComponent<Spinner>();
+        // The disc turns and bobs inside its coin: the coin's trigger stands still, so the physics never has to move it.
+        var disc = new SceneObject("disc", coin.Transform);
+        Shapes.Cylinder(disc.Transform, "face", _look.Coin, Vector3.Zero, large ? 0.6f : 0.35f, 0.12f, new Vector3(90f, 0f, 0f));
+        disc.AddComponent<Spinner>();
     }
 
     private void Pond(HazardDefinition h)

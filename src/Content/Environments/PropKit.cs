@@ -61,12 +61,15 @@ internal static class PropKit
         return root;
     }
 
+    /// <summary>The shed's parts the door animation swings; everything else of a shed stands still.</summary>
+    private static readonly string[] Swinging = ["Door", "Gate L", "Gate R"];
+
     private static readonly RunLocal<AnimatorController> DoorController = new(() =>
     {
-        var closed = new AnimationClip("door closed", false, new AnimationTrack("Door", new PoseKey(0f, Vector3.Zero, Vector3.Zero)),
-            new AnimationTrack("Gate L", new PoseKey(0f, Vector3.Zero, Vector3.Zero)), new AnimationTrack("Gate R", new PoseKey(0f, Vector3.Zero, Vector3.Zero)));
-        var open = new AnimationClip("door open", false, new AnimationTrack("Door", new PoseKey(0f, Vector3.Zero, new Vector3(0f, -105f, 0f))),
-            new AnimationTrack("Gate L", new PoseKey(0f, Vector3.Zero, new Vector3(0f, 95f, 0f))), new AnimationTrack("Gate R", new PoseKey(0f, Vector3.Zero, new Vector3(0f, -95f, 0f))));
+        var closed = new AnimationClip("door closed", false, new AnimationTrack(Swinging[0], new PoseKey(0f, Vector3.Zero, Vector3.Zero)),
+            new AnimationTrack(Swinging[1], new PoseKey(0f, Vector3.Zero, Vector3.Zero)), new AnimationTrack(Swinging[2], new PoseKey(0f, Vector3.Zero, Vector3.Zero)));
+        var open = new AnimationClip("door open", false, new AnimationTrack(Swinging[0], new PoseKey(0f, Vector3.Zero, new Vector3(0f, -105f, 0f))),
+            new AnimationTrack(Swinging[1], new PoseKey(0f, Vector3.Zero, new Vector3(0f, 95f, 0f))), new AnimationTrack(Swinging[2], new PoseKey(0f, Vector3.Zero, new Vector3(0f, -95f, 0f))));
         return new AnimatorController("door")
             .State("Closed", closed)
             .State("Open", open)
@@ -78,9 +81,9 @@ internal static class PropKit
     /// <summary>
     /// A shed with a door and a yard gate in front of it, facing along its forward: the vehicle coming
     /// near (into the yard's trigger) swings both open, driving off closes them. The shed is solid,
-    /// the door and the gate only swing.
+    /// the door and the gate only swing; the walls, roof and posts join <paramref name="still"/>.
     /// </summary>
-    public static SceneObject Shed(Transform parent, Vector3 at, float heading)
+    public static SceneObject Shed(Transform parent, Vector3 at, float heading, SceneryBatch? still = null)
     {
         var root = new SceneObject("shed", parent);
         root.Transform.LocalPosition = at;
@@ -116,6 +119,12 @@ internal static class PropKit
 
         var yard = Shapes.Trigger(t, "yard", SceneObject.Untagged, new Vector3(0f, 0f, -9f), 0f, new Vector3(14f, 4f, 16f));
         yard.AddComponent<DoorAnim>(d => d.animator = animator);
+        if (still != null)
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var part = t.GetChild(i).SceneObject;
+                if (Array.IndexOf(Swinging, part.Name) < 0) still.Join(part);
+            }
         return root;
     }
 
