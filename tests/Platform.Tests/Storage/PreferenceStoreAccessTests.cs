@@ -306,12 +306,12 @@ public sealed class PreferenceStoreAccessTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("folder", "Progress cannot be saved: the data folder is read-only")]
-    [InlineData("folder with a lock file", "Progress cannot be saved: the data folder is read-only")]
-    [InlineData("file", "Progress cannot be saved: the progress file is read-only")]
-    public void A_read_only_store_shows_its_progress_and_leaves_the_file_as_it_was(string readOnly, string notice)
+    [InlineData("folder", "the data folder is read-only", "is opened read-only because its folder cannot be written (")]
+    [InlineData("folder with a lock file", "the data folder is read-only", "is opened read-only because its folder cannot be written;")]
+    [InlineData("file", "the progress file is read-only", "is opened read-only because " + "{db} cannot be written;")]
+    public void A_read_only_store_shows_its_progress_and_leaves_the_file_as_it_was(string readOnly, string reason, string warning)
     {
-        SkipUnlessPermissionsCount();
+        Skip.IfNot(OperatingSystem.IsLinux(), "read-only folders are tested with Unix permissions");
         using (var store = PreferenceStore.Open(_dir.Path, _log))
         {
             store.SetInt("Coins", 4200);
@@ -330,14 +330,23 @@ public sealed class PreferenceStoreAccessTests : IDisposable
             Chmod(DbPath, 0b100_100_100);
         }
 
-        var lines = StoreHelperProcess.Run("probe", _dir.Path, asUnprivilegedUser: true);
+        var seen = UnprivilegedThread.Run(() =>
+        {
+            using var log = new EngineLog { EchoToConsole = false };
+            using var store = PreferenceStore.Open(_dir.Path, log);
+            var opened = (Coins: store.GetInt("Coins"), Levels: store.GetInt("Mode0LevelsUnlocked"), store.Health, store.Notice);
+            store.SetInt("Coins", opened.Coins + 1);
+            store.SetInt("Coins", opened.Coins + 2);
+            return (Opened: opened, After: (store.GetInt("Coins"), store.Health), Log: log.Entries.ToList());
+        });
 
-        Assert.Contains("coins 4200", lines);
-        Assert.Contains("health NotSaving", lines);
-        Assert.Contains($"notice {notice}", lines);
-        Assert.Contains("after NotSaving", lines);
-        var errors = lines.Where(l => l.StartsWith("log Error", StringComparison.Ordinal)).ToList();
-        Assert.Contains("'Coins' and later changes are kept for this session only", Assert.Single(errors));
+        Assert.Equal((4200, 7, StoreHealth.NotSaving, "Progress cannot be saved: " + reason), seen.Opened);
+        Assert.Equal((4202, StoreHealth.NotSaving), seen.After); // changes last for the session
+        var warnings = seen.Log.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Contains($"preference store {DbPath} " + warning.Replace("{db}", DbPath, StringComparison.Ordinal), Assert.Single(warnings));
+        Assert.EndsWith("; its progress is read, changes cannot be saved", warnings[0]);
+        var error = Assert.Single(seen.Log, e => e.Level == LogLevel.Error).Message;
+        Assert.Equal($"preference store {DbPath} cannot be written because {reason}; 'Coins' and later changes are kept for this session only", error);
         RestoreWriteAccess();
         Assert.Equal(before, File.ReadAllBytes(DbPath));
         Assert.Equal(filesBefore.Order(), Directory.GetFiles(_dir.Path).Order());
@@ -375,13 +384,6 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         using var reopened = PreferenceStore.Open(_dir.Path, log);
         Assert.Equal(300, reopened.GetInt("Coins"));
         Assert.Equal(StoreHealth.Saving, reopened.Health);
-    }
-
-    // Permission bits bind everyone but root; as root the read-only cases run as an unprivileged user.
-    private static void SkipUnlessPermissionsCount()
-    {
-        Skip.IfNot(OperatingSystem.IsLinux(), "read-only folders are tested with Unix permissions");
-        Skip.If(StoreHelperProcess.RunningAsRoot && !File.Exists("/usr/bin/setpriv"), "running as root without setpriv to drop to another user");
     }
 
     private void RestoreWriteAccess()
