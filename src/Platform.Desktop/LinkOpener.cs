@@ -1,10 +1,17 @@
 using System.Diagnostics;
+using System.Text.RegularExpressions;
 
 namespace Mudline.Platform.Desktop;
 
 /// <summary>Opens a checked link with the desktop's own opener, as a program with one argument and never through a shell.</summary>
-internal static class LinkOpener
+internal static partial class LinkOpener
 {
+    /// <summary>Where a store link "market://details?id=GAME" leads on a desktop, which has no store app to take it.</summary>
+    public const string StoreWebPage = "https://play.google.com/store/apps/details?id=";
+
+    [GeneratedRegex("^market://details\\?id=([A-Za-z][A-Za-z0-9_]*(?:\\.[A-Za-z0-9_]+)+)$")]
+    private static partial Regex StoreDetails();
+
     /// <summary>How long an opener is watched for a failure; one still running then has handed the link on.</summary>
     public static readonly TimeSpan Watch = TimeSpan.FromSeconds(10);
 
@@ -45,11 +52,13 @@ internal static class LinkOpener
     public static string Normalise(string url)
     {
         string trimmed = url.Trim();
+        var store = StoreDetails().Match(trimmed);
+        if (store.Success) return StoreWebPage + store.Groups[1].Value;
         if (!Uri.TryCreate(trimmed, UriKind.Absolute, out var uri))
             throw new ArgumentException($"'{url}' is not an absolute address", nameof(url));
         if (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
             return uri.GetComponents(UriComponents.AbsoluteUri, UriFormat.UriEscaped);
-        // Other schemes ("market:") are kept as written, since parsing would add a path; only escaped.
+        // Other schemes (other "market:" links) are kept as written, since parsing would add a path; only escaped.
         var escaped = new System.Text.StringBuilder(trimmed.Length);
         foreach (byte b in System.Text.Encoding.UTF8.GetBytes(trimmed))
         {

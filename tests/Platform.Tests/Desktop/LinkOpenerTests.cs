@@ -11,7 +11,9 @@ public sealed class LinkOpenerTests
     [InlineData("https://mudline.dev/a\"b'c", "https://mudline.dev/a%22b'c")]
     [InlineData("https://mudline.dev/fahrzeug-ä", "https://mudline.dev/fahrzeug-%C3%A4")]
     [InlineData("HTTPS://MUDLINE.dev/x/../games?q=a b", "https://mudline.dev/games?q=a%20b")]
-    [InlineData("market://details?id=dev.mudline.offroad", "market://details?id=dev.mudline.offroad")]
+    [InlineData("market://details?id=dev.mudline.offroad", "https://play.google.com/store/apps/details?id=dev.mudline.offroad")]
+    [InlineData(" market://details?id=dev.mudline.offroad ", "https://play.google.com/store/apps/details?id=dev.mudline.offroad")]
+    [InlineData("market://search?q=mud", "market://search?q=mud")]
     [InlineData("market://details?id=a b\"c", "market://details?id=a%20b%22c")]
     public void The_opener_gets_the_normalised_escaped_address(string url, string handed)
     {
