@@ -286,6 +286,9 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Whether the writer has met another program's lock and waits for it to go, for checks.</summary>
+    internal bool IsLockedOut => _writer?.Blocker == WriteBlocker.Lock;
+
     /// <summary>A setting of the store's own database connection (<c>journal_mode</c>, <c>synchronous</c>), for checks.</summary>
     internal string? DatabaseSetting(string pragma)
     {

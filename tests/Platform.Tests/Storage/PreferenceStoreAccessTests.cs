@@ -39,7 +39,9 @@ public sealed class PreferenceStoreAccessTests : IDisposable
             store.DeleteKey("gone");
             store.SetInt("Vehicle3", 1);
             store.SetFloat("Sound", 0.5f);
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"54 writes to a locked store took {clock.Elapsed.TotalMilliseconds:0} ms");
+            // Waiting out the lock even once would take a whole busy wait.
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(PreferenceDatabase.BusyTimeoutSeconds),
+                $"54 writes to a locked store took {clock.Elapsed.TotalMilliseconds:0} ms");
             Assert.Equal(150, store.GetInt("Coins"));
 
             WaitFor(() => store.Health == StoreHealth.Waiting);
@@ -77,8 +79,8 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
         {
             foreach (string change in changes) Apply(store, change);
-            // Longer than a statement waits for a lock, so the writer meets the lock and queues.
-            Thread.Sleep(TimeSpan.FromSeconds(PreferenceDatabase.BusyTimeoutSeconds + 0.5));
+            // Held until the writer's statement has given up waiting for it, so the writer queues.
+            WaitFor(() => store.IsLockedOut, name);
             Assert.Equal(StoreHealth.Waiting, store.Health);
             Assert.Equal("A=1 B=1 Coins=1", Describe(DiskRows(other)));
             Execute(other, "ROLLBACK;");
@@ -232,26 +234,28 @@ public sealed class PreferenceStoreAccessTests : IDisposable
     }
 
     [Fact]
-    public async Task Waiting_at_quit_ends_as_soon_as_the_lock_goes_and_leaves_no_journal()
+    public void Waiting_at_quit_ends_as_soon_as_the_lock_goes_and_leaves_no_journal()
     {
         var store = PreferenceStore.Open(_dir.Path, _log);
         store.SetInt("Coins", 1);
         var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;");
         store.SetInt("Coins", 2);
         int notices = 0;
-        var release = Task.Run(() =>
+        Stopwatch? sinceRelease = null;
+        // The lock goes once the wait has told the player about it a few times over.
+        void Waiting()
         {
-            Thread.Sleep(1500);
+            if (++notices != 5) return;
             Execute(other, "ROLLBACK;");
             other.Dispose();
-        });
+            sinceRelease = Stopwatch.StartNew();
+        }
 
-        var clock = Stopwatch.StartNew();
-        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(20), () => notices++));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 1.2, 10);
-        Assert.InRange(notices, 10, 400);
+        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(60), Waiting));
+        // Well inside the patience: the wait ended with the lock, not with the patience.
+        Assert.NotNull(sinceRelease);
+        Assert.InRange(sinceRelease.Elapsed.TotalSeconds, 0, 20);
         store.Dispose();
-        await release;
 
         Assert.False(File.Exists(_dir.File("prefs.pending")));
         Assert.Equal(2L, DiskRows()["Coins"]);

@@ -120,12 +120,12 @@ public sealed class PromoFeedTests : IDisposable
             case "truncated": _server.Serve("/icon1.png", TestPictures.Png(64, 64)[..90], "image/png"); break;
             case "header of 60000 x 60000 pixels": _server.Serve("/icon1.png", TestPictures.PngHeader(60000, 60000), "image/png"); break;
             case "a gigabyte": _server.ServeEndless("/icon1.png"); break;
-            case "slow server": _server.Serve("/icon1.png", TestPictures.Png(9, 8), "image/png", delay: TimeSpan.FromSeconds(30)); break;
+            case "slow server": _server.ServeHeld("/icon1.png", TestPictures.Png(9, 8), "image/png"); break; // answers only after the test
             default: _server.Serve("/icon1.png", "<html>moved</html>", "text/html"); break;
         }
         ServeIcons(3, from: 2);
         using var world = new PromoWorld(_server);
-        PromoPictures.Of(world.Engine).Timeout = TimeSpan.FromSeconds(0.5);
+        PromoPictures.Of(world.Engine).Timeout = TimeSpan.FromSeconds(2); // ample for the loopback's answers to the others
 
         world.Settle(() => PromoWorld.Filled(world.Reader) == 3 && world.Warnings("/icon1.png").Count > 0);
 
