@@ -59,7 +59,7 @@ internal sealed class PreferenceWriter : IDisposable
 
     /// <param name="reportFailure">Told once a change is refused for good.</param>
     /// <param name="reportBlocker">Told when what keeps changes from the disk changes: a lock, a full disk, or nothing any more.</param>
-    /// <param name="time">The clock that tells how long a commit has been stalled; the system's unless a test sets one.</param>
+    /// <param name="time">The clock of the caller's wait for its commit and of how long a commit has been stalled; the system's unless a test sets one.</param>
     public PreferenceWriter(PreferenceDatabase database, Action<string> reportFailure, Action<WriteBlocker, string>? reportBlocker = null,
         TimeProvider? time = null)
     {
@@ -106,10 +106,10 @@ internal sealed class PreferenceWriter : IDisposable
             Add(_queue, _slotOfKey, change, seq);
             Monitor.PulseAll(_gate);
             if (_blocker != WriteBlocker.None || _stalled) return;
-            var deadline = DateTime.UtcNow + CommitWait;
+            var deadline = Now + CommitWait;
             while (_committed < seq && _blocker == WriteBlocker.None)
             {
-                var left = deadline - DateTime.UtcNow;
+                var left = deadline - Now;
                 if (left <= TimeSpan.Zero)
                 {
                     _stalled = true;

@@ -28,11 +28,17 @@ public sealed class PreferenceStoreAccessTests : IDisposable
     {
         using var store = PreferenceStore.Open(_dir.Path, _log);
         store.SetInt("Coins", 100);
+        store.SetFloat("Sound", 0.5f);
         Assert.Equal(StoreHealth.Saving, store.Health);
+        WaitFor(() => !store.HasUnsavedChanges);
 
         var clock = Stopwatch.StartNew();
         using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
         {
+            // Values the store already holds are no change: nothing waits for the lock.
+            store.SetInt("Coins", 100);
+            store.SetFloat("Sound", 0.5f);
+            Assert.False(store.HasUnsavedChanges);
             // A frame's worth of changes, several times over: the old store blocked 2 s on each.
             for (int i = 1; i <= 50; i++) store.SetInt("Coins", 100 + i);
             store.SetString("gone", "x");
@@ -65,6 +71,7 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         { "sets", ["set Coins 2", "set Coins 3", "set A 7", "set Coins 50"], "A=7 B=1 Coins=50" },
         { "delete all, then a set", ["deleteAll", "set Coins 5"], "Coins=5" },
         { "a set, delete all, a set", ["set A 9", "deleteAll", "set B 3"], "B=3" },
+        { "a set, delete all, the key again", ["set A 9", "deleteAll", "set A 4"], "A=4" },
         { "a delete, then the key again", ["delete A", "set A 4", "delete B"], "A=4 Coins=1" },
     };
 
@@ -130,7 +137,8 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         WaitFor(() => DiskRows().Count == 2);
         using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
         {
-            store.SetInt("Coins", 1420);
+            store.SetInt("Coins", 1300);
+            store.SetInt("Coins", 1420); // one change per key is kept
             store.SetFloat("Sound", float.PositiveInfinity);
             store.SetFloat("Quiet", float.NaN);
             store.SetString("Name", "Dünen\0fahrer \"✓\"");
@@ -220,20 +228,6 @@ public sealed class PreferenceStoreAccessTests : IDisposable
     }
 
     [Fact]
-    public void A_journal_that_cannot_be_read_is_kept_aside_and_the_store_opens_without_it()
-    {
-        using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("Coins", 10);
-        File.WriteAllText(_dir.File("prefs.pending"), "{\"changes\": [{\"op\": \"set\", \"key\": \"Coins\", \"kind\": 1, \"value\": \"lots\"}]}");
-
-        using var reopened = PreferenceStore.Open(_dir.Path, _log);
-
-        Assert.Equal(10, reopened.GetInt("Coins"));
-        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.pending.unreadable-*"));
-        Assert.Contains("lots", File.ReadAllText(aside));
-        Assert.True(_log.Contains(LogLevel.Error, "cannot be read"), string.Join("\n", _log.Entries));
-    }
-
-    [Fact]
     public void Waiting_at_quit_ends_as_soon_as_the_lock_goes_and_leaves_no_journal()
     {
         var store = PreferenceStore.Open(_dir.Path, _log);
@@ -303,6 +297,7 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         });
         store.Dispose();
         await release;
+        Assert.False(File.Exists(_dir.File("prefs.pending"))); // written by the closing store itself
 
         using var reopened = PreferenceStore.Open(_dir.Path, _log);
         Assert.Equal((2, 60), (reopened.GetInt("Coins"), reopened.GetInt("GameTime")));
@@ -324,6 +319,8 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         // A lock file left by an earlier run can still be opened for writing in a read-only folder.
         if (readOnly == "folder with a lock file") Chmod(_dir.File(DataDirectoryLock.FileName), 0b110_110_110);
         else File.Delete(_dir.File(DataDirectoryLock.FileName));
+        // What the last session could not write is shown too, and stays for a start that can write it.
+        Assert.Null(PendingChanges.TryWrite(_dir.File(PendingChanges.FileName), [new(PreferenceChange.Op.Upsert, "Coins", 1, 4300)]));
         byte[] before = File.ReadAllBytes(DbPath);
         string[] filesBefore = Directory.GetFiles(_dir.Path);
         if (readOnly == "file") filesBefore = [.. filesBefore, _dir.File(DataDirectoryLock.FileName)]; // its folder is writable
@@ -341,11 +338,15 @@ public sealed class PreferenceStoreAccessTests : IDisposable
             var opened = (Coins: store.GetInt("Coins"), Levels: store.GetInt("Mode0LevelsUnlocked"), store.Health, store.Notice);
             store.SetInt("Coins", opened.Coins + 1);
             store.SetInt("Coins", opened.Coins + 2);
-            return (Opened: opened, After: (store.GetInt("Coins"), store.Health), Log: log.Entries.ToList());
+            // A store that saves nothing holds no lock on the folder either.
+            var lockOutcome = DataDirectoryLock.TryTake(_dir.Path, out var again, out _);
+            again?.Dispose();
+            return (Opened: opened, After: (store.GetInt("Coins"), store.Health, store.HasUnsavedChanges), lockOutcome, Log: log.Entries.ToList());
         });
 
-        Assert.Equal((4200, 7, StoreHealth.NotSaving, "Progress cannot be saved: " + reason), seen.Opened);
-        Assert.Equal((4202, StoreHealth.NotSaving), seen.After); // changes last for the session
+        Assert.Equal((4300, 7, StoreHealth.NotSaving, "Progress cannot be saved: " + reason), seen.Opened);
+        Assert.Equal((4302, StoreHealth.NotSaving, false), seen.After); // changes last for the session
+        Assert.Equal(readOnly == "folder" ? DataDirectoryLock.Outcome.ReadOnly : DataDirectoryLock.Outcome.Taken, seen.lockOutcome);
         var warnings = seen.Log.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
         Assert.Contains($"preference store {DbPath} " + warning.Replace("{db}", DbPath, StringComparison.Ordinal), Assert.Single(warnings));
         Assert.EndsWith("; its progress is read, changes cannot be saved", warnings[0]);

@@ -39,7 +39,12 @@ public sealed class PreferenceWriterTests : IDisposable
         }));
         held.Wait();
 
-        writer.Enqueue(Upsert("Coins", 100)); // gives up waiting for its commit after a few milliseconds
+        // The caller waits for its commit until its clock has moved on by the commit wait.
+        var caller = Task.Run(() => writer.Enqueue(Upsert("Coins", 100)));
+        SpinWait.SpinUntil(() => writer.HasUnwritten); // the caller waits, out of the writer's lock
+        Assert.False(caller.IsCompleted);
+        clock.Now += PreferenceWriter.CommitWait + TimeSpan.FromMilliseconds(1);
+        await caller;
         Assert.True(writer.HasUnwritten);
         clock.Now += TimeSpan.FromMilliseconds(stalledMs);
         Assert.Equal(waiting, writer.IsWaiting);
@@ -51,6 +56,34 @@ public sealed class PreferenceWriterTests : IDisposable
         Assert.False(writer.HasUnwritten);
         Assert.False(writer.IsWaiting);
         Assert.Empty(failures);
+    }
+
+    [Fact]
+    public void On_a_healthy_database_a_change_is_on_disk_when_the_caller_goes_on()
+    {
+        var clock = new ManualClock(); // stands still: the caller's wait can only end with its commit
+        var failures = new List<string>();
+        string path = _dir.File(PreferenceStore.FileName);
+        using var writer = new PreferenceWriter(PreferenceDatabase.Open(path), failures.Add, time: clock);
+
+        for (int coins = 1; coins <= 20; coins++)
+        {
+            writer.Enqueue(Upsert("Coins", coins));
+            Assert.False(writer.HasUnwritten);
+            Assert.False(writer.IsWaiting);
+        }
+        writer.Enqueue(new PreferenceChange(PreferenceChange.Op.Delete, "Coins", 0, null));
+        writer.Enqueue(Upsert("Sound", 3));
+
+        Assert.Equal("Sound=3", writer.WithDatabase(Rows));
+        Assert.Empty(failures);
+    }
+
+    private static string Rows(PreferenceDatabase database)
+    {
+        var rows = new List<string>();
+        database.ReadAll((key, _, value) => rows.Add($"{key}={value}"));
+        return string.Join(" ", rows);
     }
 
     [Theory]
