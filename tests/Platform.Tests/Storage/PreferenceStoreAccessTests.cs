@@ -357,6 +357,29 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         Assert.Equal(filesBefore.Order(), Directory.GetFiles(_dir.Path).Order());
     }
 
+    [SkippableFact]
+    public void A_damaged_store_in_a_read_only_folder_is_left_where_it_is_and_the_session_runs_in_memory()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "read-only folders are tested with Unix permissions");
+        File.WriteAllText(DbPath, "not a database at all");
+        Chmod(_dir.Path, 0b101_101_101);
+
+        var seen = UnprivilegedThread.Run(() =>
+        {
+            using var log = new EngineLog { EchoToConsole = false };
+            using var store = PreferenceStore.Open(_dir.Path, log);
+            store.SetInt("Coins", 5);
+            return (store.GetInt("Coins"), store.Health, store.Notice, Log: log.Entries.ToList());
+        });
+
+        Assert.Equal((5, StoreHealth.NotSaving, "Progress cannot be saved: the data folder is read-only"), (seen.Item1, seen.Health, seen.Notice));
+        var error = seen.Log.First(e => e.Level == LogLevel.Error).Message;
+        Assert.StartsWith($"preference store {DbPath} cannot be read (not an SQLite database) and its folder cannot be written (", error);
+        Assert.EndsWith("; preferences are kept in memory for this session only", error);
+        RestoreWriteAccess();
+        Assert.Equal("not a database at all", File.ReadAllText(DbPath));
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_folder_reads_the_progress_and_saves_nothing()
     {

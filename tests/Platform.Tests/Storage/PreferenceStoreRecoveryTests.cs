@@ -102,6 +102,29 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_kept_and_the_session_runs_in_memory()
+    {
+        File.WriteAllText(DbPath, "not a database");
+        // Folders where the damaged file would go, for the seconds this test can take.
+        var now = DateTime.UtcNow;
+        for (int second = 0; second < 30; second++)
+            Directory.CreateDirectory($"{DbPath}.corrupt-{now.AddSeconds(second).ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture)}");
+
+        using (var store = PreferenceStore.Open(_dir.Path, _log))
+        {
+            store.SetInt("Coins", 5);
+            Assert.Equal((5, StoreHealth.NotSaving, "Progress cannot be saved this session"), (store.GetInt("Coins"), store.Health, store.Notice));
+        }
+
+        Assert.Equal("not a database", File.ReadAllText(DbPath));
+        var errors = _log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith($"preference store {DbPath} cannot be moved to {DbPath}.corrupt-", errors[0]);
+        Assert.Equal($"preference store {DbPath} cannot be used because it is unreadable (not an SQLite database) and cannot be moved aside; "
+            + "preferences are kept in memory for this session only", errors[1]);
+    }
+
+    [Fact]
     public void A_database_locked_by_another_process_is_left_alone_and_the_session_runs_in_memory()
     {
         using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("kept", 7);
