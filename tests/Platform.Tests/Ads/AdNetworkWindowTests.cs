@@ -278,6 +278,38 @@ public sealed class AdNetworkWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_banner_keeps_its_advert_until_a_new_one_arrives_and_a_held_banner_shows_only_once_loaded_and_asked()
+    {
+        Start();
+        string Label(string unit) => _host.Find("AdBanner " + unit)!.Transform.Find("Strip")!.Find("Label")!.SceneObject.GetComponent<Text>()!.Value;
+        var shown = _network.CreateBannerView("shown", AdSize.Banner, AdPosition.Top);
+        var paid = new List<long>();
+        shown.OnAdPaid += v => paid.Add(v.ValueMicros);
+        shown.LoadAd(new AdRequest());
+        Assert.True(_host.StepUntil(() => shown.IsVisible, 1f));
+        _host.Step();
+        Assert.Equal("AD  Rally Week — RACE NOW", Label("shown"));
+
+        shown.LoadAd(new AdRequest());
+        _host.Step();
+        Assert.Equal("AD  Rally Week — RACE NOW", Label("shown")); // the new advert is on its way
+        _host.StepSeconds(0.2f);
+        Assert.Equal("AD  Snow Cup — JOIN", Label("shown"));
+        Assert.Equal([125L, 125L], paid); // a tenth of a full-screen impression each
+
+        var held = _network.CreateHeldBannerView("held", AdSize.Banner, AdPosition.Bottom);
+        held.Show(); // nothing loaded yet: nothing to show
+        held.LoadAd(new AdRequest());
+        _host.StepSeconds(0.3f);
+        Assert.True(held.IsLoaded);
+        Assert.False(held.IsVisible);
+        Assert.Null(_host.Find("AdBanner held"));
+        held.Show();
+        _host.Step();
+        Assert.NotNull(_host.Find("AdBanner held"));
+    }
+
+    [Fact]
     public void Every_caller_of_a_start_under_way_hears_its_one_answer_and_a_started_network_answers_at_once()
     {
         _network.Settings.InitializationDelay = 0.5f;
