@@ -235,6 +235,14 @@ public sealed class AdNetworkWindowTests : IDisposable
         var otherAgain = AdNetwork.Of(second.Engine, "mediation").Consent;
         Assert.Equal((ConsentStatus.Obtained, false, true), (again.Status, again.PersonalisedAdsAllowed, again.CanRequestAds()));
         Assert.Equal((ConsentStatus.Obtained, true), (otherAgain.Status, otherAgain.PersonalisedAdsAllowed));
+
+        // Where consent is required, the kept answer stands: the player is not asked again.
+        AdNetwork.Of(second.Engine).Settings = new AdNetworkSettings { Geography = ConsentGeography.Required };
+        ConsentError? formError = new(0, "not answered");
+        again.RequestConsentInfoUpdate(new ConsentRequestParameters(false, true, []), _ => again.LoadAndShowConsentFormIfRequired(e => formError = e));
+        Assert.True(second.StepUntil(() => formError is null, 1f));
+        Assert.Null(second.Find("AdConsentForm"));
+        Assert.Equal((ConsentStatus.Obtained, false), (again.Status, again.PersonalisedAdsAllowed));
     }
 
     [Fact]
