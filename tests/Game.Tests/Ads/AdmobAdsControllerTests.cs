@@ -231,6 +231,31 @@ public sealed class AdmobAdsControllerTests
         Assert.True(world.Ads.canvasBlackAppOpenInstantiateObject!.ActiveSelf);
         world.Host.StepSeconds(0.4f);
         Assert.False(world.Ads.canvasBlackAppOpenInstantiateObject.ActiveSelf);
+        // The closed advert is replaced at once by the next one, ready for the next return.
+        Assert.True(world.Until(() => world.Admob.IsAppOpenReadyToShow(), 2f));
+    }
+
+    [Fact]
+    public void An_app_open_advert_that_fails_to_open_lets_the_black_canvas_go_and_none_shows_before_one_is_loaded()
+    {
+        using var world = new AdWorld(s => s.ShowFails = true);
+        Assert.True(world.Until(() => world.Ads.isInitialAdsCallForAllNetworksAlreadyCalled));
+        ShowAdsController.isFirstAppOpenAdShown = true; // no launch advert in the way
+        world.Admob.DestroyAd();
+        float stamp = world.Ads.lastTimeAppOpenAdCalled;
+        world.Admob.ShowAppOpenAd();
+        world.Host.Step();
+        Assert.Null(world.Card);
+        Assert.Equal(stamp, world.Ads.lastTimeAppOpenAdCalled); // nothing was shown, so no cool-down starts
+
+        world.Admob.LoadAppOpenAd();
+        Assert.True(world.Until(() => world.Admob.IsAppOpenReadyToShow()));
+        world.Admob.ShowAppOpenAd();
+        Assert.True(world.Ads.canvasBlackAppOpenInstantiateObject is { ActiveSelf: true });
+        Assert.True(world.Until(() => world.Host.Engine.Log.Contains(LogLevel.Error, "App open ad failed to open full screen content"), 1f));
+        Assert.Null(world.Card);
+        world.Host.StepSeconds(2.2f);
+        Assert.False(world.Ads.canvasBlackAppOpenInstantiateObject!.ActiveSelf);
     }
 
     [Theory]
@@ -276,8 +301,25 @@ public sealed class AdmobAdsControllerTests
         Assert.True(world.Until(() => world.Admob.bannerView_2!.IsVisible));
 
         world.Admob.HideBannerAd();
-        Assert.False(world.Admob.bannerView.IsVisible);
+        Assert.False(world.Admob.bannerView.IsVisible || world.Admob.bannerView_2!.IsVisible);
         Assert.False(world.Ads.canvasBlackBarInstantiateObject!.ActiveSelf);
+
+        // Both loaded: showing brings both back with the bar behind them, no new banner made.
+        var (first, second) = (world.Admob.bannerView, world.Admob.bannerView_2!);
+        world.Admob.ShowBannerAd();
+        Assert.Same(second, world.Admob.bannerView_2);
+        Assert.True(world.Until(() => first.IsVisible && second.IsVisible));
+        Assert.True(world.Ads.canvasBlackBarInstantiateObject is { ActiveSelf: true });
+
+        world.Admob.DestroyBannerAd();
+        Assert.Equal((null, null), (world.Admob.bannerView, world.Admob.bannerView_2));
+        Assert.False(first.IsVisible || second.IsVisible);
+        first.Show();
+        second.Show();
+        world.Host.Step();
+        Assert.Null(world.Host.Find("AdBanner " + world.Admob._bannerID));
+        Assert.Null(world.Host.Find("AdBanner " + world.Admob._bannerID_2));
+        Assert.Null(world.Ads.canvasBlackBarInstantiateObject);
     }
 
     [Fact]
