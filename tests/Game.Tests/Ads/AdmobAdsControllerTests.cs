@@ -373,14 +373,26 @@ public sealed class AdmobAdsControllerTests
         world.UntilRewardedReady();
     }
 
-    [Fact]
-    public void Paid_impressions_reach_the_revenue_analytics_in_micro_units_with_their_format()
+    [Theory]
+    [InlineData("rewarded", "Reward", "house-rewarded-interstitial")]
+    [InlineData("interstitial for a reward", "Reward", "house-interstitial")]
+    [InlineData("interstitial", "Interstitial", "house-interstitial")]
+    public void Paid_impressions_reach_the_revenue_analytics_in_micro_units_with_their_format(string shown, string format, string unit)
     {
         using var world = new AdWorld(s => s.ImpressionValueMicros = 4200);
         new SceneObject(nameof(ByteBrewManager)).AddComponent<ByteBrewManager>();
         world.UntilRewardedReady();
+        world.Ads.showInterstitialAdsFlag = true;
+        world.Admob.IsInterstitialAdAvailable();
+        Assert.True(world.Until(() => world.Admob.interstitialAd != null));
 
-        world.Ads.ShowRewardedAd(true);
+        switch (shown)
+        {
+            case "rewarded": world.Ads.ShowRewardedAd(true); break;
+            case "interstitial for a reward": world.Ads.ShowInterstitialAd(true, true); break;
+            default: world.Ads.ShowInterstitialAd(true, false); break;
+        }
+        Assert.True(world.Until(() => world.Card != null));
         world.Host.Step(3);
 
         var recorder = AnalyticsRecorder.Of(world.Host.Engine);
@@ -388,7 +400,7 @@ public sealed class AdmobAdsControllerTests
         var paid = Directory.GetFiles(recorder.Folder, "events-*.jsonl").SelectMany(File.ReadAllLines)
             .Select(line => JsonDocument.Parse(line).RootElement).Single(e => e.GetProperty("kind").GetString() == "ad_impression");
         var fields = paid.GetProperty("fields");
-        Assert.Equal(("Reward", "Admob", "house-rewarded-interstitial", "default", 4200d),
+        Assert.Equal((format, "Admob", unit, "default", 4200d),
             (paid.GetProperty("name").GetString(), fields.GetProperty("network").GetString(), fields.GetProperty("unit").GetString(),
                 fields.GetProperty("location").GetString(), fields.GetProperty("revenue").GetDouble()));
     }
