@@ -1,5 +1,6 @@
 using Mudline.Game.Ads;
 using Mudline.Game.Shared;
+using Mudline.Platform.Ads;
 
 namespace Mudline.Game.Tests.Ads;
 
@@ -290,6 +291,31 @@ public sealed class ShowAdsControllerTests
         world.Host.Engine.SetApplicationPaused(false);
         Assert.Equal(1, world.First.Count("app-open"));
         Assert.Equal(0, world.Second!.Count("app-open"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_second_networks_news_of_a_return_to_the_foreground_offers_an_app_open_advert_on_the_main_thread(bool fromItsThread)
+    {
+        using var world = new FacadeWorld();
+        world.Second!.AppOpenReady = true;
+        world.Wait(10f);
+
+        world.Ads.OnAppStateChanged(AppState.Background);
+        void Foreground() => world.Ads.OnAppStateChanged(AppState.Foreground);
+        if (fromItsThread)
+        {
+            var network = new Thread(Foreground);
+            network.Start();
+            network.Join();
+        }
+        else Foreground();
+        Assert.Equal(fromItsThread ? 0 : 1, world.Second.Count("app-open")); // another thread's news waits for the main thread
+        world.Host.Step(2);
+
+        Assert.Equal(1, world.Second.Count("app-open"));
+        Assert.Equal(0, world.First!.Count("app-open"));
     }
 
     [Fact]
