@@ -82,6 +82,26 @@ public sealed class AdNetworkWindowTests : IDisposable
     }
 
     [Fact]
+    public void A_new_advert_replaces_a_card_left_open_and_the_replaced_one_reports_its_close()
+    {
+        Start();
+        var (first, second) = (LoadInterstitial(), LoadInterstitial());
+        var events = new List<string>();
+        first.OnAdFullScreenContentClosed += () => events.Add("first closed");
+        second.OnAdFullScreenContentClosed += () => events.Add("second closed");
+        first.Show();
+        _host.Step();
+
+        second.Show();
+        _host.Step();
+
+        Assert.Equal(["first closed"], events);
+        Assert.False(first.IsShowing);
+        Assert.True(second.IsShowing);
+        Assert.Equal("Snow Cup", TextOf("Headline"));
+    }
+
+    [Fact]
     public void Each_advert_shows_the_next_creative_in_turn_and_without_any_the_game_itself()
     {
         Start();
@@ -268,7 +288,7 @@ public sealed class AdNetworkWindowTests : IDisposable
         Start();
         _host.Engine.Platform.ScreenDpi = 160f;
         var top = _network.CreateBannerView("top", AdSize.Banner, AdPosition.TopLeft);
-        var bottom = _network.CreateBannerView("bottom", AdSize.Leaderboard, AdPosition.BottomRight);
+        var bottom = _network.CreateBannerView("bottom", AdSize.Leaderboard, AdPosition.Bottom);
         top.LoadAd(new AdRequest());
         bottom.LoadAd(new AdRequest());
         Assert.True(_host.StepUntil(() => top.IsVisible && bottom.IsVisible, 1f));
