@@ -252,7 +252,9 @@ public sealed class ShowAdsControllerTests
         Assert.Equal(1, world.Ads.bannerLoadCount);
         world.Wait(0.2f);
         Assert.Equal(2, world.Ads.bannerLoadCount);
-        world.Wait(10f);
+        world.Wait(9.7f);
+        Assert.Equal(2, world.Ads.bannerLoadCount);
+        world.Wait(0.4f);
         Assert.Equal(3, world.Ads.bannerLoadCount);
         world.Wait(15f);
         Assert.Equal(3, world.Ads.bannerLoadCount);
@@ -316,6 +318,21 @@ public sealed class ShowAdsControllerTests
 
         Assert.Equal(1, world.Second.Count("app-open"));
         Assert.Equal(0, world.First!.Count("app-open"));
+    }
+
+    [Fact]
+    public void Without_a_facade_a_rewarded_request_shows_nothing_grants_nothing_and_says_so()
+    {
+        using var host = Platform.Hosting.HeadlessHost.Create();
+        int granted = 0;
+
+        Assert.False(ShowAdsController.RequestRewarded(true));
+        Assert.False(ShowAdsController.RequestRewarded(false, () => granted++));
+        Assert.Throws<ArgumentNullException>(() => ShowAdsController.RequestRewarded(true, null!));
+        host.Step();
+
+        Assert.Equal(0, granted);
+        Assert.True(host.Engine.Log.Contains(Platform.Logging.LogLevel.Warning, "rewarded advert requested, but there is no ad facade"));
     }
 
     [Fact]
