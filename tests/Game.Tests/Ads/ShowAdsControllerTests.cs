@@ -321,6 +321,32 @@ public sealed class ShowAdsControllerTests
     }
 
     [Fact]
+    public void A_second_failure_keeps_the_no_ad_panel_up_two_seconds_from_then_and_the_overlays_outlive_a_scene_load()
+    {
+        using var world = new FacadeWorld();
+        var ads = world.Ads;
+        ads.canvasBlackBarTemplate = world.Host.Engine.Resources.BuildTemplate(() => new SceneObject("Black Bar"));
+        ads.canvasBlackAppOpenTemplate = world.Host.Engine.Resources.BuildTemplate(() => new SceneObject("Black App Open"));
+
+        ads.ShowRewardedAdNotAvailablePanel();
+        world.Wait(1.5f);
+        ads.ShowRewardedAdNotAvailablePanel();
+        world.Wait(1f);
+        Assert.True(world.PanelShowing);
+        world.Wait(1.1f);
+        Assert.False(world.PanelShowing);
+
+        ads.ShowBlackBarBannerCanvas();
+        ads.ShowBlackAppOpenCanvas();
+        ads.ShowRewardedAdNotAvailablePanel();
+        SceneObject[] overlays = [ads.canvasBlackBarInstantiateObject!, ads.canvasBlackAppOpenInstantiateObject!, ads.adNotAvailableCanvasInstance!];
+        world.Host.Engine.Scenes.Catalogue.Register("Next", _ => { });
+        world.Host.LoadScene("Next");
+        world.Host.Step();
+        Assert.All(overlays, o => Assert.True(o.IsAlive, o.Name));
+    }
+
+    [Fact]
     public void Without_a_facade_a_rewarded_request_shows_nothing_grants_nothing_and_says_so()
     {
         using var host = Platform.Hosting.HeadlessHost.Create();
