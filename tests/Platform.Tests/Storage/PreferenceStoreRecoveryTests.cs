@@ -224,22 +224,22 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
-    public static TheoryData<string, string> UnreadableJournals => new()
+    public static TheoryData<string, string, string> UnreadableJournals => new()
     {
-        { "not JSON", "{\"changes\": [" },
-        { "a list, not a document", "[]" },
-        { "no changes", "{}" },
-        { "an unknown change", "{\"changes\": [{\"op\": \"rename\", \"key\": \"Coins\"}]}" },
-        { "a set without a key", "{\"changes\": [{\"op\": \"set\", \"key\": null, \"kind\": 1, \"value\": 5}]}" },
-        { "a deletion without a key", "{\"changes\": [{\"op\": \"delete\", \"key\": null}]}" },
-        { "a float that is no number", "{\"changes\": [{\"op\": \"set\", \"key\": \"Sound\", \"kind\": 2, \"value\": \"loud\"}]}" },
-        { "an int too large", "{\"changes\": [{\"op\": \"set\", \"key\": \"Coins\", \"kind\": 1, \"value\": 1e20}]}" },
-        { "a value of the wrong kind", "{\"changes\": [{\"op\": \"set\", \"key\": \"Coins\", \"kind\": 3, \"value\": 5}]}" },
+        { "not JSON", "{\"changes\": [", "" },
+        { "a list, not a document", "[]", "" },
+        { "no changes", "{}", "" },
+        { "an unknown change", "{\"changes\": [{\"op\": \"rename\", \"key\": \"Coins\"}]}", "'rename' is not a change" },
+        { "a set without a key", "{\"changes\": [{\"op\": \"set\", \"key\": null, \"kind\": 1, \"value\": 5}]}", "a change has no key" },
+        { "a deletion without a key", "{\"changes\": [{\"op\": \"delete\", \"key\": null}]}", "a deletion has no key" },
+        { "a float that is no number", "{\"changes\": [{\"op\": \"set\", \"key\": \"Sound\", \"kind\": 2, \"value\": \"loud\"}]}", "" },
+        { "an int too large", "{\"changes\": [{\"op\": \"set\", \"key\": \"Coins\", \"kind\": 1, \"value\": 1e20}]}", "" },
+        { "a value of the wrong kind", "{\"changes\": [{\"op\": \"set\", \"key\": \"Coins\", \"kind\": 3, \"value\": 5}]}", "the change of 'Coins' holds a value of the wrong kind" },
     };
 
     [Theory]
     [MemberData(nameof(UnreadableJournals))]
-    public void A_journal_the_store_cannot_read_is_kept_aside_and_none_of_it_is_applied(string name, string journal)
+    public void A_journal_the_store_cannot_read_is_kept_aside_and_none_of_it_is_applied(string name, string journal, string reason)
     {
         using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("Coins", 10);
         // A readable change first: a journal is applied whole or not at all.
@@ -253,7 +253,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         Assert.Equal(written, File.ReadAllText(aside));
         Assert.False(File.Exists(_dir.File("prefs.pending")), name);
         var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error).Message;
-        Assert.Contains("cannot be read", error);
+        Assert.Contains("cannot be read (" + reason, error);
         Assert.EndsWith($"; kept as {aside}, not applied", error);
     }
 
