@@ -31,6 +31,7 @@ public static class GameContent
         scenes.Register(Parking.GamePlayParkingModeScene.Name, Parking.GamePlayParkingModeScene.Build);
         scenes.Register("Empty", _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
         Environments.EnvironmentScenes.Register(engine);
+        Environments.CameraBlockers.Register(engine);
         Vehicles.PlayerVehicles.Register(engine);
         Parking.ParkingLevels.Register(engine);
         // The screen stays awake while a level is driven, in missions and parking alike.

@@ -59,6 +59,8 @@ public static class DesktopHost
                 backend = window;
             }
 
+            // A fixed frame time replays input exactly, so what runs off the frame is waited for too.
+            engine.Time.Lockstep = options.Headless || options.FrameTime != null;
             var loop = new FrameLoop(engine, options.Headless ? FrameTiming.Fixed(HeadlessStep)
                 : options.FrameTime is { } step ? FrameTiming.FixedPaced(step) : FrameTiming.RealTime, backend);
             int code = 0;

@@ -19,6 +19,9 @@ internal sealed class DesktopInput
         (Rl.GamepadButton.RightFaceDown, KeyCode.GamepadSouth),
         (Rl.GamepadButton.RightFaceRight, KeyCode.GamepadEast),
         (Rl.GamepadButton.MiddleRight, KeyCode.GamepadStart),
+        (Rl.GamepadButton.RightFaceUp, KeyCode.GamepadNorth),
+        (Rl.GamepadButton.RightFaceLeft, KeyCode.GamepadWest),
+        (Rl.GamepadButton.RightTrigger1, KeyCode.GamepadRightShoulder),
     };
 
     private readonly bool[] _padDirection = new bool[4];

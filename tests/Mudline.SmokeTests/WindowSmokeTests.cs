@@ -52,4 +52,58 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualDisplay>
         Assert.True(sky.B > sky.R + 20, $"the top of the frame is {sky}, not sky blue");
         Assert.True(land.G > land.B, $"the land is {land}, not green");
     }
+
+    /// <summary>From the first start to a desert mission by keys alone: the advert question, the policy, the menus, the garage, the level, the intro skipped, a drive.</summary>
+    private const string KeyboardRoad = """
+        3.00 Return tap
+        3.50 Return tap
+        9.00 Return tap
+        11.00 Return tap
+        13.00 Return tap
+        15.00 Right tap
+        15.50 Return tap
+        18.00 Return tap
+        20.00 Return tap
+        33.00 Space tap
+        35.00 Return tap
+        35.50 W down
+        38.00 D down
+        38.30 D up
+        10.20 F12 tap
+        21.20 F12 tap
+        30.20 F12 tap
+        36.20 F12 tap
+        40.20 F12 tap
+        """;
+
+    [SkippableFact]
+    public void A_script_played_twice_in_a_window_at_a_fixed_frame_time_ends_the_same_to_the_pixel()
+    {
+        Skip.If(_display.Name == null, _display.SkipReason);
+        using var dir = new TempFolder();
+        var script = dir.File("road.txt");
+        File.WriteAllText(script, KeyboardRoad);
+
+        string[] Play(string name)
+        {
+            var data = dir.File(name);
+            var run = GameProcess.Run(["--frames", "2050", "--frame-time", "0.02", "--input-script", script, "--data-dir", data],
+                new Dictionary<string, string?> { ["DISPLAY"] = _display.Name }, timeoutSeconds: 240);
+            Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}\n{run.Error}");
+            var log = File.ReadAllText(Path.Combine(data, "mudline.log"));
+            Assert.Contains("scene 'Mode_2_Env_L 1' loaded", log);
+            var shots = Directory.GetFiles(Path.Combine(data, "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
+            Assert.Equal(5, shots.Length);
+            return shots;
+        }
+
+        var first = Play("first");
+        var second = Play("second");
+        for (int i = 0; i < first.Length; i++)
+        {
+            var a = PngImage.Read(first[i]);
+            var b = PngImage.Read(second[i]);
+            Assert.True(a.Pixels.AsSpan().SequenceEqual(b.Pixels), $"screenshot {Path.GetFileName(first[i])} differs between the two runs");
+        }
+    }
 }

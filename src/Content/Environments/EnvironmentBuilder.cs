@@ -40,6 +40,8 @@ public static class EnvironmentBuilder
         root.AddComponent<RouteMarks>(m =>
         {
             m.checkPoints = checkPoints;
+            m.checkPointAt = [.. def.CheckPoints];
+            m.route = [.. def.Route];
             m.end = layout.ParkingPoint.Transform;
         });
         new HazardBuilder(shaped, heightmap, look, root.Transform, layout).PlaceAll();
@@ -197,9 +199,10 @@ public static class EnvironmentBuilder
 
     /// <summary>
     /// The level's edges: an unseen wall on each side of the land, standing on the rim's crest so
-    /// nothing shows of it, and the play area the mission watches for a vehicle that got out anyway
-    /// (or fell through the land). The walls are on the layer rays ignore, so the wheels and the
-    /// camera never meet them; the vehicle's body does.
+    /// nothing shows of it (the rim itself rises too steeply for any vehicle to drive up), and the
+    /// play area the mission watches for a vehicle that got out anyway (or fell through the land).
+    /// The walls are on the layer rays ignore, so the wheels and the camera never meet them; the
+    /// vehicle's body does.
     /// </summary>
     private static void PlaceEdges(LevelTerrain t, Heightmap heightmap, Transform root)
     {

@@ -27,6 +27,8 @@ internal static class PropFactory
                 Shapes.Cylinder(t, "trunk", look.Trunk, new Vector3(0, 2.5f, 0), 0.3f, 5f);
                 Shapes.Sphere(t, "crown", look.Leaves, new Vector3(0, 6f, 0), 2.4f);
                 Shapes.Sphere(t, "crown top", look.LeavesLight, new Vector3(0.6f, 7.4f, 0.3f), 1.5f);
+                CameraBlockers.Sphere(t, new Vector3(0, 6f, 0), 2.5f);
+                CameraBlockers.Sphere(t, new Vector3(0.6f, 7.4f, 0.3f), 1.6f);
                 break;
             case (LevelTheme.Desert, 0):
                 Shapes.Cylinder(t, "cactus", look.Cactus, new Vector3(0, 1.8f, 0), 0.35f, 3.6f);
@@ -41,6 +43,9 @@ internal static class PropFactory
                 Shapes.Cone(t, "needles", look.Leaves, new Vector3(0, 1.5f, 0), 2.2f, 3.5f);
                 Shapes.Cone(t, "needles", look.Leaves, new Vector3(0, 3.5f, 0), 1.7f, 3f);
                 Shapes.Cone(t, "snow cap", look.LeavesLight, new Vector3(0, 5.3f, 0), 1.1f, 2.2f);
+                // The cones, wide at the foot and narrow at the tip, inside two balls.
+                CameraBlockers.Sphere(t, new Vector3(0, 2.4f, 0), 2.3f);
+                CameraBlockers.Sphere(t, new Vector3(0, 4.6f, 0), 1.5f);
                 break;
             case (LevelTheme.Challenge, 0):
                 for (int i = 0; i < 3; i++)
@@ -61,6 +66,8 @@ internal static class PropFactory
                 body = PropBody.Rock;
                 break;
         }
+        // A far rock has no body; the camera still stops short of it.
+        if (!solid && body == PropBody.Rock) CameraBlockers.Sphere(t, new Vector3(0.3f, 0.2f, 0.2f), 1.4f);
         if (!solid) return root;
         switch (body)
         {
@@ -97,6 +104,9 @@ internal static class PropFactory
         Shapes.Box(parent, "post left", look.Metal, new Vector3(-half, 2.5f, 0), new Vector3(0.35f, 5f, 0.35f));
         Shapes.Box(parent, "post right", look.Metal, new Vector3(half, 2.5f, 0), new Vector3(0.35f, 5f, 0.35f));
         Shapes.Box(parent, "banner", banner, new Vector3(0, 4.6f, 0), new Vector3(width, 0.9f, 0.12f));
+        CameraBlockers.Box(parent, new Vector3(-half, 2.5f, 0), new Vector3(0.6f, 5f, 0.6f));
+        CameraBlockers.Box(parent, new Vector3(half, 2.5f, 0), new Vector3(0.6f, 5f, 0.6f));
+        CameraBlockers.Box(parent, new Vector3(0, 4.6f, 0), new Vector3(width, 1.2f, 0.5f));
     }
 
     /// <summary>A parked car of blocks; the hurdle that crosses the road.</summary>

@@ -7,7 +7,7 @@ namespace Mudline.Content.GamePlay;
 
 /// <summary>
 /// The mission scene's own cameras on top of the follow camera: the level's fly-through before the
-/// start cut scene (with its skip hint), the free camera while paused, the slow circling shot of the
+/// start cut scene (with its caption), the free camera while paused, the slow circling shot of the
 /// security camera and the completion, and the minimap with the radar.
 /// </summary>
 internal static class GamePlayCameras
@@ -47,11 +47,13 @@ internal static class GamePlayCameras
         fly.Enabled = false;
         manager.cameraFly = fly;
 
-        var hint = Ui.CreateImage(canvas, "FlyThroughPanel", new Color(0f, 0f, 0f, 0.45f), 420f, 40f);
+        // Says what the flight is, under the intro's top bar; the bar below says how to skip it.
+        var hint = Ui.CreateImage(canvas, "FlyThroughPanel", new Color(0f, 0f, 0f, 0.45f), 260f, 40f);
         hint.CornerRadius = 20f;
         hint.RaycastTarget = false;
-        hint.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 112f);
-        var label = Ui.CreateText(hint.Transform, "Label", "Press any key to skip the fly-over", UiStyle.BodyFontSize - 2f, color: UiStyle.MutedText);
+        hint.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -108f);
+        var label = Ui.CreateText(hint.Transform, "Label", "ROUTE PREVIEW", UiStyle.BodyFontSize - 2f, color: UiStyle.TextColor);
+        label.Bold = true;
         label.RaycastTarget = false;
         hint.SceneObject.SetActive(false);
         manager.flyThroughPanel = hint.SceneObject;

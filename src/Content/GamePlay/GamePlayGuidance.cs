@@ -48,7 +48,8 @@ internal static class GamePlayGuidance
         return spray;
     }
 
-    private static void Dashboard(Transform controls)
+    /// <summary>The speed and the gear at the bottom of the driving view.</summary>
+    internal static void Dashboard(Transform controls)
     {
         var box = Ui.CreatePanel(controls, "Dashboard", 210f, 64f);
         box.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 20f);
@@ -84,6 +85,7 @@ internal static class GamePlayGuidance
         way.arrow = arrow.Transform;
         way.arrowImage = arrow;
         way.distanceText = distance;
+        way.group = box.SceneObject.AddComponent<CanvasGroup>();
     }
 
     /// <summary>A white arrow pointing up, with soft edges: a head over a stem; drawn once a run.</summary>

@@ -51,13 +51,15 @@ internal static class GamePlayHud
         var panel = Ui.CreateRect(canvas, "ObjectivePanel");
         var top = Ui.CreateImage(panel.Transform, "TopBar", Letterbox);
         top.RectTransform.StretchHorizontally(1f, 96f);
-        var title = Ui.CreateText(top.Transform, "MissionTitle", "MISSION", UiStyle.TitleFontSize + 4f);
+        // Left in the bar: the clock sits in its middle.
+        var title = Ui.CreateText(top.Transform, "MissionTitle", "MISSION", UiStyle.TitleFontSize + 4f, TextAnchor.MiddleLeft);
+        title.RectTransform.Stretch(40f, 0f, 760f, 0f);
         title.Bold = true;
         title.ShadowColor = UiStyle.Shadow;
         panel.SceneObject.AddComponent<MissionTitle>().caption = title;
         var bottom = Ui.CreateImage(panel.Transform, "BottomBar", Letterbox);
         bottom.RectTransform.StretchHorizontally(0f, 96f);
-        Ui.CreateText(bottom.Transform, "GetReady", "GET READY", UiStyle.BodyFontSize, color: UiStyle.MutedText).Bold = true;
+        Ui.CreateText(bottom.Transform, "GetReady", "GET READY  \u00b7  ANY KEY SKIPS", UiStyle.BodyFontSize, color: UiStyle.MutedText).Bold = true;
         return panel.SceneObject;
     }
 
@@ -74,9 +76,9 @@ internal static class GamePlayHud
     /// <summary>The objective card: a title, the typed text and one start button; the whole card is the button.</summary>
     internal static Button ObjectiveCard(Transform canvas, string name, string startLabel, out Text objectiveText)
     {
-        // At the top, so the vehicle below stays in view.
+        // Near the top, under the clock, so the vehicle below stays in view.
         var card = Ui.CreatePanel(canvas, name, 640f, 250f);
-        card.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -28f);
+        card.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -90f);
         var title = Ui.CreateText(card.Transform, "Title", "OBJECTIVE", 26f, color: UiStyle.Accent);
         title.Bold = true;
         title.RectTransform.StretchHorizontally(1f, 40f, 24f, 24f).SetPosition(0f, -18f);
@@ -89,6 +91,10 @@ internal static class GamePlayHud
         start.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 22f);
         var label = Ui.CreateText(start.Transform, "Label", startLabel, UiStyle.ButtonFontSize + 2f);
         label.Bold = true;
+        KeyCaps.Inside(start.Transform, DrivingAction.Confirm);
+
+        // Just under the card, where it does not crowd the title.
+        TryOut(card.Transform, UiAnchor.BottomCenter, 0f, -42f);
 
         var button = card.SceneObject.AddComponent<Button>();
         // Enter (or the gamepad's confirm button) presses it too.
@@ -112,24 +118,32 @@ internal static class GamePlayHud
         var panel = Ui.CreateRect(canvas, "GameplayPanel");
         var p = panel.Transform;
 
-        var timerBox = Ui.CreatePanel(p, "TimerBox", 190f, 58f);
+        // The clock is not part of the controls: it shows from the spawn on, over the intro and the objective card too.
+        var timerBox = Ui.CreatePanel(canvas, "TimerBox", 190f, 58f);
         timerBox.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -16f);
         var timer = Ui.CreateText(timerBox.Transform, "Timer", "", 34f);
         timer.Bold = true;
         timerText = timer;
+        var clock = timerBox.SceneObject.AddComponent<LevelClock>();
+        clock.group = timerBox.SceneObject.AddComponent<CanvasGroup>();
 
         // The arrow keys drive here, so these buttons take no focus; Escape pauses.
         var pauseButton = Ui.CreateButton(p, "PauseButton", "II", pause, 64f, 58f, UiStyle.Secondary);
         pauseButton.Navigable = false;
         pauseButton.IsCancel = true;
         pauseButton.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-20f, -16f);
+        KeyCaps.LeftOf(pauseButton.Transform, DrivingAction.Pause);
 
         var flipButton = Ui.CreateButton(p, "ResetCar", "FLIP", flip, 132f, 52f, UiStyle.Secondary);
         flipButton.Navigable = false;
         flipButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -16f);
-        var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 150f, 52f, UiStyle.Secondary);
+        KeyCaps.Inside(flipButton.Transform, DrivingAction.Flip);
+        var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 176f, 52f, UiStyle.Secondary);
         respawnButton.Navigable = false;
         respawnButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(164f, -16f);
+        KeyCaps.Inside(respawnButton.Transform, DrivingAction.Respawn);
+
+        TryOut(p, UiAnchor.BottomCenter, 0f, 96f);
 
         var controls = panel.SceneObject.AddComponent<DrivingControls>();
         var touch = Ui.CreateRect(p, "TouchControls");
@@ -145,7 +159,29 @@ internal static class GamePlayHud
         keys.brakeButton = controls.brakeButton;
         keys.leftButton = controls.leftButton;
         keys.rightButton = controls.rightButton;
+        keys.flipButton = flipButton;
+        keys.respawnButton = respawnButton;
         return panel.SceneObject;
+    }
+
+    /// <summary>A gold "TRY-OUT" tag with the vehicle's name, shown while the level is driven in a vehicle the player has not bought.</summary>
+    private static void TryOut(Transform parent, Vector2 anchor, float x, float y)
+    {
+        var tag = Ui.CreateImage(parent, "TryOut", Gold, 320f, 34f);
+        tag.CornerRadius = 17f;
+        tag.RaycastTarget = false;
+        tag.RectTransform.SetAnchor(anchor).SetPivot(anchor).SetPosition(x, y);
+        var label = Ui.CreateText(tag.Transform, "Label", TryOutNotice.Word, 18f, color: Color.FromHex("#14181C"));
+        label.Bold = true;
+        label.ShrinkToFit = true;
+        label.RectTransform.Stretch(12f, 2f, 12f, 2f);
+        tag.SceneObject.SetActive(false);
+        parent.SceneObject.AddComponent<TryOutNotice>(n =>
+        {
+            n.notice = tag.SceneObject;
+            n.label = label;
+            n.vehicleNames = [.. Vehicles.VehicleRoster.All.Select(v => v.DisplayName)];
+        });
     }
 
     private static CarInputButton Pedal(Transform parent, string name, string label, Vector2 corner, float x, float width, float height)
@@ -173,15 +209,16 @@ internal static class GamePlayHud
 
         var mud = Ui.CreatePanel(group, "MudPnel", 560f, 64f);
         mud.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 190f);
-        Ui.CreateText(mud.Transform, "Label", "Deep mud! Tap 2X POWER to drive all four wheels.", UiStyle.BodyFontSize);
+        Ui.CreateText(mud.Transform, "Label", "Deep mud! 2X POWER drives all four wheels.", UiStyle.BodyFontSize);
         mud.SceneObject.SetActive(false);
         manager.MudPnel = mud.SceneObject;
 
         // Enter presses the set-piece buttons while they are offered; the arrows keep driving.
-        var power = Ui.CreateButton(group, "DoublepwerBtn", "2X POWER", manager.DoublePwrBtn, 190f, 78f, UiStyle.Accent);
+        var power = Ui.CreateButton(group, "DoublepwerBtn", "2X POWER", manager.DoublePwrBtn, 230f, 78f, UiStyle.Accent);
         power.Navigable = false;
         power.IsDefault = true;
         power.RectTransform.SetAnchor(UiAnchor.MiddleRight).SetPosition(-28f, 40f);
+        KeyCaps.Inside(power.Transform, DrivingAction.Confirm);
         power.SceneObject.SetActive(false);
         manager.DoublepwerBtn = (Image)power.TargetGraphic!;
 
@@ -189,16 +226,21 @@ internal static class GamePlayHud
         rope.Navigable = false;
         rope.IsDefault = true;
         rope.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 80f);
+        KeyCaps.Inside(rope.Transform, DrivingAction.Confirm);
         rope.SceneObject.SetActive(false);
         manager.RopeBtn = (Image)rope.TargetGraphic!;
 
         manager.SecurtyCamImage = SecurityCameraOverlay(group);
 
-        var fail = Ui.CreateText(group, "FailText", "", 56f, color: UiStyle.Danger);
+        // The same kind of notice as the others, a pill, only larger: its text on its own background.
+        var failPill = Ui.CreateImage(group, "FailText", UiStyle.Danger, 620f, 72f);
+        failPill.CornerRadius = 36f;
+        failPill.RectTransform.SetAnchor(UiAnchor.Center).SetPosition(0f, 150f);
+        var fail = failPill.SceneObject.AddComponent<Text>();
+        fail.FontSize = UiStyle.TitleFontSize;
         fail.Bold = true;
-        fail.ShadowColor = new Color(0f, 0f, 0f, 0.7f);
-        fail.ShadowOffset = new Vector2(3f, -3f);
-        fail.RectTransform.StretchHorizontally(0.6f, 90f);
+        fail.Alignment = TextAnchor.MiddleCenter;
+        fail.Color = Color.FromHex("#14181C");
         fail.SceneObject.SetActive(false);
         manager.failText = fail;
         return group;

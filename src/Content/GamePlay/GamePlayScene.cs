@@ -22,6 +22,7 @@ public static class GamePlayScene
         SoundManagerObject.Build();
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();
         manager.truckResourceNames = VehicleRoster.ResourceNames();
+        manager.vehicleKinds = [.. VehicleRoster.All.Select(v => v.Style.ToString())];
 
         // The challenge mode keeps the sky the scene starts with.
         environment.Skybox = GamePlayEffects.ChallengeSky();

@@ -101,11 +101,16 @@ public sealed class LevelTerrain
         return terrain;
     }
 
-    /// <summary>How far the rim has risen (0 to 1) at a distance in from the land's edge.</summary>
+    /// <summary>
+    /// How far the rim has risen (0 to 1) at a distance in from the land's edge. It rises at once
+    /// from its foot, far steeper than any vehicle climbs (nearly half its height within the first
+    /// tenth of its width), and rounds off towards the crest.
+    /// </summary>
     private static float Rim(float fromEdge)
     {
         float t = Math.Clamp(1f - fromEdge / RimWidth, 0f, 1f);
-        return t * t * (3f - 2f * t);
+        float rest = 1f - t, twice = rest * rest;
+        return 1f - twice * twice * twice;
     }
 
     /// <summary>Bilinear height at a world point; outside the grid the edge height.</summary>

@@ -78,7 +78,8 @@ internal static class MainPanels
         var p = panel.Transform;
         Backing(p);
         Heading(p, title, subtitle);
-        for (int i = 0; i < cards.Length; i++) Card(p, cards[i], (i - (cards.Length - 1) * 0.5f) * 370f);
+        // The first card is where the keys start (and what Enter takes), not the middle one.
+        for (int i = 0; i < cards.Length; i++) Card(p, cards[i], (i - (cards.Length - 1) * 0.5f) * 370f).IsDefault = i == 0;
         BackButton(p, back);
         CoinChip(p, "Coins", openStore);
         panel.SceneObject.SetActive(false);
@@ -101,7 +102,7 @@ internal static class MainPanels
         Place(sub.RectTransform, UiAnchor.TopCenter, 0f, -98f, 900f, 30f);
     }
 
-    private static void Card(Transform parent, ModeCard mode, float x)
+    private static Button Card(Transform parent, ModeCard mode, float x)
     {
         var (name, title, blurb, tone, seed, onClick) = mode;
         var card = Button(parent, name, "", onClick, 330f, 400f, MenuTheme.PanelLight);
@@ -122,5 +123,6 @@ internal static class MainPanels
         text.RectTransform.StretchHorizontally(0f, 90f, 24f, 24f).SetPosition(0f, 80f);
         var go = Label(card.Transform, "Go", "PLAY  ▶", 20f, color: MenuTheme.AccentBright, bold: true);
         go.RectTransform.StretchHorizontally(0f, 40f).SetPosition(0f, 24f);
+        return card;
     }
 }

@@ -34,7 +34,7 @@ internal static class RewardDialogs
             bool vehicle = reward.Unit == "vehicle";
             var icon = Badge(tile.Transform, "Icon", vehicle ? "★" : "●", 46f, vehicle ? MenuTheme.AccentBright : MenuTheme.Gold);
             Place(icon.RectTransform, UiAnchor.Center, 0f, 10f, 46f, 46f);
-            var amount = Label(tile.Transform, "Amount", vehicle ? "NEW" : reward.Amount.ToString("N0", CultureInfo.InvariantCulture), 24f, bold: true);
+            var amount = Label(tile.Transform, "Amount", vehicle ? "NEW" : reward.Amount.ToString(CultureInfo.InvariantCulture), 24f, bold: true);
             amount.Wrap = false;
             amount.RectTransform.StretchHorizontally(0f, 30f).SetPosition(0f, 34f);
             var unit = Label(tile.Transform, "Unit", reward.Unit.ToUpperInvariant(), 14f, color: MenuTheme.Muted, bold: true);
@@ -78,9 +78,9 @@ internal static class RewardDialogs
 
         var coin = Badge(d, "Coin", "●", 92f, MenuTheme.Gold);
         Place(coin.RectTransform, UiAnchor.Center, 0f, 30f, 92f, 92f);
-        var text = Label(d, "Offer", "Watch a short video and get 1,000 coins for free.", MenuTheme.BodySize, color: MenuTheme.Muted);
+        var text = Label(d, "Offer", "Watch a short video and get 1000 coins for free.", MenuTheme.BodySize, color: MenuTheme.Muted);
         Place(text.RectTransform, UiAnchor.Center, 0f, -50f, 520f, 56f);
-        var free = Button(d, "Free Coins Button", "▶  FREE 1,000 COINS", Store.RewardCoinPack1, 380f, 72f, MenuTheme.Good, 26f);
+        var free = Button(d, "Free Coins Button", "▶  FREE 1000 COINS", Store.RewardCoinPack1, 380f, 72f, MenuTheme.Good, 26f);
         free.IsDefault = true; // the panel's one offer: Enter takes it, as in the other dialogs
         Place(free.RectTransform, UiAnchor.BottomCenter, 0f, 32f, 380f, 72f);
         CloseButton(d, store.CloseStore);

@@ -7,7 +7,7 @@ namespace Mudline.Content.Parking;
 /// <summary>
 /// The parking scene's interface, wired to its manager, in the mission scene's look (its builders
 /// make the cards, the driving controls and the result panels): the objective card, the driving
-/// controls with a gear button, the level caption and the three hearts, the parking fill bar, the
+/// controls with a gear button, the level caption and the three hearts, the parking fill bar and the bay's hint, the
 /// pause, completion and failure panels, the card shown when a level cannot be loaded, and the
 /// menu's loading panel.
 /// </summary>
@@ -23,7 +23,9 @@ internal static class ParkingHud
 
         Status(canvas, manager);
         manager.gameplayPanel = Controls(canvas, manager);
-        manager.parkingFillBar = GamePlayHud.ParkingFillBar(Ui.CreateRect(canvas, "Notices").Transform);
+        var notices = Ui.CreateRect(canvas, "Notices").Transform;
+        manager.parkingFillBar = GamePlayHud.ParkingFillBar(notices);
+        manager.parkingHint = BayHint(notices);
 
         var start = GamePlayHud.ObjectiveCard(canvas, "ObjectivePanel", "\u25b6  START", out manager.writeText);
         start.onClick.AddListener(manager.StartGame);
@@ -41,6 +43,21 @@ internal static class ParkingHud
         CrossPromotion.CrossPromotionObjects.AddToDrivingScene(canvas, manager.pausePanel, manager.missionCompletePanel, manager.missionFailPanel);
         manager.loadErrorPanel = GamePlayHud.LoadErrorPanel(canvas, manager.Home, out manager.loadErrorText);
         manager.loadingPanel = Menus.LoadingScreen.Build();
+    }
+
+    /// <summary>A notice under the fill bar, in the warning colour, hidden until the bay has something to say.</summary>
+    private static Text BayHint(Transform notices)
+    {
+        var pill = Ui.CreateImage(notices, "BayHint", UiStyle.Warning, 620f, 46f);
+        pill.CornerRadius = 23f;
+        pill.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -132f);
+        var text = pill.SceneObject.AddComponent<Text>();
+        text.FontSize = UiStyle.BodyFontSize;
+        text.Bold = true;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.FromHex("#14181C");
+        pill.SceneObject.SetActive(false);
+        return text;
     }
 
     /// <summary>The level caption and the three hearts, under the reset buttons; the result panels cover them.</summary>
@@ -72,8 +89,10 @@ internal static class ParkingHud
         gear.RectTransform.SetAnchor(UiAnchor.BottomRight).SetPosition(-312f, 28f);
         // A driving control, like the others: it takes no focus, so Enter and the arrows keep driving.
         gear.Navigable = false;
+        KeyCaps.LeftOf(gear.Transform, DrivingAction.ChangeGear);
+        // The dashboard shows the gear with the speed; the button keeps its name.
         var gearButton = gear.SceneObject.AddComponent<GearButton>();
-        gearButton.label = gear.Transform.Find("Label")?.SceneObject.GetComponent<Text>();
+        GamePlayGuidance.Dashboard(panel.Transform);
         var keys = panel.GetComponent<CarButtons>();
         if (keys != null) keys.gearButton = gearButton;
         manager.gearButton = gearButton;

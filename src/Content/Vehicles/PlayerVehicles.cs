@@ -49,6 +49,8 @@ public static class PlayerVehicles
 
         var car = root.AddComponent<CarController>();
         Tune(car, entry);
+        // The wheels stand on everything but the bodies only the camera meets.
+        car.wheelLayers = Environments.CameraBlockers.WheelLayers;
         car.frontLeft = model.Find(VehicleModelBuilder.WheelFrontLeft);
         car.frontRight = model.Find(VehicleModelBuilder.WheelFrontRight);
         car.rearLeft = model.Find(VehicleModelBuilder.WheelRearLeft);

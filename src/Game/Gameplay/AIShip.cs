@@ -105,7 +105,29 @@ public sealed class AIShip : Behaviour
         if (gm is not { IsAlive: true }) yield break;
         gm.blackScreen?.SetActive(true);
         yield return StaticObjects.waitHalfSecond;
+        LandAtStart(gm);
+        yield return StaticObjects.waitHalfSecond;
+        gm.blackScreen?.SetActive(false);
+        gm.objectivesenbable();
+    }
 
+    /// <summary>
+    /// A skipped intro: the vehicle comes off the deck and stands at the start at once, as the end of
+    /// the crossing would leave it; the hand-over to the objective is the caller's.
+    /// </summary>
+    public void DeliverNow()
+    {
+        StopAllRoutines();
+        stoptirees = true;
+        if (GameManager.Instance is not { IsAlive: true } gm) return;
+        var vehicle = gm.vehicleObj?.Transform;
+        if (vehicle != null && ReferenceEquals(vehicle.Parent, Transform)) vehicle.SetParent(null, true);
+        LandAtStart(gm);
+    }
+
+    /// <summary>The vehicle at the start pose, at rest and free, with the cheering crowd beside it.</summary>
+    private static void LandAtStart(GameManager gm)
+    {
         var start = gm.levelInfo?.truckStartPos;
         var vehicle = gm.vehicleObj;
         if (start != null && vehicle != null) vehicle.Transform.SetPositionAndRotation(start.Position, start.Rotation);
@@ -122,9 +144,6 @@ public sealed class AIShip : Behaviour
             body.Velocity = Vector3.Zero;
             body.IsKinematic = false;
         }
-        yield return StaticObjects.waitHalfSecond;
-        gm.blackScreen?.SetActive(false);
-        gm.objectivesenbable();
     }
 
     private static void SpinWheels(CarController car)

@@ -4,7 +4,7 @@ using Mudline.Platform.Vehicles;
 namespace Mudline.Game.Gameplay;
 
 /// <summary>
-/// The speed and the gear of the mission's vehicle on the driving view. The speed texts are made
+/// The speed and the gear of the running level's vehicle (a mission's or a parking level's) on the driving view. The speed texts are made
 /// once and reused, so a frame allocates nothing.
 /// </summary>
 public sealed class Dashboard : Behaviour

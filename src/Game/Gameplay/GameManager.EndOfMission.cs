@@ -30,11 +30,17 @@ public sealed partial class GameManager
         if (failText != null)
         {
             failText.SceneObject.SetActive(true);
-            failText.Value = FellDownText;
+            failText.Value = FellDownCaption();
         }
         gameplayPanel?.SetActive(false);
         StartRoutine(CallMissionFail(0));
     }
+
+    /// <summary>"Your Jeep Fell Down!", naming the kind of vehicle that did.</summary>
+    public string FellDownCaption() =>
+        (uint)currentVehicle < (uint)vehicleKinds.Length && !string.IsNullOrEmpty(vehicleKinds[currentVehicle])
+            ? "Your " + vehicleKinds[currentVehicle] + " Fell Down!"
+            : FellDownText;
 
     private IEnumerator CallMissionFail(int reason)
     {

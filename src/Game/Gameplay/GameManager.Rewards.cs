@@ -16,12 +16,14 @@ public sealed partial class GameManager
     /// <summary>Pays the level reward twice more, so the player has it three times, and retires the offer.</summary>
     public void Reward3xCoins() => GrantTripleCoins();
 
-    /// <summary>Moves on to the next level index (up to 19) and raises the mode-independent unlock counter.</summary>
+    /// <summary>Moves on to the next level index (up to 19), unlocking it in the mode's own count, and raises the mode-independent unlock counter.</summary>
     public void RewardSkipLevel()
     {
         var database = DatabaseManager.Instance;
         int unlocked = database.GetLevelsUnlocked();
         if (unlocked <= 18 && currentLevel >= unlocked) database.SetLevelsUnlocked(unlocked + 1);
+        // The level list reads the mode's own count: without this the skipped-to level would stay locked there.
+        UnlockSkippedTo(LevelCount);
         if (currentLevel <= 18)
         {
             currentLevel++;

@@ -25,6 +25,9 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
     /// <summary>Resource name of each vehicle by index, loaded from "Players/" + name.</summary>
     public string[] truckResourceNames = [];
 
+    /// <summary>What each vehicle is ("Jeep", "Pickup", "Truck"), by index, for the captions that name it; "Jeep" where unset.</summary>
+    public string[] vehicleKinds = [];
+
     /// <summary>Start cut-scene rigs of modes 0, 1, 2 and 4.</summary>
     public SceneObject? StartScens, StartScens2, StartScens3, StartScens4;
 
@@ -73,7 +76,8 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
     protected override string LevelScene => SceneNames.Mission;
 
     // Any key skips the fly-over, Escape too; it pauses from the start cut scene on.
-    protected override bool EscapePauses => !IsFlyingThrough;
+    // In the intro Escape is a skip, like any key.
+    protected override bool EscapePauses => Phase != LevelPhase.Intro;
 
     // ----- life cycle -----
 
@@ -129,6 +133,9 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
         for (int i = 0; i < materials.Length; i++) materials[i]?.SetTextureOffset(StaticObjects._MainTex, waterOffset);
 
         base.Update();
+
+        // Any key cuts the fly-over and the start cut scene short.
+        if (Phase == LevelPhase.Intro && vehicleObj != null && !IsPaused && IntroSkip.Pressed(Engine.Input)) SkipIntro();
 
         var input = Engine.Input;
         if (input.GetKeyDown(KeyCode.M)) MissionComplete();
@@ -259,6 +266,8 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
     }
 
     private static void SetWeather(ParticleSystem? weather, bool on) => weather?.SceneObject.SetActive(on);
+
+    protected override SceneObject? ObjectiveCard => EngineBtn?.SceneObject;
 
     /// <summary>The start cut scene has ended: freeze the vehicle, offer the engine button and type the objective.</summary>
     public void objectivesenbable()

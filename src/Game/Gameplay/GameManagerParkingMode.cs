@@ -50,6 +50,9 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
 
     public Text? levelNo;
 
+    /// <summary>Under the fill bar: why the vehicle standing at the bay does not count as parked.</summary>
+    public Text? parkingHint;
+
     /// <summary>Run-time: the pending rewarded-advert bonus (<see cref="TripleCoinsReward"/>, <see cref="SkipLevelReward"/>, or none).</summary>
     public int currentReward = NoReward;
 
@@ -130,6 +133,7 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
         {
             bay.vehicle = vehicleObj;
             bay.fillBar = parkingFillBar;
+            bay.hint = parkingHint;
             bay.onParked.AddListener(MissionComplete);
         }
         return true;
@@ -168,6 +172,8 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
     }
 
     // ----- the level's road -----
+
+    protected override SceneObject? ObjectiveCard => objectivePanel;
 
     /// <summary>Closes the objective, shows the controls and arms the bay.</summary>
     public void StartGame()
@@ -240,7 +246,7 @@ public sealed class GameManagerParkingMode : LevelController, IParkingBarrierRec
     /// <summary>On to the next parking level, unlocking it if needed; from the last level the menu opens instead.</summary>
     private void SkipLevel()
     {
-        UnlockNextLevel();
+        levelsUnlocked = UnlockSkippedTo(MostUnlockedLevels);
         if (currentLevel + 1 < levelsName.Length)
         {
             currentLevel++;

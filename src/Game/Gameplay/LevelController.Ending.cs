@@ -100,6 +100,21 @@ public abstract partial class LevelController
         Raise(LevelEvent.Failed);
     }
 
+    /// <summary>
+    /// Ends the level in failure as <see cref="MissionFail(int)"/> does, with a caption that says what
+    /// went wrong ("Your Cargo Fell Off!") until the fail panel replaces it. Once only.
+    /// </summary>
+    public void MissionFail(int reason, string caption)
+    {
+        if (isGameOver) return;
+        if (failText != null)
+        {
+            failText.SceneObject.SetActive(true);
+            failText.Value = caption;
+        }
+        MissionFail(reason);
+    }
+
     /// <summary>A second after the failure the caption goes and the fail panel replaces the vehicle.</summary>
     private IEnumerator MissionFailRoutine()
     {

@@ -8,7 +8,7 @@ namespace Mudline.Game.Gameplay;
 /// <summary>Pause and resume, the vehicle's reset, and the ways out of a level: home, restart, next.</summary>
 public abstract partial class LevelController
 {
-    private readonly record struct PausedState(float TimeScale, bool ControlsShown, bool VehicleFrozen, Vector3 AngularVelocity);
+    private readonly record struct PausedState(float TimeScale, bool ControlsShown, bool VehicleFrozen, Vector3 AngularVelocity, bool CardShown);
     private PausedState _pausedFrom;
 
     /// <summary>
@@ -24,13 +24,34 @@ public abstract partial class LevelController
         PlayClick();
         var body = VehicleBody;
         velocity = body?.Velocity ?? Vector3.Zero;
-        _pausedFrom = new PausedState(Engine.Time.TimeScale, gameplayPanel?.ActiveSelf ?? false, body?.IsKinematic ?? false, body?.AngularVelocity ?? Vector3.Zero);
+        var card = ObjectiveCard;
+        _pausedFrom = new PausedState(Engine.Time.TimeScale, gameplayPanel?.ActiveSelf ?? false, body?.IsKinematic ?? false, body?.AngularVelocity ?? Vector3.Zero,
+            card?.ActiveSelf ?? false);
         pausePanel?.SetActive(true);
         gameplayPanel?.SetActive(false);
+        // The pause card alone: the objective card waits behind it, out of sight.
+        card?.SetActive(false);
         if (body != null) body.IsKinematic = true;
         vehicleObj?.SetActive(false);
         Engine.Time.TimeScale = 0f;
+        FocusResumeIfPausedByKey();
         Raise(LevelEvent.Paused);
+    }
+
+    /// <summary>
+    /// Paused with Escape (or the pad's start), the pause card shows the keys' focus on its main button
+    /// at once, so the first arrow moves it instead of only revealing where it is.
+    /// </summary>
+    private void FocusResumeIfPausedByKey()
+    {
+        var input = Engine.Input;
+        if (pausePanel == null || !(input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadStart))) return;
+        foreach (var button in pausePanel.GetComponentsInChildren<Button>())
+        {
+            if (!button.IsDefault) continue;
+            UiSystem.Of(Engine).Navigation.Focus(button);
+            return;
+        }
     }
 
     /// <summary>Lifts the pause and gives back what it found; without a pause it does nothing.</summary>
@@ -42,6 +63,7 @@ public abstract partial class LevelController
         Engine.Time.TimeScale = from.TimeScale > 0f ? from.TimeScale : 1f;
         PlayClick();
         pausePanel?.SetActive(false);
+        if (from.CardShown) ObjectiveCard?.SetActive(true);
         // The controls come back only to a level being driven, never over the intro or the objective.
         gameplayPanel?.SetActive(from.ControlsShown && _road == LevelPhase.Driving);
         if (vehicleObj != null)

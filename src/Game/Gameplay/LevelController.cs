@@ -182,6 +182,9 @@ public abstract partial class LevelController : Behaviour, ILevel
 
     // ----- helpers -----
 
+    /// <summary>The card with the objective and the start button, which a pause hides until the resume.</summary>
+    protected abstract SceneObject? ObjectiveCard { get; }
+
     /// <summary>The spawned vehicle's rigid body, or null before the spawn.</summary>
     protected Rigidbody? VehicleBody => vehicleObj?.GetComponent<Rigidbody>();
 

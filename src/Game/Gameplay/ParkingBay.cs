@@ -7,7 +7,9 @@ namespace Mudline.Game.Gameplay;
 /// counts it parked when the whole hull lies inside the bay's lines, the vehicle faces the bay's way
 /// within a tolerance and stands practically still; held like that for a moment (the fill bar
 /// shows how long), the bay holds the vehicle where it is and raises <see cref="onParked"/> once.
-/// Any slip (a wheel over a line, a creep, a crooked stop) starts the hold again.
+/// Any slip (a wheel over a line, a creep, a crooked stop) starts the hold again. A vehicle that
+/// stands still at the bay without counting as parked is told why on <see cref="hint"/>, since the
+/// camera behind it rarely shows whether its nose is over the far line.
 /// </summary>
 public sealed class ParkingBay : Behaviour
 {
@@ -26,6 +28,15 @@ public sealed class ParkingBay : Behaviour
     /// <summary>Shows the hold; set by the scene's manager.</summary>
     public Image? fillBar;
 
+    /// <summary>Says why a vehicle standing at the bay does not count as parked; set by the scene's manager.</summary>
+    public Text? hint;
+
+    /// <summary>Seconds a vehicle stands still at the bay unparked before the hint says why.</summary>
+    public float hintAfter = 1f;
+
+    public const string OverLineHint = "Over a line: stop with the whole vehicle inside";
+    public const string CrookedHint = "Crooked: straighten up along the lines";
+
     /// <summary>The vehicle to watch; set by the scene's manager when it spawns it.</summary>
     public SceneObject? vehicle;
 
@@ -40,13 +51,22 @@ public sealed class ParkingBay : Behaviour
     private SceneObject? _watched;
     private BoxCollider? _hull;
     private Rigidbody? _body;
+    private float _standingUnparked;
 
-    protected override void OnDisable() => ShowFill(0f);
+    private enum Stand { Away, Moving, OverLine, Crooked, Parked }
+
+    protected override void OnDisable()
+    {
+        ShowFill(0f);
+        ShowHint(null);
+    }
 
     protected override void Update()
     {
         if (Parked) return;
-        if (!IsParkedNow())
+        var stand = Check();
+        UpdateHint(stand);
+        if (stand != Stand.Parked)
         {
             if (Held > 0f) ShowFill(0f);
             Held = 0f;
@@ -64,22 +84,52 @@ public sealed class ParkingBay : Behaviour
             _body.IsKinematic = true;
         }
         ShowFill(0f);
+        ShowHint(null);
         onParked.Invoke();
     }
 
     /// <summary>Whether the watched vehicle is inside the lines, straight and still at this moment.</summary>
-    public bool IsParkedNow()
+    public bool IsParkedNow() => Check() == Stand.Parked;
+
+    private Stand Check()
     {
         var v = vehicle;
-        if (v == null || !v.IsAlive || !v.ActiveInHierarchy) return false;
+        if (v == null || !v.IsAlive || !v.ActiveInHierarchy) return Stand.Away;
         if (!ReferenceEquals(v, _watched))
         {
             _watched = v;
             _hull = v.GetComponent<BoxCollider>();
             _body = v.GetComponent<Rigidbody>();
         }
-        if (_body == null || _body.Velocity.Length() * 3.6f >= stillKmh) return false;
-        return Faces(v.Transform) && HullInside(v.Transform);
+        if (_body == null) return Stand.Away;
+        // At the bay: its middle no further out than a vehicle's length beyond the lines.
+        var at = Transform.InverseTransformPoint(v.Transform.Position);
+        if (MathF.Abs(at.X) > halfWidth + NearBay || MathF.Abs(at.Z) > halfLength + NearBay) return Stand.Away;
+        if (_body.Velocity.Length() * 3.6f >= stillKmh) return Stand.Moving;
+        if (!Faces(v.Transform)) return Stand.Crooked;
+        return HullInside(v.Transform) ? Stand.Parked : Stand.OverLine;
+    }
+
+    private const float NearBay = 4f;
+
+    private void UpdateHint(Stand stand)
+    {
+        if (stand is Stand.OverLine or Stand.Crooked)
+        {
+            _standingUnparked += Engine.Time.DeltaTime;
+            if (_standingUnparked >= hintAfter) ShowHint(stand == Stand.OverLine ? OverLineHint : CrookedHint);
+            return;
+        }
+        _standingUnparked = 0f;
+        ShowHint(null);
+    }
+
+    private void ShowHint(string? text)
+    {
+        if (hint == null) return;
+        bool show = text != null;
+        if (show && !ReferenceEquals(hint.Value, text)) hint.Value = text!;
+        if (hint.SceneObject.ActiveSelf != show) hint.SceneObject.SetActive(show);
     }
 
     private bool Faces(Transform t)

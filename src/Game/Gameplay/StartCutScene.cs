@@ -35,6 +35,14 @@ public sealed class StartCutScene : Behaviour
         Place(0f);
     }
 
+    /// <summary>Puts the camera where the move ends, as a skipped intro leaves it; the hand-over is the caller's.</summary>
+    public void PlaceAtEnd()
+    {
+        _elapsed = duration;
+        _handedOver = true;
+        Place(1f);
+    }
+
     protected override void LateUpdate()
     {
         _elapsed += Engine.Time.DeltaTime;

@@ -1,9 +1,9 @@
 namespace Mudline.Game.Gameplay;
 
 /// <summary>
-/// The small arrow at the top of the driving view that points to the next check point, then to the
-/// end, as seen from the camera (straight up is straight ahead), with the distance beneath it. The
-/// distance texts are made once and reused, so a frame allocates nothing.
+/// The small arrow at the top of the driving view that points to the next check point ahead, then to
+/// the end, as seen from the camera (straight up is straight ahead), with the distance beneath it;
+/// on the finish pad it goes. The distance texts are made once and reused, so a frame allocates nothing.
 /// </summary>
 public sealed class WayArrow : Behaviour
 {
@@ -11,6 +11,8 @@ public sealed class WayArrow : Behaviour
     public Transform? arrow;
     public Image? arrowImage;
     public Text? distanceText;
+    /// <summary>The arrow's box, faded out on the finish pad.</summary>
+    public CanvasGroup? group;
     public Color checkPointColor = new(0.35f, 0.85f, 0.45f, 1f);
     public Color endColor = new(0.95f, 0.71f, 0.2f, 1f);
 
@@ -21,6 +23,9 @@ public sealed class WayArrow : Behaviour
     private RouteMarks? _marks;
     private LevelInfo? _marksOf;
 
+    // Coming on (the controls shown again), it looks for the level's marks afresh.
+    protected override void OnEnable() => _marksOf = null;
+
     protected override void LateUpdate()
     {
         var gm = GameManager.Instance;
@@ -29,10 +34,14 @@ public sealed class WayArrow : Behaviour
         if (gm == null || vehicle == null || camera == null) return;
         var marks = Marks(gm.levelInfo);
         if (marks == null) return;
-        var target = marks.Next(out bool isEnd);
+        var position = vehicle.Transform.Position;
+        bool arrived = marks.AtEnd(position);
+        if (group != null) group.Alpha = arrived ? 0f : 1f;
+        if (arrived) return;
+        var target = marks.Next(position, out bool isEnd);
         if (target == null) return;
 
-        var to = target.Position - vehicle.Transform.Position;
+        var to = target.Position - position;
         var flatTo = new Vector2(to.X, to.Z);
         var forward = camera.Forward;
         var side = camera.Right;
@@ -52,7 +61,7 @@ public sealed class WayArrow : Behaviour
 
     private RouteMarks? Marks(LevelInfo? level)
     {
-        if (ReferenceEquals(level, _marksOf) && (_marks == null || _marks.IsAlive)) return _marks;
+        if (level != null && ReferenceEquals(level, _marksOf) && (_marks == null || _marks.IsAlive)) return _marks;
         _marksOf = level;
         _marks = Engine.Scenes.FindComponent<RouteMarks>();
         return _marks;

@@ -31,6 +31,13 @@ public sealed class FrameClock
     public int FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// Set by a host that replays input exactly (a fixed frame time): work that runs off the frame
+    /// (web transfers, the network probe) is waited for at a fixed point of the frames, so it lands
+    /// on the same frame in every run instead of whenever its thread happens to finish.
+    /// </summary>
+    public bool Lockstep { get; set; }
+
     /// <summary>The frame rate the host paces to; -1 lets the host choose.</summary>
     public int TargetFrameRate { get; set; } = -1;
 

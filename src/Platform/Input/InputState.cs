@@ -10,7 +10,8 @@ namespace Mudline.Platform;
 /// </summary>
 public sealed class InputState
 {
-    private const int KeyCount = (int)KeyCode.GamepadRight + 1;
+    // One slot per key code, however many the enumeration grows to.
+    private static readonly int KeyCount = (int)Enum.GetValues<KeyCode>().Max() + 1;
     private readonly bool[] _fed = new bool[KeyCount], _held = new bool[KeyCount], _down = new bool[KeyCount], _up = new bool[KeyCount];
     private readonly bool[] _tapQueued = new bool[KeyCount];
     private readonly bool[] _fedButtons = new bool[3], _buttons = new bool[3], _buttonsDown = new bool[3], _buttonsUp = new bool[3];

@@ -16,4 +16,6 @@ public enum KeyCode
     /// <summary>A gamepad's buttons, fed as keys: confirm (south face), back (east face), start, and the pad's
     /// directions (the left stick pushed past half way counts as the pad).</summary>
     GamepadSouth, GamepadEast, GamepadStart, GamepadUp, GamepadDown, GamepadLeft, GamepadRight,
+    /// <summary>The other two face buttons (north, west) and the right shoulder button.</summary>
+    GamepadNorth, GamepadWest, GamepadRightShoulder,
 }

@@ -6,7 +6,10 @@ using Jitter2.LinearMath;
 
 namespace Mudline.Platform;
 
-/// <summary>Ray queries against the world. Colliders that contain the ray's origin are not hit.</summary>
+/// <summary>
+/// Ray and point queries against the world. Colliders that contain a ray's origin are not hit by
+/// the ray; <see cref="ColliderAt"/> finds them.
+/// </summary>
 public sealed partial class PhysicsSystem
 {
     private DynamicTree.RayCastFilterPre _rayPre = null!;
@@ -18,6 +21,52 @@ public sealed partial class PhysicsSystem
     private RaycastHit[]? _rayResults;
     private int _rayCount;
     private Vector3 _rayOrigin, _rayDirection;
+
+    private readonly List<IDynamicTreeProxy> _pointCandidates = new();
+
+    /// <summary>
+    /// A collider on <paramref name="layerMask"/> whose solid contains <paramref name="point"/> (a
+    /// terrain's ground counts below its surface), or null. Triggers count only when asked for; the
+    /// faces of a mesh collider enclose nothing.
+    /// </summary>
+    public Collider? ColliderAt(Vector3 point, int layerMask = Physics.DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.Ignore)
+    {
+        if (_disposed || !float.IsFinite(point.X + point.Y + point.Z)) return null;
+        SyncTransforms();
+        bool withTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
+        var p = PhysicsMath.ToJ(point);
+        var reach = new JVector(1e-3f, 1e-3f, 1e-3f);
+        var candidates = _pointCandidates;
+        candidates.Clear();
+        _world.DynamicTree.Query(candidates, new JBoundingBox(p - reach, p + reach));
+        try
+        {
+            foreach (var proxy in candidates)
+            {
+                var c = ColliderOfProxy(proxy);
+                if (c == null || (layerMask & (1 << (c.Layer & 31))) == 0 || (c.IsTrigger && !withTriggers)) continue;
+                switch (proxy)
+                {
+                    case TriangleShape:
+                        continue;
+                    case RigidBodyShape { RigidBody: { } body } shape:
+                        var orientation = JMatrix.CreateFromQuaternion(body.Orientation);
+                        var position = body.Position;
+                        if (NarrowPhase.PointTest(shape, orientation, position, p)) return c;
+                        break;
+                    case HeightfieldProxy ground:
+                        float surface = ground.Collider.SampleHeight(point);
+                        if (point.Y < surface) return c;
+                        break;
+                }
+            }
+            return null;
+        }
+        finally
+        {
+            candidates.Clear();
+        }
+    }
 
     private void InitQueries()
     {

@@ -7,4 +7,13 @@ namespace Mudline.Platform.Routines;
 public abstract class CustomWait
 {
     public abstract bool KeepWaiting { get; }
+
+    /// <summary>
+    /// In a lockstep run (<see cref="FrameClock.Lockstep"/>) the routine waiting on this is about to
+    /// look at it: work that runs off the frame (a transfer) is given up to <paramref name="limit"/>
+    /// to finish, so its end falls on the same frame in every run. Waits of the frame's own do nothing.
+    /// </summary>
+    protected internal virtual void SettleForLockstep(TimeSpan limit)
+    {
+    }
 }

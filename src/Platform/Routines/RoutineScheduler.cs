@@ -115,7 +115,7 @@ internal sealed class RoutineScheduler
                     Routine.WaitKind.NextFrame => time.FrameCount > r.YieldFrame,
                     Routine.WaitKind.ScaledSeconds => time.TimeAsDouble >= r.ResumeAt - FrameClock.DueSlack,
                     Routine.WaitKind.RealSeconds => time.UnscaledTimeAsDouble >= r.ResumeAt - FrameClock.DueSlack,
-                    Routine.WaitKind.Custom => time.FrameCount > r.YieldFrame && !r.Custom!.KeepWaiting,
+                    Routine.WaitKind.Custom => time.FrameCount > r.YieldFrame && Finished(r.Custom!, time.Lockstep),
                     Routine.WaitKind.Child => !r.Child!.IsRunning,
                     _ => false,
                 },
@@ -187,6 +187,15 @@ internal sealed class RoutineScheduler
                 r.Kind = Routine.WaitKind.NextFrame;
                 break;
         }
+    }
+
+    /// <summary>How long a lockstep frame waits for off-frame work before it goes on without it.</summary>
+    private static readonly TimeSpan LockstepLimit = TimeSpan.FromSeconds(30);
+
+    private static bool Finished(CustomWait wait, bool lockstep)
+    {
+        if (lockstep && wait.KeepWaiting) wait.SettleForLockstep(LockstepLimit);
+        return !wait.KeepWaiting;
     }
 
     private void Finish(Routine r)

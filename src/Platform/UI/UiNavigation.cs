@@ -198,12 +198,16 @@ public sealed class UiNavigation
         return best;
     }
 
-    /// <summary>The nearest navigable widget in the direction, preferring those straight ahead.</summary>
+    /// <summary>
+    /// The nearest navigable widget in the direction, preferring those straight ahead: one within 45°
+    /// of the direction wins over any further off it (Left from the top right corner goes along the
+    /// top, not down to the bottom right corner).
+    /// </summary>
     private Selectable? Neighbour(Selectable from, Vector2 dir)
     {
         var origin = from.RectTransform.ScreenRect.Center;
-        Selectable? best = null;
-        float bestScore = float.MaxValue;
+        Selectable? best = null, bestOff = null;
+        float bestScore = float.MaxValue, bestOffScore = float.MaxValue;
         for (int i = 0; i < _live.Count; i++)
         {
             var s = _live[i];
@@ -213,9 +217,13 @@ public sealed class UiNavigation
             if (along <= 1f) continue;
             float across = MathF.Abs(dir.X * d.Y - dir.Y * d.X);
             float score = along + across * 2f;
-            if (score < bestScore) { bestScore = score; best = s; }
+            if (across <= along)
+            {
+                if (score < bestScore) { bestScore = score; best = s; }
+            }
+            else if (score < bestOffScore) { bestOffScore = score; bestOff = s; }
         }
-        return best;
+        return best ?? bestOff;
     }
 
     private void SetFocus(Selectable? widget)

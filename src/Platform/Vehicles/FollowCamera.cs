@@ -5,9 +5,14 @@ namespace Mudline.Platform.Vehicles;
 /// <summary>
 /// Chases a target from behind and above, smoothly, after everything else has moved (in
 /// <c>LateUpdate</c>). Distance and height come from the target's <see cref="FollowCameraSettings"/>
-/// (read by <see cref="RefreshTargetSettings"/>, and on a new target). The camera never sinks into the
-/// ground: a ray from the target to the camera against <see cref="groundLayers"/> pulls it in front of
-/// whatever is in between; the target's own colliders are not counted.
+/// (read by <see cref="RefreshTargetSettings"/>, and on a new target).
+/// <para>The camera never ends inside anything on <see cref="groundLayers"/>: rays from the target to
+/// the camera's point and to the edges of the picture it needs around it (its near plane) pull it in
+/// front of whatever is in between, and it stays above what lies under it; the target's own
+/// colliders are not counted.</para>
+/// <para>Switched back on after another camera had the view (the free camera of a pause), it glides
+/// back over the land to its place instead of jumping: on the way it keeps above the ground but is
+/// not pulled in front of what stands between, and it follows as usual once it is back.</para>
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
@@ -21,15 +26,24 @@ public sealed class FollowCamera : Behaviour
     public int groundLayers = Physics.DefaultRaycastLayers;
     /// <summary>Room kept between the camera and the ground it was pulled in front of.</summary>
     public float clipMargin = 0.3f;
+    /// <summary>How far round its point the camera keeps clear sideways and up and down: the half size of its near plane, and a little.</summary>
+    public Vector2 viewReach = new(0.35f, 0.25f);
     /// <summary>
     /// A target that moves further than this within one frame has been put somewhere (a reset, a
     /// spawn): the camera jumps behind it instead of sweeping through the vehicle to get there.
     /// </summary>
     public float snapDistance = 8f;
+    /// <summary>A camera switched on further than this from its place glides back to it (see the class notes).</summary>
+    public float glideFrom = 2f;
 
     private Transform? _settingsOf;
     private bool _placed;
+    private bool _gliding;
+    private bool _justEnabled;
     private Vector3 _lastTarget;
+
+    /// <summary>Whether the camera is gliding back to its place after being switched on away from it.</summary>
+    public bool IsGliding => _gliding;
 
     /// <summary>Reads the target's camera settings; the fields keep their values when it has none.</summary>
     public void RefreshTargetSettings()
@@ -48,10 +62,15 @@ public sealed class FollowCamera : Behaviour
     protected override void OnEnable()
     {
         if (target != null) _lastTarget = target.Position;
+        _justEnabled = true;
     }
 
     /// <summary>Jumps straight to the place behind the target, without the chase.</summary>
-    public void Snap() => _placed = false;
+    public void Snap()
+    {
+        _placed = false;
+        _gliding = false;
+    }
 
     protected override void LateUpdate()
     {
@@ -70,25 +89,98 @@ public sealed class FollowCamera : Behaviour
         flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
         var wanted = target.Position - flat * distance + Vector3.UnitY * height;
 
+        var physics = PhysicsSystem.Of(Engine);
+        var ignore = target.SceneObject.GetComponentInParent<Rigidbody>()?.Body;
         var t = Transform;
-        var position = _placed ? Vector3.Lerp(t.Position, wanted, 1f - MathF.Exp(-followSpeed * dt)) : wanted;
-        position = KeepClear(pivot, position);
+        if (_justEnabled)
+        {
+            _justEnabled = false;
+            _gliding = _placed && Vector3.Distance(t.Position, KeepClear(physics, ignore, pivot, wanted)) > glideFrom;
+        }
+
+        Vector3 position;
+        if (!_placed) position = KeepClear(physics, ignore, pivot, wanted);
+        else if (_gliding)
+        {
+            // Back over the land to the place it will rest in, not pulled in front of what stands between.
+            var place = KeepClear(physics, ignore, pivot, wanted);
+            position = OutOfWhatItIsIn(physics, ignore, Vector3.Lerp(t.Position, place, 1f - MathF.Exp(-followSpeed * dt)));
+            if (Vector3.Distance(position, place) < glideFrom * 0.5f) _gliding = false;
+        }
+        else position = KeepClear(physics, ignore, pivot, Vector3.Lerp(t.Position, wanted, 1f - MathF.Exp(-followSpeed * dt)));
         var look = EulerMath.LookRotation(pivot - position, Vector3.UnitY);
         var rotation = _placed ? Quaternion.Slerp(t.Rotation, look, 1f - MathF.Exp(-turnSpeed * dt)) : look;
         t.SetPositionAndRotation(position, rotation);
         _placed = true;
     }
 
-    private Vector3 KeepClear(Vector3 pivot, Vector3 position)
+    /// <summary>
+    /// Pulls <paramref name="position"/> in towards the pivot until the lines from the pivot to it and
+    /// to the corners of the view round it are clear, then keeps it above what lies under it.
+    /// </summary>
+    private Vector3 KeepClear(PhysicsSystem physics, Jitter2.Dynamics.RigidBody? ignore, Vector3 pivot, Vector3 position)
     {
         var offset = position - pivot;
         float length = offset.Length();
         if (length < 1e-3f) return position;
-        var physics = PhysicsSystem.Of(Engine);
-        var ignore = target?.SceneObject.GetComponentInParent<Rigidbody>()?.Body;
         var direction = offset / length;
-        if (!physics.Cast(pivot, direction, out var hit, length + clipMargin, groundLayers, QueryTriggerInteraction.Ignore, ignore))
-            return position;
-        return pivot + direction * MathF.Max(hit.Distance - clipMargin, 0.1f);
+        var right = Vector3.Cross(Vector3.UnitY, direction);
+        right = right.LengthSquared() > 1e-6f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var up = Vector3.Cross(direction, right);
+
+        // The share of the way out to the camera's point that is clear on every line. The lines to the
+        // view's edges are looked along only in their outer half: nearer the pivot the middle line sees
+        // what they would, and rays are the costly part of the camera.
+        float share = Clear(physics, ignore, pivot, position, 0f, 1f);
+        share = Clear(physics, ignore, pivot, position + right * viewReach.X, EdgeFrom, share);
+        share = Clear(physics, ignore, pivot, position - right * viewReach.X, EdgeFrom, share);
+        share = Clear(physics, ignore, pivot, position + up * viewReach.Y, EdgeFrom, share);
+        share = Clear(physics, ignore, pivot, position - up * viewReach.Y, EdgeFrom, share);
+        var cleared = share < 1f ? pivot + offset * MathF.Max(share, 0.1f / length) : position;
+        return ClearOfWhatIsBelow(physics, ignore, cleared);
+    }
+
+    private const float EdgeFrom = 0.5f;
+
+    /// <summary>
+    /// <paramref name="share"/>, or less where the line from the pivot to <paramref name="point"/>,
+    /// looked along from the share <paramref name="from"/> of the way on, meets something first.
+    /// </summary>
+    private float Clear(PhysicsSystem physics, Jitter2.Dynamics.RigidBody? ignore, Vector3 pivot, Vector3 point, float from, float share)
+    {
+        var offset = point - pivot;
+        float length = offset.Length();
+        if (length < 1e-3f) return share;
+        var direction = offset / length;
+        float start = length * from;
+        if (!physics.Cast(pivot + direction * start, direction, out var hit, length - start + clipMargin, groundLayers, QueryTriggerInteraction.Ignore, ignore))
+            return share;
+        return MathF.Min(share, MathF.Max(start + hit.Distance - clipMargin, 0f) / length);
+    }
+
+    /// <summary>Keeps the point its margin above the surface just under it (the land, a rock), which the lines from the pivot do not see.</summary>
+    private Vector3 ClearOfWhatIsBelow(PhysicsSystem physics, Jitter2.Dynamics.RigidBody? ignore, Vector3 point)
+    {
+        float keep = viewReach.Y + clipMargin;
+        var from = point + Vector3.UnitY * keep;
+        if (!physics.Cast(from, -Vector3.UnitY, out var hit, keep * 2f, groundLayers, QueryTriggerInteraction.Ignore, ignore)) return point;
+        float lowest = hit.Point.Y + keep;
+        return point.Y < lowest ? new Vector3(point.X, lowest, point.Z) : point;
+    }
+
+    /// <summary>
+    /// On the glide back: lifts the point out of whatever it is in (a hill, a crown) onto its top, and
+    /// keeps it its margin above whatever it is just over. A roof high above the camera is not a floor.
+    /// </summary>
+    private Vector3 OutOfWhatItIsIn(PhysicsSystem physics, Jitter2.Dynamics.RigidBody? ignore, Vector3 point)
+    {
+        const float From = 40f;
+        float keep = viewReach.Y + clipMargin;
+        if (!physics.Cast(point + Vector3.UnitY * From, -Vector3.UnitY, out var hit, From + keep, groundLayers, QueryTriggerInteraction.Ignore, ignore))
+            return point;
+        bool above = hit.Point.Y > point.Y + keep;
+        if (above && physics.ColliderAt(point, groundLayers) == null) return point;
+        float lowest = hit.Point.Y + keep;
+        return point.Y < lowest ? new Vector3(point.X, lowest, point.Z) : point;
     }
 }

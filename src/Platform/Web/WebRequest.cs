@@ -63,6 +63,9 @@ public sealed class WebRequest : CustomWait, IDisposable
     private int _maxBytes;
     private Outcome? _outcome;
 
+    // Set once the outcome is in, for a lockstep run that waits for it.
+    private readonly TaskCompletionSource _finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     private WebRequest(string url, bool wantsPicture)
     {
         Url = url;
@@ -361,7 +364,19 @@ public sealed class WebRequest : CustomWait, IDisposable
         }
     }
 
-    private void Complete(Outcome outcome) => Interlocked.CompareExchange(ref _outcome, outcome, null);
+    private void Complete(Outcome outcome)
+    {
+        Interlocked.CompareExchange(ref _outcome, outcome, null);
+        _finished.TrySetResult();
+    }
+
+    /// <summary>A lockstep run takes the transfer's end on the frame after it was sent, waiting for it (within its own time-out).</summary>
+    protected internal override void SettleForLockstep(TimeSpan limit)
+    {
+        if (!_sent) return;
+        var wait = _timeout != System.Threading.Timeout.InfiniteTimeSpan && _timeout < limit ? _timeout + TimeSpan.FromSeconds(1) : limit;
+        _finished.Task.Wait(wait);
+    }
 
     /// <summary>Everything a finished request reports, published as one object.</summary>
     private sealed class Outcome(WebRequestResult result, string? error, long responseCode, byte[] data, Encoding? encoding, WebPicture? picture)

@@ -35,19 +35,6 @@ public sealed class MissionCameraTests
     }
 
     [Fact]
-    public void Any_key_skips_the_fly_through()
-    {
-        using var world = MissionWorld.Start(mode: 2, data: new TestLevel(FlyThrough: Path));
-        var m = world.Manager;
-        world.Seconds(0.3f);
-        Assert.True(m.IsFlyingThrough);
-        world.Host.TapKey(KeyCode.Return);
-        world.Host.Step(2);
-        Assert.False(m.IsFlyingThrough);
-        Assert.True(m.StartScens3!.ActiveSelf);
-    }
-
-    [Fact]
     public void A_level_without_a_path_goes_straight_to_the_start_cut_scene()
     {
         using var world = MissionWorld.Start();
@@ -95,5 +82,42 @@ public sealed class MissionCameraTests
         world.Host.Step(2);
         Assert.False(world.Host.FindComponent<CameraFlyController>()!.Enabled);
         Assert.True(world.Manager.followCamera.Enabled);
+    }
+
+    [Fact]
+    public void After_a_pause_whose_free_camera_flew_off_behind_a_wall_the_follow_camera_glides_back_without_a_jump()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.Seconds(1.5f);
+        var m = world.Manager;
+        var camera = m.followCamera!.Transform;
+        var vehicle = m.vehicleObj!.Transform;
+        var home = camera.Position;
+        // A wall across the way back, between the vehicle and where the free camera will leave the view.
+        var back = Vector3.Normalize(new Vector3(home.X - vehicle.Position.X, 0f, home.Z - vehicle.Position.Z));
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = vehicle.Position + back * 20f + Vector3.UnitY * 2f;
+        wall.Transform.LookAt(wall.Transform.Position + back);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 6f, 1f);
+
+        m.Pause();
+        world.Seconds(0.5f);
+        camera.Position = vehicle.Position + back * 45f + Vector3.UnitY * 4f; // where the free camera was flown
+        m.Resume();
+
+        var physics = PhysicsSystem.Of(world.Engine);
+        float largest = 0f;
+        var last = camera.Position;
+        for (int i = 0; i < 150; i++)
+        {
+            world.Host.Step();
+            largest = MathF.Max(largest, Vector3.Distance(last, camera.Position));
+            last = camera.Position;
+            Assert.Null(physics.ColliderAt(camera.Position));
+        }
+        Assert.True(largest < 4f, $"the camera jumped {largest:0.0} m in one frame");
+        Assert.False(m.followCamera.IsGliding);
+        Assert.True(Vector3.Distance(camera.Position, vehicle.Position) < 10f, $"the camera is {Vector3.Distance(camera.Position, vehicle.Position):0.0} m from the vehicle");
     }
 }

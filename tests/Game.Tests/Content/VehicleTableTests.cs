@@ -51,6 +51,14 @@ public sealed class VehicleTableTests(VehicleTableFixture table) : IClassFixture
     }
 
     [Fact]
+    public void Full_key_lock_at_80_km_h_pulls_the_free_vehicle_round_at_half_a_g_or_more()
+    {
+        var r = table.Rows[FreeVehicle];
+        Assert.True(r.LateralAt80 >= 0.5f, $"the keys turn the {r.Vehicle.DisplayName} at {r.LateralAt80:0.00} g at 80 km/h");
+        Assert.True(r.LateralAt80 <= 1.3f, $"{r.LateralAt80:0.00} g is more than the tyres can hold: the measure counts a slide");
+    }
+
+    [Fact]
     public void The_trucks_are_less_stable_than_the_jeeps_and_some_vehicle_lifts_a_wheel_in_a_hard_turn()
     {
         var trucks = table.Rows.Where(r => r.Vehicle.Style == BodyStyle.Truck).ToList();

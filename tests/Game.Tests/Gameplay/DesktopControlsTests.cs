@@ -47,6 +47,23 @@ public sealed class DesktopControlsTests
         Assert.True(m.gameplayPanel.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(KeyCode.Escape)]
+    [InlineData(KeyCode.GamepadStart)]
+    public void Paused_with_a_key_the_pause_card_shows_its_focus_and_the_first_arrow_moves_it(KeyCode key)
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.Seconds(0.5f);
+        Tap(world, key);
+        Assert.True(world.Manager.IsPaused);
+        world.Host.Step(20);
+        var navigation = UiSystem.Of(world.Engine).Navigation;
+        Assert.Equal("Resume", navigation.Focused?.SceneObject.Name);
+        Tap(world, KeyCode.DownArrow);
+        Assert.Equal("Restart", navigation.Focused?.SceneObject.Name);
+    }
+
     [Fact]
     public void Escape_pauses_on_the_objective_card_too_and_resuming_leaves_the_card_waiting()
     {
@@ -155,5 +172,74 @@ public sealed class DesktopControlsTests
         world.Host.Click(640f, 400f);
         world.Host.Step();
         Assert.Equal(alpha, Pedals(world).Alpha);
+    }
+
+    public static TheoryData<KeyCode, string, string> RecoveryKeys => new()
+    {
+        { KeyCode.F, "ResetCar", "F" },
+        { KeyCode.GamepadNorth, "ResetCar", "Y" },
+        { KeyCode.C, "Resetjeep", "C" },
+        { KeyCode.GamepadWest, "Resetjeep", "X" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecoveryKeys))]
+    public void The_flip_and_respawn_keys_press_their_buttons_whose_keycaps_name_them(KeyCode key, string buttonName, string keycap)
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.Seconds(3f); // past the first reset's cool-down
+        var vehicle = world.Manager.vehicleObj!.Transform;
+        // On its side, 30 m along the way.
+        vehicle.SetPositionAndRotation(new Vector3(0f, 1.5f, -30f), EulerMath.FromEuler(0f, 0f, 90f));
+        world.VehicleBody.Velocity = Vector3.Zero;
+        world.Seconds(1f);
+        bool pad = key >= KeyCode.GamepadSouth;
+        world.Host.Input.GamepadConnected = pad;
+        world.Host.Step();
+
+        var button = world.Host.Find(buttonName)!;
+        Assert.Equal(keycap, button.Transform.FindDeep("Key")!.SceneObject.GetComponent<Text>()!.Value);
+        Tap(world, key);
+        world.Seconds(1.5f);
+
+        Assert.True(vehicle.Up.Y > 0.9f, $"the vehicle still leans: up {vehicle.Up}");
+        float fromStart = new Vector2(vehicle.Position.X, vehicle.Position.Z).Length();
+        if (buttonName == "ResetCar") Assert.InRange(fromStart, 25f, 35f); // righted where it lay
+        else Assert.InRange(fromStart, 0f, 2f); // back at the start
+    }
+
+    [Fact]
+    public void The_recovery_keys_do_nothing_while_the_driving_panel_is_hidden()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.Seconds(3f);
+        var vehicle = world.Manager.vehicleObj!.Transform;
+        vehicle.SetPositionAndRotation(new Vector3(0f, 1.5f, -30f), EulerMath.FromEuler(0f, 0f, 90f));
+        world.Seconds(1f);
+        world.Manager.Pause();
+        Tap(world, KeyCode.C);
+        world.Manager.Resume();
+        world.Seconds(1f);
+        Assert.True(new Vector2(vehicle.Position.X, vehicle.Position.Z).Length() > 25f, "the paused respawn key moved the vehicle");
+    }
+
+    [Theory]
+    [InlineData("ResetCar", "F", "Y")]
+    [InlineData("Resetjeep", "C", "X")]
+    [InlineData("PauseButton", "ESC", "START")]
+    [InlineData("EngineBtn", "ENTER", "A")]
+    public void Each_driving_button_names_its_key_and_with_a_gamepad_its_pad_button(string buttonName, string key, string pad)
+    {
+        using var world = MissionWorld.Start();
+        world.ToObjective();
+        if (buttonName != "EngineBtn") world.StartDriving();
+        var cap = world.Host.Find(buttonName)!.Transform.FindDeep("Key")!.SceneObject.GetComponent<Text>()!;
+        world.Host.Step();
+        Assert.Equal(key, cap.Value);
+        world.Host.Input.GamepadConnected = true;
+        world.Host.Step();
+        Assert.Equal(pad, cap.Value);
     }
 }

@@ -157,12 +157,13 @@ public sealed class LevelControllerTests
         var phase = m.Phase;
 
         m.Resume();
-        // The fly-over takes Escape as its skip; elsewhere the key pauses, and on the pause panel it resumes.
-        if (moment == Moment.FlyOver) m.Pause();
+        // The intro takes Escape as its skip (the pause button pauses it); elsewhere the key pauses, and on the pause panel it resumes.
+        bool intro = moment != Moment.ParkingObjective;
+        if (intro) m.Pause();
         else host.TapKey(KeyCode.Escape);
         Assert.True(m.IsPaused);
         host.StepSeconds(1f);
-        if (moment == Moment.FlyOver) m.Resume();
+        if (intro) m.Resume();
         else host.TapKey(KeyCode.Escape);
 
         Assert.False(m.gameplayPanel!.ActiveSelf);
@@ -173,7 +174,7 @@ public sealed class LevelControllerTests
     }
 
     [Fact]
-    public void Escape_skips_the_fly_over_without_pausing_and_the_start_cut_scene_has_the_vehicle_free()
+    public void Escape_skips_the_intro_without_pausing_like_any_key()
     {
         using var world = MissionWorld.Start(data: new TestLevel(FlyThrough: FlyOver));
         var m = world.Manager;
@@ -184,8 +185,7 @@ public sealed class LevelControllerTests
 
         Assert.False(m.IsFlyingThrough);
         Assert.False(m.IsPaused);
-        Assert.True(m.StartScens!.ActiveSelf);
-        Assert.False(world.VehicleBody.IsKinematic);
-        Assert.Equal(LevelPhase.Intro, m.Phase);
+        Assert.False(m.StartScens!.ActiveSelf);
+        Assert.Equal(LevelPhase.Ready, m.Phase);
     }
 }

@@ -20,14 +20,22 @@ internal sealed class LevelMission : IDisposable
     public Rigidbody Body => Vehicle.GetComponent<Rigidbody>()!;
     public CarInputButton Gas => Manager.gameplayPanel!.GetComponent<DrivingControls>()!.raceButton!;
 
-    public static LevelMission Drive(int mode, int level)
+    /// <summary>The mission scene opened on the level; nothing stepped yet.</summary>
+    public static LevelMission Open(int mode, int level, int vehicle = 0)
     {
         var host = HeadlessHost.Create(GameContent.Register);
         var mission = new LevelMission(host);
         Prefs.SetInt("Mode", mode);
         Prefs.SetInt("CurrentLevel", level - 1);
-        Prefs.SetInt("CurrentVehicle", 0);
+        Prefs.SetInt("CurrentVehicle", vehicle);
         host.LoadScene(GamePlayScene.Name);
+        return mission;
+    }
+
+    public static LevelMission Drive(int mode, int level, int vehicle = 0)
+    {
+        var mission = Open(mode, level, vehicle);
+        var host = mission.Host;
         if (!host.StepUntil(() => GameManager.Instance?.EngineBtn?.SceneObject.ActiveSelf == true, 30f))
             throw new TimeoutException($"mode {mode} level {level}: the objective did not come up");
         mission.Manager.EngineBtnPresed();

@@ -226,6 +226,18 @@ public sealed class MissionEndTests
         Assert.Equal("Level Failed", m.failReasonText!.Value);
     }
 
+    [Theory]
+    [InlineData(0, "Your Jeep Fell Down!")]
+    [InlineData(2, "Your Pickup Fell Down!")]
+    [InlineData(4, "Your Truck Fell Down!")]
+    public void The_water_caption_names_the_kind_of_vehicle_that_fell_in(int vehicle, string caption)
+    {
+        using var world = MissionWorld.Start(vehicle: vehicle);
+        world.StartDriving();
+        world.Manager.WaterEnter();
+        Assert.Equal(caption, world.Manager.failText!.Value);
+    }
+
     [Fact]
     public void Falling_into_water_shows_the_caption_for_four_seconds_and_then_fails_once_as_a_plain_failure()
     {

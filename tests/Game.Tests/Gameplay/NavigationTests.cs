@@ -97,9 +97,29 @@ public sealed class NavigationTests
 
         Assert.Equal(unlockedAfter, Prefs.GetInt("LevelsUnlocked"));
         Assert.Equal(levelAfter, Prefs.GetInt("CurrentLevel"));
-        Assert.Equal(0, Prefs.GetInt("Mode0LevelsUnlocked"));
+        Assert.Equal(level + 1, Prefs.GetInt("Mode0LevelsUnlocked")); // the skipped-to level (or, from the last, all) unlocked
         Assert.Equal("GamePlay", LoadingTarget(m));
         Assert.True(m.loadingPanel!.ActiveSelf);
+    }
+
+    /// <summary>A watched advert's reward lasts: the level skipped to is playable in its mode's list, whichever mode.</summary>
+    [Theory]
+    [InlineData(0, 3, 3, 4)] // the highest unlocked level
+    [InlineData(1, 3, 0, 4)] // reached by Next, which walks the modes on one index
+    [InlineData(2, 3, 3, 4)]
+    [InlineData(4, 3, 3, 4)]
+    [InlineData(4, 1, 6, 6)] // an earlier level: the count stays
+    public void Skipping_a_level_unlocks_the_level_skipped_to_in_its_own_mode(int mode, int level, int unlocked, int unlockedAfter)
+    {
+        using var world = MissionWorld.Start(mode: mode, level: level, beforeLoad: () => Prefs.SetInt($"Mode{mode}LevelsUnlocked", unlocked));
+        world.Manager.MissionFail(1);
+        world.Manager.WatchVideoForSkipLevel();
+        Data_Container.Instance!.RewardedAdWatched();
+
+        Assert.Equal(unlockedAfter, Prefs.GetInt($"Mode{mode}LevelsUnlocked"));
+        Assert.Equal(level + 1, Prefs.GetInt("CurrentLevel"));
+        foreach (int other in new[] { 0, 1, 2, 3, 4 })
+            if (other != mode) Assert.Equal(0, Prefs.GetInt($"Mode{other}LevelsUnlocked"));
     }
 
     [Fact]

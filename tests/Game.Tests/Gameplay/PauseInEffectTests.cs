@@ -40,6 +40,31 @@ public sealed class PauseInEffectTests
         Assert.True(world.Until(run.Finished, run.Length - run.PauseAt + 0.3f), "not finished in the time it had left");
     }
 
+    /// <summary>Escape at speed and Escape again: the vehicle drives on at the speed it had, in every mission mode.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Pausing_at_speed_and_resuming_keeps_the_speed(int mode)
+    {
+        using var mission = LevelMission.Drive(mode, 1);
+        var car = mission.Vehicle.GetComponent<Mudline.Platform.Vehicles.CarController>()!;
+        mission.Host.PressKey(KeyCode.W);
+        Assert.True(mission.Host.StepUntil(() => car.SpeedKmh >= 60f, 10f), $"only {car.SpeedKmh:0} km/h");
+        float before = car.SpeedKmh;
+
+        mission.Host.TapKey(KeyCode.Escape);
+        mission.Host.Step();
+        Assert.True(mission.Manager.IsPaused);
+        mission.Host.StepSeconds(2f);
+        mission.Host.TapKey(KeyCode.Escape);
+        mission.Host.Step();
+
+        Assert.False(mission.Manager.IsPaused);
+        Assert.InRange(car.SpeedKmh, before - 3f, before + 3f);
+    }
+
     [Fact]
     public void Resuming_gives_back_what_the_pause_found_a_frozen_vehicle_hidden_controls_and_slow_motion()
     {

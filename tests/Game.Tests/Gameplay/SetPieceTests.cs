@@ -252,9 +252,9 @@ public sealed class SetPieceTests
         host.LoadScene(GamePlayScene.Name);
         Assert.True(host.StepUntil(() => GameManager.Instance?.vehicleObj != null, 20f, frame));
         var m = GameManager.Instance!;
-        // The level's fly-through comes first; a key skips it.
+        // The level's fly-through comes first; it is cut short here (a key would skip the crossing too).
         Assert.True(m.IsFlyingThrough);
-        host.TapKey(KeyCode.Space);
+        m.FlyThroughEnded();
         host.Step(2, frame);
         var ship = m.StartScens4!.GetComponentInChildren<AIShip>()!;
         var vehicle = m.vehicleObj!.Transform;

@@ -32,18 +32,19 @@ public sealed class KeyboardMenuTests
         Tap(world, KeyCode.Return); // PLAY
         Assert.True(world.IsShowing("Mode Panel"));
         world.Host.Step(20);
-        // Enter was a key: the new panel shows its focus at once, on the card in the middle, and the
-        // first arrow moves it.
+        // Enter was a key: the new panel shows its focus at once, on its first card (Enter thrice from
+        // the menu plays jungle, not parking), and the first arrow moves it.
+        Assert.Equal("Mode Offroad", FocusedName(world));
+        Tap(world, KeyCode.RightArrow);
         Assert.Equal("Mode Parking", FocusedName(world));
         Tap(world, KeyCode.LeftArrow);
-        Assert.Equal("Mode Offroad", FocusedName(world));
         Tap(world, KeyCode.Return);
         Assert.True(world.IsShowing("Offroad Modes Panel"));
-        Assert.Equal("Mode Desert", FocusedName(world)); // the focus follows into the new panel
+        Assert.Equal("Mode Jungle", FocusedName(world)); // the focus follows into the new panel
         Tap(world, KeyCode.RightArrow);
         Tap(world, KeyCode.Return);
         Assert.True(world.IsShowing("Vehicle Panel"));
-        Assert.Equal(2, DatabaseManager.Instance.GetCurrentMode());
+        Assert.Equal(1, DatabaseManager.Instance.GetCurrentMode());
         Assert.Equal("Select Button", FocusedName(world));
 
         Tap(world, KeyCode.Return);
@@ -162,9 +163,9 @@ public sealed class KeyboardMenuTests
         Tap(world, KeyCode.GamepadSouth);
         Assert.True(world.IsShowing("Mode Panel"));
         world.Host.Step(20);
-        Assert.Equal("Mode Parking", FocusedName(world)); // the confirm button was a key: the focus shows at once
+        Assert.Equal("Mode Offroad", FocusedName(world)); // the confirm button was a key: the focus shows at once
         Tap(world, KeyCode.GamepadRight);
-        Assert.Equal("Mode Challenge", FocusedName(world));
+        Assert.Equal("Mode Parking", FocusedName(world));
         Tap(world, KeyCode.GamepadEast);
         Assert.True(world.IsShowing("Main Panel"));
     }
@@ -235,6 +236,40 @@ public sealed class KeyboardMenuTests
         var settings = world.Component<Settings>();
         var chosen = stored switch { 0 => settings.touchAutomatic, 1 => settings.touchAlways, _ => settings.touchNever };
         Assert.Same(settings.selectedSprite, chosen!.Sprite);
+    }
+
+    [Fact]
+    public void Stepping_to_the_last_vehicle_keeps_the_focus_on_the_step_buttons()
+    {
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
+        world.Host.Step(20);
+        Tap(world, KeyCode.Return); // PLAY
+        Tap(world, KeyCode.Return); // OFF-ROAD
+        Tap(world, KeyCode.Return); // JUNGLE: the garage
+        Assert.True(world.IsShowing("Vehicle Panel"));
+        Tap(world, KeyCode.RightArrow);
+        Assert.Equal("Next Button", FocusedName(world));
+        for (int i = 0; i < 8; i++) Tap(world, KeyCode.Return);
+
+        Assert.False(world.Host.Find("Next Button") is { ActiveInHierarchy: true });
+        Assert.Equal("Previous Button", FocusedName(world));
+        Tap(world, KeyCode.Return);
+        Assert.Equal("8 / 9", world.Host.Find("Vehicle Index")!.GetComponent<Text>()!.Value);
+        for (int i = 0; i < 7; i++) Tap(world, KeyCode.Return);
+        Assert.False(world.Host.Find("Previous Button") is { ActiveInHierarchy: true });
+        Assert.Equal("Next Button", FocusedName(world)); // and at the first vehicle the other way round
+    }
+
+    [Fact]
+    public void Left_from_the_coin_chip_goes_along_the_top_and_never_down_to_the_corner_below()
+    {
+        using var world = new MenuWorld(() => Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1));
+        world.Host.Step(20);
+        var chip = world.Host.Find("Coins")!.GetComponentInChildren<Button>()!;
+        UiSystem.Of(world.Engine).Navigation.Focus(chip);
+        Tap(world, KeyCode.LeftArrow);
+        Assert.NotEqual("Privacy Button", FocusedName(world));
+        Assert.NotNull(Focused(world));
     }
 
     [Fact]

@@ -172,4 +172,34 @@ public sealed class ParkingBayTests : IDisposable
         Assert.Equal(0, _parkedCalls);
         Assert.False(_bay.IsParkedNow());
     }
+
+    /// <summary>A vehicle standing at the bay without counting as parked is told why, after a second; moving, away or parked it is not.</summary>
+    [Theory]
+    [InlineData(0f, 0f, 1.25f, 0f, "Over a line: stop with the whole vehicle inside")] // its nose over the far line
+    [InlineData(0f, -0.95f, 0f, 0f, "Over a line: stop with the whole vehicle inside")] // a side over its line
+    [InlineData(20f, 0f, 0f, 0f, "Crooked: straighten up along the lines")]
+    [InlineData(0f, 0f, 0f, 0f, null)] // parked
+    [InlineData(0f, 0f, 1.25f, 5f, null)] // still rolling
+    [InlineData(0f, 0f, 9f, 0f, null)] // standing well short of the bay
+    public void A_vehicle_standing_at_the_bay_unparked_is_told_why(float yaw, float x, float z, float kmh, string? expected)
+    {
+        var hint = new SceneObject("Hint").AddComponent<Text>();
+        hint.SceneObject.SetActive(false);
+        _bay.hint = hint;
+        var body = Vehicle(yaw, x, z, hull: new Vector3(1.6f, 1f, 4f));
+        body.Velocity = _bay.Transform.Forward * (kmh / 3.6f);
+        _host.StepSeconds(0.8f);
+        Assert.False(hint.SceneObject.ActiveSelf);
+
+        body.Velocity = _bay.Transform.Forward * (kmh / 3.6f);
+        _host.StepSeconds(0.4f);
+        Assert.Equal(expected != null, hint.SceneObject.ActiveSelf);
+        if (expected != null) Assert.Equal(expected, hint.Value);
+
+        // Moved into the middle, the hint goes as the hold begins.
+        body.Velocity = Vector3.Zero;
+        body.Transform.SetPositionAndRotation(_bay.Transform.TransformPoint(new Vector3(0f, 1f, 0f)), _bay.Transform.Rotation);
+        _host.Step(2);
+        Assert.False(hint.SceneObject.ActiveSelf);
+    }
 }

@@ -214,4 +214,20 @@ public sealed class ParkingManagerTests
         m.BusRestPos();
         Assert.Equal(start.Z - 12f, m.vehicleObj.Transform.Position.Z, 2);
     }
+
+    [Fact]
+    public void The_parking_driving_view_shows_the_speed_and_the_gear_and_the_gear_button_keeps_its_name()
+    {
+        using var world = ParkingWorld.Start();
+        world.Manager.StartGame();
+        world.Host.StepSeconds(2.5f);
+        world.Body.Velocity = new Vector3(0f, 0f, -5f);
+        world.Host.Step(2);
+        var dash = world.Manager.gameplayPanel!.GetComponentInChildren<Mudline.Game.Gameplay.Dashboard>()!;
+        Assert.InRange(int.Parse(dash.speedText!.Value, System.Globalization.CultureInfo.InvariantCulture), 10, 25);
+        Assert.Equal("1", dash.gearText!.Value);
+        var gear = world.Host.Find("Gear")!;
+        Assert.Equal("GEAR", gear.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Value);
+        Assert.Equal("SPACE", gear.Transform.FindDeep("Key")!.SceneObject.GetComponent<Text>()!.Value);
+    }
 }

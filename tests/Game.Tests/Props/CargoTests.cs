@@ -24,7 +24,7 @@ public sealed class CargoTests
     private static void Freeze(MissionWorld world) => world.VehicleBody.IsKinematic = true;
 
     [Fact]
-    public void Leaving_the_cargo_behind_fails_the_level_with_the_plain_failure()
+    public void Leaving_the_cargo_behind_fails_the_level_with_the_plain_failure_after_a_caption_that_says_so()
     {
         using var world = MissionWorld.Start();
         world.StartDriving();
@@ -38,6 +38,9 @@ public sealed class CargoTests
         world.VehicleBody.IsKinematic = false;
         world.DriveThrough(0f, 0f, 8f);
         Assert.True(world.Until(() => world.Manager.isGameOver, 3f));
+        // The player is told why before the panel's plain "Level Failed".
+        Assert.True(world.Manager.failText!.SceneObject.ActiveSelf);
+        Assert.Equal("Your Cargo Fell Off!", world.Manager.failText.Value);
         world.Seconds(2.5f);
         Assert.Equal(GameManager.LevelFailedReason, world.Manager.failReasonText!.Value);
     }

@@ -1,4 +1,5 @@
 using Mudline.Game.Services.Connectivity;
+using Mudline.Game.Tests.Shared;
 using Mudline.Platform.Hosting;
 using Mudline.Platform.Network;
 
@@ -48,7 +49,46 @@ public sealed class ConnectivityTests
     }
 
     [Fact]
-    public void The_game_s_no_internet_screen_covers_the_menu_and_offers_a_way_out()
+    public void On_the_no_internet_screen_enter_looks_again_and_quitting_asks_first()
+    {
+        using var host = HeadlessHost.Create(Mudline.Content.GameContent.Register);
+        Prefs.SetInt(Mudline.Game.Shared.ProgressKeys.IsConsentSetted, 1);
+        host.LoadScene(Mudline.Content.GameContent.FirstScene);
+        Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
+        var platform = host.Engine.Platform;
+        platform.InternetReachability = NetworkReachability.NotReachable;
+        Assert.True(host.StepUntil(() => host.Find("NoInternetCanvas") is { ActiveInHierarchy: true }, 6f, 0.02f));
+        host.Step(20); // stepped on unscaled time: the game itself stands still
+
+        void Tap(KeyCode key)
+        {
+            host.TapKey(key);
+            host.Step();
+        }
+
+        // The policy's accept is the menu's default, but the screen covers it: Enter looks for the network, and stays.
+        Tap(KeyCode.Return);
+        host.Step(2);
+        Assert.False(platform.QuitRequested);
+        Assert.True(host.Find("NoInternetCanvas")!.ActiveInHierarchy);
+        Assert.False(Prefs.HasKey("PrivacyPolicy"));
+
+        // Escape (like QUIT GAME) asks; the question's Enter is "no".
+        Tap(KeyCode.Escape);
+        var question = host.Find("Quit Question")!;
+        Tap(KeyCode.Return);
+        Assert.False(question.ActiveInHierarchy);
+        Assert.False(platform.QuitRequested);
+
+        host.ClickButton("Quit Button");
+        host.Step();
+        host.ClickButton("Quit Yes Button");
+        host.Step();
+        Assert.True(platform.QuitRequested);
+    }
+
+    [Fact]
+    public void Try_again_on_the_no_internet_screen_finds_the_network_back_at_once()
     {
         using var host = HeadlessHost.Create(Mudline.Content.GameContent.Register);
         Prefs.SetInt(Mudline.Game.Shared.ProgressKeys.IsConsentSetted, 1);
@@ -56,13 +96,14 @@ public sealed class ConnectivityTests
         Assert.True(host.StepUntil(() => host.Engine.Scenes.ActiveScene.Name == Mudline.Content.Menus.MainMenuScene.Name, 8f));
         host.Engine.Platform.InternetReachability = NetworkReachability.NotReachable;
         Assert.True(host.StepUntil(() => host.Find("NoInternetCanvas") is { ActiveInHierarchy: true }, 6f, 0.02f));
-        host.Step(20); // stepped on unscaled time: the game itself stands still
-
-        // The policy's accept is the menu's default, but the screen covers it: Enter takes the way out.
-        host.TapKey(KeyCode.Return);
+        var screen = host.Find("NoInternetCanvas")!;
+        host.Engine.Platform.InternetReachability = NetworkReachability.ReachableViaLocalAreaNetwork;
         host.Step();
-        Assert.True(host.Engine.Platform.QuitRequested);
-        Assert.False(Prefs.HasKey("PrivacyPolicy"));
+        host.ClickButton("Try Again Button");
+        host.Step(2);
+
+        Assert.False(screen.ActiveInHierarchy);
+        Assert.Equal(1f, Time.TimeScale);
     }
 
     [Theory]

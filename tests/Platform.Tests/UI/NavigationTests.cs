@@ -55,6 +55,28 @@ public sealed class NavigationTests : IDisposable
         Assert.Equal(["up"], _pressed);
     }
 
+    /// <summary>A corner button, one far along the top and one near but well below: the arrow keeps to the top.</summary>
+    [Fact]
+    public void An_arrow_prefers_a_widget_within_45_degrees_of_its_way_to_a_nearer_one_off_it_and_else_takes_the_nearest()
+    {
+        var corner = At(_canvas, "corner", 500f, 250f);
+        At(_canvas, "along the top", -400f, 150f);
+        At(_canvas, "below", 420f, -250f);
+        _host.Step();
+        Navigation.Focus(corner);
+
+        Tap(KeyCode.LeftArrow);
+        Assert.Equal("along the top", Navigation.Focused!.SceneObject.Name);
+        Tap(KeyCode.RightArrow); // back: the corner is ahead within the cone
+        Assert.Same(corner, Navigation.Focused);
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("below", Navigation.Focused!.SceneObject.Name);
+        Tap(KeyCode.LeftArrow);
+        Assert.Equal("along the top", Navigation.Focused!.SceneObject.Name);
+        Tap(KeyCode.UpArrow); // nothing within 45 degrees above: the best of those further off
+        Assert.Same(corner, Navigation.Focused);
+    }
+
     [Fact]
     public void A_dialog_over_a_panel_hides_the_panels_widgets_and_escape_presses_only_the_topmost_cancel()
     {

@@ -25,7 +25,8 @@ public sealed record VehicleTableRow(
     float DropClearance,
     float MudRear,
     float MudBiased,
-    float MudAwd)
+    float MudAwd,
+    float LateralAt80)
 {
     /// <summary>Peak power per tonne, kW/t.</summary>
     public float PowerToWeight => PowerKw / Vehicle.Mass * 1000f;
@@ -53,11 +54,12 @@ public static class VehicleTable
             lifted, rolled, VehicleTrials.TipAngle(v), sag, clearance,
             VehicleTrials.MudSpeed(v, WheelDrive.Rear),
             VehicleTrials.MudSpeed(v, WheelDrive.BIASED),
-            VehicleTrials.MudSpeed(v, WheelDrive.AWD));
+            VehicleTrials.MudSpeed(v, WheelDrive.AWD),
+            VehicleTrials.LateralAtSpeed(v, 80f));
     }
 
     public const string Header =
-        "vehicle          kg    kW  kW/t  top%  0-50s  climb AWD/RWD/FWD  brake  creep/parked m  roll/g  SSF  lift roll  tips°  drop sag/clear m  mud RWD/BIAS/AWD km/h";
+        "vehicle          kg    kW  kW/t  top%  0-50s  climb AWD/RWD/FWD  brake  creep/parked m  roll/g  SSF  lift roll  tips°  drop sag/clear m  mud RWD/BIAS/AWD km/h  lock@80 g";
 
     public static string Format(VehicleTableRow r)
     {
@@ -66,7 +68,7 @@ public static class VehicleTable
         b.Append(c, $"{r.Vehicle.DisplayName,-15} {r.Vehicle.Mass,5:0} {r.PowerKw,5:0} {r.PowerToWeight,5:0} {r.TopSpeedShare * 100f,5:0} {r.ZeroTo50Seconds,6:0.0}");
         b.Append(c, $"  {r.ClimbAwd,7:0}/{r.ClimbRear,2:0}/{r.ClimbFront,2:0}     {r.BrakingRatio,5:0.00}  {r.SlopeCreep,6:0.00}/{r.ParkedCreep,-6:0.00}  {r.RollPerG,6:0.0}");
         b.Append(c, $"  {r.StaticStability,4:0.00}  {(r.WheelLifts ? "yes" : "no"),4} {(r.RollsOver ? "yes" : "no"),4}  {r.TipAngle,5:0}  {r.DropSag,7:0.00}/{r.DropClearance,-8:0.00}");
-        b.Append(c, $"  {r.MudRear,5:0.0}/{r.MudBiased:0.0}/{r.MudAwd:0.0}");
+        b.Append(c, $"  {r.MudRear,5:0.0}/{r.MudBiased:0.0}/{r.MudAwd:0.0}  {r.LateralAt80,11:0.00}");
         return b.ToString();
     }
 }

@@ -35,6 +35,16 @@ public static class VehicleTrials
         return car.SpeedKmh >= 50f ? t : 99f;
     }
 
+    /// <summary>Metres covered from a standstill at full throttle on a flat road in <paramref name="seconds"/>.</summary>
+    public static float DistanceAtFullThrottle(VehicleSpec entry, float seconds)
+    {
+        using var world = new TrialWorld(entry);
+        var car = world.OnFlat();
+        var from = car.Transform.Position;
+        world.Drive(seconds, 1f, 0f);
+        return Vector3.Distance(from, car.Transform.Position);
+    }
+
     /// <summary>Steepest slope of grass (grip 1), in whole degrees, the vehicle climbs from a standstill with the given drive.</summary>
     public static float ClimbLimit(VehicleSpec entry, WheelDrive drive)
     {
@@ -116,6 +126,46 @@ public static class VehicleTrials
             n++;
         }
         return gSum > 1e-3f ? rollSum / gSum : 0f;
+    }
+
+    /// <summary>The missions' speed setting for the jungle, desert and snow vehicles, against which the steering narrows.</summary>
+    public const float MissionMaxSpeed = 100f;
+
+    /// <summary>
+    /// The sideways pull, in g, of full key lock at <paramref name="kmh"/> on a flat road (the best
+    /// quarter second of the two seconds after the key goes down), with the missions' speed setting:
+    /// W and D held through the vehicle's own keyboard input, as a player turns at speed.
+    /// </summary>
+    public static float LateralAtSpeed(VehicleSpec entry, float kmh)
+    {
+        using var world = new TrialWorld(entry);
+        var car = world.OnFlat();
+        car.maxSpeed = MissionMaxSpeed;
+        world.Drive(30f, 1f, 0f, () => car.SpeedKmh >= kmh);
+        var keys = car.GetComponent<VehicleInput>()!;
+        keys.readKeyboard = true;
+        keys.Enabled = true;
+        world.Host.PressKey(KeyCode.W);
+        world.Host.PressKey(KeyCode.D);
+        // The pull is the turn of the path itself (its course, not the body's heading, which a slide
+        // would overstate) times the speed, over a quarter second.
+        const int Window = (int)(0.25f / Step);
+        var course = new float[Window + 1];
+        var speed = new float[Window + 1];
+        float best = 0f;
+        for (int i = 0; i <= (int)(2f / Step); i++)
+        {
+            world.Host.Step();
+            var v = car.Rigidbody.Velocity;
+            int k = i % (Window + 1);
+            course[k] = MathF.Atan2(v.X, v.Z);
+            speed[k] = new Vector2(v.X, v.Z).Length();
+            if (i < Window) continue;
+            int oldest = (i + 1) % (Window + 1);
+            float turned = MathF.Abs(MathF.IEEERemainder(course[k] - course[oldest], 2f * MathF.PI));
+            best = MathF.Max(best, turned / (Window * Step) * (speed[k] + speed[oldest]) * 0.5f / Gravity);
+        }
+        return best;
     }
 
     /// <summary>

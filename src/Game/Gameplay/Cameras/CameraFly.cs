@@ -3,9 +3,10 @@ namespace Mudline.Game.Gameplay.Cameras;
 /// <summary>
 /// A level's fly-through: the camera glides along the path of the chosen mode and level at
 /// <see cref="speed"/> units a second, facing the path's look-at point, and shows
-/// <see cref="objpnel"/> once it has passed the last point (or at once when any key, click or pad
-/// button skips it). It then holds still. A level without a path (an index outside the list, or a
-/// path without points) shows the panel at once, so whatever waits for it goes on.
+/// <see cref="objpnel"/> once it has passed the last point (or at once when a key, click or pad
+/// button skips it, see <see cref="IntroSkip"/>). It then holds still. A level without a path (an
+/// index outside the list, or a path without points) shows the panel at once, so whatever waits
+/// for it goes on.
 /// </summary>
 public sealed class CameraFly : Behaviour
 {
@@ -62,7 +63,7 @@ public sealed class CameraFly : Behaviour
     {
         if (_finished || m_Transform == null) return;
         var points = PathPoints();
-        if (points == null || (skippable && Engine.Input.AnyInputDown))
+        if (points == null || (skippable && IntroSkip.Pressed(Engine.Input)))
         {
             Finish();
             return;

@@ -3,7 +3,7 @@ namespace Mudline.Game.Gameplay.Props;
 /// <summary>
 /// Cargo riding on the trolley or on the vehicle's rack: its trigger holds the vehicle while the
 /// cargo is on board, and the vehicle leaving it (the cargo fell off or was left behind) fails the
-/// level with the plain failure, once the vehicle has stayed out for <see cref="LossSeconds"/> (a
+/// level with the plain failure and a caption that says so, once the vehicle has stayed out for <see cref="LossSeconds"/> (a
 /// hop on a bump, or a body waking from a freeze, may lose touch for a physics step). A vehicle that
 /// is hidden (a pause) or put back somewhere (a reset, a respawn) has not lost its cargo: the cargo
 /// is carried to the vehicle's new place with it.
@@ -12,6 +12,9 @@ public sealed class ItemScript : Behaviour
 {
     /// <summary>Seconds of game time the vehicle must be out of the cargo's trigger for the cargo to count as lost.</summary>
     public const float LossSeconds = 0.25f;
+
+    /// <summary>What the player reads when the level fails for lost cargo, before the fail panel.</summary>
+    public const string LostCaption = "Your Cargo Fell Off!";
 
     private PlayerOverlap _onBoard;
     private Rigidbody? _body;
@@ -47,7 +50,7 @@ public sealed class ItemScript : Behaviour
             if (_outFor >= LossSeconds)
             {
                 _outFor = -1f;
-                PlayerContact.Level(this)?.MissionFail(0);
+                PlayerContact.Level(this)?.MissionFail(0, LostCaption);
             }
         }
         var vehicle = VehicleBody();

@@ -98,8 +98,10 @@ public sealed class VehicleSelection : Behaviour
         ShowModel(currentVehicle, false);
         currentVehicle++;
         ShowModel(currentVehicle, true);
+        bool focused = HasFocus(nextButton);
         nextButton?.SetActive(currentVehicle != vehicles.Length - 1);
         prevButton?.SetActive(true);
+        if (focused) KeepFocusOn(nextButton, prevButton);
         UpdateButtons();
     }
 
@@ -110,9 +112,24 @@ public sealed class VehicleSelection : Behaviour
         ShowModel(currentVehicle, false);
         currentVehicle--;
         ShowModel(currentVehicle, true);
+        bool focused = HasFocus(prevButton);
         prevButton?.SetActive(currentVehicle != 0);
         nextButton?.SetActive(true);
+        if (focused) KeepFocusOn(prevButton, nextButton);
         UpdateButtons();
+    }
+
+    private bool HasFocus(SceneObject? button) =>
+        button?.GetComponent<Selectable>() is { } s && ReferenceEquals(UiSystem.Of(Engine).Navigation.Focused, s);
+
+    /// <summary>
+    /// A step button that had the keys' focus and has just hidden itself at the end of the list hands
+    /// the focus to the other one, so the arrows keep stepping instead of landing on the buy button.
+    /// </summary>
+    private void KeepFocusOn(SceneObject? stepped, SceneObject? other)
+    {
+        if (stepped is { ActiveSelf: true } || other?.GetComponent<Selectable>() is not { } to) return;
+        UiSystem.Of(Engine).Navigation.Focus(to);
     }
 
     public void BuyVehicle()

@@ -33,4 +33,7 @@ public interface ILevel
 
     /// <summary>Ends the level in failure; reason 0 is a plain failure, any other value the time running out. A level already over ignores it.</summary>
     void MissionFail(int reason);
+
+    /// <summary>Ends the level in failure as <see cref="MissionFail(int)"/>, first showing <paramref name="caption"/> (what went wrong) until the fail panel; a level without captions just fails.</summary>
+    void MissionFail(int reason, string caption) => MissionFail(reason);
 }
