@@ -6,7 +6,7 @@ public static class Program
 {
     // Runs the benchmarks picked on the command line, e.g. `dotnet run -c Release -- --filter '*Store*'`;
     // with no filter it asks which ones to run. `--playtest` plays every mission level instead;
-    // `--mission-stats` times the building and driving of a sample of missions; `--analytics-cost`
+    // `--mission-stats [MODE-LEVEL ...] [--rounds N]` times the building and driving of a sample of missions; `--analytics-cost`
     // measures what one analytics event costs the frame that sends it; `--fuzz-levels` feeds mutated
     // level files to the level reader; `--ad-frame-stats` what the advertising layer costs a driving frame;
     // `--plan-keyboard-run MODE [LEVEL [FILE]]` writes a keyboard input script that finishes a level;
@@ -15,7 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Contains(PlaytestCommand.Switch)) return PlaytestCommand.Run(args);
-        if (args.Contains(MissionStatsCommand.Switch)) return MissionStatsCommand.Run();
+        if (args.Contains(MissionStatsCommand.Switch)) return MissionStatsCommand.Run(args);
         if (args.Contains(AdFrameStatsCommand.Switch)) return AdFrameStatsCommand.Run();
         if (args.Contains(AnalyticsCostCommand.Switch)) return AnalyticsCostCommand.Run();
         if (args.Contains(FuzzLevelsCommand.Switch)) return FuzzLevelsCommand.Run(args);

@@ -24,7 +24,8 @@ namespace Mudline.Bench;
 /// (DISPLAY set, e.g. under xvfb-run).
 /// Options: `--frames N` measured frames per case (default 300), `--rounds N` (default 2),
 /// `--tiers auto,0,5` (default every tier; "auto" is the tier the game picks for this machine on
-/// a fresh store), `--cases menu,jungle-20` (default every case), `--shots DIR` (a screenshot of
+/// a fresh store), `--cases menu,jungle-20` (default every case; desert-1, snow-1, challenge-1, parking-1
+/// and showroom only when named), `--shots DIR` (a screenshot of
 /// each case's last measured frame, "tier-case.png", into DIR).
 /// </summary>
 internal static class WindowQualityCommand
@@ -47,6 +48,16 @@ internal static class WindowQualityCommand
         new("parking-15", SceneNames.Parking, 3, 15),
     };
 
+    /// <summary>Cases measured only when `--cases` names them: the first level of each mode and the showroom, for looking at.</summary>
+    private static readonly Case[] MoreCases =
+    {
+        new("desert-1", SceneNames.Mission, 1, 1),
+        new("snow-1", SceneNames.Mission, 2, 1),
+        new("challenge-1", SceneNames.Mission, 4, 1),
+        new("parking-1", SceneNames.Parking, 3, 1),
+        new("showroom", SceneNames.Menu, 0, 1),
+    };
+
     /// <summary>The figures of one case's measured frames.</summary>
     private readonly record struct Figures(double P50, double P99, double CpuMs, double Bytes, int MainVertices, int MainDraws, int MapVertices, int MapDraws);
 
@@ -66,7 +77,7 @@ internal static class WindowQualityCommand
         var shots = at >= 0 && at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
         if (shots != null) Directory.CreateDirectory(shots);
         var wanted = ListOption(args, "--cases");
-        var cases = wanted == null ? AllCases : AllCases.Where(c => wanted.Contains(c.Name)).ToArray();
+        var cases = wanted == null ? AllCases : AllCases.Concat(MoreCases).Where(c => wanted.Contains(c.Name)).ToArray();
         var library = LevelLibrary.Load(LevelLibrary.DefaultDirectory);
 
         Console.WriteLine($"{frames} frames a case (after its build and {WarmUpFrames} more), {rounds} round(s); each case right after {frames} frames of the empty scene; load {Load()}");
@@ -150,6 +161,13 @@ internal static class WindowQualityCommand
         Open(engine, loop, c.Scene);
         if (c.Scene == SceneNames.Menu)
         {
+            if (c.Name == "showroom")
+            {
+                // Play, then the showroom, as the mode panel's challenge button does.
+                Run(loop, 2);
+                Mudline.Game.Menus.Screens.MainMenu.Instance?.Play();
+                Mudline.Game.Menus.Screens.MainMenu.Instance?.Challangemodeselect();
+            }
             Run(loop, WarmUpFrames * 2);
             return true;
         }

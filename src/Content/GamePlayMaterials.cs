@@ -8,6 +8,7 @@ public static class GamePlayMaterials
     {
         Transparent = true,
         PerPixelLight = true,
+        Specular = 0.9f,
         MainTextureScale = new Vector2(8f, 8f),
     });
 

@@ -133,6 +133,8 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         if (input.GetKeyDown(KeyCode.F12)) _numberedShotWanted = true;
         if (input.GetKeyDown(KeyCode.F11)) _fullScreenToggleWanted = true;
         Rl.Raylib.BeginDrawing();
+        // Pictures first: their targets cannot be drawn into while the scaled view's is bound.
+        _renderer.DrawPictures(_engine);
         var p = _engine.Platform;
         // The render height draws the 3D view smaller than the window, the post-processing smooths the
         // driving view's edges (never on a software renderer); the interface stays at full size.

@@ -20,9 +20,11 @@ public static class EnvironmentBuilder
             new Vector2(shaped.Origin, shaped.Origin));
 
         var root = new SceneObject($"Level {def.Mode}-{def.Level}");
+        var light = ThemeLight.For(def.Theme);
+        light.Apply(root.Engine);
         var quality = root.Engine.Platform.Graphics.Engine;
         int chunkCells = ChunkCells(shaped.CellSize);
-        var ground = Terrain.Create("Terrain", heightmap, look.Ground, chunkCells, textureTile: 14f, parent: root.Transform,
+        var ground = Terrain.Create("Terrain", heightmap, look.Land, chunkCells, textureTile: 5f, parent: root.Transform,
             step: quality.TerrainStep, farStep: quality.FarTerrainStep);
         ground.SceneObject.AddComponent<TerrainCollider>().Heightmap = heightmap;
         ground.SceneObject.Layer = LevelLayers.Ground;
@@ -53,6 +55,7 @@ public static class EnvironmentBuilder
         PlaceEdges(shaped, heightmap, root.Transform);
         root.AddComponent<NavigationSurface>().grid = NavigationBuilder.Build(shaped, heightmap, root.Transform);
         PlaceRouteLine(root.Transform);
+        LandPainter.Paint(ground, shaped, heightmap, scenery, light.SunTravel, root, GamePlayMaterials.Water);
         LevelMapPainter.Paint(root, shaped, heightmap, look, GamePlayMaterials.Water, scenery);
 
         // The descriptor comes last, so everything it points to exists when it hands itself over.
@@ -82,7 +85,9 @@ public static class EnvironmentBuilder
         var ribbon = line.AddComponent<LineRenderer>();
         ribbon.Alignment = LineAlignment.Ground;
         ribbon.Material = PropMaterials.RouteLine;
-        ribbon.StartColor = new Color(1f, 1f, 1f, 0.42f);
+        // Chevrons along the way read as a path to follow, not a patch of paint.
+        ribbon.Material.MainTexture ??= SurfaceTextures.Chevrons();
+        ribbon.StartColor = new Color(1f, 1f, 1f, 0.55f);
         ribbon.EndColor = new Color(1f, 1f, 1f, 0.1f);
         line.AddComponent<NavMeshPathDraw>();
     }
@@ -127,12 +132,18 @@ public static class EnvironmentBuilder
         int last = t.Definition.Route.Count - 1;
         float heading = t.HeadingDegrees(last);
         var bay = Pose(root, "Parking bay", t.RoadPoint(last), heading);
-        Shapes.Box(bay, "pad", look.Concrete, new Vector3(0f, 0.05f, 0f), new Vector3(9f, 0.2f, 13f));
-        Shapes.Box(bay, "line left", look.Paint, new Vector3(-3.2f, 0.17f, 0f), new Vector3(0.25f, 0.05f, 10f));
-        Shapes.Box(bay, "line right", look.Paint, new Vector3(3.2f, 0.17f, 0f), new Vector3(0.25f, 0.05f, 10f));
-        Shapes.Box(bay, "line end", look.Paint, new Vector3(0f, 0.17f, -5f), new Vector3(6.6f, 0.05f, 0.25f));
+        // A dark pad with bright lines stands out on every land, snow as much as sand; a finish gate
+        // over its mouth and the parking sign at its head say what it is from afar.
+        // Its top stands no higher than the road, so what stands on it keeps its shade.
+        Shapes.Box(bay, "pad", look.Asphalt, new Vector3(0f, 0.02f, 0f), new Vector3(9f, 0.2f, 13f));
+        Shapes.Box(bay, "line left", look.Paint, new Vector3(-3.2f, 0.12f, 0f), new Vector3(0.25f, 0.03f, 10f));
+        Shapes.Box(bay, "line right", look.Paint, new Vector3(3.2f, 0.12f, 0f), new Vector3(0.25f, 0.03f, 10f));
+        Shapes.Box(bay, "line end", look.Paint, new Vector3(0f, 0.12f, -5f), new Vector3(6.6f, 0.03f, 0.25f));
         Shapes.Box(bay, "sign post", look.Metal, new Vector3(4.6f, 1.5f, -5f), new Vector3(0.15f, 3f, 0.15f));
-        Shapes.Box(bay, "sign", look.Sign, new Vector3(4.6f, 3.1f, -5f), new Vector3(1.2f, 1.2f, 0.1f));
+        Shapes.Box(bay, "sign", SignBoards.Parking, new Vector3(4.6f, 3.1f, -5f), new Vector3(1.2f, 1.2f, 0.1f));
+        var mouth = new SceneObject("gate", bay);
+        mouth.Transform.LocalPosition = new Vector3(0f, 0f, 6.8f);
+        PropFactory.Gate(look, mouth.Transform, 10f, SignBoards.Finish(look.Theme, 10f / 0.9f));
 
         // The end point fires when the vehicle reaches the middle of the bay; it is armed when the mission starts.
         var point = Shapes.Trigger(bay, "ParkingPoint", "ParkingPoint", new Vector3(0f, 0.2f, 0f), 0f, new Vector3(4.5f, 3f, 5f));
@@ -152,7 +163,7 @@ public static class EnvironmentBuilder
         float width = t.Definition.RoadWidth + 3f;
         var line = Pose(root, "Finish line", t.RoadPoint(last - 1) * 0.3f + t.RoadPoint(last) * 0.7f, heading);
         var gate = new SceneObject("gate", line);
-        PropFactory.Gate(look, gate.Transform, width, look.Checker);
+        PropFactory.Gate(look, gate.Transform, width, SignBoards.Finish(look.Theme, width / 0.9f));
         Shapes.Box(line, "line", look.Checker, new Vector3(0f, 0.1f, 0f), new Vector3(width - 0.5f, 0.05f, 1.2f));
 
         var point = Shapes.Trigger(line, "Finish_Point", "Finish_Point", Vector3.Zero, 0f, new Vector3(width, 4f, 2f));

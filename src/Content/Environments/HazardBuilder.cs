@@ -71,8 +71,10 @@ internal sealed class HazardBuilder
         var trigger = coin.AddComponent<SphereCollider>();
         trigger.Radius = large ? 1.6f : 1.2f;
         trigger.IsTrigger = true;
-        Shapes.Cylinder(coin.Transform, "disc", _look.Coin, Vector3.Zero, large ? 0.6f : 0.35f, 0.12f, new Vector3(90f, 0f, 0f));
-        coin.AddComponent<Spinner>();
+        // The disc turns and bobs inside its coin: the coin's trigger stands still, so the physics never has to move it.
+        var disc = new SceneObject("disc", coin.Transform);
+        Shapes.Cylinder(disc.Transform, "face", _look.Coin, Vector3.Zero, large ? 0.6f : 0.35f, 0.12f, new Vector3(90f, 0f, 0f));
+        disc.AddComponent<Spinner>();
     }
 
     private void Pond(HazardDefinition h)
@@ -106,13 +108,57 @@ internal sealed class HazardBuilder
         float len = MathF.Max(ShortestMud, length);
         var (mid, heading) = AlongRoad(at, metres);
         var patch = new SceneObject("Mud patch", _root);
-        patch.Transform.LocalPosition = Ground(mid) + new Vector3(0f, 0.1f, 0f);
-        patch.Transform.LocalEulerAngles = new Vector3(0f, heading, 0f);
-        patch.Transform.LocalScale = new Vector3(_roadHalf * 2f + 2f, 1f, len);
-        MeshRenderer.AddTo(patch, Shapes.Shared("mud plane", () => Meshes.Plane(1f, 1f)), _look.Mud);
+        MeshRenderer.AddTo(patch, MudMesh(at, metres, len), _look.Mud);
         Shapes.Trigger(_root, "Mud zone", "Mud", Ground(mid) - new Vector3(0f, 0.5f, 0f), heading, new Vector3(_roadHalf * 2f + 4f, 3f, len));
         return len;
     }
+
+    /// <summary>
+    /// The mud's surface: laid along the road's curve and slope just over its surface, a little
+    /// narrower than the road, its sides wavering and its ends rounded, so it reads as a hole the
+    /// road runs through rather than a mat laid across it.
+    /// </summary>
+    private Mesh MudMesh(int at, float metres, float length)
+    {
+        const int across = 7;
+        int rows = Math.Max(3, (int)MathF.Ceiling(length / 0.5f) + 1);
+        var v = new Vector3[rows * across];
+        var uv = new Vector2[v.Length];
+        var edge = new ValueNoise(at * 31 + 7);
+        for (int k = 0; k < rows; k++)
+        {
+            float t = k / (float)(rows - 1);
+            var (centre, heading) = AlongRoad(at, metres - length * 0.5f + t * length);
+            float yaw = heading * EulerMath.Deg2Rad;
+            var right = new Vector3(MathF.Cos(yaw), 0f, -MathF.Sin(yaw));
+            // Rounded ends, wavering sides.
+            float round = MathF.Pow(MathF.Sin(MathF.PI * Math.Clamp(t, 0.02f, 0.98f)), 0.45f);
+            float half = _roadHalf * (0.78f + 0.14f * edge.Sample(t * length * 0.6f, 0.5f)) * round;
+            for (int c = 0; c < across; c++)
+            {
+                float u = c / (float)(across - 1);
+                var p = centre + right * ((u * 2f - 1f) * half);
+                v[k * across + c] = new Vector3(p.X, _ground.SampleHeight(p.X, p.Z) + MudLift, p.Z);
+                uv[k * across + c] = new Vector2(u, t * length / (_roadHalf * 2f));
+            }
+        }
+        var idx = new int[(rows - 1) * (across - 1) * 6];
+        int o = 0;
+        for (int k = 0; k + 1 < rows; k++)
+            for (int c = 0; c + 1 < across; c++)
+            {
+                int i0 = k * across + c, i1 = i0 + 1, i2 = i0 + across, i3 = i2 + 1;
+                // Wound as the road is, so the surface faces up.
+                idx[o++] = i0; idx[o++] = i1; idx[o++] = i2;
+                idx[o++] = i1; idx[o++] = i3; idx[o++] = i2;
+            }
+        var mesh = new Mesh(v, idx, null, uv) { Name = "Mud" };
+        mesh.RecalculateNormals();
+        return mesh;
+    }
+
+    /// <summary>Over the road's own lift, so the mud lies on the road.</summary>
+    private const float MudLift = 0.14f;
 
     private void LandSlide(HazardDefinition h)
     {
@@ -255,7 +301,7 @@ internal sealed class HazardBuilder
         var sign = new SceneObject("Danger sign", zone.Transform);
         sign.Transform.LocalPosition = new Vector3(_roadHalf + 1.5f, 0f, 0f);
         Shapes.Box(sign.Transform, "post", _look.Metal, new Vector3(0, 1.2f, 0), new Vector3(0.15f, 2.4f, 0.15f));
-        Shapes.Box(sign.Transform, "board", _look.Hazard, new Vector3(0, 2.6f, 0), new Vector3(1.8f, 1.1f, 0.1f));
+        Shapes.Box(sign.Transform, "board", SignBoards.Danger, new Vector3(0, 2.6f, 0), new Vector3(1.8f, 1.1f, 0.1f));
         sign.SetActive(false);
     }
 

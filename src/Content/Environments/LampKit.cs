@@ -8,8 +8,8 @@ internal static class LampKit
     private static readonly RunLocal<AnimationCurve> Pulse = new(() => AnimationCurve.Smooth((0f, 0.9f), (0.6f, 1.6f), (1.2f, 0.9f), (2.4f, 1.2f), (3f, 0.9f)));
     private static readonly RunLocal<AnimationCurve> Sweep = new(() => AnimationCurve.Smooth((0f, 4f), (1.5f, 6f), (3f, 4f)));
 
-    /// <summary>A post with a glowing lamp on top that lights the ground round it, gently pulsing.</summary>
-    public static SceneObject Lamp(Transform parent, Vector3 at, Color light)
+    /// <summary>A post with a glowing lamp on top that lights the ground round it, gently pulsing; it stands still, so it joins <paramref name="still"/>.</summary>
+    public static SceneObject Lamp(Transform parent, Vector3 at, Color light, SceneryBatch? still = null)
     {
         var root = new SceneObject("lamp", parent);
         root.Transform.LocalPosition = at;
@@ -28,15 +28,17 @@ internal static class LampKit
             a.m_DefaultIntensity = 0.9f;
             a.m_LoopAnimation = true;
         });
+        still?.Join(root);
         return root;
     }
 
-    /// <summary>A warning beacon: an orange dome whose lamp sweeps a beam round and round.</summary>
-    public static SceneObject Beacon(Transform parent, Vector3 at)
+    /// <summary>A warning beacon: an orange dome whose lamp sweeps a beam round and round; its post joins <paramref name="still"/>, the head turns.</summary>
+    public static SceneObject Beacon(Transform parent, Vector3 at, SceneryBatch? still = null)
     {
         var root = new SceneObject("beacon", parent);
         root.Transform.LocalPosition = at;
-        Shapes.Box(root.Transform, "post", PropMaterials.SignMark, new Vector3(0f, 0.8f, 0f), new Vector3(0.15f, 1.6f, 0.15f));
+        var post = Shapes.Box(root.Transform, "post", PropMaterials.SignMark, new Vector3(0f, 0.8f, 0f), new Vector3(0.15f, 1.6f, 0.15f));
+        still?.Join(post);
         var head = new SceneObject("head", root.Transform);
         head.Transform.LocalPosition = new Vector3(0f, 1.75f, 0f);
         Shapes.Sphere(head.Transform, "dome", PropMaterials.BeaconGlow, Vector3.Zero, 0.2f);

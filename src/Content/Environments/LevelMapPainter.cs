@@ -20,7 +20,7 @@ internal static class LevelMapPainter
         float metres = t.Size / side;
         var picture = new Texture2D(side, side) { Name = $"Map {t.Definition.Mode}-{t.Definition.Level}", Wrap = TextureWrap.Clamp, MipMaps = false };
         var pixels = new Color[side * side];
-        Land(pixels, side, metres, t, ground, Average(look.Ground));
+        Land(pixels, side, metres, t, ground, look.GroundTint);
         Water(pixels, side, metres, t, ground, root, water);
         Road(pixels, side, metres, t, Average(look.Road));
         var leaves = look.Leaves.Color;

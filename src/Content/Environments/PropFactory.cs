@@ -3,7 +3,7 @@ using Mudline.Game.Gameplay.Props;
 
 namespace Mudline.Content.Environments;
 
-/// <summary>Low-poly props of each theme: trees, cacti, pines, rocks, cones and tyre stacks.</summary>
+/// <summary>Low-poly props of each theme: broad-leaved trees and palms, cacti and scrub, pines, boulders, cones and tyre stacks.</summary>
 internal static class PropFactory
 {
     /// <summary>
@@ -20,36 +20,70 @@ internal static class PropFactory
         root.Transform.LocalScale = new Vector3(scale);
         var t = root.Transform;
         float trunkRadius = 0.3f;
+        // The yaw picks one of the faceted shapes, so neighbours of one kind differ.
+        int shape = (int)yaw;
         switch (look.Theme, variant % 3)
         {
             case (LevelTheme.Jungle, 0):
-            case (LevelTheme.Jungle, 1):
+                // A broad-leaved tree: a stout trunk, a crown of three faceted clumps.
                 Shapes.Cylinder(t, "trunk", look.Trunk, new Vector3(0, 2.5f, 0), 0.3f, 5f);
-                Shapes.Sphere(t, "crown", look.Leaves, new Vector3(0, 6f, 0), 2.4f);
-                Shapes.Sphere(t, "crown top", look.LeavesLight, new Vector3(0.6f, 7.4f, 0.3f), 1.5f);
+                Shapes.Blob(t, "crown", look.Leaves, new Vector3(0, 6f, 0), new Vector3(5f, 3.8f, 4.6f), shape);
+                Shapes.Blob(t, "crown side", look.Leaves, new Vector3(-1.3f, 5.3f, 0.6f), new Vector3(2.8f, 2.3f, 2.6f), shape + 1);
+                Shapes.Blob(t, "crown top", look.LeavesLight, new Vector3(0.6f, 7.4f, 0.3f), new Vector3(3f, 2.4f, 3f), shape + 2);
                 CameraBlockers.Sphere(t, new Vector3(0, 6f, 0), 2.5f);
+                CameraBlockers.Sphere(t, new Vector3(-1.3f, 5.3f, 0.6f), 1.4f);
                 CameraBlockers.Sphere(t, new Vector3(0.6f, 7.4f, 0.3f), 1.6f);
                 break;
+            case (LevelTheme.Jungle, 1):
+                // A palm: a leaning trunk in two pieces and a ring of drooping fronds.
+                Shapes.Cylinder(t, "trunk", look.Trunk, new Vector3(0.15f, 1.8f, 0), 0.26f, 3.8f, new Vector3(0f, 0f, -4f));
+                Shapes.Cylinder(t, "trunk top", look.Trunk, new Vector3(0.55f, 5.2f, 0), 0.2f, 3.2f, new Vector3(0f, 0f, -9f));
+                for (int i = 0; i < 5; i++)
+                {
+                    float a = i * 72f + shape % 72;
+                    var frond = new SceneObject("frond", t);
+                    frond.Transform.LocalPosition = new Vector3(0.8f, 6.7f, 0f);
+                    frond.Transform.LocalEulerAngles = new Vector3(0f, a, 0f);
+                    Shapes.Leaf(frond.Transform, "leaf", i % 2 == 0 ? look.Leaves : look.LeavesLight, new Vector3(0f, -0.35f, -1.5f), new Vector3(0.9f, 0.25f, 3.2f),
+                        new Vector3(-22f, 0f, 0f));
+                }
+                CameraBlockers.Sphere(t, new Vector3(0.8f, 6.4f, 0f), 2f);
+                break;
             case (LevelTheme.Desert, 0):
+                // A saguaro: a ribbed column and two arms that bend up from it.
                 Shapes.Cylinder(t, "cactus", look.Cactus, new Vector3(0, 1.8f, 0), 0.35f, 3.6f);
-                Shapes.Cylinder(t, "arm", look.Cactus, new Vector3(0.7f, 2.2f, 0), 0.22f, 1.4f);
-                Shapes.Cylinder(t, "arm", look.Cactus, new Vector3(-0.6f, 1.6f, 0), 0.2f, 1.1f);
+                Shapes.Sphere(t, "cactus top", look.Cactus, new Vector3(0, 3.6f, 0), 0.35f);
+                Shapes.Cylinder(t, "elbow", look.Cactus, new Vector3(0.42f, 1.6f, 0), 0.18f, 0.7f, new Vector3(0f, 0f, 90f));
+                Shapes.Cylinder(t, "arm", look.Cactus, new Vector3(0.75f, 2.2f, 0), 0.2f, 1.4f);
+                Shapes.Sphere(t, "arm top", look.Cactus, new Vector3(0.75f, 2.9f, 0), 0.2f);
+                Shapes.Cylinder(t, "elbow", look.Cactus, new Vector3(-0.38f, 1.25f, 0), 0.17f, 0.6f, new Vector3(0f, 0f, 90f));
+                Shapes.Cylinder(t, "arm", look.Cactus, new Vector3(-0.65f, 1.7f, 0), 0.18f, 1f);
+                Shapes.Sphere(t, "arm top", look.Cactus, new Vector3(-0.65f, 2.2f, 0), 0.18f);
                 trunkRadius = 0.4f;
                 body = PropBody.GivesWay;
                 break;
+            case (LevelTheme.Desert, 1):
+                // Dry scrub: low, pale, open clumps round a dead branch.
+                Shapes.Blob(t, "scrub", look.LeavesLight, new Vector3(0, 0.45f, 0), new Vector3(2f, 0.95f, 1.7f), shape);
+                Shapes.Blob(t, "scrub", look.LeavesLight, new Vector3(0.8f, 0.35f, 0.5f), new Vector3(1.2f, 0.7f, 1.1f), shape + 1);
+                Shapes.Cylinder(t, "branch", look.Trunk, new Vector3(-0.3f, 0.9f, 0.1f), 0.05f, 1.2f, new Vector3(0f, 0f, 25f));
+                trunkRadius = 0.9f;
+                body = PropBody.Rock;
+                break;
             case (LevelTheme.Snow, 0):
             case (LevelTheme.Snow, 1):
+                // A pine in three faceted tiers under a cap of snow.
                 Shapes.Cylinder(t, "trunk", look.Trunk, new Vector3(0, 1f, 0), 0.25f, 2f);
-                Shapes.Cone(t, "needles", look.Leaves, new Vector3(0, 1.5f, 0), 2.2f, 3.5f);
-                Shapes.Cone(t, "needles", look.Leaves, new Vector3(0, 3.5f, 0), 1.7f, 3f);
-                Shapes.Cone(t, "snow cap", look.LeavesLight, new Vector3(0, 5.3f, 0), 1.1f, 2.2f);
+                Shapes.FacetCone(t, "needles", look.Leaves, new Vector3(0, 1.5f, 0), 2.2f, 3.5f, shape);
+                Shapes.FacetCone(t, "needles", look.Leaves, new Vector3(0, 3.5f, 0), 1.7f, 3f, shape + 1);
+                Shapes.FacetCone(t, "snow cap", look.LeavesLight, new Vector3(0, 5.3f, 0), 1.1f, 2.2f, shape + 2);
                 // The cones, wide at the foot and narrow at the tip, inside two balls.
                 CameraBlockers.Sphere(t, new Vector3(0, 2.4f, 0), 2.3f);
                 CameraBlockers.Sphere(t, new Vector3(0, 4.6f, 0), 1.5f);
                 break;
             case (LevelTheme.Challenge, 0):
-                for (int i = 0; i < 3; i++)
-                    Shapes.Cylinder(t, "tyre", look.Tyre, new Vector3(0, 0.3f + i * 0.55f, 0), 0.6f, 0.5f);
+                // A stack of three painted race tyres, red, white and red: one banded drum.
+                Shapes.Cylinder(t, "tyres", look.TyreWall, new Vector3(0, 0.83f, 0), 0.6f, 1.65f);
                 trunkRadius = 0.6f;
                 body = PropBody.GivesWay;
                 break;
@@ -59,9 +93,9 @@ internal static class PropFactory
                 body = PropBody.GivesWay;
                 break;
             default:
-                // A low boulder, half sunk in the ground, over the dome its body is.
-                Shapes.Box(t, "rock", look.Rock, new Vector3(0, 0.25f, 0), new Vector3(2.3f, 1.1f, 1.8f), new Vector3(10f, 20f, 8f));
-                Shapes.Box(t, "rock", look.Rock, new Vector3(0.9f, 0.2f, 0.6f), new Vector3(1.1f, 0.7f, 1.0f), new Vector3(-8f, 50f, 4f));
+                // A low boulder, half sunk in the ground, over the dome its body is, with a smaller stone beside it.
+                Shapes.Blob(t, "rock", look.Rock, new Vector3(0, 0.3f, 0), new Vector3(2.4f, 1.3f, 1.9f), shape, new Vector3(6f, 20f, 4f));
+                Shapes.Blob(t, "rock", look.Rock, new Vector3(1f, 0.2f, 0.6f), new Vector3(1.1f, 0.8f, 1f), shape + 1, new Vector3(-8f, 50f, 4f));
                 trunkRadius = 1.1f;
                 body = PropBody.Rock;
                 break;

@@ -51,15 +51,25 @@ internal static class PropKit
         box.Center = new Vector3(0f, size.Y / 2f, 0f);
         box.IsTrigger = true;
         root.AddComponent<PropScript>(p => p.mass = mass);
+        root.AddComponent<BlobShadow>(s =>
+        {
+            s.size = new Vector2(size.X + 0.5f, size.Z + 0.5f);
+            s.strength = 0.42f;
+            s.centre = new Vector3(0f, size.Y * 0.5f, 0f);
+            s.lean = size.Y * 0.5f;
+        });
         return root;
     }
 
+    /// <summary>The shed's parts the door animation swings; everything else of a shed stands still.</summary>
+    private static readonly string[] Swinging = ["Door", "Gate L", "Gate R"];
+
     private static readonly RunLocal<AnimatorController> DoorController = new(() =>
     {
-        var closed = new AnimationClip("door closed", false, new AnimationTrack("Door", new PoseKey(0f, Vector3.Zero, Vector3.Zero)),
-            new AnimationTrack("Gate L", new PoseKey(0f, Vector3.Zero, Vector3.Zero)), new AnimationTrack("Gate R", new PoseKey(0f, Vector3.Zero, Vector3.Zero)));
-        var open = new AnimationClip("door open", false, new AnimationTrack("Door", new PoseKey(0f, Vector3.Zero, new Vector3(0f, -105f, 0f))),
-            new AnimationTrack("Gate L", new PoseKey(0f, Vector3.Zero, new Vector3(0f, 95f, 0f))), new AnimationTrack("Gate R", new PoseKey(0f, Vector3.Zero, new Vector3(0f, -95f, 0f))));
+        var closed = new AnimationClip("door closed", false, new AnimationTrack(Swinging[0], new PoseKey(0f, Vector3.Zero, Vector3.Zero)),
+            new AnimationTrack(Swinging[1], new PoseKey(0f, Vector3.Zero, Vector3.Zero)), new AnimationTrack(Swinging[2], new PoseKey(0f, Vector3.Zero, Vector3.Zero)));
+        var open = new AnimationClip("door open", false, new AnimationTrack(Swinging[0], new PoseKey(0f, Vector3.Zero, new Vector3(0f, -105f, 0f))),
+            new AnimationTrack(Swinging[1], new PoseKey(0f, Vector3.Zero, new Vector3(0f, 95f, 0f))), new AnimationTrack(Swinging[2], new PoseKey(0f, Vector3.Zero, new Vector3(0f, -95f, 0f))));
         return new AnimatorController("door")
             .State("Closed", closed)
             .State("Open", open)
@@ -71,9 +81,9 @@ internal static class PropKit
     /// <summary>
     /// A shed with a door and a yard gate in front of it, facing along its forward: the vehicle coming
     /// near (into the yard's trigger) swings both open, driving off closes them. The shed is solid,
-    /// the door and the gate only swing.
+    /// the door and the gate only swing; the walls, roof and posts join <paramref name="still"/>.
     /// </summary>
-    public static SceneObject Shed(Transform parent, Vector3 at, float heading)
+    public static SceneObject Shed(Transform parent, Vector3 at, float heading, SceneryBatch? still = null)
     {
         var root = new SceneObject("shed", parent);
         root.Transform.LocalPosition = at;
@@ -85,7 +95,7 @@ internal static class PropKit
         foreach (float x in new[] { -1.75f, 1.75f })
             Shapes.Box(t, "front wall", PropMaterials.ShedWall, new Vector3(x, 1.5f, -2f), new Vector3(1.5f, 3f, 0.2f));
         Shapes.Box(t, "lintel", PropMaterials.ShedWall, new Vector3(0f, 2.7f, -2f), new Vector3(2f, 0.6f, 0.2f));
-        Shapes.Box(t, "roof", PropMaterials.ShedRoof, new Vector3(0f, 3.15f, 0f), new Vector3(5.4f, 0.3f, 4.6f));
+        Roof(t);
         var walls = root.AddComponent<BoxCollider>();
         walls.Size = new Vector3(5f, 3f, 4f);
         walls.Center = new Vector3(0f, 1.5f, 0f);
@@ -109,7 +119,40 @@ internal static class PropKit
 
         var yard = Shapes.Trigger(t, "yard", SceneObject.Untagged, new Vector3(0f, 0f, -9f), 0f, new Vector3(14f, 4f, 16f));
         yard.AddComponent<DoorAnim>(d => d.animator = animator);
+        if (still != null)
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var part = t.GetChild(i).SceneObject;
+                if (Array.IndexOf(Swinging, part.Name) < 0) still.Join(part);
+            }
         return root;
+    }
+
+    /// <summary>
+    /// The shed's pitched roof over its walls: gable ends in the walls' colour, two slopes of
+    /// shingle overhanging the walls, a ridge beam, a window in each side wall and dark corner posts.
+    /// </summary>
+    private static void Roof(Transform t)
+    {
+        const float eaves = 3f, rise = 1.1f, halfDepth = 2f;
+        Shapes.Gable(t, "gable", PropMaterials.ShedWall, new Vector3(0f, eaves, 0f), new Vector3(5f, rise, 2f * halfDepth));
+        float pitch = MathF.Atan2(rise, halfDepth);
+        float along = 1.3f, thick = 0.14f;
+        // Each slope's middle: down its face from the ridge, lifted half its thickness off the gable.
+        float y = eaves + rise - MathF.Sin(pitch) * along + MathF.Cos(pitch) * thick * 0.5f;
+        float z = MathF.Cos(pitch) * along + MathF.Sin(pitch) * thick * 0.5f;
+        float degrees = pitch * 180f / MathF.PI;
+        foreach (float side in new[] { -1f, 1f })
+            Shapes.Box(t, "roof", PropMaterials.ShedRoof, new Vector3(0f, y, side * z), new Vector3(5.5f, thick, 2.75f), new Vector3(side * degrees, 0f, 0f));
+        Shapes.Box(t, "ridge", PropMaterials.DarkWood, new Vector3(0f, eaves + rise + 0.08f, 0f), new Vector3(5.6f, 0.16f, 0.22f));
+        foreach (float x in new[] { -2.52f, 2.52f })
+        {
+            Shapes.Box(t, "window frame", PropMaterials.DarkWood, new Vector3(x, 1.8f, 0f), new Vector3(0.06f, 1f, 1.4f));
+            Shapes.Box(t, "window", PropMaterials.ShedWindow, new Vector3(x * 1.004f, 1.8f, 0f), new Vector3(0.06f, 0.8f, 1.2f));
+        }
+        foreach (float x in new[] { -2.5f, 2.5f })
+            foreach (float zc in new[] { -2.05f, 2.05f })
+                Shapes.Box(t, "corner post", PropMaterials.DarkWood, new Vector3(x, 1.5f, zc), new Vector3(0.2f, 3f, 0.2f));
     }
 
     /// <summary>A crate of cargo, waiting (switched off) until the loader puts it on board; its trigger reaches down into the deck it rides on.</summary>

@@ -28,6 +28,7 @@ internal static class PropMaterials
     public static Material Boots => Get("walker boots", "#1A1A1A");
     public static Material ShedWall => Get("shed wall", "#B5A48A");
     public static Material ShedRoof => Get("shed roof", "#6E2F24");
+    public static Material ShedWindow => Get("shed window", "#2B3A48");
     public static Material Crate => Get("cargo crate", "#A8783F");
     public static Material LampGlow => Get("lamp glow", "#FFE9A8", unlit: true);
     public static Material BeaconGlow => Get("beacon glow", "#FF8A1F", unlit: true);

@@ -8,7 +8,8 @@ namespace Mudline.Content.Environments;
 /// outer side of the sharp bends with a warning sign before them, beacons at the end, and what the
 /// level file asks for (walkers beside the road and across it, with a sign and a beacon at each
 /// crossing; sheds whose doors open; coin rings; cargo on board). They hang under one "Props"
-/// object that is never merged into the static scenery, since they move.
+/// object apart from the static scenery, with a merged batch of their own: what stands still joins
+/// it (the props that fly join while they stand), what moves draws itself.
 /// </summary>
 internal sealed class PropPlacer
 {
@@ -19,6 +20,7 @@ internal sealed class PropPlacer
     private readonly Heightmap _ground;
     private readonly ThemeLook _look;
     private readonly Transform _root;
+    private readonly SceneryBatch _still;
     private readonly float _roadHalf;
     private int _variant;
 
@@ -28,8 +30,13 @@ internal sealed class PropPlacer
         _ground = ground;
         _look = look;
         _root = new SceneObject("Props", levelRoot).Transform;
+        // Built empty: the props join it one by one as they are placed (or, those that fly, as they first stand).
+        _still = SceneryBatch.Build(_root.SceneObject, ChunkSize, new Vector2(terrain.Origin, terrain.Origin));
         _roadHalf = terrain.Definition.RoadWidth / 2f;
     }
+
+    /// <summary>Metres a side of the props' merged cells, as the scenery's.</summary>
+    private const float ChunkSize = 64f;
 
     private LevelDefinition Def => _terrain.Definition;
 
@@ -80,7 +87,7 @@ internal sealed class PropPlacer
             KnockOver(PropKit.KnockOver.Barrel, centre + right * side * (_roadHalf + 0.9f) - forward * 2.2f, heading);
             KnockOver(PropKit.KnockOver.Barrel, centre + right * side * (_roadHalf + 1.6f) - forward * 3f, heading + 40f);
         }
-        LampKit.Lamp(_root, Ground(centre + right * (_roadHalf + 3f) + forward * 1f), Color.FromHex("#FFE2A0"));
+        LampKit.Lamp(_root, Ground(centre + right * (_roadHalf + 3f) + forward * 1f), Color.FromHex("#FFE2A0"), _still);
     }
 
     private static readonly float[] Sides = [-1f, 1f];
@@ -111,7 +118,7 @@ internal sealed class PropPlacer
         int last = Def.Route.Count - 1;
         var centre = _terrain.RoadPoint(last);
         foreach (float side in Sides)
-            LampKit.Beacon(_root, Ground(centre + Right(last) * side * (_roadHalf + 3.5f) - Forward(last) * 6f));
+            LampKit.Beacon(_root, Ground(centre + Right(last) * side * (_roadHalf + 3.5f) - Forward(last) * 6f), _still);
     }
 
     /// <summary>A walker to and fro along the road's side, from route point <c>at</c> on for <c>length</c> metres.</summary>
@@ -159,11 +166,12 @@ internal sealed class PropPlacer
             var stripe = Shapes.Box(_root, "crossing stripe", _look.Paint, Ground(centre + right * (k * _roadHalf / 3.6f)) + new Vector3(0f, 0.06f, 0f),
                 new Vector3(_roadHalf / 6f, 0.04f, 3f));
             stripe.Transform.LocalEulerAngles = new Vector3(0f, _terrain.HeadingDegrees(at), 0f);
+            _still.Join(stripe);
         }
         float heading = _terrain.HeadingDegrees(at);
         KnockOver(PropKit.KnockOver.Sign, centre - forward * 14f + right * (_roadHalf + 1.2f), heading + 180f);
         KnockOver(PropKit.KnockOver.Sign, centre + forward * 14f - right * (_roadHalf + 1.2f), heading);
-        LampKit.Beacon(_root, Ground(centre + right * (_roadHalf + 2.5f) + forward * 3f));
+        LampKit.Beacon(_root, Ground(centre + right * (_roadHalf + 2.5f) + forward * 3f), _still);
     }
 
     /// <summary>A shed beside the road, its door and yard gate facing the road.</summary>
@@ -171,7 +179,7 @@ internal sealed class PropPlacer
     {
         var at = _terrain.RoadPoint(h.At) + Right(h.At) * h.Offset;
         var towardsRoad = -Right(h.At) * MathF.Sign(h.Offset);
-        PropKit.Shed(_root, Ground(at), LevelTerrain.HeadingOf(new Vector2(towardsRoad.X, towardsRoad.Z)));
+        PropKit.Shed(_root, Ground(at), LevelTerrain.HeadingOf(new Vector2(towardsRoad.X, towardsRoad.Z)), _still);
     }
 
     /// <summary>A ring of small coins on the road, each turning in place.</summary>

@@ -87,4 +87,74 @@ internal static class SurfaceTextures
         }
         return t;
     }
+
+    /// <summary>
+    /// The fine detail laid over painted land, a few metres a repeat: a light grain near white
+    /// (the land's own colours come from its vertices), with the theme's own marks: blades and
+    /// clumps in grass, wind ripples in sand, a soft crust on snow.
+    /// </summary>
+    public static Texture2D LandDetail(LevelTheme theme, int seed)
+    {
+        const int size = 128;
+        var grain = Textures.Noise(size, new Color(0.8f, 0.8f, 0.8f), Color.White, seed + 31, cells: 16, octaves: 3);
+        var specks = new ValueNoise(seed + 32);
+        var t = new Texture2D(size, size) { Name = $"{theme} land detail" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float g = grain.GetPixel(x, y).R;
+                float k = theme switch
+                {
+                    // Short strokes, darker at their root: tufts of grass.
+                    LevelTheme.Jungle or LevelTheme.Challenge => g - 0.16f * Math.Clamp(specks.Sample(x * 0.55f, y * 0.13f, 0) * 2.2f - 1.2f, 0f, 1f),
+                    // Ripples across the wind, slightly wavy.
+                    LevelTheme.Desert => g * (0.93f + 0.07f * MathF.Sin((y + 3f * MathF.Sin(x * 0.09f)) * 0.55f)),
+                    // A crust that barely shows, with rare glints.
+                    LevelTheme.Snow => 0.92f + 0.08f * g,
+                    _ => g,
+                };
+                t.SetPixel(x, y, new Color(k, k, k));
+            }
+        return t;
+    }
+
+    /// <summary>Three painted tyres from top to bottom (red, white, red) with a dark seam between each.</summary>
+    public static Texture2D TyreWall()
+    {
+        var t = new Texture2D(4, 48) { Name = "tyre wall" };
+        var red = Color.FromHex("#C8282E");
+        var white = Color.FromHex("#EDEDE8");
+        var seam = Color.FromHex("#1C1C1C");
+        for (int y = 0; y < t.Height; y++)
+        {
+            int band = y / 16, inBand = y % 16;
+            var c = inBand < 2 || inBand > 13 ? seam : band == 1 ? white : red;
+            for (int x = 0; x < t.Width; x++) t.SetPixel(x, y, c);
+        }
+        return t;
+    }
+
+    /// <summary>
+    /// The route line's picture, one repeat a line's width long: a faint band down the middle and a
+    /// slim chevron with soft edges pointing along the way (towards higher v), clear of the sides so
+    /// the road shows round it.
+    /// </summary>
+    public static Texture2D Chevrons()
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size) { Name = "route chevrons" };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float u = (x + 0.5f) / size, v = (y + 0.5f) / size;
+                float across = MathF.Abs(u - 0.5f);
+                // The arms trail back from the tip; the stroke is a tenth of a repeat, its edges eased.
+                float phase = ((v + across * 0.8f) % 1f + 1f) % 1f;
+                float stroke = Math.Clamp((0.06f - MathF.Abs(phase - 0.3f)) / 0.025f, 0f, 1f);
+                float arms = Math.Clamp((0.3f - across) / 0.05f, 0f, 1f);
+                float band = Math.Clamp((0.12f - across) / 0.06f, 0f, 1f) * 0.35f;
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, MathF.Max(stroke * arms, band)));
+            }
+        return t;
+    }
 }

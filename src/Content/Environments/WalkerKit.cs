@@ -54,6 +54,12 @@ internal static class WalkerKit
         animator.Controller = Controller.Value;
         root.AddComponent<PoliceHitDetect>();
         root.AddComponent<PoliceManWalker>();
+        root.AddComponent<BlobShadow>(s =>
+        {
+            s.size = new Vector2(0.8f, 0.8f);
+            s.strength = 0.42f;
+            s.centre = new Vector3(0f, 0.9f, 0f);
+        });
         return root;
     }
 

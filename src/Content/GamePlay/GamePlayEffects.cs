@@ -14,6 +14,8 @@ internal static class GamePlayEffects
         HorizonColor = Color.FromHex("#A9D6C2"),
         BottomColor = Color.FromHex("#3F5A34"),
         SunColor = new Color(1f, 0.96f, 0.84f),
+        Clouds = 8,
+        CloudSeed = 3,
     };
 
     public static SkyboxMaterial DesertSky() => new("Desert Sky")
@@ -24,6 +26,9 @@ internal static class GamePlayEffects
         SunColor = new Color(1f, 0.9f, 0.7f),
         SunSize = 3.2f,
         Exponent = 1.1f,
+        Clouds = 3,
+        CloudColor = new Color(1f, 0.97f, 0.92f, 0.75f),
+        CloudSeed = 5,
     };
 
     public static SkyboxMaterial SnowSky() => new("Snow Sky")
@@ -33,6 +38,9 @@ internal static class GamePlayEffects
         BottomColor = Color.FromHex("#C9D3DC"),
         SunColor = new Color(0.95f, 0.97f, 1f),
         SunSize = 1.8f,
+        Clouds = 7,
+        CloudColor = new Color(0.93f, 0.95f, 0.98f, 0.9f),
+        CloudSeed = 8,
     };
 
     public static SkyboxMaterial ChallengeSky() => new("Challenge Sky")
@@ -40,6 +48,8 @@ internal static class GamePlayEffects
         TopColor = Color.FromHex("#2B63C6"),
         HorizonColor = Color.FromHex("#BFD9F2"),
         BottomColor = Color.FromHex("#4F5D4A"),
+        Clouds = 9,
+        CloudSeed = 12,
     };
 
     // ----- weather -----
@@ -101,6 +111,42 @@ internal static class GamePlayEffects
         e.MaxParticles = storm ? 1100 : 300;
         e.Prewarm = true;
     }, height: 2f);
+
+    /// <summary>Drops bursting on the ground round the camera while <paramref name="rain"/> falls: a child of it, so they stop with it.</summary>
+    public static ParticleSystem Splashes(SceneObject rain, float rate)
+    {
+        var obj = new SceneObject("rain splashes", rain.Transform);
+        // The rain sheet hangs 16 m over the camera, which rides about 3 m over the road; the
+        // splashes' sheet lies on the road, turned to throw its drops up.
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, -18.6f);
+        obj.Transform.LocalEulerAngles = new Vector3(180f, 0f, 0f);
+        var e = obj.AddComponent<ParticleSystem>();
+        e.SimulationSpace = ParticleSpace.World;
+        e.Shape = ParticleShape.Box;
+        e.BoxSize = new Vector3(22f, 22f, 0.1f);
+        e.StartSpeed = new FloatRange(0.6f, 1.3f);
+        e.GravityModifier = 0.8f;
+        e.StartLifetime = new FloatRange(0.12f, 0.22f);
+        e.StartSize = new FloatRange(0.05f, 0.09f);
+        e.EndSizeFactor = 3f;
+        e.StartColor = new Color(0.85f, 0.9f, 0.96f, 0.6f);
+        e.EndColor = new Color(0.85f, 0.9f, 0.96f, 0f);
+        e.RateOverTime = rate;
+        e.MaxParticles = (int)(rate * 0.3f) + 8;
+        return e;
+    }
+
+    /// <summary>Gives a weather's object the light it brings while it is on (<see cref="WeatherMood"/>).</summary>
+    public static SceneObject Mood(SceneObject weather, float fogEnd, Color fogColour, float sunShare)
+    {
+        weather.AddComponent<WeatherMood>(m =>
+        {
+            m.fogEnd = fogEnd;
+            m.fogColour = fogColour;
+            m.sunShare = sunShare;
+        });
+        return weather;
+    }
 
     private static ParticleSystem Emitter(Transform parent, string name, Action<ParticleSystem> configure, float height, float tilt = 0f)
     {
@@ -184,6 +230,7 @@ internal static class GamePlayEffects
         for (int i = 0, n = CrowdOf(group.Engine, 3); i < n; i++)
         {
             var figure = Figure(group.Transform, i, new Vector3((i - 1) * 1.1f, 0f, 0f), armsUp: true);
+            BlobShadow.Lay(group.Transform, new Vector3((i - 1) * 1.1f, 0.06f, 0f), new Vector2(0.9f, 0.7f), 0.45f);
             float phase = i * 0.12f;
             var home = figure.Transform.LocalPosition;
             figure.AddComponent<Animator>().Clip = new AnimationClip("dance " + i, loop: true,
@@ -204,6 +251,7 @@ internal static class GamePlayEffects
         for (int i = 0, n = CrowdOf(group.Engine, 4); i < n; i++)
         {
             var figure = Figure(group.Transform, i + 1, new Vector3((i - 1.5f) * 1.2f, 0f, (i % 2) * 0.6f), armsUp: i % 2 == 0);
+            BlobShadow.Lay(group.Transform, new Vector3((i - 1.5f) * 1.2f, 0.06f, (i % 2) * 0.6f), new Vector2(0.9f, 0.7f), 0.45f);
             var home = figure.Transform.LocalPosition;
             figure.AddComponent<Animator>().Clip = new AnimationClip("cheer " + i, loop: true,
                 new PoseKey(0f, home, Vector3.Zero),

@@ -134,14 +134,16 @@ internal static class GamePlayHud
         pauseButton.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-20f, -16f);
         KeyCaps.LeftOf(pauseButton.Transform, DrivingAction.Pause);
 
-        var flipButton = Ui.CreateButton(p, "ResetCar", "FLIP", flip, 132f, 52f, UiStyle.Secondary);
+        var flipButton = Ui.CreateButton(p, "ResetCar", "FLIP", flip, 156f, 52f, UiStyle.Secondary);
         flipButton.Navigable = false;
         flipButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -16f);
         KeyCaps.Inside(flipButton.Transform, DrivingAction.Flip);
-        var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 176f, 52f, UiStyle.Secondary);
+        WithIcon(flipButton, Menus.IconArt.Flip);
+        var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 204f, 52f, UiStyle.Secondary);
         respawnButton.Navigable = false;
-        respawnButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(164f, -16f);
+        respawnButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(188f, -16f);
         KeyCaps.Inside(respawnButton.Transform, DrivingAction.Respawn);
+        WithIcon(respawnButton, Menus.IconArt.Respawn);
 
         TryOut(p, UiAnchor.BottomCenter, 0f, 96f);
 
@@ -420,6 +422,20 @@ internal static class GamePlayHud
 
     // ----- loading -----
 
+    /// <summary>An icon at the left of a button, its label moved over to make room.</summary>
+    private static void WithIcon(Button button, Sprite icon)
+    {
+        var image = Ui.CreateImage(button.Transform, "Icon", Color.White, 26f, 26f);
+        image.Sprite = icon;
+        image.RaycastTarget = false;
+        image.RectTransform.SetAnchor(UiAnchor.MiddleLeft).SetPosition(28f, 0f);
+        // The caption starts after the icon and keeps any room a key cap took at the right.
+        if (button.Transform.Find("Label")?.SceneObject.GetComponent<Text>() is not { } caption) return;
+        var r = caption.RectTransform;
+        float right = -r.SizeDelta.X * 0.5f - r.AnchoredPosition.X;
+        r.Stretch(42f, 4f, MathF.Max(right, 12f), 4f);
+    }
+
     /// <summary>
     /// The screen shown from the scene's start while the level's environment loads beside it: the
     /// mode and level, a bar and the percentage. The loader hides it when the environment is in; a
@@ -441,20 +457,13 @@ internal static class GamePlayHud
     private static SceneLoader EnvironmentLoadingScreen(GameManager manager)
     {
         var canvas = Ui.CreateCanvas("AssetsLoadingCanvas", sortOrder: 100).Transform;
-        var panel = Ui.CreateImage(canvas, "AssetsLoadingPanel", Color.FromHex("#0B0E12"));
+        var panel = Ui.CreateImage(canvas, "AssetsLoadingPanel", new Color(0.05f, 0.055f, 0.065f));
         panel.RectTransform.Stretch();
-        var title = Ui.CreateText(panel.Transform, "Title", "MUDLINE", UiStyle.TitleFontSize * 2f, color: UiStyle.Accent);
-        title.Bold = true;
-        title.RectTransform.StretchHorizontally(0.62f, 90f);
-        var mission = Ui.CreateText(panel.Transform, "Mission", "", UiStyle.BodyFontSize + 2f, color: UiStyle.MutedText);
-        mission.RectTransform.StretchHorizontally(0.5f, 40f);
+        var (bar, value) = Menus.LoadingScreen.Dress(panel.Transform, SceneLoader.LoadingAssetsLabel);
+        var mission = Ui.CreateText(panel.Transform, "Mission", "", UiStyle.BodyFontSize + 6f, color: UiStyle.MutedText);
+        mission.Bold = true;
+        mission.RectTransform.SetAnchor(UiAnchor.Center).SetPosition(0f, 30f).SetSize(900f, 40f);
         panel.SceneObject.AddComponent<MissionTitle>().caption = mission;
-
-        var bar = Ui.CreateBar(panel.Transform, "LoadingBar", 640f, 16f, UiStyle.Accent, out var frame);
-        bar.FillAmount = 0f;
-        frame.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 96f);
-        var value = Ui.CreateText(panel.Transform, "LoadingValue", SceneLoader.LoadingAssetsLabel + "0%", UiStyle.BodyFontSize);
-        value.RectTransform.StretchHorizontally(0f, 40f).SetPosition(0f, 126f);
 
         var loader = panel.SceneObject.AddComponent<SceneLoader>();
         loader.loadingBar_I = bar;

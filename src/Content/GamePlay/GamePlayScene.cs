@@ -131,13 +131,19 @@ public static class GamePlayScene
         var root = GamePlayEffects.WeatherRoot(camera);
         // The script-side quality thins the weather on top of the engine's own particle share.
         float k = manager.Engine.Platform.Graphics.Script.WeatherScale;
-        manager.rainObj = Off(GamePlayEffects.Rain(root, "rainObj", rate: 1600f * k, alpha: 0.55f).SceneObject);
+        var rain = GamePlayEffects.Rain(root, "rainObj", rate: 1600f * k, alpha: 0.55f).SceneObject;
+        GamePlayEffects.Splashes(rain, rate: 260f * k);
+        manager.rainObj = Off(GamePlayEffects.Mood(rain, fogEnd: 170f, new Color(0.56f, 0.61f, 0.67f), sunShare: 0.6f));
         manager.rainparticale = Off(GamePlayEffects.Rain(root, "rainparticale", rate: 500f * k, alpha: 0.4f));
-        manager.Dust = Off(GamePlayEffects.Dust(root, "Dust", storm: false).SceneObject);
-        manager.dustparticale = Off(GamePlayEffects.Dust(root, "dustparticale", storm: true));
+        manager.Dust = Off(GamePlayEffects.Mood(GamePlayEffects.Dust(root, "Dust", storm: false).SceneObject, fogEnd: 300f, new Color(0.86f, 0.76f, 0.6f), sunShare: 0.95f));
+        var dustStorm = GamePlayEffects.Dust(root, "dustparticale", storm: true);
+        GamePlayEffects.Mood(dustStorm.SceneObject, fogEnd: 55f, new Color(0.76f, 0.6f, 0.42f), sunShare: 0.55f);
+        manager.dustparticale = Off(dustStorm);
         manager.snow = Off(GamePlayEffects.Snow(root, "snow", rate: 220f * k, storm: false).SceneObject);
         manager.snowFall = Off(GamePlayEffects.Snow(root, "snowFall", rate: 420f * k, storm: false));
-        manager.SnowStorm = Off(GamePlayEffects.Snow(root, "SnowStorm", rate: 900f * k, storm: true));
+        var snowStorm = GamePlayEffects.Snow(root, "SnowStorm", rate: 900f * k, storm: true);
+        GamePlayEffects.Mood(snowStorm.SceneObject, fogEnd: 60f, new Color(0.84f, 0.88f, 0.93f), sunShare: 0.6f);
+        manager.SnowStorm = Off(snowStorm);
     }
 
     private static SceneObject Off(SceneObject obj)

@@ -7,8 +7,9 @@ using static Mudline.Content.Menus.MenuWidgets;
 namespace Mudline.Content.Menus;
 
 /// <summary>
-/// The loading panels: scrolling hazard stripes, the title, a turning wheel, the bar and the
-/// percentage; the menu's has a back button too, which appears if the scene cannot load.
+/// The loading panels, one look for every loading screen of the game (the level's own too):
+/// scrolling hazard stripes, the title, a turning wheel, a tip, the bar and the percentage; the
+/// menu's has a back button too, which appears if the scene cannot load.
 /// </summary>
 internal static class LoadingScreen
 {
@@ -43,8 +44,23 @@ internal static class LoadingScreen
         var canvas = Ui.CreateCanvas("Loading Canvas", sortOrder: 100);
         var panel = Ui.CreateImage(canvas.Transform, "Loading Panel", new Color(0.05f, 0.055f, 0.065f));
         panel.RectTransform.Stretch();
-        var p = panel.Transform;
+        var (bar, label) = Dress(panel.Transform, SceneLoader.LoadingLabel);
+        var loader = panel.SceneObject.AddComponent<SceneLoader>();
+        loader.sceneName_s = nextScene;
+        loader.loadingBar_I = bar;
+        loader.loadingValue_T = label;
+        loader.executeInStart = true;
+        loader.autoLoadNextSceneOnComplete = true;
+        return loader;
+    }
 
+    /// <summary>
+    /// What every loading screen shows over its dark panel: scrolling hazard stripes, the title, a
+    /// turning wheel, a caption under the title (empty until a screen names its level), a tip, and
+    /// the bar with its percentage, which it returns with the label the percentage is written in.
+    /// </summary>
+    public static (Image Bar, Text Value) Dress(Transform p, string loadingLabel)
+    {
         var stripes = Textures.Stripes(64, new Color(0.09f, 0.1f, 0.11f), new Color(0.12f, 0.13f, 0.145f), stripes: 2);
         stripes.Name = "Loading Stripes";
         var band = Ui.CreateRawImage(p, "Stripes", stripes);
@@ -55,7 +71,7 @@ internal static class LoadingScreen
 
         var title = Label(p, "Title", "MUDLINE", 120f, bold: true, shadow: true);
         title.Wrap = false;
-        Place(title.RectTransform, UiAnchor.Center, 0f, 90f, 900f, 140f);
+        Place(title.RectTransform, UiAnchor.Center, 0f, 110f, 900f, 140f);
         var gradient = title.SceneObject.AddComponent<TextGradient>();
         gradient.GradientType = TextGradient.Type.Horizontal;
         gradient.StartColor = new Rgba32(255, 214, 120);
@@ -66,23 +82,20 @@ internal static class LoadingScreen
         wheel.CornerRadius = 36f;
         wheel.OutlineColor = MenuTheme.Accent;
         wheel.OutlineWidth = 6f;
-        Place(wheel.RectTransform, UiAnchor.Center, 0f, -40f, 72f, 72f);
+        Place(wheel.RectTransform, UiAnchor.Center, 0f, -50f, 72f, 72f);
         // Each spoke turns about its own centre, which is the wheel's: the interface turns square images only.
         foreach (var (name, width, height) in new[] { ("Spoke", 58f, 10f), ("Spoke Across", 10f, 58f) })
             Ui.CreateImage(wheel.Transform, name, MenuTheme.Accent, width, height).SceneObject.AddComponent<RotatingUI>().rotationSpeed = -4f;
 
+        var tip = Label(p, "Tip", LoadingTip.Tips[0], MenuTheme.BodySize, color: MenuTheme.Text);
+        Place(tip.RectTransform, UiAnchor.BottomCenter, 0f, 178f, 1000f, 34f);
+        p.SceneObject.AddComponent<LoadingTip>().caption = tip;
+
         var bar = Ui.CreateBar(p, "Loading Bar", 640f, 18f, MenuTheme.Accent, out var frame, MenuTheme.Track);
         bar.FillAmount = 0f;
         Place(frame, UiAnchor.BottomCenter, 0f, 96f, 640f, 18f);
-        var label = Label(p, "Loading Value", SceneLoader.LoadingLabel + "0%", MenuTheme.BodySize, color: MenuTheme.Muted, bold: true);
+        var label = Label(p, "Loading Value", loadingLabel + "0%", MenuTheme.BodySize, color: MenuTheme.Muted, bold: true);
         Place(label.RectTransform, UiAnchor.BottomCenter, 0f, 130f, 900f, 32f);
-
-        var loader = panel.SceneObject.AddComponent<SceneLoader>();
-        loader.sceneName_s = nextScene;
-        loader.loadingBar_I = bar;
-        loader.loadingValue_T = label;
-        loader.executeInStart = true;
-        loader.autoLoadNextSceneOnComplete = true;
-        return loader;
+        return (bar, label);
     }
 }

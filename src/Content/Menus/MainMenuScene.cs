@@ -79,7 +79,8 @@ public static class MainMenuScene
 
     private static void AddLighting(RenderEnvironment environment)
     {
-        environment.AmbientLight = new Color(0.46f, 0.44f, 0.48f);
+        environment.AmbientLight = new Color(0.5f, 0.47f, 0.52f);
+        environment.AmbientGroundLight = new Color(0.32f, 0.3f, 0.24f);
         environment.Fog = true;
         environment.FogMode = FogMode.Linear;
         environment.FogColor = new Color(0.62f, 0.5f, 0.42f);

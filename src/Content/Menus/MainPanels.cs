@@ -16,7 +16,8 @@ internal static class MainPanels
         var shade = Ui.CreateImage(p, "Shade", Color.White);
         shade.Sprite = MenuSprites.SideShade("Main Shade", new Color(0.02f, 0.025f, 0.03f, 0.88f));
         shade.RaycastTarget = false;
-        shade.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0f, 1f)).SetPivot(new Vector2(0f, 0.5f)).SetSize(760f, 0f).SetPosition(0f, 0f);
+        // No wider than the column it backs: every blended pixel costs a software renderer.
+        shade.RectTransform.SetAnchors(Vector2.Zero, new Vector2(0f, 1f)).SetPivot(new Vector2(0f, 0.5f)).SetSize(620f, 0f).SetPosition(0f, 0f);
 
         var title = Label(p, "Title", "MUDLINE", MenuTheme.TitleSize, TextAnchor.MiddleLeft, bold: true, shadow: true);
         title.Wrap = false;
@@ -57,19 +58,19 @@ internal static class MainPanels
 
     public static SceneObject BuildModeChoice(Transform canvas, MainMenu menu) =>
         CardPanel(canvas, "Mode Panel", "CHOOSE A MODE", "Where do you want to drive today?", menu.BackFromModeSelection, menu.OpenStore,
-            new ModeCard("Mode Offroad", "OFF-ROAD", "Jungle, desert and snow missions against the clock.", new Color(0.36f, 0.5f, 0.2f), 3, menu.OffroadModeSelected),
-            new ModeCard("Mode Parking", "PARKING", "Park in tight spots. Every barrier you hit costs a heart.", new Color(0.25f, 0.4f, 0.6f), 8, () => menu.SelectMode((int)GameMode.Parking)),
+            new ModeCard("Mode Offroad", "OFF-ROAD", "Jungle, desert and snow missions against the clock.", CardScene.Offroad, menu.OffroadModeSelected),
+            new ModeCard("Mode Parking", "PARKING", "Park in tight spots. Every barrier you hit costs a heart.", CardScene.Parking, () => menu.SelectMode((int)GameMode.Parking)),
             // The challenge card stores its mode so the showroom opens the challenge levels.
-            new ModeCard("Mode Challenge", "CHALLENGE", "The hardest routes, for drivers who have seen it all.", new Color(0.62f, 0.22f, 0.16f), 13, () => menu.SelectMode((int)GameMode.Challenge)));
+            new ModeCard("Mode Challenge", "CHALLENGE", "The hardest routes, for drivers who have seen it all.", CardScene.Challenge, () => menu.SelectMode((int)GameMode.Challenge)));
 
     public static SceneObject BuildOffroadChoice(Transform canvas, MainMenu menu) =>
         CardPanel(canvas, "Offroad Modes Panel", "OFF-ROAD MISSIONS", "Pick your terrain", menu.BackFromOffroadModes, menu.OpenStore,
-            new ModeCard("Mode Jungle", "JUNGLE", "Mud, rivers and fallen trees under a green roof.", new Color(0.2f, 0.45f, 0.2f), 21, () => menu.SelectMode((int)GameMode.Jungle)),
-            new ModeCard("Mode Desert", "DESERT", "Dunes, dust storms and a long way between wells.", new Color(0.78f, 0.58f, 0.3f), 22, () => menu.SelectMode((int)GameMode.Desert)),
-            new ModeCard("Mode Snow", "SNOW", "Ice on the passes and snow drifts on every bend.", new Color(0.62f, 0.74f, 0.86f), 23, () => menu.SelectMode((int)GameMode.Snow)));
+            new ModeCard("Mode Jungle", "JUNGLE", "Mud, rivers and fallen trees under a green roof.", CardScene.Jungle, () => menu.SelectMode((int)GameMode.Jungle)),
+            new ModeCard("Mode Desert", "DESERT", "Dunes, dust storms and a long way between wells.", CardScene.Desert, () => menu.SelectMode((int)GameMode.Desert)),
+            new ModeCard("Mode Snow", "SNOW", "Ice on the passes and snow drifts on every bend.", CardScene.Snow, () => menu.SelectMode((int)GameMode.Snow)));
 
-    /// <summary>One choice on a card panel: its button name, title, line of text, colour and the noise seed of its picture.</summary>
-    private sealed record ModeCard(string Name, string Title, string Blurb, Color Tone, int Seed, Action Click);
+    /// <summary>One choice on a card panel: its button name, title, line of text and the scene its picture shows.</summary>
+    private sealed record ModeCard(string Name, string Title, string Blurb, CardScene Scene, Action Click);
 
     /// <summary>A hidden full-screen panel with a heading, three cards side by side, a back button and the coin chip.</summary>
     private static SceneObject CardPanel(Transform canvas, string name, string title, string subtitle, Action back, Action openStore, params ModeCard[] cards)
@@ -104,14 +105,13 @@ internal static class MainPanels
 
     private static Button Card(Transform parent, ModeCard mode, float x)
     {
-        var (name, title, blurb, tone, seed, onClick) = mode;
+        var (name, title, blurb, scene, onClick) = mode;
         var card = Button(parent, name, "", onClick, 330f, 400f, MenuTheme.PanelLight);
         ((Image)card.TargetGraphic!).CornerRadius = 20f;
         Place(card.RectTransform, UiAnchor.Center, x, -20f, 330f, 400f);
 
-        var texture = Textures.Noise(96, Color.Lerp(tone, Color.Black, 0.35f), Color.Lerp(tone, Color.White, 0.15f), seed, cells: 5);
         var art = Ui.CreateImage(card.Transform, "Art", Color.White);
-        art.Sprite = new Sprite(texture);
+        art.Sprite = new Sprite(CardPictures.For(scene));
         Place(art.RectTransform, UiAnchor.TopCenter, 0f, -16f, 298f, 210f);
         var band = Ui.CreateImage(art.Transform, "Band", new Color(0f, 0f, 0f, 0.4f));
         band.RectTransform.StretchHorizontally(0f, 70f).SetPosition(0f, 0f);

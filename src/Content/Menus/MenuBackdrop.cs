@@ -25,6 +25,8 @@ internal static class MenuBackdrop
         var bison = VehicleModelBuilder.BuildModel(VehicleRoster.All[4], root.Transform);
         bison.Transform.LocalPosition = new Vector3(-10.5f, 0f, 8.5f);
         bison.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
+        foreach (var (model, spec) in new[] { (scout, VehicleRoster.All[0]), (bison, VehicleRoster.All[4]) })
+            BlobShadow.Lay(model.Transform, new Vector3(0.25f, 0.09f, 0.3f), new Vector2(spec.Track * 1.5f, (spec.Wheelbase + 1.8f) * 1.2f), 0.55f);
 
         var cameraObj = new SceneObject("Menu Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObj.AddComponent<Camera>();
@@ -39,6 +41,9 @@ internal static class MenuBackdrop
             SunColor = new Color(1f, 0.78f, 0.5f),
             SunSize = 4f,
             Exponent = 1.2f,
+            Clouds = 6,
+            CloudColor = new Color(1f, 0.78f, 0.62f, 0.8f),
+            CloudSeed = 31,
         };
         var drift = cameraObj.AddComponent<CameraDrift>();
         drift.centre = Origin + new Vector3(7f, 3.2f, -7f);
@@ -68,10 +73,20 @@ internal static class MenuBackdrop
         road.Transform.LocalPosition = new Vector3(0f, 0.04f, 10f);
         road.Transform.LocalEulerAngles = new Vector3(0f, 20f, 0f);
         MeshRenderer.AddTo(road, Meshes.Plane(6f, 90f, 1, 6), track);
+        // A puddle in the track: a rim of dark wet mud round still water that holds the dusk sky's light.
         var puddle = new SceneObject("Puddle", parent);
         puddle.Transform.LocalPosition = new Vector3(-1.2f, 0.06f, 2f);
         puddle.Transform.LocalScale = new Vector3(1f, 1f, 0.6f);
-        MeshRenderer.AddTo(puddle, Meshes.Cylinder(2.4f, 0.02f, 24), new Material(new Color(0.24f, 0.2f, 0.16f, 0.85f), null, "Puddle") { Transparent = true });
+        MeshRenderer.AddTo(puddle, Meshes.Cylinder(2.5f, 0.02f, 24), new Material(new Color(0.17f, 0.12f, 0.08f), null, "Puddle Rim"));
+        var water = new SceneObject("Puddle Water", puddle.Transform);
+        water.Transform.LocalPosition = new Vector3(0.15f, 0.015f, 0.1f);
+        MeshRenderer.AddTo(water, Meshes.Cylinder(1.9f, 0.02f, 24),
+            new Material(new Color(0.27f, 0.27f, 0.31f, 0.9f), null, "Puddle Water") { Transparent = true, PerPixelLight = true, Specular = 0.9f });
+        // The sky caught on the water, a pale streak across the far side.
+        var glint = new SceneObject("Puddle Glint", water.Transform);
+        glint.Transform.LocalPosition = new Vector3(0.3f, 0.012f, 0.7f);
+        glint.Transform.LocalScale = new Vector3(1f, 1f, 0.22f);
+        MeshRenderer.AddTo(glint, Meshes.Cylinder(1.1f, 0.01f, 16), new Material(new Color(0.95f, 0.72f, 0.55f, 0.35f), null, "Puddle Glint") { Transparent = true, Unlit = true });
     }
 
     private static void AddForest(Transform parent)

@@ -114,7 +114,10 @@ internal static class MenuWidgets
         chip.OutlineColor = MenuTheme.Outline;
         chip.OutlineWidth = 1.5f;
         Place(chip.RectTransform, UiAnchor.TopRight, -28f, -24f, 250f, 58f);
-        Place(Badge(chip.Transform, "Coin", "C", 40f, MenuTheme.Gold).RectTransform, UiAnchor.MiddleLeft, 10f, 0f, 40f, 40f);
+        var coin = Ui.CreateImage(chip.Transform, "Coin", Color.White, 40f, 40f);
+        coin.Sprite = IconArt.Coin;
+        coin.RaycastTarget = false;
+        Place(coin.RectTransform, UiAnchor.MiddleLeft, 10f, 0f, 40f, 40f);
         var value = Label(chip.Transform, "Value", "0", 26f, TextAnchor.MiddleLeft, bold: true);
         value.Wrap = false;
         value.RectTransform.Stretch(60f, 0f, 60f, 0f);

@@ -35,7 +35,7 @@ internal sealed class ShowroomSet
             r.target = turntable.Transform;
             r.speed = 14f;
         });
-        var deck = new Material(new Color(0.2f, 0.21f, 0.23f), null, "Turntable Deck");
+        var deck = new Material(new Color(0.34f, 0.35f, 0.37f), null, "Turntable Deck");
         var ring = new Material(UiStyle.Accent, null, "Turntable Ring");
         var plate = new SceneObject("Deck", turntable.Transform);
         plate.Transform.LocalPosition = new Vector3(0f, 0.07f, 0f);
@@ -52,6 +52,7 @@ internal sealed class ShowroomSet
             model.Transform.LocalPosition = new Vector3(0f, 0.14f, 0f);
             // Seen three-quarters from the front when the panel opens.
             model.Transform.LocalEulerAngles = new Vector3(0f, -35f, 0f);
+            BlobShadow.Lay(model.Transform, new Vector3(0f, 0.02f, 0f), new Vector2(roster[i].Track * 1.5f, (roster[i].Wheelbase + 1.8f) * 1.15f), 0.6f);
             model.SetActive(false);
             vehicles[i] = model;
         }
@@ -110,10 +111,10 @@ internal sealed class ShowroomSet
     {
         var props = new SceneObject("Props", parent);
         var p = props.Transform;
-        var wood = new Material(new Color(0.5f, 0.35f, 0.2f), null, "Crate Wood");
+        var wood = new Material(Color.White, CrateBoards(), "Crate Wood");
         var steel = new Material(new Color(0.33f, 0.37f, 0.4f), null, "Shed Steel");
         var rust = new Material(new Color(0.62f, 0.28f, 0.14f), null, "Barrel Rust");
-        var rubber = new Material(new Color(0.08f, 0.08f, 0.09f), null, "Tyre Stack");
+        var rubber = new Material(new Color(0.13f, 0.13f, 0.14f), null, "Tyre Stack");
         var stone = new Material(new Color(0.45f, 0.43f, 0.4f), null, "Rock");
         var leaves = new Material(new Color(0.18f, 0.33f, 0.17f), null, "Leaves");
         var bark = new Material(new Color(0.35f, 0.24f, 0.14f), null, "Bark");
@@ -129,7 +130,7 @@ internal sealed class ShowroomSet
         foreach (var (x, z, h) in new[] { (-7.5f, 6.5f, 4), (-6.4f, 7.2f, 3), (7.8f, 6.8f, 5) })
             for (int k = 0; k < h; k++)
             {
-                var tyre = Prop(p, "Stacked Tyre", VehicleModelBuilder.AxleCylinder(0.55f, 0.3f, 18), rubber, new Vector3(x, 0.15f + k * 0.31f, z));
+                var tyre = Prop(p, "Stacked Tyre", BodyMeshes.TreadTyre(0.55f, 0.3f, 14), rubber, new Vector3(x, 0.15f + k * 0.31f, z));
                 tyre.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
             }
         foreach (var (x, z, s) in new[] { (5.6f, 6.4f, 1.2f), (6.4f, 4.9f, 0.9f), (5.8f, 5.6f, 0.8f), (-8.5f, 3.5f, 1f) })
@@ -147,6 +148,27 @@ internal sealed class ShowroomSet
             Prop(p, "Crown", Meshes.Cone(1.5f * s, 4f * s, 10), leaves, new Vector3(x, 1.2f * s, z));
         }
         StaticBatch.Combine(props);
+    }
+
+    /// <summary>A crate's face: three boards with dark seams inside a darker frame, every face alike.</summary>
+    private static Texture2D CrateBoards()
+    {
+        const int size = 64;
+        var t = new Texture2D(size, size) { Name = "Crate Boards" };
+        var board = new Color(0.58f, 0.41f, 0.24f);
+        var frame = new Color(0.42f, 0.28f, 0.15f);
+        var seam = new Color(0.25f, 0.16f, 0.09f);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                bool edge = x < 7 || y < 7 || x >= size - 7 || y >= size - 7;
+                bool gap = !edge && (y - 7) % 17 == 16;
+                // A little grain along the boards.
+                float grain = 0.94f + 0.06f * MathF.Sin(x * 0.7f + y * 0.13f) * MathF.Sin(x * 0.19f);
+                var c = edge ? frame : gap ? seam : board;
+                t.SetPixel(x, y, new Color(c.R * grain, c.G * grain, c.B * grain));
+            }
+        return t;
     }
 
     private static SceneObject Prop(Transform parent, string name, Mesh mesh, Material material, Vector3 at)

@@ -29,8 +29,17 @@ public static class GamePlayParkingModeScene
             HorizonColor = new Color(0.78f, 0.86f, 0.94f),
             BottomColor = new Color(0.42f, 0.44f, 0.4f),
             SunDirection = Vector3.Normalize(new Vector3(0.35f, 0.6f, -0.7f)),
+            Clouds = 7,
+            CloudSeed = 21,
         };
-        environment.AmbientLight = new Color(0.5f, 0.52f, 0.57f);
+        environment.AmbientLight = new Color(0.52f, 0.56f, 0.64f);
+        environment.AmbientGroundLight = new Color(0.34f, 0.35f, 0.3f);
+        // The yard's own light haze, never the menu's dusk fog.
+        environment.Fog = true;
+        environment.FogMode = FogMode.Linear;
+        environment.FogColor = new Color(0.78f, 0.86f, 0.94f);
+        environment.FogStartDistance = 120f;
+        environment.FogEndDistance = 520f;
 
         var sun = new SceneObject("Day Light");
         sun.Transform.LocalEulerAngles = new Vector3(-55f, 30f, 0f);

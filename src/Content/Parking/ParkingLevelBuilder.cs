@@ -338,8 +338,7 @@ public static class ParkingLevelBuilder
         var sign = new SceneObject("sign", bay);
         sign.Transform.LocalPosition = new Vector3(sideX + 1.2f, 0f, closed);
         Shapes.Box(sign.Transform, "post", look.Metal, new Vector3(0f, 1.3f, 0f), new Vector3(0.12f, 2.6f, 0.12f));
-        Shapes.Box(sign.Transform, "board", look.Sign, new Vector3(0f, 2.7f, 0f), new Vector3(1.1f, 1.1f, 0.08f));
-        Shapes.Box(sign.Transform, "P", look.Paint, new Vector3(0f, 2.7f, 0.05f), new Vector3(0.5f, 0.7f, 0.02f));
+        Shapes.Box(sign.Transform, "board", SignBoards.Parking, new Vector3(0f, 2.7f, 0f), new Vector3(1.1f, 1.1f, 0.08f));
 
         // The parking point: armed when the player starts; its first child is the parked marker.
         var point = new SceneObject("ParkingPoint", bay) { Tag = "ParkingPoint" };

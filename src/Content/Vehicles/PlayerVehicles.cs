@@ -86,6 +86,7 @@ public static class PlayerVehicles
         }
 
         AddEngineNote(root, car);
+        VehicleEffects.AddTo(root, model, entry, width, length);
         return root;
     }
 

@@ -2,8 +2,8 @@ namespace Mudline.Content.Vehicles;
 
 /// <summary>
 /// Builds the look of a vehicle from its roster entry: a low-poly body (frame, body, cabin, a bed for pickups
-/// and trucks, bumpers, lamps, wheel arches, a roof bar for jeeps) out of boxes and cylinders in the
-/// entry's colours, and four wheels. The model is visual only: no colliders, no bodies.
+/// and trucks, bumpers, lamps, wheel arches, a roof bar for jeeps) of chamfered panels, boxes and
+/// cylinders in the entry's colours, and four wheels with treaded tyres and spoked rims. The model is visual only: no colliders, no bodies.
 /// <para>The model's origin is on the ground under its centre; forward is local −Z, right +X. The
 /// wheels are children "WheelFL", "WheelFR", "WheelRL" and "WheelRR" at (±Track/2, WheelRadius,
 /// ∓Wheelbase/2), each with a tyre that rolls about the wheel's local X axis. The static parts are
@@ -91,20 +91,30 @@ public static class VehicleModelBuilder
         return new Mesh(turned, (int[])source.Indices.Clone(), normals, (Vector2[])source.Uvs.Clone()) { Name = "Axle Cylinder" };
     }
 
+    /// <summary>Where the head lamps and the tail lamps shine from, in the model's space (left first).</summary>
+    public static (Vector3[] Head, Vector3[] Tail) LampPoints(VehicleSpec vehicle)
+    {
+        var s = new Shape(vehicle);
+        float front = -s.Length * 0.5f - 0.08f, rear = s.Length * 0.5f + 0.07f;
+        float headX = s.BodyWidth * 0.5f - 0.2f, tailX = s.BodyWidth * 0.5f - 0.14f;
+        return ([new Vector3(-headX, s.Clearance + s.BodyHeight * 0.62f, front), new Vector3(headX, s.Clearance + s.BodyHeight * 0.62f, front)],
+            [new Vector3(-tailX, s.Clearance + s.BodyHeight * 0.6f, rear), new Vector3(tailX, s.Clearance + s.BodyHeight * 0.6f, rear)]);
+    }
+
     // ----- the parts -----
 
     private static void AddFrame(Transform body, in Shape s, Palette p)
     {
         // Rails under the body, the body tub, and the arches that flare over the tyres.
         Part(body, "Frame", new Vector3(s.BodyWidth - 0.35f, 0.16f, s.Wheelbase + 0.5f), new Vector3(0f, s.Clearance - 0.02f, 0f), p.Dark);
-        Part(body, "Tub", new Vector3(s.BodyWidth, s.BodyHeight, s.Length), new Vector3(0f, s.Clearance + s.BodyHeight * 0.5f, 0f), p.Body);
+        Part(body, "Tub", new Vector3(s.BodyWidth, s.BodyHeight, s.Length), new Vector3(0f, s.Clearance + s.BodyHeight * 0.5f, 0f), p.Body, 0.09f);
         Part(body, "Belt", new Vector3(s.BodyWidth + 0.02f, 0.06f, s.Length + 0.02f), new Vector3(0f, s.BeltLine, 0f), p.Trim);
         foreach (float side in Sides)
         {
             foreach (float end in Sides)
             {
                 var at = new Vector3(side * s.Track * 0.5f, s.WheelRadius * 2f + 0.04f, end * s.Wheelbase * 0.5f);
-                Part(body, "Arch", new Vector3(s.WheelWidth + 0.14f, 0.09f, s.WheelRadius * 2.3f), at, p.Trim);
+                Part(body, "Arch", new Vector3(s.WheelWidth + 0.14f, 0.09f, s.WheelRadius * 2.3f), at, p.Trim, 0.03f);
                 Part(body, "Arch Lip", new Vector3(s.WheelWidth + 0.14f, s.WheelRadius * 0.45f, 0.08f),
                     at + new Vector3(0f, -s.WheelRadius * 0.2f, -end * s.WheelRadius * 1.15f), p.Trim);
             }
@@ -120,7 +130,7 @@ public static class VehicleModelBuilder
         var (cabinLength, cabinZ) = JeepCabin(s);
         float cabinHeight = JeepCabinHeight;
         float top = s.BeltLine + cabinHeight;
-        Part(body, "Cabin", new Vector3(s.BodyWidth - 0.1f, cabinHeight, cabinLength), new Vector3(0f, s.BeltLine + cabinHeight * 0.5f, cabinZ), p.Glass);
+        Part(body, "Cabin", new Vector3(s.BodyWidth - 0.1f, cabinHeight, cabinLength), new Vector3(0f, s.BeltLine + cabinHeight * 0.5f, cabinZ), p.Glass, 0.07f);
         foreach (float side in Sides)
         {
             Part(body, "Pillar", new Vector3(0.08f, cabinHeight, 0.08f),
@@ -130,7 +140,7 @@ public static class VehicleModelBuilder
             Part(body, "Mirror", new Vector3(0.16f, 0.1f, 0.05f),
                 new Vector3(side * (s.BodyWidth * 0.5f + 0.08f), s.BeltLine + 0.12f, cabinZ - cabinLength * 0.5f + 0.05f), p.Trim);
         }
-        Part(body, "Roof", new Vector3(s.BodyWidth - 0.02f, 0.08f, cabinLength + 0.06f), new Vector3(0f, top + 0.04f, cabinZ), p.Body);
+        Part(body, "Roof", new Vector3(s.BodyWidth - 0.02f, 0.1f, cabinLength + 0.06f), new Vector3(0f, top + 0.04f, cabinZ), p.Body, 0.04f);
         float barZ = cabinZ - cabinLength * 0.5f + 0.12f;
         Part(body, "Roof Bar", new Vector3(s.BodyWidth - 0.16f, 0.07f, 0.1f), new Vector3(0f, top + 0.16f, barZ), p.Trim);
         foreach (float side in Sides)
@@ -141,8 +151,8 @@ public static class VehicleModelBuilder
             Part(body, "Roof Lamp", new Vector3(0.16f, 0.12f, 0.05f), new Vector3(x, top + 0.16f, barZ - 0.07f), p.Lamp);
         }
         // The hood slopes down a little ahead of the screen.
-        Part(body, "Hood", new Vector3(s.BodyWidth - 0.16f, 0.05f, s.Length * 0.34f),
-            new Vector3(0f, s.BeltLine + 0.02f, -s.Length * 0.5f + s.Length * 0.19f), p.Body);
+        Part(body, "Hood", new Vector3(s.BodyWidth - 0.16f, 0.06f, s.Length * 0.34f),
+            new Vector3(0f, s.BeltLine + 0.02f, -s.Length * 0.5f + s.Length * 0.19f), p.Body, 0.025f);
     }
 
     private static void AddCabAndBed(Transform body, in Shape s, Palette p, bool truck)
@@ -151,7 +161,7 @@ public static class VehicleModelBuilder
         float cabinHeight = truck ? 0.82f : 0.66f;
         float cabinZ = -s.Wheelbase * 0.5f + cabinLength * 0.5f + 0.12f;
         float top = s.BeltLine + cabinHeight;
-        Part(body, "Cabin", new Vector3(s.BodyWidth - 0.08f, cabinHeight, cabinLength), new Vector3(0f, s.BeltLine + cabinHeight * 0.5f, cabinZ), p.Glass);
+        Part(body, "Cabin", new Vector3(s.BodyWidth - 0.08f, cabinHeight, cabinLength), new Vector3(0f, s.BeltLine + cabinHeight * 0.5f, cabinZ), p.Glass, 0.07f);
         foreach (float side in Sides)
         {
             Part(body, "Door Pillar", new Vector3(0.07f, cabinHeight, 0.12f),
@@ -161,7 +171,7 @@ public static class VehicleModelBuilder
             Part(body, "Mirror", new Vector3(0.18f, 0.14f, 0.05f),
                 new Vector3(side * (s.BodyWidth * 0.5f + 0.1f), s.BeltLine + 0.15f, cabinZ - cabinLength * 0.5f + 0.08f), p.Trim);
         }
-        Part(body, "Roof", new Vector3(s.BodyWidth - 0.04f, 0.08f, cabinLength + 0.04f), new Vector3(0f, top + 0.04f, cabinZ), p.Body);
+        Part(body, "Roof", new Vector3(s.BodyWidth - 0.04f, 0.1f, cabinLength + 0.04f), new Vector3(0f, top + 0.04f, cabinZ), p.Body, 0.04f);
         if (truck)
         {
             Part(body, "Roof Lamps", new Vector3(s.BodyWidth - 0.5f, 0.08f, 0.1f), new Vector3(0f, top + 0.12f, cabinZ - cabinLength * 0.5f + 0.12f), p.Lamp);
@@ -179,7 +189,7 @@ public static class VehicleModelBuilder
         foreach (float side in Sides)
             Part(body, "Bed Side", new Vector3(0.07f, wall, bedLength), new Vector3(side * (s.BodyWidth * 0.5f - 0.035f), s.BeltLine + wall * 0.5f, bedZ), p.Body);
         Part(body, "Bed Front", new Vector3(s.BodyWidth, wall + 0.1f, 0.07f), new Vector3(0f, s.BeltLine + (wall + 0.1f) * 0.5f, bedStart), p.Body);
-        Part(body, "Tailgate", new Vector3(s.BodyWidth, wall, 0.07f), new Vector3(0f, s.BeltLine + wall * 0.5f, bedEnd - 0.035f), p.Body);
+        Part(body, "Tailgate", new Vector3(s.BodyWidth, wall, 0.07f), new Vector3(0f, s.BeltLine + wall * 0.5f, bedEnd - 0.035f), p.Body, 0.025f);
         // A roll bar behind the cabin of the pickups; trucks carry a load instead.
         if (!truck)
         {
@@ -190,7 +200,7 @@ public static class VehicleModelBuilder
         else
         {
             Part(body, "Load", new Vector3(s.BodyWidth - 0.4f, wall * 0.8f, bedLength * 0.55f),
-                new Vector3(0f, s.BeltLine + wall * 0.4f + 0.04f, bedZ + bedLength * 0.1f), p.Cargo);
+                new Vector3(0f, s.BeltLine + wall * 0.4f + 0.04f, bedZ + bedLength * 0.1f), p.Cargo, 0.06f);
         }
     }
 
@@ -209,7 +219,7 @@ public static class VehicleModelBuilder
             Part(body, "Indicator", new Vector3(0.12f, 0.07f, 0.05f),
                 new Vector3(side * (s.BodyWidth * 0.5f - 0.2f), s.Clearance + s.BodyHeight * 0.32f, front - 0.03f), p.Indicator);
         }
-        Part(body, "Front Bumper", new Vector3(s.BodyWidth + 0.12f, 0.2f, 0.2f), new Vector3(0f, s.Clearance + 0.06f, front - 0.1f), p.Trim);
+        Part(body, "Front Bumper", new Vector3(s.BodyWidth + 0.12f, 0.2f, 0.2f), new Vector3(0f, s.Clearance + 0.06f, front - 0.1f), p.Trim, 0.05f);
         Part(body, "Skid Plate", new Vector3(s.BodyWidth * 0.6f, 0.05f, 0.5f), new Vector3(0f, s.Clearance - 0.08f, front + 0.2f), p.Chrome);
     }
 
@@ -219,15 +229,18 @@ public static class VehicleModelBuilder
         foreach (float side in Sides)
             Part(body, "Tail Light", new Vector3(0.16f, 0.2f, 0.05f),
                 new Vector3(side * (s.BodyWidth * 0.5f - 0.14f), s.Clearance + s.BodyHeight * 0.6f, rear + 0.02f), p.Tail);
-        Part(body, "Rear Bumper", new Vector3(s.BodyWidth + 0.1f, 0.18f, 0.18f), new Vector3(0f, s.Clearance + 0.05f, rear + 0.09f), p.Trim);
+        Part(body, "Rear Bumper", new Vector3(s.BodyWidth + 0.1f, 0.18f, 0.18f), new Vector3(0f, s.Clearance + 0.05f, rear + 0.09f), p.Trim, 0.05f);
         if (!spareWheel) return;
         var spare = new SceneObject("Spare Wheel", body);
         spare.Transform.LocalPosition = new Vector3(0f, s.BeltLine + 0.12f, rear + s.WheelWidth * 0.5f + 0.02f);
         spare.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        MeshRenderer.AddTo(spare, AxleCylinder(s.WheelRadius * 0.85f, s.WheelWidth * 0.9f), p.Tyre);
+        MeshRenderer.AddTo(spare, BodyMeshes.TreadTyre(s.WheelRadius * 0.85f, s.WheelWidth * 0.9f), p.Tyre);
         var hub = new SceneObject("Spare Hub", spare.Transform);
         hub.Transform.LocalPosition = new Vector3(0.02f, 0f, 0f);
-        MeshRenderer.AddTo(hub, AxleCylinder(s.WheelRadius * 0.45f, s.WheelWidth * 0.9f), p.Rim);
+        MeshRenderer.AddTo(hub, AxleCylinder(s.WheelRadius * 0.47f, s.WheelWidth * 0.9f, 12), p.Rim);
+        var star = new SceneObject("Spare Spokes", spare.Transform);
+        star.Transform.LocalPosition = new Vector3(s.WheelWidth * 0.45f + 0.03f, 0f, 0f);
+        MeshRenderer.AddTo(star, BodyMeshes.SpokeStar(s.WheelRadius * 0.45f, 0.03f), p.Dark);
     }
 
     private static void AddWheel(Transform root, string name, Vector3 at, in Shape s, Palette p, float side)
@@ -235,7 +248,7 @@ public static class VehicleModelBuilder
         var wheel = new SceneObject(name, root);
         wheel.Transform.LocalPosition = at;
         MeshRenderer.AddTo(wheel, p.TyreMesh, p.Tyre);
-        // The rim sits flush with the outer face; a spoke across it shows the wheel turning.
+        // The rim sits flush with the outer face; a star of spokes over it shows the wheel turning.
         var rim = new SceneObject("Rim", wheel.Transform);
         rim.Transform.LocalPosition = new Vector3(side * 0.015f, 0f, 0f);
         MeshRenderer.AddTo(rim, p.RimMesh, p.Rim);
@@ -244,11 +257,12 @@ public static class VehicleModelBuilder
         MeshRenderer.AddTo(spoke, p.SpokeMesh, p.Dark);
     }
 
-    private static void Part(Transform parent, string name, Vector3 size, Vector3 position, Material material)
+    /// <summary>A part of the body; a <paramref name="bevel"/> above 0 cuts its edges, so panels catch the light along them.</summary>
+    private static void Part(Transform parent, string name, Vector3 size, Vector3 position, Material material, float bevel = 0f)
     {
         var obj = new SceneObject(name, parent);
         obj.Transform.LocalPosition = position;
-        MeshRenderer.AddTo(obj, Meshes.Box(size), material);
+        MeshRenderer.AddTo(obj, bevel > 0f ? BodyMeshes.BevelBox(size, bevel) : Meshes.Box(size), material);
     }
 
     private static readonly float[] Sides = { -1f, 1f };
@@ -286,11 +300,11 @@ public static class VehicleModelBuilder
         public Palette(VehicleSpec vehicle)
         {
             // The paint, the chrome and the glass shine: they take the finer light where the quality gives it.
-            Body = new Material(vehicle.BodyColor, null, vehicle.ResourceName + " Paint") { PerPixelLight = true };
+            Body = new Material(vehicle.BodyColor, null, vehicle.ResourceName + " Paint") { PerPixelLight = true, Specular = 0.4f };
             Trim = new Material(vehicle.TrimColor, null, vehicle.ResourceName + " Trim") { PerPixelLight = true };
-            TyreMesh = AxleCylinder(vehicle.WheelRadius, vehicle.WheelRadius * 0.72f);
+            TyreMesh = BodyMeshes.TreadTyre(vehicle.WheelRadius, vehicle.WheelRadius * 0.72f);
             RimMesh = AxleCylinder(vehicle.WheelRadius * 0.58f, vehicle.WheelRadius * 0.72f + 0.02f, 14);
-            SpokeMesh = Meshes.Box(new Vector3(0.02f, vehicle.WheelRadius * 1.05f, vehicle.WheelRadius * 0.16f));
+            SpokeMesh = BodyMeshes.SpokeStar(vehicle.WheelRadius * 0.56f, 0.03f);
         }
 
         public Material Body { get; }
@@ -299,7 +313,7 @@ public static class VehicleModelBuilder
         public Material Tyre { get; } = new(new Color(0.07f, 0.07f, 0.075f), null, "Tyre");
         public Material Rim { get; } = new(new Color(0.62f, 0.63f, 0.65f), null, "Rim");
         public Material Chrome { get; } = new(new Color(0.72f, 0.74f, 0.77f), null, "Chrome") { PerPixelLight = true };
-        public Material Glass { get; } = new(new Color(0.12f, 0.17f, 0.22f), null, "Glass") { PerPixelLight = true };
+        public Material Glass { get; } = new(new Color(0.16f, 0.24f, 0.31f), null, "Glass") { PerPixelLight = true, Specular = 0.9f };
         public Material Cargo { get; } = new(new Color(0.45f, 0.33f, 0.2f), null, "Cargo");
         public Material Lamp { get; } = new(new Color(1f, 0.95f, 0.78f), null, "Lamp") { Unlit = true };
         public Material Tail { get; } = new(new Color(0.85f, 0.08f, 0.08f), null, "Tail Lamp") { Unlit = true };

@@ -22,7 +22,7 @@ internal sealed class EffectDrawer
         var view = new View(t.Position, t.Forward, t.Right, t.Up, near, SurfaceShader.FogParams(env), env.FogColor);
         Rl.Rlgl.DisableDepthMask();
         Rl.Rlgl.DisableBackfaceCulling();
-        DrawLines(cam, world, view);
+        DrawLines(cam, world, view, frame);
         DrawParticles(cam, world, view, frame);
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
@@ -30,16 +30,18 @@ internal sealed class EffectDrawer
         Rl.Rlgl.EnableBackfaceCulling();
     }
 
-    private void DrawLines(Camera cam, RenderWorld world, in View v)
+    private void DrawLines(Camera cam, RenderWorld world, in View v, int frame)
     {
         var lines = world.LineRenderers;
-        Rl.Rlgl.SetTexture(_textures.White.Id);
         for (int i = 0; i < lines.Length; i++)
         {
             var line = lines[i];
             int n = line.PositionCount;
             if (n < 2 || !cam.DrawsLayer(line.SceneObject.Layer)) continue;
             var tint = line.Material?.Color ?? Color.White;
+            // A flat line's texture repeats along it once per width; a plain line is its colour alone.
+            var texture = line.Material?.MainTexture;
+            Rl.Rlgl.SetTexture(texture != null && line.Alignment == LineAlignment.Ground ? _textures.Get(texture, frame).Id : _textures.White.Id);
             int segments = line.Loop ? n : n - 1;
             Rl.Rlgl.CheckRenderBatchLimit(segments * 4);
             Rl.Rlgl.Begin(Rl.DrawMode.Quads);
@@ -80,6 +82,7 @@ internal sealed class EffectDrawer
     {
         var a = line.WorldPosition(0);
         var sideA = FlatSide(line, 0, n) * line.WidthAt(0f);
+        float along = 0f, repeat = MathF.Max(line.WidthAt(0f), 0.1f);
         for (int s = 0; s < segments; s++)
         {
             int next = (s + 1) % n;
@@ -88,10 +91,14 @@ internal sealed class EffectDrawer
             var sideB = FlatSide(line, next, n) * line.WidthAt(t1);
             var c0 = v.Fogged(line.ColorAt(t0) * tint, a);
             var c1 = v.Fogged(line.ColorAt(t1) * tint, b);
-            Vertex(a - sideA, c0, 0f, 1f);
-            Vertex(b - sideB, c1, 1f, 1f);
-            Vertex(b + sideB, c1, 1f, 0f);
-            Vertex(a + sideA, c0, 0f, 0f);
+            // Across the line u runs 0 to 1, along it v counts widths from its start.
+            float v0 = along / repeat;
+            along += Vector3.Distance(a, b);
+            float v1 = along / repeat;
+            Vertex(a - sideA, c0, 0f, v0);
+            Vertex(b - sideB, c1, 0f, v1);
+            Vertex(b + sideB, c1, 1f, v1);
+            Vertex(a + sideA, c0, 1f, v0);
             a = b;
             sideA = sideB;
         }

@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RenderList _list = new();
     private readonly SkyDrawer _sky;
     private readonly EffectDrawer _effects;
+    private readonly PictureTargets _pictures = new();
     private Culling _culling;
     private int _frame;
     private bool _toWindow = true;
@@ -63,6 +64,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         foreach (var surface in _surfaces) surface.SetWorld(world.Environment, world.MainLight);
         for (int i = 0; i < _cameras.Count; i++)
         {
+            // A camera that draws into a picture has had its turn in DrawPictures.
+            if (_cameras[i].TargetTexture != null) continue;
             _drawsThisCamera = _verticesThisCamera = 0;
             DrawCamera(_cameras[i], world, screenWidth, screenHeight);
             _counts.Add(new CameraDrawCount(_cameras[i], _drawsThisCamera, _verticesThisCamera));
@@ -72,6 +75,34 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _meshes.Sweep(_frame);
             _textures.Sweep(_frame);
         }
+    }
+
+    /// <summary>
+    /// Draws each enabled camera that has a <see cref="Camera.TargetTexture"/> into an offscreen
+    /// target of the picture's size and copies the pixels into the picture. Call after
+    /// BeginDrawing and before anything else is drawn into the frame.
+    /// </summary>
+    public void DrawPictures(Engine engine)
+    {
+        var world = RenderWorld.Of(engine);
+        world.GetCamerasByDepth(_cameras);
+        bool any = false;
+        for (int i = 0; i < _cameras.Count && !any; i++) any = _cameras[i].TargetTexture != null;
+        if (!any) return;
+        _graphics = engine.Platform.Graphics;
+        _toWindow = false;
+        foreach (var surface in _surfaces) surface.SetWorld(world.Environment, world.MainLight);
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            if (cam.TargetTexture is not { } picture) continue;
+            var target = _pictures.Target(picture.Width, picture.Height);
+            Rl.Raylib.BeginTextureMode(target);
+            DrawCamera(cam, world, picture.Width, picture.Height);
+            Rl.Raylib.EndTextureMode();
+            PictureTargets.CopyInto(target, picture);
+        }
+        _toWindow = true;
     }
 
     private void DrawCamera(Camera cam, RenderWorld world, int sw, int sh)
@@ -231,6 +262,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         _vertexLit.Dispose();
         _pixelLit.Dispose();
+        _pictures.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
     }

@@ -1,6 +1,6 @@
 namespace Mudline.Platform.Desktop.Rendering;
 
-/// <summary>The GLSL 330 program of the 3D view's surfaces: one directional light, a few lamps near the eye, ambient light and fog.</summary>
+/// <summary>The GLSL 330 program of the 3D view's surfaces: one directional light, a few lamps near the eye, ambient light from the sky and the ground, and fog.</summary>
 internal static class Shaders
 {
     /// <summary>Lamps (point and spot lights) a surface is lit by at most: the ones nearest the eye.</summary>
@@ -48,6 +48,7 @@ internal static class Shaders
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec4 fogParams;    // x: mode, y: density, z: start, w: end
         uniform ivec2 surface;     // x: unlit, y: double-sided
@@ -64,7 +65,9 @@ internal static class Shaders
                 vec3 n = normalize(mat3(matNormal) * vertexNormal);
                 float d = dot(n, -lightDir);
                 if (surface.y != 0) d = abs(d);
-                color.rgb *= ambientColor + lightColor * max(d, 0.0) + localLight(world, n, surface.y != 0);
+                // The sky lights what faces up, the ground throws back its own colour onto what faces down.
+                vec3 ambient = mix(ambientGround, ambientColor, n.y * 0.5 + 0.5);
+                color.rgb *= ambient + lightColor * max(d, 0.0) + localLight(world, n, surface.y != 0);
             }
             float visible = 1.0;
             if (fogParams.x > 0.5)
@@ -133,10 +136,12 @@ internal static class Shaders
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec4 fogParams;
         uniform vec3 fogColor;
         uniform ivec2 surface;
+        uniform float specularStrength;
         out vec4 finalColor;
         {{LocalLightCode}}
         void main()
@@ -151,8 +156,11 @@ internal static class Shaders
                 float d = dot(n, -lightDir);
                 if (surface.y != 0) { n *= sign(d); d = abs(d); }
                 vec3 h = normalize(-lightDir + toEye / max(dist, 0.0001));
-                float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.22 * step(0.0, d);
-                rgb = rgb * (ambientColor + lightColor * max(d, 0.0) + localLight(fragWorld, n, surface.y != 0)) + lightColor * specular;
+                // A stronger highlight is also a tighter one: wet and polished surfaces shine in a small spot.
+                float power = 16.0 + specularStrength * 64.0;
+                float specular = pow(max(dot(n, h), 0.0), power) * specularStrength * step(0.0, d);
+                vec3 ambient = mix(ambientGround, ambientColor, n.y * 0.5 + 0.5);
+                rgb = rgb * (ambient + lightColor * max(d, 0.0) + localLight(fragWorld, n, surface.y != 0)) + lightColor * specular;
             }
             float visible = 1.0;
             if (fogParams.x > 0.5)

@@ -18,6 +18,7 @@ internal sealed unsafe class SkyDrawer
     private readonly GpuTextureCache _textures;
     private readonly Texture2D _disc = SunDisc(64);
     private readonly Texture2D _glow = Textures.SoftDot(64);
+    private readonly Texture2D[] _cloudShapes = [CloudShape(128, 64, 11), CloudShape(128, 64, 23), CloudShape(128, 48, 37)];
     private readonly Rl.Color[] _colors = new Rl.Color[(MaxCells + 1) * (MaxCells + 1)];
     private int _cells = MaxCells;
 
@@ -68,6 +69,7 @@ internal sealed unsafe class SkyDrawer
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.EnableColorBlend();
         DrawSun(sky, forward, right, up, frame, glow);
+        DrawClouds(sky, forward, right, up, frame);
 
         Rl.Rlgl.DrawRenderBatchActive();
         Rl.Rlgl.SetTexture(0);
@@ -103,6 +105,74 @@ internal sealed unsafe class SkyDrawer
         var c = sky.SunColor;
         if (glow) Sprite(_textures.Get(_glow, frame), sx, sy, radiusX * 3.5f, radiusY * 3.5f, c.WithAlpha(0.5f).ToRaylib());
         Sprite(_textures.Get(_disc, frame), sx, sy, radiusX, radiusY, c.ToRaylib());
+    }
+
+    /// <summary>
+    /// The sky's clouds: each at a bearing and a height above the horizon drawn from the sky's seed,
+    /// a few tens of degrees wide, one of a few puffy shapes, lit above and greyer below.
+    /// </summary>
+    private void DrawClouds(SkyboxMaterial sky, Vector3 forward, Vector3 right, Vector3 up, int frame)
+    {
+        if (sky.Clouds <= 0) return;
+        var colour = sky.CloudColor.ToRaylib();
+        for (int k = 0; k < sky.Clouds; k++)
+        {
+            float bearing = Hash(sky.CloudSeed, k, 0) * MathF.Tau;
+            float height = (4f + 20f * Hash(sky.CloudSeed, k, 1)) * EulerMath.Deg2Rad;
+            float wide = (7f + 9f * Hash(sky.CloudSeed, k, 2)) * EulerMath.Deg2Rad;
+            var dir = new Vector3(MathF.Cos(bearing) * MathF.Cos(height), MathF.Sin(height), MathF.Sin(bearing) * MathF.Cos(height));
+            float ahead = Vector3.Dot(dir, forward);
+            if (ahead <= 0.15f) continue;
+            float sx = Vector3.Dot(dir, right) / right.LengthSquared() / ahead;
+            float sy = Vector3.Dot(dir, up) / up.LengthSquared() / ahead;
+            float rx = MathF.Tan(wide) / (right.Length() * ahead);
+            float ry = MathF.Tan(wide * 0.42f) / (up.Length() * ahead);
+            if (MathF.Abs(sx) - rx > 1f || MathF.Abs(sy) - ry > 1f) continue;
+            var shape = _cloudShapes[(int)(Hash(sky.CloudSeed, k, 3) * _cloudShapes.Length) % _cloudShapes.Length];
+            Sprite(_textures.Get(shape, frame), sx, sy, rx, ry, colour);
+        }
+    }
+
+    /// <summary>A number in 0..1 that depends only on its three arguments.</summary>
+    private static float Hash(int seed, int k, int part)
+    {
+        uint h = (uint)(seed * 73856093) ^ (uint)(k * 19349663) ^ (uint)(part * 83492791);
+        h ^= h >> 13;
+        h *= 0x5bd1e995;
+        h ^= h >> 15;
+        return (h & 0xFFFFFF) / (float)0x1000000;
+    }
+
+    /// <summary>A cloud of overlapping soft puffs on a flat base: white on top, greyer underneath, soft at its rim.</summary>
+    private static Texture2D CloudShape(int width, int height, int seed)
+    {
+        var t = new Texture2D(width, height) { Name = "Cloud", Wrap = TextureWrap.Clamp, MipMaps = false };
+        var rng = new Random(seed);
+        var puffs = new (float X, float Y, float R)[7];
+        for (int i = 0; i < puffs.Length; i++)
+        {
+            float x = 0.18f + 0.64f * i / (puffs.Length - 1) + (float)(rng.NextDouble() - 0.5) * 0.08f;
+            // Bigger puffs in the middle, the base along the bottom.
+            float r = (0.16f + 0.14f * (1f - MathF.Abs(x - 0.5f) * 2f)) * (0.85f + 0.3f * (float)rng.NextDouble());
+            puffs[i] = (x, 0.72f - r * 0.9f, r);
+        }
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                float u = (x + 0.5f) / width, v = (y + 0.5f) / height;
+                float cover = 0f;
+                foreach (var (px, py, pr) in puffs)
+                {
+                    float dx = (u - px) * 2f, dy = v - py;
+                    float d = MathF.Sqrt(dx * dx + dy * dy) / pr;
+                    cover = MathF.Max(cover, Math.Clamp((1f - d) * 3f, 0f, 1f));
+                }
+                // Cut flat below, a soft edge over the last few rows.
+                cover *= Math.Clamp((0.8f - v) * 12f, 0f, 1f);
+                float shade = 1f - 0.25f * Math.Clamp((v - 0.35f) / 0.45f, 0f, 1f);
+                t.SetPixel(x, y, new Color(shade, shade, shade * 1.02f, cover));
+            }
+        return t;
     }
 
     private static void Sprite(Rl.Texture2D tex, float x, float y, float rx, float ry, Rl.Color c)

@@ -9,10 +9,11 @@ internal sealed unsafe class SurfaceShader : IDisposable
 {
     private readonly Rl.Shader _shader;
     private readonly Rl.Material _material;
-    private readonly int _texTransform, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _surfaceFlags;
+    private readonly int _texTransform, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams, _surfaceFlags, _ambientGround, _specular;
     private readonly int _localCount, _localPos, _localColor, _localDir;
     private Vector4 _lastTexTransform = new(float.NaN);
     private int _lastFlags = -1;
+    private float _lastSpecular = float.NaN;
 
     public SurfaceShader(EngineLog log) : this(log, Shaders.SurfaceVertex, Shaders.SurfaceFragment)
     {
@@ -30,6 +31,8 @@ internal sealed unsafe class SurfaceShader : IDisposable
         _fogColor = Rl.Raylib.GetShaderLocation(_shader, "fogColor");
         _fogParams = Rl.Raylib.GetShaderLocation(_shader, "fogParams");
         _surfaceFlags = Rl.Raylib.GetShaderLocation(_shader, "surface");
+        _ambientGround = Rl.Raylib.GetShaderLocation(_shader, "ambientGround");
+        _specular = Rl.Raylib.GetShaderLocation(_shader, "specularStrength");
         _localCount = Rl.Raylib.GetShaderLocation(_shader, "localCount");
         _localPos = Rl.Raylib.GetShaderLocation(_shader, "localPos");
         _localColor = Rl.Raylib.GetShaderLocation(_shader, "localColor");
@@ -54,6 +57,8 @@ internal sealed unsafe class SurfaceShader : IDisposable
         Set3(_lightDir, dir);
         Set3(_lightColor, new Vector3(lc.R * k, lc.G * k, lc.B * k));
         Set3(_ambient, new Vector3(env.AmbientLight.R, env.AmbientLight.G, env.AmbientLight.B));
+        var ground = env.AmbientGroundLight ?? env.AmbientLight;
+        Set3(_ambientGround, new Vector3(ground.R, ground.G, ground.B));
     }
 
     public void SetEye(Vector3 eye) => Set3(_viewPos, eye);
@@ -96,6 +101,12 @@ internal sealed unsafe class SurfaceShader : IDisposable
             var v = stackalloc int[2] { flags & 1, flags >> 1 };
             Rl.Raylib.SetShaderValue(_shader, _surfaceFlags, v, Rl.ShaderUniformDataType.IVec2);
             _lastFlags = flags;
+        }
+        if (_specular >= 0 && mat.Specular != _lastSpecular)
+        {
+            float specular = mat.Specular;
+            Rl.Raylib.SetShaderValue(_shader, _specular, &specular, Rl.ShaderUniformDataType.Float);
+            _lastSpecular = specular;
         }
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Texture = texture;
         _material.Maps[(int)Rl.MaterialMapIndex.Albedo].Color = mat.Color.ToRaylib();

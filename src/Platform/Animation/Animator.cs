@@ -11,6 +11,8 @@ namespace Mudline.Platform;
 /// given by <see cref="SetIKLimb"/>. Disabled animators hold still; enabling one plays on from where
 /// it stopped. A state that has settled (its clip over, its blend done) costs nothing until a
 /// parameter changes. <see cref="Finished"/> is raised once when a non-looping clip reaches its end.
+/// A figure far from the eye can pose every few frames (<see cref="PoseEvery"/>): its clips keep time
+/// all the same, so it is where it would have been, only its limbs move in larger steps.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -23,9 +25,22 @@ public sealed class Animator : Component
     private float _blend, _blendLength;
     private bool _settled, _warnedUnknown;
     private readonly Goal[] _goals = [new(), new()];
+    private int _poseEvery = 1;
+    private float _unposed;
 
     public AnimationClip? Clip { get; set; }
     public float Speed { get; set; } = 1f;
+
+    /// <summary>
+    /// Frames from one pose to the next (1, the default: every frame). The frames between pass their
+    /// time on to the next pose, parameters set meanwhile take effect there; animators of one scene
+    /// take their turns in different frames.
+    /// </summary>
+    public int PoseEvery
+    {
+        get => _poseEvery;
+        set => _poseEvery = Math.Max(1, value);
+    }
 
     /// <summary>Seconds into the clip (of the current state, with a controller).</summary>
     public float PlaybackTime { get; private set; }
@@ -141,26 +156,30 @@ public sealed class Animator : Component
 
     protected override void Update()
     {
+        _unposed += Engine.Time.DeltaTime;
+        if (_poseEvery > 1 && (Engine.Time.FrameCount + SceneObject.Id) % _poseEvery != 0) return;
+        float elapsed = _unposed;
+        _unposed = 0f;
         if (_controller != null)
         {
             if (!_settled || AnyTransitionReady())
             {
                 TakeTransition();
-                Advance(_controller.GetState(_state).Speed);
+                Advance(_controller.GetState(_state).Speed, elapsed);
             }
         }
         else if (Clip != null)
         {
-            Advance(1f);
+            Advance(1f, elapsed);
         }
         RunIK();
     }
 
-    private void Advance(float stateSpeed)
+    private void Advance(float stateSpeed, float elapsed)
     {
         var clip = CurrentClip;
         if (clip == null) return;
-        float dt = Engine.Time.DeltaTime * Speed * stateSpeed;
+        float dt = elapsed * Speed * stateSpeed;
         PlaybackTime += dt;
         if (!clip.Loop && PlaybackTime > clip.Length) PlaybackTime = clip.Length;
         if (_blend < _blendLength) _blend += dt;

@@ -19,6 +19,9 @@ public sealed class NavMeshAgent : Behaviour
     private int _gridVersion = -1, _worldVersion = -1;
     private NavigationPathStatus _status = NavigationPathStatus.Invalid;
 
+    /// <summary>Counts the times the path was worked out again or dropped: a reader that kept the count knows whether its copy of the corners still holds.</summary>
+    public int PathVersion { get; private set; }
+
     /// <summary>Metres the agent may move before its path is worked out again.</summary>
     public float repathDistance = 2f;
 
@@ -42,8 +45,7 @@ public sealed class NavMeshAgent : Behaviour
     public void ResetPath()
     {
         _hasDestination = false;
-        _corners.Clear();
-        _status = NavigationPathStatus.Invalid;
+        Drop();
         _stale = true;
     }
 
@@ -82,8 +84,7 @@ public sealed class NavMeshAgent : Behaviour
     {
         if (!_hasDestination || !IsActiveAndEnabled)
         {
-            _corners.Clear();
-            _status = NavigationPathStatus.Invalid;
+            Drop();
             return;
         }
         var position = Transform.Position;
@@ -100,12 +101,20 @@ public sealed class NavMeshAgent : Behaviour
         _pathGrid = world.GridAt(position);
         if (_pathGrid == null)
         {
-            _corners.Clear();
-            _status = NavigationPathStatus.Invalid;
+            Drop();
             return;
         }
         _gridVersion = _pathGrid.Version;
         _status = _pathGrid.FindPath(position, _destination, _corners);
+        PathVersion++;
+    }
+
+    private void Drop()
+    {
+        if (_corners.Count == 0 && _status == NavigationPathStatus.Invalid) return;
+        _corners.Clear();
+        _status = NavigationPathStatus.Invalid;
+        PathVersion++;
     }
 
     protected override void OnDisable() => _stale = true;

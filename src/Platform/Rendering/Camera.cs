@@ -52,6 +52,14 @@ public sealed class Camera : Component, IRenderRegistered
     /// </summary>
     public bool SmoothEdges { get; set; }
 
+    /// <summary>
+    /// A picture this camera draws into instead of the window: the window host draws the view at
+    /// the picture's size each frame the camera is enabled, copies the pixels in and applies them
+    /// (a card's art made from the game's own scene). Without a window the picture keeps what it
+    /// had. Switch the camera off once <see cref="Texture2D.Version"/> has moved on.
+    /// </summary>
+    public Texture2D? TargetTexture { get; set; }
+
     /// <summary>One bit per layer (bit n for layer n); all layers by default.</summary>
     public int CullingMask { get; set; } = -1;
 

@@ -39,6 +39,7 @@ public class Material
         Transparent = source.Transparent;
         DoubleSided = source.DoubleSided;
         PerPixelLight = source.PerPixelLight;
+        Specular = source.Specular;
         if (source._otherOffsets != null) _otherOffsets = new Dictionary<string, Vector2>(source._otherOffsets);
         if (source._otherScales != null) _otherScales = new Dictionary<string, Vector2>(source._otherScales);
     }
@@ -67,6 +68,9 @@ public class Material
     /// few surfaces whose shine is looked at (vehicles, water). Everything else is lit per vertex.
     /// </summary>
     public bool PerPixelLight { get; set; }
+
+    /// <summary>How bright the sun's highlight is on a surface lit per pixel (0 none); water and fresh paint shine more than the default.</summary>
+    public float Specular { get; set; } = 0.22f;
 
     /// <summary>Sets the offset of the named texture; "_MainTex" is the main texture, other names are kept but not drawn.</summary>
     public void SetTextureOffset(string name, Vector2 offset)
@@ -100,7 +104,7 @@ public class Material
 
 /// <summary>
 /// A sky drawn behind everything: a vertical gradient from <see cref="BottomColor"/> through
-/// <see cref="HorizonColor"/> to <see cref="TopColor"/>, with a sun disc and its glow.
+/// <see cref="HorizonColor"/> to <see cref="TopColor"/>, with a sun disc and its glow, and clouds.
 /// </summary>
 public sealed class SkyboxMaterial : Material
 {
@@ -121,4 +125,12 @@ public sealed class SkyboxMaterial : Material
 
     /// <summary>How sharply the gradient bends from the horizon colour to the top and bottom colours (1 is linear).</summary>
     public float Exponent { get; set; } = 1.5f;
+
+    /// <summary>How many clouds stand round the sky above the horizon (0 none); where they stand follows <see cref="CloudSeed"/>.</summary>
+    public int Clouds { get; set; }
+
+    /// <summary>The clouds' lit colour (their undersides are a little darker); the alpha is how solid they are.</summary>
+    public Color CloudColor { get; set; } = new(1f, 1f, 1f, 0.9f);
+
+    public int CloudSeed { get; set; } = 1;
 }

@@ -5,7 +5,15 @@ public enum FogMode { Linear, Exponential, ExponentialSquared }
 /// <summary>The look of the whole world for one engine run: ambient light, fog and the sky.</summary>
 public sealed class RenderEnvironment
 {
+    /// <summary>The ambient light from the sky: what a surface facing straight up takes in the shade.</summary>
     public Color AmbientLight { get; set; } = new(0.42f, 0.44f, 0.5f);
+
+    /// <summary>
+    /// The ambient light thrown back by the ground: what a surface facing straight down takes, with
+    /// a blend between the two for the sides, so shaded flanks read against lit tops. Unset, the
+    /// ambient light is the same from every side.
+    /// </summary>
+    public Color? AmbientGroundLight { get; set; }
     public bool Fog { get; set; }
     public FogMode FogMode { get; set; } = FogMode.ExponentialSquared;
     public Color FogColor { get; set; } = new(0.62f, 0.68f, 0.74f);
@@ -27,6 +35,7 @@ public static class RenderSettings
     private static RenderEnvironment E => RenderWorld.Current.Environment;
 
     public static Color AmbientLight { get => E.AmbientLight; set => E.AmbientLight = value; }
+    public static Color? AmbientGroundLight { get => E.AmbientGroundLight; set => E.AmbientGroundLight = value; }
     public static bool Fog { get => E.Fog; set => E.Fog = value; }
     public static FogMode FogMode { get => E.FogMode; set => E.FogMode = value; }
     public static Color FogColor { get => E.FogColor; set => E.FogColor = value; }

@@ -186,14 +186,38 @@ public sealed class SceneManager
     /// <summary>The first live component of the type in the open scenes, depth first, or null.</summary>
     public T? FindComponent<T>(bool includeInactive = false) where T : class
     {
-        T? found = null;
-        FindFirst(o =>
-        {
-            foreach (var c in o.Components)
-                if (c is T t && !c.IsDestroyed && !c.DestroyRequested) { found = t; return true; }
-            return false;
-        }, includeInactive);
+        // Walked with no closure or enumerator: the single-instance look-ups ask this during play,
+        // for a component that may be in no scene at all.
+        var found = FirstIn<T>(Persistent, includeInactive);
+        for (int i = 0; found == null && i < _loaded.Count; i++) found = FirstIn<T>(_loaded[i], includeInactive);
         return found;
+    }
+
+    private static T? FirstIn<T>(Scene scene, bool includeInactive) where T : class
+    {
+        if (!scene.IsLive) return null;
+        var roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var found = FirstUnder<T>(roots[i], includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static T? FirstUnder<T>(SceneObject obj, bool includeInactive) where T : class
+    {
+        if (!obj.IsAlive || (!includeInactive && !obj.ActiveSelf)) return null;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && !components[i].IsDestroyed && !components[i].DestroyRequested) return t;
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+        {
+            var found = FirstUnder<T>(transform.GetChild(i).SceneObject, includeInactive);
+            if (found != null) return found;
+        }
+        return null;
     }
 
     /// <summary>Every live component of the type in the open scenes.</summary>
@@ -229,9 +253,10 @@ public sealed class SceneManager
     {
         if (!obj.IsAlive || (!includeInactive && !obj.ActiveSelf)) return null;
         if (match(obj)) return obj;
-        foreach (var child in obj.Transform.Children)
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            var hit = WalkFind(child.SceneObject, includeInactive, match);
+            var hit = WalkFind(transform.GetChild(i).SceneObject, includeInactive, match);
             if (hit != null) return hit;
         }
         return null;
@@ -241,6 +266,7 @@ public sealed class SceneManager
     {
         if (!obj.IsAlive || (!includeInactive && !obj.ActiveSelf)) return;
         visit(obj);
-        foreach (var child in obj.Transform.Children) Walk(child.SceneObject, includeInactive, visit);
+        var transform = obj.Transform;
+        for (int i = 0; i < transform.ChildCount; i++) Walk(transform.GetChild(i).SceneObject, includeInactive, visit);
     }
 }

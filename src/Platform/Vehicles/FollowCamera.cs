@@ -41,6 +41,32 @@ public sealed class FollowCamera : Behaviour
     private bool _gliding;
     private bool _justEnabled;
     private Vector3 _lastTarget;
+    // Where the chase alone would have the camera; a nudge shakes it about this without feeding back into the chase.
+    private Vector3 _rest;
+    private float _shake, _shakeTime;
+
+    /// <summary>How long a nudge shakes the camera, in seconds.</summary>
+    public const float NudgeSeconds = 0.4f;
+
+    /// <summary>How far the nudge under way throws the camera now, in metres; 0 once it has died away.</summary>
+    public float NudgeLeft
+    {
+        get
+        {
+            float left = MathF.Max(0f, 1f - _shakeTime / NudgeSeconds);
+            return _shake <= 0f ? 0f : _shake * left * left;
+        }
+    }
+
+    /// <summary>
+    /// A short shake of the camera, as a hit makes: <paramref name="metres"/> is how far it throws
+    /// the camera at first (a harder hit throws further, up to half a metre); it dies away over <see cref="NudgeSeconds"/>.
+    /// </summary>
+    public void Nudge(float metres)
+    {
+        _shake = MathF.Max(_shake * (1f - _shakeTime / NudgeSeconds), Math.Clamp(metres, 0f, 0.5f));
+        _shakeTime = 0f;
+    }
 
     /// <summary>Whether the camera is gliding back to its place after being switched on away from it.</summary>
     public bool IsGliding => _gliding;
@@ -62,6 +88,7 @@ public sealed class FollowCamera : Behaviour
     protected override void OnEnable()
     {
         if (target != null) _lastTarget = target.Position;
+        _rest = Transform.Position;
         _justEnabled = true;
     }
 
@@ -95,7 +122,7 @@ public sealed class FollowCamera : Behaviour
         if (_justEnabled)
         {
             _justEnabled = false;
-            _gliding = _placed && Vector3.Distance(t.Position, KeepClear(physics, ignore, pivot, wanted)) > glideFrom;
+            _gliding = _placed && Vector3.Distance(_rest, KeepClear(physics, ignore, pivot, wanted)) > glideFrom;
         }
 
         Vector3 position;
@@ -104,14 +131,30 @@ public sealed class FollowCamera : Behaviour
         {
             // Back over the land to the place it will rest in, not pulled in front of what stands between.
             var place = KeepClear(physics, ignore, pivot, wanted);
-            position = OutOfWhatItIsIn(physics, ignore, Vector3.Lerp(t.Position, place, 1f - MathF.Exp(-followSpeed * dt)));
+            position = OutOfWhatItIsIn(physics, ignore, Vector3.Lerp(_rest, place, 1f - MathF.Exp(-followSpeed * dt)));
             if (Vector3.Distance(position, place) < glideFrom * 0.5f) _gliding = false;
         }
-        else position = KeepClear(physics, ignore, pivot, Vector3.Lerp(t.Position, wanted, 1f - MathF.Exp(-followSpeed * dt)));
+        else position = KeepClear(physics, ignore, pivot, Vector3.Lerp(_rest, wanted, 1f - MathF.Exp(-followSpeed * dt)));
         var look = EulerMath.LookRotation(pivot - position, Vector3.UnitY);
         var rotation = _placed ? Quaternion.Slerp(t.Rotation, look, 1f - MathF.Exp(-turnSpeed * dt)) : look;
-        t.SetPositionAndRotation(position, rotation);
+        _rest = position;
+        t.SetPositionAndRotation(position + ShakeOffset(t, dt), rotation);
         _placed = true;
+    }
+
+    /// <summary>This frame's throw of a nudge: a quick wobble across and up the view, dying away.</summary>
+    private Vector3 ShakeOffset(Transform t, float dt)
+    {
+        if (_shake <= 0f) return Vector3.Zero;
+        _shakeTime += dt;
+        float left = 1f - _shakeTime / NudgeSeconds;
+        if (left <= 0f)
+        {
+            _shake = 0f;
+            return Vector3.Zero;
+        }
+        float k = _shake * left * left;
+        return t.Right * (k * MathF.Sin(_shakeTime * 61f)) + t.Up * (k * 0.7f * MathF.Sin(_shakeTime * 47f + 1.3f));
     }
 
     /// <summary>

@@ -17,8 +17,13 @@ public sealed class FerryTests
         var from = ferry.Transform.Position;
         vehicle.Transform.SetPositionAndRotation(from + new Vector3(0f, 1.1f, 0f), ferry.Transform.Rotation);
         world.Body.Velocity = Vector3.Zero;
-        world.Host.StepSeconds(0.3f);
+        Assert.True(world.Host.StepUntil(() => run.Crossing, 0.5f));
 
+        // It eases out of the bank: a quarter of the way through its time it has come 15.6 % of the way.
+        world.Host.StepSeconds(run.crossSeconds / 4f);
+        var early = ferry.Transform.Position - from;
+        Assert.Equal(12f * 0.156f, early.Length(), 0);
+        Assert.True(Vector3.Dot(early, run.travel) > 0f, "it heads for the far bank");
         Assert.True(run.Crossing);
         Assert.Same(ferry.Transform, vehicle.Transform.Parent);
         Assert.False(vehicle.GetComponent<CarController>()!.Enabled);
@@ -30,5 +35,15 @@ public sealed class FerryTests
         Assert.Null(vehicle.Transform.Parent);
         Assert.True(vehicle.GetComponent<CarController>()!.Enabled);
         Assert.False(world.Body.IsKinematic);
+
+        // It carries once: driven off and on again, it stays at the far bank.
+        var far = ferry.Transform.Position;
+        vehicle.Transform.Position = far + new Vector3(0f, 1.1f, 30f);
+        world.Host.StepSeconds(0.3f);
+        vehicle.Transform.SetPositionAndRotation(far + new Vector3(0f, 1.1f, 0f), ferry.Transform.Rotation);
+        world.Body.Velocity = Vector3.Zero;
+        world.Host.StepSeconds(0.5f);
+        Assert.False(run.Crossing);
+        Assert.Equal(far, ferry.Transform.Position);
     }
 }

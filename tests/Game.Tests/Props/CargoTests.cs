@@ -76,6 +76,30 @@ public sealed class CargoTests
     }
 
     [Fact]
+    public void The_loader_sets_the_loads_side_by_side_along_the_bay_0_9_m_apart_once_and_switches_the_bay_on()
+    {
+        using var world = MissionWorld.Start();
+        var vehicle = world.Manager.vehicleObj!.Transform;
+        var bay = new SceneObject(CargoLoader.BayName, vehicle);
+        bay.Transform.LocalPosition = new Vector3(0f, 1.5f, -1f);
+        bay.SetActive(false);
+        var crates = new[] { new SceneObject("crate 0"), new SceneObject("crate 1") };
+        foreach (var c in crates) c.SetActive(false);
+        var loader = new SceneObject("loader").AddComponent<CargoLoader>(l => l.cargo = crates);
+        world.Seconds(0.1f);
+
+        Assert.True(loader.Loaded);
+        Assert.False(loader.Enabled);
+        Assert.True(bay.ActiveSelf);
+        var first = bay.Transform.InverseTransformPoint(crates[0].Transform.Position);
+        var second = bay.Transform.InverseTransformPoint(crates[1].Transform.Position);
+        Assert.Equal(-0.45f, first.Z, 2);
+        Assert.Equal(0.45f, second.Z, 2);
+        Assert.Equal(0f, first.X, 2);
+        Assert.All(crates, c => Assert.True(c.ActiveSelf));
+    }
+
+    [Fact]
     public void The_loader_puts_the_cargo_in_the_active_trolley_s_bay_before_the_vehicle_s_own()
     {
         using var world = MissionWorld.Start(data: new TestLevel(EnableTrolly: true));

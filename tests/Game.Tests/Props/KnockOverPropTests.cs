@@ -82,4 +82,32 @@ public sealed class KnockOverPropTests
         Assert.True(thrown.Z < -3f, $"thrown to the left at {thrown}");
         Assert.True(fence.rb.AngularVelocity.LengthSquared() > 1f);
     }
+
+    [Fact]
+    public void A_standing_prop_draws_as_part_of_its_batch_draws_itself_while_knocked_and_joins_again_when_it_stands()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        var props = new SceneObject("Props");
+        var batch = SceneryBatch.Build(props, 64f);
+        var fence = PropWorld.Fence(new Vector3(0f, 0f, -20f), props.Transform);
+        var rail = fence.GetComponentInChildren<MeshRenderer>()!;
+        world.Seconds(0.2f);
+        Assert.True(batch.Contains(fence.SceneObject));
+        Assert.False(rail.Enabled);
+        Assert.Equal(1, batch.MergedMeshCount);
+
+        world.Touch(fence.SceneObject);
+        world.Seconds(0.05f);
+        Assert.False(batch.Contains(fence.SceneObject));
+        Assert.True(rail.Enabled);
+        Assert.Equal(0, batch.MergedMeshCount);
+
+        world.Leave();
+        world.Seconds(15f);
+        Assert.False(fence.IsKnocked);
+        Assert.True(batch.Contains(fence.SceneObject));
+        Assert.False(rail.Enabled);
+        Assert.Equal(1, batch.MergedMeshCount);
+    }
 }

@@ -23,6 +23,17 @@ public sealed class LevelPropsTests
         Assert.NotEmpty(SceneObject.FindObjectsOfType<Rotator>());
         Assert.NotNull(SceneObject.FindObjectOfType<NavigationSurface>());
 
+        // What stands still draws merged with the rest of its place; what moves draws itself.
+        mission.Host.Step();
+        var batch = walkers[0].GetComponentInParent<SceneryBatch>()!;
+        Assert.All(SceneObject.FindObjectsOfType<PropScript>(), p => Assert.True(batch.Contains(p.SceneObject), p.Name));
+        Assert.All(SceneObject.FindObjectsOfType<LightAnimation>(), l => Assert.True(batch.Contains(l.Transform.Parent!.SceneObject)));
+        Assert.All(walkers, w => Assert.False(batch.Contains(w.SceneObject)));
+        Assert.All(SceneObject.FindObjectsOfType<Rotator>(), r => Assert.All(r.GetComponentsInChildren<MeshRenderer>(), m => Assert.True(m.Enabled)));
+        var shed = SceneObject.FindObjectOfType<DoorAnim>()!.Transform.Parent!;
+        Assert.True(batch.Contains(shed.Find("roof")!.SceneObject));
+        Assert.True(shed.Find("Door")!.SceneObject.GetComponentInChildren<MeshRenderer>()!.Enabled);
+
         mission.Host.StepSeconds(1.2f);
         var line = SceneObject.FindObjectOfType<NavMeshPathDraw>()!;
         Assert.Same(mission.Vehicle.Transform, line.Transform.Parent);

@@ -8,10 +8,11 @@ namespace Mudline.Game.Tests.Props;
 /// <summary>Props, walkers and cargo placed on the flat test level, for the props' tests.</summary>
 internal static class PropWorld
 {
-    /// <summary>A knock-over prop standing on the ground: a trigger box and its script.</summary>
-    public static PropScript Fence(Vector3 at)
+    /// <summary>A knock-over prop standing on the ground (under <paramref name="parent"/>): a trigger box, a rail to draw and its script.</summary>
+    public static PropScript Fence(Vector3 at, Transform? parent = null)
     {
-        var obj = new SceneObject("fence");
+        var obj = new SceneObject("fence", parent);
+        MeshRenderer.AddTo(new SceneObject("rail", obj.Transform), Meshes.Box(new Vector3(2f, 0.2f, 0.1f)), new Material(Color.White, null, "wood"));
         obj.Transform.Position = at;
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, 1.2f, 0.3f);

@@ -50,6 +50,14 @@ public sealed class RouteLineTests
         Assert.True(Vector3.Distance(renderer.GetPosition(0), new Vector3(40f, 0.3f, 10f)) < 2.5f, $"the line starts at {renderer.GetPosition(0)}");
         Assert.Equal(agent.corners.Length, renderer.PositionCount);
 
+        // Standing still, the line is left as it was drawn; moved by hand, it is drawn again once the vehicle moves.
+        renderer.SetPosition(0, Vector3.Zero);
+        world.Seconds(1.05f);
+        Assert.Equal(Vector3.Zero, renderer.GetPosition(0));
+        world.PlaceVehicle(new Vector3(30f, 1.2f, 10f));
+        world.Seconds(1.05f);
+        Assert.True(Vector3.Distance(renderer.GetPosition(0), new Vector3(30f, 0.3f, 10f)) < 2.5f, $"the line starts at {renderer.GetPosition(0)}");
+
         // Another goal: the next drawing heads there.
         var elsewhere = new SceneObject("elsewhere").Transform;
         elsewhere.Position = new Vector3(-60f, 0f, 60f);

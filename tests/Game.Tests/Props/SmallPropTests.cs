@@ -36,6 +36,62 @@ public sealed class SmallPropTests
     }
 
     [Fact]
+    public void A_small_prop_tips_80_degrees_away_from_the_vehicle_easing_out_over_a_third_of_a_second_and_costs_it_a_tenth_of_its_speed()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        var prop = TriggerProps.Zone("Untagged", new Vector3(0f, 0f, -25f), new Vector3(1f, 2f, 1f)).AddComponent<GiveWay>();
+        var stray = new SceneObject("stray box");
+        stray.Transform.Position = new Vector3(0f, 1f, -25f);
+        stray.AddComponent<BoxCollider>();
+        stray.AddComponent<Rigidbody>().UseGravity = false;
+        world.Seconds(0.2f);
+        Assert.False(prop.Down, "only the player's vehicle knocks it over");
+        SceneObject.Destroy(stray);
+
+        world.DriveThrough(-25f, -16f, 10f);
+        float before = 0f;
+        Assert.True(world.Until(() =>
+        {
+            if (!prop.Down) before = world.VehicleBody.Velocity.Length();
+            return prop.Down;
+        }, 2f));
+        Assert.InRange(world.VehicleBody.Velocity.Length() / before, 0.85f, 0.95f);
+
+        float Lean() => MathF.Acos(Math.Clamp(prop.Transform.Up.Y, -1f, 1f)) * 180f / MathF.PI;
+        world.Host.Step(6, 1f / 60f);
+        Assert.InRange(Lean(), 37f, 47f);
+        world.Seconds(0.5f);
+        Assert.Equal(80f, Lean(), 0);
+        Assert.True(prop.Transform.Up.X > 0.9f, $"it fell the way the vehicle drove: up is {prop.Transform.Up}");
+        int version = prop.Transform.Version;
+        world.Seconds(0.2f);
+        Assert.Equal(version, prop.Transform.Version);
+    }
+
+    [Fact]
+    public void A_road_coin_turns_120_degrees_a_second_and_bobs_within_15_cm_of_where_it_was_put()
+    {
+        using var world = MissionWorld.Start();
+        var coin = new SceneObject("coin");
+        coin.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        coin.AddComponent<Spinner>();
+        world.Host.Step();
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            float yaw = Yaw(coin.Transform);
+            world.Host.Step(1, 1f / 60f);
+            float turned = (Yaw(coin.Transform) - yaw + 360f) % 360f;
+            Assert.Equal(2f, turned, 2);
+            lowest = MathF.Min(lowest, coin.Transform.LocalPosition.Y);
+            highest = MathF.Max(highest, coin.Transform.LocalPosition.Y);
+        }
+        Assert.InRange(lowest, 0.85f, 0.87f);
+        Assert.InRange(highest, 1.13f, 1.15f);
+    }
+
+    [Fact]
     public void A_door_opens_for_the_vehicle_stays_open_through_a_pause_and_closes_when_it_has_driven_out()
     {
         using var world = MissionWorld.Start();
@@ -113,6 +169,11 @@ public sealed class SmallPropTests
         Assert.Equal(60f, e.Y, 1);
         Assert.Equal(0f, e.X, 3);
         Assert.Equal(0f, e.Z, 3);
+
+        // Turned by something else meanwhile, it swings on from there.
+        obj.Transform.Rotation = EulerMath.FromEuler(0f, 200f, 0f);
+        world.Host.Step(5);
+        Assert.Equal(230f, obj.Transform.EulerAngles.Y, 1);
     }
 
     [Fact]

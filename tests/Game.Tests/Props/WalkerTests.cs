@@ -58,6 +58,9 @@ public sealed class WalkerTests
         Assert.True(world.VehicleBody.Velocity.X > 6f, $"the vehicle goes on at {world.VehicleBody.Velocity.X:0.0} m/s");
 
         var down = walker.Transform.Position;
+        // Down for good, it has left the physics: nothing is left for the vehicle to meet.
+        Assert.False(walker.InPhysics);
+        Assert.All(walker.SceneObject.GetComponents<Collider>(), c => Assert.False(c.IsInWorld));
         world.Leave();
         world.Seconds(2f);
         Assert.True(walker.m_splineMove!.IsPaused);
@@ -70,5 +73,85 @@ public sealed class WalkerTests
         world.Leave();
         world.Seconds(1f);
         Assert.Equal(down, walker.Transform.Position);
+    }
+
+    /// <summary>The vehicle (and the camera following it) at z = <paramref name="vehicleZ"/>, a walker at z = <paramref name="walkerZ"/>.</summary>
+    [Theory]
+    [InlineData(0f, -30f, true, true, 1)]
+    [InlineData(0f, -100f, false, true, 3)]
+    [InlineData(110f, -140f, false, false, 3)]
+    public void A_walker_is_in_the_physics_within_45_m_of_the_vehicle_walks_within_160_m_and_poses_every_frame_within_40_m(
+        float vehicleZ, float walkerZ, bool inPhysics, bool walks, int poseEvery)
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.PlaceVehicle(new Vector3(0f, 1.2f, vehicleZ));
+        world.Seconds(2f);
+        var walker = PropWorld.Walker(walkerZ);
+        world.Seconds(0.5f);
+
+        Assert.Equal(inPhysics, walker.InPhysics);
+        Assert.All(walker.SceneObject.GetComponents<Collider>(), c => Assert.Equal(inPhysics, c.IsInWorld));
+        Assert.Equal(inPhysics, walker.GetComponent<Rigidbody>()!.Enabled);
+        Assert.Equal(walks, walker.IsAnimated);
+        Assert.Equal(walks, walker.GetComponent<Animator>()!.Enabled);
+        Assert.Equal(poseEvery, walker.GetComponent<Animator>()!.PoseEvery);
+        var at = walker.Transform.Position;
+        world.Seconds(0.5f);
+        Assert.Equal(walks, at != walker.Transform.Position);
+    }
+
+    [Fact]
+    public void A_walker_at_the_edge_of_its_distances_keeps_what_it_was_doing_so_it_does_not_flicker()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.PlaceVehicle(new Vector3(0f, 1.2f, 0f));
+        var walker = PropWorld.Walker(-30f);
+        void VehicleAt(float distance)
+        {
+            world.PlaceVehicle(new Vector3(0f, 1.2f, distance - 30f));
+            world.Seconds(1.5f);
+        }
+        VehicleAt(30f);
+        Assert.True(walker.InPhysics);
+
+        // In the physics within 45 m, out only past 54 m; walking within 160 m, standing only past 192 m.
+        VehicleAt(50f);
+        Assert.True(walker.InPhysics);
+        VehicleAt(60f);
+        Assert.False(walker.InPhysics);
+        VehicleAt(50f);
+        Assert.False(walker.InPhysics);
+
+        VehicleAt(180f);
+        Assert.True(walker.IsAnimated);
+        VehicleAt(215f);
+        Assert.False(walker.IsAnimated);
+        VehicleAt(180f);
+        Assert.False(walker.IsAnimated);
+    }
+
+    [Fact]
+    public void A_far_walker_comes_back_into_the_physics_in_time_to_wait_for_a_vehicle_put_beside_it_and_stays_down_once_hit()
+    {
+        using var world = MissionWorld.Start();
+        world.StartDriving();
+        world.PlaceVehicle(new Vector3(0f, 1.2f, 110f));
+        world.Seconds(2f);
+        var walker = PropWorld.Walker(-140f);
+        world.Seconds(0.5f);
+        Assert.False(walker.InPhysics);
+
+        // A respawn beside it: within a look or two it stands in the vehicle's way again, and waits.
+        world.PlaceVehicle(walker.Transform.Position + new Vector3(0f, 1.2f, 4f));
+        Assert.True(world.Until(() => walker.IsWaiting, 0.6f));
+        Assert.True(walker.InPhysics && walker.IsAnimated);
+
+        // Gone again, it walks on when the vehicle has driven out, and leaves the physics once it is far.
+        world.PlaceVehicle(new Vector3(walker.Transform.Position.X, 1.2f, walker.Transform.Position.Z + 20f));
+        Assert.True(world.Until(() => !walker.m_splineMove!.IsPaused, 0.6f));
+        world.PlaceVehicle(new Vector3(0f, 1.2f, 110f));
+        Assert.True(world.Until(() => !walker.InPhysics, 0.6f));
     }
 }

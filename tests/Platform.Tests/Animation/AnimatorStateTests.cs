@@ -68,6 +68,33 @@ public sealed class AnimatorStateTests : IDisposable
     }
 
     [Fact]
+    public void A_far_figure_poses_every_few_frames_and_its_clip_keeps_time_all_the_same()
+    {
+        var (far, farHinge) = DoorObject();
+        var (near, nearHinge) = DoorObject();
+        far.PoseEvery = 3;
+        far.SetBool("open", true);
+        near.SetBool("open", true);
+        var poses = new List<int>();
+        for (int frame = 0; frame < 9; frame++)
+        {
+            int version = farHinge.Version;
+            _host.Step(1, 0.1f);
+            if (farHinge.Version == version) continue;
+            poses.Add(frame);
+            // Mid-swing, and as far on as the door posed every frame.
+            Assert.InRange(Yaw(farHinge), 1f, 89f);
+            Assert.Equal(Yaw(nearHinge), Yaw(farHinge), 1);
+        }
+        Assert.Equal(3, poses.Count);
+        Assert.Equal(3, poses[1] - poses[0]);
+        Assert.Equal(3, poses[2] - poses[1]);
+
+        far.PoseEvery = 0;
+        Assert.Equal(1, far.PoseEvery);
+    }
+
+    [Fact]
     public void A_trigger_leads_from_any_state_once_and_is_used_up()
     {
         var root = new SceneObject("Walker");

@@ -43,16 +43,23 @@ public sealed class NavMeshAgentTests : IDisposable
         Assert.True(widest >= 30f, $"the path goes round the wall, {widest} m out");
 
         // The same destination again and a small move keep the path; a change of the ground or of the destination does not.
+        int version = agent.PathVersion;
         agent.SetDestination(new Vector3(20.05f, 0f, 0f));
         agent.Transform.Position = new Vector3(-19.5f, 0f, 0f);
         Assert.Equal(-20f, agent.corners[0].X, 3);
+        Assert.Equal(version, agent.PathVersion);
         grid.SetCost(0, 0, 2);
         Assert.Equal(-19.5f, agent.corners[0].X, 3);
+        Assert.Equal(version + 1, agent.PathVersion);
         agent.SetDestination(new Vector3(20f, 0f, 40f));
         Assert.Equal(new Vector3(20f, 0f, 40f), agent.corners[^1]);
+        Assert.Equal(version + 2, agent.PathVersion);
 
+        // A dropped path counts once, however often it is looked at.
         agent.Enabled = false;
         Assert.False(agent.hasPath);
+        Assert.False(agent.hasPath);
+        Assert.Equal(version + 3, agent.PathVersion);
     }
 
     [Fact]

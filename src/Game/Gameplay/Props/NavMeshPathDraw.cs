@@ -7,7 +7,7 @@ namespace Mudline.Game.Gameplay.Props;
 /// The route line: a flat ribbon on the ground from the vehicle along the way to the level's goal.
 /// It rides on the vehicle, asks its navigation agent for the way to the goal every frame (which
 /// costs nothing until the path is read), and redraws the line from the path's corners about once a
-/// second. The player can switch it off in the settings.
+/// second, when the path has changed since. The player can switch it off in the settings.
 /// </summary>
 public sealed class NavMeshPathDraw : Behaviour
 {
@@ -26,6 +26,8 @@ public sealed class NavMeshPathDraw : Behaviour
     public float lift = 0.3f;
 
     private bool _placed;
+    private int _drawn = -1;
+    private float _drawnLift;
 
     protected override void Start()
     {
@@ -45,7 +47,8 @@ public sealed class NavMeshPathDraw : Behaviour
     {
         if (!_placed) Place();
         if (target != null) agent?.SetDestination(target.Position);
-        Transform.LocalPosition = Vector3.Zero;
+        // Kept at the vehicle's centre; set only when moved, so the line's subtree is not marked changed every frame.
+        if (Transform.LocalPosition != Vector3.Zero) Transform.LocalPosition = Vector3.Zero;
         drawPathTimer += Engine.Time.DeltaTime;
         if (drawPathTimer > RedrawSeconds)
         {
@@ -79,6 +82,10 @@ public sealed class NavMeshPathDraw : Behaviour
         lineRenderer.Enabled = shown;
         if (!shown) return;
         var corners = agent.corners;
+        // The same path as last drawn (a vehicle standing still) leaves the line as it is.
+        if (agent.PathVersion == _drawn && lift == _drawnLift && lineRenderer.PositionCount == corners.Length) return;
+        _drawn = agent.PathVersion;
+        _drawnLift = lift;
         lineRenderer.PositionCount = corners.Length;
         for (int i = 0; i < corners.Length; i++) lineRenderer.SetPosition(i, corners[i] + new Vector3(0f, lift, 0f));
     }

@@ -8,7 +8,9 @@ namespace Mudline.Game.Gameplay.Props;
 /// again where it stood 15 s of game time later. It stands with trigger colliders, so the vehicle
 /// passes through; the first touch gives it a light rigid body (thrown along with the vehicle, which
 /// keeps most of its speed), shakes the camera, and makes its colliders solid so it tumbles on the
-/// ground. Touches while it is down are ignored. At rest it has no per-frame work at all.
+/// ground. Touches while it is down are ignored. At rest it has no per-frame work at all, and under
+/// a <see cref="SceneryBatch"/> it is drawn as part of the batch's merged meshes: it leaves them
+/// when it is knocked and joins them again when it stands.
 /// </summary>
 public sealed class PropScript : Behaviour
 {
@@ -31,6 +33,8 @@ public sealed class PropScript : Behaviour
     /// <summary>Editor-set: the share of the vehicle's velocity the prop is thrown on with.</summary>
     public float throwShare = 0.8f;
 
+    private SceneryBatch? _batch;
+
     /// <summary>Whether the prop is knocked over now.</summary>
     public bool IsKnocked => rb != null;
 
@@ -39,6 +43,8 @@ public sealed class PropScript : Behaviour
         startPos = Transform.Position;
         startRot = Transform.Rotation;
         m_colliders = GetComponentsInChildren<Collider>(includeInactive: true);
+        _batch = GetComponentInParent<SceneryBatch>();
+        _batch?.Join(SceneObject);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -59,6 +65,8 @@ public sealed class PropScript : Behaviour
     private void KnockOver(Collider by)
     {
         var vehicle = by.AttachedRigidbody;
+        // It moves from now on, so it draws itself until it stands again.
+        _batch?.Leave(SceneObject);
         rb = SceneObject.AddComponent<Rigidbody>(body => body.Mass = mass);
         if (vehicle != null)
         {
@@ -89,6 +97,7 @@ public sealed class PropScript : Behaviour
             rb = null;
         }
         SetTriggers(true);
+        _batch?.Join(SceneObject);
     }
 
     private void SetTriggers(bool trigger)

@@ -13,11 +13,17 @@ public sealed class Rotator : Behaviour
     /// <summary>Run-time: seconds of game time so far.</summary>
     public float time;
 
+    private float _yaw;
+    private int _turned = -1;
+
     protected override void Update()
     {
         if (curve == null) return;
         time += Engine.Time.DeltaTime;
-        float yaw = Transform.EulerAngles.Y;
-        Transform.Rotation = EulerMath.FromEuler(0f, yaw + curve.Evaluate(time) * speed, 0f);
+        // The yaw it was left at, read back from the rotation only when something else has turned or moved it since.
+        float yaw = Transform.Version == _turned ? _yaw : Transform.EulerAngles.Y;
+        _yaw = (yaw + curve.Evaluate(time) * speed) % 360f;
+        Transform.Rotation = EulerMath.FromEuler(0f, _yaw, 0f);
+        _turned = Transform.Version;
     }
 }
