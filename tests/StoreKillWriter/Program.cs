@@ -1,10 +1,7 @@
-// A separate process for the preference store's tests, in one of three roles:
+// A separate process for the preference store's tests, in one of two roles:
 //   StoreKillWriter <data directory>
 //     writes preferences of all three types until it is killed, printing each one after the store has
 //     committed it: "<type> <key> <value>". A test kills it hard and checks that every printed key is in the store.
-//   StoreKillWriter probe <data directory>
-//     opens the store, prints "coins N", "health H" and "notice TEXT", adds 1 to "Coins", prints "after H",
-//     then every log line as "log LEVEL MESSAGE". Tests run it as another user to meet read-only folders and files.
 //   StoreKillWriter hold <data directory>
 //     opens the store, writes "Coins" 250, prints "ready", and keeps the store open until its input ends,
 //     then writes "Coins" 300: a second copy of the game on the same folder.
@@ -14,27 +11,14 @@ using Mudline.Platform.Logging;
 using Mudline.Platform.Storage;
 
 string? role = args.Length == 2 ? args[0] : args.Length == 1 ? "write" : null;
-if (role is not ("write" or "probe" or "hold"))
+if (role is not ("write" or "hold"))
 {
-    Console.Error.WriteLine("usage: StoreKillWriter [probe|hold] <data directory>");
+    Console.Error.WriteLine("usage: StoreKillWriter [hold] <data directory>");
     return 2;
 }
 
 using var log = new EngineLog { EchoToConsole = false };
 using var store = PreferenceStore.Open(args[^1], log);
-
-if (role == "probe")
-{
-    int coins = store.GetInt("Coins");
-    Console.Out.WriteLine($"coins {coins}");
-    Console.Out.WriteLine($"health {store.Health}");
-    Console.Out.WriteLine($"notice {store.Notice}");
-    store.SetInt("Coins", coins + 1);
-    store.SetInt("Coins", coins + 2);
-    Console.Out.WriteLine($"after {store.Health}");
-    foreach (var entry in log.Entries) Console.Out.WriteLine($"log {entry.Level} {entry.Message}");
-    return 0;
-}
 
 if (role == "hold")
 {

@@ -345,6 +345,9 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>Whether the writer has met another program's lock and waits for it to go, for checks.</summary>
+    internal bool IsLockedOut => _writer?.Blocker == WriteBlocker.Lock;
+
     /// <summary>A setting of the store's own database connection (<c>journal_mode</c>, <c>synchronous</c>), for checks.</summary>
     internal string? DatabaseSetting(string pragma)
     {
@@ -572,6 +575,9 @@ public sealed class PreferenceStore : IDisposable
                 string copy = Path.Combine(copyDirectory, FileName);
                 File.Copy(path, copy);
                 if (File.Exists(path + "-wal")) File.Copy(path + "-wal", copy + "-wal");
+                // The copies keep a read-only file's mode, which would refuse the changes left in the journal.
+                MakeWritable(copy);
+                if (File.Exists(copy + "-wal")) MakeWritable(copy + "-wal");
                 PreferenceDatabase.Validate(copy);
                 using var database = PreferenceDatabase.Open(copy);
                 ApplyJournal(database, PendingChanges.PathBeside(path), path, log, consume: false);
@@ -590,6 +596,12 @@ public sealed class PreferenceStore : IDisposable
             catch (IOException) { }
         }
         return new PreferenceStore(path, log, null, values, null, reason);
+    }
+
+    private static void MakeWritable(string file)
+    {
+        if (OperatingSystem.IsWindows()) File.SetAttributes(file, FileAttributes.Normal);
+        else File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
     }
 
     /// <summary>Whether new files can be made in the folder, as SQLite must for its journal files.</summary>

@@ -55,14 +55,18 @@ internal sealed class PreferenceWriter : IDisposable
     private DateTime _giveUpAt = DateTime.MaxValue;
 
     private readonly Action<WriteBlocker, string>? _reportBlocker;
+    private readonly TimeProvider _time;
 
     /// <param name="reportFailure">Told once a change is refused for good.</param>
     /// <param name="reportBlocker">Told when what keeps changes from the disk changes: a lock, a full disk, or nothing any more.</param>
-    public PreferenceWriter(PreferenceDatabase database, Action<string> reportFailure, Action<WriteBlocker, string>? reportBlocker = null)
+    /// <param name="time">The clock of the caller's wait for its commit and of how long a commit has been stalled; the system's unless a test sets one.</param>
+    public PreferenceWriter(PreferenceDatabase database, Action<string> reportFailure, Action<WriteBlocker, string>? reportBlocker = null,
+        TimeProvider? time = null)
     {
         _database = database;
         _reportFailure = reportFailure;
         _reportBlocker = reportBlocker;
+        _time = time ?? TimeProvider.System;
         _thread = new Thread(Run) { IsBackground = true, Name = "preference writer" };
         _thread.Start();
     }
@@ -70,13 +74,15 @@ internal sealed class PreferenceWriter : IDisposable
     /// <summary>A commit slower than this (and not known to be locked out) counts as waiting; a short hiccup of the disk does not.</summary>
     private static readonly TimeSpan SlowCommit = TimeSpan.FromSeconds(1);
 
+    private DateTime Now => _time.GetUtcNow().UtcDateTime;
+
     /// <summary>
     /// Whether changes are waiting for a database that another program holds, a disk that refuses them, or a
     /// database that has stopped answering; false once everything queued is written.
     /// </summary>
     public bool IsWaiting
     {
-        get { lock (_gate) return _committed < _enqueued && (_blocker != WriteBlocker.None || _stalled && DateTime.UtcNow - _stalledSince > SlowCommit); }
+        get { lock (_gate) return _committed < _enqueued && (_blocker != WriteBlocker.None || _stalled && Now - _stalledSince > SlowCommit); }
     }
 
     /// <summary>What keeps the queued changes from the disk, when it is known.</summary>
@@ -100,14 +106,14 @@ internal sealed class PreferenceWriter : IDisposable
             Add(_queue, _slotOfKey, change, seq);
             Monitor.PulseAll(_gate);
             if (_blocker != WriteBlocker.None || _stalled) return;
-            var deadline = DateTime.UtcNow + CommitWait;
+            var deadline = Now + CommitWait;
             while (_committed < seq && _blocker == WriteBlocker.None)
             {
-                var left = deadline - DateTime.UtcNow;
+                var left = deadline - Now;
                 if (left <= TimeSpan.Zero)
                 {
                     _stalled = true;
-                    _stalledSince = DateTime.UtcNow;
+                    _stalledSince = Now;
                     return;
                 }
                 Monitor.Wait(_gate, left);
@@ -204,12 +210,15 @@ internal sealed class PreferenceWriter : IDisposable
                     if (_stopping && DateTime.UtcNow >= _giveUpAt) return;
                     Monitor.Wait(_gate, retry);
                 }
-                retry = retry * 2 > LastRetry ? LastRetry : retry * 2;
+                retry = NextRetry(retry);
                 continue;
             }
             if (failure is not null) _reportFailure(failure.Message);
         }
     }
+
+    /// <summary>The wait before the next attempt on a blocked database: doubling from 50 ms, at most 500 ms.</summary>
+    internal static TimeSpan NextRetry(TimeSpan retry) => retry * 2 > LastRetry ? LastRetry : retry * 2;
 
     // Called under the gate: a batch that could not be written goes back in front of anything queued since, in order.
     private void Requeue(List<(PreferenceChange Change, long Seq)> batch)

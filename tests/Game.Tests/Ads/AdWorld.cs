@@ -68,7 +68,8 @@ internal sealed class AdWorld : IDisposable
 
     public SceneObject? CloseButton => Host.Find("AdCloseButton");
 
-    public bool Until(Func<bool> condition, float seconds = 5f) => Host.StepUntil(condition, seconds);
+    /// <summary>Steps until the condition holds, within <paramref name="seconds"/> of game time (none of it passes while the configuration downloads).</summary>
+    public bool Until(Func<bool> condition, float seconds = 5f) => Host.StepAdsUntil(condition, seconds);
 
     /// <summary>Steps until the initial ad call has run and a rewarded interstitial is loaded.</summary>
     public void UntilRewardedReady()

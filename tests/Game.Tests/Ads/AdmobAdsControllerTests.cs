@@ -231,6 +231,31 @@ public sealed class AdmobAdsControllerTests
         Assert.True(world.Ads.canvasBlackAppOpenInstantiateObject!.ActiveSelf);
         world.Host.StepSeconds(0.4f);
         Assert.False(world.Ads.canvasBlackAppOpenInstantiateObject.ActiveSelf);
+        // The closed advert is replaced at once by the next one, ready for the next return.
+        Assert.True(world.Until(() => world.Admob.IsAppOpenReadyToShow(), 2f));
+    }
+
+    [Fact]
+    public void An_app_open_advert_that_fails_to_open_lets_the_black_canvas_go_and_none_shows_before_one_is_loaded()
+    {
+        using var world = new AdWorld(s => s.ShowFails = true);
+        Assert.True(world.Until(() => world.Ads.isInitialAdsCallForAllNetworksAlreadyCalled));
+        ShowAdsController.isFirstAppOpenAdShown = true; // no launch advert in the way
+        world.Admob.DestroyAd();
+        float stamp = world.Ads.lastTimeAppOpenAdCalled;
+        world.Admob.ShowAppOpenAd();
+        world.Host.Step();
+        Assert.Null(world.Card);
+        Assert.Equal(stamp, world.Ads.lastTimeAppOpenAdCalled); // nothing was shown, so no cool-down starts
+
+        world.Admob.LoadAppOpenAd();
+        Assert.True(world.Until(() => world.Admob.IsAppOpenReadyToShow()));
+        world.Admob.ShowAppOpenAd();
+        Assert.True(world.Ads.canvasBlackAppOpenInstantiateObject is { ActiveSelf: true });
+        Assert.True(world.Until(() => world.Host.Engine.Log.Contains(LogLevel.Error, "App open ad failed to open full screen content"), 1f));
+        Assert.Null(world.Card);
+        world.Host.StepSeconds(2.2f);
+        Assert.False(world.Ads.canvasBlackAppOpenInstantiateObject!.ActiveSelf);
     }
 
     [Theory]
@@ -276,8 +301,25 @@ public sealed class AdmobAdsControllerTests
         Assert.True(world.Until(() => world.Admob.bannerView_2!.IsVisible));
 
         world.Admob.HideBannerAd();
-        Assert.False(world.Admob.bannerView.IsVisible);
+        Assert.False(world.Admob.bannerView.IsVisible || world.Admob.bannerView_2!.IsVisible);
         Assert.False(world.Ads.canvasBlackBarInstantiateObject!.ActiveSelf);
+
+        // Both loaded: showing brings both back with the bar behind them, no new banner made.
+        var (first, second) = (world.Admob.bannerView, world.Admob.bannerView_2!);
+        world.Admob.ShowBannerAd();
+        Assert.Same(second, world.Admob.bannerView_2);
+        Assert.True(world.Until(() => first.IsVisible && second.IsVisible));
+        Assert.True(world.Ads.canvasBlackBarInstantiateObject is { ActiveSelf: true });
+
+        world.Admob.DestroyBannerAd();
+        Assert.Equal((null, null), (world.Admob.bannerView, world.Admob.bannerView_2));
+        Assert.False(first.IsVisible || second.IsVisible);
+        first.Show();
+        second.Show();
+        world.Host.Step();
+        Assert.Null(world.Host.Find("AdBanner " + world.Admob._bannerID));
+        Assert.Null(world.Host.Find("AdBanner " + world.Admob._bannerID_2));
+        Assert.Null(world.Ads.canvasBlackBarInstantiateObject);
     }
 
     [Fact]
@@ -331,14 +373,26 @@ public sealed class AdmobAdsControllerTests
         world.UntilRewardedReady();
     }
 
-    [Fact]
-    public void Paid_impressions_reach_the_revenue_analytics_in_micro_units_with_their_format()
+    [Theory]
+    [InlineData("rewarded", "Reward", "house-rewarded-interstitial")]
+    [InlineData("interstitial for a reward", "Reward", "house-interstitial")]
+    [InlineData("interstitial", "Interstitial", "house-interstitial")]
+    public void Paid_impressions_reach_the_revenue_analytics_in_micro_units_with_their_format(string shown, string format, string unit)
     {
         using var world = new AdWorld(s => s.ImpressionValueMicros = 4200);
         new SceneObject(nameof(ByteBrewManager)).AddComponent<ByteBrewManager>();
         world.UntilRewardedReady();
+        world.Ads.showInterstitialAdsFlag = true;
+        world.Admob.IsInterstitialAdAvailable();
+        Assert.True(world.Until(() => world.Admob.interstitialAd != null));
 
-        world.Ads.ShowRewardedAd(true);
+        switch (shown)
+        {
+            case "rewarded": world.Ads.ShowRewardedAd(true); break;
+            case "interstitial for a reward": world.Ads.ShowInterstitialAd(true, true); break;
+            default: world.Ads.ShowInterstitialAd(true, false); break;
+        }
+        Assert.True(world.Until(() => world.Card != null));
         world.Host.Step(3);
 
         var recorder = AnalyticsRecorder.Of(world.Host.Engine);
@@ -346,7 +400,7 @@ public sealed class AdmobAdsControllerTests
         var paid = Directory.GetFiles(recorder.Folder, "events-*.jsonl").SelectMany(File.ReadAllLines)
             .Select(line => JsonDocument.Parse(line).RootElement).Single(e => e.GetProperty("kind").GetString() == "ad_impression");
         var fields = paid.GetProperty("fields");
-        Assert.Equal(("Reward", "Admob", "house-rewarded-interstitial", "default", 4200d),
+        Assert.Equal((format, "Admob", unit, "default", 4200d),
             (paid.GetProperty("name").GetString(), fields.GetProperty("network").GetString(), fields.GetProperty("unit").GetString(),
                 fields.GetProperty("location").GetString(), fields.GetProperty("revenue").GetDouble()));
     }

@@ -19,8 +19,8 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     private static string Entry(string body) => "{\"AdIds\": [" + body + "]}";
 
     /// <summary>Serves the document at /ads.json as JSON, as a configuration server does.</summary>
-    private void ServeDocument(string document, int status = 200, string reason = "OK", TimeSpan delay = default) =>
-        _server.Serve("/ads.json", document, "application/json; charset=utf-8", status, reason, delay);
+    private void ServeDocument(string document, int status = 200, string reason = "OK") =>
+        _server.Serve("/ads.json", document, "application/json; charset=utf-8", status, reason);
 
     private const string FullEntry = """
         {"BundleId": "dev.mudline.offroad", "ShowAdsFlag": true, "DoShowMediatedBanner": true, "DoShowMediatedAppOpen": true,
@@ -287,15 +287,18 @@ public sealed class RemoteAdConfigurationTests : IDisposable
     [Fact]
     public void A_slow_server_has_one_download_in_flight_until_it_answers()
     {
-        ServeDocument(Entry("""{"BundleId": "dev.mudline.offroad", "RewardedAdDelayTime": "20"}"""), delay: TimeSpan.FromSeconds(1.5));
+        var answer = _server.ServeHeld("/ads.json", System.Text.Encoding.UTF8.GetBytes(
+            Entry("""{"BundleId": "dev.mudline.offroad", "RewardedAdDelayTime": "20"}""")), "application/json; charset=utf-8");
         using var world = new World(_server.Url("/ads.json?t="));
         world.Host.Step();
         Assert.True(world.Download.IsDownloading);
 
         // Twelve seconds of game go by while the answer is on its way: the retry timer waits.
         world.Host.StepSeconds(12f);
+        Assert.True(world.Download.IsDownloading);
         Assert.Equal(0, world.Download.attemptCounter);
-        Assert.True(world.Host.StepUntil(() => { Thread.Sleep(2); return world.Download.dataDownloadedFromServerFlag; }, 100f));
+        answer();
+        Assert.True(world.Host.StepAdsUntil(() => world.Download.dataDownloadedFromServerFlag, 1f));
 
         Assert.Single(_server.Requests);
         Assert.Equal(20f, world.Ads.rewardedAdDelayTime);

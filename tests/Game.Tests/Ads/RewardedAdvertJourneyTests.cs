@@ -30,7 +30,7 @@ public sealed class RewardedAdvertJourneyTests
             Prefs.SetInt("Coins", 100);
             AddAdvertising();
         });
-        Assert.True(world.Until(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
+        Assert.True(world.Host.StepAdsUntil(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
         world.Manager.MissionComplete();
         Assert.True(world.Until(() => world.Manager.coinsTextGameComplete!.Value == "350", 8f));
         return world;
@@ -72,7 +72,7 @@ public sealed class RewardedAdvertJourneyTests
             Prefs.SetInt("Coins", 100);
             AddAdvertising(fill: 0f);
         });
-        Assert.True(world.Until(() => ShowAdsController.Instance!.isInitialAdsCallForAllNetworksAlreadyCalled, 5f));
+        Assert.True(world.Host.StepAdsUntil(() => ShowAdsController.Instance!.isInitialAdsCallForAllNetworksAlreadyCalled, 5f));
         world.Manager.MissionComplete();
         Assert.True(world.Until(() => world.Manager.coinsTextGameComplete!.Value == "350", 8f));
 
@@ -90,7 +90,7 @@ public sealed class RewardedAdvertJourneyTests
     public void Skip_level_after_a_failure_moves_on_to_the_next_level_once_the_advert_has_paid()
     {
         using var world = MissionWorld.Start(beforeLoad: () => AddAdvertising());
-        Assert.True(world.Until(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
+        Assert.True(world.Host.StepAdsUntil(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
         world.Manager.MissionFail(0);
         Assert.True(world.Until(() => world.Host.Find("SkipLevel") is { ActiveInHierarchy: true }, 8f));
         world.Seconds(1f);
@@ -108,7 +108,7 @@ public sealed class RewardedAdvertJourneyTests
     {
         using var world = Parking.ParkingWorld.Start(beforeLoad: () => AddAdvertising());
         var m = world.Manager;
-        Assert.True(world.Host.StepUntil(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
+        Assert.True(world.Host.StepAdsUntil(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
         m.MissionComplete();
         Assert.True(world.Host.StepUntil(() => world.Host.Find("TripleReward") is { ActiveInHierarchy: true }, 10f));
         world.Host.StepSeconds(4f);
@@ -135,7 +135,7 @@ public sealed class RewardedAdvertJourneyTests
             Prefs.SetInt(ProgressKeys.PrivacyPolicy, 1);
             AddAdvertising();
         });
-        Assert.True(world.Host.StepUntil(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
+        Assert.True(world.Host.StepAdsUntil(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
         world.Click("Add Coins");
 
         world.Click("Free Coins Button");

@@ -1,5 +1,6 @@
 using Mudline.Game.Ads;
 using Mudline.Game.Shared;
+using Mudline.Platform.Ads;
 
 namespace Mudline.Game.Tests.Ads;
 
@@ -251,7 +252,9 @@ public sealed class ShowAdsControllerTests
         Assert.Equal(1, world.Ads.bannerLoadCount);
         world.Wait(0.2f);
         Assert.Equal(2, world.Ads.bannerLoadCount);
-        world.Wait(10f);
+        world.Wait(9.7f);
+        Assert.Equal(2, world.Ads.bannerLoadCount);
+        world.Wait(0.4f);
         Assert.Equal(3, world.Ads.bannerLoadCount);
         world.Wait(15f);
         Assert.Equal(3, world.Ads.bannerLoadCount);
@@ -290,6 +293,72 @@ public sealed class ShowAdsControllerTests
         world.Host.Engine.SetApplicationPaused(false);
         Assert.Equal(1, world.First.Count("app-open"));
         Assert.Equal(0, world.Second!.Count("app-open"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_second_networks_news_of_a_return_to_the_foreground_offers_an_app_open_advert_on_the_main_thread(bool fromItsThread)
+    {
+        using var world = new FacadeWorld();
+        world.Second!.AppOpenReady = true;
+        world.Wait(10f);
+
+        world.Ads.OnAppStateChanged(AppState.Background);
+        void Foreground() => world.Ads.OnAppStateChanged(AppState.Foreground);
+        if (fromItsThread)
+        {
+            var network = new Thread(Foreground);
+            network.Start();
+            network.Join();
+        }
+        else Foreground();
+        Assert.Equal(fromItsThread ? 0 : 1, world.Second.Count("app-open")); // another thread's news waits for the main thread
+        world.Host.Step(2);
+
+        Assert.Equal(1, world.Second.Count("app-open"));
+        Assert.Equal(0, world.First!.Count("app-open"));
+    }
+
+    [Fact]
+    public void A_second_failure_keeps_the_no_ad_panel_up_two_seconds_from_then_and_the_overlays_outlive_a_scene_load()
+    {
+        using var world = new FacadeWorld();
+        var ads = world.Ads;
+        ads.canvasBlackBarTemplate = world.Host.Engine.Resources.BuildTemplate(() => new SceneObject("Black Bar"));
+        ads.canvasBlackAppOpenTemplate = world.Host.Engine.Resources.BuildTemplate(() => new SceneObject("Black App Open"));
+
+        ads.ShowRewardedAdNotAvailablePanel();
+        world.Wait(1.5f);
+        ads.ShowRewardedAdNotAvailablePanel();
+        world.Wait(1f);
+        Assert.True(world.PanelShowing);
+        world.Wait(1.1f);
+        Assert.False(world.PanelShowing);
+
+        ads.ShowBlackBarBannerCanvas();
+        ads.ShowBlackAppOpenCanvas();
+        ads.ShowRewardedAdNotAvailablePanel();
+        SceneObject[] overlays = [ads.canvasBlackBarInstantiateObject!, ads.canvasBlackAppOpenInstantiateObject!, ads.adNotAvailableCanvasInstance!];
+        world.Host.Engine.Scenes.Catalogue.Register("Next", _ => { });
+        world.Host.LoadScene("Next");
+        world.Host.Step();
+        Assert.All(overlays, o => Assert.True(o.IsAlive, o.Name));
+    }
+
+    [Fact]
+    public void Without_a_facade_a_rewarded_request_shows_nothing_grants_nothing_and_says_so()
+    {
+        using var host = Platform.Hosting.HeadlessHost.Create();
+        int granted = 0;
+
+        Assert.False(ShowAdsController.RequestRewarded(true));
+        Assert.False(ShowAdsController.RequestRewarded(false, () => granted++));
+        Assert.Throws<ArgumentNullException>(() => ShowAdsController.RequestRewarded(true, null!));
+        host.Step();
+
+        Assert.Equal(0, granted);
+        Assert.True(host.Engine.Log.Contains(Platform.Logging.LogLevel.Warning, "rewarded advert requested, but there is no ad facade"));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class LevelControllerTests
         });
         var m = run.Level;
         var host = run.Host;
-        Assert.True(host.StepUntil(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
+        Assert.True(host.StepAdsUntil(() => AdmobAdsController.Instance!.rewardedInterstitialAd != null, 5f));
         m.MissionComplete();
         Assert.True(host.StepUntil(() => m.coinsTextGameComplete!.Value == "350", 8f));
         host.StepSeconds(0.5f);

@@ -3,6 +3,7 @@ using Mudline.Content.Ads;
 using Mudline.Game.Ads;
 using Mudline.Game.Gameplay;
 using Mudline.Game.Shared;
+using Mudline.Game.Tests.Ads;
 using Mudline.Game.Tests.Shared;
 using Mudline.Platform.Ads;
 using Mudline.Platform.Hosting;
@@ -79,7 +80,7 @@ internal sealed class ParkingWorld : IDisposable
     {
         var ads = ShowAdsController.Instance!;
         ads.rewardedAdDelayTime = 0f;
-        if (!Host.StepUntil(() => ads.isInitialAdsCallForAllNetworksAlreadyCalled && AdmobAdsController.Instance?.rewardedInterstitialAd != null, 10f))
+        if (!Host.StepAdsUntil(() => ads.isInitialAdsCallForAllNetworksAlreadyCalled && AdmobAdsController.Instance?.rewardedInterstitialAd != null, 10f))
             throw new Xunit.Sdk.XunitException("no rewarded advert was loaded");
     }
 

@@ -66,15 +66,32 @@ public sealed class AdNetworkTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, "", AdErrorCode.InvalidRequest)]
-    [InlineData(false, "unit", AdErrorCode.NotInitialized)]
-    public void Requests_the_network_cannot_take_fail_at_once_with_their_code(bool started, string unit, AdErrorCode code)
+    [InlineData(true, "", AdErrorCode.InvalidRequest, "the request has no ad unit id")]
+    [InlineData(false, "unit", AdErrorCode.NotInitialized, "the network has not been started")]
+    public void Requests_the_network_cannot_take_fail_at_once_with_their_code(bool started, string unit, AdErrorCode code, string message)
     {
         if (started) Start(out _);
         AdError? error = null;
         _network.LoadInterstitialAd(unit, new AdRequest(), (_, e) => error = e);
         _host.Step();
-        Assert.Equal(code, error?.Code);
+        Assert.Equal((code, message), (error?.Code, error?.Message));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, AdErrorCode.NetworkError, AdErrorCode.NoFill, "no fill")]
+    [InlineData(1f, 1f, AdErrorCode.NetworkError, AdErrorCode.NetworkError, "network error")]
+    [InlineData(1f, 1f, AdErrorCode.InternalError, AdErrorCode.InternalError, "the network failed to serve the request")]
+    public void A_load_that_is_not_filled_or_fails_says_which_after_the_load_time(float fill, float failures, AdErrorCode failureCode,
+        AdErrorCode code, string message)
+    {
+        Start(out _);
+        _network.Settings = new AdNetworkSettings { FillRate = fill, LoadFailureRate = failures, LoadFailureCode = failureCode, LoadLatency = 0.3f };
+        AdError? error = null;
+        _network.LoadInterstitialAd("unit", new AdRequest(), (_, e) => error = e);
+        _host.StepSeconds(0.25f);
+        Assert.Null(error);
+        Assert.True(_host.StepUntil(() => error != null, 0.1f));
+        Assert.Equal((code, message), (error!.Code, error.Message));
     }
 
     [Fact]

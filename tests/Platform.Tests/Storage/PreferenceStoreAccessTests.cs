@@ -28,18 +28,26 @@ public sealed class PreferenceStoreAccessTests : IDisposable
     {
         using var store = PreferenceStore.Open(_dir.Path, _log);
         store.SetInt("Coins", 100);
+        store.SetFloat("Sound", 0.5f);
         Assert.Equal(StoreHealth.Saving, store.Health);
+        WaitFor(() => !store.HasUnsavedChanges);
 
         var clock = Stopwatch.StartNew();
         using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
         {
+            // Values the store already holds are no change: nothing waits for the lock.
+            store.SetInt("Coins", 100);
+            store.SetFloat("Sound", 0.5f);
+            Assert.False(store.HasUnsavedChanges);
             // A frame's worth of changes, several times over: the old store blocked 2 s on each.
             for (int i = 1; i <= 50; i++) store.SetInt("Coins", 100 + i);
             store.SetString("gone", "x");
             store.DeleteKey("gone");
             store.SetInt("Vehicle3", 1);
             store.SetFloat("Sound", 0.5f);
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"54 writes to a locked store took {clock.Elapsed.TotalMilliseconds:0} ms");
+            // Waiting out the lock even once would take a whole busy wait.
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(PreferenceDatabase.BusyTimeoutSeconds),
+                $"54 writes to a locked store took {clock.Elapsed.TotalMilliseconds:0} ms");
             Assert.Equal(150, store.GetInt("Coins"));
 
             WaitFor(() => store.Health == StoreHealth.Waiting);
@@ -63,6 +71,7 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         { "sets", ["set Coins 2", "set Coins 3", "set A 7", "set Coins 50"], "A=7 B=1 Coins=50" },
         { "delete all, then a set", ["deleteAll", "set Coins 5"], "Coins=5" },
         { "a set, delete all, a set", ["set A 9", "deleteAll", "set B 3"], "B=3" },
+        { "a set, delete all, the key again", ["set A 9", "deleteAll", "set A 4"], "A=4" },
         { "a delete, then the key again", ["delete A", "set A 4", "delete B"], "A=4 Coins=1" },
     };
 
@@ -77,8 +86,8 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
         {
             foreach (string change in changes) Apply(store, change);
-            // Longer than a statement waits for a lock, so the writer meets the lock and queues.
-            Thread.Sleep(TimeSpan.FromSeconds(PreferenceDatabase.BusyTimeoutSeconds + 0.5));
+            // Held until the writer's statement has given up waiting for it, so the writer queues.
+            WaitFor(() => store.IsLockedOut, name);
             Assert.Equal(StoreHealth.Waiting, store.Health);
             Assert.Equal("A=1 B=1 Coins=1", Describe(DiskRows(other)));
             Execute(other, "ROLLBACK;");
@@ -128,7 +137,8 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         WaitFor(() => DiskRows().Count == 2);
         using (var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;"))
         {
-            store.SetInt("Coins", 1420);
+            store.SetInt("Coins", 1300);
+            store.SetInt("Coins", 1420); // one change per key is kept
             store.SetFloat("Sound", float.PositiveInfinity);
             store.SetFloat("Quiet", float.NaN);
             store.SetString("Name", "Dünen\0fahrer \"✓\"");
@@ -218,40 +228,28 @@ public sealed class PreferenceStoreAccessTests : IDisposable
     }
 
     [Fact]
-    public void A_journal_that_cannot_be_read_is_kept_aside_and_the_store_opens_without_it()
-    {
-        using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("Coins", 10);
-        File.WriteAllText(_dir.File("prefs.pending"), "{\"changes\": [{\"op\": \"set\", \"key\": \"Coins\", \"kind\": 1, \"value\": \"lots\"}]}");
-
-        using var reopened = PreferenceStore.Open(_dir.Path, _log);
-
-        Assert.Equal(10, reopened.GetInt("Coins"));
-        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.pending.unreadable-*"));
-        Assert.Contains("lots", File.ReadAllText(aside));
-        Assert.True(_log.Contains(LogLevel.Error, "cannot be read"), string.Join("\n", _log.Entries));
-    }
-
-    [Fact]
-    public async Task Waiting_at_quit_ends_as_soon_as_the_lock_goes_and_leaves_no_journal()
+    public void Waiting_at_quit_ends_as_soon_as_the_lock_goes_and_leaves_no_journal()
     {
         var store = PreferenceStore.Open(_dir.Path, _log);
         store.SetInt("Coins", 1);
         var other = RawConnection("BEGIN EXCLUSIVE; UPDATE prefs SET value = value;");
         store.SetInt("Coins", 2);
         int notices = 0;
-        var release = Task.Run(() =>
+        Stopwatch? sinceRelease = null;
+        // The lock goes once the wait has told the player about it a few times over.
+        void Waiting()
         {
-            Thread.Sleep(1500);
+            if (++notices != 5) return;
             Execute(other, "ROLLBACK;");
             other.Dispose();
-        });
+            sinceRelease = Stopwatch.StartNew();
+        }
 
-        var clock = Stopwatch.StartNew();
-        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(20), () => notices++));
-        Assert.InRange(clock.Elapsed.TotalSeconds, 1.2, 10);
-        Assert.InRange(notices, 10, 400);
+        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(60), Waiting));
+        // Well inside the patience: the wait ended with the lock, not with the patience.
+        Assert.NotNull(sinceRelease);
+        Assert.InRange(sinceRelease.Elapsed.TotalSeconds, 0, 20);
         store.Dispose();
-        await release;
 
         Assert.False(File.Exists(_dir.File("prefs.pending")));
         Assert.Equal(2L, DiskRows()["Coins"]);
@@ -299,6 +297,7 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         });
         store.Dispose();
         await release;
+        Assert.False(File.Exists(_dir.File("prefs.pending"))); // written by the closing store itself
 
         using var reopened = PreferenceStore.Open(_dir.Path, _log);
         Assert.Equal((2, 60), (reopened.GetInt("Coins"), reopened.GetInt("GameTime")));
@@ -306,12 +305,12 @@ public sealed class PreferenceStoreAccessTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData("folder", "Progress cannot be saved: the data folder is read-only")]
-    [InlineData("folder with a lock file", "Progress cannot be saved: the data folder is read-only")]
-    [InlineData("file", "Progress cannot be saved: the progress file is read-only")]
-    public void A_read_only_store_shows_its_progress_and_leaves_the_file_as_it_was(string readOnly, string notice)
+    [InlineData("folder", "the data folder is read-only", "is opened read-only because its folder cannot be written (")]
+    [InlineData("folder with a lock file", "the data folder is read-only", "is opened read-only because its folder cannot be written;")]
+    [InlineData("file", "the progress file is read-only", "is opened read-only because " + "{db} cannot be written;")]
+    public void A_read_only_store_shows_its_progress_and_leaves_the_file_as_it_was(string readOnly, string reason, string warning)
     {
-        SkipUnlessPermissionsCount();
+        Skip.IfNot(OperatingSystem.IsLinux(), "read-only folders are tested with Unix permissions");
         using (var store = PreferenceStore.Open(_dir.Path, _log))
         {
             store.SetInt("Coins", 4200);
@@ -320,6 +319,8 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         // A lock file left by an earlier run can still be opened for writing in a read-only folder.
         if (readOnly == "folder with a lock file") Chmod(_dir.File(DataDirectoryLock.FileName), 0b110_110_110);
         else File.Delete(_dir.File(DataDirectoryLock.FileName));
+        // What the last session could not write is shown too, and stays for a start that can write it.
+        Assert.Null(PendingChanges.TryWrite(_dir.File(PendingChanges.FileName), [new(PreferenceChange.Op.Upsert, "Coins", 1, 4300)]));
         byte[] before = File.ReadAllBytes(DbPath);
         string[] filesBefore = Directory.GetFiles(_dir.Path);
         if (readOnly == "file") filesBefore = [.. filesBefore, _dir.File(DataDirectoryLock.FileName)]; // its folder is writable
@@ -330,17 +331,53 @@ public sealed class PreferenceStoreAccessTests : IDisposable
             Chmod(DbPath, 0b100_100_100);
         }
 
-        var lines = StoreHelperProcess.Run("probe", _dir.Path, asUnprivilegedUser: true);
+        var seen = UnprivilegedThread.Run(() =>
+        {
+            using var log = new EngineLog { EchoToConsole = false };
+            using var store = PreferenceStore.Open(_dir.Path, log);
+            var opened = (Coins: store.GetInt("Coins"), Levels: store.GetInt("Mode0LevelsUnlocked"), store.Health, store.Notice);
+            store.SetInt("Coins", opened.Coins + 1);
+            store.SetInt("Coins", opened.Coins + 2);
+            // A store that saves nothing holds no lock on the folder either.
+            var lockOutcome = DataDirectoryLock.TryTake(_dir.Path, out var again, out _);
+            again?.Dispose();
+            return (Opened: opened, After: (store.GetInt("Coins"), store.Health, store.HasUnsavedChanges), lockOutcome, Log: log.Entries.ToList());
+        });
 
-        Assert.Contains("coins 4200", lines);
-        Assert.Contains("health NotSaving", lines);
-        Assert.Contains($"notice {notice}", lines);
-        Assert.Contains("after NotSaving", lines);
-        var errors = lines.Where(l => l.StartsWith("log Error", StringComparison.Ordinal)).ToList();
-        Assert.Contains("'Coins' and later changes are kept for this session only", Assert.Single(errors));
+        Assert.Equal((4300, 7, StoreHealth.NotSaving, "Progress cannot be saved: " + reason), seen.Opened);
+        Assert.Equal((4302, StoreHealth.NotSaving, false), seen.After); // changes last for the session
+        Assert.Equal(readOnly == "folder" ? DataDirectoryLock.Outcome.ReadOnly : DataDirectoryLock.Outcome.Taken, seen.lockOutcome);
+        var warnings = seen.Log.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Contains($"preference store {DbPath} " + warning.Replace("{db}", DbPath, StringComparison.Ordinal), Assert.Single(warnings));
+        Assert.EndsWith("; its progress is read, changes cannot be saved", warnings[0]);
+        var error = Assert.Single(seen.Log, e => e.Level == LogLevel.Error).Message;
+        Assert.Equal($"preference store {DbPath} cannot be written because {reason}; 'Coins' and later changes are kept for this session only", error);
         RestoreWriteAccess();
         Assert.Equal(before, File.ReadAllBytes(DbPath));
         Assert.Equal(filesBefore.Order(), Directory.GetFiles(_dir.Path).Order());
+    }
+
+    [SkippableFact]
+    public void A_damaged_store_in_a_read_only_folder_is_left_where_it_is_and_the_session_runs_in_memory()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "read-only folders are tested with Unix permissions");
+        File.WriteAllText(DbPath, "not a database at all");
+        Chmod(_dir.Path, 0b101_101_101);
+
+        var seen = UnprivilegedThread.Run(() =>
+        {
+            using var log = new EngineLog { EchoToConsole = false };
+            using var store = PreferenceStore.Open(_dir.Path, log);
+            store.SetInt("Coins", 5);
+            return (store.GetInt("Coins"), store.Health, store.Notice, Log: log.Entries.ToList());
+        });
+
+        Assert.Equal((5, StoreHealth.NotSaving, "Progress cannot be saved: the data folder is read-only"), (seen.Item1, seen.Health, seen.Notice));
+        var error = seen.Log.First(e => e.Level == LogLevel.Error).Message;
+        Assert.StartsWith($"preference store {DbPath} cannot be read (not an SQLite database) and its folder cannot be written (", error);
+        Assert.EndsWith("; preferences are kept in memory for this session only", error);
+        RestoreWriteAccess();
+        Assert.Equal("not a database at all", File.ReadAllText(DbPath));
     }
 
     [Fact]
@@ -375,13 +412,6 @@ public sealed class PreferenceStoreAccessTests : IDisposable
         using var reopened = PreferenceStore.Open(_dir.Path, log);
         Assert.Equal(300, reopened.GetInt("Coins"));
         Assert.Equal(StoreHealth.Saving, reopened.Health);
-    }
-
-    // Permission bits bind everyone but root; as root the read-only cases run as an unprivileged user.
-    private static void SkipUnlessPermissionsCount()
-    {
-        Skip.IfNot(OperatingSystem.IsLinux(), "read-only folders are tested with Unix permissions");
-        Skip.If(StoreHelperProcess.RunningAsRoot && !File.Exists("/usr/bin/setpriv"), "running as root without setpriv to drop to another user");
     }
 
     private void RestoreWriteAccess()

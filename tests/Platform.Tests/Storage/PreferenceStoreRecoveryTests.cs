@@ -18,15 +18,23 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
 
     private string DbPath => _dir.File("prefs.db");
 
-    public static TheoryData<string> DamagedFiles => new()
+    public static TheoryData<string, string> DamagedFiles => new()
     {
-        "garbage bytes", "text file", "shorter than a header", "header only", "truncated database", "foreign sqlite database", "garbage with journal files",
-        "a row without a kind", "a row without a key",
+        { "garbage bytes", "not an SQLite database" },
+        { "text file", "not an SQLite database" },
+        { "shorter than a header", "not an SQLite database" },
+        { "header only", "" },
+        { "truncated database", "" },
+        { "foreign sqlite database", "has no column named key" },
+        { "garbage with journal files", "not an SQLite database" },
+        { "a row without a kind", "1 rows of its table have no key or no kind" },
+        { "a row without a key", "1 rows of its table have no key or no kind" },
+        { "a table without its key constraint", "ON CONFLICT" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedFiles))]
-    public void Unreadable_database_is_moved_aside_with_an_error_and_a_fresh_store_starts(string damage)
+    public void Unreadable_database_is_moved_aside_with_an_error_and_a_fresh_store_starts(string damage, string reason)
     {
         bool withJournals = WriteDamagedDatabase(damage);
         byte[] original = File.ReadAllBytes(DbPath);
@@ -49,6 +57,7 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains(DbPath, error.Message);
         Assert.Contains(moved, error.Message);
+        Assert.True(error.Message.Contains(reason, StringComparison.Ordinal), error.Message);
 
         // The fresh store is a real one: it keeps what was written and opens cleanly next time.
         using var reopenLog = new EngineLog { EchoToConsole = false };
@@ -90,6 +99,29 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         string[] moved = Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*");
         Assert.Equal(2, moved.Length);
         Assert.Equal(new[] { "not a database 0", "not a database 1" }, moved.Select(File.ReadAllText).Order());
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_kept_and_the_session_runs_in_memory()
+    {
+        File.WriteAllText(DbPath, "not a database");
+        // Folders where the damaged file would go, for the seconds this test can take.
+        var now = DateTime.UtcNow;
+        for (int second = 0; second < 30; second++)
+            Directory.CreateDirectory($"{DbPath}.corrupt-{now.AddSeconds(second).ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture)}");
+
+        using (var store = PreferenceStore.Open(_dir.Path, _log))
+        {
+            store.SetInt("Coins", 5);
+            Assert.Equal((5, StoreHealth.NotSaving, "Progress cannot be saved this session"), (store.GetInt("Coins"), store.Health, store.Notice));
+        }
+
+        Assert.Equal("not a database", File.ReadAllText(DbPath));
+        var errors = _log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.StartsWith($"preference store {DbPath} cannot be moved to {DbPath}.corrupt-", errors[0]);
+        Assert.Equal($"preference store {DbPath} cannot be used because it is unreadable (not an SQLite database) and cannot be moved aside; "
+            + "preferences are kept in memory for this session only", errors[1]);
     }
 
     [Fact]
@@ -172,7 +204,57 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
         using var store = PreferenceStore.Open(Path.Combine(blocker, "data"), _log);
         store.SetString("name", "driver");
         Assert.Equal("driver", store.GetString("name"));
+        Assert.False(store.HasUnsavedChanges);
+        Assert.True(store.WaitUntilSaved(TimeSpan.Zero));
+        Assert.True(_log.Contains(LogLevel.Error, "because its directory cannot be created: "), string.Join("\n", _log.Entries));
         Assert.True(_log.Contains(LogLevel.Error, "kept in memory for this session only"));
+    }
+
+    [Fact]
+    public void An_empty_database_of_another_program_becomes_the_store()
+    {
+        // A valid file without a single table, as an editor leaves it.
+        RawConnection("PRAGMA user_version = 7;").Dispose();
+
+        using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("Coins", 12);
+
+        using var reopened = PreferenceStore.Open(_dir.Path, _log);
+        Assert.Equal(12, reopened.GetInt("Coins"));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.db.corrupt-*"));
+        Assert.DoesNotContain(_log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    public static TheoryData<string, string, string> UnreadableJournals => new()
+    {
+        { "not JSON", "{\"changes\": [", "" },
+        { "a list, not a document", "[]", "" },
+        { "no changes", "{}", "" },
+        { "an unknown change", "{\"changes\": [{\"op\": \"rename\", \"key\": \"Coins\"}]}", "'rename' is not a change" },
+        { "a set without a key", "{\"changes\": [{\"op\": \"set\", \"key\": null, \"kind\": 1, \"value\": 5}]}", "a change has no key" },
+        { "a deletion without a key", "{\"changes\": [{\"op\": \"delete\", \"key\": null}]}", "a deletion has no key" },
+        { "a float that is no number", "{\"changes\": [{\"op\": \"set\", \"key\": \"Sound\", \"kind\": 2, \"value\": \"loud\"}]}", "" },
+        { "an int too large", "{\"changes\": [{\"op\": \"set\", \"key\": \"Coins\", \"kind\": 1, \"value\": 1e20}]}", "" },
+        { "a value of the wrong kind", "{\"changes\": [{\"op\": \"set\", \"key\": \"Coins\", \"kind\": 3, \"value\": 5}]}", "the change of 'Coins' holds a value of the wrong kind" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableJournals))]
+    public void A_journal_the_store_cannot_read_is_kept_aside_and_none_of_it_is_applied(string name, string journal, string reason)
+    {
+        using (var store = PreferenceStore.Open(_dir.Path, _log)) store.SetInt("Coins", 10);
+        // A readable change first: a journal is applied whole or not at all.
+        string written = journal.Replace("[{", "[{\"op\": \"deleteAll\"}, {", StringComparison.Ordinal);
+        File.WriteAllText(_dir.File("prefs.pending"), written);
+
+        using var reopened = PreferenceStore.Open(_dir.Path, _log);
+
+        Assert.Equal(10, reopened.GetInt("Coins"));
+        string aside = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.pending.unreadable-*"));
+        Assert.Equal(written, File.ReadAllText(aside));
+        Assert.False(File.Exists(_dir.File("prefs.pending")), name);
+        var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error).Message;
+        Assert.Contains("cannot be read (" + reason, error);
+        Assert.EndsWith($"; kept as {aside}, not applied", error);
     }
 
     /// <summary>Writes prefs.db in the given state; returns whether journal files were written beside it.</summary>
@@ -209,6 +291,10 @@ public sealed class PreferenceStoreRecoveryTests : IDisposable
             case "a row without a key":
                 RawConnection("CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value); "
                     + "INSERT INTO prefs VALUES ('old.0', 1, 5), (NULL, 1, 5);").Dispose();
+                return false;
+            case "a table without its key constraint":
+                // Our columns, but nothing keeps a key to one row: a change could never replace its old value.
+                RawConnection("CREATE TABLE prefs (key TEXT NOT NULL, kind INTEGER NOT NULL, value); INSERT INTO prefs VALUES ('old.0', 1, 5);").Dispose();
                 return false;
             case "garbage with journal files":
                 File.WriteAllBytes(DbPath, RandomBytes(8 * 1024, seed: 2));

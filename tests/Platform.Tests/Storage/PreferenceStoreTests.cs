@@ -227,6 +227,48 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void Save_folds_every_change_into_the_main_file_so_a_copy_of_it_alone_is_complete()
+    {
+        using var store = Open();
+        store.SetInt("Coins", 77);
+        store.SetString("name", "Mudline");
+        store.Save();
+        Assert.True(store.WaitUntilSaved(TimeSpan.FromSeconds(10)));
+
+        string copy = _dir.File("copy.db");
+        File.Copy(store.FilePath, copy);
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={copy};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT group_concat(key || '=' || value, ' ') FROM (SELECT key, value FROM prefs ORDER BY key);";
+        Assert.Equal("Coins=77 name=Mudline", command.ExecuteScalar());
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("journal_mode; DROP TABLE prefs")]
+    [InlineData("JOURNAL_MODE")]
+    public void Only_a_plain_setting_name_is_asked_of_the_database(string pragma)
+    {
+        using var store = Open();
+        store.SetInt("Coins", 5);
+        Assert.Throws<ArgumentException>(() => store.DatabaseSetting(pragma));
+        Assert.Equal("wal", store.DatabaseSetting("journal_mode"));
+        store.Dispose();
+        using var reopened = Open();
+        Assert.Equal(5, reopened.GetInt("Coins"));
+    }
+
+    [Fact]
+    public void Null_arguments_are_refused_by_name()
+    {
+        using var store = Open();
+        Assert.Equal("value", Assert.Throws<ArgumentNullException>(() => store.SetString("name", null!)).ParamName);
+        Assert.Equal("log", Assert.Throws<ArgumentNullException>(() => PreferenceStore.Open(_dir.Path, null!)).ParamName);
+        Assert.False(store.HasKey("name"));
+    }
+
+    [Fact]
     public void Open_creates_missing_data_directory_and_names_the_file()
     {
         string nested = Path.Combine(_dir.Path, "a", "b");

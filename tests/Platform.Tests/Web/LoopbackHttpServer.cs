@@ -24,6 +24,9 @@ public sealed class LoopbackHttpServer : IDisposable
 
         /// <summary>Writes the body itself instead of <see cref="Body"/>, chunked and without a length.</summary>
         public Func<Stream, CancellationToken, Task>? Chunks { get; init; }
+
+        /// <summary>Answers only once this completes (the test lets it go), or never while the server runs.</summary>
+        public Task? Held { get; init; }
     }
 
     public LoopbackHttpServer()
@@ -48,6 +51,17 @@ public sealed class LoopbackHttpServer : IDisposable
         string reason = "OK", TimeSpan delay = default)
     {
         lock (_routes) _routes[path] = new Route(status, reason, contentType, body, delay);
+    }
+
+    /// <summary>
+    /// Serves <paramref name="body"/> at <paramref name="path"/> only once the returned action is called: a
+    /// server that is slow for exactly as long as the test wants, however busy the machine.
+    /// </summary>
+    public Action ServeHeld(string path, byte[] body, string contentType = "application/octet-stream")
+    {
+        var release = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        lock (_routes) _routes[path] = new Route(200, "OK", contentType, body, TimeSpan.Zero) { Held = release.Task };
+        return () => release.TrySetResult();
     }
 
     /// <summary>Serves a gzip-compressed body that the client is to unpack (Content-Encoding: gzip).</summary>
@@ -119,6 +133,7 @@ public sealed class LoopbackHttpServer : IDisposable
                 lock (_routes) _routes.TryGetValue(path, out route);
                 route ??= new Route(404, "Not Found", "text/plain", Encoding.UTF8.GetBytes("no such document"), TimeSpan.Zero);
                 if (route.Delay > TimeSpan.Zero) await Task.Delay(route.Delay, _stop.Token);
+                if (route.Held is not null) await route.Held.WaitAsync(_stop.Token);
 
                 string length = route.Chunks is null ? $"Content-Length: {route.Body.Length}" : "Transfer-Encoding: chunked";
                 string head = $"HTTP/1.1 {route.Status} {route.Reason}\r\nContent-Type: {route.ContentType}\r\n" +

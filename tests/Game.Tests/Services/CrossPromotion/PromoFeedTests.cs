@@ -120,12 +120,12 @@ public sealed class PromoFeedTests : IDisposable
             case "truncated": _server.Serve("/icon1.png", TestPictures.Png(64, 64)[..90], "image/png"); break;
             case "header of 60000 x 60000 pixels": _server.Serve("/icon1.png", TestPictures.PngHeader(60000, 60000), "image/png"); break;
             case "a gigabyte": _server.ServeEndless("/icon1.png"); break;
-            case "slow server": _server.Serve("/icon1.png", TestPictures.Png(9, 8), "image/png", delay: TimeSpan.FromSeconds(30)); break;
+            case "slow server": _server.ServeHeld("/icon1.png", TestPictures.Png(9, 8), "image/png"); break; // answers only after the test
             default: _server.Serve("/icon1.png", "<html>moved</html>", "text/html"); break;
         }
         ServeIcons(3, from: 2);
         using var world = new PromoWorld(_server);
-        PromoPictures.Of(world.Engine).Timeout = TimeSpan.FromSeconds(0.5);
+        PromoPictures.Of(world.Engine).Timeout = TimeSpan.FromSeconds(2); // ample for the loopback's answers to the others
 
         world.Settle(() => PromoWorld.Filled(world.Reader) == 3 && world.Warnings("/icon1.png").Count > 0);
 
@@ -140,6 +140,12 @@ public sealed class PromoFeedTests : IDisposable
         Assert.NotNull(world.Strip.GameImageArray[1]!.Sprite);
     }
 
+    private static int Kept(string data)
+    {
+        string folder = Path.Combine(data, "cache", "promo");
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.img").Length : 0;
+    }
+
     [Fact]
     public void Icons_kept_from_the_last_start_show_at_once_when_the_server_is_gone()
     {
@@ -151,10 +157,11 @@ public sealed class PromoFeedTests : IDisposable
             {
                 for (int i = 1; i <= 4; i++) gone.Serve($"/icon{i}.png", TestPictures.Png(8 + i, 8), "image/png");
                 using var first = new PromoWorld(gone, data);
-                first.Settle(() => PromoWorld.Filled(first.Reader) == 4);
+                // Each icon shows first and is kept on disk in the background after.
+                first.Settle(() => PromoWorld.Filled(first.Reader) == 4 && Kept(data) == 4);
                 addresses = first.Reader.GameImagesURLs;
             }
-            Assert.Equal(4, Directory.GetFiles(Path.Combine(data, "cache", "promo"), "*.img").Length);
+            Assert.Equal(4, Kept(data));
 
             using var second = new PromoWorld(_server, data);
             second.Reader.GameImagesURLs = addresses;
@@ -203,10 +210,11 @@ public sealed class PromoFeedTests : IDisposable
         var other = world.Registry.jsonParsersArray[1]!;
         (other.ServerUrlForLinks, other.ServerUrlForNameAndDescription) = ("", "");
         other.GameImagesURLs = [_server.Url("/icon3.png"), _server.Url("/icon4.png")];
-        other.Enabled = true;
 
+        // The other reader starts once the first one's slow download is under way, and waits for it.
         world.Settle(() => _server.Requests.Any(r => r.StartsWith("/icon", StringComparison.Ordinal)));
-        world.Settle(() => false, 0.2);
+        other.Enabled = true;
+        world.Settle(() => false, 0.5);
         Assert.Equal(["/icon1.png"], _server.Requests.Where(r => r.StartsWith("/icon", StringComparison.Ordinal)));
 
         SceneObject.Destroy(world.Reader.SceneObject); // its 30-second download no longer blocks the other reader

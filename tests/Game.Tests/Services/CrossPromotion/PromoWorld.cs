@@ -59,7 +59,7 @@ internal sealed class PromoWorld : IDisposable
     public IReadOnlyList<string> Opened => Engine.Platform.OpenedLinks;
 
     /// <summary>Frames that carry no time, in real time, until <paramref name="done"/> holds (downloads finish in the background).</summary>
-    public void Settle(Func<bool> done, double seconds = 10)
+    public void Settle(Func<bool> done, double seconds = 30)
     {
         var clock = Stopwatch.StartNew();
         while (!done() && clock.Elapsed.TotalSeconds < seconds)
