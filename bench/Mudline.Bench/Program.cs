@@ -11,7 +11,8 @@ public static class Program
     // level files to the level reader; `--ad-frame-stats` what the advertising layer costs a driving frame;
     // `--plan-keyboard-run MODE [LEVEL [FILE]]` writes a keyboard input script that finishes a level;
     // `--vehicle-table` prints the roster's driving figures; `--window-quality` compares the window
-    // frame of a mission at the lowest and highest quality with an empty scene's.
+    // frame of a mission at the lowest and highest quality with an empty scene's; `--run-stats` what
+    // recording a run and racing its ghost cost a driving frame, and a recording's size.
     public static int Main(string[] args)
     {
         if (args.Contains(PlaytestCommand.Switch)) return PlaytestCommand.Run(args);
@@ -22,6 +23,7 @@ public static class Program
         if (args.Contains(VehicleTableCommand.Switch)) return VehicleTableCommand.Run(args);
         if (args.Contains(WindowQualityCommand.Switch)) return WindowQualityCommand.Run(args);
         if (args.Contains(KeyboardRunCommand.Switch)) return KeyboardRunCommand.Run(args);
+        if (args.Contains(RunStatsCommand.Switch)) return RunStatsCommand.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,5 +1,6 @@
 using Mudline.Content.GamePlay;
 using Mudline.Content.Scenes;
+using Mudline.Game.Shared;
 
 namespace Mudline.Content;
 
@@ -29,11 +30,15 @@ public static class GameContent
         scenes.Register("DriveSandbox", DriveSandbox.DriveSandboxScene.Build);
         scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         scenes.Register(Parking.GamePlayParkingModeScene.Name, Parking.GamePlayParkingModeScene.Build);
-        scenes.Register("Empty", _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
+        scenes.Register(SceneNames.Empty, _ => new SceneObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>());
         Environments.EnvironmentScenes.Register(engine);
         Environments.CameraBlockers.Register(engine);
         Vehicles.PlayerVehicles.Register(engine);
         Parking.ParkingLevels.Register(engine);
+        // The player's keys come from the store and go back to it.
+        Game.Shared.KeyBindingStore.Attach(engine);
+        // Every level is recorded, its best kept, and a finished run can be replayed.
+        Game.Gameplay.Runs.RunKeeper.Of(engine);
         // The screen stays awake while a level is driven, in missions and parking alike.
         Game.Services.ScreenSaver.ScreenSaverGuard.Install(engine);
     }

@@ -71,7 +71,7 @@ internal sealed class DesktopInput
             if (input.GamepadConnected)
             {
                 input.GamepadConnected = false;
-                input.GamepadSteer = input.GamepadThrottle = input.GamepadBrake = 0f;
+                input.GamepadSteer = input.GamepadThrottle = input.GamepadBrake = input.GamepadLookX = input.GamepadLookY = 0f;
                 foreach (var (_, key) in PadButtons) input.SetKey(key, false);
                 for (int d = 0; d < 4; d++) FeedDirection(input, d, false);
             }
@@ -96,7 +96,12 @@ internal sealed class DesktopInput
         // Triggers rest at -1 and travel to +1.
         input.GamepadThrottle = Trigger(Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightTrigger));
         input.GamepadBrake = Trigger(Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.LeftTrigger));
+        // The right stick turns the camera: right and up positive.
+        input.GamepadLookX = Stick(Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightX));
+        input.GamepadLookY = Stick(-Rl.Raylib.GetGamepadAxisMovement(0, Rl.GamepadAxis.RightY));
     }
+
+    private static float Stick(float axis) => MathF.Abs(axis) < StickDeadZone ? 0f : Math.Clamp(axis, -1f, 1f);
 
     private bool Pushed(int direction, float travel) => travel > (_padDirection[direction] ? StickRelease : StickPush);
 

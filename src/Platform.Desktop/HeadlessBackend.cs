@@ -9,6 +9,7 @@ internal sealed class HeadlessBackend : IFrameBackend, IDisposable
     private readonly Engine _engine;
     private readonly HostOptions _options;
     private readonly InputScriptPlayer? _script;
+    private double _scriptClock;
     private readonly DesktopAudio _audio;
 
     public HeadlessBackend(Engine engine, HostLaunch launch)
@@ -23,8 +24,12 @@ internal sealed class HeadlessBackend : IFrameBackend, IDisposable
 
     public bool WantsToStop => false;
 
-    public void BeforeStep(float deltaTime) =>
-        _script?.Apply(_engine.Time.UnscaledTimeAsDouble + deltaTime, _engine.Input, _options.Width, _options.Height);
+    // The script keeps to the host's clock, which runs on while a replay holds the game's still.
+    public void BeforeStep(float deltaTime)
+    {
+        _scriptClock += deltaTime;
+        _script?.Apply(_scriptClock, _engine.Input, _options.Width, _options.Height);
+    }
 
     public void AfterStep() => _audio.Update(_engine);
 

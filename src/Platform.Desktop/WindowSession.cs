@@ -21,6 +21,7 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
     private readonly DesktopInput _input = new();
     private readonly List<string> _pendingShots = new();
     private readonly InputScriptPlayer? _script;
+    private double _scriptClock;
     private readonly Action _onRendering;
     private readonly DesktopAudio _audio;
     private readonly System.Collections.Concurrent.ConcurrentQueue<(string Url, string Reason)> _failedLinks = new();
@@ -98,7 +99,9 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
         FollowWindow();
         _input.Feed(_engine.Input);
         var platform = _engine.Platform;
-        _script?.Apply(_engine.Time.UnscaledTimeAsDouble + deltaTime, _engine.Input, platform.ScreenWidth, platform.ScreenHeight);
+        // The script keeps to the host's clock, which runs on while a replay holds the game's still.
+        _scriptClock += deltaTime;
+        _script?.Apply(_scriptClock, _engine.Input, platform.ScreenWidth, platform.ScreenHeight);
         _frame++;
     }
 
@@ -128,10 +131,10 @@ internal sealed class WindowSession : IFrameBackend, IDisposable
     /// <summary>Drawing phase of the frame: the cameras, the interface, then any screenshots, then the frame is shown.</summary>
     private void OnRendering()
     {
-        // The host's own keys, from the keyboard or an input script.
+        // The host's own keys, from the keyboard or an input script (never a replay's recorded keys).
         var input = _engine.Input;
-        if (input.GetKeyDown(KeyCode.F12)) _numberedShotWanted = true;
-        if (input.GetKeyDown(KeyCode.F11)) _fullScreenToggleWanted = true;
+        if (input.GetDeviceKeyDown(KeyCode.F12)) _numberedShotWanted = true;
+        if (input.GetDeviceKeyDown(KeyCode.F11)) _fullScreenToggleWanted = true;
         Rl.Raylib.BeginDrawing();
         // Pictures first: their targets cannot be drawn into while the scaled view's is bound.
         _renderer.DrawPictures(_engine);

@@ -9,8 +9,9 @@ namespace Mudline.Playtest;
 /// course slowly (slower in bends and over humps), waits for a sliding cart to get clear before
 /// crossing its track, stops square in the bay, or pulls up past it and backs in following the
 /// level's reverse path, then holds still on the handbrake until the bay counts it parked. It
-/// drives the car controller directly (the vehicle's own input is switched off) and never touches
-/// the level.
+/// drives the car controller directly (the vehicle's own input is switched off), or with
+/// <see cref="throughInput"/> through the player's input as a person with a gamepad would (Enter on
+/// the card, the stick and triggers, the handbrake key), and never touches the level.
 /// </summary>
 public sealed class ParkingAutopilot : Behaviour
 {
@@ -20,6 +21,9 @@ public sealed class ParkingAutopilot : Behaviour
     public float bendKmh = 9f;
     public float humpKmh = 7f;
     public float reverseKmh = 5f;
+
+    /// <summary>Drives through the engine's input (fed after each frame for the next) instead of the car controller: a run that can be recorded.</summary>
+    public bool throughInput;
 
     /// <summary>Where the autopilot is in the level.</summary>
     public enum Phase { Waiting, Forward, Reverse, Holding }
@@ -34,6 +38,8 @@ public sealed class ParkingAutopilot : Behaviour
     private float[] _cartAt = [];
     private float _routeLength, _reverseLength, _halfLength = 2f, _halfWheelbase = 1.25f;
     private float _standing;
+    private bool _startPressed;
+    private (float Steer, float Throttle, float Brake, bool Handbrake) _pedals;
 
     protected override void Update()
     {
@@ -46,19 +52,21 @@ public sealed class ParkingAutopilot : Behaviour
         if (gm.objectivePanel != null && gm.objectivePanel.ActiveInHierarchy)
         {
             // The objective card's START button.
-            gm.StartGame();
+            if (!throughInput) gm.StartGame();
+            else if (!_startPressed) Engine.Input.TapKey(KeyCode.Return);
+            _startPressed = true;
             Stage = Phase.Forward;
         }
         if (Stage == Phase.Waiting || !gm.vehicleObj.ActiveInHierarchy || _car!.Rigidbody.IsKinematic)
         {
-            _car!.SetInput(0f, 0f, 0f, true);
+            Drive(0f, 0f, 0f, true);
             return;
         }
         switch (Stage)
         {
             case Phase.Forward: DriveForward(); break;
             case Phase.Reverse: DriveBackward(); break;
-            default: _car.SetInput(0f, 0f, 0f, true); break;
+            default: Drive(0f, 0f, 0f, true); break;
         }
     }
 
@@ -66,7 +74,7 @@ public sealed class ParkingAutopilot : Behaviour
     {
         _car = gm.vehicleObj!.GetComponent<CarController>();
         var input = gm.vehicleObj.GetComponent<VehicleInput>();
-        if (input != null) input.Enabled = false;
+        if (input != null && !throughInput) input.Enabled = false;
         if (_car == null) return false;
         var hull = gm.vehicleObj.GetComponent<BoxCollider>();
         _halfLength = hull != null ? hull.Size.Z / 2f : 2f;
@@ -174,9 +182,9 @@ public sealed class ParkingAutopilot : Behaviour
         }
         float target = MathF.Min(reverseKmh, 1.8f + remaining * 1.4f);
         // Backing: the brake pedal drives backwards once the car stands; the throttle slows it.
-        if (speed < target - 0.6f) car.SetInput(steer, 0f, speed < target - 2f ? 0.7f : 0.35f, false);
-        else if (speed > target + 1.5f) car.SetInput(steer, 0.5f, 0f, false);
-        else car.SetInput(steer, 0f, 0f, false);
+        if (speed < target - 0.6f) Drive(steer, 0f, speed < target - 2f ? 0.7f : 0.35f, false);
+        else if (speed > target + 1.5f) Drive(steer, 0.5f, 0f, false);
+        else Drive(steer, 0f, 0f, false);
     }
 
     // ----- helpers -----
@@ -198,16 +206,33 @@ public sealed class ParkingAutopilot : Behaviour
         var car = _car!;
         if (target < 0.8f && speed < 1.5f)
         {
-            car.SetInput(steer, 0f, 0f, true);
+            Drive(steer, 0f, 0f, true);
             return;
         }
         float throttle = speed < target - 0.5f ? (speed < target - 4f ? 0.8f : 0.4f) : 0f;
         // A held brake on a standing car would back it up, so only a rolling car brakes with the pedal.
         float brake = speed > target + 2f && speed > 2f ? 0.6f : 0f;
-        car.SetInput(steer, throttle, brake, false);
+        Drive(steer, throttle, brake, false);
     }
 
-    private void Brake(float steer) => _car!.SetInput(steer, 0f, 0f, true);
+    private void Brake(float steer) => Drive(steer, 0f, 0f, true);
+
+    private void Drive(float steer, float throttle, float brake, bool handbrake)
+    {
+        if (throughInput) _pedals = (steer, throttle, brake, handbrake);
+        else _car!.SetInput(steer, throttle, brake, handbrake);
+    }
+
+    /// <summary>Through the input, the pedals go in after the frame, as a host feeds its devices, and the vehicle reads them in the next.</summary>
+    protected override void LateUpdate()
+    {
+        if (!throughInput) return;
+        var input = Engine.Input;
+        input.GamepadSteer = _pedals.Steer;
+        input.GamepadThrottle = _pedals.Throttle;
+        input.GamepadBrake = _pedals.Brake;
+        input.SetKey(KeyCode.LeftShift, _pedals.Handbrake);
+    }
 
     /// <summary>Metres along a line of points to the point nearest to <paramref name="here"/>.</summary>
     private static float ProgressOn(IReadOnlyList<Vector2> path, Vector2 here)

@@ -1,4 +1,5 @@
 using Mudline.Game.Gameplay;
+using Mudline.Game.Gameplay.Runs;
 using Mudline.Game.Menus.Rewards.DailyRewards;
 using Mudline.Game.Menus.Screens;
 using Mudline.Game.Shared;
@@ -18,7 +19,8 @@ internal static class GamePlayHud
     private static readonly Color Gold = Color.FromHex("#F2B632");
     private static readonly Color Letterbox = new(0.02f, 0.03f, 0.04f, 0.82f);
 
-    public static void Build(GameManager manager)
+    /// <summary>Builds the interface; returns its canvas.</summary>
+    public static Transform Build(GameManager manager)
     {
         var canvas = Ui.CreateCanvas("GamePlayCanvas", sortOrder: 10).Transform;
 
@@ -41,6 +43,7 @@ internal static class GamePlayHud
         manager.loadErrorPanel = LoadErrorPanel(canvas, manager.Home, out manager.loadErrorText);
         // Leaving the mission looks like every other scene change: the menu's loading panel.
         manager.loadingPanel = Menus.LoadingScreen.Build();
+        return canvas;
     }
 
     // ----- the road into the mission -----
@@ -91,7 +94,7 @@ internal static class GamePlayHud
         start.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 22f);
         var label = Ui.CreateText(start.Transform, "Label", startLabel, UiStyle.ButtonFontSize + 2f);
         label.Bold = true;
-        KeyCaps.Inside(start.Transform, DrivingAction.Confirm);
+        KeyCaps.Inside(start.Transform, InputAction.Confirm);
 
         // Just under the card, where it does not crowd the title.
         TryOut(card.Transform, UiAnchor.BottomCenter, 0f, -42f);
@@ -132,17 +135,17 @@ internal static class GamePlayHud
         pauseButton.Navigable = false;
         pauseButton.IsCancel = true;
         pauseButton.RectTransform.SetAnchor(UiAnchor.TopRight).SetPosition(-20f, -16f);
-        KeyCaps.LeftOf(pauseButton.Transform, DrivingAction.Pause);
+        KeyCaps.LeftOf(pauseButton.Transform, InputAction.Pause);
 
         var flipButton = Ui.CreateButton(p, "ResetCar", "FLIP", flip, 156f, 52f, UiStyle.Secondary);
         flipButton.Navigable = false;
         flipButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(20f, -16f);
-        KeyCaps.Inside(flipButton.Transform, DrivingAction.Flip);
+        KeyCaps.Inside(flipButton.Transform, InputAction.Flip);
         WithIcon(flipButton, Menus.IconArt.Flip);
         var respawnButton = Ui.CreateButton(p, "Resetjeep", "RESPAWN", respawn, 204f, 52f, UiStyle.Secondary);
         respawnButton.Navigable = false;
         respawnButton.RectTransform.SetAnchor(UiAnchor.TopLeft).SetPosition(188f, -16f);
-        KeyCaps.Inside(respawnButton.Transform, DrivingAction.Respawn);
+        KeyCaps.Inside(respawnButton.Transform, InputAction.Respawn);
         WithIcon(respawnButton, Menus.IconArt.Respawn);
 
         TryOut(p, UiAnchor.BottomCenter, 0f, 96f);
@@ -157,6 +160,8 @@ internal static class GamePlayHud
         panel.SceneObject.AddComponent<TouchControlsVisibility>().group = touch.SceneObject.AddComponent<CanvasGroup>();
 
         var keys = panel.SceneObject.AddComponent<CarButtons>();
+        keys.flipButton = flipButton;
+        keys.respawnButton = respawnButton;
         keys.raceButton = controls.raceButton;
         keys.brakeButton = controls.brakeButton;
         keys.leftButton = controls.leftButton;
@@ -220,7 +225,7 @@ internal static class GamePlayHud
         power.Navigable = false;
         power.IsDefault = true;
         power.RectTransform.SetAnchor(UiAnchor.MiddleRight).SetPosition(-28f, 40f);
-        KeyCaps.Inside(power.Transform, DrivingAction.Confirm);
+        KeyCaps.Inside(power.Transform, InputAction.Confirm);
         power.SceneObject.SetActive(false);
         manager.DoublepwerBtn = (Image)power.TargetGraphic!;
 
@@ -228,7 +233,7 @@ internal static class GamePlayHud
         rope.Navigable = false;
         rope.IsDefault = true;
         rope.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, 80f);
-        KeyCaps.Inside(rope.Transform, DrivingAction.Confirm);
+        KeyCaps.Inside(rope.Transform, InputAction.Confirm);
         rope.SceneObject.SetActive(false);
         manager.RopeBtn = (Image)rope.TargetGraphic!;
 
@@ -324,20 +329,36 @@ internal static class GamePlayHud
     /// <summary>The buttons of the result cards: home, restart, next (completion only) and the advert offer.</summary>
     internal readonly record struct ResultActions(Action Home, Action Restart, Action Next, Action WatchAdvert);
 
-    /// <summary>The completion card: the reward and the balance counted up, the triple-coins offer, home, restart and next.</summary>
+    /// <summary>
+    /// The completion card: the run's time and the level's best (NEW BEST when beaten), the reward and
+    /// the balance counted up, the triple-coins offer, home, restart, replay and next.
+    /// </summary>
     internal static SceneObject CompletePanel(Transform canvas, string title, ResultActions actions, out Text reward, out Text balance, out Button triple)
     {
-        var (panel, card) = Modal(canvas, "MissionCompletePanel", title, UiStyle.Good, 600f, 420f);
-        reward = Row(card, "Reward", "REWARD", -110f, Gold);
-        balance = Row(card, "Balance", "BALANCE", -170f, UiStyle.TextColor);
+        var (panel, card) = Modal(canvas, "MissionCompletePanel", title, UiStyle.Good, 680f, 520f);
+        var time = Row(card, "Time", "TIME", -108f, UiStyle.TextColor);
+        var best = Row(card, "Best", "BEST", -160f, UiStyle.MutedText);
+        reward = Row(card, "Reward", "REWARD", -212f, Gold);
+        balance = Row(card, "Balance", "BALANCE", -264f, UiStyle.TextColor);
+        var newBest = Pill(card, "NewBest", "NEW BEST", Gold, UiAnchor.TopCenter, -108f, 150f);
+        newBest.RectTransform.SetPosition(-20f, -108f);
 
         triple = Ui.CreateButton(card, "TripleReward", "\u25b6  WATCH FOR 3X COINS", actions.WatchAdvert, 380f, 56f, Gold);
-        triple.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -236f);
+        triple.RectTransform.SetAnchor(UiAnchor.TopCenter).SetPosition(0f, -324f);
 
+        var runs = canvas.SceneObject.AddComponent<RunResultPanel>(r =>
+        {
+            r.timeText = time;
+            r.bestText = best;
+            r.newBest = newBest.SceneObject;
+        });
+        var replay = Ui.CreateButton(card, "Replay", "REPLAY", runs.Replay, 140f, 60f, UiStyle.Secondary);
+        runs.replayButton = replay;
         BottomRow(card,
-            Cancel(Ui.CreateButton(card, "Home", "HOME", actions.Home, 160f, 60f, UiStyle.Secondary)),
-            Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 160f, 60f, UiStyle.Secondary),
-            Default(Ui.CreateButton(card, "Next", "NEXT \u25b6", actions.Next, 160f, 60f)));
+            Cancel(Ui.CreateButton(card, "Home", "HOME", actions.Home, 140f, 60f, UiStyle.Secondary)),
+            Ui.CreateButton(card, "Restart", "RESTART", actions.Restart, 140f, 60f, UiStyle.Secondary),
+            replay,
+            Default(Ui.CreateButton(card, "Next", "NEXT \u25b6", actions.Next, 140f, 60f)));
         return panel;
     }
 

@@ -44,8 +44,10 @@ public static class GamePlayScene
         manager.win_dance = GamePlayEffects.WinDance();
         manager.peopleCheer = GamePlayEffects.PeopleCheer();
 
-        GamePlayHud.Build(manager);
+        var hud = GamePlayHud.Build(manager);
         GamePlayCameras.Build(manager, camera);
+        ReplayOverlay.Build(camera.SceneObject.GetComponent<Camera>()!, hud);
+        new SceneObject("GhostCar").AddComponent<Game.Gameplay.Runs.GhostCar>().buildModel = Vehicles.PlayerVehicles.BuildLook;
     }
 
     private static Transform MainCamera(GameManager manager)

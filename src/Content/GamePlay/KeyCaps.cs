@@ -1,4 +1,4 @@
-using Mudline.Game.Gameplay;
+using Mudline.Game.Shared;
 
 namespace Mudline.Content.GamePlay;
 
@@ -12,7 +12,7 @@ internal static class KeyCaps
     private const float Height = 24f;
 
     /// <summary>A keycap inside the button, at its right end; the button's own label makes room for it.</summary>
-    public static void Inside(Transform button, DrivingAction action)
+    public static void Inside(Transform button, InputAction action)
     {
         float width = Width(action);
         if (button.Find("Label")?.SceneObject.GetComponent<Text>() is { } caption)
@@ -21,32 +21,34 @@ internal static class KeyCaps
     }
 
     /// <summary>A keycap just left of a button too small to hold one.</summary>
-    public static void LeftOf(Transform button, DrivingAction action) =>
+    public static void LeftOf(Transform button, InputAction action) =>
         Cap(button, action, Width(action)).RectTransform.SetAnchor(UiAnchor.MiddleLeft).SetPivot(new Vector2(1f, 0.5f)).SetPosition(-6f, 0f);
 
-    private static Image Cap(Transform button, DrivingAction action, float width)
+    private static Image Cap(Transform button, InputAction action, float width)
     {
         var cap = Ui.CreateImage(button, "KeyCap", Tile, width, Height);
         cap.CornerRadius = 6f;
         cap.OutlineColor = new Color(1f, 1f, 1f, 0.45f);
         cap.OutlineWidth = 1.5f;
         cap.RaycastTarget = false;
-        var text = Ui.CreateText(cap.Transform, "Key", DrivingBindings.Of(action).KeyLabel, 14f);
+        var text = Ui.CreateText(cap.Transform, "Key", "", 14f);
         text.Bold = true;
+        text.ShrinkToFit = true;
         text.RaycastTarget = false;
-        cap.SceneObject.AddComponent<KeyHint>(h =>
+        // The key of the player's bindings, or the pad's button while a gamepad is connected.
+        cap.SceneObject.AddComponent<BoundKeyText>(h =>
         {
             h.action = action;
-            h.label = text;
+            h.text = text;
         });
         return cap;
     }
 
-    /// <summary>Wide enough for the longer of the key's and the pad button's label.</summary>
-    private static float Width(DrivingAction action)
+    /// <summary>Wide enough for the longer of the first key's and the pad button's names; a longer key bound later shrinks to fit.</summary>
+    private static float Width(InputAction action)
     {
-        var binding = DrivingBindings.Of(action);
-        int letters = Math.Max(binding.KeyLabel.Length, binding.PadLabel.Length);
+        var binding = InputBindings.DefaultOf(action);
+        int letters = Math.Max(KeyLabels.Of(binding.Key).Length, KeyLabels.Of(binding.Pad).Length);
         return 14f + letters * 9f;
     }
 }

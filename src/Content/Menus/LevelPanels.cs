@@ -41,6 +41,7 @@ internal static class LevelPanels
         panel.SceneObject.AddComponent<ModeCaption>().caption = mode;
 
         var buttons = new Button[levels];
+        var bests = new Text?[levels];
         int columns = Math.Min(5, levels);
         int rows = (levels + columns - 1) / columns;
         for (int i = 0; i < levels; i++)
@@ -61,6 +62,7 @@ internal static class LevelPanels
             var number = Label(button.Transform, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 40f, bold: true, shadow: true);
             number.RectTransform.StretchHorizontally(1f, 56f).SetPosition(0f, -8f);
             buttons[i] = button;
+            bests[i] = BestPill(button.Transform);
         }
 
         BackButton(p, selection.Back);
@@ -69,10 +71,27 @@ internal static class LevelPanels
         selection.vehicleSelectionPanel = vehiclePanel;
         selection.loadingPanel = loadingPanel;
         selection.levelButtons = buttons;
+        selection.bestTimes = bests;
         selection.playable = sprites.Playable;
         selection.completed = sprites.Completed;
         selection.locked = sprites.Locked;
         panel.SceneObject.SetActive(false);
         return selection;
+    }
+
+    /// <summary>A small dark pill across the button's lower edge for the level's best time; hidden until it has one.</summary>
+    private static Text BestPill(Transform button)
+    {
+        var pill = Ui.CreateImage(button, "Best", new Color(0.05f, 0.06f, 0.08f, 0.92f), 118f, 22f);
+        pill.CornerRadius = 11f;
+        pill.OutlineColor = MenuTheme.Good;
+        pill.OutlineWidth = 1.5f;
+        pill.RaycastTarget = false;
+        pill.RectTransform.SetAnchor(UiAnchor.BottomCenter).SetPosition(0f, -11f);
+        var text = Ui.CreateText(pill.Transform, "Time", "", 14f, color: Color.White);
+        text.Bold = true;
+        text.RaycastTarget = false;
+        pill.SceneObject.SetActive(false);
+        return text;
     }
 }

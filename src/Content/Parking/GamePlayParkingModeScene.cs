@@ -56,6 +56,8 @@ public static class GamePlayParkingModeScene
         manager.followCamera = camera.AddComponent<FollowCamera>();
         camera.AddComponent<StressReceiver>();
 
-        ParkingHud.Build(manager);
+        var hud = ParkingHud.Build(manager);
+        GamePlay.ReplayOverlay.Build(view, hud);
+        new SceneObject("GhostCar").AddComponent<Game.Gameplay.Runs.GhostCar>().buildModel = Vehicles.PlayerVehicles.BuildLook;
     }
 }

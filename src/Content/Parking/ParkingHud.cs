@@ -17,7 +17,8 @@ internal static class ParkingHud
 
     private static readonly Color HeartRed = Color.FromHex("#E5484D");
 
-    public static void Build(GameManagerParkingMode manager)
+    /// <summary>Builds the interface; returns its canvas.</summary>
+    public static Transform Build(GameManagerParkingMode manager)
     {
         var canvas = Ui.CreateCanvas("ParkingCanvas", sortOrder: 10).Transform;
 
@@ -43,6 +44,7 @@ internal static class ParkingHud
         CrossPromotion.CrossPromotionObjects.AddToDrivingScene(canvas, manager.pausePanel, manager.missionCompletePanel, manager.missionFailPanel);
         manager.loadErrorPanel = GamePlayHud.LoadErrorPanel(canvas, manager.Home, out manager.loadErrorText);
         manager.loadingPanel = Menus.LoadingScreen.Build();
+        return canvas;
     }
 
     /// <summary>A notice under the fill bar, in the warning colour, hidden until the bay has something to say.</summary>
@@ -89,7 +91,7 @@ internal static class ParkingHud
         gear.RectTransform.SetAnchor(UiAnchor.BottomRight).SetPosition(-312f, 28f);
         // A driving control, like the others: it takes no focus, so Enter and the arrows keep driving.
         gear.Navigable = false;
-        KeyCaps.LeftOf(gear.Transform, DrivingAction.ChangeGear);
+        KeyCaps.LeftOf(gear.Transform, InputAction.ChangeGear);
         // The dashboard shows the gear with the speed; the button keeps its name.
         var gearButton = gear.SceneObject.AddComponent<GearButton>();
         GamePlayGuidance.Dashboard(panel.Transform);

@@ -29,6 +29,21 @@ public static class PlayerVehicles
         }
     }
 
+    /// <summary>
+    /// The look of the roster's vehicle <paramref name="index"/> as it sits on its body (for a ghost):
+    /// the model under an object at the body's origin, with no body, collider or input; null for an
+    /// index the roster does not have.
+    /// </summary>
+    public static SceneObject? BuildLook(int index)
+    {
+        var roster = VehicleRoster.All;
+        if ((uint)index >= (uint)roster.Count) return null;
+        var entry = roster[index];
+        var root = new SceneObject(entry.ResourceName + " look");
+        VehicleModelBuilder.BuildModel(entry, root.Transform).Transform.LocalPosition = new Vector3(0f, WheelCentreY - entry.WheelRadius, 0f);
+        return root;
+    }
+
     /// <summary>The vehicle of the roster entry, outside any scene (a template until instantiated).</summary>
     public static SceneObject Build(VehicleSpec entry)
     {

@@ -81,7 +81,8 @@ public sealed class ShowAdsPeriodicallyGamePlay : Singleton<ShowAdsPeriodicallyG
         }
     }
 
-    private bool LevelIsDriven => LevelEvents.Of(Engine).Current is { Phase: LevelPhase.Driving };
+    // A replay is watched, not driven: it shows the run's adverts' pauses, never adverts of its own.
+    private bool LevelIsDriven => LevelEvents.Of(Engine) is { Replaying: false, Current.Phase: LevelPhase.Driving };
 
     protected override void Update()
     {

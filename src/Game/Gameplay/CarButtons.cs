@@ -5,11 +5,11 @@ namespace Mudline.Game.Gameplay;
 /// <summary>
 /// Lets the keyboard press the driving panel's on-screen buttons, so the game can be driven on a
 /// desktop as well as by touch. It never talks to the vehicle: it sets the same pressed flag a finger
-/// on the button sets. Each pair of keys works on its own: a key of the pair going down presses the
-/// button, otherwise a key of the pair coming up releases it. Space (or the pad's right shoulder)
-/// changes gear; the flip and respawn keys (and pad buttons) press those buttons while they show.
-/// The pad's stick and triggers are not read here: the vehicle's input reads them as the analogue
-/// values they are. The keys come from <see cref="DrivingBindings"/>, as the buttons' hints do.
+/// on the button sets. Each action's keys work on their own: one going down presses the button,
+/// otherwise one coming up releases it. The gear key (or the pad's right shoulder) changes gear; the
+/// flip and respawn keys (and pad buttons) press those buttons while they show. The keys are the
+/// player's bindings (<see cref="InputBindings"/>). The pad's stick and triggers are not read here:
+/// the vehicle's input reads them as the analogue values they are.
 /// </summary>
 public class CarButtons : Behaviour
 {
@@ -24,29 +24,29 @@ public class CarButtons : Behaviour
     protected override void Update()
     {
         var input = Engine.Input;
-        Bind(input, raceButton, DrivingAction.Throttle);
-        Bind(input, brakeButton, DrivingAction.Brake);
-        Bind(input, leftButton, DrivingAction.SteerLeft);
-        Bind(input, rightButton, DrivingAction.SteerRight);
+        var keys = input.Bindings;
+        Bind(input, keys, raceButton, InputAction.Throttle);
+        Bind(input, keys, brakeButton, InputAction.Brake);
+        Bind(input, keys, leftButton, InputAction.SteerLeft);
+        Bind(input, keys, rightButton, InputAction.SteerRight);
         // No gear change, flip or respawn while the game is suspended behind a full-screen advert.
         if (Engine.Time.IsSuspended) return;
-        if (gearButton != null && DrivingBindings.Of(DrivingAction.ChangeGear).WentDown(input)) gearButton.ChangeGear();
-        Press(input, flipButton, DrivingAction.Flip);
-        Press(input, respawnButton, DrivingAction.Respawn);
+        if (gearButton != null && keys.WentDown(InputAction.ChangeGear, input)) gearButton.ChangeGear();
+        Press(input, keys, flipButton, InputAction.Flip);
+        Press(input, keys, respawnButton, InputAction.Respawn);
     }
 
-    private static void Bind(InputState input, CarInputButton? button, DrivingAction action)
+    private static void Bind(InputState input, InputBindings keys, CarInputButton? button, InputAction action)
     {
         if (button == null) return;
-        var keys = DrivingBindings.Of(action);
-        if (keys.WentDown(input)) button.pressing = true;
-        else if (keys.KeyWentUp(input)) button.pressing = false;
+        if (keys.WentDown(action, input)) button.pressing = true;
+        else if (keys.KeyWentUp(action, input)) button.pressing = false;
     }
 
     /// <summary>A key presses a button only while a finger could: shown and interactable.</summary>
-    private static void Press(InputState input, Button? button, DrivingAction action)
+    private static void Press(InputState input, InputBindings keys, Button? button, InputAction action)
     {
         if (button == null || !button.IsInteractable()) return;
-        if (DrivingBindings.Of(action).WentDown(input)) button.onClick.Invoke();
+        if (keys.WentDown(action, input)) button.onClick.Invoke();
     }
 }

@@ -101,7 +101,7 @@ public sealed partial class GameManager : LevelController, IMissionRewardReceive
         {
             case GameMode.Jungle:
                 sky.Skybox = skyboxJungle;
-                rainObj?.SetActive(Random.Shared.Next(0, 5) < 2);
+                rainObj?.SetActive(new Random(LevelEvents.Of(Engine).Seed).Next(0, 5) < 2);
                 break;
             case GameMode.Desert:
                 sky.Skybox = skyboxDesert;

@@ -1,4 +1,5 @@
 using Mudline.Game.Shared;
+using Mudline.Game.Shared.Levels;
 
 namespace Mudline.Game.Gameplay;
 
@@ -41,7 +42,8 @@ public abstract partial class LevelController
     /// <summary>Reports the level's progress (its mode and zero-based level) when the analytics glue is there.</summary>
     public void SendGameAnalyticsEvent(GameAnalyticsStatus status)
     {
-        if (AnalyticsController is not { } analytics) return;
+        // A replay plays again a run that was reported when it was driven.
+        if (AnalyticsController is not { } analytics || LevelEvents.Of(Engine).Replaying) return;
         switch (status)
         {
             case GameAnalyticsStatus.Start: analytics.LevelStartEvent(currentMode, currentLevel); break;

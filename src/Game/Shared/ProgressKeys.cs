@@ -54,6 +54,25 @@ public static class ProgressKeys
     /// <summary>"Achievement" and the number (1 to 6) and "Claimed": non-zero once claimed, after which it is not earned again.</summary>
     public static string AchievementClaimed(int number) => "Achievement" + Number(number) + "Claimed";
 
+    // Personal bests and recorded runs, per mode and zero-based level index ("Mode0Level3BestTime").
+    /// <summary>The fastest completion, in milliseconds from taking the wheel to the finish; 0 before the first.</summary>
+    public static string BestTime(int mode, int level) => LevelKey(mode, level) + "BestTime";
+
+    /// <summary>A parking level's most hearts left at a finish (0 to 3); 0 before the first.</summary>
+    public static string BestHearts(int mode, int level) => LevelKey(mode, level) + "BestHearts";
+
+    /// <summary>A string: the file in runs/ that recorded the fastest completion; "" before the first or when it was not kept.</summary>
+    public static string BestRun(int mode, int level) => LevelKey(mode, level) + "BestRun";
+
+    /// <summary>1 (the default) shows the ghost of the level's fastest run beside the player, 0 hides it.</summary>
+    public const string Ghost = "Ghost";
+
+    /// <summary>
+    /// A string: "Binding" and the action's name ("BindingThrottle"): the action's key, second key and
+    /// gamepad button by their key names, space apart ("W UpArrow None"); "" (the default) keeps the first bindings.
+    /// </summary>
+    public static string Binding(InputAction action) => "Binding" + action.ToString();
+
     // The device's quality tier, decided on the first start.
     public const string MobileRam = "MobileRam";
     public const string PostProcessingSettings = "PostProcessingSettings";
@@ -100,6 +119,7 @@ public static class ProgressKeys
         [Controls] = 0,
         [QualityLevel] = DefaultQualityLevel,
         [TouchControls] = 0,
+        [Ghost] = 1,
         [GameTime] = 0,
         [GameEarnings] = 0,
         [MobileRam] = 0,
@@ -117,6 +137,8 @@ public static class ProgressKeys
         [DailyRewardLastClaimDay] = 0,
         [DailyRewardLastClaimedIndex] = 0,
     };
+
+    private static string LevelKey(int mode, int level) => "Mode" + Number(mode) + "Level" + Number(level);
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

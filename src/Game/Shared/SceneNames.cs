@@ -8,6 +8,9 @@ public static class SceneNames
 {
     public const string Menu = "MainMenu";
 
+    /// <summary>A scene with a camera and nothing else: what a replay passes through on its way in and out.</summary>
+    public const string Empty = "Empty";
+
     /// <summary>The mission scene of modes 0, 1, 2 and 4; the level's environment loads on top of it.</summary>
     public const string Mission = "GamePlay";
 

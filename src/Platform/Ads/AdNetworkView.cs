@@ -119,7 +119,7 @@ internal sealed class AdNetworkView : Behaviour
 
     protected override void Update()
     {
-        if (_infoCard != null && (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Return))) CloseInfoCard();
+        if (_infoCard != null && ClosingKey()) CloseInfoCard();
         var card = _card;
         if (card == null) return;
         float dt = Engine.Time.UnscaledDeltaTime;
@@ -138,17 +138,45 @@ internal sealed class AdNetworkView : Behaviour
             card.CloseLeft -= dt;
         }
         Refresh(card);
-        if (card.Close.SceneObject.ActiveSelf && (Engine.Input.GetKeyDown(KeyCode.Escape) || Engine.Input.GetKeyDown(KeyCode.Return)))
-            CloseCard();
+        if (card.Close.SceneObject.ActiveSelf && ClosingKey()) CloseCard();
     }
 
-    private static void Refresh(Card card)
+    /// <summary>The player's back or select key (Escape and Enter at first), or their gamepad buttons.</summary>
+    private bool ClosingKey()
+    {
+        var input = Engine.Input;
+        return input.Bindings.WentDown(InputAction.MenuBack, input) || input.Bindings.WentDown(InputAction.MenuSelect, input);
+    }
+
+    /// <summary>"ESC or ENTER closes", naming the keys the player has for back and select (the pad's while one is connected).</summary>
+    private string ClosesHint()
+    {
+        var input = Engine.Input;
+        var bindings = input.Bindings;
+        if (_hintVersion != bindings.Version || _hintPad != input.GamepadConnected)
+        {
+            _hintVersion = bindings.Version;
+            _hintPad = input.GamepadConnected;
+            var back = bindings[InputAction.MenuBack];
+            var select = bindings[InputAction.MenuSelect];
+            _closesHint = _hintPad
+                ? KeyLabels.Of(back.Pad) + " or " + KeyLabels.Of(select.Pad) + " closes"
+                : KeyLabels.Of(back.Key) + " or " + KeyLabels.Of(select.Key) + " closes";
+        }
+        return _closesHint;
+    }
+
+    private int _hintVersion = -1;
+    private bool _hintPad;
+    private string _closesHint = "";
+
+    private void Refresh(Card card)
     {
         bool canClose = card.OnEarned == null && card.CloseLeft <= 0f;
         if (card.Close.SceneObject.ActiveSelf != canClose) card.Close.SceneObject.SetActive(canClose);
         string text = card.Ad is RewardedInterstitialAd
-            ? card.OnEarned != null ? "Reward in " + Seconds(card.RewardLeft) : "Reward earned  \u2713   Esc or Enter closes"
-            : canClose ? "Esc or Enter closes" : "You can close this in " + Seconds(card.CloseLeft);
+            ? card.OnEarned != null ? "Reward in " + Seconds(card.RewardLeft) : "Reward earned  \u2713   " + ClosesHint()
+            : canClose ? ClosesHint() : "You can close this in " + Seconds(card.CloseLeft);
         if (card.Status.Value != text) card.Status.Value = text;
     }
 

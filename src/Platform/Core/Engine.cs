@@ -135,11 +135,50 @@ public sealed class Engine : IDisposable
     /// routines waiting for the step); the systems' before-update; <c>Update</c>; routines and
     /// delayed calls; <c>LateUpdate</c>; the systems' after-late-update; scene loads; drawing
     /// (<see cref="Rendering"/>); end-of-frame routines; destruction of objects destroyed this frame.
+    /// A <see cref="FrameSource"/> may hold the world still for the frame or run several of its frames.
     /// </summary>
     public void Step(float unscaledDeltaTime)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         Input.BeginFrame();
+        var source = FrameSource;
+        if (source == null)
+        {
+            RunWorldFrame(unscaledDeltaTime, draw: true);
+            return;
+        }
+        int frames = source.BeginHostFrame(unscaledDeltaTime);
+        if (frames <= 0)
+        {
+            Rendering?.Invoke();
+            return;
+        }
+        for (int i = 0; i < frames; i++)
+        {
+            float delta = source.BeginWorldFrame(i, unscaledDeltaTime);
+            RunWorldFrame(delta, draw: i == frames - 1);
+        }
+    }
+
+    /// <summary>
+    /// What runs the world's frames instead of the host's clock and devices (a replay), or looks on (a
+    /// recorder); null: every host frame is one frame of the world with the devices' input.
+    /// </summary>
+    public IFrameSource? FrameSource { get; set; }
+
+    /// <summary>Where the fixed steps stand against the frames now; see <see cref="StepPhase"/>.</summary>
+    public StepPhase StepPhase
+    {
+        get => new(_fixedAccumulator, PhysicsSystem.Of(this).ShownRemainder);
+        set
+        {
+            _fixedAccumulator = float.IsFinite(value.Backlog) ? Math.Max(value.Backlog, 0f) : 0f;
+            PhysicsSystem.Of(this).ShownRemainder = float.IsFinite(value.Shown) ? Math.Max(value.Shown, 0f) : 0f;
+        }
+    }
+
+    private void RunWorldFrame(float unscaledDeltaTime, bool draw)
+    {
         Time.Advance(unscaledDeltaTime);
         Dispatch.RunPendingStarts();
 
@@ -168,7 +207,7 @@ public sealed class Engine : IDisposable
         Scenes.ProcessLoads();
         Dispatch.RunPendingStarts();
 
-        Rendering?.Invoke();
+        if (draw) Rendering?.Invoke();
 
         Routines.TickEndOfFrame();
         ProcessDestroys();

@@ -12,13 +12,17 @@ public sealed class InputState
 {
     // One slot per key code, however many the enumeration grows to.
     private static readonly int KeyCount = (int)Enum.GetValues<KeyCode>().Max() + 1;
-    private readonly bool[] _fed = new bool[KeyCount], _held = new bool[KeyCount], _down = new bool[KeyCount], _up = new bool[KeyCount];
+    // The devices' own held state is kept apart from the frame's view, which a replay may show instead (Show).
+    private readonly bool[] _fed = new bool[KeyCount], _deviceHeld = new bool[KeyCount], _deviceDown = new bool[KeyCount], _held = new bool[KeyCount], _down = new bool[KeyCount], _up = new bool[KeyCount];
     private readonly bool[] _tapQueued = new bool[KeyCount];
-    private readonly bool[] _fedButtons = new bool[3], _buttons = new bool[3], _buttonsDown = new bool[3], _buttonsUp = new bool[3];
+    private readonly bool[] _fedButtons = new bool[3], _deviceButtons = new bool[3], _buttons = new bool[3], _buttonsDown = new bool[3], _buttonsUp = new bool[3];
     private readonly bool[] _buttonTapQueued = new bool[3];
     private readonly Touch[] _touches = new Touch[1];
     private Vector2 _fedPointer, _lastPointer;
     private int _touchCount;
+
+    /// <summary>The keys and gamepad buttons of the driving and menu actions, for this engine run.</summary>
+    public InputBindings Bindings { get; } = new();
 
     /// <summary>Pixels of pointer motion per unit of the "Mouse X" / "Mouse Y" axes.</summary>
     public float PointerAxisScale { get; set; } = 0.1f;
@@ -32,6 +36,10 @@ public sealed class InputState
     public float GamepadSteer { get; set; }
     public float GamepadThrottle { get; set; }
     public float GamepadBrake { get; set; }
+
+    /// <summary>The gamepad's right stick, -1..1 on each axis (right and up positive): it turns the camera.</summary>
+    public float GamepadLookX { get; set; }
+    public float GamepadLookY { get; set; }
     public bool GamepadConnected { get; set; }
 
     /// <summary>Whether any gamepad button went down this frame.</summary>
@@ -76,17 +84,17 @@ public sealed class InputState
         for (int i = 0; i < KeyCount; i++)
         {
             bool now = _fed[i];
-            _down[i] = now && !_held[i];
-            _up[i] = !now && _held[i];
-            _held[i] = now;
+            _down[i] = _deviceDown[i] = now && !_deviceHeld[i];
+            _up[i] = !now && _deviceHeld[i];
+            _held[i] = _deviceHeld[i] = now;
             if (_tapQueued[i] && now) { _fed[i] = false; _tapQueued[i] = false; }
         }
         for (int b = 0; b < 3; b++)
         {
             bool now = _fedButtons[b];
-            _buttonsDown[b] = now && !_buttons[b];
-            _buttonsUp[b] = !now && _buttons[b];
-            _buttons[b] = now;
+            _buttonsDown[b] = now && !_deviceButtons[b];
+            _buttonsUp[b] = !now && _deviceButtons[b];
+            _buttons[b] = _deviceButtons[b] = now;
             if (_buttonTapQueued[b] && now) { _fedButtons[b] = false; _buttonTapQueued[b] = false; }
         }
         PointerDelta = _fedPointer - _lastPointer;
@@ -98,7 +106,69 @@ public sealed class InputState
         _fedGamepadButton = false;
         TypedText = _fedText;
         _fedText = "";
+        UpdateTouch();
+    }
 
+    /// <summary>The frame's view as a recording keeps it.</summary>
+    public InputFrame Capture()
+    {
+        var frame = new InputFrame
+        {
+            PointerAt = PointerPosition,
+            PointerDelta = PointerDelta,
+            Scroll = ScrollDelta,
+            PadSteer = GamepadSteer,
+            PadThrottle = GamepadThrottle,
+            PadBrake = GamepadBrake,
+            PadLookX = GamepadLookX,
+            PadLookY = GamepadLookY,
+            PadConnected = GamepadConnected,
+            PadButtonDown = GamepadButtonDown,
+        };
+        for (int i = 1; i < KeyCount; i++)
+            if (_held[i]) frame.SetKey((KeyCode)i, true);
+        for (int b = 0; b < 3; b++)
+            if (_buttons[b]) frame.Buttons |= (byte)(1 << b);
+        return frame;
+    }
+
+    /// <summary>
+    /// Makes this frame read as <paramref name="frame"/> did, with the keys and buttons that went down or
+    /// up since <paramref name="previous"/>, the frame before it. The devices' own state is kept for the
+    /// next frame; the gamepad's axes read the shown values until the host feeds them again.
+    /// </summary>
+    public void Show(in InputFrame frame, in InputFrame previous)
+    {
+        for (int i = 1; i < KeyCount; i++)
+        {
+            bool now = frame.Key((KeyCode)i), before = previous.Key((KeyCode)i);
+            _held[i] = now;
+            _down[i] = now && !before;
+            _up[i] = !now && before;
+        }
+        for (int b = 0; b < 3; b++)
+        {
+            bool now = frame.Button(b), before = previous.Button(b);
+            _buttons[b] = now;
+            _buttonsDown[b] = now && !before;
+            _buttonsUp[b] = !now && before;
+        }
+        PointerPosition = frame.PointerAt;
+        PointerDelta = frame.PointerDelta;
+        ScrollDelta = frame.Scroll;
+        GamepadSteer = frame.PadSteer;
+        GamepadThrottle = frame.PadThrottle;
+        GamepadBrake = frame.PadBrake;
+        GamepadLookX = frame.PadLookX;
+        GamepadLookY = frame.PadLookY;
+        GamepadConnected = frame.PadConnected;
+        GamepadButtonDown = frame.PadButtonDown;
+        TypedText = "";
+        UpdateTouch();
+    }
+
+    private void UpdateTouch()
+    {
         // The left button is finger 0.
         _touchCount = 0;
         if (_buttons[0] || _buttonsUp[0])
@@ -116,10 +186,13 @@ public sealed class InputState
     {
         Array.Clear(_fed);
         Array.Clear(_fedButtons);
-        GamepadSteer = GamepadThrottle = GamepadBrake = 0f;
+        GamepadSteer = GamepadThrottle = GamepadBrake = GamepadLookX = GamepadLookY = 0f;
     }
 
     public bool GetKey(KeyCode key) => _held[(int)key];
+
+    /// <summary>Whether the key went down on the devices this frame, whatever a replay shows the game (<see cref="Show"/>): the host's own keys.</summary>
+    public bool GetDeviceKeyDown(KeyCode key) => _deviceDown[(int)key];
     public bool GetKeyDown(KeyCode key) => _down[(int)key];
     public bool GetKeyUp(KeyCode key) => _up[(int)key];
 

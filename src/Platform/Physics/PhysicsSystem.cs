@@ -65,6 +65,13 @@ public sealed partial class PhysicsSystem : IEngineSystem
     /// <summary>Whether one <see cref="Collision"/> object is filled anew for every collision call instead of a new one each time.</summary>
     public bool ReuseCollisionCallbacks { get; set; } = true;
 
+    /// <summary>How far past the last step interpolated bodies are shown, in seconds; part of the engine's <see cref="StepPhase"/>.</summary>
+    internal float ShownRemainder
+    {
+        get => _frameRemainder;
+        set => _frameRemainder = value;
+    }
+
     /// <summary>Simulation steps taken so far.</summary>
     public long StepCount { get; private set; }
 

@@ -46,6 +46,10 @@ public sealed class PreferenceStore : IDisposable
     private bool _writeFailureReported;
     private bool _disposed;
 
+    // While a sandbox is open: the values as they stand outside it, and the keys it lets through.
+    private Dictionary<string, Entry>? _outside;
+    private IReadOnlySet<string>? _passThrough;
+
     private PreferenceStore(string filePath, EngineLog log, PreferenceDatabase? database, Dictionary<string, Entry> values,
         DataDirectoryLock? directoryLock, string? readOnlyReason)
     {
@@ -79,6 +83,58 @@ public sealed class PreferenceStore : IDisposable
         StoreHealth.NotSaving => _notSavingNotice,
         _ => null,
     };
+
+    /// <summary>Whether a sandbox is open (<see cref="OpenSandbox"/>).</summary>
+    public bool InSandbox
+    {
+        get
+        {
+            lock (_gate) return _outside is not null;
+        }
+    }
+
+    /// <summary>
+    /// Opens a sandbox: until it is disposed, changes to keys outside <paramref name="passThrough"/> are
+    /// read back as usual but reach neither the disk nor the values kept outside it; when it closes
+    /// those values come back. Changes to the keys let through are kept as ever. One sandbox at a time.
+    /// </summary>
+    public IDisposable OpenSandbox(IReadOnlySet<string> passThrough)
+    {
+        ArgumentNullException.ThrowIfNull(passThrough);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (_outside is not null) throw new InvalidOperationException("a store sandbox is already open");
+            _outside = new Dictionary<string, Entry>(_values);
+            _passThrough = passThrough;
+        }
+        return new Sandbox(this);
+    }
+
+    private void CloseSandbox()
+    {
+        lock (_gate)
+        {
+            if (_outside is null) return;
+            _values.Clear();
+            foreach (var (key, value) in _outside) _values[key] = value;
+            _outside = null;
+            _passThrough = null;
+        }
+    }
+
+    private sealed class Sandbox(PreferenceStore store) : IDisposable
+    {
+        public void Dispose() => store.CloseSandbox();
+    }
+
+    /// <summary>Whether a change to <paramref name="key"/> stays inside the open sandbox; otherwise it also goes to the values outside.</summary>
+    private bool Sandboxed(string? key)
+    {
+        if (_outside is null) return false;
+        if (key is not null && _passThrough!.Contains(key)) return false;
+        return true;
+    }
 
     /// <summary>Whether changes have been made that are not on the disk yet (they wait for a lock, or for room).</summary>
     public bool HasUnsavedChanges => _writer is not null && !_writeFailed && _writer.HasUnwritten;
@@ -259,6 +315,8 @@ public sealed class PreferenceStore : IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             if (!_values.Remove(key)) return;
+            if (Sandboxed(key)) return;
+            _outside?.Remove(key);
             Send(key, new PreferenceChange(PreferenceChange.Op.Delete, key, 0, null));
         }
     }
@@ -269,6 +327,7 @@ public sealed class PreferenceStore : IDisposable
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
             _values.Clear();
+            if (Sandboxed(null)) return;
             Send("(all keys)", new PreferenceChange(PreferenceChange.Op.DeleteAll, null, 0, null));
         }
     }
@@ -335,6 +394,8 @@ public sealed class PreferenceStore : IDisposable
             // Rewriting the same value changes nothing on disk, so it costs no commit.
             if (_values.TryGetValue(key, out var old) && Same(old, entry)) return;
             _values[key] = entry;
+            if (Sandboxed(key)) return;
+            if (_outside is not null) _outside[key] = entry;
             object value = entry.Kind switch
             {
                 Kind.Int => entry.Int,

@@ -26,6 +26,12 @@ public sealed class UiNavigation
         _layout = layout;
     }
 
+    /// <summary>
+    /// While true the keys move no focus and press nothing: a screen that waits for the key to bind to
+    /// an action takes them itself. The pointer still works.
+    /// </summary>
+    public bool KeysTaken { get; set; }
+
     /// <summary>Whether this frame's Escape (or the pad's back or start) pressed a cancel button.</summary>
     public bool CancelUsed { get; private set; }
 
@@ -65,10 +71,14 @@ public sealed class UiNavigation
             SetFocus(null);
         }
         if (_focused != null && !Reachable(_focused)) SetFocus(null);
+        CancelUsed = false;
+        if (KeysTaken) return;
 
         var dir = Direction(input);
-        bool submit = input.GetKeyDown(KeyCode.Return) || input.GetKeyDown(KeyCode.GamepadSouth);
-        bool cancel = input.GetKeyDown(KeyCode.Escape) || input.GetKeyDown(KeyCode.GamepadEast) || input.GetKeyDown(KeyCode.GamepadStart);
+        // The keys are the player's bindings: select (or a level's confirm) presses, back (or pause) closes.
+        var keys = input.Bindings;
+        bool submit = keys.WentDown(InputAction.MenuSelect, input) || keys.WentDown(InputAction.Confirm, input);
+        bool cancel = keys.WentDown(InputAction.MenuBack, input) || keys.WentDown(InputAction.Pause, input);
 
         // A panel that just opened may still be popping in from nothing; the focus waits until it has a size.
         if (_focused == null && _keyboardMode && dir == Vector2.Zero && !submit && !AnyAppearing()) SetFocus(Entry());
@@ -111,10 +121,11 @@ public sealed class UiNavigation
     /// <summary>The direction asked for this frame in screen terms (y down), or zero.</summary>
     private static Vector2 Direction(InputState input)
     {
-        if (input.GetKeyDown(KeyCode.UpArrow) || input.GetKeyDown(KeyCode.GamepadUp)) return new Vector2(0f, -1f);
-        if (input.GetKeyDown(KeyCode.DownArrow) || input.GetKeyDown(KeyCode.GamepadDown)) return new Vector2(0f, 1f);
-        if (input.GetKeyDown(KeyCode.LeftArrow) || input.GetKeyDown(KeyCode.GamepadLeft)) return new Vector2(-1f, 0f);
-        if (input.GetKeyDown(KeyCode.RightArrow) || input.GetKeyDown(KeyCode.GamepadRight)) return new Vector2(1f, 0f);
+        var keys = input.Bindings;
+        if (keys.WentDown(InputAction.MenuUp, input)) return new Vector2(0f, -1f);
+        if (keys.WentDown(InputAction.MenuDown, input)) return new Vector2(0f, 1f);
+        if (keys.WentDown(InputAction.MenuLeft, input)) return new Vector2(-1f, 0f);
+        if (keys.WentDown(InputAction.MenuRight, input)) return new Vector2(1f, 0f);
         return Vector2.Zero;
     }
 

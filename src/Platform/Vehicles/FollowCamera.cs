@@ -13,6 +13,7 @@ namespace Mudline.Platform.Vehicles;
 /// <para>Switched back on after another camera had the view (the free camera of a pause), it glides
 /// back over the land to its place instead of jumping: on the way it keeps above the ground but is
 /// not pulled in front of what stands between, and it follows as usual once it is back.</para>
+/// <para>The gamepad's right stick swings it round the target and up or down; let go, it comes back behind.</para>
 /// </summary>
 public sealed class FollowCamera : Behaviour
 {
@@ -33,6 +34,12 @@ public sealed class FollowCamera : Behaviour
     /// spawn): the camera jumps behind it instead of sweeping through the vehicle to get there.
     /// </summary>
     public float snapDistance = 8f;
+    /// <summary>Degrees a second the right stick swings the camera round the target at full tilt.</summary>
+    public float stickTurnSpeed = 150f;
+    /// <summary>How quickly the camera swings back behind once the stick is let go, per second.</summary>
+    public float stickReturn = 2.5f;
+
+    private float _orbit, _rise;
     /// <summary>A camera switched on further than this from its place glides back to it (see the class notes).</summary>
     public float glideFrom = 2f;
 
@@ -114,7 +121,9 @@ public sealed class FollowCamera : Behaviour
         var forward = target.Forward;
         var flat = new Vector3(forward.X, 0f, forward.Z);
         flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : -Vector3.UnitZ;
-        var wanted = target.Position - flat * distance + Vector3.UnitY * height;
+        Swing(dt);
+        if (_orbit != 0f) flat = Vector3.Transform(flat, Quaternion.CreateFromAxisAngle(Vector3.UnitY, _orbit * EulerMath.Deg2Rad));
+        var wanted = target.Position - flat * distance + Vector3.UnitY * (height * (1f + 0.8f * _rise));
 
         var physics = PhysicsSystem.Of(Engine);
         var ignore = target.SceneObject.GetComponentInParent<Rigidbody>()?.Body;
@@ -140,6 +149,19 @@ public sealed class FollowCamera : Behaviour
         _rest = position;
         t.SetPositionAndRotation(position + ShakeOffset(t, dt), rotation);
         _placed = true;
+    }
+
+    /// <summary>The right stick's swing round the target (degrees) and its rise (-1 low to 1 high), easing back when let go.</summary>
+    private void Swing(float dt)
+    {
+        var input = Engine.Input;
+        float x = input.GamepadLookX, y = input.GamepadLookY;
+        float back = 1f - MathF.Exp(-stickReturn * dt);
+        if (x != 0f) _orbit = Math.Clamp(_orbit + x * stickTurnSpeed * dt, -180f, 180f);
+        else _orbit -= _orbit * back;
+        _rise += (Math.Clamp(y, -1f, 1f) - _rise) * (y != 0f ? 1f - MathF.Exp(-6f * dt) : back);
+        if (MathF.Abs(_orbit) < 0.01f) _orbit = 0f;
+        if (MathF.Abs(_rise) < 0.001f) _rise = 0f;
     }
 
     /// <summary>This frame's throw of a nudge: a quick wobble across and up the view, dying away.</summary>

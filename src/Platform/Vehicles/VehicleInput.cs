@@ -4,8 +4,8 @@ namespace Mudline.Platform.Vehicles;
 
 /// <summary>
 /// Feeds a <see cref="CarController"/> from the player every frame, by the scheme in
-/// <see cref="ControllerSettings"/>: the on-screen buttons, the keyboard (W/S/A/D and the arrows,
-/// handbrake on <see cref="handbrakeKey"/>) and a gamepad work in every scheme; tilt steers gradually
+/// <see cref="ControllerSettings"/>: the on-screen buttons, the keyboard (the player's bindings, W/S/A/D
+/// and the arrows at first, the handbrake on left shift) and a gamepad work in every scheme; tilt steers gradually
 /// with the keys, as tilting a phone does; the steering wheel also follows the mouse across the window.
 /// A key or on-screen arrow is all or nothing, so its steering eases toward full lock over
 /// <see cref="keySteerTime"/> and back to the centre faster, which lets a short tap make a small
@@ -18,7 +18,6 @@ public sealed class VehicleInput : Behaviour
     public CarInputButton? raceButton, brakeButton, leftButton, rightButton, handbrakeButton;
     /// <summary>Whether the driving keys drive too; the game's own key bindings may press the buttons instead. The handbrake key always works.</summary>
     public bool readKeyboard = true;
-    public KeyCode handbrakeKey = KeyCode.LeftShift;
     /// <summary>Seconds a held steering key takes from the centre to full lock.</summary>
     public float keySteerTime = 0.25f;
     /// <summary>Seconds the steering takes from full lock back to the centre once the key is let go.</summary>
@@ -53,7 +52,8 @@ public sealed class VehicleInput : Behaviour
         }
         var input = Engine.Input;
         bool keys = readKeyboard;
-        float keySteer = keys ? Key(input, KeyCode.D, KeyCode.RightArrow) - Key(input, KeyCode.A, KeyCode.LeftArrow) : 0f;
+        var bound = input.Bindings;
+        float keySteer = keys ? Key(input, InputAction.SteerRight) - Key(input, InputAction.SteerLeft) : 0f;
         float buttonSteer = (Pressed(rightButton) ? 1f : 0f) - (Pressed(leftButton) ? 1f : 0f);
         float digital = Math.Clamp(keySteer + buttonSteer, -1f, 1f);
         float stick = Math.Clamp(input.GamepadSteer, -1f, 1f);
@@ -74,9 +74,9 @@ public sealed class VehicleInput : Behaviour
         }
 
         Steer = steer;
-        Throttle = MathF.Max(Pressed(raceButton) || (keys && Key(input, KeyCode.W, KeyCode.UpArrow) > 0f) ? 1f : 0f, Math.Clamp(input.GamepadThrottle, 0f, 1f));
-        Brake = MathF.Max(Pressed(brakeButton) || (keys && Key(input, KeyCode.S, KeyCode.DownArrow) > 0f) ? 1f : 0f, Math.Clamp(input.GamepadBrake, 0f, 1f));
-        Handbrake = Pressed(handbrakeButton) || input.GetKey(handbrakeKey);
+        Throttle = MathF.Max(Pressed(raceButton) || (keys && Key(input, InputAction.Throttle) > 0f) ? 1f : 0f, Math.Clamp(input.GamepadThrottle, 0f, 1f));
+        Brake = MathF.Max(Pressed(brakeButton) || (keys && Key(input, InputAction.Brake) > 0f) ? 1f : 0f, Math.Clamp(input.GamepadBrake, 0f, 1f));
+        Handbrake = Pressed(handbrakeButton) || bound.Held(InputAction.Handbrake, input);
         car.SetInput(Steer, Throttle, Brake, Handbrake);
     }
 
@@ -112,7 +112,12 @@ public sealed class VehicleInput : Behaviour
 
     private static bool Pressed(CarInputButton? button) => button != null && button.pressing;
 
-    private static float Key(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+    /// <summary>1 while a key of the action is held (its gamepad button does not drive: the triggers and stick do).</summary>
+    private static float Key(InputState input, InputAction action)
+    {
+        var b = input.Bindings[action];
+        return (b.Key != KeyCode.None && input.GetKey(b.Key)) || (b.AltKey != KeyCode.None && input.GetKey(b.AltKey)) ? 1f : 0f;
+    }
 
     private static float Larger(float a, float b) => MathF.Abs(a) >= MathF.Abs(b) ? a : b;
 

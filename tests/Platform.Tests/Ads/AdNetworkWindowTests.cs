@@ -73,7 +73,7 @@ public sealed class AdNetworkWindowTests : IDisposable
         _host.Step();
         Assert.Equal(1, clicks);
         _host.StepSeconds(2f);
-        Assert.Equal("Esc or Enter closes", TextOf("AdStatus"));
+        Assert.Equal("ESC or ENTER closes", TextOf("AdStatus"));
         Assert.Equal("\u2715  CLOSE", LabelOf("AdCloseButton"));
         Assert.False(Navigable("AdAction") || Navigable("AdCloseButton"));
         _host.Find("AdCloseButton")!.GetComponent<Button>()!.onClick.Invoke();

@@ -24,6 +24,9 @@ public sealed class LevelSelection : Behaviour
 
     public Sprite? playable, completed, locked;
 
+    /// <summary>Under each level's button, its best time (a parking level's most hearts beside it); shown once the level has one.</summary>
+    public Text?[] bestTimes = Array.Empty<Text?>();
+
     /// <summary>The step of the pop-in animation, made once and reused.</summary>
     public WaitForSeconds wait = new(0.01f);
 
@@ -51,7 +54,25 @@ public sealed class LevelSelection : Behaviour
             if (levelButton.Transform.ChildCount > 0 && levelButton.Transform.GetChild(0).SceneObject.GetComponent<Text>() is { } text)
                 text.Value = label;
         }
+        ShowBests((GameMode)database.GetCurrentMode());
         StartRoutine(ButtonsAnim());
+    }
+
+    private void ShowBests(GameMode mode)
+    {
+        var bests = new PersonalBests(Engine.Store);
+        for (int b = 0; b < bestTimes.Length; b++)
+        {
+            var text = bestTimes[b];
+            if (text == null) continue;
+            int best = bests.BestTime(mode, b);
+            // The pill is the text's parent; it shows only under a level with a best.
+            var pill = text.Transform.Parent?.SceneObject ?? text.SceneObject;
+            pill.SetActive(best > 0);
+            if (best == 0) continue;
+            string time = RunTime.Format(best);
+            text.Value = mode == GameMode.Parking ? time + "  " + bests.BestHearts(mode, b).ToString(System.Globalization.CultureInfo.InvariantCulture) + " \u2665" : time;
+        }
     }
 
     /// <summary>

@@ -19,13 +19,44 @@ public sealed class LevelEvents
     /// <summary>Raised on the main thread with the level and what happened to it.</summary>
     public event Action<ILevel, LevelEvent>? Raised;
 
-    /// <summary>A level's controller makes itself the running level when its scene opens.</summary>
-    public void Register(ILevel level) => Current = level;
+    private int? _nextSeed;
+    private bool _nextIsReplay;
+
+    /// <summary>
+    /// The seed of the running level's own random draws (the weather's pick among them), new for every
+    /// level that opens, so a replay that asks for its recording's seed draws the same.
+    /// </summary>
+    public int Seed { get; private set; }
+
+    /// <summary>
+    /// Whether the running level is a replay of a recorded run: its scene plays the recording again, and
+    /// what reports or keeps a run (analytics, adverts, bests, recordings) lets it be.
+    /// </summary>
+    public bool Replaying { get; private set; }
+
+    /// <summary>The next level to open replays a run: it draws from the run's <paramref name="seed"/>.</summary>
+    public void ReplayNextLevel(int seed)
+    {
+        _nextSeed = seed;
+        _nextIsReplay = true;
+    }
+
+    /// <summary>A level's controller makes itself the running level when its scene opens; it takes its seed.</summary>
+    public void Register(ILevel level)
+    {
+        Current = level;
+        Seed = _nextSeed ?? Random.Shared.Next();
+        Replaying = _nextIsReplay;
+        _nextSeed = null;
+        _nextIsReplay = false;
+    }
 
     /// <summary>Leaving: the level is no longer current (a later level may already have taken its place).</summary>
     public void Unregister(ILevel level)
     {
-        if (ReferenceEquals(Current, level)) Current = null;
+        if (!ReferenceEquals(Current, level)) return;
+        Current = null;
+        Replaying = false;
     }
 
     /// <summary>Tells every subscriber; one that throws is logged and the others still hear it.</summary>

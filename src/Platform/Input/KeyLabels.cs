@@ -1,0 +1,52 @@
+namespace Mudline.Platform;
+
+/// <summary>How a key or gamepad button is named on screen: "W", "UP", "SPACE", "ENTER", "L SHIFT", the pad's "A" and "RB".</summary>
+public static class KeyLabels
+{
+    public static string Of(KeyCode key) => key switch
+    {
+        KeyCode.None => "\u2014",
+        >= KeyCode.A and <= KeyCode.Z => ((char)('A' + (key - KeyCode.A))).ToString(),
+        >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((char)('0' + (key - KeyCode.Alpha0))).ToString(),
+        >= KeyCode.F1 and <= KeyCode.F12 => "F" + (1 + (key - KeyCode.F1)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        >= KeyCode.Keypad0 and <= KeyCode.Keypad9 => "NUM " + (key - KeyCode.Keypad0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        KeyCode.Space => "SPACE",
+        KeyCode.Return => "ENTER",
+        KeyCode.Escape => "ESC",
+        KeyCode.Backspace => "BACKSPACE",
+        KeyCode.Tab => "TAB",
+        KeyCode.LeftShift => "L SHIFT",
+        KeyCode.RightShift => "R SHIFT",
+        KeyCode.LeftControl => "L CTRL",
+        KeyCode.RightControl => "R CTRL",
+        KeyCode.LeftAlt => "L ALT",
+        KeyCode.RightAlt => "R ALT",
+        KeyCode.UpArrow => "UP",
+        KeyCode.DownArrow => "DOWN",
+        KeyCode.LeftArrow => "LEFT",
+        KeyCode.RightArrow => "RIGHT",
+        KeyCode.PageUp => "PAGE UP",
+        KeyCode.PageDown => "PAGE DOWN",
+        KeyCode.Home => "HOME",
+        KeyCode.End => "END",
+        KeyCode.Insert => "INSERT",
+        KeyCode.Delete => "DELETE",
+        KeyCode.KeypadPlus => "NUM +",
+        KeyCode.KeypadMinus => "NUM -",
+        KeyCode.Comma => ",",
+        KeyCode.Period => ".",
+        KeyCode.Minus => "-",
+        KeyCode.Equals => "=",
+        KeyCode.GamepadSouth => "A",
+        KeyCode.GamepadEast => "B",
+        KeyCode.GamepadWest => "X",
+        KeyCode.GamepadNorth => "Y",
+        KeyCode.GamepadStart => "START",
+        KeyCode.GamepadRightShoulder => "RB",
+        KeyCode.GamepadUp => "D-PAD UP",
+        KeyCode.GamepadDown => "D-PAD DOWN",
+        KeyCode.GamepadLeft => "D-PAD LEFT",
+        KeyCode.GamepadRight => "D-PAD RIGHT",
+        _ => key.ToString().ToUpperInvariant(),
+    };
+}
