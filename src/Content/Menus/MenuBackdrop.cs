@@ -25,8 +25,8 @@ internal static class MenuBackdrop
         var bison = VehicleModelBuilder.BuildModel(VehicleRoster.All[4], root.Transform);
         bison.Transform.LocalPosition = new Vector3(-10.5f, 0f, 8.5f);
         bison.Transform.LocalEulerAngles = new Vector3(0f, 200f, 0f);
-        foreach (var (model, spec) in new[] { (scout, VehicleRoster.All[0]), (bison, VehicleRoster.All[4]) })
-            BlobShadow.Lay(model.Transform, new Vector3(0.25f, 0.09f, 0.3f), new Vector2(spec.Track * 1.5f, (spec.Wheelbase + 1.8f) * 1.2f), 0.55f);
+        foreach (var (model, vehicle) in new[] { (scout, VehicleRoster.All[0]), (bison, VehicleRoster.All[4]) })
+            BlobShadow.Lay(model.Transform, new Vector3(0.25f, 0.09f, 0.3f), new Vector2(vehicle.Track * 1.5f, (vehicle.Wheelbase + 1.8f) * 1.2f), 0.55f);
 
         var cameraObj = new SceneObject("Menu Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObj.AddComponent<Camera>();

@@ -5,9 +5,9 @@ namespace Mudline.Content.Vehicles;
 /// <summary>What a player vehicle carries besides its model and its physics: its shadow on the ground, the burst a hit throws, the spray its wheels throw up, the ruts they leave and its lamps' glow in the dark.</summary>
 internal static class VehicleEffects
 {
-    public static void AddTo(SceneObject root, Transform model, VehicleSpec spec, float width, float length)
+    public static void AddTo(SceneObject root, Transform model, VehicleSpec vehicle, float width, float length)
     {
-        var (head, tail) = VehicleModelBuilder.LampPoints(spec);
+        var (head, tail) = VehicleModelBuilder.LampPoints(vehicle);
         var glows = new List<ParticleSystem>();
         foreach (var at in head) glows.Add(Glow(model, "Head Glow", at, new Color(1f, 0.93f, 0.75f, 0.55f), 0.95f));
         foreach (var at in tail) glows.Add(Glow(model, "Tail Glow", at, new Color(1f, 0.15f, 0.1f, 0.5f), 0.55f));
@@ -22,8 +22,8 @@ internal static class VehicleEffects
         root.AddComponent<WheelSpray>().spray = Spray(root.Transform);
         root.AddComponent<TyreTracks>(t =>
         {
-            t.left = Rut(root.Transform, "Left Rut", spec.WheelRadius * 0.72f);
-            t.right = Rut(root.Transform, "Right Rut", spec.WheelRadius * 0.72f);
+            t.left = Rut(root.Transform, "Left Rut", vehicle.WheelRadius * 0.72f);
+            t.right = Rut(root.Transform, "Right Rut", vehicle.WheelRadius * 0.72f);
         });
     }
 
