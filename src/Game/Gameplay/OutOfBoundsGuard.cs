@@ -17,6 +17,8 @@ public sealed class OutOfBoundsGuard : Behaviour
     private PlayArea? _area;
     private LevelInfo? _areaOf;
     private float _leftFor = -1f;
+    private SceneObject? _bodyOf;
+    private Rigidbody? _body;
 
     /// <summary>Whether the vehicle is off the land and about to be put back.</summary>
     public bool Noticed => _leftFor >= 0f;
@@ -30,7 +32,7 @@ public sealed class OutOfBoundsGuard : Behaviour
             Clear();
             return;
         }
-        var body = vehicle.GetComponent<Rigidbody>();
+        var body = BodyOf(vehicle);
         if (body == null || body.IsKinematic)
         {
             // A frozen vehicle goes where the game puts it; a notice already counting keeps its place.
@@ -59,6 +61,17 @@ public sealed class OutOfBoundsGuard : Behaviour
         if (_leftFor < 0f) return;
         _leftFor = -1f;
         notice?.SetActive(false);
+    }
+
+    /// <summary>The vehicle's body, looked up again only when the vehicle changes or has none alive.</summary>
+    private Rigidbody? BodyOf(SceneObject vehicle)
+    {
+        if (!ReferenceEquals(vehicle, _bodyOf) || _body is not { IsAlive: true })
+        {
+            _bodyOf = vehicle;
+            _body = vehicle.GetComponent<Rigidbody>();
+        }
+        return _body;
     }
 
     /// <summary>The play area of the loaded level, looked up once per level (a level may have none).</summary>
