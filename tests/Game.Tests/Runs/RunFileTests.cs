@@ -162,10 +162,12 @@ public sealed class RunFileTests
         Assert.Equal("the run cannot be replayed: it was recorded by Mudline 0.9.3; this is 1.0.0", e.Message);
     }
 
-    [Fact]
-    public void Frames_that_say_what_no_frame_says_are_refused_even_under_a_good_checksum()
+    [Theory]
+    [InlineData(new byte[] { 0x10, 0x80 }, 0, "unknown flags")]
+    [InlineData(new byte[] { 0x00, 0x00 }, 0, "go on past their count")]
+    [InlineData(new byte[] { 0x00 }, 1, "after its last frame")]
+    public void Frames_that_say_what_no_frame_says_are_refused_even_under_a_good_checksum(byte[] frames, int drivingFrame, string reason)
     {
-        var run = Sample();
         var bad = new RunRecording
         {
             GameVersion = Version,
@@ -173,41 +175,13 @@ public sealed class RunFileTests
             FixedStep = 0.02f,
             ScreenWidth = 1,
             ScreenHeight = 1,
-            Frames = [0x10, 0x80],
+            Frames = frames,
             FrameCount = 1,
+            DrivingFrame = drivingFrame,
             EndRotation = Quaternion.Identity,
-            Ghost = run.Ghost,
+            Ghost = Sample().Ghost,
         };
-        Assert.Contains("unknown flags", Assert.Throws<InvalidDataException>(() => RunFile.Read(RunFile.Write(bad), Version)).Message);
-
-        var extra = new RunRecording
-        {
-            GameVersion = Version,
-            Bindings = Bound(),
-            FixedStep = 0.02f,
-            ScreenWidth = 1,
-            ScreenHeight = 1,
-            Frames = [0x00, 0x00],
-            FrameCount = 1,
-            EndRotation = Quaternion.Identity,
-            Ghost = run.Ghost,
-        };
-        Assert.Contains("go on past their count", Assert.Throws<InvalidDataException>(() => RunFile.Read(RunFile.Write(extra), Version)).Message);
-
-        var late = new RunRecording
-        {
-            GameVersion = Version,
-            Bindings = Bound(),
-            FixedStep = 0.02f,
-            ScreenWidth = 1,
-            ScreenHeight = 1,
-            Frames = [0x00],
-            FrameCount = 1,
-            DrivingFrame = 1,
-            EndRotation = Quaternion.Identity,
-            Ghost = run.Ghost,
-        };
-        Assert.Contains("after its last frame", Assert.Throws<InvalidDataException>(() => RunFile.Read(RunFile.Write(late), Version)).Message);
+        Assert.Contains(reason, Assert.Throws<InvalidDataException>(() => RunFile.Read(RunFile.Write(bad), Version)).Message);
     }
 
     private static byte[] Flip(byte[] bytes, int at)
